@@ -1,0 +1,6 @@
+namespace Cartwright.Records;
+
+/// <summary>Marks the assembly; looked up by tests and tools.</summary>
+public static class AssemblyMarker
+{
+}
