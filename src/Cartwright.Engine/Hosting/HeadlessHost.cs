@@ -143,6 +143,19 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Lifts a finger.</summary>
     public void TouchEnd(int id, Vector2 position) => Scene.Input.QueueTouchEnd(id, position);
 
+    /// <summary>
+    /// Plays a script (see <see cref="ScriptParser"/>) frame by frame; returns the player with its final state
+    /// and any failure. Shots go to <paramref name="shot"/> when given. Throws <see cref="ScriptException"/>
+    /// when the text does not parse.
+    /// </summary>
+    public ScriptPlayer RunScript(string text, string source = "script", Action<string>? shot = null)
+    {
+        var player = ScriptPlayer.FromText(Scene, text, source);
+        player.Shot = shot;
+        player.RunToEnd(() => Step());
+        return player;
+    }
+
     /// <summary>The screen centre of a UI element's rectangle.</summary>
     public static Vector2 CentreOf(SceneObject element)
     {

@@ -1,0 +1,31 @@
+using Cartwright.Engine.Input;
+
+namespace Cartwright.Engine.Hosting;
+
+/// <summary>
+/// One parsed line of a script. Only the fields of its <see cref="Kind"/> are set: targets for pointer steps,
+/// keys for key steps, a text for typing, expectations, logging and shots, a count or seconds for waits.
+/// </summary>
+public sealed record ScriptStep(int Line, ScriptStepKind Kind)
+{
+    /// <summary>The target of a pointer step (the start of a drag).</summary>
+    public ScriptTarget Target { get; init; }
+
+    /// <summary>The end of a drag.</summary>
+    public ScriptTarget To { get; init; }
+
+    /// <summary>The key of a key step; for <see cref="ScriptStepKind.Key"/> the last key of the chord.</summary>
+    public KeyCode Key { get; init; }
+
+    /// <summary>Keys held while <see cref="Key"/> is tapped (control, shift, alt).</summary>
+    public IReadOnlyList<KeyCode> Modifiers { get; init; } = [];
+
+    /// <summary>Typed text, expected text, log line or shot name.</summary>
+    public string Text { get; init; } = "";
+
+    /// <summary>Frames to wait.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Seconds of game time to wait.</summary>
+    public double Seconds { get; init; }
+}

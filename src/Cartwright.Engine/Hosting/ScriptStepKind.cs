@@ -1,0 +1,40 @@
+namespace Cartwright.Engine.Hosting;
+
+/// <summary>What one line of a script does.</summary>
+public enum ScriptStepKind
+{
+    /// <summary>Move to a target, press, release (three frames).</summary>
+    Click,
+    /// <summary>Move to a target and press the left button (one frame).</summary>
+    Down,
+    /// <summary>Move to a target and release the left button (one frame).</summary>
+    Up,
+    /// <summary>Move the mouse (one frame).</summary>
+    Move,
+    /// <summary>Press at one target, move to another over several frames, release.</summary>
+    Drag,
+    /// <summary>Press and release a key (with modifiers) in one frame.</summary>
+    Key,
+    /// <summary>Press a key and keep it held.</summary>
+    KeyDown,
+    /// <summary>Release a held key.</summary>
+    KeyUp,
+    /// <summary>Type characters (one frame).</summary>
+    Type,
+    /// <summary>Run a number of frames.</summary>
+    WaitFrames,
+    /// <summary>Run frames until some game time has passed.</summary>
+    WaitSeconds,
+    /// <summary>Save a picture of the window.</summary>
+    Shot,
+    /// <summary>Check that an object is shown.</summary>
+    ExpectShown,
+    /// <summary>Check that an object is hidden.</summary>
+    ExpectHidden,
+    /// <summary>Check the text an object shows.</summary>
+    ExpectText,
+    /// <summary>Write a line to the log.</summary>
+    Log,
+    /// <summary>End the run and close the program.</summary>
+    Quit,
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Hosting;
+using Cartwright.Engine.Rendering;
+using Cartwright.Engine.UI;
+
+namespace Cartwright.Engine.Tests.Hosting;
+
+public class ScriptPlayerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly Slider _slider;
+    private int _clicks;
+
+    public ScriptPlayerTests()
+    {
+        var scene = _host.Scene;
+        var cam = scene.CreateObject("camera");
+        cam.AddComponent<Camera>();
+        var crate = scene.CreateObject("crate");
+        crate.Position = new Vector3(2, 1, 0);
+        crate.AddComponent<SpriteRenderer>().sprite = new Sprite("crate", 100, 100);
+
+        var ui = scene.CreateObject("ui");
+        ui.AddComponent<Canvas>();
+        ui.AddComponent<RectTransform>().Stretch();
+        var ok = Element(ui, "ok", new Vector2(-300, 200), new Vector2(200, 60));
+        ok.AddComponent<Image>();
+        ok.AddComponent<Button>().onClick.AddListener(() => Count.text = (++_clicks).ToString());
+        Element(ui, "count", new Vector2(0, 200), new Vector2(200, 60)).AddComponent<Text>().text = "0";
+
+        var name = Element(ui, "name", new Vector2(0, 0), new Vector2(400, 60));
+        name.AddComponent<Image>();
+        Element(name, "value", Vector2.Zero, new Vector2(400, 60)).AddComponent<Text>();
+        name.AddComponent<InputField>();
+
+        var panel = Element(ui, "panel", new Vector2(300, -200), new Vector2(300, 200));
+        Element(panel, "close", Vector2.Zero, new Vector2(100, 50)).AddComponent<Image>();
+        panel.SetActive(false);
+
+        var volume = Element(ui, "volume", new Vector2(0, -100), new Vector2(400, 40));
+        volume.AddComponent<Image>();
+        _slider = volume.AddComponent<Slider>();
+    }
+
+    private Text Count => _host.Scene.Find("ui/count")!.GetComponent<Text>()!;
+
+    private static SceneObject Element(SceneObject parent, string name, Vector2 position, Vector2 size)
+    {
+        var o = parent.Scene.CreateObject(name, parent);
+        var rt = o.AddComponent<RectTransform>();
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return o;
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Clicks_buttons_by_path_and_checks_what_they_changed()
+    {
+        var player = _host.RunScript("click ok\nclick ok\nexpect count text 2\nexpect panel hidden\nexpect ok shown");
+        Assert.Equal(ScriptState.Finished, player.State);
+        Assert.Null(player.Failure);
+        Assert.Equal(2, _clicks);
+    }
+
+    [Fact]
+    public void Types_into_a_focused_field_and_pastes_with_a_held_modifier()
+    {
+        _host.Scene.Clipboard.SetText(" мир");
+        var player = _host.RunScript("click name\ntype Привет\nkey ctrl+v\nexpect name text Привет мир\nkey enter\ntype x\nexpect name text Привет мир");
+        Assert.Null(player.Failure);
+        Assert.False(_host.Scene.Find("ui/name")!.GetComponent<InputField>()!.isFocused);
+    }
+
+    [Fact]
+    public void Drags_over_several_frames_with_the_button_held()
+    {
+        var rect = _host.Scene.Find("ui/volume")!.GetComponent<RectTransform>()!.ScreenRect;
+        var y = rect.Center.Y;
+        var start = _host.Scene.Time.frameCount;
+        var player = _host.RunScript($"drag {rect.x + 1},{y} to {rect.x + rect.width * 0.75f},{y}");
+        Assert.Null(player.Failure);
+        Assert.Equal(0.75f, _slider.value, 2);
+        // Move, press, ten moves, release.
+        Assert.Equal(13, _host.Scene.Time.frameCount - start);
+    }
+
+    [Fact]
+    public void Points_at_world_objects_through_the_main_camera()
+    {
+        var player = _host.RunScript("down crate");
+        Assert.Null(player.Failure);
+        var expected = _host.Scene.MainCamera!.WorldToScreenPoint(new Vector3(2, 1, 0));
+        Assert.Equal(new Vector2(expected.X, expected.Y), _host.Scene.Input.mousePosition);
+        Assert.True(_host.Scene.Input.GetMouseButton(0));
+    }
+
+    [Theory]
+    [InlineData("expect count text 5", 2, "expected 'count' to show \"5\" but it shows \"0\"")]
+    [InlineData("expect panel shown", 2, "expected 'panel' shown but it is hidden")]
+    [InlineData("expect ok hidden", 2, "expected 'ok' hidden but it is shown")]
+    [InlineData("click nowhere/at/all", 2, "no object at 'nowhere/at/all'")]
+    [InlineData("click panel/close", 2, "'panel/close' is hidden")]
+    [InlineData("expect camera text x", 2, "'camera' shows no text")]
+    public void Stops_at_the_first_failure_with_its_line(string failing, int line, string reason)
+    {
+        var player = _host.RunScript($"log before\n{failing}\nlog after", "smoke.txt");
+        Assert.Equal(ScriptState.Failed, player.State);
+        Assert.Equal($"smoke.txt:{line}: {reason}", player.Failure);
+        Assert.True(_host.Scene.Log.Contains("before"));
+        Assert.False(_host.Scene.Log.Contains("after"));
+    }
+
+    [Fact]
+    public void Waits_frames_or_game_seconds()
+    {
+        var player = ScriptPlayer.FromText(_host.Scene, "wait 3\nwait 0.5s");
+        var frames = 0;
+        player.RunToEnd(() => { frames++; _host.Step(); });
+        Assert.Equal(3 + 30, frames);
+        Assert.Equal(33 / 60.0, _host.Scene.Time.TimeAsDouble, 6);
+    }
+
+    [Fact]
+    public void Quit_ends_the_run_before_later_steps()
+    {
+        var player = _host.RunScript("click ok\nquit\nclick ok");
+        Assert.Equal(ScriptState.Quit, player.State);
+        Assert.Equal(1, _clicks);
+    }
+
+    [Fact]
+    public void Shots_go_to_the_host_after_the_frames_before_them()
+    {
+        var shots = new List<(string, string)>();
+        var player = _host.RunScript("click ok\nshot first\nclick ok\nshot second.png", shot: n => shots.Add((n, Count.text)));
+        Assert.Null(player.Failure);
+        Assert.Equal([("first.png", "1"), ("second.png", "2")], shots);
+    }
+
+    [Fact]
+    public void A_shot_that_cannot_be_saved_fails_its_line()
+    {
+        var player = _host.RunScript("wait 1\nshot a", shot: _ => throw new IOException("disk full"));
+        Assert.Equal("script:2: could not save a.png: disk full", player.Failure);
+    }
+}
