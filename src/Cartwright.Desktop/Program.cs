@@ -1,10 +1,8 @@
+using Cartwright.Desktop.Hosting;
+
 namespace Cartwright.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Cartwright");
-        return 0;
-    }
+    public static int Main(string[] args) => Launcher.Run(args, Console.Out, Console.Error);
 }

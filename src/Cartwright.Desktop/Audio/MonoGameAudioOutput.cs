@@ -1,0 +1,161 @@
+using Cartwright.Engine.Audio;
+using Cartwright.Engine.Services;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Cartwright.Desktop.Audio;
+
+/// <summary>
+/// Plays the engine's audio sources through MonoGame. Each clip becomes one sound effect (made on first
+/// use); each source that plays a clip gets its own instance, whose volume follows the source every frame;
+/// one-shots are fire-and-forget instances layered over it. When the audio device cannot be opened the
+/// output logs one line and stays silent for the rest of the run.
+/// </summary>
+internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
+{
+    private Log? _log;
+    private readonly Dictionary<AudioClip, SoundEffect?> _effects = [];
+    private readonly Dictionary<AudioSource, Voice> _voices = [];
+    private readonly List<AudioSource> _gone = [];
+    private bool _silent;
+
+    /// <summary>
+    /// Opens the audio device and says in the log when the game will be silent. The scene's log exists only
+    /// once the scene does, and the scene needs this output, hence the second step.
+    /// </summary>
+    public void Open(Log log, string? silentReason)
+    {
+        _log = log;
+        if (silentReason is not null) log.Info(silentReason);
+        try
+        {
+            SoundEffect.Initialize();
+        }
+        catch (Exception e) when (IsAudioFailure(e))
+        {
+            GoSilent(e);
+        }
+    }
+
+    /// <summary>True once audio failed and nothing more is tried.</summary>
+    public bool IsSilent => _silent;
+
+    public void Play(AudioSource source)
+    {
+        if (_log is null || _silent || source.clip is null) return;
+        Guard(() =>
+        {
+            var effect = EffectOf(source.clip);
+            if (effect is null) return;
+            if (_voices.TryGetValue(source, out var v) && (v.Clip != source.clip || v.Instance.IsLooped != source.loop))
+            {
+                v.Instance.Dispose();
+                _voices.Remove(source);
+            }
+            if (!_voices.TryGetValue(source, out v))
+            {
+                // Looping must be chosen before an instance first plays.
+                var instance = effect.CreateInstance();
+                instance.IsLooped = source.loop;
+                v = new Voice(source.clip, instance);
+                _voices[source] = v;
+            }
+            v.Instance.Stop();
+            v.Instance.Volume = source.volume;
+            v.Instance.Play();
+        });
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (_silent || !_voices.TryGetValue(source, out var v)) return;
+        Guard(() => v.Instance.Stop());
+    }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume)
+    {
+        if (_log is null || _silent) return;
+        Guard(() =>
+        {
+            // False when the device has no free voice: the sound is dropped, as a busy mixer would.
+            EffectOf(clip)?.Play(Math.Clamp(volume, 0f, 1f), 0f, 0f);
+        });
+    }
+
+    public void Update(IReadOnlyList<AudioSource> playing)
+    {
+        if (_silent) return;
+        for (var i = 0; i < playing.Count; i++)
+        {
+            if (_voices.TryGetValue(playing[i], out var v) && v.Instance.Volume != playing[i].volume)
+                v.Instance.Volume = playing[i].volume;
+        }
+        ReleaseDestroyedSources();
+    }
+
+    private void ReleaseDestroyedSources()
+    {
+        if (_voices.Count == 0) return;
+        _gone.Clear();
+        foreach (var (source, _) in _voices)
+            if (source.IsDestroyed) _gone.Add(source);
+        foreach (var source in _gone)
+        {
+            _voices[source].Instance.Dispose();
+            _voices.Remove(source);
+        }
+    }
+
+    private SoundEffect? EffectOf(AudioClip clip)
+    {
+        if (_effects.TryGetValue(clip, out var e)) return e;
+        e = MakeEffect(clip);
+        _effects[clip] = e;
+        return e;
+    }
+
+    private SoundEffect? MakeEffect(AudioClip clip)
+    {
+        if (clip.channels is not (1 or 2) || clip.frequency is < 8000 or > 48000 || clip.samples.Length == 0)
+        {
+            _log?.Error($"sound {clip.name}: cannot play {clip.channels} channels at {clip.frequency} Hz");
+            return null;
+        }
+        var pcm = Pcm16.FromFloats(clip.samples);
+        return new SoundEffect(pcm, clip.frequency, clip.channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
+    }
+
+    private void Guard(Action act)
+    {
+        try
+        {
+            act();
+        }
+        catch (Exception e) when (IsAudioFailure(e))
+        {
+            GoSilent(e);
+        }
+        catch (InstancePlayLimitException)
+        {
+        }
+    }
+
+    private static bool IsAudioFailure(Exception e) =>
+        e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException;
+
+    private void GoSilent(Exception e)
+    {
+        if (_silent) return;
+        _silent = true;
+        _log?.Info($"sound: the audio device could not be opened, the game runs silently ({e.Message})");
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _voices.Values) v.Instance.Dispose();
+        _voices.Clear();
+        foreach (var e in _effects.Values) e?.Dispose();
+        _effects.Clear();
+    }
+
+    private sealed record Voice(AudioClip Clip, SoundEffectInstance Instance);
+}

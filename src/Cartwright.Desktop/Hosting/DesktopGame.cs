@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using Cartwright.Desktop.CommandLine;
+using Cartwright.Desktop.Input;
+using Cartwright.Desktop.Rendering;
+using Cartwright.Desktop.Showcase;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Hosting;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaGame = Microsoft.Xna.Framework.Game;
+
+namespace Cartwright.Desktop.Hosting;
+
+/// <summary>
+/// The window. Each MonoGame draw is one engine frame: read the input that arrived, let the script (when
+/// there is one) queue its step, run the scene's frame, which draws through the renderer, and present.
+/// While a script plays, every frame advances game time by exactly 1/60 s, so a script gives the same
+/// result on any machine and in the headless host.
+/// </summary>
+internal sealed class DesktopGame : XnaGame
+{
+    private const float ScriptFrameTime = 1f / 60f;
+    private readonly DesktopSetup _setup;
+    private readonly Scene _scene;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly WindowController _windowMode;
+    private readonly Action _drawFrame;
+    private InputBridge? _input;
+    private SceneRenderer? _renderer;
+    private TextureCache? _textures;
+    private FrameGrabber? _grabber;
+    private bool _firstFrameDrawn;
+
+    public DesktopGame(DesktopSetup setup)
+    {
+        _setup = setup;
+        _scene = setup.Scene;
+        _graphics = new GraphicsDeviceManager(this);
+        // Captures and shots switch render targets; the frame on screen must survive that.
+        _graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+        _windowMode = new WindowController(_graphics, Window, setup.Options.Width, setup.Options.Height);
+        _windowMode.Prepare(setup.Options.Fullscreen);
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = "Cartwright";
+        _drawFrame = DrawScene;
+        if (setup.Script is not null) setup.Script.Shot = SaveShot;
+    }
+
+    /// <summary>0 when the run ended normally, 1 when a script failed.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void LoadContent()
+    {
+        _textures = new TextureCache(GraphicsDevice, _setup.ContentRoot, _scene.Log);
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _setup.Fonts, _setup.Measurer);
+        _grabber = new FrameGrabber(GraphicsDevice);
+        _setup.Capture.Attach(_renderer, _grabber);
+        _input = new InputBridge(Window, _scene.Input);
+        if (!_input.WatchesMouseEvents) _scene.Log.Info("input: SDL events cannot be watched; the mouse is polled once per frame");
+        SyncScreen();
+        BuildScene();
+    }
+
+    private void BuildScene()
+    {
+        if (_setup.Options.Scene == SceneKind.Showcase)
+        {
+            ShowcaseArt.Register(_textures!);
+            ShowcaseScene.Build(_scene);
+        }
+        else
+        {
+            Cartwright.Game.GameBootstrap.Build(_scene);
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_input is { FullscreenToggleRequested: true })
+        {
+            _input.FullscreenToggleRequested = false;
+            _windowMode.Toggle();
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        SyncScreen();
+        _input!.Poll();
+        var scripted = AdvanceScript();
+        if (!scripted && _setup.Script is { State: ScriptState.Quit or ScriptState.Failed }) return;
+        var dt = scripted ? ScriptFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _scene.RunFrame(dt, _drawFrame);
+        if (!_firstFrameDrawn) ReportFirstFrame();
+        if (_scene.Application.QuitRequested) Exit();
+        base.Draw(gameTime);
+    }
+
+    private void DrawScene()
+    {
+        _scene.EventSystem.Layout();
+        _renderer!.Draw(_scene, _scene.Screen.width, _scene.Screen.height);
+    }
+
+    /// <summary>Lets the script queue its next step; true when this frame belongs to it.</summary>
+    private bool AdvanceScript()
+    {
+        var script = _setup.Script;
+        if (script is not { State: ScriptState.Running }) return false;
+        if (script.Advance()) return true;
+        switch (script.State)
+        {
+            case ScriptState.Failed:
+                // The log writes errors to standard error as well as to the data folder's log file.
+                _scene.Log.Error(script.Failure!);
+                ExitCode = 1;
+                Exit();
+                break;
+            case ScriptState.Quit:
+                Exit();
+                break;
+            default:
+                _scene.Log.Info($"script {script.Source} finished; the window stays open");
+                break;
+        }
+        return false;
+    }
+
+    private void SaveShot(string name)
+    {
+        var (w, h) = (_scene.Screen.width, _scene.Screen.height);
+        var image = _grabber!.Grab(w, h, () => _renderer!.Draw(_scene, w, h));
+        var folder = Path.GetFullPath(_setup.Options.ShotsDir);
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name);
+        File.WriteAllBytes(path, _setup.Codec.EncodePng(image));
+        _scene.Log.Info($"shot saved: {path}");
+    }
+
+    private void SyncScreen()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _scene.Screen.width = pp.BackBufferWidth;
+        _scene.Screen.height = pp.BackBufferHeight;
+        var b = Window.ClientBounds;
+        _input?.SetSizes(b.Width, b.Height, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    private void ReportFirstFrame()
+    {
+        _firstFrameDrawn = true;
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        _scene.Log.Info($"first frame drawn {since.TotalMilliseconds:F0} ms after start ({GraphicsAdapter.DefaultAdapter.Description})");
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _input?.Dispose();
+            _renderer?.Dispose();
+            _grabber?.Dispose();
+            _textures?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,20 @@
+using Cartwright.Desktop.CommandLine;
+using Cartwright.Desktop.Imaging;
+using Cartwright.Desktop.Rendering;
+using Cartwright.Desktop.Fonts;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Hosting;
+using Cartwright.Engine.UI;
+
+namespace Cartwright.Desktop.Hosting;
+
+/// <summary>Everything the window needs, prepared before it opens.</summary>
+internal sealed record DesktopSetup(
+    HostOptions Options,
+    Scene Scene,
+    CameraCapture Capture,
+    FontSet Fonts,
+    ITextMeasurer Measurer,
+    StbImageCodec Codec,
+    string? ContentRoot,
+    ScriptPlayer? Script);

@@ -1,0 +1,146 @@
+using Cartwright.Desktop.Audio;
+using Cartwright.Desktop.CommandLine;
+using Cartwright.Desktop.Commands;
+using Cartwright.Desktop.Imaging;
+using Cartwright.Desktop.Input;
+using Cartwright.Desktop.Rendering;
+using Cartwright.Desktop.Fonts;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Hosting;
+using Cartwright.Engine.Services;
+using Cartwright.Engine.Storage;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Cartwright.Desktop.Hosting;
+
+/// <summary>
+/// Turns the command line into a running window: commands are dispatched, the options read, the script
+/// and the font checked before anything opens, then the scene is made and the window runs it.
+/// </summary>
+internal static class Launcher
+{
+    /// <summary>The setting that names a font file to use instead of the system's.</summary>
+    public const string FontSetting = "font";
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        if (args.Count > 0 && !args[0].StartsWith('-')) return RunCommand(args, stdout, stderr);
+        var parsed = CommandLineParser.Parse(args);
+        if (parsed.Options is not { } options) return Refuse(stderr, parsed.Error!);
+        if (options.Help)
+        {
+            stdout.WriteLine(Usage.Text);
+            return 0;
+        }
+        var script = ReadScript(options, stderr, out var scriptFailed);
+        if (scriptFailed) return 1;
+        var dataFolder = Files.ResolveDataFolder(options.DataDir);
+        using var fonts = LoadFonts(dataFolder, stderr);
+        if (fonts is null) return 1;
+        return RunWindow(options, dataFolder, fonts, script, stderr);
+    }
+
+    private static int RunCommand(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var command = CommandTable.Find(args[0]);
+        if (command is null) return Refuse(stderr, $"unknown command '{args[0]}'");
+        return command(args.Skip(1).ToList(), stdout, stderr);
+    }
+
+    private static int Refuse(TextWriter stderr, string error)
+    {
+        stderr.WriteLine($"cartwright: {error}");
+        stderr.WriteLine();
+        stderr.WriteLine(Usage.Text);
+        return 2;
+    }
+
+    private static (string path, List<ScriptStep> steps)? ReadScript(HostOptions options, TextWriter stderr, out bool failed)
+    {
+        failed = false;
+        if (options.ScriptFile is not { } file) return null;
+        try
+        {
+            return (file, ScriptParser.Parse(File.ReadAllText(file)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"cartwright: cannot read the script {file}: {e.Message}");
+        }
+        catch (ScriptException e)
+        {
+            stderr.WriteLine($"{file}:{e.Line}: {e.Reason}");
+        }
+        failed = true;
+        return null;
+    }
+
+    private static FontSet? LoadFonts(string dataFolder, TextWriter stderr)
+    {
+        var chosen = Environment.GetEnvironmentVariable("CARTWRIGHT_FONT");
+        if (string.IsNullOrWhiteSpace(chosen)) chosen = ReadFontSetting(dataFolder);
+        var choice = FontLocator.ForThisMachine().Find(chosen, note => stderr.WriteLine($"cartwright: {note}"));
+        if (choice is null)
+        {
+            stderr.WriteLine(FontLocator.MissingMessage);
+            return null;
+        }
+        try
+        {
+            return FontSet.Load(choice);
+        }
+        catch (FontLoadException e)
+        {
+            stderr.WriteLine($"cartwright: {e.Message}");
+            stderr.WriteLine(FontLocator.MissingMessage);
+            return null;
+        }
+    }
+
+    private static string ReadFontSetting(string dataFolder)
+    {
+        // Read before the scene exists: the font decides how the scene measures its texts.
+        var settings = new Settings(new Files(dataFolder), new Log(null, echoToConsole: false));
+        return settings.GetString(FontSetting);
+    }
+
+    private static int RunWindow(HostOptions options, string dataFolder, FontSet fonts, (string path, List<ScriptStep> steps)? script, TextWriter stderr)
+    {
+        var silentReason = SoundDevice.Prepare();
+        using var audio = new MonoGameAudioOutput();
+        var capture = new CameraCapture();
+        var measurer = new FontTextMeasurer(fonts);
+        var codec = new StbImageCodec();
+        var content = ContentLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+        var scene = new Scene(new SceneServices
+        {
+            DataFolder = dataFolder,
+            ContentRoot = content,
+            Audio = audio,
+            Capture = capture,
+            TextMeasurer = measurer,
+            ImageCodec = codec,
+            Clipboard = new SdlClipboard(),
+        });
+        audio.Open(scene.Log, silentReason);
+        scene.Application.isEditor = options.Dev;
+        scene.Application.UrlOpener = UrlLauncher.Open;
+        scene.Log.Info($"font: {fonts.Choice.Family} ({fonts.Choice.RegularPath})");
+        if (content is null) scene.Log.Error($"no '{ContentLocator.FolderName}' folder next to the program or above {Directory.GetCurrentDirectory()}");
+        var player = script is { } s ? new ScriptPlayer(scene, s.steps, s.path) : null;
+        var setup = new DesktopSetup(options, scene, capture, fonts, measurer, codec, content, player);
+        try
+        {
+            using var game = new DesktopGame(setup);
+            game.Run();
+            return game.ExitCode;
+        }
+        catch (NoSuitableGraphicsDeviceException e)
+        {
+            stderr.WriteLine($"cartwright: no OpenGL device could be opened ({e.Message}).");
+            stderr.WriteLine("Install an OpenGL driver (Debian and Ubuntu: sudo apt-get install libgl1-mesa-dri libegl1 libegl-mesa0 libopengl0);");
+            stderr.WriteLine("on a machine without a display run inside xvfb-run, or with SDL_VIDEODRIVER=offscreen.");
+            return 1;
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using Cartwright.Desktop.Fonts;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Rendering;
+using Cartwright.Engine.UI;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Cartwright.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene into the bound surface: the first camera's background, the world through each camera
+/// (lowest depth first), then the UI on top.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly DrawList _list = new();
+    private readonly TriangleBatch _batch;
+    private readonly WorldPass _world;
+    private readonly UiPass _ui;
+
+    public SceneRenderer(GraphicsDevice device, TextureCache textures, FontSet fonts, ITextMeasurer measurer)
+    {
+        _device = device;
+        Textures = textures;
+        _batch = new TriangleBatch(device);
+        _world = new WorldPass(_batch, textures);
+        _ui = new UiPass(device, textures, fonts, new TextLayoutCache(measurer));
+    }
+
+    public TextureCache Textures { get; }
+
+    /// <summary>Sprites and meshes drawn in the last frame.</summary>
+    public int LastItemCount => _list.Count;
+
+    /// <summary>The whole frame on a surface of the given size.</summary>
+    public void Draw(Scene scene, int width, int height)
+    {
+        _list.Collect(scene);
+        var cameras = _list.Cameras;
+        _device.Clear(cameras.Count > 0 ? Background(cameras[0]) : XnaColor.Black);
+        for (var i = 0; i < cameras.Count; i++) _world.Draw(cameras[i], _list);
+        _ui.Draw(scene, _list, width, height);
+    }
+
+    /// <summary>What one camera sees, without the UI.</summary>
+    public void DrawCamera(Scene scene, Camera camera)
+    {
+        _list.Collect(scene);
+        _device.Clear(Background(camera));
+        _world.Draw(camera, _list);
+    }
+
+    private static XnaColor Background(Camera c)
+    {
+        var b = c.backgroundColor;
+        return new XnaColor(Math.Clamp(b.r, 0f, 1f), Math.Clamp(b.g, 0f, 1f), Math.Clamp(b.b, 0f, 1f), 1f);
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _ui.Dispose();
+    }
+}

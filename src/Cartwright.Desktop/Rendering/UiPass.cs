@@ -1,0 +1,211 @@
+using System.Text;
+using Cartwright.Desktop.Fonts;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.UI;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Color = Microsoft.Xna.Framework.Color;
+using Microsoft.Xna.Framework.Graphics;
+using EngineText = Cartwright.Engine.UI.Text;
+
+namespace Cartwright.Desktop.Rendering;
+
+/// <summary>
+/// Draws the canvases over the world, lowest sorting order first, each in hierarchy order (parents under
+/// their children): images (simple, nine-slice, filled), texts in the UI font, and the caret of the focused
+/// input field. A rectangle mask clips everything below it, scroll view contents included.
+/// </summary>
+internal sealed class UiPass : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
+    private readonly TextLayoutCache _layouts;
+    private readonly RasterizerState _scissored = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly StringBuilder _prefix = new();
+    private readonly SliceCell[] _cells = new SliceCell[9];
+    private int _surfaceHeight;
+    private long _frame;
+    private double _time;
+    private EngineText? _caretText;
+    private int _caretIndex;
+
+    public UiPass(GraphicsDevice device, TextureCache textures, FontSet fonts, TextLayoutCache layouts)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _textures = textures;
+        _fonts = fonts;
+        _layouts = layouts;
+    }
+
+    public void Draw(Scene scene, DrawList list, int width, int height)
+    {
+        if (list.Canvases.Count == 0) return;
+        _surfaceHeight = height;
+        _frame = scene.Time.frameCount;
+        _time = scene.Time.TimeAsDouble;
+        FindCaret(scene.EventSystem.focused);
+        var full = new PixelRect(0, 0, width, height);
+        Begin(full);
+        foreach (var canvas in list.Canvases) Visit(canvas.Object, canvas, full);
+        _batch.End();
+        _layouts.Sweep(_frame);
+    }
+
+    private void FindCaret(InputField? field)
+    {
+        _caretText = null;
+        if (field is not { isFocused: true }) return;
+        _caretText = field.textComponent ?? field.Object.GetComponentInChildren<EngineText>(includeInactive: true);
+        _caretIndex = field.caretPosition;
+    }
+
+    private void Begin(PixelRect clip)
+    {
+        _device.ScissorRectangle = clip.ToCovering();
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
+    }
+
+    private void Visit(SceneObject o, Canvas canvas, PixelRect clip)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var own = o.GetComponent<Canvas>();
+        // A canvas inside another one is drawn in its own turn, by its own sorting order.
+        if (own is not null && own != canvas) return;
+        var rt = o.GetComponent<RectTransform>();
+        if (rt is not null) DrawGraphics(o, rt, canvas.scaleFactor);
+        var inner = clip;
+        if (rt is not null && o.GetComponent<RectMask>() is { Enabled: true })
+        {
+            inner = clip.Intersect(PixelRect.FromScreen(rt.ScreenRect, _surfaceHeight));
+            Restart(inner);
+        }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], canvas, inner);
+        if (inner != clip) Restart(clip);
+    }
+
+    private void Restart(PixelRect clip)
+    {
+        _batch.End();
+        Begin(clip);
+    }
+
+    private void DrawGraphics(SceneObject o, RectTransform rt, float scale)
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic { Enabled: true } g || g.IsDestroyed) continue;
+            var rect = PixelRect.FromScreen(rt.ScreenRect, _surfaceHeight);
+            if (g is Image image) DrawImage(image, rect, scale);
+            else if (g is EngineText text) DrawText(text, rt, rect, scale);
+        }
+    }
+
+    private void DrawImage(Image image, PixelRect rect, float scale)
+    {
+        if (rect.IsEmpty) return;
+        var color = Premultiplied.From(image.color * image.tint);
+        var sprite = image.sprite;
+        var tex = _textures.Get(sprite?.texture);
+        if (sprite is null || tex == _textures.White)
+        {
+            Blit(tex, new PixelRect(0, 0, tex.Width, tex.Height), rect, color);
+            return;
+        }
+        var whole = new PixelRect(0, 0, tex.Width, tex.Height);
+        switch (image.type)
+        {
+            case ImageType.Sliced when sprite.border != System.Numerics.Vector4.Zero:
+                // Borders are in texture pixels; at 100 pixels per unit one pixel is one canvas unit.
+                var n = NineSlice.Compute(rect, sprite.border, scale * 100f / sprite.pixelsPerUnit, tex.Width, tex.Height, _cells);
+                for (var i = 0; i < n; i++) Blit(tex, _cells[i].Source, _cells[i].Dest, color);
+                break;
+            case ImageType.Filled:
+                var f = image.fillAmount;
+                Blit(tex, whole with { Width = tex.Width * f }, rect with { Width = rect.Width * f }, color);
+                break;
+            default:
+                Blit(tex, whole, image.preserveAspect ? Fit(rect, (float)tex.Width / tex.Height) : rect, color);
+                break;
+        }
+    }
+
+    private static PixelRect Fit(PixelRect r, float aspect)
+    {
+        if (r.Width / r.Height > aspect)
+        {
+            var w = r.Height * aspect;
+            return r with { X = r.X + (r.Width - w) / 2, Width = w };
+        }
+        var h = r.Width / aspect;
+        return r with { Y = r.Y + (r.Height - h) / 2, Height = h };
+    }
+
+    private void Blit(Texture2D tex, PixelRect src, PixelRect dst, Color color)
+    {
+        if (src.IsEmpty || dst.IsEmpty) return;
+        var source = new Rectangle((int)src.X, (int)src.Y, Math.Max(1, (int)MathF.Round(src.Width)), Math.Max(1, (int)MathF.Round(src.Height)));
+        var s = new Vector2(dst.Width / source.Width, dst.Height / source.Height);
+        _batch.Draw(tex, new Vector2(dst.X, dst.Y), source, color, 0f, Vector2.Zero, s, SpriteEffects.None, 0f);
+    }
+
+    private void DrawText(EngineText text, RectTransform rt, PixelRect rect, float scale)
+    {
+        var layout = _layouts.Get(text, rt.rect.Size, _frame);
+        var font = _fonts.Get(layout.Size * scale, text.bold);
+        var color = Premultiplied.From(text.color * text.tint);
+        var lineHeight = layout.Size * TextLayout.LineSpacing * scale;
+        var lines = layout.Lines;
+        var top = Vertical(text.alignment) switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - lineHeight * lines.Count) / 2,
+            _ => rect.Bottom - lineHeight * lines.Count,
+        };
+        var pad = (lineHeight - font.LineHeight) / 2;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var w = layout.PixelWidth(font, i);
+            var x = Horizontal(text.alignment) switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - w) / 2,
+                _ => rect.Right - w,
+            };
+            var y = top + i * lineHeight;
+            if (lines[i].Length > 0) font.DrawText(_batch, lines[i], new Vector2(MathF.Round(x), MathF.Round(y + pad)), color);
+            if (text == _caretText && i == 0) DrawCaret(font, lines[i], x, y, lineHeight, scale, color);
+        }
+    }
+
+    private void DrawCaret(SpriteFontBase font, string line, float x, float y, float lineHeight, float scale, Color color)
+    {
+        // On for half a second, off for half a second.
+        if ((long)Math.Floor(_time * 2) % 2 != 0) return;
+        var upTo = Math.Clamp(_caretIndex, 0, line.Length);
+        var offset = 0f;
+        if (upTo > 0)
+        {
+            _prefix.Clear().Append(line, 0, upTo);
+            offset = font.MeasureString(_prefix).X;
+        }
+        var width = MathF.Max(1f, MathF.Round(2f * scale));
+        var caret = new PixelRect(MathF.Round(x + offset), y + lineHeight * 0.1f, width, lineHeight * 0.8f);
+        Blit(_textures.White, new PixelRect(0, 0, 1, 1), caret, color);
+    }
+
+    // Alignments run upper-left to lower-right: vertically 0 upper, 1 middle, 2 lower; horizontally 0 left, 1 centre, 2 right.
+    private static int Vertical(TextAnchor a) => (int)a / 3;
+
+    private static int Horizontal(TextAnchor a) => (int)a % 3;
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        _scissored.Dispose();
+    }
+}
