@@ -6,7 +6,8 @@ namespace Cartwright.Records.Tests;
 /// <summary>A bounded random-mutation run: every mutated stream either decodes or fails with our exception.</summary>
 public class MutationTests
 {
-    private const int Streams = 4000;
+    /// <summary>A few thousand by default; CARTWRIGHT_MUTATIONS sets a longer run by hand.</summary>
+    private static readonly int Streams = int.TryParse(Environment.GetEnvironmentVariable("CARTWRIGHT_MUTATIONS"), out var n) && n > 0 ? n : 4000;
     private static readonly RecordCodec Codec = RecordCodec.Default;
     private static readonly int[] Interesting = [0, 1, -1, 2, 3, 5, 255, 256, int.MaxValue, int.MinValue, 0x7FFF, 1 << 20];
 
@@ -77,7 +78,7 @@ public class MutationTests
     public void EveryMutatedStreamDecodesOrFailsCleanly()
     {
         var seeds = Seeds();
-        var random = new Random(20240601);
+        var random = new Random(int.TryParse(Environment.GetEnvironmentVariable("CARTWRIGHT_MUTATION_SEED"), out var seed) ? seed : 20240601);
         var decoded = 0;
         var failed = 0;
         var reasons = new Dictionary<string, int>();
@@ -105,6 +106,6 @@ public class MutationTests
         Assert.Equal(Streams, decoded + failed);
         Assert.True(failed > Streams / 2, $"only {failed} failed");
         Assert.True(reasons.Count > 20, $"only {reasons.Count} kinds of failure: {string.Join(", ", reasons.Keys)}");
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), $"took {watch.Elapsed}");
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20) * Math.Max(1, Streams / 4000), $"took {watch.Elapsed}");
     }
 }

@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Cartwright.Records.Codec;
 
 /// <summary>A record class of the table of spec Part 5.4: its name, whether it is a system class, its members in order.</summary>
@@ -7,6 +9,7 @@ internal sealed class ClassSpec
     {
         Kind = kind;
         ClassName = className;
+        NameUtf8 = Encoding.UTF8.GetBytes(className);
         IsSystem = isSystem;
         Fields = fields;
         Canonical = new ClassLayout(this, fields);
@@ -15,6 +18,9 @@ internal sealed class ClassSpec
     public Kind Kind { get; }
 
     public string ClassName { get; }
+
+    /// <summary>The class name as the stream holds it, to compare without decoding.</summary>
+    public byte[] NameUtf8 { get; }
 
     public bool IsSystem { get; }
 

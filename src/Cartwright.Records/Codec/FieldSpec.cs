@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Cartwright.Records.Codec;
 
 /// <summary>One member of a record class as the table of spec Part 5.4 gives it.</summary>
@@ -8,6 +10,12 @@ namespace Cartwright.Records.Codec;
 /// <param name="TypeName">For class and system class members, the class name in its member type information.</param>
 internal sealed record FieldSpec(string Name, FieldId Id, ValueKind Value, Kind Expected = Kind.None, string? TypeName = null)
 {
+    /// <summary>The member name as the stream holds it, to compare without decoding.</summary>
+    public byte[] NameUtf8 { get; } = Encoding.UTF8.GetBytes(Name);
+
+    /// <summary>The class name of the member type information as the stream holds it; empty for others.</summary>
+    public byte[] TypeNameUtf8 { get; } = TypeName is null ? [] : Encoding.UTF8.GetBytes(TypeName);
+
     /// <summary>The member type byte a writer gives this member.</summary>
     public BinaryType BinaryType => Value switch
     {

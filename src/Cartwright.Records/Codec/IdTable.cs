@@ -4,33 +4,55 @@ using System.Runtime.InteropServices;
 namespace Cartwright.Records.Codec;
 
 /// <summary>
-/// Object ids to entries. Small positive ids (as every writer hands out) index an array whose size is bounded by the
-/// input's length; any other id goes to a dictionary, which grows only with the ids actually met.
+/// Object ids to entries. Small positive ids (as every writer hands out) index pages of entries, made as ids reach
+/// them: the first page grows from a few entries, the others have a fixed size below the large-object threshold, so
+/// nothing is ever copied and memory follows the ids met. Such ids are bounded by the input's length; any other id
+/// goes to a dictionary, which grows only with the ids actually met.
 /// </summary>
 internal sealed class IdTable
 {
+    private const int PageBits = 10;
+    private const int PageSize = 1 << PageBits;
+
     private readonly int directLimit;
-    private Entry[] direct;
+    private readonly Entry[]?[] pages;
+    private Entry[] first;
     private Dictionary<int, Entry>? sparse;
 
     public IdTable(int inputLength)
     {
         directLimit = Math.Max(64, inputLength / 4);
-        direct = new Entry[Math.Min(32, directLimit + 1)];
+        pages = new Entry[]?[(directLimit >> PageBits) + 1];
+        // Writers spend some 25 to 40 bytes of stream per id: start the first page near its final size.
+        first = new Entry[Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, inputLength / 32)), 16, PageSize)];
+        pages[0] = first;
     }
 
     /// <summary>The entry of an id, made empty if it was never met. The reference is valid until the next call.</summary>
     public ref Entry GetOrAdd(int id)
     {
-        if ((uint)id < (uint)direct.Length)
+        if ((uint)id < (uint)first.Length)
         {
-            return ref direct[id];
+            return ref first[id];
         }
 
         if (id > 0 && id <= directLimit)
         {
-            Grow(Math.Max(id + 1, direct.Length + (direct.Length >> 1)));
-            return ref direct[id];
+            if (id < PageSize)
+            {
+                var length = first.Length;
+                while (length <= id)
+                {
+                    length *= 2;
+                }
+
+                Array.Resize(ref first, length);
+                pages[0] = first;
+                return ref first[id];
+            }
+
+            var page = pages[id >> PageBits] ??= new Entry[PageSize];
+            return ref page[id & (PageSize - 1)];
         }
 
         sparse ??= new Dictionary<int, Entry>();
@@ -40,9 +62,15 @@ internal sealed class IdTable
     /// <summary>The entry of an id, or a null reference when it was never met.</summary>
     public ref Entry Find(int id)
     {
-        if ((uint)id < (uint)direct.Length)
+        if ((uint)id < (uint)first.Length)
         {
-            return ref direct[id];
+            return ref first[id];
+        }
+
+        if (id > 0 && id <= directLimit)
+        {
+            var page = id < PageSize ? null : pages[id >> PageBits];
+            return ref page is null ? ref Unsafe.NullRef<Entry>() : ref page[id & (PageSize - 1)];
         }
 
         if (sparse is null)
@@ -53,27 +81,27 @@ internal sealed class IdTable
         return ref CollectionsMarshal.GetValueRefOrNullRef(sparse, id);
     }
 
-    /// <summary>Makes room for ids up to <paramref name="maxId"/> at once, to spare repeated growth.</summary>
-    public void Reserve(long maxId)
-    {
-        if (maxId >= direct.Length)
-        {
-            Grow((int)Math.Min(maxId + 1, directLimit + 1L));
-        }
-    }
-
     /// <summary>The id and offset of the earliest reference still waiting for a definition, if any.</summary>
     public bool FindUndefined(out int id, out int offset)
     {
         id = 0;
         offset = int.MaxValue;
-        for (var i = 0; i < direct.Length; i++)
+        for (var p = 0; p < pages.Length; p++)
         {
-            ref var e = ref direct[i];
-            if ((e.State == EntryState.Pending || e.State == EntryState.PendingText) && e.Offset < offset)
+            var page = pages[p];
+            if (page is null)
             {
-                id = i;
-                offset = e.Offset;
+                continue;
+            }
+
+            for (var i = 0; i < page.Length; i++)
+            {
+                ref var e = ref page[i];
+                if ((e.State == EntryState.Pending || e.State == EntryState.PendingText) && e.Offset < offset)
+                {
+                    id = (p << PageBits) + i;
+                    offset = e.Offset;
+                }
             }
         }
 
@@ -90,14 +118,5 @@ internal sealed class IdTable
         }
 
         return offset != int.MaxValue;
-    }
-
-    private void Grow(int length)
-    {
-        length = Math.Min(length, directLimit + 1);
-        if (length > direct.Length)
-        {
-            Array.Resize(ref direct, length);
-        }
     }
 }

@@ -12,7 +12,10 @@ namespace Cartwright.Records.Codec;
 internal ref struct RecordReader
 {
     /// <summary>Deepest nesting of objects written in place of references; the record classes need 6.</summary>
-    private const int MaxDepth = 16;
+    private const int MaxDepth = 8;
+
+    /// <summary>Class metadata kept in a small array before a dictionary is needed (a stream has one per class).</summary>
+    private const int FewLayouts = 8;
 
     private const int HeaderLength = 17;
 
@@ -20,9 +23,11 @@ internal ref struct RecordReader
     private readonly RecordSchema schema;
     private readonly IdTable table;
     private readonly Frame[] stack;
-    private readonly List<ArrayBuilder> arrays;
-    private readonly List<ListBuilder> lists;
-    private Dictionary<int, ClassLayout>? layouts;
+    private ArrayBuilder? firstArray;
+    private List<ArrayBuilder>? moreArrays;
+    private (int Id, ClassLayout Layout)[]? fewLayouts;
+    private int layoutCount;
+    private Dictionary<int, ClassLayout>? manyLayouts;
     private int depth;
     private int pos;
     private int rootId;
@@ -33,9 +38,11 @@ internal ref struct RecordReader
         this.schema = schema;
         table = new IdTable(data.Length);
         stack = new Frame[MaxDepth];
-        arrays = new List<ArrayBuilder>(2);
-        lists = new List<ListBuilder>(2);
-        layouts = null;
+        firstArray = null;
+        moreArrays = null;
+        fewLayouts = null;
+        layoutCount = 0;
+        manyLayouts = null;
         depth = 0;
         pos = 0;
         rootId = 0;
@@ -304,12 +311,7 @@ internal ref struct RecordReader
         if (type == RecordType.ClassWithId)
         {
             var metadataId = ReadInt32();
-            if (layouts is null || !layouts.TryGetValue(metadataId, out var known))
-            {
-                throw Fail($"class record refers to undefined class metadata id {metadataId}", start);
-            }
-
-            layout = known;
+            layout = FindLayout(metadataId) ?? throw Fail($"class record refers to undefined class metadata id {metadataId}", start);
         }
         else
         {
@@ -337,31 +339,68 @@ internal ref struct RecordReader
         Define(id, kind, obj, start, owned: owned && !topLevel);
         if (type != RecordType.ClassWithId)
         {
-            layouts ??= new Dictionary<int, ClassLayout>();
-            layouts[id] = layout;
+            AddLayout(id, layout);
         }
 
         Push(new Frame { Target = obj, Members = layout.Members }, start);
         return obj;
     }
 
-    private ListBuilder NewList(Kind kind, int start)
+    private static ListBuilder NewList(Kind kind, int start) => new(kind, start);
+
+    private readonly ClassLayout? FindLayout(int id)
     {
-        var list = new ListBuilder(kind, start);
-        lists.Add(list);
-        return list;
+        if (manyLayouts is not null)
+        {
+            return manyLayouts.GetValueOrDefault(id);
+        }
+
+        for (var i = 0; i < layoutCount; i++)
+        {
+            if (fewLayouts![i].Id == id)
+            {
+                return fewLayouts[i].Layout;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Keeps a class record's metadata under its object id (unique: the id was just defined).</summary>
+    private void AddLayout(int id, ClassLayout layout)
+    {
+        if (manyLayouts is not null)
+        {
+            manyLayouts.Add(id, layout);
+            return;
+        }
+
+        fewLayouts ??= new (int, ClassLayout)[FewLayouts];
+        if (layoutCount < FewLayouts)
+        {
+            fewLayouts[layoutCount++] = (id, layout);
+            return;
+        }
+
+        manyLayouts = new Dictionary<int, ClassLayout>(2 * FewLayouts);
+        foreach (var (knownId, known) in fewLayouts)
+        {
+            manyLayouts.Add(knownId, known);
+        }
+
+        manyLayouts.Add(id, layout);
     }
 
     private ClassLayout ReadClassMetadata(bool isSystem, int start)
     {
-        var name = ReadText();
+        var name = ReadTextBytes();
         var spec = isSystem ? schema.FindSystemClass(name) : schema.FindClass(name);
         if (spec is null)
         {
             var other = isSystem ? schema.FindClass(name) : schema.FindSystemClass(name);
             throw Fail(other is null
-                ? $"unknown class '{Clip(name)}'"
-                : $"class '{Clip(name)}' in a {(isSystem ? "system " : string.Empty)}class record", start);
+                ? $"unknown class '{Show(name)}'"
+                : $"class '{Show(name)}' in a {(isSystem ? "system " : string.Empty)}class record", start);
         }
 
         var countAt = pos;
@@ -377,16 +416,16 @@ internal ref struct RecordReader
         for (var i = 0; i < count; i++)
         {
             var nameAt = pos;
-            var memberName = ReadText();
+            var memberName = ReadTextBytes();
             var index = IndexOf(fields, memberName);
             if (index < 0)
             {
-                throw Fail($"class '{spec.Short}' has no member '{Clip(memberName)}'", nameAt);
+                throw Fail($"class '{spec.Short}' has no member '{Show(memberName)}'", nameAt);
             }
 
             if ((seen & (1 << index)) != 0)
             {
-                throw Fail($"member '{memberName}' of '{spec.Short}' appears twice", nameAt);
+                throw Fail($"member '{fields[index].Name}' of '{spec.Short}' appears twice", nameAt);
             }
 
             seen |= 1 << index;
@@ -450,10 +489,10 @@ internal ref struct RecordReader
 
             case BinaryType.SystemClass:
                 {
-                    var className = ReadText();
-                    if (className != field.TypeName)
+                    var className = ReadTextBytes();
+                    if (!className.SequenceEqual(field.TypeNameUtf8))
                     {
-                        throw Fail($"member '{spec.Short}.{field.Name}' is of class '{Clip(className)}', expected {field.Describe()}", at);
+                        throw Fail($"member '{spec.Short}.{field.Name}' is of class '{Show(className)}', expected {field.Describe()}", at);
                     }
 
                     break;
@@ -461,13 +500,13 @@ internal ref struct RecordReader
 
             case BinaryType.Class:
                 {
-                    var className = ReadText();
-                    if (className != field.TypeName)
+                    var className = ReadTextBytes();
+                    if (!className.SequenceEqual(field.TypeNameUtf8))
                     {
-                        throw Fail($"member '{spec.Short}.{field.Name}' is of class '{Clip(className)}', expected {field.Describe()}", at);
+                        throw Fail($"member '{spec.Short}.{field.Name}' is of class '{Show(className)}', expected {field.Describe()}", at);
                     }
 
-                    CheckLibrary(ReadInt32(), pos - 4, className);
+                    CheckLibrary(ReadInt32(), pos - 4, field.TypeName!);
                     break;
                 }
 
@@ -487,7 +526,7 @@ internal ref struct RecordReader
         }
 
         var name = (string)e.Obj!;
-        if (!ReferenceEquals(name, schema.LibraryName) && name != schema.LibraryName)
+        if (!ReferenceEquals(name, schema.LibraryName))
         {
             throw Fail($"class '{Clip(className)}' is in library '{Clip(name)}', expected '{schema.LibraryName}'", at);
         }
@@ -496,10 +535,21 @@ internal ref struct RecordReader
     private void ReadLibrary(int start)
     {
         var id = ReadInt32();
-        var name = ReadText();
-        if (name == schema.LibraryName)
+        var nameAt = pos;
+        var bytes = ReadTextBytes();
+        string name;
+        if (bytes.SequenceEqual(schema.LibraryNameUtf8))
         {
-            name = schema.LibraryName;
+            name = schema.LibraryName; // the very instance: classes compare it by reference
+        }
+        else if (Utf8.IsValid(bytes))
+        {
+            // Another library, which none of the record classes may name; kept for the failure's reason.
+            name = Encoding.UTF8.GetString(bytes);
+        }
+        else
+        {
+            throw Fail("text is not valid UTF-8", nameAt);
         }
 
         Define(id, Kind.Library, name, start, owned: false);
@@ -537,21 +587,29 @@ internal ref struct RecordReader
         }
 
         var nameAt = pos;
-        var elementClass = ReadText();
+        var elementClass = ReadTextBytes();
         var kind = RecordSchema.ArrayKindOf(elementClass);
         if (kind == Kind.None)
         {
-            throw Fail($"array of unknown class '{Clip(elementClass)}'", nameAt);
+            throw Fail($"array of unknown class '{Show(elementClass)}'", nameAt);
         }
 
-        CheckLibrary(ReadInt32(), pos - 4, elementClass);
+        CheckLibrary(ReadInt32(), pos - 4, RecordSchema.NameOf(RecordSchema.ElementKindOf(kind)));
         if (expected != Kind.None && kind != expected)
         {
             throw Fail($"a {RecordSchema.NameOf(kind)} stands where a {RecordSchema.NameOf(expected)} is expected", start);
         }
 
         var array = new ArrayBuilder(kind, length, start, data.Length - pos);
-        arrays.Add(array);
+        if (firstArray is null)
+        {
+            firstArray = array;
+        }
+        else
+        {
+            (moreArrays ??= new List<ArrayBuilder>()).Add(array);
+        }
+
         Define(id, kind, array, start, owned: expected != Kind.None);
         Push(new Frame { Array = array }, start);
         return array;
@@ -729,9 +787,17 @@ internal ref struct RecordReader
             throw Fail($"reference to undefined id {undefinedId}", at);
         }
 
-        foreach (var array in arrays)
+        if (firstArray is not null)
         {
-            FinishArray(array);
+            FinishArray(firstArray);
+        }
+
+        if (moreArrays is not null)
+        {
+            foreach (var array in moreArrays)
+            {
+                FinishArray(array);
+            }
         }
 
         ref var root = ref table.Find(rootId);
@@ -867,7 +933,7 @@ internal ref struct RecordReader
         }
     }
 
-    private readonly void SetInt32(object target, FieldId field, int value)
+    private static void SetInt32(object target, FieldId field, int value)
     {
         switch (field)
         {
@@ -879,12 +945,6 @@ internal ref struct RecordReader
                 break;
             case FieldId.ListSize:
                 ((ListBuilder)target).Size = value;
-                if (value > 0)
-                {
-                    // Each element brings four or five more ids, and takes at least 16 bytes of what is left.
-                    table.Reserve(64 + (5L * Math.Min(value, (data.Length - pos) / 16)));
-                }
-
                 break;
             case FieldId.ListVersion:
                 break; // the list's change counter carries no meaning for the record
@@ -950,11 +1010,11 @@ internal ref struct RecordReader
         }
     }
 
-    private static int IndexOf(FieldSpec[] fields, string name)
+    private static int IndexOf(FieldSpec[] fields, ReadOnlySpan<byte> name)
     {
         for (var i = 0; i < fields.Length; i++)
         {
-            if (fields[i].Name == name)
+            if (name.SequenceEqual(fields[i].NameUtf8))
             {
                 return i;
             }
@@ -1001,6 +1061,24 @@ internal ref struct RecordReader
     private string ReadText()
     {
         var start = pos;
+        var bytes = ReadTextBytes();
+        if (bytes.IsEmpty)
+        {
+            return string.Empty;
+        }
+
+        if (!Utf8.IsValid(bytes))
+        {
+            throw Fail("text is not valid UTF-8", start);
+        }
+
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    /// <summary>The bytes of a length-prefixed text, not decoded: names are compared as the stream holds them.</summary>
+    private ReadOnlySpan<byte> ReadTextBytes()
+    {
+        var start = pos;
         var length = 0;
         for (var shift = 0; ; shift += 7)
         {
@@ -1027,19 +1105,9 @@ internal ref struct RecordReader
             throw Fail($"text of {length} bytes, but {data.Length - pos} bytes are left", start);
         }
 
-        if (length == 0)
-        {
-            return string.Empty;
-        }
-
         var bytes = data.Slice(pos, length);
-        if (!Utf8.IsValid(bytes))
-        {
-            throw Fail("text is not valid UTF-8", start);
-        }
-
         pos += length;
-        return Encoding.UTF8.GetString(bytes);
+        return bytes;
     }
 
     private readonly RecordFormatException Truncated() => Fail("truncated stream", data.Length);
@@ -1050,6 +1118,9 @@ internal ref struct RecordReader
             : $"unknown record type {type}", at);
 
     private static RecordFormatException Fail(string reason, int at) => new(reason, at);
+
+    /// <summary>A name from the stream, for a failure's reason.</summary>
+    private static string Show(ReadOnlySpan<byte> bytes) => Clip(Encoding.UTF8.GetString(bytes[..Math.Min(bytes.Length, 400)]));
 
     private static string Clip(string text) => text.Length <= 80 ? text : string.Concat(text.AsSpan(0, 80), "...");
 

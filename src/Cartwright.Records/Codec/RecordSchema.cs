@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Cartwright.Records.Codec;
 
 /// <summary>The classes of spec Parts 5.4 and 5.3 with the codec's two settings filled in.</summary>
@@ -49,7 +51,11 @@ internal sealed class RecordSchema
             new("id", FieldId.VoteId, ValueKind.Text),
             new("vote", FieldId.VoteVote, ValueKind.Int32),
         ]);
+        LibraryNameUtf8 = Encoding.UTF8.GetBytes(LibraryName);
+        classes = [Construction, Block, Trs, Color, Profile, Vote];
     }
+
+    private readonly ClassSpec[] classes;
 
     public string LibraryName { get; }
 
@@ -75,29 +81,30 @@ internal sealed class RecordSchema
 
     public ClassSpec Vote { get; }
 
-    /// <summary>The class record (not system class) of this name, or null.</summary>
-    public ClassSpec? FindClass(string name) => name switch
-    {
-        "Construction" => Construction,
-        "Block" => Block,
-        "TRS" => Trs,
-        "BlockColor" => Color,
-        "GameDataSave" => Profile,
-        "Vote" => Vote,
-        _ => null,
-    };
+    /// <summary>The library name as the stream holds it.</summary>
+    public byte[] LibraryNameUtf8 { get; }
 
-    /// <summary>The system class record of this name, or null.</summary>
-    public ClassSpec? FindSystemClass(string name) =>
-        name == BlockListName ? BlockList : name == VoteListName ? VoteList : null;
-
-    /// <summary>The kind of slot array whose element class has this name, or <see cref="Kind.None"/>.</summary>
-    public static Kind ArrayKindOf(string elementClass) => elementClass switch
+    /// <summary>The class record (not system class) of this UTF-8 name, or null.</summary>
+    public ClassSpec? FindClass(ReadOnlySpan<byte> name)
     {
-        "Block" => Kind.BlockArray,
-        "Vote" => Kind.VoteArray,
-        _ => Kind.None,
-    };
+        foreach (var spec in classes)
+        {
+            if (name.SequenceEqual(spec.NameUtf8))
+            {
+                return spec;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The system class record of this UTF-8 name, or null.</summary>
+    public ClassSpec? FindSystemClass(ReadOnlySpan<byte> name) =>
+        name.SequenceEqual(BlockList.NameUtf8) ? BlockList : name.SequenceEqual(VoteList.NameUtf8) ? VoteList : null;
+
+    /// <summary>The kind of slot array whose element class has this UTF-8 name, or <see cref="Kind.None"/>.</summary>
+    public static Kind ArrayKindOf(ReadOnlySpan<byte> elementClass) =>
+        elementClass.SequenceEqual("Block"u8) ? Kind.BlockArray : elementClass.SequenceEqual("Vote"u8) ? Kind.VoteArray : Kind.None;
 
     /// <summary>The kind of the elements of a slot array kind.</summary>
     public static Kind ElementKindOf(Kind arrayKind) => arrayKind == Kind.BlockArray ? Kind.Block : Kind.Vote;

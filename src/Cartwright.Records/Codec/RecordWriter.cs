@@ -18,8 +18,8 @@ internal sealed class RecordWriter
     private RecordWriter(RecordSchema schema, int elementCount)
     {
         this.schema = schema;
-        sink = new ByteSink(400 + (elementCount * 96));
-        texts = new Dictionary<string, int>(Math.Min(elementCount, 1024) + 2, StringComparer.Ordinal);
+        sink = new ByteSink(400 + (elementCount * 128));
+        texts = new Dictionary<string, int>(elementCount + 16, StringComparer.Ordinal);
     }
 
     /// <summary>The slot count of a list grown by adding one element at a time, as the original lists were.</summary>
