@@ -1,0 +1,160 @@
+namespace Cartwright.Engine.Core;
+
+/// <summary>
+/// Delivers the creation, enable, start, update, disable and destroy hooks of a scene's components,
+/// and keeps the list of live components in creation order for the per-frame calls.
+/// </summary>
+internal sealed class Lifecycle(Scene scene)
+{
+    private readonly List<Component> _all = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _iteration = [];
+    private readonly List<SceneObject> _loadedRoots = [];
+    private int _loadDepth;
+
+    public int Count => _all.Count;
+
+    public void BeginLoad() => _loadDepth++;
+
+    public void EndLoad()
+    {
+        if (--_loadDepth > 0) return;
+        // Objects built during a load are woken in creation order once the whole tree exists,
+        // so every component can find the others from its Awake.
+        _iteration.Clear();
+        _iteration.AddRange(_all);
+        foreach (var c in _iteration)
+            if (!c.IsDestroyed && c.Object.ActiveInHierarchy) Wake(c);
+        _loadedRoots.Clear();
+    }
+
+    public bool Loading => _loadDepth > 0;
+
+    public void ComponentAdded(Component c)
+    {
+        if (c.Object.IsTemplate) return;
+        _all.Add(c);
+        if (!Loading && c.Object.ActiveInHierarchy) Wake(c);
+    }
+
+    /// <summary>Registers a copied tree's components, then wakes them in order if active.</summary>
+    public void TreeAdded(IReadOnlyList<Component> components)
+    {
+        _all.AddRange(components);
+        if (Loading) return;
+        foreach (var c in components)
+            if (!c.IsDestroyed && c.Object.ActiveInHierarchy) Wake(c);
+    }
+
+    public void EnabledChanged(Component c)
+    {
+        if (c.Object.IsTemplate || c.IsDestroyed || Loading) return;
+        if (!c.Object.ActiveInHierarchy) return;
+        if (c.Enabled) Wake(c);
+        else Disable(c);
+    }
+
+    public void HierarchyActiveChanged(SceneObject root, bool nowActive)
+    {
+        if (root.IsTemplate || Loading) return;
+        var comps = root.GetComponentsInChildren<Component>(includeInactive: true);
+        foreach (var c in comps)
+        {
+            if (c.IsDestroyed) continue;
+            if (nowActive && c.Object.ActiveInHierarchy) Wake(c);
+            else if (!nowActive && !c.Object.ActiveInHierarchy)
+            {
+                Disable(c);
+                scene.Routines.StopAll(c);
+            }
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Call(c, static x => x.Awake());
+            if (c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.EnableDelivered)
+        {
+            c.EnableDelivered = true;
+            Call(c, static x => x.OnEnable());
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _pendingStart.Add(c);
+            }
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.EnableDelivered) return;
+        c.EnableDelivered = false;
+        Call(c, static x => x.OnDisable());
+    }
+
+    public void RunPendingStarts()
+    {
+        // Starts may add components that need a start of their own in the same pass.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            c.StartQueued = false;
+            if (c.Started || c.IsDestroyed) continue;
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            c.Started = true;
+            Call(c, static x => x.Start());
+        }
+        _pendingStart.Clear();
+    }
+
+    public void ForEachActive(Action<Component> hook)
+    {
+        _iteration.Clear();
+        _iteration.AddRange(_all);
+        foreach (var c in _iteration)
+        {
+            if (c.Started && c.IsActiveAndEnabled) Call(c, hook);
+        }
+    }
+
+    /// <summary>Removes a component for good: disable, destroy hook, unregister.</summary>
+    public void Remove(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.EnableDelivered) Disable(c);
+        scene.Routines.StopAll(c);
+        if (c.Awoken) Call(c, static x => x.OnDestroy());
+        c.IsDestroyed = true;
+        _all.Remove(c);
+        c.Object.RemoveComponentRaw(c);
+    }
+
+    public void RemoveUnregistered(IEnumerable<Component> comps)
+    {
+        foreach (var c in comps) _all.Remove(c);
+    }
+
+    /// <summary>
+    /// A hook that throws is logged and the frame goes on, so one faulty component cannot stop the game.
+    /// </summary>
+    private void Call(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            scene.Log.Error($"{c}: {e}");
+            if (scene.RethrowComponentErrors) throw;
+        }
+    }
+}

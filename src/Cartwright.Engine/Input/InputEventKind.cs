@@ -1,0 +1,14 @@
+namespace Cartwright.Engine.Input;
+
+internal enum InputEventKind
+{
+    Key,
+    MouseButton,
+    MouseMove,
+    Wheel,
+    Text,
+    TouchBegin,
+    TouchMove,
+    TouchEnd,
+    TouchCancel,
+}

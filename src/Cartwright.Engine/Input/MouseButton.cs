@@ -1,0 +1,9 @@
+namespace Cartwright.Engine.Input;
+
+/// <summary>Mouse buttons, numbered as the engine reports them (0 left, 1 right, 2 middle).</summary>
+public enum MouseButton
+{
+    Left = 0,
+    Right = 1,
+    Middle = 2,
+}

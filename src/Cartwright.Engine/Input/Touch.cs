@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Cartwright.Engine.Input;
+
+/// <summary>One finger on the screen this frame; position in pixels, origin bottom-left.</summary>
+public readonly record struct Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase);

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Cartwright.Engine.Core;
+
+namespace Cartwright.Engine.Rendering;
+
+/// <summary>
+/// An orthographic camera looking down -z at the x-y plane. It shows <see cref="orthographicSize"/> world units
+/// above and below its position; the horizontal extent follows the screen's aspect.
+/// Screen points are pixels from the bottom-left of the screen; their z is the distance in front of the camera.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Half of the visible height in world units.</summary>
+    public float orthographicSize { get; set; } = 5f;
+
+    /// <summary>Colour the screen is cleared to before drawing.</summary>
+    public Color backgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>Cameras draw in increasing depth order.</summary>
+    public int depth { get; set; }
+
+    private Screen Screen => Scene.Screen;
+
+    /// <summary>Visible width over height.</summary>
+    public float aspect => Screen.Aspect;
+
+    /// <summary>The world rectangle the camera shows.</summary>
+    public Rect ViewRect
+    {
+        get
+        {
+            var p = Transform.Position;
+            var h = orthographicSize;
+            var w = h * aspect;
+            return new Rect(p.X - w, p.Y - h, 2 * w, 2 * h);
+        }
+    }
+
+    /// <summary>Maps a screen point (pixels, z = distance in front of the camera) to a world point.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var p = Transform.Position;
+        var h = orthographicSize;
+        var w = h * aspect;
+        var x = p.X + (screen.X / Screen.width * 2f - 1f) * w;
+        var y = p.Y + (screen.Y / Screen.height * 2f - 1f) * h;
+        return new Vector3(x, y, p.Z + screen.Z);
+    }
+
+    /// <summary>Maps a world point to a screen point (pixels; z = distance in front of the camera).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var p = Transform.Position;
+        var h = orthographicSize;
+        var w = h * aspect;
+        var x = ((world.X - p.X) / w + 1f) * 0.5f * Screen.width;
+        var y = ((world.Y - p.Y) / h + 1f) * 0.5f * Screen.height;
+        return new Vector3(x, y, world.Z - p.Z);
+    }
+
+    /// <summary>Renders what this camera sees into an RGB image of the screen's size (through the host).</summary>
+    public RgbImage Capture() => Scene.Capture.Capture(this, Screen.width, Screen.height);
+}

@@ -1,0 +1,42 @@
+namespace Cartwright.Engine.Storage;
+
+/// <summary>
+/// The persistent data folder: the folder given on the command line, else the CARTWRIGHT_DATA environment
+/// variable, else the operating system's per-user data folder ("cartwright" in it).
+/// </summary>
+public sealed class Files
+{
+    /// <summary>Uses the given folder, creating it when missing.</summary>
+    public Files(string dataFolder)
+    {
+        persistentDataPath = System.IO.Path.GetFullPath(dataFolder);
+        Directory.CreateDirectory(persistentDataPath);
+    }
+
+    /// <summary>Absolute path of the data folder, without a trailing separator.</summary>
+    public string persistentDataPath { get; }
+
+    /// <summary>A path inside the data folder.</summary>
+    public string PathOf(params string[] parts) => System.IO.Path.Combine([persistentDataPath, .. parts]);
+
+    /// <summary>Replaces a file atomically (see <see cref="AtomicFile"/>).</summary>
+    public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => AtomicFile.WriteAllBytes(path, bytes);
+
+    /// <summary>Replaces a text file atomically.</summary>
+    public void WriteAllText(string path, string text) => AtomicFile.WriteAllText(path, text);
+
+    /// <summary>
+    /// Picks the data folder: the command-line value when given, else CARTWRIGHT_DATA, else the OS's
+    /// per-user application data folder joined with "cartwright".
+    /// </summary>
+    public static string ResolveDataFolder(string? commandLine, Func<string, string?>? environment = null)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLine)) return commandLine;
+        var env = (environment ?? Environment.GetEnvironmentVariable)("CARTWRIGHT_DATA");
+        if (!string.IsNullOrWhiteSpace(env)) return env;
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir))
+            baseDir = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(baseDir, "cartwright");
+    }
+}

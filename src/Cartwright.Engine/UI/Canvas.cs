@@ -1,0 +1,38 @@
+using Cartwright.Engine.Core;
+
+namespace Cartwright.Engine.UI;
+
+/// <summary>
+/// Root of a screen-space user interface. Layout is in canvas units of a 1280×720 reference; the scale
+/// factor follows the screen (the geometric mean of the width and height ratios), so the UI grows and
+/// shrinks with the window. Canvases with a higher <see cref="sortingOrder"/> draw on top and get the pointer first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>The layout resolution in canvas units.</summary>
+    public System.Numerics.Vector2 referenceResolution { get; set; } = new(1280, 720);
+
+    /// <summary>Draw order among canvases.</summary>
+    public int sortingOrder { get; set; }
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float scaleFactor
+    {
+        get
+        {
+            var s = Scene.Screen;
+            var f = MathF.Sqrt(s.width / referenceResolution.X * (s.height / referenceResolution.Y));
+            return f > 0 ? f : 1f;
+        }
+    }
+
+    /// <summary>The whole canvas in canvas units (origin bottom-left).</summary>
+    public Rect CanvasRect
+    {
+        get
+        {
+            var f = scaleFactor;
+            return new Rect(0, 0, Scene.Screen.width / f, Scene.Screen.height / f);
+        }
+    }
+}

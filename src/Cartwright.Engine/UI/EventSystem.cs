@@ -1,0 +1,235 @@
+using System.Numerics;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Input;
+
+namespace Cartwright.Engine.UI;
+
+/// <summary>
+/// Sends pointer events to UI elements once per frame. The element under the pointer is the topmost
+/// active, enabled graphic with <see cref="Graphic.raycastTarget"/> whose rectangle (clipped by any
+/// <see cref="RectMask"/> above it) contains the pointer; later siblings and higher canvases are on top.
+/// Each event goes to the nearest object, from that element up, with an enabled handler for it, and to
+/// every such handler on that object. The pointer is the first touch when a finger is down, else the mouse.
+/// </summary>
+public sealed class EventSystem
+{
+    private readonly Scene _scene;
+    private readonly PointerEventData _data = new();
+    private readonly List<SceneObject> _hovered = [];
+    private readonly List<SceneObject> _newHover = [];
+    private SceneObject? _pressTarget;
+    private SceneObject? _clickTarget;
+    private SceneObject? _dragTarget;
+    private Vector2 _lastPosition;
+    private bool _pointerDown;
+    private InputField? _focused;
+
+    /// <summary>Pixels the pointer must move after a press before a drag begins.</summary>
+    public float dragThreshold { get; set; } = 8f;
+
+    internal EventSystem(Scene scene) => _scene = scene;
+
+    /// <summary>The input field that has the keyboard, or null.</summary>
+    public InputField? focused => _focused;
+
+    /// <summary>The element under the pointer after this frame's pointer phase.</summary>
+    public SceneObject? hovered => _hovered.Count > 0 ? _hovered[0] : null;
+
+    /// <summary>
+    /// True when the pointer is over a UI element: the mouse for id -1, else the touch with that finger id.
+    /// </summary>
+    public bool IsPointerOverGameObject(int pointerId = -1)
+    {
+        var input = _scene.Input;
+        if (pointerId < 0) return Raycast(input.mousePosition) is not null;
+        foreach (var t in input.touches)
+            if (t.fingerId == pointerId) return Raycast(t.position) is not null;
+        return false;
+    }
+
+    /// <summary>The topmost element that catches the pointer at the screen point, or null.</summary>
+    public SceneObject? Raycast(Vector2 screen)
+    {
+        SceneObject? hit = null;
+        var best = int.MinValue;
+        foreach (var canvas in _scene.FindAll<Canvas>())
+        {
+            if (!canvas.IsActiveAndEnabled || canvas.sortingOrder < best) continue;
+            var found = RaycastTree(canvas.Object, screen, null);
+            if (found is not null)
+            {
+                hit = found;
+                best = canvas.sortingOrder;
+            }
+        }
+        return hit;
+    }
+
+    private static SceneObject? RaycastTree(SceneObject o, Vector2 screen, Rect? clip)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        var rt = o.GetComponent<RectTransform>();
+        if (rt is not null && o.GetComponent<RectMask>() is { Enabled: true })
+        {
+            var r = rt.ScreenRect;
+            clip = clip is { } c ? c.Intersect(r) : r;
+        }
+        SceneObject? hit = null;
+        if (rt is not null && (clip is null || clip.Value.Contains(screen)))
+        {
+            foreach (var comp in o.Components)
+            {
+                if (comp is Graphic { raycastTarget: true, Enabled: true } && rt.ScreenRect.Contains(screen))
+                {
+                    hit = o;
+                    break;
+                }
+            }
+        }
+        foreach (var child in o.Children)
+        {
+            var h = RaycastTree(child, screen, clip);
+            if (h is not null) hit = h;
+        }
+        return hit;
+    }
+
+    internal void SetFocus(InputField field)
+    {
+        if (_focused is not null && _focused != field) _focused.DeactivateInputField();
+        _focused = field;
+    }
+
+    internal void ClearFocus(InputField field)
+    {
+        if (_focused == field) _focused = null;
+    }
+
+    /// <summary>Lays out every layout group and clamps scroll views; run before hit tests and drawing.</summary>
+    public void Layout()
+    {
+        foreach (var g in _scene.FindAll<LayoutGroup>()) g.Arrange();
+        foreach (var s in _scene.FindAll<ScrollView>()) s.Clamp();
+    }
+
+    internal void Process()
+    {
+        Layout();
+        var input = _scene.Input;
+        Vector2 position;
+        bool pressed, released;
+        int pointerId;
+        if (input.touchCount > 0)
+        {
+            var t = input.GetTouch(0);
+            position = t.position;
+            pointerId = t.fingerId;
+            pressed = t.phase == TouchPhase.Began;
+            released = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
+        }
+        else
+        {
+            position = input.mousePosition;
+            pointerId = -1;
+            pressed = input.GetMouseButtonDown(0);
+            released = input.GetMouseButtonUp(0);
+        }
+        _data.pointerId = pointerId;
+        _data.delta = position - _lastPosition;
+        _data.position = position;
+        _data.scrollDelta = input.mouseScrollDelta;
+        _lastPosition = position;
+
+        var hit = Raycast(position);
+        _data.pointerCurrentRaycast = hit;
+        UpdateHover(hit);
+        if (pressed) Press(hit, position);
+        if (_pointerDown) Move(position);
+        if (released && _pointerDown) Release(hit);
+        if (_data.scrollDelta != 0f) Send<IScrollHandler>(hit, h => h.OnScroll(_data));
+        // A lifted finger no longer hovers anything.
+        if (released && pointerId >= 0) UpdateHover(null);
+    }
+
+    private void Press(SceneObject? hit, Vector2 position)
+    {
+        _pointerDown = true;
+        _data.pressPosition = position;
+        _data.dragging = false;
+        _pressTarget = Send<IPointerDownHandler>(hit, h => h.OnPointerDown(_data));
+        _data.pointerPress = _pressTarget;
+        _clickTarget = FindHandler<IPointerClickHandler>(hit);
+        _dragTarget = FindHandler<IDragHandler>(hit) ?? FindHandler<IBeginDragHandler>(hit);
+        if (_focused is not null && (_clickTarget is null || _clickTarget.GetComponent<InputField>() != _focused))
+            _focused.DeactivateInputField();
+    }
+
+    private void Move(Vector2 position)
+    {
+        if (_dragTarget is null) return;
+        if (!_data.dragging && Vector2.Distance(position, _data.pressPosition) >= dragThreshold)
+        {
+            _data.dragging = true;
+            SendTo<IBeginDragHandler>(_dragTarget, h => h.OnBeginDrag(_data));
+        }
+        if (_data.dragging && _data.delta != Vector2.Zero) SendTo<IDragHandler>(_dragTarget, h => h.OnDrag(_data));
+    }
+
+    private void Release(SceneObject? hit)
+    {
+        _pointerDown = false;
+        if (_pressTarget is not null) SendTo<IPointerUpHandler>(_pressTarget, h => h.OnPointerUp(_data));
+        if (!_data.dragging && _clickTarget is not null && FindHandler<IPointerClickHandler>(hit) == _clickTarget)
+            SendTo<IPointerClickHandler>(_clickTarget, h => h.OnPointerClick(_data));
+        if (_data.dragging && _dragTarget is not null) SendTo<IEndDragHandler>(_dragTarget, h => h.OnEndDrag(_data));
+        _data.dragging = false;
+        _pressTarget = _clickTarget = _dragTarget = null;
+        _data.pointerPress = null;
+    }
+
+    private void UpdateHover(SceneObject? hit)
+    {
+        _newHover.Clear();
+        for (var o = hit; o is not null; o = o.Parent) _newHover.Add(o);
+        foreach (var old in _hovered)
+            if (!_newHover.Contains(old)) SendTo<IPointerExitHandler>(old, h => h.OnPointerExit(_data), requireActive: false);
+        for (var i = _newHover.Count - 1; i >= 0; i--)
+            if (!_hovered.Contains(_newHover[i])) SendTo<IPointerEnterHandler>(_newHover[i], h => h.OnPointerEnter(_data));
+        _hovered.Clear();
+        _hovered.AddRange(_newHover);
+    }
+
+    private static SceneObject? FindHandler<T>(SceneObject? from) where T : class
+    {
+        for (var o = from; o is not null; o = o.Parent)
+        {
+            foreach (var c in o.Components)
+                if (c is T && c.IsActiveAndEnabled) return o;
+        }
+        return null;
+    }
+
+    private SceneObject? Send<T>(SceneObject? from, Action<T> call) where T : class
+    {
+        var target = FindHandler<T>(from);
+        if (target is not null) SendTo(target, call);
+        return target;
+    }
+
+    private void SendTo<T>(SceneObject target, Action<T> call, bool requireActive = true) where T : class
+    {
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is not T h || c.IsDestroyed || (requireActive && !c.IsActiveAndEnabled)) continue;
+            try
+            {
+                call(h);
+            }
+            catch (Exception e)
+            {
+                _scene.Log.Error($"{c}: {e}");
+                if (_scene.RethrowComponentErrors) throw;
+            }
+        }
+    }
+}

@@ -1,0 +1,54 @@
+namespace Cartwright.Engine.UI;
+
+/// <summary>Splits text into lines for a width and finds the size at which it fits a rectangle.</summary>
+public static class TextLayout
+{
+    /// <summary>The lines of the text at a size: split at '\n', and at spaces when wrapping past the width.</summary>
+    public static List<string> Lines(string text, float fontSize, float width, bool wrap, ITextMeasurer measurer)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Split('\n'))
+        {
+            if (!wrap || width <= 0)
+            {
+                lines.Add(paragraph);
+                continue;
+            }
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && measurer.Measure(candidate, fontSize).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    /// <summary>The font size a text is drawn at: its own, or with best fit the largest that fits.</summary>
+    public static float ResolvedSize(Text t, ITextMeasurer measurer)
+    {
+        if (!t.bestFit) return t.fontSize;
+        var r = t.rectTransform.rect;
+        for (var size = t.fontSize; size > t.minFontSize; size -= 1f)
+        {
+            if (Fits(t, size, r.width, r.height, measurer)) return size;
+        }
+        return t.minFontSize;
+    }
+
+    private static bool Fits(Text t, float size, float width, float height, ITextMeasurer m)
+    {
+        var lines = Lines(t.text, size, width, t.wrap, m);
+        if (lines.Count * size * LineSpacing > height + 0.5f) return false;
+        return lines.All(l => m.Measure(l, size).X <= width + 0.5f);
+    }
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public const float LineSpacing = 1.15f;
+}
