@@ -188,8 +188,8 @@ internal sealed class MusicRenderer
         return samples;
     }
 
-    // A feedback echo on a looping buffer. The second pass reads the settled echoes of the buffer's end
-    // where the first pass read silence, so the echoes carry over the loop point.
+    // A feedback echo on a looping buffer. The second pass reads the finished echoes of the buffer's end
+    // where the first pass could only read the dry signal, so the echoes carry over the loop point.
     private static void Echo(float[] samples, int delay, float feedback, float wet)
     {
         var n = samples.Length;
