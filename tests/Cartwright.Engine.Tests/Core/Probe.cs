@@ -5,7 +5,8 @@ namespace Cartwright.Engine.Tests.Core;
 /// <summary>Writes each hook it receives as "name.Hook" to a log shared by the probes of a test.</summary>
 public sealed class Probe(List<string> log, string name) : Component
 {
-    public List<string> Log { get; } = log;
+    // A delegate rather than the list itself: instantiated copies get lists of their own, but must log here.
+    private readonly Action<string> _write = log.Add;
 
     public string Name { get; } = name;
 
@@ -22,36 +23,36 @@ public sealed class Probe(List<string> log, string name) : Component
 
     protected internal override void Awake()
     {
-        Log.Add(Name + ".Awake");
+        _write(Name + ".Awake");
         WhenAwake?.Invoke();
     }
 
-    protected internal override void OnEnable() => Log.Add(Name + ".OnEnable");
+    protected internal override void OnEnable() => _write(Name + ".OnEnable");
 
-    protected internal override void Start() => Log.Add(Name + ".Start");
+    protected internal override void Start() => _write(Name + ".Start");
 
     protected internal override void FixedUpdate()
     {
-        if (LogFrames) Log.Add(Name + ".FixedUpdate");
+        if (LogFrames) _write(Name + ".FixedUpdate");
     }
 
     protected internal override void Update()
     {
-        if (LogFrames) Log.Add(Name + ".Update");
+        if (LogFrames) _write(Name + ".Update");
         WhenUpdate?.Invoke();
     }
 
     protected internal override void LateUpdate()
     {
-        if (LogFrames) Log.Add(Name + ".LateUpdate");
+        if (LogFrames) _write(Name + ".LateUpdate");
         WhenLateUpdate?.Invoke();
     }
 
-    protected internal override void OnDisable() => Log.Add(Name + ".OnDisable");
+    protected internal override void OnDisable() => _write(Name + ".OnDisable");
 
     protected internal override void OnDestroy()
     {
-        Log.Add(Name + ".OnDestroy");
+        _write(Name + ".OnDestroy");
         WhenDestroy?.Invoke();
     }
 }
