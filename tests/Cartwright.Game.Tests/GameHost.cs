@@ -55,7 +55,7 @@ public sealed class GameHost : IDisposable
     public static string ContentRoot { get; } = FindContent();
 
     // Synthesising the music takes a while; every test scene shares one set of clips.
-    private static readonly Lazy<audio.SoundSet> Sounds = new(() => new audio.SoundSynth().All());
+    private static readonly Lazy<Cartwright.Game.audio.SoundSet> Sounds = new(() => new Cartwright.Game.audio.SoundSynth().All());
 
     private static string FindContent()
     {
