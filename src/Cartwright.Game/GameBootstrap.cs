@@ -2,124 +2,113 @@ using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
+using Cartwright.Game.ads;
+using Cartwright.Game.audio;
+using Cartwright.Game.editor;
+using Cartwright.Game.game;
+using Cartwright.Game.level;
+using Cartwright.Game.locale;
+using Cartwright.Game.scene;
+using Cartwright.Game.storage;
+using Cartwright.Game.vehicle;
+using Cartwright.Game.workshop;
 
 namespace Cartwright.Game;
 
 /// <summary>
-/// Builds the game's scene into an empty scene: the one entry point every host calls.
-/// For now a small start screen: a camera over a few blocks, and a canvas with the title,
-/// language buttons, a volume slider, a list of levels and a name field.
+/// Builds the game's scene: the camera, the single components, the world objects and every window, then
+/// wakes them in an order where each finds what it needs (language and cargo before the controller).
 /// </summary>
 public static class GameBootstrap
 {
-    private static readonly Color Ink = new(0.3f, 0.18f, 0.08f);
-
-    /// <summary>Creates the scene's objects; their components wake when the build is done.</summary>
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Builds the whole game into an empty scene whose content folder is set. The sounds are synthesised
+    /// unless a set made earlier is passed in (tests building many scenes share one).
+    /// </summary>
+    public static void Build(Scene scene, SoundSet? sounds = null)
     {
+        var content = scene.Resources.ContentRoot ?? throw new InvalidOperationException("the game needs its content folder");
         using (scene.Loading())
         {
-            BuildWorld(scene);
-            var ui = scene.CreateObject("ui");
-            ui.AddComponent<Canvas>();
-            ui.AddComponent<RectTransform>().Stretch();
-            var title = Element(ui, "title", new Vector2(0, 280), new Vector2(900, 80));
-            var t = title.Object.AddComponent<Text>();
-            t.text = "Cartwright — Картрайт";
-            t.fontSize = 48;
-            t.bold = true;
-            t.color = Ink;
-            BuildLanguageButtons(ui, t);
-            BuildSlider(ui);
-            BuildLevels(ui);
-            BuildNameField(ui);
+            Camera(scene);
+            var loc = Localisation(scene, content);
+            AudioManBuilder.Build(scene, sounds ?? new SoundSynth().All());
+            Services(scene);
+            World(scene);
+            Interface(scene, loc, ContentData.Worlds(content), ContentData.Levels(content));
         }
     }
 
-    private static void BuildWorld(Scene scene)
+    private static void Camera(Scene scene)
     {
-        var cam = scene.CreateObject("camera");
+        var cam = scene.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
-        cam.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().backgroundColor = new Color(0.62f, 0.8f, 0.93f);
-        var colors = new[] { new Color(0.8f, 0.55f, 0.3f), new Color(0.35f, 0.35f, 0.4f), new Color(0.85f, 0.75f, 0.3f) };
-        for (var i = 0; i < colors.Length; i++)
-        {
-            var block = scene.CreateObject($"block{i}");
-            block.Position = new Vector3(-6.5f + 1.2f * i, -2f, 0);
-            var r = block.AddComponent<SpriteRenderer>();
-            r.sprite = new Sprite("block", 100, 100);
-            r.color = colors[i];
-            r.sortingOrder = i;
-        }
+        cam.Transform.Position = new Vector3(0, 1, -10);
+        var camera = cam.AddComponent<Camera>();
+        camera.orthographicSize = 5f;
+        camera.backgroundColor = Color.FromHex("#9FD3E8");
+        cam.AddComponent<camera_folow>();
     }
 
-    private static void BuildLanguageButtons(SceneObject ui, Text title)
+    private static localizator Localisation(Scene scene, string content)
     {
-        var lang = Element(ui, "lang", new Vector2(0, 170), new Vector2(420, 70)).Object;
-        (string name, string caption, string titleText)[] buttons = [("en", "English", "Cartwright"), ("ru", "Русский", "Картрайт")];
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var (name, caption, text) = buttons[i];
-            var b = Element(lang, name, new Vector2(-105 + 210 * i, 0), new Vector2(190, 64));
-            b.Object.AddComponent<Image>().color = new Color(0.33f, 0.6f, 0.3f);
-            b.Object.AddComponent<Button>().onClick.AddListener(() => title.text = text);
-            var label = Element(b.Object, "label", Vector2.Zero, new Vector2(190, 64)).Object.AddComponent<Text>();
-            label.text = caption;
-        }
+        var loc = scene.CreateObject("localizator").AddComponent<localizator>();
+        loc.localisations = LocalisationFile.LoadAll(Path.Combine(content, "locale"))
+            .OrderBy(l => l.lang == LanguageCodes.Russian ? 0 : 1)
+            .ToArray();
+        loc.auto = true;
+        loc.forse_lang = LanguageCodes.Russian;
+        return loc;
     }
 
-    private static void BuildSlider(SceneObject ui)
+    private static void Services(Scene scene)
     {
-        var rt = Element(ui, "volume", new Vector2(0, 80), new Vector2(400, 24));
-        rt.Object.AddComponent<Image>().color = new Color(0.7f, 0.68f, 0.64f);
-        var fill = Element(rt.Object, "fill", Vector2.Zero, Vector2.Zero);
-        fill.Stretch();
-        fill.Object.AddComponent<Image>().color = new Color(0.95f, 0.6f, 0.2f);
-        var slider = rt.Object.AddComponent<Slider>();
-        slider.fillRect = fill;
-        slider.value = 0.7f;
+        var cloud = scene.CreateObject("cloud");
+        cloud.AddComponent<database>();
+        cloud.AddComponent<cloud_save>();
+        scene.CreateObject("ads_manager").AddComponent<ads_manager>();
+        var consent = scene.CreateObject("pp");
+        consent.AddComponent<pp>();
+        scene.CreateObject("root", consent).SetActive(false);
     }
 
-    private static void BuildLevels(SceneObject ui)
+    private static void World(Scene scene)
     {
-        var view = Element(ui, "levels", new Vector2(0, -90), new Vector2(420, 200));
-        view.Object.AddComponent<Image>().color = new Color(1, 1, 1, 0.4f);
-        view.Object.AddComponent<RectMask>();
-        var content = Element(view.Object, "content", Vector2.Zero, Vector2.Zero);
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = Vector2.One;
-        content.pivot = new Vector2(0.5f, 1);
-        content.Object.AddComponent<LayoutGroup>().cellSize = new Vector2(400, 50);
-        for (var i = 1; i <= 8; i++)
-        {
-            var item = Element(content.Object, $"level{i}", Vector2.Zero, Vector2.One);
-            item.Object.AddComponent<Image>().color = new Color(0.85f, 0.75f, 0.55f);
-            var label = Element(item.Object, "label", Vector2.Zero, Vector2.Zero).Stretch().Object.AddComponent<Text>();
-            label.text = $"Уровень {i} · Level {i}";
-            label.fontSize = 24;
-            label.color = Ink;
-        }
-        var scroll = view.Object.AddComponent<ScrollView>();
-        scroll.content = content;
-        scroll.viewport = view;
+        var area = scene.CreateObject("build_area");
+        area.Tag = "build_area";
+        area.Transform.Position = new Vector3(1.2f, 1.2f, 0);
+        var areaSprite = area.AddComponent<SpriteRenderer>();
+        areaSprite.sprite = scene.Resources.GetSprite("build_area");
+        areaSprite.sortingOrder = -10;
+        var point = scene.CreateObject("cargo_point");
+        point.Tag = "cargo_point";
+        point.Transform.Position = new Vector3(6.5f, 0.5f, 0);
+        var track = scene.CreateObject("level");
+        scene.CreateObject("start_tile", track);
+        track.AddComponent<level_generator>();
     }
 
-    private static void BuildNameField(SceneObject ui)
+    private static void Interface(Scene scene, localizator loc, World[] worlds, Level[] levels)
     {
-        var rt = Element(ui, "name", new Vector2(0, -240), new Vector2(420, 56));
-        rt.Object.AddComponent<Image>();
-        var value = Element(rt.Object, "value", Vector2.Zero, new Vector2(400, 56)).Object.AddComponent<Text>();
-        value.color = Ink;
-        value.alignment = TextAnchor.MiddleLeft;
-        rt.Object.AddComponent<InputField>().textComponent = value;
-    }
-
-    private static RectTransform Element(SceneObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var rt = parent.Scene.CreateObject(name, parent).AddComponent<RectTransform>();
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
+        var root = scene.CreateObject("ui");
+        root.AddComponent<Canvas>();
+        root.AddComponent<RectTransform>();
+        var c = root.AddComponent<constructor>();
+        c.worlds = worlds;
+        c.levels = levels;
+        var ui = new UiBuilder(scene, loc);
+        BuildScreen.Build(ui, root, c);
+        scene.CreateObject("manipulators", root).AddComponent<manipulators>();
+        RunScreens.Driving(ui, root, c);
+        RunScreens.LevelEnd(ui, root);
+        RunScreens.LevelLose(ui, root);
+        DialogScreens.SaveLoad(ui, root);
+        DialogScreens.Shop(ui, root, c);
+        LobbyScreens.Worlds(ui, root, c, worlds);
+        LobbyScreens.Lobby(ui, root, c);
+        LobbyScreens.Language(ui, root, c);
+        DialogScreens.Help(ui, root, c);
+        DialogScreens.NewTutor(ui, root, c);
+        DialogScreens.Splash(ui, root);
     }
 }

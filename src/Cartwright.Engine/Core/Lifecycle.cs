@@ -46,17 +46,19 @@ internal sealed class Lifecycle(Scene scene)
             if (!c.IsDestroyed && c.Object.ActiveInHierarchy) Wake(c);
     }
 
+    // A load defers only waking; disabling is delivered at once so an awake component never misses it.
     public void EnabledChanged(Component c)
     {
-        if (c.Object.IsTemplate || c.IsDestroyed || Loading) return;
+        if (c.Object.IsTemplate || c.IsDestroyed) return;
         if (!c.Object.ActiveInHierarchy) return;
-        if (c.Enabled) Wake(c);
-        else Disable(c);
+        if (!c.Enabled) Disable(c);
+        else if (!Loading) Wake(c);
     }
 
     public void HierarchyActiveChanged(SceneObject root, bool nowActive)
     {
-        if (root.IsTemplate || Loading) return;
+        if (root.IsTemplate) return;
+        if (nowActive && Loading) return;
         var comps = root.GetComponentsInChildren<Component>(includeInactive: true);
         foreach (var c in comps)
         {
