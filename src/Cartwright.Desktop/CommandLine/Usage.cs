@@ -5,7 +5,11 @@ internal static class Usage
 {
     public const string Text = """
         Usage: cartwright [options]
-               cartwright COMMAND [arguments]
+               cartwright [--dev] COMMAND [arguments]
+
+        Commands:
+          record ...        show and encode saved records (cartwright record help)
+          loc ...           export and import the text tables (developer only: cartwright --dev loc)
 
         Options:
           --data-dir PATH   keep settings, saves and the log in PATH

@@ -24,7 +24,9 @@ internal static class Launcher
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        if (args.Count > 0 && !args[0].StartsWith('-')) return RunCommand(args, stdout, stderr);
+        var dev = args.Count > 0 && args[0] == "--dev";
+        var first = dev ? 1 : 0;
+        if (args.Count > first && !args[first].StartsWith('-')) return RunCommand(args.Skip(first).ToList(), dev, stdout, stderr);
         var parsed = CommandLineParser.Parse(args);
         if (parsed.Options is not { } options) return Refuse(stderr, parsed.Error!);
         if (options.Help)
@@ -40,12 +42,15 @@ internal static class Launcher
         return RunWindow(options, dataFolder, fonts, script, stderr);
     }
 
-    private static int RunCommand(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    private static int RunCommand(IReadOnlyList<string> args, bool dev, TextWriter stdout, TextWriter stderr)
     {
         var command = CommandTable.Find(args[0]);
         if (command is null) return Refuse(stderr, $"unknown command '{args[0]}'");
-        return command(args.Skip(1).ToList(), stdout, stderr);
+        var context = new CommandContext(dev, FindContent(), stdout, stderr);
+        return command(args.Skip(1).ToList(), context);
     }
+
+    private static string? FindContent() => ContentLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
 
     private static int Refuse(TextWriter stderr, string error)
     {
@@ -111,7 +116,7 @@ internal static class Launcher
         var capture = new CameraCapture();
         var measurer = new FontTextMeasurer(fonts);
         var codec = new StbImageCodec();
-        var content = ContentLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+        var content = FindContent();
         var scene = new Scene(new SceneServices
         {
             DataFolder = dataFolder,
