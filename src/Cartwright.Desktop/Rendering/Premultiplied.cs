@@ -12,8 +12,10 @@ internal static class Premultiplied
     public static XnaColor From(EngineColor c)
     {
         var a = Math.Clamp(c.a, 0f, 1f);
-        return new XnaColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+        return new XnaColor(Byte(c.r * a), Byte(c.g * a), Byte(c.b * a), Byte(a));
     }
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     /// <summary>Premultiplies 8-bit RGBA pixels in place.</summary>
     public static void Apply(Span<byte> rgba)

@@ -1,0 +1,80 @@
+using Cartwright.Desktop.Hosting;
+
+namespace Cartwright.Desktop.Tests.CommandLine;
+
+/// <summary>The paths of the launcher that end before a window opens.</summary>
+public class LauncherTests
+{
+    private static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = Launcher.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size", "12")]
+    [InlineData("frobnicate")]
+    [InlineData("--dev", "frobnicate")]
+    public void A_refused_command_line_prints_the_usage_and_exits_2(params string[] args)
+    {
+        var (code, stdout, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("Usage: cartwright [options]", stderr);
+        Assert.Contains("--script FILE", stderr);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var (code, stdout, stderr) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--data-dir PATH", stdout);
+        Assert.Contains("expect PATH text TEXT", stdout);
+        Assert.Equal("", stderr);
+    }
+
+    [Fact]
+    public void Commands_are_dispatched_by_name()
+    {
+        var (code, stdout, _) = Run("record", "help");
+        Assert.Equal(0, code);
+        Assert.Contains("record show FILE", stdout);
+    }
+
+    [Fact]
+    public void Developer_commands_need_dev()
+    {
+        var (code, _, stderr) = Run("loc", "export");
+        Assert.Equal(2, code);
+        Assert.Contains("--dev loc", stderr);
+    }
+
+    [Fact]
+    public void A_script_that_does_not_parse_is_reported_by_line_before_the_window_opens()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"cartwright-bad-{Guid.NewGuid():N}.txt");
+        File.WriteAllText(file, "wait 1\nclick\n");
+        try
+        {
+            var (code, _, stderr) = Run("--script", file);
+            Assert.Equal(1, code);
+            Assert.Equal($"{file}:2: missing a path", stderr.Trim());
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_missing_script_file_exits_1()
+    {
+        var (code, _, stderr) = Run("--script", "/nonexistent/cartwright/script.txt");
+        Assert.Equal(1, code);
+        Assert.Contains("cannot read the script", stderr);
+    }
+}

@@ -1,0 +1,72 @@
+using Cartwright.Desktop.Fonts;
+
+namespace Cartwright.Desktop.Tests.Fonts;
+
+public class FontLocatorTests
+{
+    private readonly List<string> _notes = [];
+
+    /// <summary>A locator over a made-up file system: folder → files in it (at any depth).</summary>
+    private static FontLocator Over(Dictionary<string, string[]> folders, string? osFont = null)
+    {
+        var all = folders.Values.SelectMany(f => f).Append(osFont).OfType<string>().ToHashSet();
+        return new FontLocator(folders.Keys.ToList(), all.Contains, f => folders.GetValueOrDefault(f, []), () => osFont);
+    }
+
+    [Fact]
+    public void Prefers_dejavu_over_noto_and_liberation_wherever_they_lie()
+    {
+        var locator = Over(new()
+        {
+            ["/a"] = ["/a/noto/NotoSans-Regular.ttf", "/a/liberation/LiberationSans-Regular.ttf"],
+            ["/b"] = ["/b/truetype/dejavu/DejaVuSans.ttf", "/b/truetype/dejavu/DejaVuSans-Bold.ttf"],
+        });
+        var choice = locator.Find(null, _notes.Add);
+        Assert.Equal(new FontChoice("DejaVu Sans", "/b/truetype/dejavu/DejaVuSans.ttf", "/b/truetype/dejavu/DejaVuSans-Bold.ttf"), choice);
+    }
+
+    [Fact]
+    public void Takes_the_next_family_when_the_first_is_missing_and_goes_without_bold_if_need_be()
+    {
+        var locator = Over(new() { ["/fonts"] = ["/fonts/x/LiberationSans-Regular.ttf", "/fonts/x/NotoSans-Regular.ttf"] });
+        Assert.Equal(new FontChoice("Noto Sans", "/fonts/x/NotoSans-Regular.ttf", null), locator.Find(null, _notes.Add));
+    }
+
+    [Fact]
+    public void Matches_file_names_without_regard_to_case()
+    {
+        var locator = Over(new() { ["/windows/fonts"] = ["/windows/fonts/SEGOEUI.TTF", "/windows/fonts/segoeuib.ttf"] });
+        Assert.Equal("Segoe UI", locator.Find(null, _notes.Add)?.Family);
+    }
+
+    [Fact]
+    public void An_override_that_exists_wins()
+    {
+        var locator = Over(new() { ["/fonts"] = ["/fonts/DejaVuSans.ttf", "/home/me/Comic.otf"] });
+        Assert.Equal("/home/me/Comic.otf", locator.Find("/home/me/Comic.otf", _notes.Add)?.RegularPath);
+        Assert.Empty(_notes);
+    }
+
+    [Theory]
+    [InlineData("/home/me/missing.ttf")]
+    [InlineData("/fonts/Collection.ttc")]
+    public void An_unusable_override_is_noted_and_the_search_goes_on(string chosen)
+    {
+        var locator = Over(new() { ["/fonts"] = ["/fonts/DejaVuSans.ttf", "/fonts/Collection.ttc"] });
+        Assert.Equal("/fonts/DejaVuSans.ttf", locator.Find(chosen, _notes.Add)?.RegularPath);
+        Assert.Contains(chosen, Assert.Single(_notes));
+    }
+
+    [Theory]
+    [InlineData("/usr/share/fonts/opentype/urw/Sans.otf", true)]
+    [InlineData("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc", false)]
+    public void Falls_back_to_the_os_ui_font_when_it_can_be_read(string osFont, bool taken)
+    {
+        var locator = Over(new() { ["/usr/share/fonts"] = [] }, osFont);
+        Assert.Equal(taken ? osFont : null, locator.Find(null, _notes.Add)?.RegularPath);
+    }
+
+    [Fact]
+    public void The_missing_font_message_names_the_package_to_install() =>
+        Assert.Contains("sudo apt-get install fonts-dejavu-core", FontLocator.MissingMessage);
+}
