@@ -166,6 +166,7 @@ public sealed class ScriptPlayer
     {
         foreach (var m in s.Modifiers) Input.QueueKey(m, true);
         Input.QueueKey(s.Key, true);
+        TypeControlCharacter(s.Key);
         Input.QueueKey(s.Key, false);
         yield return true;
         if (s.Modifiers.Count == 0) yield break;
@@ -177,7 +178,18 @@ public sealed class ScriptPlayer
     private IEnumerable<bool> HoldKey(ScriptStep s, bool down)
     {
         Input.QueueKey(s.Key, down);
+        if (down) TypeControlCharacter(s.Key);
         yield return true;
+    }
+
+    /// <summary>
+    /// A keyboard's backspace and enter also arrive as typed characters (U+0008, U+000D), which is how text
+    /// fields see them; letters are typed with the type step.
+    /// </summary>
+    private void TypeControlCharacter(KeyCode key)
+    {
+        if (key == KeyCode.Backspace) Input.QueueText('\b');
+        else if (key == KeyCode.Return) Input.QueueText('\r');
     }
 
     private IEnumerable<bool> Type(ScriptStep s)

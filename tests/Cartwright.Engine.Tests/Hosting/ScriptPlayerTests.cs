@@ -75,6 +75,14 @@ public class ScriptPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Backspace_and_enter_reach_a_field_as_a_keyboard_sends_them()
+    {
+        var player = _host.RunScript("click name\ntype abc\nkey backspace\nkeydown backspace\nkeyup backspace\nexpect name text a\nkey enter");
+        Assert.Null(player.Failure);
+        Assert.False(_host.Scene.Find("ui/name")!.GetComponent<InputField>()!.isFocused);
+    }
+
+    [Fact]
     public void Drags_over_several_frames_with_the_button_held()
     {
         var rect = _host.Scene.Find("ui/volume")!.GetComponent<RectTransform>()!.ScreenRect;
