@@ -30,6 +30,8 @@ internal sealed class UiPass : IDisposable
     private double _time;
     private EngineText? _caretText;
     private int _caretIndex;
+    private string? _caretValue;
+    private double _blinkFrom;
 
     public UiPass(GraphicsDevice device, TextureCache textures, FontSet fonts, TextLayoutCache layouts)
     {
@@ -56,10 +58,14 @@ internal sealed class UiPass : IDisposable
 
     private void FindCaret(InputField? field)
     {
-        _caretText = null;
-        if (field is not { isFocused: true }) return;
-        _caretText = field.textComponent ?? field.Object.GetComponentInChildren<EngineText>(includeInactive: true);
-        _caretIndex = field.caretPosition;
+        var text = field is { isFocused: true } ? field.textComponent ?? field.Object.GetComponentInChildren<EngineText>(includeInactive: true) : null;
+        var index = field?.caretPosition ?? 0;
+        var value = field?.text;
+        // The caret shows at once whenever it moves or the text changes, and blinks from there.
+        if (text != _caretText || index != _caretIndex || !ReferenceEquals(value, _caretValue)) _blinkFrom = _time;
+        _caretText = text;
+        _caretIndex = index;
+        _caretValue = value;
     }
 
     private void Begin(PixelRect clip)
@@ -185,7 +191,7 @@ internal sealed class UiPass : IDisposable
     private void DrawCaret(SpriteFontBase font, string line, float x, float y, float lineHeight, float scale, Color color)
     {
         // On for half a second, off for half a second.
-        if ((long)Math.Floor(_time * 2) % 2 != 0) return;
+        if ((long)Math.Floor((_time - _blinkFrom) * 2) % 2 != 0) return;
         var upTo = Math.Clamp(_caretIndex, 0, line.Length);
         var offset = 0f;
         if (upTo > 0)
