@@ -1,0 +1,65 @@
+using System.Runtime.CompilerServices;
+
+namespace Cartwright.Desktop.Tests.Smoke;
+
+/// <summary>
+/// The real program in a real (off-screen) window: it opens, plays a script as a player would, and the picture
+/// it takes matches the reference. To accept a deliberate change of the picture, copy the ".actual.png" written
+/// beside the reference over it.
+/// </summary>
+public sealed class WindowSmokeTests : IDisposable
+{
+    // Channel differences up to this are anti-aliasing noise between graphics drivers.
+    private const int ChannelTolerance = 48;
+
+    // One changed glyph is about 0.01 % of the picture; a missing word, wrong letters or a misplaced widget is far more.
+    private const double AllowedShare = 0.0005;
+
+    private readonly string _folder = Directory.CreateTempSubdirectory("cartwright-smoke-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
+
+    private string[] Args(string script, string scene = "showcase") =>
+        ["--scene", scene, "--size", "1280x720", "--data-dir", Path.Combine(_folder, "data"), "--script", script, "--shots", Path.Combine(_folder, "shots")];
+
+    [Fact]
+    public void The_showcase_script_passes_and_its_picture_matches_the_reference()
+    {
+        var (code, output) = HostProcess.Run(_folder, Args(Path.Combine(Here(), "showcase.txt")));
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.Contains("first frame drawn", output);
+        var actualPath = Path.Combine(_folder, "shots", "showcase.png");
+        var referencePath = Path.Combine(Here(), "..", "Reference", "showcase.png");
+        var diff = ImageDiff.Compare(ImageDiff.Read(referencePath), ImageDiff.Read(actualPath), ChannelTolerance);
+        if (diff.DifferentShare <= AllowedShare) return;
+        var kept = Path.ChangeExtension(referencePath, ".actual.png");
+        File.Copy(actualPath, kept, overwrite: true);
+        Assert.Fail($"{diff.DifferentPixels} pixels ({diff.DifferentShare:P3}) differ from {Path.GetFullPath(referencePath)} by more than {ChannelTolerance}; the picture taken is {Path.GetFullPath(kept)}");
+    }
+
+    [Fact]
+    public void A_failed_expectation_stops_the_window_with_exit_code_1_and_the_line()
+    {
+        var script = Path.Combine(_folder, "fail.txt");
+        File.WriteAllText(script, "wait 2\nexpect panel/clicks text Clicks: 99\nshot never\n");
+        var (code, output) = HostProcess.Run(_folder, Args(script));
+        Assert.Equal(1, code);
+        Assert.Contains($"{script}:2: expected 'panel/clicks' to show \"Clicks: 99\" but it shows \"Нажатий: 0 · Clicks: 0\"", output);
+        Assert.False(File.Exists(Path.Combine(_folder, "shots", "never.png")));
+    }
+
+    [Fact]
+    public void The_game_opens_and_runs_its_first_frames_with_sound()
+    {
+        var script = Path.Combine(_folder, "game.txt");
+        File.WriteAllText(script, "wait 30\nshot game\nquit\n");
+        var (code, output) = HostProcess.Run(_folder, Args(script, "game"));
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.DoesNotContain("error:", output);
+        Assert.DoesNotContain("the game runs silently", output);
+        var shot = ImageDiff.Read(Path.Combine(_folder, "shots", "game.png"));
+        Assert.Equal((1280, 720), (shot.width, shot.height));
+    }
+}
