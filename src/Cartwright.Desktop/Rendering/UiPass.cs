@@ -51,7 +51,9 @@ internal sealed class UiPass : IDisposable
         FindCaret(scene.EventSystem.focused);
         var full = new PixelRect(0, 0, width, height);
         Begin(full);
-        foreach (var canvas in list.Canvases) Visit(canvas.Object, canvas, full);
+        // An index loop: enumerating the read-only list would allocate an enumerator every frame.
+        var canvases = list.Canvases;
+        for (var i = 0; i < canvases.Count; i++) Visit(canvases[i].Object, canvases[i], full);
         _batch.End();
         _layouts.Sweep(_frame);
     }
