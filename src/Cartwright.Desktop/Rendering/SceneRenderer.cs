@@ -33,6 +33,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Sprites and meshes drawn in the last frame.</summary>
     public int LastItemCount => _list.Count;
 
+    /// <summary>Draw calls the world took in the last frame (one per change of texture in draw order).</summary>
+    public int LastWorldDrawCalls => _batch.DrawCalls;
+
     /// <summary>The whole frame on a surface of the given size.</summary>
     public void Draw(Scene scene, int width, int height)
     {
