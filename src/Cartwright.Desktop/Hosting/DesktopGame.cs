@@ -5,6 +5,7 @@ using Cartwright.Desktop.Rendering;
 using Cartwright.Desktop.Showcase;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Hosting;
+using Cartwright.Engine.Input;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XnaGame = Microsoft.Xna.Framework.Game;
@@ -76,16 +77,6 @@ internal sealed class DesktopGame : XnaGame
         }
     }
 
-    protected override void Update(GameTime gameTime)
-    {
-        if (_input is { FullscreenToggleRequested: true })
-        {
-            _input.FullscreenToggleRequested = false;
-            _windowMode.Toggle();
-        }
-        base.Update(gameTime);
-    }
-
     protected override void Draw(GameTime gameTime)
     {
         SyncScreen();
@@ -96,8 +87,17 @@ internal sealed class DesktopGame : XnaGame
         _scene.RunFrame(dt, _drawFrame);
         if (!_firstFrameDrawn) ReportFirstFrame();
         if (_scene.Application.QuitRequested) Exit();
+        else if (FullscreenShortcut(_scene.Input)) _windowMode.Toggle();
         base.Draw(gameTime);
     }
+
+    /// <summary>
+    /// F11 or Alt+Enter, as the frame saw them. Read from the engine's input rather than the window's, so a
+    /// script's "key F11" switches as a player's would.
+    /// </summary>
+    private static bool FullscreenShortcut(InputState input) =>
+        input.GetKeyDown(KeyCode.F11)
+        || (input.GetKeyDown(KeyCode.Return) && (input.GetKey(KeyCode.LeftAlt) || input.GetKey(KeyCode.RightAlt)));
 
     private void DrawScene()
     {

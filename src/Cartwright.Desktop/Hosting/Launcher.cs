@@ -131,7 +131,17 @@ internal static class Launcher
         scene.Application.isEditor = options.Dev;
         scene.Application.UrlOpener = UrlLauncher.Open;
         scene.Log.Info($"font: {fonts.Choice.Family} ({fonts.Choice.RegularPath})");
-        if (content is null) scene.Log.Error($"no '{ContentLocator.FolderName}' folder next to the program or above {Directory.GetCurrentDirectory()}");
+        if (content is null)
+        {
+            var missing = $"no '{ContentLocator.FolderName}' folder next to the program or above {Directory.GetCurrentDirectory()}";
+            if (options.Scene == SceneKind.Game)
+            {
+                // The game loads its levels, texts and pictures from there; nothing can be shown without it.
+                stderr.WriteLine($"cartwright: {missing}; run the program from its build folder or from the source checkout.");
+                return 1;
+            }
+            scene.Log.Error(missing);
+        }
         var player = script is { } s ? new ScriptPlayer(scene, s.steps, s.path) : null;
         var setup = new DesktopSetup(options, scene, capture, fonts, measurer, codec, content, player);
         try

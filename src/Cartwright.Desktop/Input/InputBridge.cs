@@ -8,15 +8,13 @@ namespace Cartwright.Desktop.Input;
 /// <summary>
 /// Feeds MonoGame's input into the engine's queue as transitions, in the order they happened: keys and
 /// typed text from the window's events, mouse events from SDL as they are queued (polled only when SDL
-/// cannot be watched), and touches from the touch panel once per frame. It also spots the full-screen
-/// shortcuts (F11, Alt+Enter).
+/// cannot be watched), and touches from the touch panel once per frame.
 /// </summary>
 internal sealed class InputBridge : IDisposable
 {
     private readonly GameWindow _window;
     private readonly InputState _input;
     private readonly SdlMouseWatch? _watch;
-    private readonly HashSet<Keys> _held = [];
     private readonly Dictionary<int, Vector2> _touches = [];
     private MouseState _lastMouse;
     private int _windowWidth = 1, _windowHeight = 1, _pixelWidth = 1, _pixelHeight = 1;
@@ -34,9 +32,6 @@ internal sealed class InputBridge : IDisposable
 
     /// <summary>True when mouse events come straight from SDL rather than by polling.</summary>
     public bool WatchesMouseEvents => _watch is not null;
-
-    /// <summary>Set when the player asked to switch between window and full screen; the host clears it.</summary>
-    public bool FullscreenToggleRequested { get; set; }
 
     /// <summary>Tells the bridge the window's size in window units and in pixels.</summary>
     public void SetSizes(int windowWidth, int windowHeight, int pixelWidth, int pixelHeight)
@@ -58,16 +53,12 @@ internal sealed class InputBridge : IDisposable
 
     private void OnKeyDown(object? sender, InputKeyEventArgs e)
     {
-        var fresh = _held.Add(e.Key);
         var k = KeyMap.ToEngine(e.Key);
         if (k != KeyCode.None) _input.QueueKey(k, true);
-        var alt = _held.Contains(Keys.LeftAlt) || _held.Contains(Keys.RightAlt);
-        if (fresh && (e.Key == Keys.F11 || (e.Key == Keys.Enter && alt))) FullscreenToggleRequested = true;
     }
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e)
     {
-        _held.Remove(e.Key);
         var k = KeyMap.ToEngine(e.Key);
         if (k != KeyCode.None) _input.QueueKey(k, false);
     }

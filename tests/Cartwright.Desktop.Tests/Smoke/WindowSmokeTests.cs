@@ -51,6 +51,20 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
+    public void F11_and_alt_enter_switch_to_full_screen_and_back_to_the_window_size()
+    {
+        var script = Path.Combine(_folder, "full.txt");
+        File.WriteAllText(script, "wait 2\nkey F11\nwait 5\nshot full\nkey alt+enter\nwait 5\nshot window\nquit\n");
+        var (code, output) = HostProcess.Run(_folder, Args(script));
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var full = ImageDiff.Read(Path.Combine(_folder, "shots", "full.png"));
+        var window = ImageDiff.Read(Path.Combine(_folder, "shots", "window.png"));
+        // SDL's off-screen display is 1024×768; full screen takes the display's size.
+        Assert.Equal((1024, 768), (full.width, full.height));
+        Assert.Equal((1280, 720), (window.width, window.height));
+    }
+
+    [Fact]
     public void The_game_opens_and_runs_its_first_frames_with_sound()
     {
         var script = Path.Combine(_folder, "game.txt");
