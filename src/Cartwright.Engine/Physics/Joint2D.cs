@@ -66,7 +66,8 @@ public abstract class Joint2D : Component
 
     /// <summary>
     /// The joint's point on the connected body, in that body's frame (a world point without a connected body). With
-    /// <see cref="autoConfigureConnectedAnchor"/> it is set when the joint is made to the point under <see cref="anchor"/>.
+    /// <see cref="autoConfigureConnectedAnchor"/> it is set when the joint is made to the point under <see cref="anchor"/>,
+    /// and it keeps that value when auto-configuration is turned off: set it after turning it off.
     /// </summary>
     public Vector2 connectedAnchor
     {

@@ -268,6 +268,7 @@ public sealed class PhysicsWorld
             foreach (var c in rb.Object.GetComponentsInChildren<Collider2D>())
                 if (c.Registered) MarkDirty(c);
             foreach (var j in rb.Object.GetComponents<Joint2D>()) QueueJoint(j);
+            RefreshLocked();
         }
     }
 

@@ -12,7 +12,7 @@ namespace Cartwright.Engine.Physics;
 /// <para>With <see cref="autoConfigureAngle"/> (the default) the axis runs from the anchor to the connected anchor as
 /// they lie when the joint is made; when those coincide (as they do with an auto-configured connected anchor) the axis
 /// is <see cref="angle"/>. To let a body move between a block's origin and a point at distance d, turn
-/// <see cref="Joint2D.autoConfigureConnectedAnchor"/> off, keep both anchors at the bodies' origins and set limits 0..d.</para>
+/// <see cref="Joint2D.autoConfigureConnectedAnchor"/> off, set both anchors to zero (the bodies' origins) and set limits 0..d.</para>
 /// </summary>
 public sealed class SliderJoint2D : Joint2D
 {
