@@ -191,6 +191,24 @@ public sealed class JointTests
     }
 
     [Fact]
+    public void Removing_a_joint_between_resting_overlapping_bodies_makes_them_collide()
+    {
+        using var s = new PhysicsScene();
+        s.Physics.gravity = Vector2.Zero;
+        var bed = s.Box("bed", 0, 0, 2, 1, RigidbodyType2D.Static);
+        var block = s.Box("block", 0, 0.25f, body: RigidbodyType2D.Dynamic);
+        var weld = block.AddComponent<FixedJoint2D>();
+        weld.connectedBody = bed.GetComponent<Rigidbody2D>();
+        s.Steps(10);
+
+        // Nothing moves, so only the bridge can make Aether look at the pair again.
+        weld.Enabled = false;
+        s.Steps(60);
+
+        Assert.InRange(block.Transform.Position.Y, 0.95f, 1.05f);
+    }
+
+    [Fact]
     public void Joint_waits_for_a_missing_body_and_is_made_when_it_appears()
     {
         using var s = new PhysicsScene();
