@@ -8,8 +8,8 @@ namespace Cartwright.Engine.Physics;
 
 /// <summary>
 /// Base of the joints. A joint ties the <see cref="Rigidbody2D"/> on its own object to <see cref="connectedBody"/>
-/// (null: a fixed point of the world). It is made as soon as both bodies exist, from their placement at that moment,
-/// and removed when disabled. After every physics step the joint's reaction force and torque are compared with
+/// (null: a fixed point of the world). It is made at the next query or physics step once both bodies exist, from their
+/// placement at that moment, and removed when disabled. After every physics step the joint's reaction force and torque are compared with
 /// <see cref="breakForce"/> and <see cref="breakTorque"/>; a joint that exceeds either is removed from the world,
 /// reported with <see cref="Component.OnJointBreak2D"/> and destroyed at the end of the frame. Two bodies held by a
 /// joint do not collide with each other unless <see cref="enableCollision"/> is set; once the joint is gone they do.
@@ -28,6 +28,7 @@ public abstract class Joint2D : Component
     internal Rigidbody2D? BodyA;
     internal Rigidbody2D? BodyB;
     internal bool Registered;
+    internal bool QueuedPending;
 
     /// <summary>The other body; null ties this body to a fixed point of the world.</summary>
     public Rigidbody2D? connectedBody
@@ -86,7 +87,7 @@ public abstract class Joint2D : Component
     public Rigidbody2D? attachedRigidbody => GetComponent<Rigidbody2D>();
 
     /// <summary>True while the joint acts in the world (both bodies exist, not broken).</summary>
-    public bool isActive => AetherJoint is not null;
+    public bool isActive => Live is not null;
 
     /// <summary>True once the joint broke; it stays out of the world.</summary>
     public bool isBroken { get; internal set; }
@@ -96,6 +97,16 @@ public abstract class Joint2D : Component
 
     /// <summary>Reaction torque in the last physics step (newton metres, counter-clockwise positive).</summary>
     public float reactionTorque { get; internal set; }
+
+    /// <summary>The Aether joint, made first if it is waiting to be (joints are made at the next query or step).</summary>
+    internal Joint? Live
+    {
+        get
+        {
+            if (AetherJoint is null && Registered && !isBroken) Scene.Physics.SyncTransforms();
+            return AetherJoint;
+        }
+    }
 
     /// <summary>Makes the Aether joint between the two bodies; the anchors are world points.</summary>
     internal abstract Joint Create(Body a, Body b, AVector2 worldAnchor, AVector2 worldConnectedAnchor);
@@ -126,6 +137,7 @@ public abstract class Joint2D : Component
         BodyA = null;
         BodyB = null;
         Registered = false;
+        QueuedPending = false;
         isBroken = false;
     }
 }

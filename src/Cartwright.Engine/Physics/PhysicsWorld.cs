@@ -268,7 +268,6 @@ public sealed class PhysicsWorld
             foreach (var c in rb.Object.GetComponentsInChildren<Collider2D>())
                 if (c.Registered) MarkDirty(c);
             foreach (var j in rb.Object.GetComponents<Joint2D>()) QueueJoint(j);
-            RefreshLocked();
         }
     }
 
@@ -614,7 +613,6 @@ public sealed class PhysicsWorld
             j.Registered = true;
             _joints.Add(j);
             QueueJoint(j);
-            RefreshLocked();
         }
     }
 
@@ -624,7 +622,7 @@ public sealed class PhysicsWorld
         lock (AetherGate.Sync)
         {
             DestroyAetherJoint(j);
-            _pendingJoints.Remove(j);
+            j.QueuedPending = false;
             _joints.Remove(j);
             j.Registered = false;
         }
@@ -636,23 +634,29 @@ public sealed class PhysicsWorld
         {
             DestroyAetherJoint(j);
             QueueJoint(j);
-            RefreshLocked();
         }
     }
 
+    /// <summary>Joints are made at the next refresh, so settings given right after adding one cost nothing.</summary>
     private void QueueJoint(Joint2D j)
     {
-        if (j.Registered && !j.isBroken && !_pendingJoints.Contains(j)) _pendingJoints.Add(j);
+        if (!j.Registered || j.isBroken || j.QueuedPending) return;
+        j.QueuedPending = true;
+        _pendingJoints.Add(j);
     }
 
     private void CreatePendingJoints()
     {
+        if (_pendingJoints.Count == 0) return;
+        var waiting = 0;
         for (var i = 0; i < _pendingJoints.Count; i++)
         {
-            if (!TryCreate(_pendingJoints[i])) continue;
-            _pendingJoints.RemoveAt(i);
-            i--;
+            var j = _pendingJoints[i];
+            if (!j.QueuedPending) continue;
+            if (TryCreate(j)) j.QueuedPending = false;
+            else _pendingJoints[waiting++] = j;
         }
+        _pendingJoints.RemoveRange(waiting, _pendingJoints.Count - waiting);
     }
 
     /// <summary>Makes the Aether joint once both bodies exist; false while one is missing.</summary>

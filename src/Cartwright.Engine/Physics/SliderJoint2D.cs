@@ -50,7 +50,7 @@ public sealed class SliderJoint2D : Joint2D
     }
 
     /// <summary>The current translation along the axis, world units.</summary>
-    public float jointTranslation => AetherJoint is PrismaticJoint p ? p.JointTranslation : 0f;
+    public float jointTranslation => Live is PrismaticJoint p ? p.JointTranslation : 0f;
 
     internal override Joint Create(Body a, Body b, AVector2 worldAnchor, AVector2 worldConnectedAnchor)
     {

@@ -18,7 +18,11 @@ public sealed class SpringJoint2D : Joint2D
     /// <summary>Rest length in world units; with <see cref="autoConfigureDistance"/> it is set when the joint is made.</summary>
     public float distance
     {
-        get => _distance;
+        get
+        {
+            _ = Live;
+            return _distance;
+        }
         set { _distance = Math.Max(0f, value); Apply(); }
     }
 
