@@ -15,11 +15,13 @@ namespace Cartwright.Engine.Physics;
 public abstract class Collider2D : Component
 {
     /// <summary>
-    /// Density of a collider unless set otherwise, in mass per square unit. A 1×1 block weighs 0.35: light enough that
-    /// a welded vehicle stays together when driven and heavy enough that a fall of a metre or more breaks welds of
-    /// break force and torque 100 (the engine's wheels of torque 100 drive such a vehicle briskly).
+    /// Density of a collider unless set otherwise, in mass per square unit: a 1×1 block weighs 0.11. Chosen with the
+    /// default step settings, welds of break force and torque 100 and wheels of torque 100: a welded car's welds then
+    /// carry about a fifth of their limit while it lands softly and drives, up to nine tenths when it drops half a
+    /// metre, and a drop of a metre or more breaks them. The loads grow in proportion to the density (the tuning
+    /// section of the physics benchmark measures them).
     /// </summary>
-    public const float DefaultDensity = 0.35f;
+    public const float DefaultDensity = 0.11f;
 
     private bool _isTrigger;
     private Vector2 _offset;

@@ -9,7 +9,7 @@ namespace Cartwright.Engine.Physics;
 /// <summary>
 /// Base of the joints. A joint ties the <see cref="Rigidbody2D"/> on its own object to <see cref="connectedBody"/>
 /// (null: a fixed point of the world). It is made at the next query or physics step once both bodies exist, from their
-/// placement at that moment, and removed when disabled. After every physics step the joint's reaction force and torque are compared with
+/// placement at that moment, and removed when disabled. After every physics step the joint's reaction force and torque, averaged over the step's sub-steps, are compared with
 /// <see cref="breakForce"/> and <see cref="breakTorque"/>; a joint that exceeds either is removed from the world,
 /// reported with <see cref="Component.OnJointBreak2D"/> and destroyed at the end of the frame. Two bodies held by a
 /// joint do not collide with each other unless <see cref="enableCollision"/> is set; once the joint is gone they do.
@@ -92,10 +92,10 @@ public abstract class Joint2D : Component
     /// <summary>True once the joint broke; it stays out of the world.</summary>
     public bool isBroken { get; internal set; }
 
-    /// <summary>Reaction force on the connected body in the last physics step (newtons, world space).</summary>
+    /// <summary>Reaction force on the connected body in the last physics step, averaged over its sub-steps (newtons, world space).</summary>
     public Vector2 reactionForce { get; internal set; }
 
-    /// <summary>Reaction torque in the last physics step (newton metres, counter-clockwise positive).</summary>
+    /// <summary>Reaction torque in the last physics step, averaged over its sub-steps (newton metres, counter-clockwise positive).</summary>
     public float reactionTorque { get; internal set; }
 
     /// <summary>The Aether joint, made first if it is waiting to be (joints are made at the next query or step).</summary>

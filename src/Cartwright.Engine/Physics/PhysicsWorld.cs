@@ -21,17 +21,17 @@ public sealed class PhysicsWorld
     public const int AllLayers = ~0;
 
     /// <summary>
-    /// Sub-steps per fixed step unless set otherwise. Two sub-steps of 1/120 s with the default iterations keep a welded
-    /// vehicle of 50 blocks visibly rigid (about a hundredth of a unit of flex) well within 2 ms a step; one sub-step
-    /// flexes twice as much.
+    /// Sub-steps per fixed step unless set otherwise. Measured on a welded vehicle of 50 blocks in a 25×2 row, dropped
+    /// and driven: one step of 1/60 s at 8/3 iterations bends it by 0.3 units; three sub-steps at 10/4 iterations keep
+    /// it within 0.02 units (under a pixel at 720p) for under a millisecond a step, well within the 2 ms budget.
     /// </summary>
-    public const int DefaultSubSteps = 2;
+    public const int DefaultSubSteps = 3;
 
-    /// <summary>Velocity iterations of the solver per sub-step unless set otherwise.</summary>
-    public const int DefaultVelocityIterations = 8;
+    /// <summary>Velocity iterations of the solver per sub-step unless set otherwise (see <see cref="DefaultSubSteps"/>).</summary>
+    public const int DefaultVelocityIterations = 10;
 
-    /// <summary>Position iterations of the solver per sub-step unless set otherwise.</summary>
-    public const int DefaultPositionIterations = 3;
+    /// <summary>Position iterations of the solver per sub-step unless set otherwise (see <see cref="DefaultSubSteps"/>).</summary>
+    public const int DefaultPositionIterations = 4;
 
     private readonly Scene _scene;
     private readonly World _world;
@@ -722,25 +722,42 @@ public sealed class PhysicsWorld
             // Forces and torques added in the fixed update act over all sub-steps; they are cleared after the last.
             AutoClearForces = false,
         };
+        foreach (var j in _joints)
+        {
+            j.reactionForce = Vector2.Zero;
+            j.reactionTorque = 0f;
+        }
         for (var i = 0; i < _subSteps; i++)
         {
             _world.Step(h, ref iterations);
-            CheckBreaks(1f / h);
+            AddReactions(1f / h, 1f / _subSteps);
         }
         _world.ClearForces();
+        CheckBreaks();
     }
 
-    private void CheckBreaks(float invDt)
+    /// <summary>
+    /// Averages the joints' reactions over the sub-steps: the impulse of the whole fixed step over its length, so a
+    /// joint's strength does not depend on how finely the step is cut (an impact within one sub-step of 1/120 s
+    /// would otherwise read twice the force it does in one step of 1/60 s).
+    /// </summary>
+    private void AddReactions(float invDt, float share)
     {
         foreach (var j in _joints)
         {
             var joint = j.AetherJoint;
             if (joint is null) continue;
-            var force = joint.GetReactionForce(invDt).ToNumerics();
-            var torque = joint.GetReactionTorque(invDt);
-            j.reactionForce = force;
-            j.reactionTorque = torque;
-            if (force.Length() <= j.breakForce && Math.Abs(torque) <= j.breakTorque) continue;
+            j.reactionForce += joint.GetReactionForce(invDt).ToNumerics() * share;
+            j.reactionTorque += joint.GetReactionTorque(invDt) * share;
+        }
+    }
+
+    private void CheckBreaks()
+    {
+        foreach (var j in _joints)
+        {
+            if (j.AetherJoint is null) continue;
+            if (j.reactionForce.Length() <= j.breakForce && Math.Abs(j.reactionTorque) <= j.breakTorque) continue;
             j.isBroken = true;
             DestroyAetherJoint(j);
             _broken.Add(j);

@@ -60,8 +60,9 @@ public sealed class JointTests
 
         var rb = wheel.GetComponent<Rigidbody2D>()!;
         Assert.True(Vector2.Distance(new Vector2(1, 0), Xy(wheel)) < 0.01f, $"wheel centre at {Xy(wheel)}");
-        // Capped before each step, the step's torque then adds ≈ 14 degrees per second.
-        Assert.InRange(rb.angularVelocity, -375f, -340f);
+        // Capped before each step, the step's torque then adds T·dt / I.
+        var inertia = rb.mass * 0.25f / 2f;
+        Assert.Equal(-360f - 0.5f / 60f / inertia * Angles.Rad2Deg, rb.angularVelocity, 0.5f);
         Assert.True(rb.rotation < -180f, $"turned by {rb.rotation} degrees");
         // Seen from the wheel, the frame turned the other way.
         Assert.Equal(-rb.rotation, hinge.jointAngle, 0.1f);
@@ -130,25 +131,26 @@ public sealed class JointTests
     }
 
     [Theory]
+    // Limits in multiples of the load's weight W (and of W × 1 unit for torque).
     // Hanging straight below the anchor: force only.
-    [InlineData(0f, -1f, 3f, float.PositiveInfinity, true)]
-    [InlineData(0f, -1f, 5f, float.PositiveInfinity, false)]
+    [InlineData(0f, -1f, 0.8f, float.PositiveInfinity, true)]
+    [InlineData(0f, -1f, 1.2f, float.PositiveInfinity, false)]
     // Held out sideways by a joint that takes any force: torque alone breaks it.
-    [InlineData(1f, 0f, 1000f, 2f, true)]
-    [InlineData(1f, 0f, 1000f, 5f, false)]
-    public void Fixed_joint_breaks_when_its_reaction_exceeds_either_limit(float x, float y, float breakForce, float breakTorque, bool breaks)
+    [InlineData(1f, 0f, 1000f, 0.8f, true)]
+    [InlineData(1f, 0f, 1000f, 1.2f, false)]
+    public void Fixed_joint_breaks_when_its_reaction_exceeds_either_limit(float x, float y, float forceLimit, float torqueLimit, bool breaks)
     {
         using var s = new PhysicsScene();
         var holder = s.Box("holder", 0, 0, 0.2f, 0.2f, RigidbodyType2D.Static);
-        // Weight 0.35 × 9.81 ≈ 3.4 N; sideways at 1 unit that is ≈ 3.4 N·m.
         var load = s.Box("load", x, y, body: RigidbodyType2D.Dynamic);
+        var weight = load.GetComponent<Rigidbody2D>()!.mass * 9.81f;
         var weld = load.AddComponent<FixedJoint2D>();
         weld.connectedBody = holder.GetComponent<Rigidbody2D>();
         weld.autoConfigureConnectedAnchor = false;
         weld.anchor = new Vector2(-x, -y);
         weld.connectedAnchor = Vector2.Zero;
-        weld.breakForce = breakForce;
-        weld.breakTorque = breakTorque;
+        weld.breakForce = forceLimit * weight;
+        weld.breakTorque = torqueLimit * weight;
         var log = load.AddComponent<CollisionRecorder>();
 
         s.Steps(30);
@@ -157,7 +159,11 @@ public sealed class JointTests
         Assert.Equal(breaks ? 1 : 0, log.Breaks.Count);
         Assert.Equal(breaks, weld.IsDestroyed);
         Assert.Equal(breaks, load.Transform.Position.Y < y - 0.5f);
-        if (!breaks) Assert.InRange(weld.reactionForce.Length(), 3f, 4f);
+        if (!breaks)
+        {
+            Assert.Equal(weight, weld.reactionForce.Length(), weight * 0.02f);
+            Assert.Equal(x * weight, Math.Abs(weld.reactionTorque), weight * 0.02f);
+        }
     }
 
     [Fact]
@@ -177,13 +183,13 @@ public sealed class JointTests
         // The solver may put the whole weight on either joint: break the one that carries it.
         var loaded = welds.Single(w => w.reactionForce.Length() > 1f);
         var other = welds.Single(w => w != loaded);
-        loaded.breakForce = 1f;
+        loaded.breakForce = 0.5f;
         s.Steps(30);
         Assert.True(loaded.isBroken);
         Assert.True(other.isActive);
         Assert.Equal(0.25f, block.Transform.Position.Y, 0.01f);
 
-        other.breakForce = 1f;
+        other.breakForce = 0.5f;
         s.Steps(60);
         Assert.True(other.isBroken);
         // Overlapping the bed by three quarters, it is pushed out on top instead of falling through.
