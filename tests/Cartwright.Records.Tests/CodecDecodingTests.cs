@@ -221,6 +221,23 @@ public class CodecDecodingTests
     }
 
     [Fact]
+    public void ManyArraysClaimingHugeLengthsAllocateNothingBig()
+    {
+        var b = new StreamBuilder().Header().Library(2).ConstructionClass(1).Null().Null();
+        for (var i = 0; i < 2000; i++)
+        {
+            b.Array(100 + i, int.MaxValue).Ref(1).NullsMany(int.MaxValue - 1);
+        }
+
+        var bytes = b.End().ToArray();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var ex = Assert.Throws<RecordFormatException>(() => Codec.DecodeConstruction(bytes));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Contains("not a Block", ex.Reason, StringComparison.Ordinal);
+        Assert.True(allocated < 20L * bytes.Length, $"allocated {allocated} bytes for {bytes.Length}");
+    }
+
+    [Fact]
     public void DecodingAllocatesInProportionToTheInput()
     {
         var bytes = Codec.Encode(Samples.Construction(1000));

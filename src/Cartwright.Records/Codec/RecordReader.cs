@@ -600,7 +600,7 @@ internal ref struct RecordReader
             throw Fail($"a {RecordSchema.NameOf(kind)} stands where a {RecordSchema.NameOf(expected)} is expected", start);
         }
 
-        var array = new ArrayBuilder(kind, length, start, data.Length - pos);
+        var array = new ArrayBuilder(kind, length, start);
         if (firstArray is null)
         {
             firstArray = array;
