@@ -2,7 +2,7 @@ using Cartwright.Records.Codec;
 
 namespace Cartwright.Records.Tests;
 
-/// <summary>The decoding edge cases of spec Part 5.4 and the freedoms of the format that the reader must accept.</summary>
+/// <summary>The decoding edge cases and the freedoms of the format that the reader must accept.</summary>
 public class CodecDecodingTests
 {
     private static readonly RecordCodec Codec = RecordCodec.Default;
