@@ -6,7 +6,8 @@ namespace Cartwright.Engine.Core;
 /// <summary>
 /// Deep copy of an object tree with its components. Component fields are copied member by member; fields
 /// (and arrays or lists) holding objects, transforms or components of the copied tree are pointed at the
-/// copies. Other reference fields are shared with the original, so template data is treated as read-only.
+/// copies. Arrays and lists are copied for each instance (their elements are not); other reference fields,
+/// dictionaries and sets included, are shared with the original, so template data is treated as read-only.
 /// </summary>
 internal static class Instantiator
 {
@@ -72,19 +73,24 @@ internal static class Instantiator
                 return comps.TryGetValue(c, out var mc) ? mc : c;
             case IInstanceCopy own:
                 return own.CopyForInstance();
-            case Array arr when IsSceneRef(arr.GetType().GetElementType()!):
+            // Arrays and lists are per-instance state: each copy gets its own, so one copy adding to a list
+            // (often an empty one from a field initialiser) does not change the template and every other copy.
+            case Array arr:
                 var newArr = (Array)arr.Clone();
-                for (var i = 0; i < newArr.Length; i++)
+                if (arr.Rank == 1 && IsSceneRef(arr.GetType().GetElementType()!))
                 {
-                    var e = newArr.GetValue(i);
-                    if (e is not null) newArr.SetValue(MapValue(e, objects, comps), i);
+                    for (var i = 0; i < newArr.Length; i++)
+                    {
+                        var e = newArr.GetValue(i);
+                        if (e is not null) newArr.SetValue(MapValue(e, objects, comps), i);
+                    }
                 }
                 return newArr;
             case IList list when value.GetType().IsGenericType
-                                 && value.GetType().GetGenericTypeDefinition() == typeof(List<>)
-                                 && IsSceneRef(value.GetType().GetGenericArguments()[0]):
-                var newList = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var e in list) newList.Add(e is null ? null : MapValue(e, objects, comps));
+                                 && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                var newList = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var remap = IsSceneRef(value.GetType().GetGenericArguments()[0]);
+                foreach (var e in list) newList.Add(remap && e is not null ? MapValue(e, objects, comps) : e);
                 return newList;
             default:
                 return value;

@@ -46,17 +46,19 @@ internal sealed class Lifecycle(Scene scene)
             if (!c.IsDestroyed && c.Object.ActiveInHierarchy) Wake(c);
     }
 
+    // A load defers only waking; disabling is delivered at once so an awake component never misses it.
     public void EnabledChanged(Component c)
     {
-        if (c.Object.IsTemplate || c.IsDestroyed || Loading) return;
+        if (c.Object.IsTemplate || c.IsDestroyed) return;
         if (!c.Object.ActiveInHierarchy) return;
-        if (c.Enabled) Wake(c);
-        else Disable(c);
+        if (!c.Enabled) Disable(c);
+        else if (!Loading) Wake(c);
     }
 
     public void HierarchyActiveChanged(SceneObject root, bool nowActive)
     {
-        if (root.IsTemplate || Loading) return;
+        if (root.IsTemplate) return;
+        if (nowActive && Loading) return;
         var comps = root.GetComponentsInChildren<Component>(includeInactive: true);
         foreach (var c in comps)
         {
@@ -133,6 +135,8 @@ internal sealed class Lifecycle(Scene scene)
         scene.Routines.StopAll(c);
         if (c.Awoken) Call(c, static x => x.OnDestroy());
         c.IsDestroyed = true;
+        // Again: the hooks above run while the object is still active and may have started routines.
+        scene.Routines.StopAll(c);
         _all.Remove(c);
         c.Object.RemoveComponentRaw(c);
     }

@@ -133,6 +133,8 @@ public sealed class SceneObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        // Same rule as the single lookup: an inactive ancestor hides the whole subtree.
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return list;
         CollectInChildren(list, includeInactive);
         return list;
     }

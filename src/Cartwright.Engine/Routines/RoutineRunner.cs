@@ -71,6 +71,14 @@ public sealed class RoutineRunner
         }
     }
 
+    // A routine waiting for another goes on in the same pass the other ends in, not a frame later
+    // (a later frame per level of nesting would add up).
+    private void ResumeWaiters(Routine finished)
+    {
+        foreach (var w in _routines.ToArray())
+            if (!w.IsDone && w.WaitingFor == finished) Advance(w);
+    }
+
     private void Advance(Routine r)
     {
         r.AtEndOfFrame = false;
@@ -92,6 +100,7 @@ public sealed class RoutineRunner
         if (!more)
         {
             r.IsDone = true;
+            ResumeWaiters(r);
             return;
         }
         switch (r.Body.Current)

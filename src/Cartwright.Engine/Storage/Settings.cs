@@ -100,7 +100,8 @@ public sealed class Settings
                     _values[k] = v.DeepClone();
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or System.Text.DecoderFallbackException)
+        // A repeated key parses but throws ArgumentException once the object is read.
+        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or ArgumentException or System.Text.DecoderFallbackException)
         {
             _values.Clear();
             var aside = AtomicFile.MoveAside(_path);

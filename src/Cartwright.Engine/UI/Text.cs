@@ -28,6 +28,9 @@ public sealed class Text : Graphic
     /// <summary>Smallest size best fit may use.</summary>
     public float minFontSize { get; set; } = 12f;
 
+    /// <summary>Name of the font family; null for the host's default font.</summary>
+    public string? font { get; set; }
+
     /// <summary>Use the bold face.</summary>
     public bool bold { get; set; }
 }

@@ -1,0 +1,63 @@
+namespace Cartwright.Records.Codec;
+
+/// <summary>
+/// A slot array as read. Only the ids of its non-null slots are kept, so a long run of nulls (5 bytes for any
+/// count) costs nothing. The ids grow with the slots actually read (each at least 5 bytes of input), never with
+/// the length the array claims: a stream of many arrays that each claim 2^31 slots allocates next to nothing.
+/// </summary>
+internal sealed class ArrayBuilder
+{
+    private int[] ids;
+
+    private const int FirstCapacity = 16;
+
+    public ArrayBuilder(Kind kind, int length, int offset)
+    {
+        Kind = kind;
+        Length = length;
+        Offset = offset;
+        ids = length == 0 ? [] : new int[Math.Min(length, FirstCapacity)];
+    }
+
+    /// <summary><see cref="Kind.BlockArray"/> or <see cref="Kind.VoteArray"/>.</summary>
+    public Kind Kind { get; }
+
+    /// <summary>The number of slots.</summary>
+    public int Length { get; }
+
+    /// <summary>Where the array's record starts.</summary>
+    public int Offset { get; }
+
+    /// <summary>The number of non-null slots read.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>The number of non-null slots before the first null one.</summary>
+    public int Prefix => firstNull ? prefix : Count;
+
+    /// <summary>The list whose slots these are, once known.</summary>
+    public ListBuilder? List { get; set; }
+
+    private bool firstNull;
+    private int prefix;
+
+    public ReadOnlySpan<int> Ids => ids.AsSpan(0, Count);
+
+    public void Add(int id)
+    {
+        if (Count == ids.Length)
+        {
+            Array.Resize(ref ids, (int)Math.Min(Length, Math.Max(FirstCapacity, 2L * ids.Length)));
+        }
+
+        ids[Count++] = id;
+    }
+
+    public void AddNulls()
+    {
+        if (!firstNull)
+        {
+            firstNull = true;
+            prefix = Count;
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Cartwright.Records.Codec;
+
+/// <summary>
+/// The two texts that the record codec writes into every stream. Data written
+/// with other values is readable only by a codec with the same values.
+/// </summary>
+public sealed class RecordCodecOptions
+{
+    /// <summary>The default library name of the record classes.</summary>
+    public const string DefaultLibraryName = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
+
+    /// <summary>The default class name of the generic list.</summary>
+    public const string DefaultListClassName = "System.Collections.Generic.List`1";
+
+    /// <summary>The library name under which the record classes are recorded.</summary>
+    public string record_library_name { get; init; } = DefaultLibraryName;
+
+    /// <summary>The class name of the generic list; the list of <c>Block</c> is recorded as this + "[[Block, " + library + "]]".</summary>
+    public string record_list_class_name { get; init; } = DefaultListClassName;
+}

@@ -1,0 +1,33 @@
+namespace Cartwright.Records;
+
+/// <summary>A block's placement: world position, rotation about z in degrees, colour.</summary>
+/// <remarks><c>SetData(t)</c>, which captures a placement from a scene transform, needs the engine and lives in the game project as an extension method.</remarks>
+public sealed class TRS
+{
+    /// <summary>World position of the block's root object, in world units.</summary>
+    public float pos_x;
+
+    /// <summary>World position of the block's root object, in world units.</summary>
+    public float pos_y;
+
+    /// <summary>World position of the block's root object, in world units.</summary>
+    public float pos_z;
+
+    /// <summary>Rotation about the z axis in degrees, from 0 up to, not including, 360.</summary>
+    public float rot;
+
+    /// <summary>The colour of the block's root sprite.</summary>
+    public BlockColor col;
+
+    /// <summary>A new placement: all four floats 0 and a white colour.</summary>
+    public TRS()
+    {
+        col = new BlockColor();
+    }
+
+    /// <summary>For the decoder: the colour is set once it is read.</summary>
+    internal TRS(BlockColor? col)
+    {
+        this.col = col!;
+    }
+}

@@ -1,0 +1,75 @@
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Hosting;
+using Cartwright.Engine.UI;
+using Cartwright.Game.game;
+
+namespace Cartwright.Game.Tests;
+
+/// <summary>The real game scene on a headless host, with a fresh data folder unless one is given.</summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly string? _ownedFolder;
+
+    public GameHost(string? dataFolder = null, Action<Scene>? beforeBuild = null, string deviceLanguage = "ru")
+    {
+        if (dataFolder is null)
+        {
+            _ownedFolder = Path.Combine(Path.GetTempPath(), "cartwright-game-" + Guid.NewGuid().ToString("N"));
+            dataFolder = _ownedFolder;
+        }
+        Host = new HeadlessHost(dataFolder, ContentRoot);
+        Scene.Application.systemLanguage = deviceLanguage;
+        beforeBuild?.Invoke(Scene);
+        GameBootstrap.Build(Scene, Sounds.Value);
+        Host.Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Scene Scene => Host.Scene;
+
+    public string DataFolder => Host.DataFolder;
+
+    public constructor Controller => Scene.FindFirst<constructor>() ?? throw new InvalidOperationException("no controller");
+
+    /// <summary>The object at a path under the interface root ("lang/ru").</summary>
+    public SceneObject Ui(string path) => Scene.Find("ui/" + path) ?? throw new InvalidOperationException($"no ui/{path}");
+
+    public bool Shown(string path) => Ui(path).ActiveInHierarchy;
+
+    /// <summary>Clicks a UI element with the mouse, as a player would.</summary>
+    public void Click(string path)
+    {
+        var target = Ui(path);
+        Assert.True(target.ActiveInHierarchy, $"{path} is not shown");
+        var at = HeadlessHost.CentreOf(target);
+        Assert.True(Scene.EventSystem.Raycast(at)?.IsChildOf(target) ?? false, $"{path} is covered by {Scene.EventSystem.Raycast(at)?.Path ?? "nothing"}");
+        Host.Click(at);
+    }
+
+    public string TextOf(string path) => Ui(path).GetComponent<Text>()?.text ?? throw new InvalidOperationException($"{path} has no text");
+
+    /// <summary>The settings file as written at the end of the last frame.</summary>
+    public string SettingsFile => File.ReadAllText(Path.Combine(DataFolder, "settings.json"));
+
+    public static string ContentRoot { get; } = FindContent();
+
+    // Synthesising the music takes a while; every test scene shares one set of clips.
+    private static readonly Lazy<Cartwright.Game.audio.SoundSet> Sounds = new(() => new Cartwright.Game.audio.SoundSynth().All());
+
+    private static string FindContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "locale"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("content folder not found above the test binaries");
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (_ownedFolder is not null && Directory.Exists(_ownedFolder)) Directory.Delete(_ownedFolder, recursive: true);
+    }
+}
