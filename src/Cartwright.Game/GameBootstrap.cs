@@ -30,16 +30,17 @@ public static class GameBootstrap
         var content = scene.Resources.ContentRoot ?? throw new InvalidOperationException("the game needs its content folder");
         using (scene.Loading())
         {
-            Camera(scene);
+            var worlds = ContentData.Worlds(content);
+            var sky = Camera(scene, worlds[0]);
             var loc = Localisation(scene, content);
             AudioManBuilder.Build(scene, sounds ?? new SoundSynth().All());
             Services(scene);
-            World(scene);
-            Interface(scene, loc, ContentData.Worlds(content), ContentData.Levels(content));
+            World(scene, sky);
+            Interface(scene, loc, worlds, ContentData.Levels(content));
         }
     }
 
-    private static void Camera(Scene scene)
+    private static SpriteRenderer Camera(Scene scene, World first)
     {
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
@@ -48,6 +49,14 @@ public static class GameBootstrap
         camera.orthographicSize = 5f;
         camera.backgroundColor = Color.FromHex("#9FD3E8");
         cam.AddComponent<camera_folow>();
+        // The sky moves with the camera; at this scale it covers windows up to twice as wide as high.
+        var sky = scene.CreateObject("sky", cam);
+        sky.Transform.LocalPosition = new Vector3(0, 0, 20);
+        sky.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
+        var renderer = sky.AddComponent<SpriteRenderer>();
+        renderer.sprite = scene.Resources.GetSprite(first.sky);
+        renderer.sortingOrder = -1000;
+        return renderer;
     }
 
     private static localizator Localisation(Scene scene, string content)
@@ -72,7 +81,7 @@ public static class GameBootstrap
         scene.CreateObject("root", consent).SetActive(false);
     }
 
-    private static void World(Scene scene)
+    private static void World(Scene scene, SpriteRenderer sky)
     {
         var area = scene.CreateObject("build_area");
         area.Tag = "build_area";
@@ -85,7 +94,7 @@ public static class GameBootstrap
         point.Transform.Position = new Vector3(6.5f, 0.5f, 0);
         var track = scene.CreateObject("level");
         scene.CreateObject("start_tile", track);
-        track.AddComponent<level_generator>();
+        track.AddComponent<level_generator>().sky = sky;
     }
 
     private static void Interface(Scene scene, localizator loc, World[] worlds, Level[] levels)

@@ -1,6 +1,6 @@
 namespace Cartwright.Records;
 
-/// <summary>One placed block of a <see cref="Construction"/> (spec Part 5.1).</summary>
+/// <summary>One placed block of a <see cref="Construction"/>.</summary>
 public sealed class Block
 {
     /// <summary>The name of the block template the block is a copy of.</summary>

@@ -1,6 +1,6 @@
 namespace Cartwright.Records;
 
-/// <summary>A block's colour (spec Part 5.1): red, green and blue from 0 to 1; alpha is not kept.</summary>
+/// <summary>A block's colour: red, green and blue from 0 to 1; alpha is not kept.</summary>
 /// <remarks>The constructor from a sprite renderer needs the engine and lives in the game project.</remarks>
 public sealed class BlockColor
 {

@@ -1,6 +1,6 @@
 namespace Cartwright.Records;
 
-/// <summary>The saved form of a vehicle (spec Part 5.1): its name and its blocks in placing order.</summary>
+/// <summary>The saved form of a vehicle: its name and its blocks in placing order.</summary>
 public sealed class Construction
 {
     /// <summary>The name of the local save slot it was last written to; none for a vehicle never saved locally.</summary>

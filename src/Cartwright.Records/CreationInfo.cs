@@ -1,6 +1,6 @@
 namespace Cartwright.Records;
 
-/// <summary>The workshop record of one shared creation (spec Part 6.1). Fields in their stored order.</summary>
+/// <summary>The workshop record of one shared creation. Fields in their stored order.</summary>
 public sealed class CreationInfo
 {
     /// <summary>The creation's name as typed by the publisher.</summary>

@@ -1,6 +1,6 @@
 namespace Cartwright.Records;
 
-/// <summary>The player profile (spec Part 5.3), kept in "data.dat".</summary>
+/// <summary>The player profile, kept in "data.dat".</summary>
 public sealed class GameDataSave
 {
     /// <summary>A 20-character id made when the profile is first created; read by nothing else.</summary>

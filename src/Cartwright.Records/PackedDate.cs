@@ -1,7 +1,7 @@
 namespace Cartwright.Records;
 
 /// <summary>
-/// The packed date of spec Part 6.1: the low 62 bits count 100-nanosecond intervals from 0001-01-01 00:00:00 UTC;
+/// The packed date: the low 62 bits count 100-nanosecond intervals from 0001-01-01 00:00:00 UTC;
 /// bit 63 is set and bit 62 clear (a value taken from a local clock), so every stored date is negative and
 /// ordering the numbers orders the moments. 2024-01-01 00:00:00 UTC is -8584975396854775808.
 /// </summary>

@@ -1,6 +1,6 @@
 namespace Cartwright.Records;
 
-/// <summary>A block's placement (spec Part 5.1): world position, rotation about z in degrees, colour.</summary>
+/// <summary>A block's placement: world position, rotation about z in degrees, colour.</summary>
 /// <remarks><c>SetData(t)</c>, which captures a placement from a scene transform, needs the engine and lives in the game project as an extension method.</remarks>
 public sealed class TRS
 {

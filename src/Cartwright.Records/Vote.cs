@@ -1,6 +1,6 @@
 namespace Cartwright.Records;
 
-/// <summary>One vote of the player profile (spec Part 5.3).</summary>
+/// <summary>One vote of the player profile.</summary>
 public sealed class Vote
 {
     /// <summary>The workshop id of the voted creation.</summary>

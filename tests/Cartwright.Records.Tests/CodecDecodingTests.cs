@@ -2,7 +2,7 @@ using Cartwright.Records.Codec;
 
 namespace Cartwright.Records.Tests;
 
-/// <summary>The decoding edge cases of spec Part 5.4 and the freedoms of the format that the reader must accept.</summary>
+/// <summary>The decoding edge cases and the freedoms of the format that the reader must accept.</summary>
 public class CodecDecodingTests
 {
     private static readonly RecordCodec Codec = RecordCodec.Default;
@@ -218,6 +218,23 @@ public class CodecDecodingTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Contains("null", ex.Reason, StringComparison.Ordinal);
         Assert.True(allocated < 64 * 1024, $"allocated {allocated} bytes");
+    }
+
+    [Fact]
+    public void ManyArraysClaimingHugeLengthsAllocateNothingBig()
+    {
+        var b = new StreamBuilder().Header().Library(2).ConstructionClass(1).Null().Null();
+        for (var i = 0; i < 2000; i++)
+        {
+            b.Array(100 + i, int.MaxValue).Ref(1).NullsMany(int.MaxValue - 1);
+        }
+
+        var bytes = b.End().ToArray();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var ex = Assert.Throws<RecordFormatException>(() => Codec.DecodeConstruction(bytes));
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Contains("not a Block", ex.Reason, StringComparison.Ordinal);
+        Assert.True(allocated < 20L * bytes.Length, $"allocated {allocated} bytes for {bytes.Length}");
     }
 
     [Fact]

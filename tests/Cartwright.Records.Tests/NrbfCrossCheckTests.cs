@@ -108,7 +108,7 @@ public class NrbfCrossCheckTests
         }
 
         var c = Samples.Construction(9, seed: 3);
-        // It also refuses a slot array written in place of its reference; Part 5.4 lets object records stand there, so we accept it.
+        // It also refuses a slot array written in place of its reference; the format lets object records stand there, so we accept it.
         AssertSame(c, Decode(AltWriter.Write(c, s with { InlineArrays = false })));
     }
 }

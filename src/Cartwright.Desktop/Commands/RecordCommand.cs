@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Cartwright.Engine.Storage;
 using Cartwright.Records;
 using Cartwright.Records.Codec;
 
@@ -111,7 +112,8 @@ public static class RecordCommand
 
         try
         {
-            WriteAtomically(output, bytes);
+            // A temporary file in OUT's folder, flushed to disk, then renamed over OUT.
+            AtomicFile.WriteAllBytes(output, bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -173,31 +175,6 @@ public static class RecordCommand
         {
             stderr.WriteLine($"{file}: cannot read: {ex.Message}");
             return false;
-        }
-    }
-
-    /// <summary>Replaces the file atomically: a temporary file in the same folder, flushed to disk, renamed over it.</summary>
-    private static void WriteAtomically(string path, byte[] bytes)
-    {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full) ?? ".";
-        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, full, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(temp))
-            {
-                File.Delete(temp);
-            }
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using Cartwright.Engine.Physics;
 using Cartwright.Engine.Routines;
 
 namespace Cartwright.Engine.Core;
@@ -12,7 +13,8 @@ namespace Cartwright.Engine.Core;
 /// <item><see cref="OnEnable"/>: each time the component becomes enabled on an active object (after Awake).</item>
 /// <item><see cref="Start"/>: once, before the first fixed update or update after the first enable.</item>
 /// <item><see cref="FixedUpdate"/>: every fixed step (1/60 s of game time), before the physics step.</item>
-/// <item>Physics contact and trigger reports: after each physics step, never inside it.</item>
+/// <item>Physics reports, after each physics step and never inside it: <see cref="OnJointBreak2D"/> for joints broken
+/// in the step, then <see cref="OnCollisionEnter2D"/> and <see cref="OnTriggerEnter2D"/> in the order the contacts began.</item>
 /// <item><see cref="Update"/>: every frame, after the UI pointer events.</item>
 /// <item><see cref="LateUpdate"/>: every frame, after all updates and routines.</item>
 /// <item><see cref="OnDisable"/>: when disabled, when its object leaves the active hierarchy, or before destruction.</item>
@@ -70,6 +72,21 @@ public abstract class Component
 
     /// <summary>Called every fixed step, before the physics step.</summary>
     protected internal virtual void FixedUpdate() { }
+
+    /// <summary>
+    /// Called after a physics step in which a collider of this object (or of a body on this object) began touching
+    /// another collider; neither is a trigger. Once per pair of colliders per begin.
+    /// </summary>
+    protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
+
+    /// <summary>
+    /// Called after a physics step in which a collider of this object (or of a body on this object) and another
+    /// collider began to overlap and at least one of them is a trigger; <paramref name="other"/> is the other collider.
+    /// </summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other) { }
+
+    /// <summary>Called after the physics step in which a joint on this object broke; the joint is already out of the world.</summary>
+    protected internal virtual void OnJointBreak2D(Joint2D joint) { }
 
     /// <summary>Called every frame.</summary>
     protected internal virtual void Update() { }

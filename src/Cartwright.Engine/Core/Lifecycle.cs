@@ -135,6 +135,8 @@ internal sealed class Lifecycle(Scene scene)
         scene.Routines.StopAll(c);
         if (c.Awoken) Call(c, static x => x.OnDestroy());
         c.IsDestroyed = true;
+        // Again: the hooks above run while the object is still active and may have started routines.
+        scene.Routines.StopAll(c);
         _all.Remove(c);
         c.Object.RemoveComponentRaw(c);
     }

@@ -264,6 +264,7 @@ public sealed class Scene
         Time.BeginFrame(dt);
         Dispatcher.Drain();
         Input.BeginFrame();
+        Physics.DebugView.Update();
         Lifecycle.RunPendingStarts();
         RunFixedSteps();
         EventSystem.Process();

@@ -42,8 +42,9 @@ public sealed class Camera : Component
         var p = Transform.Position;
         var h = orthographicSize;
         var w = h * aspect;
-        var x = p.X + (screen.X / Screen.width * 2f - 1f) * w;
-        var y = p.Y + (screen.Y / Screen.height * 2f - 1f) * h;
+        // A minimised window reports a zero size; treat it as one pixel so nothing turns into NaN.
+        var x = p.X + (screen.X / Math.Max(1, Screen.width) * 2f - 1f) * w;
+        var y = p.Y + (screen.Y / Math.Max(1, Screen.height) * 2f - 1f) * h;
         return new Vector3(x, y, p.Z + screen.Z);
     }
 

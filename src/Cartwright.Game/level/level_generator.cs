@@ -1,4 +1,5 @@
 using Cartwright.Engine.Core;
+using Cartwright.Engine.Rendering;
 
 namespace Cartwright.Game.level;
 
@@ -20,6 +21,9 @@ public sealed class level_generator : Component
     /// <summary>The chosen world.</summary>
     public World? cur_world;
 
+    /// <summary>The picture behind the track, which follows the chosen world.</summary>
+    public SpriteRenderer? sky;
+
     /// <inheritdoc />
     protected override void Awake()
     {
@@ -29,5 +33,9 @@ public sealed class level_generator : Component
     }
 
     /// <summary>Makes a world the one the track is drawn in.</summary>
-    public void SetWorld(World w) => cur_world = w;
+    public void SetWorld(World w)
+    {
+        cur_world = w;
+        if (sky is not null) sky.sprite = Scene.Resources.GetSprite(w.sky);
+    }
 }

@@ -88,7 +88,7 @@ public static class DialogScreens
         ui.Picture(dialog, "panel", Palette.Paper);
         var text = ui.Label(dialog, "text", "", Centre, new Vector2(0, 25), new Vector2(700, 150), 30f);
         text.alignment = TextAnchor.MiddleLeft;
-        ui.Button(dialog, "next", new Vector2(1, 0), new Vector2(-110, 45), new Vector2(190, 70), c.NewTutorNext, "button_green", "icon_next", "next_page");
+        ui.Button(dialog, "next", new Vector2(1, 0), new Vector2(-135, 45), new Vector2(240, 70), c.NewTutorNext, "button_green", "icon_next", "next_page");
         var anim = ui.Node(window, "anim", new Vector2(0, 0.5f), new Vector2(330, 40), new Vector2(110, 110));
         ui.Picture(anim, "icon_tap_hint", Palette.Cream, raycast: false);
         var hint = anim.AddComponent<AnimationTimeline>();

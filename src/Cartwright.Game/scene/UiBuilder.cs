@@ -97,7 +97,7 @@ public sealed class UiBuilder(Scene scene, localizator loc)
         {
             var left = icon is null ? 12f : 24 + iconSize;
             var label = Word(o, "label", wordKey, new Vector2(0.5f, 0.5f), new Vector2((left - 12) / 2, 0), new Vector2(size.X - left - 12, size.Y - 12),
-                Math.Min(34f, size.Y * 0.45f), textColor ?? Palette.Cream);
+                Math.Min(34f, size.Y * 0.45f), textColor ?? (sprite is "button_green" or "button_red" ? Palette.Cream : Palette.Ink));
             label.bold = true;
         }
         return button;

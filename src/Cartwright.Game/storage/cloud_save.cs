@@ -8,8 +8,8 @@ using Cartwright.Records.Codec;
 namespace Cartwright.Game.storage;
 
 /// <summary>
-/// The player profile store of spec Part 5.3: keeps the player's workshop votes in "data.dat" in the persistent
-/// data folder (the record codec of Part 5.4 with the profile classes), and makes the game's random text ids.
+/// The player profile store: keeps the player's workshop votes in "data.dat" in the persistent
+/// data folder (the record codec with the profile classes), and makes the game's random text ids.
 /// Sits on the same scene object as the workshop service <see cref="database"/>.
 /// <para>
 /// Every write replaces the file atomically. A "data.dat" that cannot be decoded is moved aside, kept beside it

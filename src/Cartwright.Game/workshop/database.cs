@@ -3,12 +3,10 @@ using Cartwright.Engine.Core;
 namespace Cartwright.Game.workshop;
 
 /// <summary>
-/// The workshop service of spec Part 6.1. For now only what <see cref="storage.cloud_save"/> needs: a component of
+/// The workshop service. For now only what <see cref="storage.cloud_save"/> needs: a component of
 /// this kind on the same scene object, which the profile store finds on creation and keeps in its <c>db</c>.
-/// Start-up, identity, the cloud references and the operations of Parts 6.1 to 6.3 are still to come.
+/// Start-up, identity, the cloud references and the workshop operations are still to come.
 /// </summary>
-#pragma warning disable CS8981 // the design keeps the component names of the reference text
 public sealed class database : Component
-#pragma warning restore CS8981
 {
 }

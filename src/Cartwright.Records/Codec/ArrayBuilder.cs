@@ -2,19 +2,21 @@ namespace Cartwright.Records.Codec;
 
 /// <summary>
 /// A slot array as read. Only the ids of its non-null slots are kept, so a long run of nulls (5 bytes for any
-/// count) costs nothing; the ids take at most what the input's bytes allow.
+/// count) costs nothing. The ids grow with the slots actually read (each at least 5 bytes of input), never with
+/// the length the array claims: a stream of many arrays that each claim 2^31 slots allocates next to nothing.
 /// </summary>
 internal sealed class ArrayBuilder
 {
     private int[] ids;
 
-    public ArrayBuilder(Kind kind, int length, int offset, int bytesLeft)
+    private const int FirstCapacity = 16;
+
+    public ArrayBuilder(Kind kind, int length, int offset)
     {
         Kind = kind;
         Length = length;
         Offset = offset;
-        // Every non-null slot takes at least 5 bytes of input.
-        ids = new int[Math.Min(length, bytesLeft / 5)];
+        ids = length == 0 ? [] : new int[Math.Min(length, FirstCapacity)];
     }
 
     /// <summary><see cref="Kind.BlockArray"/> or <see cref="Kind.VoteArray"/>.</summary>
@@ -44,7 +46,7 @@ internal sealed class ArrayBuilder
     {
         if (Count == ids.Length)
         {
-            Array.Resize(ref ids, Math.Max(4, ids.Length * 2));
+            Array.Resize(ref ids, (int)Math.Min(Length, Math.Max(FirstCapacity, 2L * ids.Length)));
         }
 
         ids[Count++] = id;

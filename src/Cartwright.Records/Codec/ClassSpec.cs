@@ -2,7 +2,7 @@ using System.Text;
 
 namespace Cartwright.Records.Codec;
 
-/// <summary>A record class of the table of spec Part 5.4: its name, whether it is a system class, its members in order.</summary>
+/// <summary>A record class of the stored format: its name, whether it is a system class, its members in order.</summary>
 internal sealed class ClassSpec
 {
     public ClassSpec(Kind kind, string className, bool isSystem, FieldSpec[] fields)

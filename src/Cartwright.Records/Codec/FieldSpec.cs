@@ -2,7 +2,7 @@ using System.Text;
 
 namespace Cartwright.Records.Codec;
 
-/// <summary>One member of a record class as the table of spec Part 5.4 gives it.</summary>
+/// <summary>One member of a record class as the stored format gives it.</summary>
 /// <param name="Name">The member name in the stream.</param>
 /// <param name="Id">Which field it sets.</param>
 /// <param name="Value">How its value is written.</param>

@@ -1,7 +1,7 @@
 namespace Cartwright.Records.Codec;
 
 /// <summary>
-/// The record codec of spec Part 5.4: a <see cref="Construction"/> or a <see cref="GameDataSave"/> to [MS-NRBF]
+/// The record codec: a <see cref="Construction"/> or a <see cref="GameDataSave"/> to [MS-NRBF]
 /// bytes and back, and the Base64 text form. Keeps no state between calls; safe on any thread.
 /// Decoding is safe on input from anyone: any malformed stream fails with <see cref="RecordFormatException"/>,
 /// never another exception, within time and memory in proportion to its length.

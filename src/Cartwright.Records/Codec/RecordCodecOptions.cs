@@ -1,7 +1,7 @@
 namespace Cartwright.Records.Codec;
 
 /// <summary>
-/// The two texts that the record codec writes into every stream (spec Part 5.4, DESIGN section 6). Data written
+/// The two texts that the record codec writes into every stream. Data written
 /// with other values is readable only by a codec with the same values.
 /// </summary>
 public sealed class RecordCodecOptions

@@ -5,7 +5,7 @@ using System.Text.Unicode;
 namespace Cartwright.Records.Codec;
 
 /// <summary>
-/// Reads one stream of spec Part 5.4 straight into records. Input from anyone: every read is bounds-checked, every
+/// Reads one record stream straight into records. Input from anyone: every read is bounds-checked, every
 /// count is checked against the bytes left before anything is sized by it, nested objects are read with an explicit
 /// stack of bounded depth (no recursion), and every object may belong to one owner only, so the result is a tree.
 /// </summary>
@@ -208,7 +208,7 @@ internal ref struct RecordReader
                     ResolveObject(target, field, ReadInt32(), start);
                     return;
                 case RecordType.ObjectNull:
-                    // A record without a list gets an empty one (spec Part 5.3); every other object is required.
+                    // A record without a list gets an empty one; every other object is required.
                     if (field.Expected is Kind.BlockList or Kind.VoteList)
                     {
                         SetEmptyList(target, field.Id);
@@ -600,7 +600,7 @@ internal ref struct RecordReader
             throw Fail($"a {RecordSchema.NameOf(kind)} stands where a {RecordSchema.NameOf(expected)} is expected", start);
         }
 
-        var array = new ArrayBuilder(kind, length, start, data.Length - pos);
+        var array = new ArrayBuilder(kind, length, start);
         if (firstArray is null)
         {
             firstArray = array;

@@ -2,7 +2,7 @@ using System.Text;
 
 namespace Cartwright.Records.Codec;
 
-/// <summary>The classes of spec Parts 5.4 and 5.3 with the codec's two settings filled in.</summary>
+/// <summary>The record classes of constructions and profiles, with the codec's two settings filled in.</summary>
 internal sealed class RecordSchema
 {
     public RecordSchema(RecordCodecOptions options)

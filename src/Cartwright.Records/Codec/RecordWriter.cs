@@ -1,7 +1,7 @@
 namespace Cartwright.Records.Codec;
 
 /// <summary>
-/// Writes a record as the exact sequence of spec Part 5.4 (and 5.3 for the profile): header, library, root, list,
+/// Writes a record as the exact record sequence (for a construction or a profile): header, library, root, list,
 /// slot array, then the objects breadth-first as first met. Ids are handed out in the order first met (root 1,
 /// library 2). Equal texts are written once and referred to afterwards.
 /// </summary>

@@ -185,6 +185,23 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_routine_started_by_a_destroy_hook_does_not_outlive_its_component()
+    {
+        var o = Scene.CreateObject("o");
+        Routine? started = null;
+        var p = new Probe(_log, "p") { LogFrames = false };
+        p.WhenDestroy = () => started = p.StartCoroutine(Forever());
+        o.AddComponent(p);
+        Scene.Destroy(o);
+        _host.Step(3);
+
+        Assert.NotNull(started);
+        Assert.True(started.IsDone);
+        Assert.DoesNotContain(_log, e => e.StartsWith("tick@", StringComparison.Ordinal) && e != "tick@1");
+        Assert.Equal(0, Scene.Routines.Count);
+    }
+
+    [Fact]
     public void Waiting_until_resumes_on_the_first_frame_the_condition_holds()
     {
         var owner = Scene.CreateObject("o").AddComponent<Marker>();

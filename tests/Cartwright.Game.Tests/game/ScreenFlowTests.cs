@@ -27,6 +27,7 @@ public sealed class ScreenFlowTests
         Assert.False(g.Shown("worlds"));
         Assert.Equal("building", c.state);
         Assert.Same(c.worlds[1], c.level_gen!.cur_world);
+        Assert.Equal("sky_1", c.level_gen.sky!.sprite!.name);
         Assert.True(g.Shown("new_tutor"));
         for (var i = 0; i < 3; i++) g.Click("new_tutor/dialog/next");
         Assert.False(g.Shown("new_tutor"));

@@ -6,7 +6,7 @@ using Cartwright.Records.Codec;
 
 namespace Cartwright.Game.Tests.storage;
 
-/// <summary>The profile store of spec Part 5.3 on a headless scene, and the broken-file rule of issue 6.</summary>
+/// <summary>The profile store on a headless scene, including a broken profile file.</summary>
 public sealed class CloudSaveTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("cartwright-profile-").FullName;

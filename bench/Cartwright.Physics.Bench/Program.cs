@@ -1,0 +1,117 @@
+using System.Globalization;
+using Cartwright.Engine.Hosting;
+using Cartwright.Engine.Physics;
+using Cartwright.Physics.Bench;
+
+// Physics bridge benchmarks. Figures are wall-clock milliseconds on this machine; "ratio" divides the bridge's time by
+// a plain Aether world doing the same work with the same sub-steps and iterations, so the bridge's own cost shows.
+// Usage: dotnet run -c Release --project bench/Cartwright.Physics.Bench [blobs|rigidity|tuning|all]
+CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+var what = args.Length > 0 ? args[0] : "all";
+if (what is "blobs" or "all") Blobs();
+if (what is "rigidity" or "all") Rigidity();
+if (what is "tuning" or "all") Tuning();
+
+static void Blobs()
+{
+    Console.WriteLine("Welded blobs (touching 1x1 blocks on the ground, every overlap welded from both sides, kept awake)");
+    Console.WriteLine($"defaults: {PhysicsWorld.DefaultSubSteps} sub-steps, {PhysicsWorld.DefaultVelocityIterations}/{PhysicsWorld.DefaultPositionIterations} iterations");
+    Console.WriteLine("blocks  joints | create ms: bridge  plain  ratio | step ms: bridge  plain  ratio | plain at 1 step 8/3");
+    foreach (var n in new[] { 50, 200, 500 })
+    {
+        // The first round warms up the JIT.
+        Measure(n);
+        var r = Enumerable.Range(0, 5).Select(_ => Measure(n)).ToArray();
+        double Med(Func<(double, double, double, double, double, int), double> f) => r.Select(f).Order().ElementAt(r.Length / 2);
+        var (cb, cp, sb, sp, s1) = (Med(x => x.Item1), Med(x => x.Item2), Med(x => x.Item3), Med(x => x.Item4), Med(x => x.Item5));
+        Console.WriteLine($"{n,6} {r[0].Item6,7} | {cb,17:F2} {cp,6:F2} {cb / cp,6:F2} | {sb,15:F2} {sp,6:F2} {sb / sp,6:F2} | {s1,19:F2}");
+    }
+    Console.WriteLine();
+}
+
+static (double createBridge, double createPlain, double stepBridge, double stepPlain, double stepPlainSingle, int joints) Measure(int n)
+{
+    const float density = Collider2D.DefaultDensity;
+    const int steps = 120;
+    using var bridge = new BridgeBlob(n, density);
+    var plain = new PlainBlob(n, density);
+    var createBridge = Clock.Ms(bridge.Weld);
+    var createPlain = Clock.Ms(plain.Weld);
+    bridge.StayAwake();
+    plain.StayAwake();
+    for (var i = 0; i < 30; i++) { bridge.Step(); plain.Step(PhysicsWorld.DefaultSubSteps, PhysicsWorld.DefaultVelocityIterations, PhysicsWorld.DefaultPositionIterations); }
+    var stepBridge = Clock.MsPer(steps, bridge.Step);
+    var stepPlain = Clock.MsPer(steps, () => plain.Step(PhysicsWorld.DefaultSubSteps, PhysicsWorld.DefaultVelocityIterations, PhysicsWorld.DefaultPositionIterations));
+    var stepPlainSingle = Clock.MsPer(steps, () => plain.Step(1, 8, 3));
+    return (createBridge, createPlain, stepBridge, stepPlain, stepPlainSingle, bridge.Joints);
+}
+
+static void Rigidity()
+{
+    Console.WriteLine("Rigidity: 25x2-block welded vehicle (50 blocks, 4 wheels) dropped 0.2 m, then driven 4 s");
+    Console.WriteLine("sub-steps  iterations | max flex (units) | ms per fixed step (whole frame)");
+    RigidityRun(1, 8, 3, print: false);
+    foreach (var (sub, vel, pos) in new[] { (1, 8, 3), (2, 8, 3), (4, 8, 3), (1, 24, 8), (2, 12, 4), (2, 16, 6), (3, 10, 4) }) RigidityRun(sub, vel, pos, print: true);
+    Console.WriteLine();
+}
+
+static void RigidityRun(int sub, int vel, int pos, bool print)
+{
+    {
+        using var host = new HeadlessHost();
+        var scene = host.Scene;
+        scene.Physics.subSteps = sub;
+        scene.Physics.velocityIterations = vel;
+        scene.Physics.positionIterations = pos;
+        Ground(scene);
+        var v = Vehicle.Build(scene, 25, 2, -12, 1.45f, Collider2D.DefaultDensity, float.PositiveInfinity, wheels: 4);
+        var layout = v.Layout();
+        host.Step(30);
+        v.Drive(-1);
+        var flex = 0f;
+        var ms = Clock.Ms(() =>
+        {
+            for (var i = 0; i < 240; i++)
+            {
+                host.Step();
+                flex = Math.Max(flex, v.Flex(layout));
+            }
+        }) / 240;
+        if (print) Console.WriteLine($"{sub,9} {vel,6}/{pos,-4} | {flex,16:F4} | {ms,8:F2}");
+    }
+}
+
+static void Tuning()
+{
+    Console.WriteLine("Tuning: 6x2-block car (12 blocks, 2 wheels, torque 100, cap 720 deg/s), welds of limit 100 (force and torque)");
+    Console.WriteLine("peak weld load as a share of the limit (1.00 = breaks)");
+    Console.WriteLine("density | land 5 cm + drive 5 s | drop 0.5 m | drop 1 m | drop 2 m");
+    foreach (var density in new[] { 0.11f, 0.18f, 0.25f, 0.5f, 1f })
+    {
+        var drive = Peak(density, 0.05f, driveSeconds: 5f);
+        var drops = new[] { 0.5f, 1f, 2f }.Select(h => Peak(density, h, driveSeconds: 0f)).ToArray();
+        Console.WriteLine($"{density,7:F2} | {drive,21:F2} | {drops[0],10:F2} | {drops[1],8:F2} | {drops[2],8:F2}");
+    }
+    Console.WriteLine();
+}
+
+static float Peak(float density, float dropHeight, float driveSeconds)
+{
+    using var host = new HeadlessHost();
+    Ground(host.Scene);
+    // Wheel bottoms start dropHeight above the ground.
+    var v = Vehicle.Build(host.Scene, 6, 2, -3, 1.25f + dropHeight, density, float.PositiveInfinity);
+    var peak = 0f;
+    var landing = (int)(60 * (Math.Sqrt(2 * dropHeight / 9.81) + 1.0));
+    for (var i = 0; i < landing; i++) { host.Step(); peak = Math.Max(peak, v.PeakLoad()); }
+    v.Drive(-1);
+    for (var i = 0; i < driveSeconds * 60; i++) { host.Step(); peak = Math.Max(peak, v.PeakLoad()); }
+    return peak;
+}
+
+static void Ground(Cartwright.Engine.Core.Scene scene)
+{
+    var g = scene.CreateObject("ground");
+    g.Transform.Position = new System.Numerics.Vector3(0, -0.5f, 0);
+    g.AddComponent<BoxCollider2D>().size = new System.Numerics.Vector2(2000, 1);
+}

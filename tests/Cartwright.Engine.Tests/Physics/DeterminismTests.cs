@@ -1,0 +1,50 @@
+using System.Numerics;
+using Cartwright.Engine.Physics;
+
+namespace Cartwright.Engine.Tests.Physics;
+
+public sealed class DeterminismTests
+{
+    /// <summary>Builds a busy scene (chain terrain, a hinged cart, a pile of boxes and balls), runs it, hashes the bodies.</summary>
+    private static string RunAndHash(int frames)
+    {
+        using var s = new PhysicsScene();
+        var terrain = new Vector2[41];
+        for (var i = 0; i < terrain.Length; i++) terrain[i] = new Vector2(-20 + i, MathF.Sin(i * 0.7f) * 0.6f);
+        s.Chain("terrain", terrain);
+        var cart = s.Box("cart", -10, 3, 2, 0.5f, RigidbodyType2D.Dynamic);
+        foreach (var dx in new[] { -0.8f, 0.8f })
+        {
+            var w = s.Ball("wheel", -10 + dx, 2.6f, 0.35f);
+            var hinge = w.AddComponent<HingeJoint2D>();
+            hinge.connectedBody = cart.GetComponent<Rigidbody2D>();
+            w.GetComponent<Rigidbody2D>()!.angularVelocity = -400f;
+        }
+        for (var i = 0; i < 30; i++)
+        {
+            if (i % 3 == 0) s.Ball("ball" + i, -4 + i % 6 * 1.1f, 4 + i / 6 * 1.2f, 0.4f);
+            else s.Box("box" + i, -4 + i % 6 * 1.1f, 4 + i / 6 * 1.2f, 1, 1, RigidbodyType2D.Dynamic, rotation: i * 13);
+        }
+        s.Steps(frames);
+
+        var state = new System.Text.StringBuilder();
+        foreach (var rb in s.Scene.FindAll<Rigidbody2D>())
+            state.Append($"{rb.position.X:R},{rb.position.Y:R},{rb.rotation:R},{rb.velocity.X:R},{rb.velocity.Y:R},{rb.angularVelocity:R};");
+        return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(state.ToString())));
+    }
+
+    [Fact]
+    public void The_same_scene_stepped_twice_gives_the_same_body_states()
+    {
+        Assert.Equal(RunAndHash(300), RunAndHash(300));
+        Assert.NotEqual(RunAndHash(300), RunAndHash(301));
+    }
+
+    [Fact]
+    public void Scenes_stepped_on_several_threads_at_once_give_the_same_states_as_one_alone()
+    {
+        var alone = RunAndHash(200);
+        var together = Enumerable.Range(0, 4).AsParallel().WithDegreeOfParallelism(4).Select(_ => RunAndHash(200)).ToArray();
+        Assert.All(together, h => Assert.Equal(alone, h));
+    }
+}
