@@ -104,8 +104,9 @@ internal static class Launcher
 
     private static string ReadFontSetting(string dataFolder)
     {
-        // Read before the scene exists: the font decides how the scene measures its texts.
-        var settings = new Settings(new Files(dataFolder), new Log(null, echoToConsole: false));
+        // Read before the scene exists: the font decides how the scene measures its texts. A broken settings
+        // file is moved aside here, so this log must be the data folder's own for the line to be kept.
+        var settings = new Settings(new Files(dataFolder), new Log(Path.GetFullPath(dataFolder)));
         return settings.GetString(FontSetting);
     }
 
