@@ -1,7 +1,7 @@
 using Cartwright.Desktop.CommandLine;
+using Cartwright.Desktop.Fonts;
 using Cartwright.Desktop.Imaging;
 using Cartwright.Desktop.Rendering;
-using Cartwright.Desktop.Fonts;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Hosting;
 using Cartwright.Engine.UI;

@@ -1,10 +1,10 @@
 using Cartwright.Desktop.Audio;
 using Cartwright.Desktop.CommandLine;
 using Cartwright.Desktop.Commands;
+using Cartwright.Desktop.Fonts;
 using Cartwright.Desktop.Imaging;
 using Cartwright.Desktop.Input;
 using Cartwright.Desktop.Rendering;
-using Cartwright.Desktop.Fonts;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Hosting;
 using Cartwright.Engine.Services;

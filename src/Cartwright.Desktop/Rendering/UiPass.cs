@@ -4,8 +4,8 @@ using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
-using Color = Microsoft.Xna.Framework.Color;
 using Microsoft.Xna.Framework.Graphics;
+using Color = Microsoft.Xna.Framework.Color;
 using EngineText = Cartwright.Engine.UI.Text;
 
 namespace Cartwright.Desktop.Rendering;
