@@ -29,6 +29,7 @@ internal sealed class FrameBench : XnaGame
     private List<Transform> _moving = [];
     private Action? _draw;
     private long _allocated;
+    private long _frameAllocated;
     private int _frame;
 
     public FrameBench(FontSet fonts)
@@ -73,13 +74,16 @@ internal sealed class FrameBench : XnaGame
         if (_frame >= Warmup && _frameClock.IsRunning) _frameMs.Add(_frameClock.Elapsed.TotalMilliseconds);
         _frameClock.Restart();
         foreach (var t in _moving) t.Rotation += 1f;
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _host.Scene.RunFrame(1f / 60f, _draw);
+        if (_frame >= Warmup) _frameAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
         if (++_frame >= Warmup + Measured) Exit();
         base.Draw(gameTime);
     }
 
-    public (double[] render, double[] frame, double bytesPerFrame) Results() =>
-        ([.. _renderMs], [.. _frameMs], (double)_allocated / Math.Max(1, _renderMs.Count));
+    /// <summary>Frame times, and bytes allocated per frame by the renderer and by the whole engine frame around it.</summary>
+    public (double[] render, double[] frame, double rendererBytes, double frameBytes) Results() =>
+        ([.. _renderMs], [.. _frameMs], (double)_allocated / Math.Max(1, _renderMs.Count), (double)_frameAllocated / Math.Max(1, _renderMs.Count));
 
     protected override void Dispose(bool disposing)
     {

@@ -25,12 +25,12 @@ public static class Program
         using var fonts = FontSet.Load(choice);
         using var bench = new FrameBench(fonts);
         bench.Run();
-        var (render, frame, bytes) = bench.Results();
+        var (render, frame, bytes, frameBytes) = bench.Results();
         Console.WriteLine($"renderer, {BenchScene.Sprites} sprites + {BenchScene.UiElements} UI elements, 1280x720, {bench.Adapter}");
         Console.WriteLine($"{"",-22} {"median ms",10} {"p95 ms",8} {"of 16.7 ms",11}");
         Row("renderer draw", render);
         Row("whole frame, presented", frame);
-        Console.WriteLine($"allocated by the renderer per frame: {bytes:F0} bytes; world draw calls per frame: {bench.WorldDrawCalls}");
+        Console.WriteLine($"allocated per frame: renderer {bytes:F0} bytes, whole engine frame {frameBytes:F0} bytes; world draw calls per frame: {bench.WorldDrawCalls}");
         Console.WriteLine();
     }
 
