@@ -71,4 +71,17 @@ public class StbImageCodecTests
         };
         Assert.Null(_codec.Decode(bytes));
     }
+
+    [Theory]
+    [InlineData(40, 40, true)]
+    [InlineData(64, 64, true)]
+    [InlineData(65, 64, false)]
+    [InlineData(200, 10, true)]
+    [InlineData(300, 300, false)]
+    public void Pictures_larger_than_the_limit_are_refused(int width, int height, bool decoded)
+    {
+        var limited = new StbImageCodec(maxPixels: 64 * 64);
+        foreach (var bytes in new[] { _codec.EncodePng(Sample(width, height)), _codec.EncodeJpeg(Sample(width, height), 80) })
+            Assert.Equal(decoded, limited.Decode(bytes) is not null);
+    }
 }
