@@ -24,6 +24,7 @@ public sealed class Scene
     private readonly List<SceneObject> _roots = [];
     private readonly List<SceneObject> _pendingDestroyObjects = [];
     private readonly List<Component> _pendingDestroyComponents = [];
+    private readonly List<Camera> _cameras = [];
 
     /// <summary>Makes a scene with the host's services.</summary>
     public Scene(SceneServices services)
@@ -211,8 +212,15 @@ public sealed class Scene
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var r in _roots) list.AddRange(r.GetComponentsInChildren<T>(includeInactive));
+        FindAll(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills a list the caller keeps with every component of type T, in hierarchy order (no allocation).</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        foreach (var r in _roots) r.GetComponentsInChildren(results, includeInactive);
     }
 
     /// <summary>The first active object with the tag, or null.</summary>
@@ -253,8 +261,10 @@ public sealed class Scene
     {
         get
         {
-            var cams = FindAll<Camera>();
-            return cams.FirstOrDefault(c => c.Object.Tag == "MainCamera") ?? cams.FirstOrDefault();
+            FindAll(_cameras);
+            foreach (var c in _cameras)
+                if (c.Object.Tag == "MainCamera") return c;
+            return _cameras.Count > 0 ? _cameras[0] : null;
         }
     }
 

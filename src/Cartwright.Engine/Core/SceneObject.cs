@@ -139,6 +139,13 @@ public sealed class SceneObject
         return list;
     }
 
+    /// <summary>Appends every T on this object and its descendants to a list the caller keeps (no allocation).</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return;
+        CollectInChildren(results, includeInactive);
+    }
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (IsDestroyed || (!includeInactive && !_activeSelf)) return;

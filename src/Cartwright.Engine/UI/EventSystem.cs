@@ -23,6 +23,9 @@ public sealed class EventSystem
     private Vector2 _lastPosition;
     private bool _pointerDown;
     private InputField? _focused;
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<LayoutGroup> _layouts = [];
+    private readonly List<ScrollView> _scrolls = [];
 
     /// <summary>Pixels the pointer must move after a press before a drag begins.</summary>
     public float dragThreshold { get; set; } = 8f;
@@ -52,7 +55,8 @@ public sealed class EventSystem
     {
         SceneObject? hit = null;
         var best = int.MinValue;
-        foreach (var canvas in _scene.FindAll<Canvas>())
+        _scene.FindAll(_canvases);
+        foreach (var canvas in _canvases)
         {
             if (!canvas.IsActiveAndEnabled || canvas.sortingOrder < best) continue;
             var found = RaycastTree(canvas.Object, screen, null);
@@ -108,8 +112,10 @@ public sealed class EventSystem
     /// <summary>Lays out every layout group and clamps scroll views; run before hit tests and drawing.</summary>
     public void Layout()
     {
-        foreach (var g in _scene.FindAll<LayoutGroup>()) g.Arrange();
-        foreach (var s in _scene.FindAll<ScrollView>()) s.Clamp();
+        _scene.FindAll(_layouts);
+        foreach (var g in _layouts) g.Arrange();
+        _scene.FindAll(_scrolls);
+        foreach (var s in _scrolls) s.Clamp();
     }
 
     internal void Process()

@@ -11,6 +11,8 @@ namespace Cartwright.Engine.UI;
 /// </summary>
 public sealed class LayoutGroup : Component
 {
+    private readonly List<RectTransform> _children = [];
+
     /// <summary>Column, row or grid.</summary>
     public LayoutDirection direction { get; set; } = LayoutDirection.Vertical;
 
@@ -31,8 +33,13 @@ public sealed class LayoutGroup : Component
     {
         var rt = Object.GetComponent<RectTransform>();
         if (rt is null) return;
-        var children = Object.Children.Where(c => c.ActiveSelf && !c.IsDestroyed && !c.IsDestroyRequested)
-            .Select(c => c.GetComponent<RectTransform>()).OfType<RectTransform>().ToList();
+        var children = _children;
+        children.Clear();
+        foreach (var c in Object.Children)
+        {
+            if (!c.ActiveSelf || c.IsDestroyed || c.IsDestroyRequested) continue;
+            if (c.GetComponent<RectTransform>() is { } crt) children.Add(crt);
+        }
         var width = rt.rect.width;
         var perRow = direction switch
         {
