@@ -34,14 +34,14 @@ public abstract class Joint2D : Component
     public Rigidbody2D? connectedBody
     {
         get => _connectedBody;
-        set { if (_connectedBody != value) { _connectedBody = value; Rebuild(); } }
+        set => SetAndRebuild(ref _connectedBody, value);
     }
 
     /// <summary>Whether the two bodies still collide with each other (default false).</summary>
     public bool enableCollision
     {
         get => _enableCollision;
-        set { if (_enableCollision != value) { _enableCollision = value; Rebuild(); } }
+        set => SetAndRebuild(ref _enableCollision, value);
     }
 
     /// <summary>Reaction force (newtons) above which the joint breaks; infinity (the default) never breaks.</summary>
@@ -62,7 +62,7 @@ public abstract class Joint2D : Component
     public Vector2 anchor
     {
         get => _anchor;
-        set { if (_anchor != value) { _anchor = value; Rebuild(); } }
+        set => SetAndRebuild(ref _anchor, value);
     }
 
     /// <summary>
@@ -73,14 +73,14 @@ public abstract class Joint2D : Component
     public Vector2 connectedAnchor
     {
         get => _connectedAnchor;
-        set { if (_connectedAnchor != value) { _connectedAnchor = value; Rebuild(); } }
+        set => SetAndRebuild(ref _connectedAnchor, value);
     }
 
     /// <summary>When true (the default) the connected anchor is placed where the anchor is when the joint is made.</summary>
     public bool autoConfigureConnectedAnchor
     {
         get => _autoConfigureConnectedAnchor;
-        set { if (_autoConfigureConnectedAnchor != value) { _autoConfigureConnectedAnchor = value; Rebuild(); } }
+        set => SetAndRebuild(ref _autoConfigureConnectedAnchor, value);
     }
 
     /// <summary>The body on this joint's object that the joint moves, or null.</summary>
@@ -117,6 +117,14 @@ public abstract class Joint2D : Component
     }
 
     internal void StoreConnectedAnchor(Vector2 value) => _connectedAnchor = value;
+
+    /// <summary>Stores a setting and remakes the joint when the value changed.</summary>
+    protected void SetAndRebuild<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Rebuild();
+    }
 
     /// <summary>Remakes the joint from the current placement when a setting that shapes it changes.</summary>
     protected void Rebuild()

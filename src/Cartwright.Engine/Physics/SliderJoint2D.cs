@@ -25,14 +25,14 @@ public sealed class SliderJoint2D : Joint2D
     public float angle
     {
         get => _angle;
-        set { if (_angle != value) { _angle = value; Rebuild(); } }
+        set => SetAndRebuild(ref _angle, value);
     }
 
     /// <summary>Whether the axis is taken from the anchors when the joint is made (then <see cref="angle"/> is updated).</summary>
     public bool autoConfigureAngle
     {
         get => _autoConfigureAngle;
-        set { if (_autoConfigureAngle != value) { _autoConfigureAngle = value; Rebuild(); } }
+        set => SetAndRebuild(ref _autoConfigureAngle, value);
     }
 
     /// <summary>Whether the translation is held within <see cref="limits"/>.</summary>
