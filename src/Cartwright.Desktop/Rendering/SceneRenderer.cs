@@ -9,7 +9,7 @@ namespace Cartwright.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene into the bound surface: the first camera's background, the world through each camera
-/// (lowest depth first), then the UI on top.
+/// (lowest depth first), the physics debug view when it is on, then the UI on top.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -18,6 +18,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TriangleBatch _batch;
     private readonly WorldPass _world;
     private readonly UiPass _ui;
+    private readonly DebugPass _debug;
 
     public SceneRenderer(GraphicsDevice device, TextureCache textures, FontSet fonts, ITextMeasurer measurer)
     {
@@ -25,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
         Textures = textures;
         _batch = new TriangleBatch(device);
         _world = new WorldPass(_batch, textures);
+        _debug = new DebugPass(_batch, textures);
         _ui = new UiPass(device, textures, fonts, new TextLayoutCache(measurer));
     }
 
@@ -43,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
         var cameras = _list.Cameras;
         _device.Clear(cameras.Count > 0 ? Background(cameras[0]) : XnaColor.Black);
         for (var i = 0; i < cameras.Count; i++) _world.Draw(cameras[i], _list);
+        if (cameras.Count > 0) _debug.Draw(scene, cameras[^1], height);
         _ui.Draw(scene, _list, width, height);
     }
 

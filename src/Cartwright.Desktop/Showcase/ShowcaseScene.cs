@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Cartwright.Engine.Core;
+using Cartwright.Engine.Physics;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
 using static Cartwright.Desktop.Showcase.UiBuilder;
@@ -67,6 +68,9 @@ internal static class ShowcaseScene
         var r = o.AddComponent<SpriteRenderer>();
         r.sprite = ShowcaseArt.Sprite(art);
         r.sortingOrder = order;
+        // Colliders change nothing drawn, but give the physics debug view (F3 with --dev) outlines to show.
+        if (art == ShowcaseArt.Crate) o.AddComponent<BoxCollider2D>();
+        else if (art == ShowcaseArt.Wheel) o.AddComponent<CircleCollider2D>().radius = 0.5f;
         return r;
     }
 
@@ -94,6 +98,7 @@ internal static class ShowcaseScene
         }
         var mesh = o.AddComponent<MeshRenderer>();
         mesh.SetGeometry(vertices, uvs, triangles);
+        o.AddComponent<EdgeCollider2D>().points = [.. vertices.Where((_, i) => i % 2 == 1)];
         mesh.texture = ShowcaseArt.Ground;
         mesh.sortingOrder = -1;
     }

@@ -76,4 +76,24 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = ImageDiff.Read(Path.Combine(_folder, "shots", "game.png"));
         Assert.Equal((1280, 720), (shot.width, shot.height));
     }
+
+    [Fact]
+    public void F3_in_developer_mode_draws_the_collider_outlines_and_only_there()
+    {
+        var script = Path.Combine(_folder, "debug.txt");
+        File.WriteAllText(script, "wait 3\nshot plain\nkey F3\nwait 3\nshot debug\nquit\n");
+        var dev = HostProcess.Run(_folder, ["--dev", .. Args(script)]);
+        Assert.True(dev.code == 0, $"exit code {dev.code}:\n{dev.output}");
+        var plain = ImageDiff.Read(Path.Combine(_folder, "shots", "plain.png"));
+        var debug = ImageDiff.Read(Path.Combine(_folder, "shots", "debug.png"));
+        // Thin outlines round two crates, two wheels and the ground: a small share of the picture, but far more than noise.
+        var outlines = ImageDiff.Compare(plain, debug, ChannelTolerance);
+        Assert.InRange(outlines.DifferentShare, 0.002, 0.05);
+
+        Directory.Delete(Path.Combine(_folder, "shots"), recursive: true);
+        var player = HostProcess.Run(_folder, Args(script));
+        Assert.True(player.code == 0, $"exit code {player.code}:\n{player.output}");
+        var unchanged = ImageDiff.Compare(ImageDiff.Read(Path.Combine(_folder, "shots", "plain.png")), ImageDiff.Read(Path.Combine(_folder, "shots", "debug.png")), ChannelTolerance);
+        Assert.Equal(0, unchanged.DifferentPixels);
+    }
 }

@@ -1,0 +1,46 @@
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Physics;
+using Cartwright.Engine.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Cartwright.Desktop.Rendering;
+
+/// <summary>
+/// Draws the physics debug view over the world (collider outlines, joints, contact points and normals) when it is
+/// switched on, with lines two pixels thick whatever the zoom.
+/// </summary>
+internal sealed class DebugPass(TriangleBatch batch, TextureCache textures)
+{
+    private const float LinePixels = 2f;
+    private const float PointPixels = 7f;
+    private readonly List<PhysicsDebugLine> _lines = [];
+    private readonly List<PhysicsDebugPoint> _points = [];
+
+    public void Draw(Scene scene, Camera camera, int screenHeight)
+    {
+        var view = scene.Physics.DebugView;
+        if (!view.enabled) return;
+        _lines.Clear();
+        _points.Clear();
+        view.Collect(_lines, _points);
+        var r = camera.ViewRect;
+        var unitsPerPixel = r.height / Math.Max(1, screenHeight);
+        batch.Begin(Matrix.CreateOrthographicOffCenter(r.x, r.x + r.width, r.y, r.y + r.height, -1f, 1f));
+        foreach (var l in _lines) Quad(DebugShapes.LineQuad(l.from, l.to, LinePixels * 0.5f * unitsPerPixel), l.color);
+        foreach (var p in _points) Quad(DebugShapes.PointQuad(p.position, PointPixels * 0.5f * unitsPerPixel), p.color);
+        batch.Flush();
+    }
+
+    private void Quad((NVector2 a, NVector2 b, NVector2 c, NVector2 d) q, Engine.Core.Color color)
+    {
+        var c = Premultiplied.From(color);
+        var first = batch.Reserve(textures.White, SamplerState.PointClamp, 4, 6);
+        batch.Vertex(new Vector2(q.a.X, q.a.Y), c, Vector2.Zero);
+        batch.Vertex(new Vector2(q.b.X, q.b.Y), c, Vector2.Zero);
+        batch.Vertex(new Vector2(q.c.X, q.c.Y), c, Vector2.Zero);
+        batch.Vertex(new Vector2(q.d.X, q.d.Y), c, Vector2.Zero);
+        foreach (var i in (ReadOnlySpan<int>)[0, 1, 2, 0, 2, 3]) batch.Index(first, i);
+    }
+}
