@@ -50,9 +50,7 @@ public sealed class UiBuilder(Scene scene, localizator loc)
     public SceneObject Shade(SceneObject parent, string name = "shade")
     {
         var o = Fill(parent, name);
-        var image = o.AddComponent<Image>();
-        image.sprite = scene.Resources.GetSprite("shade");
-        image.color = image.sprite is null ? Palette.Shade : Color.White;
+        Picture(o, "shade", Palette.Shade);
         return o;
     }
 
