@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Cartwright.Engine.Audio;
-using Cartwright.Game.audio;
+using Cartwright.Game.Audio;
 
 namespace Cartwright.Audio.Bench;
 
@@ -30,7 +30,7 @@ public static class Program
         {
             var (clip, ms) = Time(make);
             total += ms;
-            Console.WriteLine($"{name,-8} {clip.length,9:F2} {ms,11:F1} {clip.length * 1000 / ms,12:F0}");
+            Console.WriteLine($"{name,-8} {clip.Length,9:F2} {ms,11:F1} {clip.Length * 1000 / ms,12:F0}");
         }
         Console.WriteLine($"{"all",-8} {"",9} {total,11:F1}");
         Console.WriteLine();
@@ -58,7 +58,7 @@ public static class Program
         Directory.CreateDirectory(folder);
         foreach (var clip in new[] { set.Music, set.Engine, set.Click, set.Drop, set.Delete, set.Alert })
         {
-            var path = Path.Combine(folder, clip.name + ".wav");
+            var path = Path.Combine(folder, clip.Name + ".wav");
             WavWriter.Write(clip, path);
             Console.WriteLine($"wrote {path}");
         }

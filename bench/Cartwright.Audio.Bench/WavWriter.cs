@@ -9,19 +9,19 @@ public static class WavWriter
     {
         using var stream = File.Create(path);
         using var w = new BinaryWriter(stream);
-        var dataBytes = clip.samples.Length * 2;
+        var dataBytes = clip.Samples.Length * 2;
         w.Write("RIFF"u8);
         w.Write(36 + dataBytes);
         w.Write("WAVEfmt "u8);
         w.Write(16);
         w.Write((short)1);
-        w.Write((short)clip.channels);
-        w.Write(clip.frequency);
-        w.Write(clip.frequency * clip.channels * 2);
-        w.Write((short)(clip.channels * 2));
+        w.Write((short)clip.Channels);
+        w.Write(clip.Frequency);
+        w.Write(clip.Frequency * clip.Channels * 2);
+        w.Write((short)(clip.Channels * 2));
         w.Write((short)16);
         w.Write("data"u8);
         w.Write(dataBytes);
-        foreach (var s in clip.samples) w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue));
+        foreach (var s in clip.Samples) w.Write((short)Math.Round(Math.Clamp(s, -1f, 1f) * short.MaxValue));
     }
 }

@@ -19,7 +19,7 @@ internal static class BenchScene
         var cam = scene.CreateObject("camera");
         cam.Tag = "MainCamera";
         cam.Position = new Vector3(0, 0, -10);
-        cam.AddComponent<Camera>().orthographicSize = 5;
+        cam.AddComponent<Camera>().OrthographicSize = 5;
         var moving = new List<Transform>();
         string[] art = [ShowcaseArt.Crate, ShowcaseArt.Wheel, ShowcaseArt.Arrow, ShowcaseArt.Ground];
         var rng = new Random(7);
@@ -29,9 +29,9 @@ internal static class BenchScene
             o.Position = new Vector3(rng.NextSingle() * 16 - 8, rng.NextSingle() * 9 - 4.5f, 0);
             o.Transform.Rotation = rng.NextSingle() * 360;
             var r = o.AddComponent<SpriteRenderer>();
-            r.sprite = ShowcaseArt.Sprite(art[i % art.Length]);
-            r.sortingOrder = rng.Next(10);
-            r.color = new Color(1, 1, 1, 0.9f);
+            r.Sprite = ShowcaseArt.Sprite(art[i % art.Length]);
+            r.SortingOrder = rng.Next(10);
+            r.Color = new Color(1, 1, 1, 0.9f);
             moving.Add(o.Transform);
         }
         BuildUi(scene);

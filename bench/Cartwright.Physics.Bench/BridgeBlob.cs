@@ -16,7 +16,7 @@ internal sealed class BridgeBlob : IDisposable
         var scene = _host.Scene;
         var ground = scene.CreateObject("ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider2D>().size = new Vector2(400, 1);
+        ground.AddComponent<BoxCollider2D>().Size = new Vector2(400, 1);
         var root = scene.CreateObject("blob");
         var columns = BlobLayout.Columns(count);
         for (var i = 0; i < count; i++)
@@ -24,8 +24,8 @@ internal sealed class BridgeBlob : IDisposable
             var b = scene.CreateObject("block", root);
             var p = BlobLayout.Position(i, columns);
             b.Transform.Position = new Vector3(p, 0);
-            b.AddComponent<BoxCollider2D>().density = density;
-            b.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+            b.AddComponent<BoxCollider2D>().Density = density;
+            b.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
             _blocks.Add(b);
         }
         scene.Physics.SyncTransforms();
@@ -47,14 +47,14 @@ internal sealed class BridgeBlob : IDisposable
                 var other = buffer[i].Object.GetComponent<Rigidbody2D>();
                 if (other is null) continue;
                 var j = b.AddComponent<FixedJoint2D>();
-                j.connectedBody = other;
+                j.ConnectedBody = other;
                 // Checked every sub-step like real welds, but never reached here.
-                j.breakForce = 1e9f;
-                j.breakTorque = 1e9f;
+                j.BreakForce = 1e9f;
+                j.BreakTorque = 1e9f;
                 Joints++;
             }
         }
-        foreach (var b in _blocks) b.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Dynamic;
+        foreach (var b in _blocks) b.GetComponent<Rigidbody2D>()!.BodyType = RigidbodyType2D.Dynamic;
         Scene.Physics.SyncTransforms();
     }
 

@@ -6,14 +6,14 @@ namespace Cartwright.Physics.Bench;
 /// <summary>Drives a wheel: a torque every fixed step and a cap on its spin (degrees per second).</summary>
 internal sealed class Motor : Component
 {
-    public float torque = 100f;
-    public float cap = 720f;
-    public int direction;
+    public float Torque = 100f;
+    public float Cap = 720f;
+    public int Direction;
 
     protected internal override void FixedUpdate()
     {
         var rb = GetComponent<Rigidbody2D>()!;
-        rb.AddTorque(torque * direction);
-        if (cap > 0f) rb.angularVelocity = Math.Clamp(rb.angularVelocity, -cap, cap);
+        rb.AddTorque(Torque * Direction);
+        if (Cap > 0f) rb.AngularVelocity = Math.Clamp(rb.AngularVelocity, -Cap, Cap);
     }
 }

@@ -31,18 +31,18 @@ static void Blobs()
 
 static (double createBridge, double createPlain, double stepBridge, double stepPlain, double stepPlainSingle, int joints) Measure(int n)
 {
-    const float density = Collider2D.DefaultDensity;
-    const int steps = 120;
-    using var bridge = new BridgeBlob(n, density);
-    var plain = new PlainBlob(n, density);
+    const float Density = Collider2D.DefaultDensity;
+    const int Steps = 120;
+    using var bridge = new BridgeBlob(n, Density);
+    var plain = new PlainBlob(n, Density);
     var createBridge = Clock.Ms(bridge.Weld);
     var createPlain = Clock.Ms(plain.Weld);
     bridge.StayAwake();
     plain.StayAwake();
     for (var i = 0; i < 30; i++) { bridge.Step(); plain.Step(PhysicsWorld.DefaultSubSteps, PhysicsWorld.DefaultVelocityIterations, PhysicsWorld.DefaultPositionIterations); }
-    var stepBridge = Clock.MsPer(steps, bridge.Step);
-    var stepPlain = Clock.MsPer(steps, () => plain.Step(PhysicsWorld.DefaultSubSteps, PhysicsWorld.DefaultVelocityIterations, PhysicsWorld.DefaultPositionIterations));
-    var stepPlainSingle = Clock.MsPer(steps, () => plain.Step(1, 8, 3));
+    var stepBridge = Clock.MsPer(Steps, bridge.Step);
+    var stepPlain = Clock.MsPer(Steps, () => plain.Step(PhysicsWorld.DefaultSubSteps, PhysicsWorld.DefaultVelocityIterations, PhysicsWorld.DefaultPositionIterations));
+    var stepPlainSingle = Clock.MsPer(Steps, () => plain.Step(1, 8, 3));
     return (createBridge, createPlain, stepBridge, stepPlain, stepPlainSingle, bridge.Joints);
 }
 
@@ -60,9 +60,9 @@ static void RigidityRun(int sub, int vel, int pos, bool print)
     {
         using var host = new HeadlessHost();
         var scene = host.Scene;
-        scene.Physics.subSteps = sub;
-        scene.Physics.velocityIterations = vel;
-        scene.Physics.positionIterations = pos;
+        scene.Physics.SubSteps = sub;
+        scene.Physics.VelocityIterations = vel;
+        scene.Physics.PositionIterations = pos;
         Ground(scene);
         var v = Vehicle.Build(scene, 25, 2, -12, 1.45f, Collider2D.DefaultDensity, float.PositiveInfinity, wheels: 4);
         var layout = v.Layout();
@@ -113,5 +113,5 @@ static void Ground(Cartwright.Engine.Core.Scene scene)
 {
     var g = scene.CreateObject("ground");
     g.Transform.Position = new System.Numerics.Vector3(0, -0.5f, 0);
-    g.AddComponent<BoxCollider2D>().size = new System.Numerics.Vector2(2000, 1);
+    g.AddComponent<BoxCollider2D>().Size = new System.Numerics.Vector2(2000, 1);
 }

@@ -26,8 +26,8 @@ internal sealed class Vehicle
         {
             var b = scene.CreateObject($"block{r}_{c}", root);
             b.Transform.Position = new Vector3(x + c, y + r, 0);
-            b.AddComponent<BoxCollider2D>().density = density;
-            b.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
+            b.AddComponent<BoxCollider2D>().Density = density;
+            b.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
             v.Blocks.Add(b);
         }
         v.Weld(scene, breakLimit);
@@ -36,13 +36,13 @@ internal sealed class Vehicle
             var c = wheels == 1 ? 0 : i * (columns - 1) / (wheels - 1);
             var w = scene.CreateObject("wheel" + i, root);
             w.Transform.Position = new Vector3(x + c, y - 0.75f, 0);
-            w.AddComponent<CircleCollider2D>().density = density;
-            w.GetComponent<CircleCollider2D>()!.radius = 0.5f;
-            w.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Static;
-            w.AddComponent<HingeJoint2D>().connectedBody = v.Blocks[c].GetComponent<Rigidbody2D>();
+            w.AddComponent<CircleCollider2D>().Density = density;
+            w.GetComponent<CircleCollider2D>()!.Radius = 0.5f;
+            w.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+            w.AddComponent<HingeJoint2D>().ConnectedBody = v.Blocks[c].GetComponent<Rigidbody2D>();
             v.Wheels.Add(w.AddComponent<Motor>());
         }
-        foreach (var rb in root.GetComponentsInChildren<Rigidbody2D>()) rb.bodyType = RigidbodyType2D.Dynamic;
+        foreach (var rb in root.GetComponentsInChildren<Rigidbody2D>()) rb.BodyType = RigidbodyType2D.Dynamic;
         return v;
     }
 
@@ -57,9 +57,9 @@ internal sealed class Vehicle
                 var other = buffer[i].Object.GetComponent<Rigidbody2D>();
                 if (other is null || !buffer[i].Object.Name.StartsWith("block", StringComparison.Ordinal)) continue;
                 var j = b.AddComponent<FixedJoint2D>();
-                j.connectedBody = other;
-                j.breakForce = breakLimit;
-                j.breakTorque = breakLimit;
+                j.ConnectedBody = other;
+                j.BreakForce = breakLimit;
+                j.BreakTorque = breakLimit;
                 Welds.Add(j);
             }
         }
@@ -67,7 +67,7 @@ internal sealed class Vehicle
 
     public void Drive(int direction)
     {
-        foreach (var w in Wheels) w.direction = direction;
+        foreach (var w in Wheels) w.Direction = direction;
     }
 
     /// <summary>Largest distance of a block from where the welds should hold it, in the first block's frame.</summary>
@@ -90,5 +90,5 @@ internal sealed class Vehicle
     }
 
     /// <summary>The largest reaction of any weld in the last step as a share of a limit of 100 (force or torque).</summary>
-    public float PeakLoad() => Welds.Where(w => w.isActive).Select(w => Math.Max(w.reactionForce.Length(), Math.Abs(w.reactionTorque)) / 100f).DefaultIfEmpty(0f).Max();
+    public float PeakLoad() => Welds.Where(w => w.IsActive).Select(w => Math.Max(w.ReactionForce.Length(), Math.Abs(w.ReactionTorque)) / 100f).DefaultIfEmpty(0f).Max();
 }

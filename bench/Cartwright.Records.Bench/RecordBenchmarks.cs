@@ -8,8 +8,8 @@ namespace Cartwright.Records.Bench;
 [MemoryDiagnoser]
 public class RecordBenchmarks
 {
-    private Construction record = null!;
-    private byte[] bytes = null!;
+    private Construction _record = null!;
+    private byte[] _bytes = null!;
 
     [Params(10, 1_000, 10_000)]
     public int Blocks { get; set; }
@@ -17,27 +17,27 @@ public class RecordBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        record = Samples.Construction(Blocks);
-        bytes = RecordCodec.Default.Encode(record);
+        _record = Samples.Construction(Blocks);
+        _bytes = RecordCodec.Default.Encode(_record);
     }
 
     [Benchmark]
-    public byte[] Encode() => RecordCodec.Default.Encode(record);
+    public byte[] Encode() => RecordCodec.Default.Encode(_record);
 
     [Benchmark]
-    public Construction Decode() => RecordCodec.Default.DecodeConstruction(bytes);
+    public Construction Decode() => RecordCodec.Default.DecodeConstruction(_bytes);
 
     [Benchmark]
     public SerializationRecord NrbfDecode()
     {
-        using var stream = new MemoryStream(bytes, writable: false);
+        using var stream = new MemoryStream(_bytes, writable: false);
         return NrbfDecoder.Decode(stream);
     }
 
     [Benchmark]
     public Construction NrbfDecodeAndMap()
     {
-        using var stream = new MemoryStream(bytes, writable: false);
+        using var stream = new MemoryStream(_bytes, writable: false);
         return NrbfMapper.Map((ClassRecord)NrbfDecoder.Decode(stream));
     }
 }

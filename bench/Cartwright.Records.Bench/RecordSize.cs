@@ -20,12 +20,12 @@ public static class RecordSize
             }
         }
 
-        Note(c.name);
-        foreach (var b in c.blocks)
+        Note(c.Name);
+        foreach (var b in c.Blocks)
         {
-            Note(b.block_name);
-            Note(b.id);
-            Note(b.user_id);
+            Note(b.BlockName);
+            Note(b.Id);
+            Note(b.UserId);
         }
 
         string? Copy(string? s) => s is null ? null : copies[s];
@@ -36,12 +36,12 @@ public static class RecordSize
             copies[s] = new string(s.AsSpan());
         }
 
-        var copy = new Shape.Construction(Copy(c.name), c.blocks.Count);
-        foreach (var b in c.blocks)
+        var copy = new Shape.Construction(Copy(c.Name), c.Blocks.Count);
+        foreach (var b in c.Blocks)
         {
-            var col = new Shape.BlockColor(b.trs.col.r, b.trs.col.g, b.trs.col.b);
-            var trs = new Shape.TRS(b.trs.pos_x, b.trs.pos_y, b.trs.pos_z, b.trs.rot, col);
-            copy.blocks.Add(new Shape.Block(Copy(b.block_name), Copy(b.id), Copy(b.user_id), trs, b.order_sort));
+            var col = new Shape.BlockColor(b.Trs.Col.R, b.Trs.Col.G, b.Trs.Col.B);
+            var trs = new Shape.TRS(b.Trs.PosX, b.Trs.PosY, b.Trs.PosZ, b.Trs.Rot, col);
+            copy.Blocks.Add(new Shape.Block(Copy(b.BlockName), Copy(b.Id), Copy(b.UserId), trs, b.OrderSort));
         }
 
         var after = GC.GetAllocatedBytesForCurrentThread();

@@ -14,21 +14,21 @@ public static class Samples
     {
         var random = new Random(count);
         var player = Id(random, 20);
-        var c = new Construction { name = "bench" };
+        var c = new Construction { Name = "bench" };
         for (var i = 0; i < count; i++)
         {
-            c.blocks.Add(new Block
+            c.Blocks.Add(new Block
             {
-                block_name = Templates[random.Next(Templates.Length)],
-                id = Id(random, 10),
-                user_id = i % 10 == 9 ? Id(random, 20) : player,
-                order_sort = 50 + random.Next(10),
-                trs = new TRS
+                BlockName = Templates[random.Next(Templates.Length)],
+                Id = Id(random, 10),
+                UserId = i % 10 == 9 ? Id(random, 20) : player,
+                OrderSort = 50 + random.Next(10),
+                Trs = new TRS
                 {
-                    pos_x = (float)random.NextDouble() * 10,
-                    pos_y = (float)random.NextDouble() * 10,
-                    rot = random.Next(4) * 90f,
-                    col = new BlockColor((float)random.NextDouble(), 1f, 1f),
+                    PosX = (float)random.NextDouble() * 10,
+                    PosY = (float)random.NextDouble() * 10,
+                    Rot = random.Next(4) * 90f,
+                    Col = new BlockColor((float)random.NextDouble(), 1f, 1f),
                 },
             });
         }

@@ -5,32 +5,32 @@ public static class Shape
 {
     public sealed class Construction(string? name, int count)
     {
-        public readonly string? name = name;
-        public readonly List<Block> blocks = new(count);
+        public readonly string? Name = name;
+        public readonly List<Block> Blocks = new(count);
     }
 
-    public sealed class Block(string? block_name, string? id, string? user_id, TRS trs, int order_sort)
+    public sealed class Block(string? blockName, string? id, string? userId, TRS trs, int orderSort)
     {
-        public readonly string? block_name = block_name;
-        public readonly string? id = id;
-        public readonly string? user_id = user_id;
-        public readonly TRS trs = trs;
-        public readonly int order_sort = order_sort;
+        public readonly string? BlockName = blockName;
+        public readonly string? Id = id;
+        public readonly string? UserId = userId;
+        public readonly TRS Trs = trs;
+        public readonly int OrderSort = orderSort;
     }
 
-    public sealed class TRS(float pos_x, float pos_y, float pos_z, float rot, BlockColor col)
+    public sealed class TRS(float posX, float posY, float posZ, float rot, BlockColor col)
     {
-        public readonly float pos_x = pos_x;
-        public readonly float pos_y = pos_y;
-        public readonly float pos_z = pos_z;
-        public readonly float rot = rot;
-        public readonly BlockColor col = col;
+        public readonly float PosX = posX;
+        public readonly float PosY = posY;
+        public readonly float PosZ = posZ;
+        public readonly float Rot = rot;
+        public readonly BlockColor Col = col;
     }
 
     public sealed class BlockColor(float r, float g, float b)
     {
-        public readonly float r = r;
-        public readonly float g = g;
-        public readonly float b = b;
+        public readonly float R = r;
+        public readonly float G = g;
+        public readonly float B = b;
     }
 }

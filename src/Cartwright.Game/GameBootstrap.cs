@@ -2,16 +2,16 @@ using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
-using Cartwright.Game.ads;
-using Cartwright.Game.audio;
-using Cartwright.Game.editor;
-using Cartwright.Game.game;
-using Cartwright.Game.level;
-using Cartwright.Game.locale;
-using Cartwright.Game.scene;
-using Cartwright.Game.storage;
-using Cartwright.Game.vehicle;
-using Cartwright.Game.workshop;
+using Cartwright.Game.Ads;
+using Cartwright.Game.Audio;
+using Cartwright.Game.Editing;
+using Cartwright.Game.Flow;
+using Cartwright.Game.Levels;
+using Cartwright.Game.Localization;
+using Cartwright.Game.Screens;
+using Cartwright.Game.Profile;
+using Cartwright.Game.Vehicles;
+using Cartwright.Game.Workshop;
 
 namespace Cartwright.Game;
 
@@ -33,7 +33,7 @@ public static class GameBootstrap
             var worlds = ContentData.Worlds(content);
             var sky = Camera(scene, worlds[0]);
             var loc = Localisation(scene, content);
-            AudioManBuilder.Build(scene, sounds ?? new SoundSynth().All());
+            AudioManagerBuilder.Build(scene, sounds ?? new SoundSynth().All());
             Services(scene);
             World(scene, sky);
             Interface(scene, loc, worlds, ContentData.Levels(content));
@@ -46,38 +46,38 @@ public static class GameBootstrap
         cam.Tag = "MainCamera";
         cam.Transform.Position = new Vector3(0, 1, -10);
         var camera = cam.AddComponent<Camera>();
-        camera.orthographicSize = 5f;
-        camera.backgroundColor = Color.FromHex("#9FD3E8");
-        cam.AddComponent<camera_folow>();
+        camera.OrthographicSize = 5f;
+        camera.BackgroundColor = Color.FromHex("#9FD3E8");
+        cam.AddComponent<CameraFollow>();
         // The sky moves with the camera; at this scale it covers windows up to twice as wide as high.
         var sky = scene.CreateObject("sky", cam);
         sky.Transform.LocalPosition = new Vector3(0, 0, 20);
         sky.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1);
         var renderer = sky.AddComponent<SpriteRenderer>();
-        renderer.sprite = scene.Resources.GetSprite(first.sky);
-        renderer.sortingOrder = -1000;
+        renderer.Sprite = scene.Resources.GetSprite(first.Sky);
+        renderer.SortingOrder = -1000;
         return renderer;
     }
 
-    private static localizator Localisation(Scene scene, string content)
+    private static Localizer Localisation(Scene scene, string content)
     {
-        var loc = scene.CreateObject("localizator").AddComponent<localizator>();
-        loc.localisations = LocalisationFile.LoadAll(Path.Combine(content, "locale"))
-            .OrderBy(l => l.lang == LanguageCodes.Russian ? 0 : 1)
+        var loc = scene.CreateObject("localizator").AddComponent<Localizer>();
+        loc.Tables = LocalisationFile.LoadAll(Path.Combine(content, "locale"))
+            .OrderBy(l => l.Language == LanguageCodes.Russian ? 0 : 1)
             .ToArray();
-        loc.auto = true;
-        loc.forse_lang = LanguageCodes.Russian;
+        loc.IsAutomatic = true;
+        loc.ForcedLanguage = LanguageCodes.Russian;
         return loc;
     }
 
     private static void Services(Scene scene)
     {
         var cloud = scene.CreateObject("cloud");
-        cloud.AddComponent<database>();
-        cloud.AddComponent<cloud_save>();
-        scene.CreateObject("ads_manager").AddComponent<ads_manager>();
+        cloud.AddComponent<WorkshopService>();
+        cloud.AddComponent<ProfileStore>();
+        scene.CreateObject("ads_manager").AddComponent<AdsManager>();
         var consent = scene.CreateObject("pp");
-        consent.AddComponent<pp>();
+        consent.AddComponent<PrivacyConsent>();
         scene.CreateObject("root", consent).SetActive(false);
     }
 
@@ -87,27 +87,27 @@ public static class GameBootstrap
         area.Tag = "build_area";
         area.Transform.Position = new Vector3(1.2f, 1.2f, 0);
         var areaSprite = area.AddComponent<SpriteRenderer>();
-        areaSprite.sprite = scene.Resources.GetSprite("build_area");
-        areaSprite.sortingOrder = -10;
+        areaSprite.Sprite = scene.Resources.GetSprite("build_area");
+        areaSprite.SortingOrder = -10;
         var point = scene.CreateObject("cargo_point");
         point.Tag = "cargo_point";
         point.Transform.Position = new Vector3(6.5f, 0.5f, 0);
         var track = scene.CreateObject("level");
         scene.CreateObject("start_tile", track);
-        track.AddComponent<level_generator>().sky = sky;
+        track.AddComponent<TrackGenerator>().Sky = sky;
     }
 
-    private static void Interface(Scene scene, localizator loc, World[] worlds, Level[] levels)
+    private static void Interface(Scene scene, Localizer loc, World[] worlds, Level[] levels)
     {
         var root = scene.CreateObject("ui");
         root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>();
-        var c = root.AddComponent<constructor>();
-        c.worlds = worlds;
-        c.levels = levels;
+        var c = root.AddComponent<GameController>();
+        c.Worlds = worlds;
+        c.Levels = levels;
         var ui = new UiBuilder(scene, loc);
         BuildScreen.Build(ui, root, c);
-        scene.CreateObject("manipulators", root).AddComponent<manipulators>();
+        scene.CreateObject("manipulators", root).AddComponent<BlockGizmo>();
         RunScreens.Driving(ui, root, c);
         RunScreens.LevelEnd(ui, root);
         RunScreens.LevelLose(ui, root);

@@ -4,29 +4,29 @@ namespace Cartwright.Records;
 public sealed class Block
 {
     /// <summary>The name of the block template the block is a copy of.</summary>
-    public string? block_name;
+    public string? BlockName;
 
     /// <summary>The block's 10-character id, equal to the id of the placed object's <c>obj_id</c>.</summary>
-    public string? id;
+    public string? Id;
 
     /// <summary>The workshop user id of the player who placed the block.</summary>
-    public string? user_id;
+    public string? UserId;
 
     /// <summary>The block's placement.</summary>
-    public TRS trs;
+    public TRS Trs;
 
     /// <summary>The draw order of the block's sprites; 50 for a newly placed block.</summary>
-    public int order_sort;
+    public int OrderSort;
 
     /// <summary>A new block with a new placement (origin, rotation 0, white).</summary>
     public Block()
     {
-        trs = new TRS();
+        Trs = new TRS();
     }
 
     /// <summary>For the decoder: the placement is set once it is read.</summary>
     internal Block(TRS? trs)
     {
-        this.trs = trs!;
+        this.Trs = trs!;
     }
 }

@@ -5,13 +5,13 @@ namespace Cartwright.Records;
 public sealed class BlockColor
 {
     /// <summary>Red, 0 to 1.</summary>
-    public float r;
+    public float R;
 
     /// <summary>Green, 0 to 1.</summary>
-    public float g;
+    public float G;
 
     /// <summary>Blue, 0 to 1.</summary>
-    public float b;
+    public float B;
 
     /// <summary>White: (1, 1, 1).</summary>
     public BlockColor()
@@ -22,8 +22,8 @@ public sealed class BlockColor
     /// <summary>From three values, stored in that order.</summary>
     public BlockColor(float rc, float gc, float bc)
     {
-        r = rc;
-        g = gc;
-        b = bc;
+        R = rc;
+        G = gc;
+        B = bc;
     }
 }

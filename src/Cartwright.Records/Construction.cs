@@ -4,20 +4,20 @@ namespace Cartwright.Records;
 public sealed class Construction
 {
     /// <summary>The name of the local save slot it was last written to; none for a vehicle never saved locally.</summary>
-    public string? name;
+    public string? Name;
 
     /// <summary>One record per placed block, in the order the blocks were placed.</summary>
-    public List<Block> blocks;
+    public List<Block> Blocks;
 
     /// <summary>A new record: <c>name</c> none, empty <c>blocks</c>.</summary>
     public Construction()
     {
-        blocks = new List<Block>();
+        Blocks = new List<Block>();
     }
 
     /// <summary>For the decoder: the list is set once it is read.</summary>
     internal Construction(List<Block>? blocks)
     {
-        this.blocks = blocks!;
+        this.Blocks = blocks!;
     }
 }

@@ -4,17 +4,17 @@ namespace Cartwright.Records;
 public sealed class CreationInfo
 {
     /// <summary>The creation's name as typed by the publisher.</summary>
-    public string? name;
+    public string? Name;
 
     /// <summary>The moment of publishing as a packed date (<see cref="PackedDate"/>).</summary>
-    public long date_creation;
+    public long DateCreation;
 
     /// <summary>The publisher's display name.</summary>
-    public string? creator_name;
+    public string? CreatorName;
 
     /// <summary>Net votes; 1 when published.</summary>
-    public int rating;
+    public int Rating;
 
     /// <summary>Not relied on: readers take the creation id from the record's key. Left empty when published.</summary>
-    public string? creation_id;
+    public string? CreationId;
 }

@@ -5,29 +5,29 @@ namespace Cartwright.Records;
 public sealed class TRS
 {
     /// <summary>World position of the block's root object, in world units.</summary>
-    public float pos_x;
+    public float PosX;
 
     /// <summary>World position of the block's root object, in world units.</summary>
-    public float pos_y;
+    public float PosY;
 
     /// <summary>World position of the block's root object, in world units.</summary>
-    public float pos_z;
+    public float PosZ;
 
     /// <summary>Rotation about the z axis in degrees, from 0 up to, not including, 360.</summary>
-    public float rot;
+    public float Rot;
 
     /// <summary>The colour of the block's root sprite.</summary>
-    public BlockColor col;
+    public BlockColor Col;
 
     /// <summary>A new placement: all four floats 0 and a white colour.</summary>
     public TRS()
     {
-        col = new BlockColor();
+        Col = new BlockColor();
     }
 
     /// <summary>For the decoder: the colour is set once it is read.</summary>
     internal TRS(BlockColor? col)
     {
-        this.col = col!;
+        this.Col = col!;
     }
 }

@@ -1,13 +1,16 @@
+using System.Text.Json.Serialization;
+
 namespace Cartwright.Records;
 
 /// <summary>One vote of the player profile.</summary>
 public sealed class Vote
 {
     /// <summary>The workshop id of the voted creation.</summary>
-    public string? id;
+    public string? Id;
 
     /// <summary>Greater than 0 for up, less than 0 for down, 0 for none.</summary>
-    public int vote;
+    [JsonPropertyName("vote")]
+    public int Value;
 
     public Vote()
     {
@@ -15,7 +18,7 @@ public sealed class Vote
 
     public Vote(string? id, int vote)
     {
-        this.id = id;
-        this.vote = vote;
+        this.Id = id;
+        this.Value = vote;
     }
 }

@@ -7,11 +7,11 @@ namespace Cartwright.Desktop.Tests;
 
 public sealed class RecordCommandTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("cartwright-record-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("cartwright-record-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private string PathOf(string name) => Path.Combine(folder, name);
+    private string PathOf(string name) => Path.Combine(_folder, name);
 
     private static (int Code, string Out, string Err) Run(params string[] args)
     {
@@ -23,9 +23,9 @@ public sealed class RecordCommandTests : IDisposable
 
     private static Construction Sample()
     {
-        var c = new Construction { name = "Машина" };
-        c.blocks.Add(new Block { block_name = "wheel", id = "AbCdEfGhIj", user_id = "U", order_sort = 50, trs = new TRS { pos_x = 1.5f, pos_y = -2, rot = 90, col = new BlockColor(0.5f, 1, 0.25f) } });
-        c.blocks.Add(new Block { block_name = "frame", id = "KlMnOpQrSt", user_id = "U", order_sort = 51 });
+        var c = new Construction { Name = "Машина" };
+        c.Blocks.Add(new Block { BlockName = "wheel", Id = "AbCdEfGhIj", UserId = "U", OrderSort = 50, Trs = new TRS { PosX = 1.5f, PosY = -2, Rot = 90, Col = new BlockColor(0.5f, 1, 0.25f) } });
+        c.Blocks.Add(new Block { BlockName = "frame", Id = "KlMnOpQrSt", UserId = "U", OrderSort = 51 });
         return c;
     }
 
@@ -52,8 +52,8 @@ public sealed class RecordCommandTests : IDisposable
     public void ShowPrintsAProfileWhenTheRootIsAGameDataSave()
     {
         var file = PathOf("data.dat");
-        var p = new GameDataSave { user_id = "ABCDEFGHIJKLMNOPQRST" };
-        p.votes.Add(new Vote("creation1", -1));
+        var p = new GameDataSave { UserId = "ABCDEFGHIJKLMNOPQRST" };
+        p.Votes.Add(new Vote("creation1", -1));
         File.WriteAllBytes(file, RecordCodec.Default.Encode(p));
         var (code, output, _) = Run("show", file);
         Assert.Equal(0, code);
@@ -99,7 +99,7 @@ public sealed class RecordCommandTests : IDisposable
         Assert.Equal((0, string.Empty), (code, error));
         Assert.Contains($"{bytes.Length} bytes", output, StringComparison.Ordinal);
         Assert.Equal(bytes, File.ReadAllBytes(copy));
-        Assert.Equal(["a.con", "a.json", "b.con"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["a.con", "a.json", "b.con"], Directory.GetFiles(_folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -110,8 +110,8 @@ public sealed class RecordCommandTests : IDisposable
         var output = PathOf("data.dat");
         Assert.Equal(0, Run("encode", json, output).Code);
         var p = RecordCodec.Default.DecodeProfile(File.ReadAllBytes(output));
-        Assert.Equal("me", p.user_id);
-        Assert.Equal([("x", 1), ("y", -1)], p.votes.Select(v => (v.id!, v.vote)));
+        Assert.Equal("me", p.UserId);
+        Assert.Equal([("x", 1), ("y", -1)], p.Votes.Select(v => (v.Id!, v.Value)));
     }
 
     [Fact]
@@ -122,9 +122,9 @@ public sealed class RecordCommandTests : IDisposable
         var output = PathOf("c.con");
         Assert.Equal(0, Run("encode", json, output).Code);
         var c = RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(output));
-        Assert.Null(c.name);
-        var b = Assert.Single(c.blocks);
-        Assert.Equal(("wheel", 1f), (b.block_name, b.trs.col.r));
+        Assert.Null(c.Name);
+        var b = Assert.Single(c.Blocks);
+        Assert.Equal(("wheel", 1f), (b.BlockName, b.Trs.Col.R));
     }
 
     [Theory]
@@ -140,7 +140,7 @@ public sealed class RecordCommandTests : IDisposable
         var (code, _, error) = Run("record", "encode", json, output);
         Assert.Equal(1, code);
         Assert.Contains(reason, error, StringComparison.Ordinal);
-        Assert.Equal(["bad.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal(["bad.json"], Directory.GetFiles(_folder).Select(Path.GetFileName));
     }
 
     [Theory]

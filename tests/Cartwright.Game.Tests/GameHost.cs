@@ -1,7 +1,7 @@
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Hosting;
 using Cartwright.Engine.UI;
-using Cartwright.Game.game;
+using Cartwright.Game.Flow;
 
 namespace Cartwright.Game.Tests;
 
@@ -18,7 +18,7 @@ public sealed class GameHost : IDisposable
             dataFolder = _ownedFolder;
         }
         Host = new HeadlessHost(dataFolder, ContentRoot);
-        Scene.Application.systemLanguage = deviceLanguage;
+        Scene.Application.SystemLanguage = deviceLanguage;
         beforeBuild?.Invoke(Scene);
         GameBootstrap.Build(Scene, Sounds.Value);
         Host.Step();
@@ -30,7 +30,7 @@ public sealed class GameHost : IDisposable
 
     public string DataFolder => Host.DataFolder;
 
-    public constructor Controller => Scene.FindFirst<constructor>() ?? throw new InvalidOperationException("no controller");
+    public GameController Controller => Scene.FindFirst<GameController>() ?? throw new InvalidOperationException("no controller");
 
     /// <summary>The object at a path under the interface root ("lang/ru").</summary>
     public SceneObject Ui(string path) => Scene.Find("ui/" + path) ?? throw new InvalidOperationException($"no ui/{path}");
@@ -47,7 +47,7 @@ public sealed class GameHost : IDisposable
         Host.Click(at);
     }
 
-    public string TextOf(string path) => Ui(path).GetComponent<Text>()?.text ?? throw new InvalidOperationException($"{path} has no text");
+    public string TextOf(string path) => Ui(path).GetComponent<Text>()?.Value ?? throw new InvalidOperationException($"{path} has no text");
 
     /// <summary>The settings file as written at the end of the last frame.</summary>
     public string SettingsFile => File.ReadAllText(Path.Combine(DataFolder, "settings.json"));
@@ -55,7 +55,7 @@ public sealed class GameHost : IDisposable
     public static string ContentRoot { get; } = FindContent();
 
     // Synthesising the music takes a while; every test scene shares one set of clips.
-    private static readonly Lazy<Cartwright.Game.audio.SoundSet> Sounds = new(() => new Cartwright.Game.audio.SoundSynth().All());
+    private static readonly Lazy<Cartwright.Game.Audio.SoundSet> Sounds = new(() => new Cartwright.Game.Audio.SoundSynth().All());
 
     private static string FindContent()
     {

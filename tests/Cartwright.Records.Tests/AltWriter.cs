@@ -6,56 +6,56 @@ namespace Cartwright.Records.Tests;
 /// </summary>
 internal sealed class AltWriter
 {
-    private readonly StreamBuilder b = new();
-    private readonly AltStyle s;
-    private readonly Dictionary<string, (int Id, string[] Order)> meta = new();
-    private readonly Dictionary<string, int> texts = new(StringComparer.Ordinal);
-    private readonly List<(int Id, string Text)> lateTexts = new();
-    private int counter;
-    private int libId;
+    private readonly StreamBuilder _b = new();
+    private readonly AltStyle _s;
+    private readonly Dictionary<string, (int Id, string[] Order)> _meta = new();
+    private readonly Dictionary<string, int> _texts = new(StringComparer.Ordinal);
+    private readonly List<(int Id, string Text)> _lateTexts = new();
+    private int _counter;
+    private int _libId;
 
-    private AltWriter(AltStyle style) => s = style;
+    private AltWriter(AltStyle style) => _s = style;
 
     public static byte[] Write(Construction c, AltStyle style) => new AltWriter(style).WriteConstruction(c);
 
     public static byte[] Write(GameDataSave p, AltStyle style) => new AltWriter(style).WriteProfile(p);
 
-    private int NewId() => checked(s.IdBase + (counter++ * s.IdStep));
+    private int NewId() => checked(_s.IdBase + (_counter++ * _s.IdStep));
 
     private byte[] WriteConstruction(Construction c)
     {
         var root = NewId();
-        b.Header(root);
-        libId = NewId();
-        b.Library(libId);
-        var n = c.blocks.Count;
+        _b.Header(root);
+        _libId = NewId();
+        _b.Library(_libId);
+        var n = c.Blocks.Count;
         var listId = NewId();
         var arrayId = NewId();
         var blockIds = Enumerable.Range(0, n).Select(_ => NewId()).ToArray();
         var trsIds = Enumerable.Range(0, n).Select(_ => NewId()).ToArray();
         var colIds = Enumerable.Range(0, n).Select(_ => NewId()).ToArray();
-        var slots = s.Slots ?? (n + 3);
+        var slots = _s.Slots ?? (n + 3);
 
         void EmitColor(int i)
         {
-            var col = c.blocks[i].trs.col;
+            var col = c.Blocks[i].Trs.Col;
             foreach (var m in Head("BlockColor", colIds[i], ["r", "g", "b"], false))
             {
-                b.Float(m switch { "r" => col.r, "g" => col.g, _ => col.b });
+                _b.Float(m switch { "r" => col.R, "g" => col.G, _ => col.B });
             }
         }
 
         void EmitTrs(int i)
         {
-            var t = c.blocks[i].trs;
+            var t = c.Blocks[i].Trs;
             foreach (var m in Head("TRS", trsIds[i], ["pos_x", "pos_y", "pos_z", "rot", "col"], false))
             {
                 switch (m)
                 {
-                    case "pos_x": b.Float(t.pos_x); break;
-                    case "pos_y": b.Float(t.pos_y); break;
-                    case "pos_z": b.Float(t.pos_z); break;
-                    case "rot": b.Float(t.rot); break;
+                    case "pos_x": _b.Float(t.PosX); break;
+                    case "pos_y": _b.Float(t.PosY); break;
+                    case "pos_z": _b.Float(t.PosZ); break;
+                    case "rot": _b.Float(t.Rot); break;
                     default: Child(colIds[i], () => EmitColor(i)); break;
                 }
             }
@@ -63,16 +63,16 @@ internal sealed class AltWriter
 
         void EmitBlock(int i)
         {
-            var k = c.blocks[i];
+            var k = c.Blocks[i];
             foreach (var m in Head("Block", blockIds[i], ["block_name", "id", "user_id", "trs", "order_sort"], false))
             {
                 switch (m)
                 {
-                    case "block_name": TextValue(k.block_name); break;
-                    case "id": TextValue(k.id); break;
-                    case "user_id": TextValue(k.user_id); break;
+                    case "block_name": TextValue(k.BlockName); break;
+                    case "id": TextValue(k.Id); break;
+                    case "user_id": TextValue(k.UserId); break;
                     case "trs": Child(trsIds[i], () => EmitTrs(i)); break;
-                    default: b.Int(k.order_sort); break;
+                    default: _b.Int(k.OrderSort); break;
                 }
             }
         }
@@ -87,7 +87,7 @@ internal sealed class AltWriter
             {
                 if (m == "name")
                 {
-                    TextValue(c.name);
+                    TextValue(c.Name);
                 }
                 else
                 {
@@ -97,19 +97,19 @@ internal sealed class AltWriter
         }
 
         var chunks = new List<Action> { EmitRoot };
-        if (s.Inline && !s.InlineArrays)
+        if (_s.Inline && !_s.InlineArrays)
         {
             chunks.Add(EmitArray);
         }
 
-        if (!s.Inline)
+        if (!_s.Inline)
         {
             chunks.Add(EmitList);
             chunks.Add(EmitArray);
             chunks.AddRange(Enumerable.Range(0, n).Select(i => (Action)(() => EmitBlock(i))));
             chunks.AddRange(Enumerable.Range(0, n).Select(i => (Action)(() => EmitTrs(i))));
             chunks.AddRange(Enumerable.Range(0, n).Select(i => (Action)(() => EmitColor(i))));
-            if (s.Reverse)
+            if (_s.Reverse)
             {
                 chunks.Reverse();
             }
@@ -121,14 +121,14 @@ internal sealed class AltWriter
     private byte[] WriteProfile(GameDataSave p)
     {
         var root = NewId();
-        b.Header(root);
-        libId = NewId();
-        b.Library(libId);
-        var n = p.votes.Count;
+        _b.Header(root);
+        _libId = NewId();
+        _b.Library(_libId);
+        var n = p.Votes.Count;
         var listId = NewId();
         var arrayId = NewId();
         var voteIds = Enumerable.Range(0, n).Select(_ => NewId()).ToArray();
-        var slots = s.Slots ?? (n + 3);
+        var slots = _s.Slots ?? (n + 3);
 
         void EmitVote(int i)
         {
@@ -136,11 +136,11 @@ internal sealed class AltWriter
             {
                 if (m == "id")
                 {
-                    TextValue(p.votes[i].id);
+                    TextValue(p.Votes[i].Id);
                 }
                 else
                 {
-                    b.Int(p.votes[i].vote);
+                    _b.Int(p.Votes[i].Value);
                 }
             }
         }
@@ -155,7 +155,7 @@ internal sealed class AltWriter
             {
                 if (m == "user_id")
                 {
-                    TextValue(p.user_id);
+                    TextValue(p.UserId);
                 }
                 else
                 {
@@ -165,17 +165,17 @@ internal sealed class AltWriter
         }
 
         var chunks = new List<Action> { EmitRoot };
-        if (s.Inline && !s.InlineArrays)
+        if (_s.Inline && !_s.InlineArrays)
         {
             chunks.Add(EmitArray);
         }
 
-        if (!s.Inline)
+        if (!_s.Inline)
         {
             chunks.Add(EmitList);
             chunks.Add(EmitArray);
             chunks.AddRange(Enumerable.Range(0, n).Select(i => (Action)(() => EmitVote(i))));
-            if (s.Reverse)
+            if (_s.Reverse)
             {
                 chunks.Reverse();
             }
@@ -191,13 +191,13 @@ internal sealed class AltWriter
             chunk();
         }
 
-        foreach (var (id, text) in lateTexts)
+        foreach (var (id, text) in _lateTexts)
         {
-            b.Str(id, text);
+            _b.Str(id, text);
         }
 
-        b.End();
-        return b.ToArray();
+        _b.End();
+        return _b.ToArray();
     }
 
     private void List(int id, string element, int count, Action items)
@@ -207,33 +207,33 @@ internal sealed class AltWriter
             switch (m)
             {
                 case "_items": items(); break;
-                case "_size": b.Int(count); break;
-                default: b.Int(12345); break;
+                case "_size": _b.Int(count); break;
+                default: _b.Int(12345); break;
             }
         }
     }
 
-    private void Array(int id, string element, int count, int slots, Action<int> element_)
+    private void Array(int id, string element, int count, int slots, Action<int> writeElement)
     {
-        if (s.LibraryPerClass)
+        if (_s.LibraryPerClass)
         {
-            libId = NewId();
-            b.Library(libId);
+            _libId = NewId();
+            _b.Library(_libId);
         }
 
-        b.Array(id, slots, element, libId);
+        _b.Array(id, slots, element, _libId);
         for (var i = 0; i < count; i++)
         {
-            element_(i);
+            writeElement(i);
         }
 
         var unused = slots - count;
-        switch (s.Tail)
+        switch (_s.Tail)
         {
             case AltTail.Ones:
                 for (var i = 0; i < unused; i++)
                 {
-                    b.Null();
+                    _b.Null();
                 }
 
                 break;
@@ -241,35 +241,35 @@ internal sealed class AltWriter
                 while (unused > 1)
                 {
                     var run = Math.Min(255, unused);
-                    b.Nulls256((byte)run);
+                    _b.Nulls256((byte)run);
                     unused -= run;
                 }
 
                 if (unused == 1)
                 {
-                    b.Null();
+                    _b.Null();
                 }
 
                 break;
             case AltTail.OneMultiple:
                 if (unused > 0)
                 {
-                    b.NullsMany(unused);
+                    _b.NullsMany(unused);
                 }
 
                 break;
             default:
                 if (unused == 1)
                 {
-                    b.Null();
+                    _b.Null();
                 }
                 else if (unused is >= 2 and <= 255)
                 {
-                    b.Nulls256((byte)unused);
+                    _b.Nulls256((byte)unused);
                 }
                 else if (unused >= 256)
                 {
-                    b.NullsMany(unused);
+                    _b.NullsMany(unused);
                 }
 
                 break;
@@ -279,57 +279,57 @@ internal sealed class AltWriter
     /// <summary>A reference to a child object, or, inline, the child itself.</summary>
     private void Child(int id, Action emit)
     {
-        if (s.Inline)
+        if (_s.Inline)
         {
             emit();
         }
         else
         {
-            b.Ref(id);
+            _b.Ref(id);
         }
     }
 
     private void ArrayChild(int id, Action emit)
     {
-        if (s.Inline && s.InlineArrays)
+        if (_s.Inline && _s.InlineArrays)
         {
             emit();
         }
         else
         {
-            b.Ref(id);
+            _b.Ref(id);
         }
     }
 
     /// <summary>Writes a class record's head and returns its members in the order their values must follow.</summary>
     private string[] Head(string className, int id, string[] canonical, bool system)
     {
-        if (meta.TryGetValue(className, out var known))
+        if (_meta.TryGetValue(className, out var known))
         {
-            b.WithId(id, known.Id);
+            _b.WithId(id, known.Id);
             return known.Order;
         }
 
-        if (s.LibraryPerClass)
+        if (_s.LibraryPerClass)
         {
-            libId = NewId();
-            b.Library(libId);
+            _libId = NewId();
+            _b.Library(_libId);
         }
 
-        var order = s.PermuteMembers ? canonical.Reverse().ToArray() : canonical;
+        var order = _s.PermuteMembers ? canonical.Reverse().ToArray() : canonical;
         var all = className switch
         {
-            "Construction" => StreamBuilder.ConstructionMembers(libId),
-            "Block" => StreamBuilder.BlockMembers(libId),
-            "TRS" => StreamBuilder.TrsMembers(libId),
+            "Construction" => StreamBuilder.ConstructionMembers(_libId),
+            "Block" => StreamBuilder.BlockMembers(_libId),
+            "TRS" => StreamBuilder.TrsMembers(_libId),
             "BlockColor" => StreamBuilder.ColorMembers(),
             "GameDataSave" => StreamBuilder.ProfileMembers(),
             "Vote" => StreamBuilder.VoteMembers(),
-            _ => StreamBuilder.ListMembers(className.Contains("[[Block,", StringComparison.Ordinal) ? "Block" : "Vote", libId),
+            _ => StreamBuilder.ListMembers(className.Contains("[[Block,", StringComparison.Ordinal) ? "Block" : "Vote", _libId),
         };
         var members = order.Select(name => all.Single(m => m.Item1 == name)).ToArray();
-        b.Class(id, className, members, system ? null : libId);
-        meta[className] = (id, order);
+        _b.Class(id, className, members, system ? null : _libId);
+        _meta[className] = (id, order);
         return order;
     }
 
@@ -337,26 +337,26 @@ internal sealed class AltWriter
     {
         if (text is null)
         {
-            b.Null();
+            _b.Null();
             return;
         }
 
-        if (!s.SeparateTexts && texts.TryGetValue(text, out var known))
+        if (!_s.SeparateTexts && _texts.TryGetValue(text, out var known))
         {
-            b.Ref(known);
+            _b.Ref(known);
             return;
         }
 
         var id = NewId();
-        texts[text] = id;
-        if (s.TextsAtEnd)
+        _texts[text] = id;
+        if (_s.TextsAtEnd)
         {
-            lateTexts.Add((id, text));
-            b.Ref(id);
+            _lateTexts.Add((id, text));
+            _b.Ref(id);
         }
         else
         {
-            b.Str(id, text);
+            _b.Str(id, text);
         }
     }
 }

@@ -36,7 +36,7 @@ public class CodecDecodingTests
     public void EveryLayoutOfAConstructionDecodesAlike(string style)
     {
         var c = Samples.Construction(9, seed: 3);
-        c.blocks[2].user_id = null;
+        c.Blocks[2].UserId = null;
         RecordAssert.Equal(c, Codec.DecodeConstruction(AltWriter.Write(c, AllStyles[style])));
     }
 
@@ -52,7 +52,7 @@ public class CodecDecodingTests
     [MemberData(nameof(Styles))]
     public void EveryLayoutOfAnEmptyConstructionDecodesAlike(string style)
     {
-        var c = new Construction { name = "empty" };
+        var c = new Construction { Name = "empty" };
         RecordAssert.Equal(c, Codec.DecodeConstruction(AltWriter.Write(c, AllStyles[style] with { Slots = AllStyles[style].Slots is null ? null : 3 })));
     }
 
@@ -63,7 +63,7 @@ public class CodecDecodingTests
         var bytes = Codec.Encode(c);
         var tail = new StreamBuilder().Ref(10).Nulls256(3).ToArray();
         Assert.True(bytes.AsSpan().IndexOf(tail) > 0);
-        Assert.Equal(5, Codec.DecodeConstruction(bytes).blocks.Count);
+        Assert.Equal(5, Codec.DecodeConstruction(bytes).Blocks.Count);
     }
 
     [Theory]
@@ -97,18 +97,18 @@ public class CodecDecodingTests
     public void HandBuiltStreamDecodes()
     {
         var c = Codec.DecodeConstruction(OneBlockRest(OneBlock()).ToArray());
-        Assert.Equal("car", c.name);
-        var b = Assert.Single(c.blocks);
-        Assert.Equal(("wheel", "ID", "ID", 50), (b.block_name, b.id, b.user_id, b.order_sort));
-        Assert.Same(b.id, b.user_id);
-        Assert.Equal((1f, 2f, 3f, 4f), (b.trs.pos_x, b.trs.pos_y, b.trs.pos_z, b.trs.rot));
-        Assert.Equal((0.1f, 0.2f, 0.3f), (b.trs.col.r, b.trs.col.g, b.trs.col.b));
+        Assert.Equal("car", c.Name);
+        var b = Assert.Single(c.Blocks);
+        Assert.Equal(("wheel", "ID", "ID", 50), (b.BlockName, b.Id, b.UserId, b.OrderSort));
+        Assert.Same(b.Id, b.UserId);
+        Assert.Equal((1f, 2f, 3f, 4f), (b.Trs.PosX, b.Trs.PosY, b.Trs.PosZ, b.Trs.Rot));
+        Assert.Equal((0.1f, 0.2f, 0.3f), (b.Trs.Col.R, b.Trs.Col.G, b.Trs.Col.B));
     }
 
     [Fact]
     public void VersionIsIgnored()
     {
-        Assert.Single(Codec.DecodeConstruction(OneBlockRest(OneBlock(version: int.MinValue)).ToArray()).blocks);
+        Assert.Single(Codec.DecodeConstruction(OneBlockRest(OneBlock(version: int.MinValue)).ToArray()).Blocks);
     }
 
     [Fact]
@@ -128,19 +128,19 @@ public class CodecDecodingTests
             .WithId(23, 10).ColorValues(1, 1, 1)
             .End().ToArray();
         var c = Codec.DecodeConstruction(bytes);
-        Assert.Equal("a", Assert.Single(c.blocks).block_name);
+        Assert.Equal("a", Assert.Single(c.Blocks).BlockName);
     }
 
     [Fact]
     public void NullListDecodesAsAnEmptyList()
     {
         var c = Codec.DecodeConstruction(new StreamBuilder().Header().Library(2).ConstructionClass(1).Str(3, "n").Null().End().ToArray());
-        Assert.Equal("n", c.name);
-        Assert.Empty(c.blocks);
+        Assert.Equal("n", c.Name);
+        Assert.Empty(c.Blocks);
         var p = Codec.DecodeProfile(new StreamBuilder().Header().Library(2).ProfileClass(1).Str(3, "me").Null().End().ToArray());
-        Assert.Equal("me", p.user_id);
-        Assert.NotNull(p.votes);
-        Assert.Empty(p.votes);
+        Assert.Equal("me", p.UserId);
+        Assert.NotNull(p.Votes);
+        Assert.Empty(p.Votes);
     }
 
     [Fact]
@@ -150,7 +150,7 @@ public class CodecDecodingTests
             .Header().Library(2).Str(50, "early")
             .ConstructionClass(1).Ref(50).Null()
             .End().ToArray();
-        Assert.Equal("early", Codec.DecodeConstruction(bytes).name);
+        Assert.Equal("early", Codec.DecodeConstruction(bytes).Name);
     }
 
     [Fact]
@@ -166,8 +166,8 @@ public class CodecDecodingTests
             .WithId(7, 6).Ref(30).Int(-1)
             .End().ToArray();
         var p = Codec.DecodeProfile(bytes);
-        Assert.Equal("same", p.user_id);
-        Assert.Equal(["same", "same"], p.votes.Select(v => v.id));
+        Assert.Equal("same", p.UserId);
+        Assert.Equal(["same", "same"], p.Votes.Select(v => v.Id));
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public class CodecDecodingTests
             .Str(3, "late root")
             .ConstructionClass(9).Ref(3).Null()
             .End().ToArray();
-        Assert.Equal("late root", Codec.DecodeConstruction(bytes).name);
+        Assert.Equal("late root", Codec.DecodeConstruction(bytes).Name);
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public class CodecDecodingTests
             .ColorClass(40).ColorValues(1, 2, 3)
             .Str(41, "orphan")
             .End().ToArray();
-        Assert.Empty(Codec.DecodeConstruction(bytes).blocks);
+        Assert.Empty(Codec.DecodeConstruction(bytes).Blocks);
     }
 
     [Fact]

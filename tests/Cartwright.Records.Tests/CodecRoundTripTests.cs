@@ -30,9 +30,9 @@ public class CodecRoundTripTests
     [Fact]
     public void WriterEmitsExactlyTheSequenceOfThePart()
     {
-        var c = new Construction { name = "car" };
-        c.blocks.Add(new Block { block_name = "wheel", id = "A", user_id = "U", order_sort = 50, trs = new TRS { pos_x = 1, pos_y = 2, pos_z = 3, rot = 90, col = new BlockColor(0.5f, 0.25f, 1f) } });
-        c.blocks.Add(new Block { block_name = "frame", id = "B", user_id = "U", order_sort = 51, trs = new TRS { pos_x = -1 } });
+        var c = new Construction { Name = "car" };
+        c.Blocks.Add(new Block { BlockName = "wheel", Id = "A", UserId = "U", OrderSort = 50, Trs = new TRS { PosX = 1, PosY = 2, PosZ = 3, Rot = 90, Col = new BlockColor(0.5f, 0.25f, 1f) } });
+        c.Blocks.Add(new Block { BlockName = "frame", Id = "B", UserId = "U", OrderSort = 51, Trs = new TRS { PosX = -1 } });
 
         var expected = new StreamBuilder()
             .Bytes(0x00, 0x01, 0x00, 0x00, 0x00, 0xFF, 0xFF, 0xFF, 0xFF, 0x01, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00)
@@ -56,9 +56,9 @@ public class CodecRoundTripTests
     [Fact]
     public void WriterEmitsExactlyTheProfileSequence()
     {
-        var p = new GameDataSave { user_id = "ME" };
-        p.votes.Add(new Vote("c1", 1));
-        p.votes.Add(new Vote("c2", -1));
+        var p = new GameDataSave { UserId = "ME" };
+        p.Votes.Add(new Vote("c1", 1));
+        p.Votes.Add(new Vote("c2", -1));
 
         var expected = new StreamBuilder()
             .Header()
@@ -86,13 +86,13 @@ public class CodecRoundTripTests
     [Fact]
     public void EmptyListWithANameHasSizeZeroAndNoSlots()
     {
-        var c = new Construction { name = "empty one" };
+        var c = new Construction { Name = "empty one" };
         var bytes = Codec.Encode(c);
         var array = new StreamBuilder().Array(5, 0).ToArray();
         Assert.True(bytes.AsSpan().IndexOf(array) > 0);
         var decoded = RoundTrip(c);
-        Assert.Equal("empty one", decoded.name);
-        Assert.Empty(decoded.blocks);
+        Assert.Equal("empty one", decoded.Name);
+        Assert.Empty(decoded.Blocks);
     }
 
     [Theory]
@@ -101,10 +101,10 @@ public class CodecRoundTripTests
     [InlineData(300)]
     public void EmptyListInSlotsThatAreAllNullDecodesEmpty(int slots)
     {
-        var c = new Construction { name = "n" };
+        var c = new Construction { Name = "n" };
         var decoded = Codec.DecodeConstruction(Codec.Encode(c, slots));
-        Assert.Equal("n", decoded.name);
-        Assert.Empty(decoded.blocks);
+        Assert.Equal("n", decoded.Name);
+        Assert.Empty(decoded.Blocks);
     }
 
     [Fact]
@@ -115,31 +115,31 @@ public class CodecRoundTripTests
         var head = new StreamBuilder().Header().Library(2).ConstructionClass(1).ToArray();
         Assert.Equal(head, bytes[..head.Length]);
         Assert.Equal(10, bytes[head.Length]);
-        Assert.Null(RoundTrip(c).name);
+        Assert.Null(RoundTrip(c).Name);
     }
 
     [Fact]
     public void SharedTextIsWrittenOnceAndReadFiveTimes()
     {
         var c = Samples.Construction(5);
-        foreach (var b in c.blocks)
+        foreach (var b in c.Blocks)
         {
-            b.user_id = "SharedPlayerId012345";
+            b.UserId = "SharedPlayerId012345";
         }
 
         var bytes = Codec.Encode(c);
         Assert.Equal(1, Count(bytes, Encoding.UTF8.GetBytes("SharedPlayerId012345")));
         var decoded = RoundTrip(c);
-        Assert.All(decoded.blocks, b => Assert.Equal("SharedPlayerId012345", b.user_id));
+        Assert.All(decoded.Blocks, b => Assert.Equal("SharedPlayerId012345", b.UserId));
     }
 
     [Fact]
     public void SeparateEqualTextsAreReadAlike()
     {
         var c = Samples.Construction(5);
-        foreach (var b in c.blocks)
+        foreach (var b in c.Blocks)
         {
-            b.user_id = "SharedPlayerId012345";
+            b.UserId = "SharedPlayerId012345";
         }
 
         var bytes = AltWriter.Write(c, new AltStyle { SeparateTexts = true });
@@ -192,49 +192,49 @@ public class CodecRoundTripTests
     [Fact]
     public void OneCharacterIdAndThreeHundredCharacterNameRoundTrip()
     {
-        var c = new Construction { name = "x" };
+        var c = new Construction { Name = "x" };
         var name = new string('w', 300);
-        c.blocks.Add(new Block { block_name = name, id = "Q", user_id = "U" });
+        c.Blocks.Add(new Block { BlockName = name, Id = "Q", UserId = "U" });
         var bytes = Codec.Encode(c);
         // Two-byte length prefix for 300 (0xAC 0x02), one byte for 1.
         Assert.True(bytes.AsSpan().IndexOf(new byte[] { 0xAC, 0x02, (byte)'w', (byte)'w' }) > 0);
         Assert.True(bytes.AsSpan().IndexOf(new byte[] { 0x01, (byte)'Q' }) > 0);
         var decoded = RoundTrip(c);
-        Assert.Equal(name, decoded.blocks[0].block_name);
-        Assert.Equal("Q", decoded.blocks[0].id);
+        Assert.Equal(name, decoded.Blocks[0].BlockName);
+        Assert.Equal("Q", decoded.Blocks[0].Id);
     }
 
     [Fact]
     public void VeryLongTextNeedsThreeLengthBytes()
     {
-        var c = new Construction { name = new string('n', 20000) };
+        var c = new Construction { Name = new string('n', 20000) };
         RoundTrip(c);
     }
 
     [Fact]
     public void CyrillicAndEmptyTextsRoundTrip()
     {
-        var c = new Construction { name = "Машина №1" };
-        c.blocks.Add(new Block { block_name = "колесо", id = string.Empty, user_id = "😀" });
+        var c = new Construction { Name = "Машина №1" };
+        c.Blocks.Add(new Block { BlockName = "колесо", Id = string.Empty, UserId = "😀" });
         RoundTrip(c);
     }
 
     [Fact]
     public void NullBlockTextsRoundTrip()
     {
-        var c = new Construction { name = "n" };
-        c.blocks.Add(new Block());
+        var c = new Construction { Name = "n" };
+        c.Blocks.Add(new Block());
         var decoded = RoundTrip(c);
-        Assert.Null(decoded.blocks[0].block_name);
-        Assert.Null(decoded.blocks[0].id);
-        Assert.Null(decoded.blocks[0].user_id);
+        Assert.Null(decoded.Blocks[0].BlockName);
+        Assert.Null(decoded.Blocks[0].Id);
+        Assert.Null(decoded.Blocks[0].UserId);
     }
 
     [Fact]
     public void SpecialFloatsRoundTripBitForBit()
     {
         var c = new Construction();
-        c.blocks.Add(new Block { trs = new TRS { pos_x = float.NaN, pos_y = -0f, pos_z = float.PositiveInfinity, rot = float.Epsilon, col = new BlockColor(float.MaxValue, float.NegativeInfinity, 359.99997f) } });
+        c.Blocks.Add(new Block { Trs = new TRS { PosX = float.NaN, PosY = -0f, PosZ = float.PositiveInfinity, Rot = float.Epsilon, Col = new BlockColor(float.MaxValue, float.NegativeInfinity, 359.99997f) } });
         RoundTrip(c);
     }
 
@@ -248,8 +248,8 @@ public class CodecRoundTripTests
     public void EveryBlockIsANewObject()
     {
         var decoded = RoundTrip(Samples.Construction(3));
-        Assert.NotSame(decoded.blocks[0].trs, decoded.blocks[1].trs);
-        Assert.NotSame(decoded.blocks[0].trs.col, decoded.blocks[1].trs.col);
+        Assert.NotSame(decoded.Blocks[0].Trs, decoded.Blocks[1].Trs);
+        Assert.NotSame(decoded.Blocks[0].Trs.Col, decoded.Blocks[1].Trs.Col);
     }
 
     [Theory]
@@ -267,31 +267,31 @@ public class CodecRoundTripTests
     public void ProfileWithoutIdRoundTrips()
     {
         var p = new GameDataSave();
-        p.votes.Add(new Vote(null, 0));
+        p.Votes.Add(new Vote(null, 0));
         RecordAssert.Equal(p, Codec.DecodeProfile(Codec.Encode(p)));
     }
 
     [Fact]
     public void NullListsAreWrittenEmpty()
     {
-        var c = new Construction { name = "n", blocks = null! };
-        Assert.Empty(Codec.DecodeConstruction(Codec.Encode(c)).blocks);
-        var p = new GameDataSave { votes = null! };
-        Assert.Empty(Codec.DecodeProfile(Codec.Encode(p)).votes);
+        var c = new Construction { Name = "n", Blocks = null! };
+        Assert.Empty(Codec.DecodeConstruction(Codec.Encode(c)).Blocks);
+        var p = new GameDataSave { Votes = null! };
+        Assert.Empty(Codec.DecodeProfile(Codec.Encode(p)).Votes);
     }
 
     [Fact]
     public void NullObjectsInTheRecordAreRefusedByTheWriter()
     {
         var c = new Construction();
-        c.blocks.Add(null!);
+        c.Blocks.Add(null!);
         Assert.Throws<ArgumentException>(() => Codec.Encode(c));
-        c.blocks[0] = new Block { trs = null! };
+        c.Blocks[0] = new Block { Trs = null! };
         Assert.Throws<ArgumentException>(() => Codec.Encode(c));
-        c.blocks[0] = new Block { trs = new TRS { col = null! } };
+        c.Blocks[0] = new Block { Trs = new TRS { Col = null! } };
         Assert.Throws<ArgumentException>(() => Codec.Encode(c));
         var p = new GameDataSave();
-        p.votes.Add(null!);
+        p.Votes.Add(null!);
         Assert.Throws<ArgumentException>(() => Codec.Encode(p));
     }
 
@@ -305,7 +305,7 @@ public class CodecRoundTripTests
     [Fact]
     public void OtherSettingsAreWrittenAndReadBack()
     {
-        var codec = new RecordCodec(new RecordCodecOptions { record_library_name = "Cartwright.Records", record_list_class_name = "MyList" });
+        var codec = new RecordCodec(new RecordCodecOptions { RecordLibraryName = "Cartwright.Records", RecordListClassName = "MyList" });
         var c = Samples.Construction(3);
         var bytes = codec.Encode(c);
         Assert.True(bytes.AsSpan().IndexOf(Encoding.UTF8.GetBytes("MyList[[Block, Cartwright.Records]]")) > 0);

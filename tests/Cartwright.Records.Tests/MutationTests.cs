@@ -14,7 +14,7 @@ public class MutationTests
     private static List<byte[]> Seeds() =>
     [
         Codec.Encode(Samples.Construction(6)),
-        Codec.Encode(new Construction { name = "x" }),
+        Codec.Encode(new Construction { Name = "x" }),
         Codec.Encode(Samples.Construction(40, seed: 5), 300),
         Codec.Encode(Samples.Profile(5)),
         AltWriter.Write(Samples.Construction(5), new AltStyle { Inline = true, TextsAtEnd = true, PermuteMembers = true }),

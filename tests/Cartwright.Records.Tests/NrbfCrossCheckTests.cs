@@ -12,13 +12,13 @@ public class NrbfCrossCheckTests
 
     private static Construction Make(string name) => name switch
     {
-        "empty named" => new Construction { name = "empty" },
+        "empty named" => new Construction { Name = "empty" },
         "none name" => Samples.Construction(3, name: null),
         "one block" => Samples.Construction(1),
         "shared texts" => Samples.Construction(20),
-        "cyrillic" => new Construction { name = "Машина", blocks = { new Block { block_name = "колесо", id = "ж", user_id = "U" } } },
+        "cyrillic" => new Construction { Name = "Машина", Blocks = { new Block { BlockName = "колесо", Id = "ж", UserId = "U" } } },
         "many" => Samples.Construction(2000, seed: 9),
-        "null texts" => new Construction { blocks = { new Block(), new Block() } },
+        "null texts" => new Construction { Blocks = { new Block(), new Block() } },
         _ => Samples.Construction(8),
     };
 
@@ -39,29 +39,29 @@ public class NrbfCrossCheckTests
     {
         Assert.Equal("Construction", root.TypeName.FullName);
         Assert.Equal(RecordCodecOptions.DefaultLibraryName, root.TypeName.AssemblyName!.FullName);
-        Assert.Equal(expected.name, root.GetString("name"));
+        Assert.Equal(expected.Name, root.GetString("name"));
         var list = root.GetClassRecord("blocks")!;
         Assert.StartsWith("System.Collections.Generic.List`1[[Block", list.TypeName.FullName, StringComparison.Ordinal);
         var blocks = Slots(list, out var size);
-        Assert.Equal(expected.blocks.Count, size);
+        Assert.Equal(expected.Blocks.Count, size);
         for (var i = 0; i < size; i++)
         {
-            var e = expected.blocks[i];
+            var e = expected.Blocks[i];
             var b = blocks[i];
             Assert.Equal("Block", b.TypeName.FullName);
-            Assert.Equal(e.block_name, b.GetString("block_name"));
-            Assert.Equal(e.id, b.GetString("id"));
-            Assert.Equal(e.user_id, b.GetString("user_id"));
-            Assert.Equal(e.order_sort, b.GetInt32("order_sort"));
+            Assert.Equal(e.BlockName, b.GetString("block_name"));
+            Assert.Equal(e.Id, b.GetString("id"));
+            Assert.Equal(e.UserId, b.GetString("user_id"));
+            Assert.Equal(e.OrderSort, b.GetInt32("order_sort"));
             var t = b.GetClassRecord("trs")!;
             Assert.Equal("TRS", t.TypeName.FullName);
-            Assert.Equal(e.trs.pos_x, t.GetSingle("pos_x"));
-            Assert.Equal(e.trs.pos_y, t.GetSingle("pos_y"));
-            Assert.Equal(e.trs.pos_z, t.GetSingle("pos_z"));
-            Assert.Equal(e.trs.rot, t.GetSingle("rot"));
+            Assert.Equal(e.Trs.PosX, t.GetSingle("pos_x"));
+            Assert.Equal(e.Trs.PosY, t.GetSingle("pos_y"));
+            Assert.Equal(e.Trs.PosZ, t.GetSingle("pos_z"));
+            Assert.Equal(e.Trs.Rot, t.GetSingle("rot"));
             var c = t.GetClassRecord("col")!;
             Assert.Equal("BlockColor", c.TypeName.FullName);
-            Assert.Equal((e.trs.col.r, e.trs.col.g, e.trs.col.b), (c.GetSingle("r"), c.GetSingle("g"), c.GetSingle("b")));
+            Assert.Equal((e.Trs.Col.R, e.Trs.Col.G, e.Trs.Col.B), (c.GetSingle("r"), c.GetSingle("g"), c.GetSingle("b")));
         }
     }
 
@@ -84,15 +84,15 @@ public class NrbfCrossCheckTests
         var p = Samples.Profile(count);
         var root = Decode(Codec.Encode(p));
         Assert.Equal("GameDataSave", root.TypeName.FullName);
-        Assert.Equal(p.user_id, root.GetString("user_id"));
+        Assert.Equal(p.UserId, root.GetString("user_id"));
         var list = root.GetClassRecord("votes")!;
         Assert.StartsWith("System.Collections.Generic.List`1[[Vote", list.TypeName.FullName, StringComparison.Ordinal);
         var votes = Slots(list, out var size);
-        Assert.Equal(p.votes.Count, size);
+        Assert.Equal(p.Votes.Count, size);
         for (var i = 0; i < size; i++)
         {
-            Assert.Equal(p.votes[i].id, votes[i].GetString("id"));
-            Assert.Equal(p.votes[i].vote, votes[i].GetInt32("vote"));
+            Assert.Equal(p.Votes[i].Id, votes[i].GetString("id"));
+            Assert.Equal(p.Votes[i].Value, votes[i].GetInt32("vote"));
         }
     }
 

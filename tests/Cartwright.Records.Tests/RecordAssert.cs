@@ -5,39 +5,39 @@ internal static class RecordAssert
 {
     public static void Equal(Construction expected, Construction actual)
     {
-        Assert.Equal(expected.name, actual.name);
-        Assert.NotNull(actual.blocks);
-        Assert.Equal(expected.blocks.Count, actual.blocks.Count);
-        for (var i = 0; i < expected.blocks.Count; i++)
+        Assert.Equal(expected.Name, actual.Name);
+        Assert.NotNull(actual.Blocks);
+        Assert.Equal(expected.Blocks.Count, actual.Blocks.Count);
+        for (var i = 0; i < expected.Blocks.Count; i++)
         {
-            Equal(expected.blocks[i], actual.blocks[i]);
+            Equal(expected.Blocks[i], actual.Blocks[i]);
         }
     }
 
     public static void Equal(Block e, Block a)
     {
-        Assert.Equal(e.block_name, a.block_name);
-        Assert.Equal(e.id, a.id);
-        Assert.Equal(e.user_id, a.user_id);
-        Assert.Equal(e.order_sort, a.order_sort);
-        Bits(e.trs.pos_x, a.trs.pos_x);
-        Bits(e.trs.pos_y, a.trs.pos_y);
-        Bits(e.trs.pos_z, a.trs.pos_z);
-        Bits(e.trs.rot, a.trs.rot);
-        Bits(e.trs.col.r, a.trs.col.r);
-        Bits(e.trs.col.g, a.trs.col.g);
-        Bits(e.trs.col.b, a.trs.col.b);
+        Assert.Equal(e.BlockName, a.BlockName);
+        Assert.Equal(e.Id, a.Id);
+        Assert.Equal(e.UserId, a.UserId);
+        Assert.Equal(e.OrderSort, a.OrderSort);
+        Bits(e.Trs.PosX, a.Trs.PosX);
+        Bits(e.Trs.PosY, a.Trs.PosY);
+        Bits(e.Trs.PosZ, a.Trs.PosZ);
+        Bits(e.Trs.Rot, a.Trs.Rot);
+        Bits(e.Trs.Col.R, a.Trs.Col.R);
+        Bits(e.Trs.Col.G, a.Trs.Col.G);
+        Bits(e.Trs.Col.B, a.Trs.Col.B);
     }
 
     public static void Equal(GameDataSave expected, GameDataSave actual)
     {
-        Assert.Equal(expected.user_id, actual.user_id);
-        Assert.NotNull(actual.votes);
-        Assert.Equal(expected.votes.Count, actual.votes.Count);
-        for (var i = 0; i < expected.votes.Count; i++)
+        Assert.Equal(expected.UserId, actual.UserId);
+        Assert.NotNull(actual.Votes);
+        Assert.Equal(expected.Votes.Count, actual.Votes.Count);
+        for (var i = 0; i < expected.Votes.Count; i++)
         {
-            Assert.Equal(expected.votes[i].id, actual.votes[i].id);
-            Assert.Equal(expected.votes[i].vote, actual.votes[i].vote);
+            Assert.Equal(expected.Votes[i].Id, actual.Votes[i].Id);
+            Assert.Equal(expected.Votes[i].Value, actual.Votes[i].Value);
         }
     }
 

@@ -6,44 +6,44 @@ public class RecordsTests
     public void NewConstructionHasNoNameAndNoBlocks()
     {
         var c = new Construction();
-        Assert.Null(c.name);
-        Assert.Empty(c.blocks);
+        Assert.Null(c.Name);
+        Assert.Empty(c.Blocks);
     }
 
     [Fact]
     public void NewTrsIsAtTheOriginUnturnedAndWhite()
     {
         var t = new TRS();
-        Assert.Equal(0f, t.pos_x);
-        Assert.Equal(0f, t.pos_y);
-        Assert.Equal(0f, t.pos_z);
-        Assert.Equal(0f, t.rot);
-        Assert.Equal((1f, 1f, 1f), (t.col.r, t.col.g, t.col.b));
+        Assert.Equal(0f, t.PosX);
+        Assert.Equal(0f, t.PosY);
+        Assert.Equal(0f, t.PosZ);
+        Assert.Equal(0f, t.Rot);
+        Assert.Equal((1f, 1f, 1f), (t.Col.R, t.Col.G, t.Col.B));
     }
 
     [Fact]
     public void ColorKeepsItsThreeValuesInOrder()
     {
         var c = new BlockColor(0.1f, 0.2f, 0.3f);
-        Assert.Equal((0.1f, 0.2f, 0.3f), (c.r, c.g, c.b));
+        Assert.Equal((0.1f, 0.2f, 0.3f), (c.R, c.G, c.B));
     }
 
     [Fact]
     public void NewBlockHasANewPlacement()
     {
         var b = new Block();
-        Assert.NotNull(b.trs);
-        Assert.NotSame(b.trs, new Block().trs);
+        Assert.NotNull(b.Trs);
+        Assert.NotSame(b.Trs, new Block().Trs);
     }
 
     [Fact]
     public void NewProfileHasAnEmptyVoteList()
     {
         var p = new GameDataSave();
-        Assert.Null(p.user_id);
-        Assert.Empty(p.votes);
+        Assert.Null(p.UserId);
+        Assert.Empty(p.Votes);
         var v = new Vote("abc", -1);
-        Assert.Equal(("abc", -1), (v.id, v.vote));
+        Assert.Equal(("abc", -1), (v.Id, v.Value));
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public class RecordsTests
     [Fact]
     public void CreationInfoCarriesItsFields()
     {
-        var info = new CreationInfo { name = "car", date_creation = -1, creator_name = "me", rating = 1, creation_id = "" };
-        Assert.Equal(("car", -1L, "me", 1, ""), (info.name, info.date_creation, info.creator_name, info.rating, info.creation_id));
+        var info = new CreationInfo { Name = "car", DateCreation = -1, CreatorName = "me", Rating = 1, CreationId = "" };
+        Assert.Equal(("car", -1L, "me", 1, ""), (info.Name, info.DateCreation, info.CreatorName, info.Rating, info.CreationId));
     }
 }

@@ -15,22 +15,22 @@ internal static class Samples
     {
         var random = new Random(seed);
         var player = Id(random, 20);
-        var c = new Construction { name = name };
+        var c = new Construction { Name = name };
         for (var i = 0; i < count; i++)
         {
-            c.blocks.Add(new Block
+            c.Blocks.Add(new Block
             {
-                block_name = Templates[random.Next(Templates.Length)],
-                id = Id(random, 10),
-                user_id = i % 7 == 3 ? Id(random, 20) : player,
-                order_sort = 50 + random.Next(-3, 20),
-                trs = new TRS
+                BlockName = Templates[random.Next(Templates.Length)],
+                Id = Id(random, 10),
+                UserId = i % 7 == 3 ? Id(random, 20) : player,
+                OrderSort = 50 + random.Next(-3, 20),
+                Trs = new TRS
                 {
-                    pos_x = (float)((random.NextDouble() * 20) - 10),
-                    pos_y = (float)((random.NextDouble() * 20) - 10),
-                    pos_z = 0,
-                    rot = random.Next(4) * 90f,
-                    col = new BlockColor((float)random.NextDouble(), (float)random.NextDouble(), 1f),
+                    PosX = (float)((random.NextDouble() * 20) - 10),
+                    PosY = (float)((random.NextDouble() * 20) - 10),
+                    PosZ = 0,
+                    Rot = random.Next(4) * 90f,
+                    Col = new BlockColor((float)random.NextDouble(), (float)random.NextDouble(), 1f),
                 },
             });
         }
@@ -41,10 +41,10 @@ internal static class Samples
     public static GameDataSave Profile(int votes, int seed = 2)
     {
         var random = new Random(seed);
-        var p = new GameDataSave { user_id = Id(random, 20) };
+        var p = new GameDataSave { UserId = Id(random, 20) };
         for (var i = 0; i < votes; i++)
         {
-            p.votes.Add(new Vote(Id(random, 20), random.Next(2) == 0 ? 1 : -1));
+            p.Votes.Add(new Vote(Id(random, 20), random.Next(2) == 0 ? 1 : -1));
         }
 
         return p;

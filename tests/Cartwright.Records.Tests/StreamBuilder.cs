@@ -9,23 +9,23 @@ internal sealed class StreamBuilder
 {
     public const string Lib = RecordCodecOptions.DefaultLibraryName;
 
-    private readonly List<byte> bytes = new();
+    private readonly List<byte> _bytes = new();
 
     public static string ListOf(string element) => $"System.Collections.Generic.List`1[[{element}, {Lib}]]";
 
-    public int Length => bytes.Count;
+    public int Length => _bytes.Count;
 
-    public byte[] ToArray() => bytes.ToArray();
+    public byte[] ToArray() => _bytes.ToArray();
 
     public StreamBuilder Byte(byte b)
     {
-        bytes.Add(b);
+        _bytes.Add(b);
         return this;
     }
 
     public StreamBuilder Bytes(params byte[] bs)
     {
-        bytes.AddRange(bs);
+        _bytes.AddRange(bs);
         return this;
     }
 
@@ -33,7 +33,7 @@ internal sealed class StreamBuilder
     {
         Span<byte> b = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(b, v);
-        bytes.AddRange(b.ToArray());
+        _bytes.AddRange(b.ToArray());
         return this;
     }
 
@@ -41,7 +41,7 @@ internal sealed class StreamBuilder
     {
         Span<byte> b = stackalloc byte[4];
         BinaryPrimitives.WriteSingleLittleEndian(b, v);
-        bytes.AddRange(b.ToArray());
+        _bytes.AddRange(b.ToArray());
         return this;
     }
 
@@ -52,12 +52,12 @@ internal sealed class StreamBuilder
         var n = (uint)utf8.Length;
         while (n >= 0x80)
         {
-            bytes.Add((byte)(n | 0x80));
+            _bytes.Add((byte)(n | 0x80));
             n >>= 7;
         }
 
-        bytes.Add((byte)n);
-        bytes.AddRange(utf8);
+        _bytes.Add((byte)n);
+        _bytes.AddRange(utf8);
         return this;
     }
 

@@ -41,12 +41,12 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     public void Play(AudioSource source)
     {
-        if (_log is null || _silent || source.clip is null) return;
+        if (_log is null || _silent || source.Clip is null) return;
         Guard(() =>
         {
-            var effect = EffectOf(source.clip);
+            var effect = EffectOf(source.Clip);
             if (effect is null) return;
-            if (_voices.TryGetValue(source, out var v) && (v.Clip != source.clip || v.Instance.IsLooped != source.loop))
+            if (_voices.TryGetValue(source, out var v) && (v.Clip != source.Clip || v.Instance.IsLooped != source.Loop))
             {
                 v.Instance.Dispose();
                 _voices.Remove(source);
@@ -55,12 +55,12 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             {
                 // Looping must be chosen before an instance first plays.
                 var instance = effect.CreateInstance();
-                instance.IsLooped = source.loop;
-                v = new Voice(source.clip, instance);
+                instance.IsLooped = source.Loop;
+                v = new Voice(source.Clip, instance);
                 _voices[source] = v;
             }
             v.Instance.Stop();
-            v.Instance.Volume = source.volume;
+            v.Instance.Volume = source.Volume;
             v.Instance.Play();
         });
     }
@@ -86,8 +86,8 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         if (_silent) return;
         for (var i = 0; i < playing.Count; i++)
         {
-            if (_voices.TryGetValue(playing[i], out var v) && v.Instance.Volume != playing[i].volume)
-                v.Instance.Volume = playing[i].volume;
+            if (_voices.TryGetValue(playing[i], out var v) && v.Instance.Volume != playing[i].Volume)
+                v.Instance.Volume = playing[i].Volume;
         }
         ReleaseDestroyedSources();
     }
@@ -115,13 +115,13 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     private SoundEffect? MakeEffect(AudioClip clip)
     {
-        if (clip.channels is not (1 or 2) || clip.frequency is < 8000 or > 48000 || clip.samples.Length == 0)
+        if (clip.Channels is not (1 or 2) || clip.Frequency is < 8000 or > 48000 || clip.Samples.Length == 0)
         {
-            _log?.Error($"sound {clip.name}: cannot play {clip.channels} channels at {clip.frequency} Hz");
+            _log?.Error($"sound {clip.Name}: cannot play {clip.Channels} channels at {clip.Frequency} Hz");
             return null;
         }
-        var pcm = Pcm16.FromFloats(clip.samples);
-        return new SoundEffect(pcm, clip.frequency, clip.channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
+        var pcm = Pcm16.FromFloats(clip.Samples);
+        return new SoundEffect(pcm, clip.Frequency, clip.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
     }
 
     private void Guard(Action act)

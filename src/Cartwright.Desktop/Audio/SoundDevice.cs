@@ -25,10 +25,10 @@ internal static class SoundDevice
 
     private static bool HasSoundCard(Func<string, bool> dirExists, Func<string, string[]> filesIn)
     {
-        const string dir = "/dev/snd";
-        if (!dirExists(dir)) return false;
+        const string Dir = "/dev/snd";
+        if (!dirExists(Dir)) return false;
         // Playback devices are named pcmC<card>D<device>p.
-        return filesIn(dir).Any(f => Path.GetFileName(f) is { } n && n.StartsWith("pcmC", StringComparison.Ordinal) && n.EndsWith('p'));
+        return filesIn(Dir).Any(f => Path.GetFileName(f) is { } n && n.StartsWith("pcmC", StringComparison.Ordinal) && n.EndsWith('p'));
     }
 
     private static bool HasSoundServer(Func<string, string?> env, Func<string, bool> fileExists)

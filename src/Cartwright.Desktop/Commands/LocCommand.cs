@@ -1,4 +1,4 @@
-using Cartwright.Game.locale;
+using Cartwright.Game.Localization;
 
 namespace Cartwright.Desktop.Commands;
 

@@ -7,6 +7,7 @@ namespace Cartwright.Desktop.Commands;
 /// <summary>JSON of the records with their field names, for <see cref="RecordCommand"/>.</summary>
 [JsonSourceGenerationOptions(
     IncludeFields = true,
+    PropertyNamingPolicy = JsonKnownNamingPolicy.SnakeCaseLower,
     WriteIndented = true,
     NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,

@@ -102,7 +102,7 @@ internal sealed class DesktopGame : XnaGame
     private void DrawScene()
     {
         _scene.EventSystem.Layout();
-        _renderer!.Draw(_scene, _scene.Screen.width, _scene.Screen.height);
+        _renderer!.Draw(_scene, _scene.Screen.Width, _scene.Screen.Height);
     }
 
     /// <summary>Lets the script queue its next step; true when this frame belongs to it.</summary>
@@ -131,7 +131,7 @@ internal sealed class DesktopGame : XnaGame
 
     private void SaveShot(string name)
     {
-        var (w, h) = (_scene.Screen.width, _scene.Screen.height);
+        var (w, h) = (_scene.Screen.Width, _scene.Screen.Height);
         var image = _grabber!.Grab(w, h, () => _renderer!.Draw(_scene, w, h));
         var folder = Path.GetFullPath(_setup.Options.ShotsDir);
         Directory.CreateDirectory(folder);
@@ -143,8 +143,8 @@ internal sealed class DesktopGame : XnaGame
     private void SyncScreen()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        _scene.Screen.width = pp.BackBufferWidth;
-        _scene.Screen.height = pp.BackBufferHeight;
+        _scene.Screen.Width = pp.BackBufferWidth;
+        _scene.Screen.Height = pp.BackBufferHeight;
         var b = Window.ClientBounds;
         _input?.SetSizes(b.Width, b.Height, pp.BackBufferWidth, pp.BackBufferHeight);
     }

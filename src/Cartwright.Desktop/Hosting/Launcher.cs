@@ -129,7 +129,7 @@ internal static class Launcher
             Clipboard = new SdlClipboard(),
         });
         audio.Open(scene.Log, silentReason);
-        scene.Application.isEditor = options.Dev;
+        scene.Application.IsEditor = options.Dev;
         scene.Application.UrlOpener = UrlLauncher.Open;
         scene.Log.Info($"font: {fonts.Choice.Family} ({fonts.Choice.RegularPath})");
         if (content is null)

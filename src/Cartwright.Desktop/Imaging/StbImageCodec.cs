@@ -17,14 +17,14 @@ internal sealed class StbImageCodec(long maxPixels = StbImageCodec.MaxPixels) : 
     public byte[] EncodeJpeg(RgbImage image, int quality)
     {
         using var ms = new MemoryStream();
-        new ImageWriter().WriteJpg(image.pixels, image.width, image.height, StbImageWriteSharp.ColorComponents.RedGreenBlue, ms, Math.Clamp(quality, 1, 100));
+        new ImageWriter().WriteJpg(image.Pixels, image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, ms, Math.Clamp(quality, 1, 100));
         return ms.ToArray();
     }
 
     public byte[] EncodePng(RgbImage image)
     {
         using var ms = new MemoryStream();
-        new ImageWriter().WritePng(image.pixels, image.width, image.height, StbImageWriteSharp.ColorComponents.RedGreenBlue, ms);
+        new ImageWriter().WritePng(image.Pixels, image.Width, image.Height, StbImageWriteSharp.ColorComponents.RedGreenBlue, ms);
         return ms.ToArray();
     }
 

@@ -21,15 +21,15 @@ internal sealed class DebugPass(TriangleBatch batch, TextureCache textures)
     public void Draw(Scene scene, Camera camera, int screenHeight)
     {
         var view = scene.Physics.DebugView;
-        if (!view.enabled) return;
+        if (!view.Enabled) return;
         _lines.Clear();
         _points.Clear();
         view.Collect(_lines, _points);
         var r = camera.ViewRect;
-        var unitsPerPixel = r.height / Math.Max(1, screenHeight);
-        batch.Begin(Matrix.CreateOrthographicOffCenter(r.x, r.x + r.width, r.y, r.y + r.height, -1f, 1f));
-        foreach (var l in _lines) Quad(DebugShapes.LineQuad(l.from, l.to, LinePixels * 0.5f * unitsPerPixel), l.color);
-        foreach (var p in _points) Quad(DebugShapes.PointQuad(p.position, PointPixels * 0.5f * unitsPerPixel), p.color);
+        var unitsPerPixel = r.Height / Math.Max(1, screenHeight);
+        batch.Begin(Matrix.CreateOrthographicOffCenter(r.X, r.X + r.Width, r.Y, r.Y + r.Height, -1f, 1f));
+        foreach (var l in _lines) Quad(DebugShapes.LineQuad(l.From, l.To, LinePixels * 0.5f * unitsPerPixel), l.Color);
+        foreach (var p in _points) Quad(DebugShapes.PointQuad(p.Position, PointPixels * 0.5f * unitsPerPixel), p.Color);
         batch.Flush();
     }
 

@@ -32,8 +32,8 @@ internal sealed class DrawList
         for (var i = 0; i < roots.Count; i++) Visit(roots[i]);
         // DrawItem compares itself, which keeps the sort free of per-call comparison delegates.
         Array.Sort(_items, 0, Count);
-        SortStable(_cameras, static (a, b) => a.depth.CompareTo(b.depth));
-        SortStable(_canvases, static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        SortStable(_cameras, static (a, b) => a.Depth.CompareTo(b.Depth));
+        SortStable(_canvases, static (a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
     }
 
     private void Visit(SceneObject o)
@@ -46,11 +46,11 @@ internal sealed class DrawList
             if (!c.Enabled || c.IsDestroyed) continue;
             switch (c)
             {
-                case SpriteRenderer { sprite: not null } s:
-                    Add(s.sortingOrder, s);
+                case SpriteRenderer { Sprite: not null } s:
+                    Add(s.SortingOrder, s);
                     break;
-                case MeshRenderer m when m.triangles.Length > 0:
-                    Add(m.sortingOrder, m);
+                case MeshRenderer m when m.Triangles.Length > 0:
+                    Add(m.SortingOrder, m);
                     break;
                 case Camera cam:
                     _cameras.Add(cam);

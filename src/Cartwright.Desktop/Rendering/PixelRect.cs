@@ -13,7 +13,7 @@ internal readonly record struct PixelRect(float X, float Y, float Width, float H
 
     /// <summary>An engine screen rectangle (origin bottom-left, y up) on a surface of the given height.</summary>
     public static PixelRect FromScreen(Cartwright.Engine.Core.Rect r, int surfaceHeight) =>
-        new(r.x, surfaceHeight - (r.y + r.height), r.width, r.height);
+        new(r.X, surfaceHeight - (r.Y + r.Height), r.Width, r.Height);
 
     public PixelRect Intersect(PixelRect o)
     {

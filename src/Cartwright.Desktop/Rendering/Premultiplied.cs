@@ -11,8 +11,8 @@ internal static class Premultiplied
 {
     public static XnaColor From(EngineColor c)
     {
-        var a = Math.Clamp(c.a, 0f, 1f);
-        return new XnaColor(Byte(c.r * a), Byte(c.g * a), Byte(c.b * a), Byte(a));
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(Byte(c.R * a), Byte(c.G * a), Byte(c.B * a), Byte(a));
     }
 
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);

@@ -59,8 +59,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private static XnaColor Background(Camera c)
     {
-        var b = c.backgroundColor;
-        return new XnaColor(Math.Clamp(b.r, 0f, 1f), Math.Clamp(b.g, 0f, 1f), Math.Clamp(b.b, 0f, 1f), 1f);
+        var b = c.BackgroundColor;
+        return new XnaColor(Math.Clamp(b.R, 0f, 1f), Math.Clamp(b.G, 0f, 1f), Math.Clamp(b.B, 0f, 1f), 1f);
     }
 
     public void Dispose()

@@ -59,20 +59,20 @@ internal sealed class TextLayoutCache(ITextMeasurer measurer)
         public long Frame { get; set; }
 
         internal bool Matches(Text t, System.Numerics.Vector2 rect) =>
-            ReferenceEquals(_text, t.text) && _fontSize == t.fontSize && _minSize == t.minFontSize && _wrap == t.wrap
-            && _bestFit == t.bestFit && _width == rect.X && _height == rect.Y;
+            ReferenceEquals(_text, t.Value) && _fontSize == t.FontSize && _minSize == t.MinFontSize && _wrap == t.Wrap
+            && _bestFit == t.BestFit && _width == rect.X && _height == rect.Y;
 
         internal void Rebuild(Text t, System.Numerics.Vector2 rect, ITextMeasurer measurer)
         {
-            _text = t.text;
-            _fontSize = t.fontSize;
-            _minSize = t.minFontSize;
-            _wrap = t.wrap;
-            _bestFit = t.bestFit;
+            _text = t.Value;
+            _fontSize = t.FontSize;
+            _minSize = t.MinFontSize;
+            _wrap = t.Wrap;
+            _bestFit = t.BestFit;
             _width = rect.X;
             _height = rect.Y;
             Size = TextLayout.ResolvedSize(t, measurer);
-            Lines = TextLayout.Lines(t.text, Size, rect.X, t.wrap, measurer);
+            Lines = TextLayout.Lines(t.Value, Size, rect.X, t.Wrap, measurer);
             _measuredWith = null;
         }
 

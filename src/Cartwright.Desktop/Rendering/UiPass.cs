@@ -46,9 +46,9 @@ internal sealed class UiPass : IDisposable
     {
         if (list.Canvases.Count == 0) return;
         _surfaceHeight = height;
-        _frame = scene.Time.frameCount;
-        _time = scene.Time.TimeAsDouble;
-        FindCaret(scene.EventSystem.focused);
+        _frame = scene.Time.FrameCount;
+        _time = scene.Time.SecondsAsDouble;
+        FindCaret(scene.EventSystem.Focused);
         var full = new PixelRect(0, 0, width, height);
         Begin(full);
         // An index loop: enumerating the read-only list would allocate an enumerator every frame.
@@ -60,9 +60,9 @@ internal sealed class UiPass : IDisposable
 
     private void FindCaret(InputField? field)
     {
-        var text = field is { isFocused: true } ? field.textComponent ?? field.Object.GetComponentInChildren<EngineText>(includeInactive: true) : null;
-        var index = field?.caretPosition ?? 0;
-        var value = field?.text;
+        var text = field is { IsFocused: true } ? field.TextComponent ?? field.Object.GetComponentInChildren<EngineText>(includeInactive: true) : null;
+        var index = field?.CaretPosition ?? 0;
+        var value = field?.Text;
         // The caret shows at once whenever it moves or the text changes, and blinks from there.
         if (text != _caretText || index != _caretIndex || !ReferenceEquals(value, _caretValue)) _blinkFrom = _time;
         _caretText = text;
@@ -83,7 +83,7 @@ internal sealed class UiPass : IDisposable
         // A canvas inside another one is drawn in its own turn, by its own sorting order.
         if (own is not null && own != canvas) return;
         var rt = o.GetComponent<RectTransform>();
-        if (rt is not null) DrawGraphics(o, rt, canvas.scaleFactor);
+        if (rt is not null) DrawGraphics(o, rt, canvas.ScaleFactor);
         var inner = clip;
         if (rt is not null && o.GetComponent<RectMask>() is { Enabled: true })
         {
@@ -116,28 +116,28 @@ internal sealed class UiPass : IDisposable
     private void DrawImage(Image image, PixelRect rect, float scale)
     {
         if (rect.IsEmpty) return;
-        var color = Premultiplied.From(image.color * image.tint);
-        var sprite = image.sprite;
-        var tex = _textures.Get(sprite?.texture);
+        var color = Premultiplied.From(image.Color * image.Tint);
+        var sprite = image.Sprite;
+        var tex = _textures.Get(sprite?.Texture);
         if (sprite is null || tex == _textures.White)
         {
             Blit(tex, new PixelRect(0, 0, tex.Width, tex.Height), rect, color);
             return;
         }
         var whole = new PixelRect(0, 0, tex.Width, tex.Height);
-        switch (image.type)
+        switch (image.Type)
         {
-            case ImageType.Sliced when sprite.border != System.Numerics.Vector4.Zero:
+            case ImageType.Sliced when sprite.Border != System.Numerics.Vector4.Zero:
                 // Borders are in texture pixels; at 100 pixels per unit one pixel is one canvas unit.
-                var n = NineSlice.Compute(rect, sprite.border, scale * 100f / sprite.pixelsPerUnit, tex.Width, tex.Height, _cells);
+                var n = NineSlice.Compute(rect, sprite.Border, scale * 100f / sprite.PixelsPerUnit, tex.Width, tex.Height, _cells);
                 for (var i = 0; i < n; i++) Blit(tex, _cells[i].Source, _cells[i].Dest, color);
                 break;
             case ImageType.Filled:
-                var f = image.fillAmount;
+                var f = image.FillAmount;
                 Blit(tex, whole with { Width = tex.Width * f }, rect with { Width = rect.Width * f }, color);
                 break;
             default:
-                Blit(tex, whole, image.preserveAspect ? Fit(rect, (float)tex.Width / tex.Height) : rect, color);
+                Blit(tex, whole, image.PreserveAspect ? Fit(rect, (float)tex.Width / tex.Height) : rect, color);
                 break;
         }
     }
@@ -163,12 +163,12 @@ internal sealed class UiPass : IDisposable
 
     private void DrawText(EngineText text, RectTransform rt, PixelRect rect, float scale)
     {
-        var layout = _layouts.Get(text, rt.rect.Size, _frame);
-        var font = _fonts.Get(layout.Size * scale, text.bold);
-        var color = Premultiplied.From(text.color * text.tint);
+        var layout = _layouts.Get(text, rt.Rect.Size, _frame);
+        var font = _fonts.Get(layout.Size * scale, text.Bold);
+        var color = Premultiplied.From(text.Color * text.Tint);
         var lineHeight = layout.Size * TextLayout.LineSpacing * scale;
         var lines = layout.Lines;
-        var top = Vertical(text.alignment) switch
+        var top = Vertical(text.Alignment) switch
         {
             0 => rect.Y,
             1 => rect.Y + (rect.Height - lineHeight * lines.Count) / 2,
@@ -178,7 +178,7 @@ internal sealed class UiPass : IDisposable
         for (var i = 0; i < lines.Count; i++)
         {
             var w = layout.PixelWidth(font, i);
-            var x = Horizontal(text.alignment) switch
+            var x = Horizontal(text.Alignment) switch
             {
                 0 => rect.X,
                 1 => rect.X + (rect.Width - w) / 2,

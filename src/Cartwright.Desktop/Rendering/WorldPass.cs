@@ -14,7 +14,7 @@ internal sealed class WorldPass(TriangleBatch batch, TextureCache textures)
     public void Draw(Camera camera, DrawList list)
     {
         var view = camera.ViewRect;
-        batch.Begin(Matrix.CreateOrthographicOffCenter(view.x, view.x + view.width, view.y, view.y + view.height, -1f, 1f));
+        batch.Begin(Matrix.CreateOrthographicOffCenter(view.X, view.X + view.Width, view.Y, view.Y + view.Height, -1f, 1f));
         foreach (var item in list.Items)
         {
             if (item.Renderer is SpriteRenderer s) DrawSprite(s);
@@ -25,14 +25,14 @@ internal sealed class WorldPass(TriangleBatch batch, TextureCache textures)
 
     private void DrawSprite(SpriteRenderer s)
     {
-        var sprite = s.sprite!;
+        var sprite = s.Sprite!;
         var pose = Pose.Of(s.Transform);
         var size = sprite.WorldSize;
-        var lo = -sprite.pivot * size;
+        var lo = -sprite.Pivot * size;
         var hi = lo + size;
-        var color = Premultiplied.From(s.color);
-        float u0 = s.flipX ? 1 : 0, u1 = 1 - u0;
-        var first = batch.Reserve(textures.Get(sprite.texture), SamplerState.LinearClamp, 4, 6);
+        var color = Premultiplied.From(s.Color);
+        float u0 = s.FlipX ? 1 : 0, u1 = 1 - u0;
+        var first = batch.Reserve(textures.Get(sprite.Texture), SamplerState.LinearClamp, 4, 6);
         batch.Vertex(pose.Apply(lo.X, lo.Y), color, new Vector2(u0, 1));
         batch.Vertex(pose.Apply(hi.X, lo.Y), color, new Vector2(u1, 1));
         batch.Vertex(pose.Apply(hi.X, hi.Y), color, new Vector2(u1, 0));
@@ -47,14 +47,14 @@ internal sealed class WorldPass(TriangleBatch batch, TextureCache textures)
 
     private void DrawMesh(MeshRenderer m)
     {
-        var vertices = m.vertices;
-        var uvs = m.uvs;
-        var triangles = m.triangles;
+        var vertices = m.Vertices;
+        var uvs = m.Uvs;
+        var triangles = m.Triangles;
         if (uvs.Length != vertices.Length) return;
         var pose = Pose.Of(m.Transform);
-        var color = Premultiplied.From(m.color);
+        var color = Premultiplied.From(m.Color);
         // Texture coordinates repeat; v runs up the picture in the engine and down it on the GPU.
-        var first = batch.Reserve(textures.Get(m.texture), SamplerState.LinearWrap, vertices.Length, triangles.Length);
+        var first = batch.Reserve(textures.Get(m.Texture), SamplerState.LinearWrap, vertices.Length, triangles.Length);
         for (var i = 0; i < vertices.Length; i++)
             batch.Vertex(pose.Apply(vertices[i].X, vertices[i].Y), color, new Vector2(uvs[i].X, 1 - uvs[i].Y));
         for (var i = 0; i < triangles.Length; i++) batch.Index(first, triangles[i]);

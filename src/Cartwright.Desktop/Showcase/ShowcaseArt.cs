@@ -28,7 +28,7 @@ internal static class ShowcaseArt
     /// <summary>The sprite for one of the pictures, at 64 pixels per world unit.</summary>
     public static Sprite Sprite(string key) => key switch
     {
-        Panel or Button => new Sprite(key, 64, 64, 100f, texture: key) { border = new Vector4(16) },
+        Panel or Button => new Sprite(key, 64, 64, 100f, texture: key) { Border = new Vector4(16) },
         Arrow => new Sprite(key, 64, 32, 64f, texture: key),
         Knob => new Sprite(key, 32, 32, 100f, texture: key),
         _ => new Sprite(key, 64, 64, 64f, texture: key),

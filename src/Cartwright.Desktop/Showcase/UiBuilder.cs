@@ -14,9 +14,9 @@ internal static class UiBuilder
     {
         var o = parent.Scene.CreateObject(name, parent);
         var rt = o.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = rt.pivot = anchor;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = anchor;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
         return rt;
     }
 
@@ -25,26 +25,26 @@ internal static class UiBuilder
     {
         var o = parent.Scene.CreateObject(name, parent);
         var rt = o.AddComponent<RectTransform>().Stretch();
-        rt.sizeDelta = new Vector2(-2 * margin);
+        rt.SizeDelta = new Vector2(-2 * margin);
         return rt;
     }
 
     public static Image Picture(RectTransform rt, Sprite? sprite, Color color, ImageType type = ImageType.Sliced)
     {
         var image = rt.Object.AddComponent<Image>();
-        image.sprite = sprite;
-        image.color = color;
-        image.type = type;
+        image.Sprite = sprite;
+        image.Color = color;
+        image.Type = type;
         return image;
     }
 
     public static EngineText Label(RectTransform rt, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         var t = rt.Object.AddComponent<EngineText>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = alignment;
+        t.Value = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = alignment;
         return t;
     }
 
@@ -53,7 +53,7 @@ internal static class UiBuilder
     {
         var rt = Element(parent, name, anchor, position, size);
         Picture(rt, sprite, color);
-        Label(Fill(rt.Object, "label", 8), caption, 24, Color.White).bold = true;
+        Label(Fill(rt.Object, "label", 8), caption, 24, Color.White).Bold = true;
         return rt.Object.AddComponent<Button>();
     }
 }

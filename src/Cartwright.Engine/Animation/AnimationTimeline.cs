@@ -4,8 +4,8 @@ namespace Cartwright.Engine.Animation;
 
 /// <summary>
 /// A small timeline: it plays from the beginning each time its object becomes active, calls
-/// <see cref="onSample"/> every frame with the time since the start (so the owner can animate a colour or a
-/// position), and fires each event once when game time passes its moment. It stops at <see cref="length"/>.
+/// <see cref="OnSample"/> every frame with the time since the start (so the owner can animate a colour or a
+/// position), and fires each event once when game time passes its moment. It stops at <see cref="Length"/>.
 /// </summary>
 public sealed class AnimationTimeline : Component
 {
@@ -15,13 +15,13 @@ public sealed class AnimationTimeline : Component
     private bool _playing;
 
     /// <summary>Length in seconds.</summary>
-    public float length { get; set; } = 1f;
+    public float Length { get; set; } = 1f;
 
     /// <summary>Called every frame while playing with the seconds since the start (clamped to the length).</summary>
-    public Action<float>? onSample { get; set; }
+    public Action<float>? OnSample { get; set; }
 
     /// <summary>True between the start and the length.</summary>
-    public bool isPlaying => _playing;
+    public bool IsPlaying => _playing;
 
     /// <summary>Adds an event at a moment in seconds from the start; events keep time order.</summary>
     public void AddEvent(float time, Action action)
@@ -36,7 +36,7 @@ public sealed class AnimationTimeline : Component
         _elapsed = 0f;
         _next = 0;
         _playing = true;
-        onSample?.Invoke(0f);
+        OnSample?.Invoke(0f);
     }
 
     /// <inheritdoc />
@@ -49,8 +49,8 @@ public sealed class AnimationTimeline : Component
     protected internal override void Update()
     {
         if (!_playing) return;
-        _elapsed += Scene.Time.deltaTime;
-        onSample?.Invoke(MathF.Min(_elapsed, length));
+        _elapsed += Scene.Time.DeltaTime;
+        OnSample?.Invoke(MathF.Min(_elapsed, Length));
         while (_playing && _next < _events.Count && _events[_next].time <= _elapsed)
         {
             var action = _events[_next++].action;
@@ -58,6 +58,6 @@ public sealed class AnimationTimeline : Component
             // An event may hide the object, which ends the play; the rest then waits for the next start.
             if (!IsActiveAndEnabled) _playing = false;
         }
-        if (_elapsed >= length && _next >= _events.Count) _playing = false;
+        if (_elapsed >= Length && _next >= _events.Count) _playing = false;
     }
 }

@@ -8,24 +8,24 @@ public sealed class AudioClip
     {
         if (sampleRate <= 0 || channels <= 0 || samples.Length % channels != 0)
             throw new ArgumentException("bad clip layout");
-        this.name = name;
-        this.samples = samples;
-        frequency = sampleRate;
-        this.channels = channels;
+        this.Name = name;
+        this.Samples = samples;
+        Frequency = sampleRate;
+        this.Channels = channels;
     }
 
     /// <summary>The clip's name.</summary>
-    public string name { get; }
+    public string Name { get; }
 
     /// <summary>Interleaved samples from -1 to 1.</summary>
-    public float[] samples { get; }
+    public float[] Samples { get; }
 
     /// <summary>Samples per second per channel.</summary>
-    public int frequency { get; }
+    public int Frequency { get; }
 
     /// <summary>Number of channels (1 mono, 2 stereo).</summary>
-    public int channels { get; }
+    public int Channels { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float length => (float)samples.Length / channels / frequency;
+    public float Length => (float)Samples.Length / Channels / Frequency;
 }

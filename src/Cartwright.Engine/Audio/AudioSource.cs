@@ -5,20 +5,20 @@ namespace Cartwright.Engine.Audio;
 /// <summary>
 /// Plays a clip (optionally looping) and one-shot sounds through the host's audio output.
 /// Disabling the source, or hiding its object, stops it; enabling it again restarts the clip when
-/// <see cref="playOnAwake"/> is set.
+/// <see cref="PlayOnAwake"/> is set.
 /// </summary>
 public sealed class AudioSource : Component
 {
     private double _startedAt = double.NaN;
 
     /// <summary>The clip <see cref="Play"/> starts.</summary>
-    public AudioClip? clip { get; set; }
+    public AudioClip? Clip { get; set; }
 
     /// <summary>Repeat the clip until stopped.</summary>
-    public bool loop { get; set; }
+    public bool Loop { get; set; }
 
     /// <summary>Volume from 0 to 1, followed live while playing.</summary>
-    public float volume
+    public float Volume
     {
         get => _volume;
         set => _volume = Math.Clamp(value, 0f, 1f);
@@ -27,23 +27,23 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
 
     /// <summary>Start the clip whenever the source becomes enabled and active.</summary>
-    public bool playOnAwake { get; set; }
+    public bool PlayOnAwake { get; set; }
 
     /// <summary>True while the clip plays (a looping clip until stopped; a single one until its end).</summary>
-    public bool isPlaying
+    public bool IsPlaying
     {
         get
         {
-            if (double.IsNaN(_startedAt) || clip is null || !IsActiveAndEnabled) return false;
-            return loop || Scene.Time.TimeAsDouble - _startedAt < clip.length;
+            if (double.IsNaN(_startedAt) || Clip is null || !IsActiveAndEnabled) return false;
+            return Loop || Scene.Time.SecondsAsDouble - _startedAt < Clip.Length;
         }
     }
 
     /// <summary>Starts the clip from its beginning; does nothing while the source is disabled.</summary>
     public void Play()
     {
-        if (!IsActiveAndEnabled || clip is null) return;
-        _startedAt = Scene.Time.TimeAsDouble;
+        if (!IsActiveAndEnabled || Clip is null) return;
+        _startedAt = Scene.Time.SecondsAsDouble;
         Scene.Audio.Register(this);
         Scene.Audio.Output.Play(this);
     }
@@ -61,13 +61,13 @@ public sealed class AudioSource : Component
     public void PlayOneShot(AudioClip oneShot, float volumeScale = 1f)
     {
         if (!IsActiveAndEnabled) return;
-        Scene.Audio.Output.PlayOneShot(this, oneShot, Math.Clamp(volumeScale, 0f, 1f) * volume);
+        Scene.Audio.Output.PlayOneShot(this, oneShot, Math.Clamp(volumeScale, 0f, 1f) * Volume);
     }
 
     /// <inheritdoc />
     protected internal override void OnEnable()
     {
-        if (playOnAwake) Play();
+        if (PlayOnAwake) Play();
     }
 
     /// <inheritdoc />

@@ -20,7 +20,7 @@ public sealed class AudioSystem(IAudioOutput output)
 
     internal void Update()
     {
-        _playing.RemoveAll(static s => !s.isPlaying);
+        _playing.RemoveAll(static s => !s.IsPlaying);
         Output.Update(_playing);
     }
 }

@@ -2,7 +2,7 @@ namespace Cartwright.Engine.Audio;
 
 /// <summary>
 /// Where audio sources sound; implemented by the host. Calls come on the main thread. The host reads a
-/// playing source's <see cref="AudioSource.volume"/> each frame, so volume changes take effect live.
+/// playing source's <see cref="AudioSource.Volume"/> each frame, so volume changes take effect live.
 /// </summary>
 public interface IAudioOutput
 {

@@ -1,7 +1,7 @@
 namespace Cartwright.Engine.Core;
 
 /// <summary>A colour with red, green, blue and alpha from 0 to 1.</summary>
-public readonly record struct Color(float r, float g, float b, float a = 1f)
+public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     /// <summary>Opaque white.</summary>
     public static Color White => new(1f, 1f, 1f);
@@ -26,8 +26,8 @@ public readonly record struct Color(float r, float g, float b, float a = 1f)
     }
 
     /// <summary>This colour with another alpha.</summary>
-    public Color WithAlpha(float alpha) => this with { a = alpha };
+    public Color WithAlpha(float alpha) => this with { A = alpha };
 
     /// <summary>Channel-wise product (tinting).</summary>
-    public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+    public static Color operator *(Color x, Color y) => new(x.R * y.R, x.G * y.G, x.B * y.B, x.A * y.A);
 }

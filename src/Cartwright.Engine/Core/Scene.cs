@@ -298,7 +298,7 @@ public sealed class Scene
             try
             {
                 Lifecycle.ForEachActive(static c => c.FixedUpdate());
-                Physics.Step(Time.fixedDeltaTime);
+                Physics.Step(Time.FixedDeltaTime);
             }
             finally
             {

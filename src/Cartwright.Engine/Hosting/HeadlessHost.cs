@@ -37,9 +37,9 @@ public sealed class HeadlessHost : IDisposable
             RandomSeed = seed,
             LogToConsole = false,
         });
-        Scene.Screen.width = width;
-        Scene.Screen.height = height;
-        Scene.Application.platform = "headless";
+        Scene.Screen.Width = width;
+        Scene.Screen.Height = height;
+        Scene.Application.Platform = "headless";
         Scene.RethrowComponentErrors = true;
     }
 
@@ -64,15 +64,15 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs one frame of the given length.</summary>
     public void StepFor(float seconds)
     {
-        Audio.Frame = Scene.Time.frameCount + 1;
+        Audio.Frame = Scene.Time.FrameCount + 1;
         Scene.RunFrame(seconds, () => Scene.EventSystem.Layout());
     }
 
     /// <summary>Runs frames until the given seconds of game time have passed.</summary>
     public void Wait(float seconds)
     {
-        var end = Scene.Time.TimeAsDouble + seconds;
-        while (Scene.Time.TimeAsDouble < end - 1e-6) Step();
+        var end = Scene.Time.SecondsAsDouble + seconds;
+        while (Scene.Time.SecondsAsDouble < end - 1e-6) Step();
     }
 
     /// <summary>Presses a key (seen next frame).</summary>

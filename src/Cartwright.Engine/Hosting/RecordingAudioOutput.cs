@@ -17,13 +17,13 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public void Clear() => _played.Clear();
 
     /// <inheritdoc />
-    public void Play(AudioSource source) => _played.Add(new PlayedSound(source.clip?.name ?? "", source.volume, false, Frame));
+    public void Play(AudioSource source) => _played.Add(new PlayedSound(source.Clip?.Name ?? "", source.Volume, false, Frame));
 
     /// <inheritdoc />
     public void Stop(AudioSource source) { }
 
     /// <inheritdoc />
-    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => _played.Add(new PlayedSound(clip.name, volume, true, Frame));
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volume) => _played.Add(new PlayedSound(clip.Name, volume, true, Frame));
 
     /// <inheritdoc />
     public void Update(IReadOnlyList<AudioSource> playing) { }

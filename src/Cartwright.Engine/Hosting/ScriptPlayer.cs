@@ -205,8 +205,8 @@ public sealed class ScriptPlayer
 
     private IEnumerable<bool> WaitSeconds(double seconds)
     {
-        var end = _scene.Time.TimeAsDouble + seconds;
-        while (_scene.Time.TimeAsDouble < end - 1e-6) yield return true;
+        var end = _scene.Time.SecondsAsDouble + seconds;
+        while (_scene.Time.SecondsAsDouble < end - 1e-6) yield return true;
     }
 
     private void TakeShot(ScriptStep s)
@@ -236,9 +236,9 @@ public sealed class ScriptPlayer
     private void ExpectText(ScriptStep s)
     {
         var o = Resolve(s.Line, s.Target.Path!);
-        var actual = o.GetComponent<InputField>()?.text
-            ?? o.GetComponent<Text>()?.text
-            ?? o.GetComponentInChildren<Text>(includeInactive: true)?.text
+        var actual = o.GetComponent<InputField>()?.Text
+            ?? o.GetComponent<Text>()?.Value
+            ?? o.GetComponentInChildren<Text>(includeInactive: true)?.Value
             ?? throw new ScriptException(s.Line, $"'{s.Target.Path}' shows no text");
         if (actual != s.Text)
             throw new ScriptException(s.Line, $"expected '{s.Target.Path}' to show \"{s.Text}\" but it shows \"{actual}\"");
@@ -272,7 +272,7 @@ public sealed class ScriptPlayer
             return rt.ScreenRect.Center;
         }
         var camera = _scene.MainCamera ?? throw new ScriptException(line, $"'{t.Path}' is in the world but there is no camera");
-        var world = o.GetComponent<SpriteRenderer>()?.bounds.Center ?? new Vector2(o.Position.X, o.Position.Y);
+        var world = o.GetComponent<SpriteRenderer>()?.Bounds.Center ?? new Vector2(o.Position.X, o.Position.Y);
         var p = camera.WorldToScreenPoint(new Vector3(world, 0));
         return new Vector2(p.X, p.Y);
     }

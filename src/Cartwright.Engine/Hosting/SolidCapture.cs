@@ -8,8 +8,8 @@ public sealed class SolidCapture : ICapture
     /// <inheritdoc />
     public RgbImage Capture(Camera camera, int width, int height)
     {
-        var c = camera.backgroundColor;
+        var c = camera.BackgroundColor;
         static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-        return RgbImage.Solid(width, height, B(c.r), B(c.g), B(c.b));
+        return RgbImage.Solid(width, height, B(c.R), B(c.G), B(c.B));
     }
 }

@@ -24,22 +24,22 @@ public sealed class InputState
     private readonly System.Text.StringBuilder _typed = new();
 
     /// <summary>Pointer position of the mouse, pixels from the bottom-left.</summary>
-    public Vector2 mousePosition { get; private set; }
+    public Vector2 MousePosition { get; private set; }
 
     /// <summary>Wheel movement this frame (positive: away from the user).</summary>
-    public float mouseScrollDelta { get; private set; }
+    public float MouseScrollDelta { get; private set; }
 
     /// <summary>Characters typed this frame, in order (backspace U+0008 and enter U+000D included).</summary>
-    public string inputString { get; private set; } = "";
+    public string InputString { get; private set; } = "";
 
     /// <summary>When true, a touch also acts as the left mouse button. Off by default on this engine.</summary>
-    public bool simulateMouseWithTouches { get; set; }
+    public bool SimulateMouseWithTouches { get; set; }
 
     /// <summary>Number of touches this frame (including those that ended this frame).</summary>
-    public int touchCount => _touches.Count;
+    public int TouchCount => _touches.Count;
 
     /// <summary>The touches of this frame, in the order the fingers went down.</summary>
-    public IReadOnlyList<Touch> touches => _touches;
+    public IReadOnlyList<Touch> Touches => _touches;
 
     /// <summary>Touch number i of this frame.</summary>
     public Touch GetTouch(int i) => _touches[i];
@@ -63,7 +63,7 @@ public sealed class InputState
     public bool GetMouseButtonUp(int button) => InRange(button) && _buttonUp[button];
 
     /// <summary>True if any key went down this frame.</summary>
-    public bool anyKeyDown => _down.Count > 0;
+    public bool AnyKeyDown => _down.Count > 0;
 
     private static bool InRange(int b) => b is >= 0 and < 3;
 
@@ -108,7 +108,7 @@ public sealed class InputState
         _up.Clear();
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
-        mouseScrollDelta = 0f;
+        MouseScrollDelta = 0f;
         _typed.Clear();
         AgeTouches();
         lock (_gate)
@@ -120,8 +120,8 @@ public sealed class InputState
             _queue.Clear();
         }
         foreach (var e in _applying) Apply(e);
-        inputString = _typed.Length == 0 ? "" : _typed.ToString();
-        if (simulateMouseWithTouches) SimulateMouse();
+        InputString = _typed.Length == 0 ? "" : _typed.ToString();
+        if (SimulateMouseWithTouches) SimulateMouse();
     }
 
     private void Apply(InputEvent e)
@@ -142,10 +142,10 @@ public sealed class InputState
                 else if (!e.Down && _buttonHeld[e.Code]) { _buttonHeld[e.Code] = false; _buttonUp[e.Code] = true; }
                 break;
             case InputEventKind.MouseMove:
-                mousePosition = e.Position;
+                MousePosition = e.Position;
                 break;
             case InputEventKind.Wheel:
-                mouseScrollDelta += e.Position.X;
+                MouseScrollDelta += e.Position.X;
                 break;
             case InputEventKind.Text:
                 _typed.Append(e.Character);
@@ -158,14 +158,14 @@ public sealed class InputState
 
     private void AgeTouches()
     {
-        _touches.RemoveAll(static t => t.phase is TouchPhase.Ended or TouchPhase.Canceled);
+        _touches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         for (var i = 0; i < _touches.Count; i++)
-            _touches[i] = _touches[i] with { phase = TouchPhase.Stationary, deltaPosition = Vector2.Zero };
+            _touches[i] = _touches[i] with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
     }
 
     private void ApplyTouch(InputEvent e)
     {
-        var i = _touches.FindIndex(t => t.fingerId == e.Code);
+        var i = _touches.FindIndex(t => t.FingerId == e.Code);
         switch (e.Kind)
         {
             case InputEventKind.TouchBegin:
@@ -175,20 +175,20 @@ public sealed class InputState
             case InputEventKind.TouchMove when i >= 0:
                 var t = _touches[i];
                 // A finger that went down this frame stays "began" so the press is never missed.
-                var phase = t.phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved;
-                _touches[i] = t with { position = e.Position, deltaPosition = t.deltaPosition + e.Position - t.position, phase = phase };
+                var phase = t.Phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved;
+                _touches[i] = t with { Position = e.Position, DeltaPosition = t.DeltaPosition + e.Position - t.Position, Phase = phase };
                 break;
             case InputEventKind.TouchEnd when i >= 0:
-                if (_touches[i].phase == TouchPhase.Began)
+                if (_touches[i].Phase == TouchPhase.Began)
                 {
                     // Down and up within one frame: report the press now and the lift next frame.
                     _pendingTouchEnds.Add(e);
                     break;
                 }
-                _touches[i] = _touches[i] with { position = e.Position, phase = TouchPhase.Ended };
+                _touches[i] = _touches[i] with { Position = e.Position, Phase = TouchPhase.Ended };
                 break;
             case InputEventKind.TouchCancel when i >= 0:
-                _touches[i] = _touches[i] with { phase = TouchPhase.Canceled };
+                _touches[i] = _touches[i] with { Phase = TouchPhase.Canceled };
                 break;
         }
     }
@@ -197,8 +197,8 @@ public sealed class InputState
     {
         if (_touches.Count == 0) return;
         var t = _touches[0];
-        mousePosition = t.position;
-        if (t.phase == TouchPhase.Began) { _buttonHeld[0] = true; _buttonDown[0] = true; }
-        if (t.phase is TouchPhase.Ended or TouchPhase.Canceled) { _buttonHeld[0] = false; _buttonUp[0] = true; }
+        MousePosition = t.Position;
+        if (t.Phase == TouchPhase.Began) { _buttonHeld[0] = true; _buttonDown[0] = true; }
+        if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) { _buttonHeld[0] = false; _buttonUp[0] = true; }
     }
 }

@@ -3,13 +3,13 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Cartwright.Engine.Physics;
 
-/// <summary>A rectangle of <see cref="size"/> centred on <see cref="Collider2D.offset"/>, in the object's local space.</summary>
+/// <summary>A rectangle of <see cref="Size"/> centred on <see cref="Collider2D.Offset"/>, in the object's local space.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
     private Vector2 _size = Vector2.One;
 
     /// <summary>Width and height in local units (default 1×1); a zero or negative side gives no shape.</summary>
-    public Vector2 size
+    public Vector2 Size
     {
         get => _size;
         set { if (_size != value) { _size = value; GeometryChanged(); } }
@@ -19,8 +19,8 @@ public sealed class BoxCollider2D : Collider2D
     {
         if (_size.X <= 0f || _size.Y <= 0f) return;
         var h = _size / 2f;
-        var o = offset;
+        var o = Offset;
         ShapeBuilder.AddPolygon(map, [o + new Vector2(-h.X, -h.Y), o + new Vector2(h.X, -h.Y), o + new Vector2(h.X, h.Y), o + new Vector2(-h.X, h.Y)],
-            density, shapes);
+            Density, shapes);
     }
 }

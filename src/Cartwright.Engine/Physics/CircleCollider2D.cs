@@ -2,13 +2,13 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 
 namespace Cartwright.Engine.Physics;
 
-/// <summary>A circle of <see cref="radius"/> about <see cref="Collider2D.offset"/>; scaled by the larger of the object's x and y scales.</summary>
+/// <summary>A circle of <see cref="Radius"/> about <see cref="Collider2D.Offset"/>; scaled by the larger of the object's x and y scales.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
     private float _radius = 0.5f;
 
     /// <summary>Radius in local units (default 0.5); zero or less gives no shape.</summary>
-    public float radius
+    public float Radius
     {
         get => _radius;
         set { if (_radius != value) { _radius = value; GeometryChanged(); } }
@@ -18,6 +18,6 @@ public sealed class CircleCollider2D : Collider2D
     {
         var r = _radius * map.MaxScale;
         if (r <= ShapeBuilder.MinExtent) return;
-        shapes.Add(new CircleShape(r, density) { Position = map.Apply(offset).ToAether() });
+        shapes.Add(new CircleShape(r, Density) { Position = map.Apply(Offset).ToAether() });
     }
 }

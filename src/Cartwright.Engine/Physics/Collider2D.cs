@@ -42,35 +42,35 @@ public abstract class Collider2D : Component
     internal float OwnRotation;
 
     /// <summary>A trigger reports overlaps (<see cref="Component.OnTriggerEnter2D"/>) and pushes nothing.</summary>
-    public bool isTrigger
+    public bool IsTrigger
     {
         get => _isTrigger;
         set { if (_isTrigger != value) { _isTrigger = value; GeometryChanged(); } }
     }
 
     /// <summary>Offset of the shape's centre from the object's origin, in the object's local space.</summary>
-    public Vector2 offset
+    public Vector2 Offset
     {
         get => _offset;
         set { if (_offset != value) { _offset = value; GeometryChanged(); } }
     }
 
     /// <summary>Mass per square world unit (0 or more); the mass of the body is the sum over its colliders.</summary>
-    public float density
+    public float Density
     {
         get => _density;
         set { var d = Math.Max(0f, value); if (_density != d) { _density = d; GeometryChanged(); } }
     }
 
     /// <summary>Friction and bounce of the surface; null for friction <see cref="PhysicsMaterial2D.DefaultFriction"/> and no bounce.</summary>
-    public PhysicsMaterial2D? sharedMaterial
+    public PhysicsMaterial2D? SharedMaterial
     {
         get => _sharedMaterial;
         set => _sharedMaterial = value;
     }
 
     /// <summary>The body this collider belongs to, or null when it has a static body of its own (or is not enabled).</summary>
-    public Rigidbody2D? attachedRigidbody
+    public Rigidbody2D? AttachedRigidbody
     {
         get
         {

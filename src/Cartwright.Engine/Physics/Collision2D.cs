@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Cartwright.Engine.Physics;
 
 /// <summary>
-/// A contact that began in the last physics step, as seen from one of its two colliders: <see cref="otherCollider"/>
-/// is the receiver's own collider, <see cref="collider"/> the one it touched.
+/// A contact that began in the last physics step, as seen from one of its two colliders: <see cref="OtherCollider"/>
+/// is the receiver's own collider, <see cref="Collider"/> the one it touched.
 /// </summary>
 public sealed class Collision2D
 {
@@ -13,35 +13,35 @@ public sealed class Collision2D
     internal Collision2D(Collider2D collider, Collider2D otherCollider, Rigidbody2D? rigidbody, Rigidbody2D? otherRigidbody,
         ContactPoint2D[] contacts, Vector2 relativeVelocity)
     {
-        this.collider = collider;
-        this.otherCollider = otherCollider;
-        this.rigidbody = rigidbody;
-        this.otherRigidbody = otherRigidbody;
+        this.Collider = collider;
+        this.OtherCollider = otherCollider;
+        this.Rigidbody = rigidbody;
+        this.OtherRigidbody = otherRigidbody;
         _contacts = contacts;
-        this.relativeVelocity = relativeVelocity;
+        this.RelativeVelocity = relativeVelocity;
     }
 
     /// <summary>The other collider: the one touched.</summary>
-    public Collider2D collider { get; }
+    public Collider2D Collider { get; }
 
     /// <summary>The receiver's own collider.</summary>
-    public Collider2D otherCollider { get; }
+    public Collider2D OtherCollider { get; }
 
     /// <summary>The body the other collider belongs to, or null for a collider with no body above it.</summary>
-    public Rigidbody2D? rigidbody { get; }
+    public Rigidbody2D? Rigidbody { get; }
 
     /// <summary>The body the receiver's collider belongs to, or null.</summary>
-    public Rigidbody2D? otherRigidbody { get; }
+    public Rigidbody2D? OtherRigidbody { get; }
 
     /// <summary>Velocity of the other collider's body relative to the receiver's at the begin, world units per second.</summary>
-    public Vector2 relativeVelocity { get; }
+    public Vector2 RelativeVelocity { get; }
 
     /// <summary>Number of contact points (1 or 2; more when an edge chain touches at several edges).</summary>
-    public int contactCount => _contacts.Length;
+    public int ContactCount => _contacts.Length;
 
     /// <summary>The contact points in world space, in the order the physics found them.</summary>
-    public IReadOnlyList<ContactPoint2D> contacts => _contacts;
+    public IReadOnlyList<ContactPoint2D> Contacts => _contacts;
 
-    /// <summary>Contact point i, 0 ≤ i &lt; <see cref="contactCount"/>.</summary>
+    /// <summary>Contact point i, 0 ≤ i &lt; <see cref="ContactCount"/>.</summary>
     public ContactPoint2D GetContact(int i) => _contacts[i];
 }

@@ -6,24 +6,24 @@ namespace Cartwright.Engine.Physics;
 public struct ContactFilter2D
 {
     /// <summary>Whether triggers are reported.</summary>
-    public bool useTriggers;
+    public bool UseTriggers;
 
-    /// <summary>Whether <see cref="layerMask"/> applies; without it every layer is taken.</summary>
-    public bool useLayerMask;
+    /// <summary>Whether <see cref="LayerMask"/> applies; without it every layer is taken.</summary>
+    public bool UseLayerMask;
 
-    /// <summary>Bit n set: colliders on objects of layer n are taken (only with <see cref="useLayerMask"/>).</summary>
-    public int layerMask;
+    /// <summary>Bit n set: colliders on objects of layer n are taken (only with <see cref="UseLayerMask"/>).</summary>
+    public int LayerMask;
 
     /// <summary>A filter that takes everything, triggers included.</summary>
-    public static ContactFilter2D NoFilter() => new() { useTriggers = true };
+    public static ContactFilter2D NoFilter() => new() { UseTriggers = true };
 
     /// <summary>Restricts the filter to the layers of the mask.</summary>
     public void SetLayerMask(int mask)
     {
-        layerMask = mask;
-        useLayerMask = true;
+        LayerMask = mask;
+        UseLayerMask = true;
     }
 
     internal readonly bool Accepts(Collider2D c) =>
-        (useTriggers || !c.isTrigger) && (!useLayerMask || (layerMask & (1 << c.Object.Layer)) != 0);
+        (UseTriggers || !c.IsTrigger) && (!UseLayerMask || (LayerMask & (1 << c.Object.Layer)) != 0);
 }

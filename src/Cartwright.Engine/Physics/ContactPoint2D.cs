@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Cartwright.Engine.Physics;
 
 /// <summary>One point where two colliders touch, as seen from the collider that receives the report.</summary>
-/// <param name="point">The point in world space.</param>
-/// <param name="normal">Unit normal in world space, pointing from the receiving collider (<paramref name="otherCollider"/>) towards <paramref name="collider"/>.</param>
-/// <param name="collider">The other collider: the one touched.</param>
-/// <param name="otherCollider">The receiving collider itself.</param>
-public readonly record struct ContactPoint2D(Vector2 point, Vector2 normal, Collider2D collider, Collider2D otherCollider);
+/// <param name="Point">The point in world space.</param>
+/// <param name="Normal">Unit normal in world space, pointing from the receiving collider (<paramref name="OtherCollider"/>) towards <paramref name="Collider"/>.</param>
+/// <param name="Collider">The other collider: the one touched.</param>
+/// <param name="OtherCollider">The receiving collider itself.</param>
+public readonly record struct ContactPoint2D(Vector2 Point, Vector2 Normal, Collider2D Collider, Collider2D OtherCollider);

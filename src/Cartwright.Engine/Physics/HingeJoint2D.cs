@@ -9,7 +9,7 @@ namespace Cartwright.Engine.Physics;
 public sealed class HingeJoint2D : Joint2D
 {
     /// <summary>Angle turned by the connected body relative to this body since the joint was made, in degrees.</summary>
-    public float jointAngle => Live is RevoluteJoint r ? r.JointAngle * Angles.Rad2Deg : 0f;
+    public float JointAngle => Live is RevoluteJoint r ? r.JointAngle * Angles.Rad2Deg : 0f;
 
     internal override Joint Create(Body a, Body b, AVector2 worldAnchor, AVector2 worldConnectedAnchor) =>
         new RevoluteJoint(a, b, worldAnchor, worldConnectedAnchor, useWorldCoordinates: true);

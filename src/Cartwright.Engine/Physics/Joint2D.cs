@@ -7,12 +7,12 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Cartwright.Engine.Physics;
 
 /// <summary>
-/// Base of the joints. A joint ties the <see cref="Rigidbody2D"/> on its own object to <see cref="connectedBody"/>
+/// Base of the joints. A joint ties the <see cref="Rigidbody2D"/> on its own object to <see cref="ConnectedBody"/>
 /// (null: a fixed point of the world). It is made at the next query or physics step once both bodies exist, from their
 /// placement at that moment, and removed when disabled. After every physics step the joint's reaction force and torque, averaged over the step's sub-steps, are compared with
-/// <see cref="breakForce"/> and <see cref="breakTorque"/>; a joint that exceeds either is removed from the world,
+/// <see cref="BreakForce"/> and <see cref="BreakTorque"/>; a joint that exceeds either is removed from the world,
 /// reported with <see cref="Component.OnJointBreak2D"/> and destroyed at the end of the frame. Two bodies held by a
-/// joint do not collide with each other unless <see cref="enableCollision"/> is set; once the joint is gone they do.
+/// joint do not collide with each other unless <see cref="EnableCollision"/> is set; once the joint is gone they do.
 /// </summary>
 public abstract class Joint2D : Component
 {
@@ -31,35 +31,35 @@ public abstract class Joint2D : Component
     internal bool QueuedPending;
 
     /// <summary>The other body; null ties this body to a fixed point of the world.</summary>
-    public Rigidbody2D? connectedBody
+    public Rigidbody2D? ConnectedBody
     {
         get => _connectedBody;
         set => SetAndRebuild(ref _connectedBody, value);
     }
 
     /// <summary>Whether the two bodies still collide with each other (default false).</summary>
-    public bool enableCollision
+    public bool EnableCollision
     {
         get => _enableCollision;
         set => SetAndRebuild(ref _enableCollision, value);
     }
 
     /// <summary>Reaction force (newtons) above which the joint breaks; infinity (the default) never breaks.</summary>
-    public float breakForce
+    public float BreakForce
     {
         get => _breakForce;
         set => _breakForce = value;
     }
 
     /// <summary>Reaction torque (newton metres) above which the joint breaks; infinity (the default) never breaks.</summary>
-    public float breakTorque
+    public float BreakTorque
     {
         get => _breakTorque;
         set => _breakTorque = value;
     }
 
     /// <summary>The joint's point on this body, in the body's frame (world units; default its origin).</summary>
-    public Vector2 anchor
+    public Vector2 Anchor
     {
         get => _anchor;
         set => SetAndRebuild(ref _anchor, value);
@@ -67,43 +67,43 @@ public abstract class Joint2D : Component
 
     /// <summary>
     /// The joint's point on the connected body, in that body's frame (a world point without a connected body). With
-    /// <see cref="autoConfigureConnectedAnchor"/> it is set when the joint is made to the point under <see cref="anchor"/>,
+    /// <see cref="AutoConfigureConnectedAnchor"/> it is set when the joint is made to the point under <see cref="Anchor"/>,
     /// and it keeps that value when auto-configuration is turned off: set it after turning it off.
     /// </summary>
-    public Vector2 connectedAnchor
+    public Vector2 ConnectedAnchor
     {
         get => _connectedAnchor;
         set => SetAndRebuild(ref _connectedAnchor, value);
     }
 
     /// <summary>When true (the default) the connected anchor is placed where the anchor is when the joint is made.</summary>
-    public bool autoConfigureConnectedAnchor
+    public bool AutoConfigureConnectedAnchor
     {
         get => _autoConfigureConnectedAnchor;
         set => SetAndRebuild(ref _autoConfigureConnectedAnchor, value);
     }
 
     /// <summary>The body on this joint's object that the joint moves, or null.</summary>
-    public Rigidbody2D? attachedRigidbody => GetComponent<Rigidbody2D>();
+    public Rigidbody2D? AttachedRigidbody => GetComponent<Rigidbody2D>();
 
     /// <summary>True while the joint acts in the world (both bodies exist, not broken).</summary>
-    public bool isActive => Live is not null;
+    public bool IsActive => Live is not null;
 
     /// <summary>True once the joint broke; it stays out of the world.</summary>
-    public bool isBroken { get; internal set; }
+    public bool IsBroken { get; internal set; }
 
     /// <summary>Reaction force on the connected body in the last physics step, averaged over its sub-steps (newtons, world space).</summary>
-    public Vector2 reactionForce { get; internal set; }
+    public Vector2 ReactionForce { get; internal set; }
 
     /// <summary>Reaction torque in the last physics step, averaged over its sub-steps (newton metres, counter-clockwise positive).</summary>
-    public float reactionTorque { get; internal set; }
+    public float ReactionTorque { get; internal set; }
 
     /// <summary>The Aether joint, made first if it is waiting to be (joints are made at the next query or step).</summary>
     internal Joint? Live
     {
         get
         {
-            if (AetherJoint is null && Registered && !isBroken) Scene.Physics.SyncTransforms();
+            if (AetherJoint is null && Registered && !IsBroken) Scene.Physics.SyncTransforms();
             return AetherJoint;
         }
     }
@@ -146,6 +146,6 @@ public abstract class Joint2D : Component
         BodyB = null;
         Registered = false;
         QueuedPending = false;
-        isBroken = false;
+        IsBroken = false;
     }
 }

@@ -12,8 +12,8 @@ namespace Cartwright.Engine.Physics;
 /// <summary>
 /// What the physics sees, as world-space lines and points any renderer can draw over the scene: collider outlines
 /// (coloured by body state), joints (anchor to anchor) and the contact points of the last physics step with their
-/// normals. In authoring mode (<see cref="Services.Application.isEditor"/>) <see cref="toggleKey"/> switches it on and
-/// off; a renderer calls <see cref="Collect"/> each frame while <see cref="enabled"/> is true.
+/// normals. In authoring mode (<see cref="Services.Application.IsEditor"/>) <see cref="ToggleKey"/> switches it on and
+/// off; a renderer calls <see cref="Collect"/> each frame while <see cref="Enabled"/> is true.
 /// </summary>
 public sealed class PhysicsDebugView
 {
@@ -45,16 +45,16 @@ public sealed class PhysicsDebugView
     internal PhysicsDebugView(PhysicsWorld physics) => _physics = physics;
 
     /// <summary>Whether the view is shown. Contacts are only recorded while it is.</summary>
-    public bool enabled { get; set; }
+    public bool Enabled { get; set; }
 
     /// <summary>The key that toggles the view in authoring mode (default F3).</summary>
-    public KeyCode toggleKey { get; set; } = KeyCode.F3;
+    public KeyCode ToggleKey { get; set; } = KeyCode.F3;
 
     /// <summary>Toggles the view when the key went down this frame in authoring mode; the scene calls it every frame.</summary>
     internal void Update()
     {
         var scene = _physics.Scene;
-        if (scene.Application.isEditor && scene.Input.GetKeyDown(toggleKey)) enabled = !enabled;
+        if (scene.Application.IsEditor && scene.Input.GetKeyDown(ToggleKey)) Enabled = !Enabled;
     }
 
     /// <summary>
@@ -63,7 +63,7 @@ public sealed class PhysicsDebugView
     /// </summary>
     public void Collect(List<PhysicsDebugLine> lines, List<PhysicsDebugPoint> points)
     {
-        if (!enabled) return;
+        if (!Enabled) return;
         lock (AetherGate.Sync)
         {
             _physics.SyncTransforms();
@@ -80,7 +80,7 @@ public sealed class PhysicsDebugView
     {
         _contactPoints.Clear();
         _contactNormals.Clear();
-        if (!enabled) return;
+        if (!Enabled) return;
         for (var c = world.ContactList.Next; c != world.ContactList; c = c.Next)
         {
             if (!c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;

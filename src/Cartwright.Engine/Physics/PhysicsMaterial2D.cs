@@ -21,19 +21,19 @@ public sealed class PhysicsMaterial2D
     /// <summary>A material with the given friction (0 or more) and bounciness (0 to 1).</summary>
     public PhysicsMaterial2D(float friction, float bounciness)
     {
-        this.friction = friction;
-        this.bounciness = bounciness;
+        this.Friction = friction;
+        this.Bounciness = bounciness;
     }
 
     /// <summary>Coefficient of friction, 0 or more (0: ice).</summary>
-    public float friction
+    public float Friction
     {
         get => _friction;
         set { _friction = Math.Max(0f, value); Version++; }
     }
 
     /// <summary>Restitution from 0 (no bounce) to 1 (keeps all its speed).</summary>
-    public float bounciness
+    public float Bounciness
     {
         get => _bounciness;
         set { _bounciness = Math.Clamp(value, 0f, 1f); Version++; }

@@ -25,7 +25,7 @@ internal sealed class PhysicsQueries(World world)
         {
             var proxy = broadPhase.GetProxy(id);
             var f = proxy.Fixture;
-            if (f.Tag is Collider2D c && !_seen.Contains(c) && InMask(c, layerMask) && (triggers || !c.isTrigger) && f.TestPoint(ref point))
+            if (f.Tag is Collider2D c && !_seen.Contains(c) && InMask(c, layerMask) && (triggers || !c.IsTrigger) && f.TestPoint(ref point))
                 Add(c);
             return true;
         }, ref aabb);

@@ -10,7 +10,7 @@ namespace Cartwright.Engine.Physics;
 /// The scene's 2D physics: bodies, colliders and joints of the scene's components, simulated by Aether. Units: 1 world
 /// unit = 1 metre, seconds, kilograms (density × area), newtons; angles in degrees at this interface.
 /// <para>Each fixed step (after the fixed updates): the bodies and static colliders are brought up to date with their
-/// transforms, the world is advanced in <see cref="subSteps"/> equal sub-steps (joint breaks are checked after each),
+/// transforms, the world is advanced in <see cref="SubSteps"/> equal sub-steps (joint breaks are checked after each),
 /// the transforms of the moving bodies are set from the simulation, and then, outside the step, broken joints and the
 /// contacts and trigger overlaps that began are reported to the components.</para>
 /// <para>All queries see the transforms as they are at the call: a collider moved from code is found at its new place.</para>
@@ -69,47 +69,47 @@ public sealed class PhysicsWorld
     public Scene Scene => _scene;
 
     /// <summary>Acceleration of gravity in world units per second squared; default (0, -9.81).</summary>
-    public Vector2 gravity
+    public Vector2 Gravity
     {
         get => _world.Gravity.ToNumerics();
         set => _world.Gravity = value.ToAether();
     }
 
     /// <summary>Equal sub-steps each fixed step is split into, 1 or more (default <see cref="DefaultSubSteps"/>).</summary>
-    public int subSteps
+    public int SubSteps
     {
         get => _subSteps;
         set => _subSteps = Math.Max(1, value);
     }
 
     /// <summary>Velocity iterations of the solver per sub-step, 1 or more (default <see cref="DefaultVelocityIterations"/>).</summary>
-    public int velocityIterations
+    public int VelocityIterations
     {
         get => _velocityIterations;
         set => _velocityIterations = Math.Max(1, value);
     }
 
     /// <summary>Position iterations of the solver per sub-step, 1 or more (default <see cref="DefaultPositionIterations"/>).</summary>
-    public int positionIterations
+    public int PositionIterations
     {
         get => _positionIterations;
         set => _positionIterations = Math.Max(1, value);
     }
 
     /// <summary>Whether point queries also find triggers (default true).</summary>
-    public bool queriesHitTriggers { get; set; } = true;
+    public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Outlines of colliders, joints and contacts for a renderer to draw; toggled with F3 in authoring mode.</summary>
     public PhysicsDebugView DebugView { get; }
 
     /// <summary>Number of enabled rigid bodies.</summary>
-    public int bodyCount => _bodies.Count;
+    public int BodyCount => _bodies.Count;
 
     /// <summary>Number of enabled colliders.</summary>
-    public int colliderCount => _colliders.Count;
+    public int ColliderCount => _colliders.Count;
 
     /// <summary>Number of joints acting in the world.</summary>
-    public int jointCount => _joints.Count(j => j.AetherJoint is not null);
+    public int JointCount => _joints.Count(j => j.AetherJoint is not null);
 
     internal World AetherWorld => _world;
 
@@ -181,7 +181,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Every collider containing the world point on the mask's layers (triggers too when <see cref="queriesHitTriggers"/>),
+    /// Every collider containing the world point on the mask's layers (triggers too when <see cref="QueriesHitTriggers"/>),
     /// each once, front to back: smaller z first, then the most recently enabled first. Edges contain no point.
     /// </summary>
     public Collider2D[] OverlapPointAll(Vector2 point, int layerMask = AllLayers) => [.. PointQuery(point, layerMask)];
@@ -236,7 +236,7 @@ public sealed class PhysicsWorld
         lock (AetherGate.Sync)
         {
             RefreshLocked();
-            return _queries.AtPoint(point.ToAether(), layerMask, queriesHitTriggers);
+            return _queries.AtPoint(point.ToAether(), layerMask, QueriesHitTriggers);
         }
     }
 
@@ -257,7 +257,7 @@ public sealed class PhysicsWorld
         {
             var pos = rb.Transform.Position;
             var rot = rb.Transform.Rotation;
-            var body = _world.CreateBody(new AVector2(pos.X, pos.Y), rot * Angles.Deg2Rad, Rigidbody2D.ToAether(rb.bodyType));
+            var body = _world.CreateBody(new AVector2(pos.X, pos.Y), rot * Angles.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
             body.Tag = rb;
             rb.Body = body;
             rb.SyncedPosition = new Vector2(pos.X, pos.Y);
@@ -302,7 +302,7 @@ public sealed class PhysicsWorld
     {
         lock (AetherGate.Sync)
         {
-            if (rb.Body is not null) rb.Body.BodyType = Rigidbody2D.ToAether(rb.bodyType);
+            if (rb.Body is not null) rb.Body.BodyType = Rigidbody2D.ToAether(rb.BodyType);
         }
     }
 
@@ -391,7 +391,7 @@ public sealed class PhysicsWorld
         {
             var f = body.CreateFixture(shape);
             f.Tag = c;
-            f.IsSensor = c.isTrigger;
+            f.IsSensor = c.IsTrigger;
             c.Fixtures.Add(f);
         }
         ApplyLayer(c, force: true);
@@ -550,13 +550,13 @@ public sealed class PhysicsWorld
 
     private static void ApplyMaterial(Collider2D c, bool force = false)
     {
-        var m = c.sharedMaterial;
+        var m = c.SharedMaterial;
         var version = m?.Version ?? 0;
         if (!force && m == c.AppliedMaterial && version == c.AppliedMaterialVersion) return;
         c.AppliedMaterial = m;
         c.AppliedMaterialVersion = version;
-        var friction = m?.friction ?? PhysicsMaterial2D.DefaultFriction;
-        var bounce = m?.bounciness ?? 0f;
+        var friction = m?.Friction ?? PhysicsMaterial2D.DefaultFriction;
+        var bounce = m?.Bounciness ?? 0f;
         foreach (var f in c.Fixtures)
         {
             f.Friction = friction;
@@ -640,7 +640,7 @@ public sealed class PhysicsWorld
     /// <summary>Joints are made at the next refresh, so settings given right after adding one cost nothing.</summary>
     private void QueueJoint(Joint2D j)
     {
-        if (!j.Registered || j.isBroken || j.QueuedPending) return;
+        if (!j.Registered || j.IsBroken || j.QueuedPending) return;
         j.QueuedPending = true;
         _pendingJoints.Add(j);
     }
@@ -662,9 +662,9 @@ public sealed class PhysicsWorld
     /// <summary>Makes the Aether joint once both bodies exist; false while one is missing.</summary>
     private bool TryCreate(Joint2D j)
     {
-        if (j.AetherJoint is not null || j.isBroken) return true;
-        var a = j.attachedRigidbody;
-        var b = j.connectedBody;
+        if (j.AetherJoint is not null || j.IsBroken) return true;
+        var a = j.AttachedRigidbody;
+        var b = j.ConnectedBody;
         if (a?.Body is null || (b is not null && b.Body is null)) return false;
         if (a == b)
         {
@@ -672,11 +672,11 @@ public sealed class PhysicsWorld
             return true;
         }
         var bodyB = b?.Body ?? (_ground ??= _world.CreateBody(AVector2.Zero, 0f, BodyType.Static));
-        var worldAnchor = a.Body.GetWorldPoint(j.anchor.ToAether());
-        var worldConnected = j.autoConfigureConnectedAnchor ? worldAnchor
-            : b is not null ? bodyB.GetWorldPoint(j.connectedAnchor.ToAether()) : j.connectedAnchor.ToAether();
+        var worldAnchor = a.Body.GetWorldPoint(j.Anchor.ToAether());
+        var worldConnected = j.AutoConfigureConnectedAnchor ? worldAnchor
+            : b is not null ? bodyB.GetWorldPoint(j.ConnectedAnchor.ToAether()) : j.ConnectedAnchor.ToAether();
         var joint = j.Create(a.Body, bodyB, worldAnchor, worldConnected);
-        joint.CollideConnected = j.enableCollision;
+        joint.CollideConnected = j.EnableCollision;
         joint.Tag = j;
         _world.Add(joint);
         j.AetherJoint = joint;
@@ -684,7 +684,7 @@ public sealed class PhysicsWorld
         j.BodyB = b;
         a.Joints.Add(j);
         b?.Joints.Add(j);
-        if (j.autoConfigureConnectedAnchor) j.StoreConnectedAnchor((b is null ? worldAnchor : bodyB.GetLocalPoint(worldAnchor)).ToNumerics());
+        if (j.AutoConfigureConnectedAnchor) j.StoreConnectedAnchor((b is null ? worldAnchor : bodyB.GetLocalPoint(worldAnchor)).ToNumerics());
         j.Configured(joint);
         return true;
     }
@@ -724,8 +724,8 @@ public sealed class PhysicsWorld
         };
         foreach (var j in _joints)
         {
-            j.reactionForce = Vector2.Zero;
-            j.reactionTorque = 0f;
+            j.ReactionForce = Vector2.Zero;
+            j.ReactionTorque = 0f;
         }
         for (var i = 0; i < _subSteps; i++)
         {
@@ -747,8 +747,8 @@ public sealed class PhysicsWorld
         {
             var joint = j.AetherJoint;
             if (joint is null) continue;
-            j.reactionForce += joint.GetReactionForce(invDt).ToNumerics() * share;
-            j.reactionTorque += joint.GetReactionTorque(invDt) * share;
+            j.ReactionForce += joint.GetReactionForce(invDt).ToNumerics() * share;
+            j.ReactionTorque += joint.GetReactionTorque(invDt) * share;
         }
     }
 
@@ -757,8 +757,8 @@ public sealed class PhysicsWorld
         foreach (var j in _joints)
         {
             if (j.AetherJoint is null) continue;
-            if (j.reactionForce.Length() <= j.breakForce && Math.Abs(j.reactionTorque) <= j.breakTorque) continue;
-            j.isBroken = true;
+            if (j.ReactionForce.Length() <= j.BreakForce && Math.Abs(j.ReactionTorque) <= j.BreakTorque) continue;
+            j.IsBroken = true;
             DestroyAetherJoint(j);
             _broken.Add(j);
             _scene.Destroy(j);

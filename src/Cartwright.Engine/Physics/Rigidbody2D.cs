@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cartwright.Engine.Core;
 using nkast.Aether.Physics2D.Dynamics;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
 namespace Cartwright.Engine.Physics;
 
@@ -25,7 +26,7 @@ public sealed class Rigidbody2D : Component
     internal bool HasBodyAncestor;
 
     /// <summary>Static, kinematic or dynamic; can be switched at any time outside the physics step.</summary>
-    public RigidbodyType2D bodyType
+    public RigidbodyType2D BodyType
     {
         get => _bodyType;
         set
@@ -37,7 +38,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Total mass of the attached colliders (density × area), also for a static body.</summary>
-    public float mass
+    public float Mass
     {
         get
         {
@@ -50,7 +51,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Linear velocity in world units per second (always zero for a static body).</summary>
-    public Vector2 velocity
+    public Vector2 Velocity
     {
         get => Body?.LinearVelocity.ToNumerics() ?? _velocity;
         set
@@ -61,7 +62,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Angular velocity in degrees per second, counter-clockwise positive (always zero for a static body).</summary>
-    public float angularVelocity
+    public float AngularVelocity
     {
         get => Body is null ? _angularVelocity : Body.AngularVelocity * Angles.Rad2Deg;
         set
@@ -72,10 +73,10 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>World position of the body's origin (its object's origin).</summary>
-    public Vector2 position => Body?.Position.ToNumerics() ?? new Vector2(Transform.Position.X, Transform.Position.Y);
+    public Vector2 Position => Body?.Position.ToNumerics() ?? new Vector2(Transform.Position.X, Transform.Position.Y);
 
     /// <summary>World rotation in degrees, counter-clockwise, not wrapped.</summary>
-    public float rotation => Body is null ? Transform.Rotation : Body.Rotation * Angles.Rad2Deg;
+    public float Rotation => Body is null ? Transform.Rotation : Body.Rotation * Angles.Rad2Deg;
 
     /// <summary>Whether the body is being simulated (not asleep); static bodies never are.</summary>
     public bool IsAwake() => Body is not null && Body.Awake && _bodyType != RigidbodyType2D.Static;
@@ -109,11 +110,11 @@ public sealed class Rigidbody2D : Component
         Body.AngularVelocity = _angularVelocity * Angles.Deg2Rad;
     }
 
-    internal static BodyType ToAether(RigidbodyType2D t) => t switch
+    internal static AetherBodyType ToAether(RigidbodyType2D t) => t switch
     {
-        RigidbodyType2D.Static => BodyType.Static,
-        RigidbodyType2D.Kinematic => BodyType.Kinematic,
-        _ => BodyType.Dynamic,
+        RigidbodyType2D.Static => AetherBodyType.Static,
+        RigidbodyType2D.Kinematic => AetherBodyType.Kinematic,
+        _ => AetherBodyType.Dynamic,
     };
 
     /// <inheritdoc />

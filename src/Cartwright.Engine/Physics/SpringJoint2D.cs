@@ -5,8 +5,8 @@ using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace Cartwright.Engine.Physics;
 
 /// <summary>
-/// A spring that pulls the anchor and the connected anchor towards <see cref="distance"/> apart. Stiffness is given as
-/// the oscillation <see cref="frequency"/> and <see cref="dampingRatio"/>; both can change while it acts.
+/// A spring that pulls the anchor and the connected anchor towards <see cref="Distance"/> apart. Stiffness is given as
+/// the oscillation <see cref="Frequency"/> and <see cref="DampingRatio"/>; both can change while it acts.
 /// </summary>
 public sealed class SpringJoint2D : Joint2D
 {
@@ -15,8 +15,8 @@ public sealed class SpringJoint2D : Joint2D
     private float _frequency = 1f;
     private float _dampingRatio;
 
-    /// <summary>Rest length in world units; with <see cref="autoConfigureDistance"/> it is set when the joint is made.</summary>
-    public float distance
+    /// <summary>Rest length in world units; with <see cref="AutoConfigureDistance"/> it is set when the joint is made.</summary>
+    public float Distance
     {
         get
         {
@@ -27,21 +27,21 @@ public sealed class SpringJoint2D : Joint2D
     }
 
     /// <summary>Whether the rest length is the anchors' distance when the joint is made (default true).</summary>
-    public bool autoConfigureDistance
+    public bool AutoConfigureDistance
     {
         get => _autoConfigureDistance;
         set => _autoConfigureDistance = value;
     }
 
     /// <summary>Oscillation frequency in hertz (0 or more; 0 makes the spring a rigid rod). Default 1.</summary>
-    public float frequency
+    public float Frequency
     {
         get => _frequency;
         set { _frequency = Math.Max(0f, value); Apply(); }
     }
 
     /// <summary>Damping ratio from 0 (none, the default) to 1 (critical).</summary>
-    public float dampingRatio
+    public float DampingRatio
     {
         get => _dampingRatio;
         set { _dampingRatio = Math.Clamp(value, 0f, 1f); Apply(); }

@@ -5,30 +5,30 @@ namespace Cartwright.Engine.Rendering;
 
 /// <summary>
 /// Draws textured triangles in the object's local space (terrain pieces). Texture coordinates repeat,
-/// so a fill can tile. Sorted with sprites by <see cref="sortingOrder"/>.
+/// so a fill can tile. Sorted with sprites by <see cref="SortingOrder"/>.
 /// </summary>
 public sealed class MeshRenderer : Component
 {
     /// <summary>Vertex positions in local units.</summary>
-    public Vector2[] vertices { get; set; } = [];
+    public Vector2[] Vertices { get; set; } = [];
 
     /// <summary>Texture coordinates per vertex (1 = one texture width).</summary>
-    public Vector2[] uvs { get; set; } = [];
+    public Vector2[] Uvs { get; set; } = [];
 
     /// <summary>Vertex indices, three per triangle, counter-clockwise.</summary>
-    public int[] triangles { get; set; } = [];
+    public int[] Triangles { get; set; } = [];
 
     /// <summary>Key of the texture (as for sprites); a plain white fill when null.</summary>
-    public string? texture { get; set; }
+    public string? Texture { get; set; }
 
     /// <summary>Tint.</summary>
-    public Color color { get; set; } = Color.White;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Draw order among sprites and meshes.</summary>
-    public int sortingOrder { get; set; }
+    public int SortingOrder { get; set; }
 
     /// <summary>Bumped whenever the geometry changes, so the host can rebuild its buffers.</summary>
-    public int version { get; private set; }
+    public int Version { get; private set; }
 
     /// <summary>Replaces the geometry.</summary>
     public void SetGeometry(Vector2[] positions, Vector2[] texcoords, int[] indices)
@@ -37,9 +37,9 @@ public sealed class MeshRenderer : Component
         if (indices.Length % 3 != 0) throw new ArgumentException("three indices per triangle");
         foreach (var i in indices)
             if ((uint)i >= (uint)positions.Length) throw new ArgumentException("index out of range");
-        vertices = positions;
-        uvs = texcoords;
-        triangles = indices;
-        version++;
+        Vertices = positions;
+        Uvs = texcoords;
+        Triangles = indices;
+        Version++;
     }
 }

@@ -8,19 +8,19 @@ public sealed class RgbImage
     {
         if (width < 0 || height < 0 || pixels.Length != width * height * 3)
             throw new ArgumentException("pixel buffer does not match the size");
-        this.width = width;
-        this.height = height;
-        this.pixels = pixels;
+        this.Width = width;
+        this.Height = height;
+        this.Pixels = pixels;
     }
 
     /// <summary>Width in pixels.</summary>
-    public int width { get; }
+    public int Width { get; }
 
     /// <summary>Height in pixels.</summary>
-    public int height { get; }
+    public int Height { get; }
 
     /// <summary>Pixels, three bytes each, rows from the top.</summary>
-    public byte[] pixels { get; }
+    public byte[] Pixels { get; }
 
     /// <summary>An image of one colour.</summary>
     public static RgbImage Solid(int width, int height, byte r, byte g, byte b)

@@ -4,11 +4,11 @@ namespace Cartwright.Engine.Rendering;
 public sealed class Screen
 {
     /// <summary>Width in pixels.</summary>
-    public int width { get; set; } = 1280;
+    public int Width { get; set; } = 1280;
 
     /// <summary>Height in pixels.</summary>
-    public int height { get; set; } = 720;
+    public int Height { get; set; } = 720;
 
     /// <summary>Width over height.</summary>
-    public float Aspect => height == 0 ? 1f : (float)width / height;
+    public float Aspect => Height == 0 ? 1f : (float)Width / Height;
 }

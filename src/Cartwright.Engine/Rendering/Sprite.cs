@@ -4,42 +4,42 @@ namespace Cartwright.Engine.Rendering;
 
 /// <summary>
 /// A named image (or a region of one) of known pixel size. The host loads the pixels from
-/// <see cref="texture"/>; the engine only needs the size, the pivot and the pixels per world unit.
+/// <see cref="Texture"/>; the engine only needs the size, the pivot and the pixels per world unit.
 /// </summary>
 public sealed class Sprite
 {
     /// <summary>Makes a sprite covering a whole texture.</summary>
     public Sprite(string name, int width, int height, float pixelsPerUnit = 100f, Vector2? pivot = null, string? texture = null)
     {
-        this.name = name;
-        this.width = width;
-        this.height = height;
-        this.pixelsPerUnit = pixelsPerUnit;
-        this.pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        this.texture = texture ?? name;
+        this.Name = name;
+        this.Width = width;
+        this.Height = height;
+        this.PixelsPerUnit = pixelsPerUnit;
+        this.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        this.Texture = texture ?? name;
     }
 
     /// <summary>The sprite's name.</summary>
-    public string name { get; }
+    public string Name { get; }
 
     /// <summary>Key of the texture the host draws from (a content-relative image path without extension).</summary>
-    public string texture { get; }
+    public string Texture { get; }
 
     /// <summary>Width in pixels.</summary>
-    public int width { get; }
+    public int Width { get; }
 
     /// <summary>Height in pixels.</summary>
-    public int height { get; }
+    public int Height { get; }
 
     /// <summary>Pixels per world unit.</summary>
-    public float pixelsPerUnit { get; }
+    public float PixelsPerUnit { get; }
 
     /// <summary>Pivot as a fraction of the size, (0, 0) bottom-left.</summary>
-    public Vector2 pivot { get; }
+    public Vector2 Pivot { get; }
 
     /// <summary>Nine-slice borders in pixels: left, bottom, right, top. Zero for none.</summary>
-    public Vector4 border { get; init; }
+    public Vector4 Border { get; init; }
 
     /// <summary>Size in world units.</summary>
-    public Vector2 WorldSize => new(width / pixelsPerUnit, height / pixelsPerUnit);
+    public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 }

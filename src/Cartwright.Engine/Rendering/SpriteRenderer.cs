@@ -3,37 +3,37 @@ using Cartwright.Engine.Core;
 
 namespace Cartwright.Engine.Rendering;
 
-/// <summary>Draws a sprite at its object's transform. Higher <see cref="sortingOrder"/> draws on top; ties keep hierarchy order.</summary>
+/// <summary>Draws a sprite at its object's transform. Higher <see cref="SortingOrder"/> draws on top; ties keep hierarchy order.</summary>
 public sealed class SpriteRenderer : Component
 {
     /// <summary>The sprite drawn; nothing is drawn when null.</summary>
-    public Sprite? sprite { get; set; }
+    public Sprite? Sprite { get; set; }
 
     /// <summary>Tint multiplied with the sprite's pixels.</summary>
-    public Color color { get; set; } = Color.White;
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Draw order among sprites; higher is in front.</summary>
-    public int sortingOrder { get; set; }
+    public int SortingOrder { get; set; }
 
     /// <summary>Mirror horizontally.</summary>
-    public bool flipX { get; set; }
+    public bool FlipX { get; set; }
 
     /// <summary>
     /// The world-space axis-aligned box around the sprite as placed (position, rotation and scale).
     /// Empty at the object's position when there is no sprite.
     /// </summary>
-    public Rect bounds
+    public Rect Bounds
     {
         get
         {
             var t = Transform;
-            if (sprite is null)
+            if (Sprite is null)
             {
                 var p = t.Position;
                 return new Rect(p.X, p.Y, 0, 0);
             }
-            var size = sprite.WorldSize;
-            var lo = -sprite.pivot * size;
+            var size = Sprite.WorldSize;
+            var lo = -Sprite.Pivot * size;
             var hi = lo + size;
             Span<Vector2> corners = [lo, new(hi.X, lo.Y), hi, new(lo.X, hi.Y)];
             var min = new Vector2(float.MaxValue);

@@ -44,8 +44,8 @@ public sealed class RoutineRunner
     {
         _snapshot.Clear();
         _snapshot.AddRange(_routines);
-        var now = _scene.Time.TimeAsDouble;
-        var frame = _scene.Time.frameCount;
+        var now = _scene.Time.SecondsAsDouble;
+        var frame = _scene.Time.FrameCount;
         foreach (var r in _snapshot)
         {
             if (r.IsDone || r.AtEndOfFrame != endOfFrame) continue;
@@ -85,7 +85,7 @@ public sealed class RoutineRunner
         r.Until = null;
         r.WaitingFor = null;
         r.ResumeAt = 0;
-        r.ResumeFrame = _scene.Time.frameCount + 1;
+        r.ResumeFrame = _scene.Time.FrameCount + 1;
         bool more;
         try
         {
@@ -106,7 +106,7 @@ public sealed class RoutineRunner
         switch (r.Body.Current)
         {
             case WaitForSeconds w:
-                r.ResumeAt = _scene.Time.TimeAsDouble + w.Seconds;
+                r.ResumeAt = _scene.Time.SecondsAsDouble + w.Seconds;
                 break;
             case WaitForEndOfFrame:
                 r.AtEndOfFrame = true;

@@ -6,13 +6,13 @@ namespace Cartwright.Engine.Services;
 public sealed class Application
 {
     /// <summary>True in the authoring environment (the --dev option): developer-only features are on.</summary>
-    public bool isEditor { get; set; }
+    public bool IsEditor { get; set; }
 
     /// <summary>Two-letter language of the device ("ru", "en", ...).</summary>
-    public string systemLanguage { get; set; } = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
+    public string SystemLanguage { get; set; } = CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
 
     /// <summary>Name of the platform the game runs on ("linux", "windows", "osx", or "headless").</summary>
-    public string platform { get; set; } = OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+    public string Platform { get; set; } = OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "osx" : "linux";
 
     /// <summary>True once <see cref="Quit"/> was asked for; the host closes after the frame.</summary>
     public bool QuitRequested { get; private set; }

@@ -60,7 +60,7 @@ public sealed class Resources
     }
 
     /// <summary>Registers a sprite under its name (sprites made in code, or with a pivot or border of their own).</summary>
-    public void AddSprite(Sprite sprite) => _sprites[sprite.name] = sprite;
+    public void AddSprite(Sprite sprite) => _sprites[sprite.Name] = sprite;
 
     /// <summary>Full path of a file in the content folder.</summary>
     public string PathOf(string relative) =>
@@ -104,7 +104,7 @@ public sealed class Resources
         }
         return new Sprite(name, width, height, info.PixelsPerUnit ?? DefaultPixelsPerUnit, info.Pivot ?? new Vector2(0.5f, 0.5f), "sprites/" + name)
         {
-            border = border,
+            Border = border,
         };
     }
 

@@ -18,5 +18,5 @@ public sealed class Rng
     public float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 
     /// <summary>A number from 0 up to 1.</summary>
-    public float value => (float)_random.NextDouble();
+    public float Value => (float)_random.NextDouble();
 }

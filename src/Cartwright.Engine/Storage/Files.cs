@@ -9,15 +9,15 @@ public sealed class Files
     /// <summary>Uses the given folder, creating it when missing.</summary>
     public Files(string dataFolder)
     {
-        persistentDataPath = System.IO.Path.GetFullPath(dataFolder);
-        Directory.CreateDirectory(persistentDataPath);
+        PersistentDataPath = System.IO.Path.GetFullPath(dataFolder);
+        Directory.CreateDirectory(PersistentDataPath);
     }
 
     /// <summary>Absolute path of the data folder, without a trailing separator.</summary>
-    public string persistentDataPath { get; }
+    public string PersistentDataPath { get; }
 
     /// <summary>A path inside the data folder.</summary>
-    public string PathOf(params string[] parts) => System.IO.Path.Combine([persistentDataPath, .. parts]);
+    public string PathOf(params string[] parts) => System.IO.Path.Combine([PersistentDataPath, .. parts]);
 
     /// <summary>Replaces a file atomically (see <see cref="AtomicFile"/>).</summary>
     public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => AtomicFile.WriteAllBytes(path, bytes);

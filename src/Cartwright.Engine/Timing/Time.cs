@@ -1,8 +1,8 @@
 namespace Cartwright.Engine.Timing;
 
 /// <summary>
-/// Frame and game time of a scene. A frame's time is clamped to <see cref="maximumDeltaTime"/>; fixed steps
-/// of <see cref="fixedDeltaTime"/> are taken from an accumulator, at most <see cref="maximumFixedSteps"/> a frame
+/// Frame and game time of a scene. A frame's time is clamped to <see cref="MaximumDeltaTime"/>; fixed steps
+/// of <see cref="FixedDeltaTime"/> are taken from an accumulator, at most <see cref="MaximumFixedSteps"/> a frame
 /// (time beyond that is dropped so a slow machine slows the game instead of spiralling).
 /// </summary>
 public sealed class Time
@@ -12,25 +12,25 @@ public sealed class Time
     private float _frameDelta;
 
     /// <summary>Length of a fixed step in seconds (1/60).</summary>
-    public float fixedDeltaTime { get; set; } = 1f / 60f;
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
 
     /// <summary>Longest frame time accepted, in seconds; longer frames count as this long.</summary>
-    public float maximumDeltaTime { get; set; } = 0.25f;
+    public float MaximumDeltaTime { get; set; } = 0.25f;
 
     /// <summary>Most fixed steps taken in one frame.</summary>
-    public int maximumFixedSteps { get; set; } = 5;
+    public int MaximumFixedSteps { get; set; } = 5;
 
     /// <summary>Seconds of game time the current frame advanced (the fixed step inside fixed updates).</summary>
-    public float deltaTime => InFixedStep ? fixedDeltaTime : _frameDelta;
+    public float DeltaTime => InFixedStep ? FixedDeltaTime : _frameDelta;
 
     /// <summary>Game time in seconds since the scene started, at the start of this frame.</summary>
-    public float time => (float)_time;
+    public float Seconds => (float)_time;
 
     /// <summary>Game time in seconds, in double precision.</summary>
-    public double TimeAsDouble => _time;
+    public double SecondsAsDouble => _time;
 
     /// <summary>Number of frames begun so far (1 during the first frame).</summary>
-    public long frameCount { get; private set; }
+    public long FrameCount { get; private set; }
 
     /// <summary>True while fixed updates and the physics step run.</summary>
     public bool InFixedStep { get; internal set; }
@@ -38,24 +38,24 @@ public sealed class Time
     internal void BeginFrame(float dt)
     {
         if (!(dt >= 0f)) dt = 0f;
-        _frameDelta = MathF.Min(dt, maximumDeltaTime);
+        _frameDelta = MathF.Min(dt, MaximumDeltaTime);
         _time += _frameDelta;
         _accumulator += _frameDelta;
-        frameCount++;
+        FrameCount++;
     }
 
     /// <summary>Takes the whole fixed steps due this frame from the accumulator.</summary>
     internal int TakeFixedSteps()
     {
-        var steps = (int)Math.Floor(_accumulator / fixedDeltaTime + 1e-9);
-        if (steps > maximumFixedSteps)
+        var steps = (int)Math.Floor(_accumulator / FixedDeltaTime + 1e-9);
+        if (steps > MaximumFixedSteps)
         {
-            steps = maximumFixedSteps;
+            steps = MaximumFixedSteps;
             _accumulator = 0;
         }
         else
         {
-            _accumulator -= steps * (double)fixedDeltaTime;
+            _accumulator -= steps * (double)FixedDeltaTime;
             if (_accumulator < 0) _accumulator = 0;
         }
         return steps;

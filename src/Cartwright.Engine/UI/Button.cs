@@ -9,10 +9,10 @@ namespace Cartwright.Engine.UI;
 public sealed class Button : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     /// <summary>Listeners called on each click.</summary>
-    public UiEvent onClick { get; } = new();
+    public UiEvent OnClick { get; } = new();
 
     /// <summary>A button that is not interactable still blocks the pointer but does not click.</summary>
-    public bool interactable
+    public bool Interactable
     {
         get => _interactable;
         set { _interactable = value; ApplyTint(); }
@@ -21,40 +21,40 @@ public sealed class Button : Component, IPointerEnterHandler, IPointerExitHandle
     private bool _interactable = true;
 
     /// <summary>The graphic tinted by the state; the image on this object when null.</summary>
-    public Graphic? targetGraphic { get; set; }
+    public Graphic? TargetGraphic { get; set; }
 
     /// <summary>Tint while the pointer hovers.</summary>
-    public Color highlightedColor { get; set; } = new(1.08f, 1.08f, 1.08f);
+    public Color HighlightedColor { get; set; } = new(1.08f, 1.08f, 1.08f);
 
     /// <summary>Tint while pressed.</summary>
-    public Color pressedColor { get; set; } = new(0.8f, 0.8f, 0.8f);
+    public Color PressedColor { get; set; } = new(0.8f, 0.8f, 0.8f);
 
     /// <summary>Tint when not interactable.</summary>
-    public Color disabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.7f);
+    public Color DisabledColor { get; set; } = new(0.6f, 0.6f, 0.6f, 0.7f);
 
     /// <summary>True while the pointer is over the button.</summary>
-    public bool isHovered { get; private set; }
+    public bool IsHovered { get; private set; }
 
     /// <summary>True between press and release.</summary>
-    public bool isPressed { get; private set; }
+    public bool IsPressed { get; private set; }
 
     /// <summary>Clicks the button as the UI would (only when it is interactable and active).</summary>
     public void Click()
     {
-        if (_interactable && IsActiveAndEnabled) onClick.Invoke();
+        if (_interactable && IsActiveAndEnabled) OnClick.Invoke();
     }
 
     /// <inheritdoc />
-    public void OnPointerEnter(PointerEventData eventData) { isHovered = true; ApplyTint(); }
+    public void OnPointerEnter(PointerEventData eventData) { IsHovered = true; ApplyTint(); }
 
     /// <inheritdoc />
-    public void OnPointerExit(PointerEventData eventData) { isHovered = false; ApplyTint(); }
+    public void OnPointerExit(PointerEventData eventData) { IsHovered = false; ApplyTint(); }
 
     /// <inheritdoc />
-    public void OnPointerDown(PointerEventData eventData) { isPressed = true; ApplyTint(); }
+    public void OnPointerDown(PointerEventData eventData) { IsPressed = true; ApplyTint(); }
 
     /// <inheritdoc />
-    public void OnPointerUp(PointerEventData eventData) { isPressed = false; ApplyTint(); }
+    public void OnPointerUp(PointerEventData eventData) { IsPressed = false; ApplyTint(); }
 
     /// <inheritdoc />
     public void OnPointerClick(PointerEventData eventData) => Click();
@@ -65,16 +65,16 @@ public sealed class Button : Component, IPointerEnterHandler, IPointerExitHandle
     /// <inheritdoc />
     protected internal override void OnDisable()
     {
-        isHovered = false;
-        isPressed = false;
+        IsHovered = false;
+        IsPressed = false;
         ApplyTint();
     }
 
     private void ApplyTint()
     {
         if (!IsAttached) return;
-        var g = targetGraphic ?? Object.GetComponent<Graphic>();
+        var g = TargetGraphic ?? Object.GetComponent<Graphic>();
         if (g is null) return;
-        g.tint = !_interactable ? disabledColor : isPressed ? pressedColor : isHovered ? highlightedColor : Color.White;
+        g.Tint = !_interactable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : Color.White;
     }
 }

@@ -5,23 +5,23 @@ namespace Cartwright.Engine.UI;
 /// <summary>
 /// Root of a screen-space user interface. Layout is in canvas units of a 1280×720 reference; the scale
 /// factor follows the screen (the geometric mean of the width and height ratios), so the UI grows and
-/// shrinks with the window. Canvases with a higher <see cref="sortingOrder"/> draw on top and get the pointer first.
+/// shrinks with the window. Canvases with a higher <see cref="SortingOrder"/> draw on top and get the pointer first.
 /// </summary>
 public sealed class Canvas : Component
 {
     /// <summary>The layout resolution in canvas units.</summary>
-    public System.Numerics.Vector2 referenceResolution { get; set; } = new(1280, 720);
+    public System.Numerics.Vector2 ReferenceResolution { get; set; } = new(1280, 720);
 
     /// <summary>Draw order among canvases.</summary>
-    public int sortingOrder { get; set; }
+    public int SortingOrder { get; set; }
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float scaleFactor
+    public float ScaleFactor
     {
         get
         {
             var s = Scene.Screen;
-            var f = MathF.Sqrt(s.width / referenceResolution.X * (s.height / referenceResolution.Y));
+            var f = MathF.Sqrt(s.Width / ReferenceResolution.X * (s.Height / ReferenceResolution.Y));
             return f > 0 ? f : 1f;
         }
     }
@@ -31,8 +31,8 @@ public sealed class Canvas : Component
     {
         get
         {
-            var f = scaleFactor;
-            return new Rect(0, 0, Scene.Screen.width / f, Scene.Screen.height / f);
+            var f = ScaleFactor;
+            return new Rect(0, 0, Scene.Screen.Width / f, Scene.Screen.Height / f);
         }
     }
 }

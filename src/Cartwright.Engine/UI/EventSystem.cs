@@ -6,7 +6,7 @@ namespace Cartwright.Engine.UI;
 
 /// <summary>
 /// Sends pointer events to UI elements once per frame. The element under the pointer is the topmost
-/// active, enabled graphic with <see cref="Graphic.raycastTarget"/> whose rectangle (clipped by any
+/// active, enabled graphic with <see cref="Graphic.RaycastTarget"/> whose rectangle (clipped by any
 /// <see cref="RectMask"/> above it) contains the pointer; later siblings and higher canvases are on top.
 /// Each event goes to the nearest object, from that element up, with an enabled handler for it, and to
 /// every such handler on that object. The pointer is the first touch when a finger is down, else the mouse.
@@ -28,15 +28,15 @@ public sealed class EventSystem
     private readonly List<ScrollView> _scrolls = [];
 
     /// <summary>Pixels the pointer must move after a press before a drag begins.</summary>
-    public float dragThreshold { get; set; } = 8f;
+    public float DragThreshold { get; set; } = 8f;
 
     internal EventSystem(Scene scene) => _scene = scene;
 
     /// <summary>The input field that has the keyboard, or null.</summary>
-    public InputField? focused => _focused;
+    public InputField? Focused => _focused;
 
     /// <summary>The element under the pointer after this frame's pointer phase.</summary>
-    public SceneObject? hovered => _hovered.Count > 0 ? _hovered[0] : null;
+    public SceneObject? Hovered => _hovered.Count > 0 ? _hovered[0] : null;
 
     /// <summary>
     /// True when the pointer is over a UI element: the mouse for id -1, else the touch with that finger id.
@@ -44,9 +44,9 @@ public sealed class EventSystem
     public bool IsPointerOverGameObject(int pointerId = -1)
     {
         var input = _scene.Input;
-        if (pointerId < 0) return Raycast(input.mousePosition) is not null;
-        foreach (var t in input.touches)
-            if (t.fingerId == pointerId) return Raycast(t.position) is not null;
+        if (pointerId < 0) return Raycast(input.MousePosition) is not null;
+        foreach (var t in input.Touches)
+            if (t.FingerId == pointerId) return Raycast(t.Position) is not null;
         return false;
     }
 
@@ -58,12 +58,12 @@ public sealed class EventSystem
         _scene.FindAll(_canvases);
         foreach (var canvas in _canvases)
         {
-            if (!canvas.IsActiveAndEnabled || canvas.sortingOrder < best) continue;
+            if (!canvas.IsActiveAndEnabled || canvas.SortingOrder < best) continue;
             var found = RaycastTree(canvas.Object, screen, null);
             if (found is not null)
             {
                 hit = found;
-                best = canvas.sortingOrder;
+                best = canvas.SortingOrder;
             }
         }
         return hit;
@@ -83,7 +83,7 @@ public sealed class EventSystem
         {
             foreach (var comp in o.Components)
             {
-                if (comp is Graphic { raycastTarget: true, Enabled: true } && rt.ScreenRect.Contains(screen))
+                if (comp is Graphic { RaycastTarget: true, Enabled: true } && rt.ScreenRect.Contains(screen))
                 {
                     hit = o;
                     break;
@@ -125,34 +125,34 @@ public sealed class EventSystem
         Vector2 position;
         bool pressed, released;
         int pointerId;
-        if (input.touchCount > 0)
+        if (input.TouchCount > 0)
         {
             var t = input.GetTouch(0);
-            position = t.position;
-            pointerId = t.fingerId;
-            pressed = t.phase == TouchPhase.Began;
-            released = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
+            position = t.Position;
+            pointerId = t.FingerId;
+            pressed = t.Phase == TouchPhase.Began;
+            released = t.Phase is TouchPhase.Ended or TouchPhase.Canceled;
         }
         else
         {
-            position = input.mousePosition;
+            position = input.MousePosition;
             pointerId = -1;
             pressed = input.GetMouseButtonDown(0);
             released = input.GetMouseButtonUp(0);
         }
-        _data.pointerId = pointerId;
-        _data.delta = position - _lastPosition;
-        _data.position = position;
-        _data.scrollDelta = input.mouseScrollDelta;
+        _data.PointerId = pointerId;
+        _data.Delta = position - _lastPosition;
+        _data.Position = position;
+        _data.ScrollDelta = input.MouseScrollDelta;
         _lastPosition = position;
 
         var hit = Raycast(position);
-        _data.pointerCurrentRaycast = hit;
+        _data.PointerCurrentRaycast = hit;
         UpdateHover(hit);
         if (pressed) Press(hit, position);
         if (_pointerDown) Move(position);
         if (released && _pointerDown) Release(hit);
-        if (_data.scrollDelta != 0f) Send<IScrollHandler>(hit, h => h.OnScroll(_data));
+        if (_data.ScrollDelta != 0f) Send<IScrollHandler>(hit, h => h.OnScroll(_data));
         // A lifted finger no longer hovers anything.
         if (released && pointerId >= 0) UpdateHover(null);
     }
@@ -160,10 +160,10 @@ public sealed class EventSystem
     private void Press(SceneObject? hit, Vector2 position)
     {
         _pointerDown = true;
-        _data.pressPosition = position;
-        _data.dragging = false;
+        _data.PressPosition = position;
+        _data.Dragging = false;
         _pressTarget = Send<IPointerDownHandler>(hit, h => h.OnPointerDown(_data));
-        _data.pointerPress = _pressTarget;
+        _data.PointerPress = _pressTarget;
         _clickTarget = FindHandler<IPointerClickHandler>(hit);
         _dragTarget = FindHandler<IDragHandler>(hit) ?? FindHandler<IBeginDragHandler>(hit);
         if (_focused is not null && (_clickTarget is null || _clickTarget.GetComponent<InputField>() != _focused))
@@ -173,24 +173,24 @@ public sealed class EventSystem
     private void Move(Vector2 position)
     {
         if (_dragTarget is null) return;
-        if (!_data.dragging && Vector2.Distance(position, _data.pressPosition) >= dragThreshold)
+        if (!_data.Dragging && Vector2.Distance(position, _data.PressPosition) >= DragThreshold)
         {
-            _data.dragging = true;
+            _data.Dragging = true;
             SendTo<IBeginDragHandler>(_dragTarget, h => h.OnBeginDrag(_data));
         }
-        if (_data.dragging && _data.delta != Vector2.Zero) SendTo<IDragHandler>(_dragTarget, h => h.OnDrag(_data));
+        if (_data.Dragging && _data.Delta != Vector2.Zero) SendTo<IDragHandler>(_dragTarget, h => h.OnDrag(_data));
     }
 
     private void Release(SceneObject? hit)
     {
         _pointerDown = false;
         if (_pressTarget is not null) SendTo<IPointerUpHandler>(_pressTarget, h => h.OnPointerUp(_data));
-        if (!_data.dragging && _clickTarget is not null && FindHandler<IPointerClickHandler>(hit) == _clickTarget)
+        if (!_data.Dragging && _clickTarget is not null && FindHandler<IPointerClickHandler>(hit) == _clickTarget)
             SendTo<IPointerClickHandler>(_clickTarget, h => h.OnPointerClick(_data));
-        if (_data.dragging && _dragTarget is not null) SendTo<IEndDragHandler>(_dragTarget, h => h.OnEndDrag(_data));
-        _data.dragging = false;
+        if (_data.Dragging && _dragTarget is not null) SendTo<IEndDragHandler>(_dragTarget, h => h.OnEndDrag(_data));
+        _data.Dragging = false;
         _pressTarget = _clickTarget = _dragTarget = null;
-        _data.pointerPress = null;
+        _data.PointerPress = null;
     }
 
     private void UpdateHover(SceneObject? hit)

@@ -6,44 +6,44 @@ namespace Cartwright.Engine.UI;
 public sealed class EventTrigger : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>Pointer entered the object's rectangle (or a child's).</summary>
-    public UiEvent<PointerEventData> pointerEnter { get; } = new();
+    public UiEvent<PointerEventData> PointerEnter { get; } = new();
 
     /// <summary>Pointer left the object and all its children.</summary>
-    public UiEvent<PointerEventData> pointerExit { get; } = new();
+    public UiEvent<PointerEventData> PointerExit { get; } = new();
 
     /// <summary>Pointer went down on the object.</summary>
-    public UiEvent<PointerEventData> pointerDown { get; } = new();
+    public UiEvent<PointerEventData> PointerDown { get; } = new();
 
     /// <summary>Pointer that went down on the object went up.</summary>
-    public UiEvent<PointerEventData> pointerUp { get; } = new();
+    public UiEvent<PointerEventData> PointerUp { get; } = new();
 
     /// <summary>A drag started on the object.</summary>
-    public UiEvent<PointerEventData> beginDrag { get; } = new();
+    public UiEvent<PointerEventData> BeginDrag { get; } = new();
 
     /// <summary>A drag that started on the object moved.</summary>
-    public UiEvent<PointerEventData> drag { get; } = new();
+    public UiEvent<PointerEventData> Drag { get; } = new();
 
     /// <summary>A drag that started on the object ended.</summary>
-    public UiEvent<PointerEventData> endDrag { get; } = new();
+    public UiEvent<PointerEventData> EndDrag { get; } = new();
 
     /// <inheritdoc />
-    public void OnPointerEnter(PointerEventData eventData) => pointerEnter.Invoke(eventData);
+    public void OnPointerEnter(PointerEventData eventData) => PointerEnter.Invoke(eventData);
 
     /// <inheritdoc />
-    public void OnPointerExit(PointerEventData eventData) => pointerExit.Invoke(eventData);
+    public void OnPointerExit(PointerEventData eventData) => PointerExit.Invoke(eventData);
 
     /// <inheritdoc />
-    public void OnPointerDown(PointerEventData eventData) => pointerDown.Invoke(eventData);
+    public void OnPointerDown(PointerEventData eventData) => PointerDown.Invoke(eventData);
 
     /// <inheritdoc />
-    public void OnPointerUp(PointerEventData eventData) => pointerUp.Invoke(eventData);
+    public void OnPointerUp(PointerEventData eventData) => PointerUp.Invoke(eventData);
 
     /// <inheritdoc />
-    public void OnBeginDrag(PointerEventData eventData) => beginDrag.Invoke(eventData);
+    public void OnBeginDrag(PointerEventData eventData) => BeginDrag.Invoke(eventData);
 
     /// <inheritdoc />
-    public void OnDrag(PointerEventData eventData) => drag.Invoke(eventData);
+    public void OnDrag(PointerEventData eventData) => Drag.Invoke(eventData);
 
     /// <inheritdoc />
-    public void OnEndDrag(PointerEventData eventData) => endDrag.Invoke(eventData);
+    public void OnEndDrag(PointerEventData eventData) => EndDrag.Invoke(eventData);
 }

@@ -6,16 +6,16 @@ namespace Cartwright.Engine.UI;
 public sealed class Image : Graphic
 {
     /// <summary>The picture; null draws a solid rectangle of the colour.</summary>
-    public Sprite? sprite { get; set; }
+    public Sprite? Sprite { get; set; }
 
     /// <summary>How the sprite fills the rectangle.</summary>
-    public ImageType type { get; set; } = ImageType.Simple;
+    public ImageType Type { get; set; } = ImageType.Simple;
 
     /// <summary>Keep the sprite's proportions inside the rectangle.</summary>
-    public bool preserveAspect { get; set; }
+    public bool PreserveAspect { get; set; }
 
     /// <summary>Fraction shown from the left for <see cref="ImageType.Filled"/>, 0 to 1.</summary>
-    public float fillAmount
+    public float FillAmount
     {
         get => _fill;
         set => _fill = Math.Clamp(value, 0f, 1f);

@@ -7,6 +7,6 @@ public enum ImageType
     Simple,
     /// <summary>Nine-slice: corners kept, edges and centre stretched.</summary>
     Sliced,
-    /// <summary>Only the left <see cref="Image.fillAmount"/> of the sprite is shown.</summary>
+    /// <summary>Only the left <see cref="Image.FillAmount"/> of the sprite is shown.</summary>
     Filled,
 }

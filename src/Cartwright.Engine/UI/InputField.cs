@@ -14,35 +14,35 @@ public sealed class InputField : Component, IPointerClickHandler
     private int _caret;
 
     /// <summary>The text component showing the value; the first text below this object when null.</summary>
-    public Text? textComponent { get; set; }
+    public Text? TextComponent { get; set; }
 
     /// <summary>Shown while the value is empty.</summary>
-    public Graphic? placeholder { get; set; }
+    public Graphic? Placeholder { get; set; }
 
     /// <summary>Most characters kept; 0 for no limit.</summary>
-    public int characterLimit { get; set; }
+    public int CharacterLimit { get; set; }
 
     /// <summary>Whether the field can be focused.</summary>
-    public bool interactable { get; set; } = true;
+    public bool Interactable { get; set; } = true;
 
     /// <summary>True while the field takes the keyboard.</summary>
-    public bool isFocused { get; private set; }
+    public bool IsFocused { get; private set; }
 
     /// <summary>Caret index into the text, 0 to its length.</summary>
-    public int caretPosition
+    public int CaretPosition
     {
         get => _caret;
         set => _caret = Math.Clamp(value, 0, _text.Length);
     }
 
     /// <summary>Listeners called with the new text after each change.</summary>
-    public UiEvent<string> onValueChanged { get; } = new();
+    public UiEvent<string> OnValueChanged { get; } = new();
 
     /// <summary>Listeners called with the text when an edit ends.</summary>
-    public UiEvent<string> onEndEdit { get; } = new();
+    public UiEvent<string> OnEndEdit { get; } = new();
 
     /// <summary>The value. Setting it trims to the limit, drops line breaks and puts the caret at the end.</summary>
-    public string text
+    public string Text
     {
         get => _text;
         set
@@ -52,26 +52,26 @@ public sealed class InputField : Component, IPointerClickHandler
             _text = clean;
             _caret = _text.Length;
             Show();
-            onValueChanged.Invoke(_text);
+            OnValueChanged.Invoke(_text);
         }
     }
 
     /// <summary>Takes the keyboard.</summary>
     public void ActivateInputField()
     {
-        if (!interactable || !IsActiveAndEnabled) return;
+        if (!Interactable || !IsActiveAndEnabled) return;
         Scene.EventSystem.SetFocus(this);
-        isFocused = true;
+        IsFocused = true;
         _caret = _text.Length;
     }
 
     /// <summary>Gives the keyboard back and reports the end of the edit.</summary>
     public void DeactivateInputField()
     {
-        if (!isFocused) return;
-        isFocused = false;
+        if (!IsFocused) return;
+        IsFocused = false;
         Scene.EventSystem.ClearFocus(this);
-        onEndEdit.Invoke(_text);
+        OnEndEdit.Invoke(_text);
     }
 
     /// <inheritdoc />
@@ -86,11 +86,11 @@ public sealed class InputField : Component, IPointerClickHandler
     /// <inheritdoc />
     protected internal override void Update()
     {
-        if (!isFocused) return;
+        if (!IsFocused) return;
         var input = Scene.Input;
         var ctrl = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
         if (ctrl && input.GetKeyDown(KeyCode.V)) Insert(Scene.Clipboard.GetText());
-        foreach (var ch in input.inputString)
+        foreach (var ch in input.InputString)
         {
             if (ch == '\b') Backspace();
             else if (ch is '\r' or '\n') { DeactivateInputField(); return; }
@@ -98,8 +98,8 @@ public sealed class InputField : Component, IPointerClickHandler
         }
         if (input.GetKeyDown(KeyCode.Return)) { DeactivateInputField(); return; }
         if (input.GetKeyDown(KeyCode.Delete) && _caret < _text.Length) Replace(_text.Remove(_caret, 1), _caret);
-        if (input.GetKeyDown(KeyCode.LeftArrow)) caretPosition = _caret - 1;
-        if (input.GetKeyDown(KeyCode.RightArrow)) caretPosition = _caret + 1;
+        if (input.GetKeyDown(KeyCode.LeftArrow)) CaretPosition = _caret - 1;
+        if (input.GetKeyDown(KeyCode.RightArrow)) CaretPosition = _caret + 1;
         if (input.GetKeyDown(KeyCode.Home)) _caret = 0;
         if (input.GetKeyDown(KeyCode.End)) _caret = _text.Length;
     }
@@ -113,7 +113,7 @@ public sealed class InputField : Component, IPointerClickHandler
     private void Insert(string s)
     {
         var clean = Sanitize(s);
-        if (characterLimit > 0) clean = clean[..Math.Min(clean.Length, Math.Max(0, characterLimit - _text.Length))];
+        if (CharacterLimit > 0) clean = clean[..Math.Min(clean.Length, Math.Max(0, CharacterLimit - _text.Length))];
         if (clean.Length == 0) return;
         Replace(_text.Insert(_caret, clean), _caret + clean.Length);
     }
@@ -123,21 +123,21 @@ public sealed class InputField : Component, IPointerClickHandler
         _text = value;
         _caret = Math.Clamp(caret, 0, _text.Length);
         Show();
-        onValueChanged.Invoke(_text);
+        OnValueChanged.Invoke(_text);
     }
 
     private string Sanitize(string s)
     {
         var chars = s.Where(c => !char.IsControl(c)).ToArray();
         var clean = new string(chars);
-        return characterLimit > 0 && clean.Length > characterLimit ? clean[..characterLimit] : clean;
+        return CharacterLimit > 0 && clean.Length > CharacterLimit ? clean[..CharacterLimit] : clean;
     }
 
     private void Show()
     {
         if (!IsAttached) return;
-        var t = textComponent ?? Object.GetComponentInChildren<Text>(includeInactive: true);
-        if (t is not null && t != placeholder) t.text = _text;
-        placeholder?.Object.SetActive(_text.Length == 0);
+        var t = TextComponent ?? Object.GetComponentInChildren<Text>(includeInactive: true);
+        if (t is not null && t != Placeholder) t.Value = _text;
+        Placeholder?.Object.SetActive(_text.Length == 0);
     }
 }

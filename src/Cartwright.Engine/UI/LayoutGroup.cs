@@ -5,7 +5,7 @@ namespace Cartwright.Engine.UI;
 
 /// <summary>
 /// Places the active children of its rectangle in a column, a row or a grid of cells of
-/// <see cref="cellSize"/>, and (when <see cref="fitContent"/>) grows its own rectangle along the layout
+/// <see cref="CellSize"/>, and (when <see cref="FitContent"/>) grows its own rectangle along the layout
 /// direction to hold them all, so it can be the content of a scroll view. Runs once per frame before
 /// pointer events and drawing.
 /// </summary>
@@ -14,19 +14,19 @@ public sealed class LayoutGroup : Component
     private readonly List<RectTransform> _children = [];
 
     /// <summary>Column, row or grid.</summary>
-    public LayoutDirection direction { get; set; } = LayoutDirection.Vertical;
+    public LayoutDirection Direction { get; set; } = LayoutDirection.Vertical;
 
     /// <summary>Size given to every child.</summary>
-    public Vector2 cellSize { get; set; } = new(100, 100);
+    public Vector2 CellSize { get; set; } = new(100, 100);
 
     /// <summary>Gap between children.</summary>
-    public Vector2 spacing { get; set; } = new(10, 10);
+    public Vector2 Spacing { get; set; } = new(10, 10);
 
     /// <summary>Gap around the children.</summary>
-    public float padding { get; set; } = 10f;
+    public float Padding { get; set; } = 10f;
 
     /// <summary>Resize this rectangle to the children.</summary>
-    public bool fitContent { get; set; } = true;
+    public bool FitContent { get; set; } = true;
 
     /// <summary>Places the children now.</summary>
     public void Arrange()
@@ -40,29 +40,29 @@ public sealed class LayoutGroup : Component
             if (!c.ActiveSelf || c.IsDestroyed || c.IsDestroyRequested) continue;
             if (c.GetComponent<RectTransform>() is { } crt) children.Add(crt);
         }
-        var width = rt.rect.width;
-        var perRow = direction switch
+        var width = rt.Rect.Width;
+        var perRow = Direction switch
         {
             LayoutDirection.Horizontal => Math.Max(1, children.Count),
             LayoutDirection.Vertical => 1,
-            _ => Math.Max(1, (int)((width - 2 * padding + spacing.X) / (cellSize.X + spacing.X))),
+            _ => Math.Max(1, (int)((width - 2 * Padding + Spacing.X) / (CellSize.X + Spacing.X))),
         };
         for (var i = 0; i < children.Count; i++)
         {
             var col = i % perRow;
             var row = i / perRow;
             var c = children[i];
-            c.anchorMin = c.anchorMax = new Vector2(0, 1);
-            c.pivot = new Vector2(0, 1);
-            c.sizeDelta = cellSize;
-            c.anchoredPosition = new Vector2(padding + col * (cellSize.X + spacing.X), -(padding + row * (cellSize.Y + spacing.Y)));
+            c.AnchorMin = c.AnchorMax = new Vector2(0, 1);
+            c.Pivot = new Vector2(0, 1);
+            c.SizeDelta = CellSize;
+            c.AnchoredPosition = new Vector2(Padding + col * (CellSize.X + Spacing.X), -(Padding + row * (CellSize.Y + Spacing.Y)));
         }
-        if (!fitContent) return;
+        if (!FitContent) return;
         var rows = (children.Count + perRow - 1) / perRow;
         var cols = Math.Min(children.Count, perRow);
-        if (direction == LayoutDirection.Horizontal)
-            rt.sizeDelta = new Vector2(2 * padding + cols * cellSize.X + Math.Max(0, cols - 1) * spacing.X, rt.sizeDelta.Y);
+        if (Direction == LayoutDirection.Horizontal)
+            rt.SizeDelta = new Vector2(2 * Padding + cols * CellSize.X + Math.Max(0, cols - 1) * Spacing.X, rt.SizeDelta.Y);
         else
-            rt.sizeDelta = new Vector2(rt.sizeDelta.X, 2 * padding + rows * cellSize.Y + Math.Max(0, rows - 1) * spacing.Y);
+            rt.SizeDelta = new Vector2(rt.SizeDelta.X, 2 * Padding + rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y);
     }
 }

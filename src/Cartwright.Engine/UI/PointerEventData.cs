@@ -7,26 +7,26 @@ namespace Cartwright.Engine.UI;
 public sealed class PointerEventData
 {
     /// <summary>-1 for the mouse, else the finger id of the touch.</summary>
-    public int pointerId { get; internal set; } = -1;
+    public int PointerId { get; internal set; } = -1;
 
     /// <summary>Current position in pixels.</summary>
-    public Vector2 position { get; internal set; }
+    public Vector2 Position { get; internal set; }
 
     /// <summary>Movement since the last frame in pixels.</summary>
-    public Vector2 delta { get; internal set; }
+    public Vector2 Delta { get; internal set; }
 
     /// <summary>Where the pointer went down.</summary>
-    public Vector2 pressPosition { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
 
     /// <summary>Wheel movement this frame.</summary>
-    public float scrollDelta { get; internal set; }
+    public float ScrollDelta { get; internal set; }
 
     /// <summary>The element under the pointer, or null.</summary>
-    public SceneObject? pointerCurrentRaycast { get; internal set; }
+    public SceneObject? PointerCurrentRaycast { get; internal set; }
 
     /// <summary>The object that received the press, or null.</summary>
-    public SceneObject? pointerPress { get; internal set; }
+    public SceneObject? PointerPress { get; internal set; }
 
     /// <summary>True between a begin-drag and its end-drag.</summary>
-    public bool dragging { get; internal set; }
+    public bool Dragging { get; internal set; }
 }

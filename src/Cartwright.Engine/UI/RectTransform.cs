@@ -11,45 +11,45 @@ namespace Cartwright.Engine.UI;
 public sealed class RectTransform : Component
 {
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
-    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Upper-right anchor as a fraction of the parent rectangle.</summary>
-    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>The point of the element that the anchored position places, as a fraction of its size.</summary>
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Offset of the pivot from the anchor reference point.</summary>
-    public Vector2 anchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get; set; }
 
     /// <summary>Size beyond the anchors' span (the full size when both anchors coincide).</summary>
-    public Vector2 sizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>Stretches over the whole parent.</summary>
     public RectTransform Stretch()
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
-        sizeDelta = Vector2.Zero;
-        anchoredPosition = Vector2.Zero;
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = Vector2.Zero;
+        AnchoredPosition = Vector2.Zero;
         return this;
     }
 
     /// <summary>The canvas this element is drawn on, or null.</summary>
-    public Canvas? canvas => Object.GetComponentInParent<Canvas>(includeInactive: true);
+    public Canvas? Canvas => Object.GetComponentInParent<Canvas>(includeInactive: true);
 
     /// <summary>The rectangle in canvas units.</summary>
-    public Rect rect
+    public Rect Rect
     {
         get
         {
             var own = Object.GetComponent<Canvas>();
             if (own is not null) return own.CanvasRect;
             var parentRect = ParentRect();
-            var span = (anchorMax - anchorMin) * parentRect.Size;
-            var size = span + sizeDelta;
-            var anchorRef = parentRect.Min + anchorMin * parentRect.Size + pivot * span;
-            var min = anchorRef + anchoredPosition - pivot * size;
+            var span = (AnchorMax - AnchorMin) * parentRect.Size;
+            var size = span + SizeDelta;
+            var anchorRef = parentRect.Min + AnchorMin * parentRect.Size + Pivot * span;
+            var min = anchorRef + AnchoredPosition - Pivot * size;
             return new Rect(min.X, min.Y, size.X, size.Y);
         }
     }
@@ -59,21 +59,21 @@ public sealed class RectTransform : Component
     {
         get
         {
-            var r = rect;
-            var f = canvas?.scaleFactor ?? 1f;
-            return new Rect(r.x * f, r.y * f, r.width * f, r.height * f);
+            var r = Rect;
+            var f = Canvas?.ScaleFactor ?? 1f;
+            return new Rect(r.X * f, r.Y * f, r.Width * f, r.Height * f);
         }
     }
 
     /// <summary>The size in canvas units.</summary>
-    public Vector2 size => rect.Size;
+    public Vector2 Size => Rect.Size;
 
     /// <summary>A screen point in this rectangle's local space (origin at the pivot, canvas units).</summary>
     public Vector2 ScreenToLocal(Vector2 screen)
     {
-        var f = canvas?.scaleFactor ?? 1f;
-        var r = rect;
-        return screen / f - (r.Min + pivot * r.Size);
+        var f = Canvas?.ScaleFactor ?? 1f;
+        var r = Rect;
+        return screen / f - (r.Min + Pivot * r.Size);
     }
 
     /// <summary>True when the screen point lies inside the rectangle.</summary>
@@ -84,7 +84,7 @@ public sealed class RectTransform : Component
         for (var p = Object.Parent; p is not null; p = p.Parent)
         {
             var rt = p.GetComponent<RectTransform>();
-            if (rt is not null) return rt.rect;
+            if (rt is not null) return rt.Rect;
             var c = p.GetComponent<Canvas>();
             if (c is not null) return c.CanvasRect;
         }

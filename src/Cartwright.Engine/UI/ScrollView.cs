@@ -11,66 +11,66 @@ namespace Cartwright.Engine.UI;
 public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     /// <summary>The moving rectangle (its children are the entries).</summary>
-    public RectTransform? content { get; set; }
+    public RectTransform? Content { get; set; }
 
     /// <summary>The visible window; the scroll view's own rectangle when null.</summary>
-    public RectTransform? viewport { get; set; }
+    public RectTransform? Viewport { get; set; }
 
     /// <summary>Scroll along x.</summary>
-    public bool horizontal { get; set; }
+    public bool Horizontal { get; set; }
 
     /// <summary>Scroll along y.</summary>
-    public bool vertical { get; set; } = true;
+    public bool Vertical { get; set; } = true;
 
     /// <summary>Canvas units moved per wheel step.</summary>
-    public float scrollSensitivity { get; set; } = 40f;
+    public float ScrollSensitivity { get; set; } = 40f;
 
     /// <summary>True while a drag moves the content.</summary>
-    public bool isDragging { get; private set; }
+    public bool IsDragging { get; private set; }
 
     /// <inheritdoc />
-    public void OnBeginDrag(PointerEventData eventData) => isDragging = true;
+    public void OnBeginDrag(PointerEventData eventData) => IsDragging = true;
 
     /// <inheritdoc />
     public void OnDrag(PointerEventData eventData)
     {
-        var f = Object.GetComponent<RectTransform>()?.canvas?.scaleFactor ?? 1f;
-        Move(eventData.delta / f);
+        var f = Object.GetComponent<RectTransform>()?.Canvas?.ScaleFactor ?? 1f;
+        Move(eventData.Delta / f);
     }
 
     /// <inheritdoc />
-    public void OnEndDrag(PointerEventData eventData) => isDragging = false;
+    public void OnEndDrag(PointerEventData eventData) => IsDragging = false;
 
     /// <inheritdoc />
     public void OnScroll(PointerEventData eventData)
     {
         // Wheel up shows what is above (vertical) or to the left (horizontal).
-        var step = eventData.scrollDelta * scrollSensitivity;
-        Move(vertical ? new Vector2(0, -step) : new Vector2(step, 0));
+        var step = eventData.ScrollDelta * ScrollSensitivity;
+        Move(Vertical ? new Vector2(0, -step) : new Vector2(step, 0));
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => isDragging = false;
+    protected internal override void OnDisable() => IsDragging = false;
 
     /// <summary>Moves the content by a canvas-unit offset, then clamps it.</summary>
     public void Move(Vector2 delta)
     {
-        if (content is null) return;
-        var d = new Vector2(horizontal ? delta.X : 0, vertical ? delta.Y : 0);
-        content.anchoredPosition += d;
+        if (Content is null) return;
+        var d = new Vector2(Horizontal ? delta.X : 0, Vertical ? delta.Y : 0);
+        Content.AnchoredPosition += d;
         Clamp();
     }
 
     /// <summary>Keeps the content within the viewport: no gap at the start, none at the end unless it is smaller.</summary>
     public void Clamp()
     {
-        if (content is null) return;
-        var view = (viewport ?? Object.GetComponent<RectTransform>())?.rect ?? default;
-        var c = content.rect;
+        if (Content is null) return;
+        var view = (Viewport ?? Object.GetComponent<RectTransform>())?.Rect ?? default;
+        var c = Content.Rect;
         var shift = Vector2.Zero;
-        if (horizontal) shift.X = ClampAxis(c.x, c.width, view.x, view.width, startAtMin: true);
-        if (vertical) shift.Y = ClampAxis(c.y, c.height, view.y, view.height, startAtMin: false);
-        if (shift != Vector2.Zero) content.anchoredPosition += shift;
+        if (Horizontal) shift.X = ClampAxis(c.X, c.Width, view.X, view.Width, startAtMin: true);
+        if (Vertical) shift.Y = ClampAxis(c.Y, c.Height, view.Y, view.Height, startAtMin: false);
+        if (shift != Vector2.Zero) Content.AnchoredPosition += shift;
     }
 
     private static float ClampAxis(float cMin, float cSize, float vMin, float vSize, bool startAtMin)

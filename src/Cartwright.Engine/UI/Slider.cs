@@ -12,74 +12,74 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     private float _value;
 
     /// <summary>Lowest value.</summary>
-    public float minValue { get; set; }
+    public float MinValue { get; set; }
 
     /// <summary>Highest value.</summary>
-    public float maxValue { get; set; } = 1f;
+    public float MaxValue { get; set; } = 1f;
 
     /// <summary>Round to whole numbers.</summary>
-    public bool wholeNumbers { get; set; }
+    public bool WholeNumbers { get; set; }
 
     /// <summary>Whether the pointer can change the value.</summary>
-    public bool interactable { get; set; } = true;
+    public bool Interactable { get; set; } = true;
 
     /// <summary>The rectangle stretched from the left to the value.</summary>
-    public RectTransform? fillRect { get; set; }
+    public RectTransform? FillRect { get; set; }
 
     /// <summary>The rectangle placed at the value.</summary>
-    public RectTransform? handleRect { get; set; }
+    public RectTransform? HandleRect { get; set; }
 
     /// <summary>Listeners called when the value changes.</summary>
-    public UiEvent<float> onValueChanged { get; } = new();
+    public UiEvent<float> OnValueChanged { get; } = new();
 
     /// <summary>The value, clamped to the range.</summary>
-    public float value
+    public float Value
     {
         get => _value;
         set
         {
-            var v = Math.Clamp(value, minValue, MathF.Max(minValue, maxValue));
-            if (wholeNumbers) v = MathF.Round(v);
-            if (float.IsNaN(v)) v = minValue;
+            var v = Math.Clamp(value, MinValue, MathF.Max(MinValue, MaxValue));
+            if (WholeNumbers) v = MathF.Round(v);
+            if (float.IsNaN(v)) v = MinValue;
             if (v == _value) return;
             _value = v;
             UpdateVisuals();
-            onValueChanged.Invoke(v);
+            OnValueChanged.Invoke(v);
         }
     }
 
     /// <summary>The value as a fraction of the range, 0 to 1.</summary>
-    public float normalizedValue => maxValue > minValue ? (_value - minValue) / (maxValue - minValue) : 0f;
+    public float NormalizedValue => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
 
     /// <inheritdoc />
     protected internal override void OnEnable() => UpdateVisuals();
 
     /// <inheritdoc />
-    public void OnPointerDown(PointerEventData eventData) => SetFromPointer(eventData.position);
+    public void OnPointerDown(PointerEventData eventData) => SetFromPointer(eventData.Position);
 
     /// <inheritdoc />
-    public void OnDrag(PointerEventData eventData) => SetFromPointer(eventData.position);
+    public void OnDrag(PointerEventData eventData) => SetFromPointer(eventData.Position);
 
     private void SetFromPointer(Vector2 screen)
     {
-        if (!interactable) return;
+        if (!Interactable) return;
         var r = (Object.GetComponent<RectTransform>() ?? throw new InvalidOperationException("slider without rectangle")).ScreenRect;
-        if (r.width <= 0) return;
-        value = minValue + Math.Clamp((screen.X - r.x) / r.width, 0f, 1f) * (maxValue - minValue);
+        if (r.Width <= 0) return;
+        Value = MinValue + Math.Clamp((screen.X - r.X) / r.Width, 0f, 1f) * (MaxValue - MinValue);
     }
 
     private void UpdateVisuals()
     {
-        var n = normalizedValue;
-        if (fillRect is not null)
+        var n = NormalizedValue;
+        if (FillRect is not null)
         {
-            fillRect.anchorMin = new Vector2(0, fillRect.anchorMin.Y);
-            fillRect.anchorMax = new Vector2(n, fillRect.anchorMax.Y);
+            FillRect.AnchorMin = new Vector2(0, FillRect.AnchorMin.Y);
+            FillRect.AnchorMax = new Vector2(n, FillRect.AnchorMax.Y);
         }
-        if (handleRect is not null)
+        if (HandleRect is not null)
         {
-            handleRect.anchorMin = new Vector2(n, handleRect.anchorMin.Y);
-            handleRect.anchorMax = new Vector2(n, handleRect.anchorMax.Y);
+            HandleRect.AnchorMin = new Vector2(n, HandleRect.AnchorMin.Y);
+            HandleRect.AnchorMax = new Vector2(n, HandleRect.AnchorMax.Y);
         }
     }
 }

@@ -33,18 +33,18 @@ public static class TextLayout
     /// <summary>The font size a text is drawn at: its own, or with best fit the largest that fits.</summary>
     public static float ResolvedSize(Text t, ITextMeasurer measurer)
     {
-        if (!t.bestFit) return t.fontSize;
-        var r = t.rectTransform.rect;
-        for (var size = t.fontSize; size > t.minFontSize; size -= 1f)
+        if (!t.BestFit) return t.FontSize;
+        var r = t.RectTransform.Rect;
+        for (var size = t.FontSize; size > t.MinFontSize; size -= 1f)
         {
-            if (Fits(t, size, r.width, r.height, measurer)) return size;
+            if (Fits(t, size, r.Width, r.Height, measurer)) return size;
         }
-        return t.minFontSize;
+        return t.MinFontSize;
     }
 
     private static bool Fits(Text t, float size, float width, float height, ITextMeasurer m)
     {
-        var lines = Lines(t.text, size, width, t.wrap, m);
+        var lines = Lines(t.Value, size, width, t.Wrap, m);
         if (lines.Count * size * LineSpacing > height + 0.5f) return false;
         return lines.All(l => m.Measure(l, size).X <= width + 0.5f);
     }

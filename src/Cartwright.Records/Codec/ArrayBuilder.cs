@@ -7,7 +7,7 @@ namespace Cartwright.Records.Codec;
 /// </summary>
 internal sealed class ArrayBuilder
 {
-    private int[] ids;
+    private int[] _ids;
 
     private const int FirstCapacity = 16;
 
@@ -16,7 +16,7 @@ internal sealed class ArrayBuilder
         Kind = kind;
         Length = length;
         Offset = offset;
-        ids = length == 0 ? [] : new int[Math.Min(length, FirstCapacity)];
+        _ids = length == 0 ? [] : new int[Math.Min(length, FirstCapacity)];
     }
 
     /// <summary><see cref="Kind.BlockArray"/> or <see cref="Kind.VoteArray"/>.</summary>
@@ -32,32 +32,32 @@ internal sealed class ArrayBuilder
     public int Count { get; private set; }
 
     /// <summary>The number of non-null slots before the first null one.</summary>
-    public int Prefix => firstNull ? prefix : Count;
+    public int Prefix => _firstNull ? _prefix : Count;
 
     /// <summary>The list whose slots these are, once known.</summary>
     public ListBuilder? List { get; set; }
 
-    private bool firstNull;
-    private int prefix;
+    private bool _firstNull;
+    private int _prefix;
 
-    public ReadOnlySpan<int> Ids => ids.AsSpan(0, Count);
+    public ReadOnlySpan<int> Ids => _ids.AsSpan(0, Count);
 
     public void Add(int id)
     {
-        if (Count == ids.Length)
+        if (Count == _ids.Length)
         {
-            Array.Resize(ref ids, (int)Math.Min(Length, Math.Max(FirstCapacity, 2L * ids.Length)));
+            Array.Resize(ref _ids, (int)Math.Min(Length, Math.Max(FirstCapacity, 2L * _ids.Length)));
         }
 
-        ids[Count++] = id;
+        _ids[Count++] = id;
     }
 
     public void AddNulls()
     {
-        if (!firstNull)
+        if (!_firstNull)
         {
-            firstNull = true;
-            prefix = Count;
+            _firstNull = true;
+            _prefix = Count;
         }
     }
 }

@@ -14,71 +14,71 @@ internal sealed class IdTable
     private const int PageBits = 10;
     private const int PageSize = 1 << PageBits;
 
-    private readonly int directLimit;
-    private readonly Entry[]?[] pages;
-    private Entry[] first;
-    private Dictionary<int, Entry>? sparse;
+    private readonly int _directLimit;
+    private readonly Entry[]?[] _pages;
+    private Entry[] _first;
+    private Dictionary<int, Entry>? _sparse;
 
     public IdTable(int inputLength)
     {
-        directLimit = Math.Max(64, inputLength / 4);
-        pages = new Entry[]?[(directLimit >> PageBits) + 1];
+        _directLimit = Math.Max(64, inputLength / 4);
+        _pages = new Entry[]?[(_directLimit >> PageBits) + 1];
         // Writers spend some 25 to 40 bytes of stream per id: start the first page near its final size.
-        first = new Entry[Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, inputLength / 32)), 16, PageSize)];
-        pages[0] = first;
+        _first = new Entry[Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(1, inputLength / 32)), 16, PageSize)];
+        _pages[0] = _first;
     }
 
     /// <summary>The entry of an id, made empty if it was never met. The reference is valid until the next call.</summary>
     public ref Entry GetOrAdd(int id)
     {
-        if ((uint)id < (uint)first.Length)
+        if ((uint)id < (uint)_first.Length)
         {
-            return ref first[id];
+            return ref _first[id];
         }
 
-        if (id > 0 && id <= directLimit)
+        if (id > 0 && id <= _directLimit)
         {
             if (id < PageSize)
             {
-                var length = first.Length;
+                var length = _first.Length;
                 while (length <= id)
                 {
                     length *= 2;
                 }
 
-                Array.Resize(ref first, length);
-                pages[0] = first;
-                return ref first[id];
+                Array.Resize(ref _first, length);
+                _pages[0] = _first;
+                return ref _first[id];
             }
 
-            var page = pages[id >> PageBits] ??= new Entry[PageSize];
+            var page = _pages[id >> PageBits] ??= new Entry[PageSize];
             return ref page[id & (PageSize - 1)];
         }
 
-        sparse ??= new Dictionary<int, Entry>();
-        return ref CollectionsMarshal.GetValueRefOrAddDefault(sparse, id, out _);
+        _sparse ??= new Dictionary<int, Entry>();
+        return ref CollectionsMarshal.GetValueRefOrAddDefault(_sparse, id, out _);
     }
 
     /// <summary>The entry of an id, or a null reference when it was never met.</summary>
     public ref Entry Find(int id)
     {
-        if ((uint)id < (uint)first.Length)
+        if ((uint)id < (uint)_first.Length)
         {
-            return ref first[id];
+            return ref _first[id];
         }
 
-        if (id > 0 && id <= directLimit)
+        if (id > 0 && id <= _directLimit)
         {
-            var page = id < PageSize ? null : pages[id >> PageBits];
+            var page = id < PageSize ? null : _pages[id >> PageBits];
             return ref page is null ? ref Unsafe.NullRef<Entry>() : ref page[id & (PageSize - 1)];
         }
 
-        if (sparse is null)
+        if (_sparse is null)
         {
             return ref Unsafe.NullRef<Entry>();
         }
 
-        return ref CollectionsMarshal.GetValueRefOrNullRef(sparse, id);
+        return ref CollectionsMarshal.GetValueRefOrNullRef(_sparse, id);
     }
 
     /// <summary>The id and offset of the earliest reference still waiting for a definition, if any.</summary>
@@ -86,9 +86,9 @@ internal sealed class IdTable
     {
         id = 0;
         offset = int.MaxValue;
-        for (var p = 0; p < pages.Length; p++)
+        for (var p = 0; p < _pages.Length; p++)
         {
-            var page = pages[p];
+            var page = _pages[p];
             if (page is null)
             {
                 continue;
@@ -105,9 +105,9 @@ internal sealed class IdTable
             }
         }
 
-        if (sparse is not null)
+        if (_sparse is not null)
         {
-            foreach (var (key, e) in sparse)
+            foreach (var (key, e) in _sparse)
             {
                 if ((e.State == EntryState.Pending || e.State == EntryState.PendingText) && e.Offset < offset)
                 {

@@ -8,12 +8,12 @@ namespace Cartwright.Records.Codec;
 /// </summary>
 public sealed class RecordCodec
 {
-    private readonly RecordSchema schema;
+    private readonly RecordSchema _schema;
 
     public RecordCodec(RecordCodecOptions? options = null)
     {
         Options = options ?? new RecordCodecOptions();
-        schema = new RecordSchema(Options);
+        _schema = new RecordSchema(Options);
     }
 
     /// <summary>A codec with the default settings.</summary>
@@ -23,17 +23,17 @@ public sealed class RecordCodec
 
     /// <summary>Encodes a construction. A null <c>blocks</c> list is written as an empty one.</summary>
     /// <exception cref="ArgumentException">A block, its <c>trs</c> or its colour is null.</exception>
-    public byte[] Encode(Construction record) => RecordWriter.Write(schema, record);
+    public byte[] Encode(Construction record) => RecordWriter.Write(_schema, record);
 
     /// <summary>Encodes a player profile. A null <c>votes</c> list is written as an empty one.</summary>
     /// <exception cref="ArgumentException">A vote is null.</exception>
-    public byte[] Encode(GameDataSave record) => RecordWriter.Write(schema, record);
+    public byte[] Encode(GameDataSave record) => RecordWriter.Write(_schema, record);
 
     /// <summary>For tests: encodes with a chosen number of slots in the list's slot array.</summary>
-    internal byte[] Encode(Construction record, int slots) => RecordWriter.Write(schema, record, slots);
+    internal byte[] Encode(Construction record, int slots) => RecordWriter.Write(_schema, record, slots);
 
     /// <summary>For tests: encodes with a chosen number of slots in the list's slot array.</summary>
-    internal byte[] Encode(GameDataSave record, int slots) => RecordWriter.Write(schema, record, slots);
+    internal byte[] Encode(GameDataSave record, int slots) => RecordWriter.Write(_schema, record, slots);
 
     /// <summary>Decodes a stream whose root is a <see cref="Construction"/>.</summary>
     /// <exception cref="RecordFormatException">The stream is malformed or its root is no construction.</exception>
@@ -91,7 +91,7 @@ public sealed class RecordCodec
 
     private object Read(ReadOnlySpan<byte> data, Kind rootKind, Kind otherRootKind)
     {
-        var reader = new RecordReader(data, schema);
+        var reader = new RecordReader(data, _schema);
         try
         {
             return reader.Read(rootKind, otherRootKind);

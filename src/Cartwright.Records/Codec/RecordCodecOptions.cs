@@ -13,8 +13,8 @@ public sealed class RecordCodecOptions
     public const string DefaultListClassName = "System.Collections.Generic.List`1";
 
     /// <summary>The library name under which the record classes are recorded.</summary>
-    public string record_library_name { get; init; } = DefaultLibraryName;
+    public string RecordLibraryName { get; init; } = DefaultLibraryName;
 
     /// <summary>The class name of the generic list; the list of <c>Block</c> is recorded as this + "[[Block, " + library + "]]".</summary>
-    public string record_list_class_name { get; init; } = DefaultListClassName;
+    public string RecordListClassName { get; init; } = DefaultListClassName;
 }

@@ -19,37 +19,37 @@ internal ref struct RecordReader
 
     private const int HeaderLength = 17;
 
-    private readonly ReadOnlySpan<byte> data;
-    private readonly RecordSchema schema;
-    private readonly IdTable table;
-    private readonly Frame[] stack;
-    private ArrayBuilder? firstArray;
-    private List<ArrayBuilder>? moreArrays;
-    private (int Id, ClassLayout Layout)[]? fewLayouts;
-    private int layoutCount;
-    private Dictionary<int, ClassLayout>? manyLayouts;
-    private int depth;
-    private int pos;
-    private int rootId;
+    private readonly ReadOnlySpan<byte> _data;
+    private readonly RecordSchema _schema;
+    private readonly IdTable _table;
+    private readonly Frame[] _stack;
+    private ArrayBuilder? _firstArray;
+    private List<ArrayBuilder>? _moreArrays;
+    private (int Id, ClassLayout Layout)[]? _fewLayouts;
+    private int _layoutCount;
+    private Dictionary<int, ClassLayout>? _manyLayouts;
+    private int _depth;
+    private int _pos;
+    private int _rootId;
 
     public RecordReader(ReadOnlySpan<byte> data, RecordSchema schema)
     {
-        this.data = data;
-        this.schema = schema;
-        table = new IdTable(data.Length);
-        stack = new Frame[MaxDepth];
-        firstArray = null;
-        moreArrays = null;
-        fewLayouts = null;
-        layoutCount = 0;
-        manyLayouts = null;
-        depth = 0;
-        pos = 0;
-        rootId = 0;
+        this._data = data;
+        this._schema = schema;
+        _table = new IdTable(data.Length);
+        _stack = new Frame[MaxDepth];
+        _firstArray = null;
+        _moreArrays = null;
+        _fewLayouts = null;
+        _layoutCount = 0;
+        _manyLayouts = null;
+        _depth = 0;
+        _pos = 0;
+        _rootId = 0;
     }
 
     /// <summary>Where the reader stands; for the failure of an unforeseen error.</summary>
-    public readonly int Position => pos;
+    public readonly int Position => _pos;
 
     /// <summary>Reads the whole stream and returns the root, which must be of one of the kinds given.</summary>
     public object Read(Kind rootKind, Kind otherRootKind)
@@ -57,13 +57,13 @@ internal ref struct RecordReader
         ReadHeader();
         while (true)
         {
-            if (depth > 0)
+            if (_depth > 0)
             {
                 Step();
                 continue;
             }
 
-            var start = pos;
+            var start = _pos;
             var type = ReadByte();
             switch ((RecordType)type)
             {
@@ -96,23 +96,23 @@ internal ref struct RecordReader
 
     private void ReadHeader()
     {
-        if (data.Length == 0)
+        if (_data.Length == 0)
         {
             throw Fail("empty stream", 0);
         }
 
-        if (data[0] != (byte)RecordType.SerializedStreamHeader)
+        if (_data[0] != (byte)RecordType.SerializedStreamHeader)
         {
             throw Fail("stream does not start with the serialization header", 0);
         }
 
-        if (data.Length < HeaderLength)
+        if (_data.Length < HeaderLength)
         {
-            throw Fail("truncated serialization header", data.Length);
+            throw Fail("truncated serialization header", _data.Length);
         }
 
-        pos = 1;
-        rootId = ReadInt32();
+        _pos = 1;
+        _rootId = ReadInt32();
         ReadInt32(); // header id: -1 from every writer; carries nothing for a single message
         var major = ReadInt32();
         var minor = ReadInt32();
@@ -125,12 +125,12 @@ internal ref struct RecordReader
     /// <summary>Reads one value or slot of the innermost object being filled.</summary>
     private void Step()
     {
-        ref var frame = ref stack[depth - 1];
+        ref var frame = ref _stack[_depth - 1];
         if (frame.Array is { } array)
         {
             if (frame.Slot == array.Length)
             {
-                depth--;
+                _depth--;
                 return;
             }
 
@@ -141,7 +141,7 @@ internal ref struct RecordReader
         var members = frame.Members!;
         if (frame.Index == members.Length)
         {
-            depth--;
+            _depth--;
             return;
         }
 
@@ -168,7 +168,7 @@ internal ref struct RecordReader
     {
         while (true)
         {
-            var start = pos;
+            var start = _pos;
             var type = ReadByte();
             switch ((RecordType)type)
             {
@@ -200,7 +200,7 @@ internal ref struct RecordReader
     {
         while (true)
         {
-            var start = pos;
+            var start = _pos;
             var type = ReadByte();
             switch ((RecordType)type)
             {
@@ -246,7 +246,7 @@ internal ref struct RecordReader
     {
         while (true)
         {
-            var start = pos;
+            var start = _pos;
             var type = ReadByte();
             switch ((RecordType)type)
             {
@@ -350,16 +350,16 @@ internal ref struct RecordReader
 
     private readonly ClassLayout? FindLayout(int id)
     {
-        if (manyLayouts is not null)
+        if (_manyLayouts is not null)
         {
-            return manyLayouts.GetValueOrDefault(id);
+            return _manyLayouts.GetValueOrDefault(id);
         }
 
-        for (var i = 0; i < layoutCount; i++)
+        for (var i = 0; i < _layoutCount; i++)
         {
-            if (fewLayouts![i].Id == id)
+            if (_fewLayouts![i].Id == id)
             {
-                return fewLayouts[i].Layout;
+                return _fewLayouts[i].Layout;
             }
         }
 
@@ -369,41 +369,41 @@ internal ref struct RecordReader
     /// <summary>Keeps a class record's metadata under its object id (unique: the id was just defined).</summary>
     private void AddLayout(int id, ClassLayout layout)
     {
-        if (manyLayouts is not null)
+        if (_manyLayouts is not null)
         {
-            manyLayouts.Add(id, layout);
+            _manyLayouts.Add(id, layout);
             return;
         }
 
-        fewLayouts ??= new (int, ClassLayout)[FewLayouts];
-        if (layoutCount < FewLayouts)
+        _fewLayouts ??= new (int, ClassLayout)[FewLayouts];
+        if (_layoutCount < FewLayouts)
         {
-            fewLayouts[layoutCount++] = (id, layout);
+            _fewLayouts[_layoutCount++] = (id, layout);
             return;
         }
 
-        manyLayouts = new Dictionary<int, ClassLayout>(2 * FewLayouts);
-        foreach (var (knownId, known) in fewLayouts)
+        _manyLayouts = new Dictionary<int, ClassLayout>(2 * FewLayouts);
+        foreach (var (knownId, known) in _fewLayouts)
         {
-            manyLayouts.Add(knownId, known);
+            _manyLayouts.Add(knownId, known);
         }
 
-        manyLayouts.Add(id, layout);
+        _manyLayouts.Add(id, layout);
     }
 
     private ClassLayout ReadClassMetadata(bool isSystem, int start)
     {
         var name = ReadTextBytes();
-        var spec = isSystem ? schema.FindSystemClass(name) : schema.FindClass(name);
+        var spec = isSystem ? _schema.FindSystemClass(name) : _schema.FindClass(name);
         if (spec is null)
         {
-            var other = isSystem ? schema.FindClass(name) : schema.FindSystemClass(name);
+            var other = isSystem ? _schema.FindClass(name) : _schema.FindSystemClass(name);
             throw Fail(other is null
                 ? $"unknown class '{Show(name)}'"
                 : $"class '{Show(name)}' in a {(isSystem ? "system " : string.Empty)}class record", start);
         }
 
-        var countAt = pos;
+        var countAt = _pos;
         var count = ReadInt32();
         var fields = spec.Fields;
         if (count != fields.Length)
@@ -415,7 +415,7 @@ internal ref struct RecordReader
         var seen = 0;
         for (var i = 0; i < count; i++)
         {
-            var nameAt = pos;
+            var nameAt = _pos;
             var memberName = ReadTextBytes();
             var index = IndexOf(fields, memberName);
             if (index < 0)
@@ -437,26 +437,26 @@ internal ref struct RecordReader
             members[i] = fields[index];
         }
 
-        var typesAt = pos;
-        if (count > data.Length - pos)
+        var typesAt = _pos;
+        if (count > _data.Length - _pos)
         {
-            throw Fail("truncated member types", data.Length);
+            throw Fail("truncated member types", _data.Length);
         }
 
         for (var i = 0; i < count; i++)
         {
-            CheckMemberType(spec, members[i], data[typesAt + i], typesAt + i);
+            CheckMemberType(spec, members[i], _data[typesAt + i], typesAt + i);
         }
 
-        pos += count;
+        _pos += count;
         for (var i = 0; i < count; i++)
         {
-            ReadMemberTypeInfo(spec, members[i], (BinaryType)data[typesAt + i]);
+            ReadMemberTypeInfo(spec, members[i], (BinaryType)_data[typesAt + i]);
         }
 
         if (!isSystem)
         {
-            CheckLibrary(ReadInt32(), pos - 4, spec.ClassName);
+            CheckLibrary(ReadInt32(), _pos - 4, spec.ClassName);
         }
 
         return ReferenceEquals(members, fields) ? spec.Canonical : new ClassLayout(spec, members);
@@ -472,7 +472,7 @@ internal ref struct RecordReader
 
     private void ReadMemberTypeInfo(ClassSpec spec, FieldSpec field, BinaryType type)
     {
-        var at = pos;
+        var at = _pos;
         switch (type)
         {
             case BinaryType.Primitive:
@@ -506,7 +506,7 @@ internal ref struct RecordReader
                         throw Fail($"member '{spec.Short}.{field.Name}' is of class '{Show(className)}', expected {field.Describe()}", at);
                     }
 
-                    CheckLibrary(ReadInt32(), pos - 4, field.TypeName!);
+                    CheckLibrary(ReadInt32(), _pos - 4, field.TypeName!);
                     break;
                 }
 
@@ -518,7 +518,7 @@ internal ref struct RecordReader
 
     private void CheckLibrary(int libraryId, int at, string className)
     {
-        ref var e = ref table.Find(libraryId);
+        ref var e = ref _table.Find(libraryId);
         if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e) || e.Kind != Kind.Library
             || e.State is not (EntryState.Defined or EntryState.Owned))
         {
@@ -526,21 +526,21 @@ internal ref struct RecordReader
         }
 
         var name = (string)e.Obj!;
-        if (!ReferenceEquals(name, schema.LibraryName))
+        if (!ReferenceEquals(name, _schema.LibraryName))
         {
-            throw Fail($"class '{Clip(className)}' is in library '{Clip(name)}', expected '{schema.LibraryName}'", at);
+            throw Fail($"class '{Clip(className)}' is in library '{Clip(name)}', expected '{_schema.LibraryName}'", at);
         }
     }
 
     private void ReadLibrary(int start)
     {
         var id = ReadInt32();
-        var nameAt = pos;
+        var nameAt = _pos;
         var bytes = ReadTextBytes();
         string name;
-        if (bytes.SequenceEqual(schema.LibraryNameUtf8))
+        if (bytes.SequenceEqual(_schema.LibraryNameUtf8))
         {
-            name = schema.LibraryName; // the very instance: classes compare it by reference
+            name = _schema.LibraryName; // the very instance: classes compare it by reference
         }
         else if (Utf8.IsValid(bytes))
         {
@@ -558,35 +558,35 @@ internal ref struct RecordReader
     private ArrayBuilder ReadArray(int start, Kind expected, out int id)
     {
         id = ReadInt32();
-        var arrayTypeAt = pos;
+        var arrayTypeAt = _pos;
         var arrayType = ReadByte();
         if (arrayType != 0)
         {
             throw Fail($"array of type {arrayType}, expected a single-dimensional array (0)", arrayTypeAt);
         }
 
-        var rankAt = pos;
+        var rankAt = _pos;
         var rank = ReadInt32();
         if (rank != 1)
         {
             throw Fail($"array of rank {rank}, expected 1", rankAt);
         }
 
-        var lengthAt = pos;
+        var lengthAt = _pos;
         var length = ReadInt32();
         if (length < 0)
         {
             throw Fail($"negative array length {length}", lengthAt);
         }
 
-        var typeAt = pos;
+        var typeAt = _pos;
         var elementType = ReadByte();
         if (elementType != (byte)BinaryType.Class)
         {
             throw Fail($"array element type {elementType}, expected Class (4)", typeAt);
         }
 
-        var nameAt = pos;
+        var nameAt = _pos;
         var elementClass = ReadTextBytes();
         var kind = RecordSchema.ArrayKindOf(elementClass);
         if (kind == Kind.None)
@@ -594,20 +594,20 @@ internal ref struct RecordReader
             throw Fail($"array of unknown class '{Show(elementClass)}'", nameAt);
         }
 
-        CheckLibrary(ReadInt32(), pos - 4, RecordSchema.NameOf(RecordSchema.ElementKindOf(kind)));
+        CheckLibrary(ReadInt32(), _pos - 4, RecordSchema.NameOf(RecordSchema.ElementKindOf(kind)));
         if (expected != Kind.None && kind != expected)
         {
             throw Fail($"a {RecordSchema.NameOf(kind)} stands where a {RecordSchema.NameOf(expected)} is expected", start);
         }
 
         var array = new ArrayBuilder(kind, length, start);
-        if (firstArray is null)
+        if (_firstArray is null)
         {
-            firstArray = array;
+            _firstArray = array;
         }
         else
         {
-            (moreArrays ??= new List<ArrayBuilder>()).Add(array);
+            (_moreArrays ??= new List<ArrayBuilder>()).Add(array);
         }
 
         Define(id, kind, array, start, owned: expected != Kind.None);
@@ -617,12 +617,12 @@ internal ref struct RecordReader
 
     private void Push(Frame frame, int start)
     {
-        if (depth == MaxDepth)
+        if (_depth == MaxDepth)
         {
             throw Fail("objects nested too deeply", start);
         }
 
-        stack[depth++] = frame;
+        _stack[_depth++] = frame;
     }
 
     private void Define(int id, Kind kind, object obj, int start, bool owned)
@@ -632,7 +632,7 @@ internal ref struct RecordReader
             throw Fail("object id 0", start);
         }
 
-        ref var e = ref table.GetOrAdd(id);
+        ref var e = ref _table.GetOrAdd(id);
         switch (e.State)
         {
             case EntryState.Empty:
@@ -700,7 +700,7 @@ internal ref struct RecordReader
 
     private void ResolveObject(object target, FieldSpec field, int id, int start)
     {
-        ref var e = ref table.GetOrAdd(id);
+        ref var e = ref _table.GetOrAdd(id);
         switch (e.State)
         {
             case EntryState.Empty:
@@ -737,7 +737,7 @@ internal ref struct RecordReader
 
     private void ResolveText(object target, FieldId field, int id, int start)
     {
-        ref var e = ref table.GetOrAdd(id);
+        ref var e = ref _table.GetOrAdd(id);
         switch (e.State)
         {
             case EntryState.Empty:
@@ -777,33 +777,33 @@ internal ref struct RecordReader
 
     private object Finish(Kind rootKind, Kind otherRootKind)
     {
-        if (pos != data.Length)
+        if (_pos != _data.Length)
         {
-            throw Fail($"{data.Length - pos} bytes after the end record", pos);
+            throw Fail($"{_data.Length - _pos} bytes after the end record", _pos);
         }
 
-        if (table.FindUndefined(out var undefinedId, out var at))
+        if (_table.FindUndefined(out var undefinedId, out var at))
         {
             throw Fail($"reference to undefined id {undefinedId}", at);
         }
 
-        if (firstArray is not null)
+        if (_firstArray is not null)
         {
-            FinishArray(firstArray);
+            FinishArray(_firstArray);
         }
 
-        if (moreArrays is not null)
+        if (_moreArrays is not null)
         {
-            foreach (var array in moreArrays)
+            foreach (var array in _moreArrays)
             {
                 FinishArray(array);
             }
         }
 
-        ref var root = ref table.Find(rootId);
+        ref var root = ref _table.Find(_rootId);
         if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref root) || root.State is not (EntryState.Defined or EntryState.Owned))
         {
-            throw Fail($"root id {rootId} is not defined", 1);
+            throw Fail($"root id {_rootId} is not defined", 1);
         }
 
         if (root.Kind != rootKind && root.Kind != otherRootKind)
@@ -858,7 +858,7 @@ internal ref struct RecordReader
         for (var i = 0; i < ids.Length; i++)
         {
             var id = ids[i];
-            ref var e = ref table.Find(id);
+            ref var e = ref _table.Find(id);
             if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref e) || e.State == EntryState.Empty)
             {
                 throw Fail($"slot refers to undefined id {id}", array.Offset);
@@ -890,11 +890,11 @@ internal ref struct RecordReader
 
         if (owner is Construction construction)
         {
-            construction.blocks = blocks!;
+            construction.Blocks = blocks!;
         }
         else if (owner is GameDataSave profile)
         {
-            profile.votes = votes!;
+            profile.Votes = votes!;
         }
     }
 
@@ -911,10 +911,10 @@ internal ref struct RecordReader
                 ((ArrayBuilder)value).List = (ListBuilder)target;
                 break;
             case FieldId.BlockTrs:
-                ((Block)target).trs = (TRS)value;
+                ((Block)target).Trs = (TRS)value;
                 break;
             case FieldId.TrsCol:
-                ((TRS)target).col = (BlockColor)value;
+                ((TRS)target).Col = (BlockColor)value;
                 break;
             default:
                 throw new InvalidOperationException($"field {field} holds no object");
@@ -925,11 +925,11 @@ internal ref struct RecordReader
     {
         if (field == FieldId.ConstructionBlocks)
         {
-            ((Construction)target).blocks = new List<Block>(0);
+            ((Construction)target).Blocks = new List<Block>(0);
         }
         else
         {
-            ((GameDataSave)target).votes = new List<Vote>(0);
+            ((GameDataSave)target).Votes = new List<Vote>(0);
         }
     }
 
@@ -938,10 +938,10 @@ internal ref struct RecordReader
         switch (field)
         {
             case FieldId.BlockOrderSort:
-                ((Block)target).order_sort = value;
+                ((Block)target).OrderSort = value;
                 break;
             case FieldId.VoteVote:
-                ((Vote)target).vote = value;
+                ((Vote)target).Value = value;
                 break;
             case FieldId.ListSize:
                 ((ListBuilder)target).Size = value;
@@ -958,25 +958,25 @@ internal ref struct RecordReader
         switch (field)
         {
             case FieldId.TrsPosX:
-                ((TRS)target).pos_x = value;
+                ((TRS)target).PosX = value;
                 break;
             case FieldId.TrsPosY:
-                ((TRS)target).pos_y = value;
+                ((TRS)target).PosY = value;
                 break;
             case FieldId.TrsPosZ:
-                ((TRS)target).pos_z = value;
+                ((TRS)target).PosZ = value;
                 break;
             case FieldId.TrsRot:
-                ((TRS)target).rot = value;
+                ((TRS)target).Rot = value;
                 break;
             case FieldId.ColorR:
-                ((BlockColor)target).r = value;
+                ((BlockColor)target).R = value;
                 break;
             case FieldId.ColorG:
-                ((BlockColor)target).g = value;
+                ((BlockColor)target).G = value;
                 break;
             case FieldId.ColorB:
-                ((BlockColor)target).b = value;
+                ((BlockColor)target).B = value;
                 break;
             default:
                 throw new InvalidOperationException($"field {field} is no Single");
@@ -988,22 +988,22 @@ internal ref struct RecordReader
         switch (field)
         {
             case FieldId.ConstructionName:
-                ((Construction)target).name = value;
+                ((Construction)target).Name = value;
                 break;
             case FieldId.BlockName:
-                ((Block)target).block_name = value;
+                ((Block)target).BlockName = value;
                 break;
             case FieldId.BlockId:
-                ((Block)target).id = value;
+                ((Block)target).Id = value;
                 break;
             case FieldId.BlockUserId:
-                ((Block)target).user_id = value;
+                ((Block)target).UserId = value;
                 break;
             case FieldId.ProfileUserId:
-                ((GameDataSave)target).user_id = value;
+                ((GameDataSave)target).UserId = value;
                 break;
             case FieldId.VoteId:
-                ((Vote)target).id = value;
+                ((Vote)target).Id = value;
                 break;
             default:
                 throw new InvalidOperationException($"field {field} is no text");
@@ -1025,42 +1025,42 @@ internal ref struct RecordReader
 
     private byte ReadByte()
     {
-        if (pos >= data.Length)
+        if (_pos >= _data.Length)
         {
             throw Truncated();
         }
 
-        return data[pos++];
+        return _data[_pos++];
     }
 
     private int ReadInt32()
     {
-        if (pos > data.Length - 4)
+        if (_pos > _data.Length - 4)
         {
             throw Truncated();
         }
 
-        var value = BinaryPrimitives.ReadInt32LittleEndian(data.Slice(pos, 4));
-        pos += 4;
+        var value = BinaryPrimitives.ReadInt32LittleEndian(_data.Slice(_pos, 4));
+        _pos += 4;
         return value;
     }
 
     private float ReadSingle()
     {
-        if (pos > data.Length - 4)
+        if (_pos > _data.Length - 4)
         {
             throw Truncated();
         }
 
-        var value = BinaryPrimitives.ReadSingleLittleEndian(data.Slice(pos, 4));
-        pos += 4;
+        var value = BinaryPrimitives.ReadSingleLittleEndian(_data.Slice(_pos, 4));
+        _pos += 4;
         return value;
     }
 
     /// <summary>A length-prefixed UTF-8 text: a length in 7-bit groups, low group first, then the bytes.</summary>
     private string ReadText()
     {
-        var start = pos;
+        var start = _pos;
         var bytes = ReadTextBytes();
         if (bytes.IsEmpty)
         {
@@ -1078,7 +1078,7 @@ internal ref struct RecordReader
     /// <summary>The bytes of a length-prefixed text, not decoded: names are compared as the stream holds them.</summary>
     private ReadOnlySpan<byte> ReadTextBytes()
     {
-        var start = pos;
+        var start = _pos;
         var length = 0;
         for (var shift = 0; ; shift += 7)
         {
@@ -1100,17 +1100,17 @@ internal ref struct RecordReader
             }
         }
 
-        if (length > data.Length - pos)
+        if (length > _data.Length - _pos)
         {
-            throw Fail($"text of {length} bytes, but {data.Length - pos} bytes are left", start);
+            throw Fail($"text of {length} bytes, but {_data.Length - _pos} bytes are left", start);
         }
 
-        var bytes = data.Slice(pos, length);
-        pos += length;
+        var bytes = _data.Slice(_pos, length);
+        _pos += length;
         return bytes;
     }
 
-    private readonly RecordFormatException Truncated() => Fail("truncated stream", data.Length);
+    private readonly RecordFormatException Truncated() => Fail("truncated stream", _data.Length);
 
     private static RecordFormatException Unexpected(byte type, string where, int at) =>
         Fail(Enum.IsDefined((RecordType)type)

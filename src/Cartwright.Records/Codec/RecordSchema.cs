@@ -7,8 +7,8 @@ internal sealed class RecordSchema
 {
     public RecordSchema(RecordCodecOptions options)
     {
-        LibraryName = options.record_library_name;
-        ListClassName = options.record_list_class_name;
+        LibraryName = options.RecordLibraryName;
+        ListClassName = options.RecordListClassName;
         BlockListName = ListNameOf("Block");
         VoteListName = ListNameOf("Vote");
 
@@ -52,10 +52,10 @@ internal sealed class RecordSchema
             new("vote", FieldId.VoteVote, ValueKind.Int32),
         ]);
         LibraryNameUtf8 = Encoding.UTF8.GetBytes(LibraryName);
-        classes = [Construction, Block, Trs, Color, Profile, Vote];
+        _classes = [Construction, Block, Trs, Color, Profile, Vote];
     }
 
-    private readonly ClassSpec[] classes;
+    private readonly ClassSpec[] _classes;
 
     public string LibraryName { get; }
 
@@ -87,7 +87,7 @@ internal sealed class RecordSchema
     /// <summary>The class record (not system class) of this UTF-8 name, or null.</summary>
     public ClassSpec? FindClass(ReadOnlySpan<byte> name)
     {
-        foreach (var spec in classes)
+        foreach (var spec in _classes)
         {
             if (name.SequenceEqual(spec.NameUtf8))
             {

@@ -10,16 +10,16 @@ internal sealed class RecordWriter
     private const int RootId = 1;
     private const int LibraryId = 2;
 
-    private readonly RecordSchema schema;
-    private readonly ByteSink sink;
-    private readonly Dictionary<string, int> texts;
-    private int nextId = 3;
+    private readonly RecordSchema _schema;
+    private readonly ByteSink _sink;
+    private readonly Dictionary<string, int> _texts;
+    private int _nextId = 3;
 
     private RecordWriter(RecordSchema schema, int elementCount)
     {
-        this.schema = schema;
-        sink = new ByteSink(400 + (elementCount * 128));
-        texts = new Dictionary<string, int>(elementCount + 16, StringComparer.Ordinal);
+        this._schema = schema;
+        _sink = new ByteSink(400 + (elementCount * 128));
+        _texts = new Dictionary<string, int>(elementCount + 16, StringComparer.Ordinal);
     }
 
     /// <summary>The slot count of a list grown by adding one element at a time, as the original lists were.</summary>
@@ -28,14 +28,14 @@ internal sealed class RecordWriter
     public static byte[] Write(RecordSchema schema, Construction record, int? slots = null)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var blocks = record.blocks ?? [];
+        var blocks = record.Blocks ?? [];
         var slotCount = CheckSlots(slots, blocks.Count);
         var w = new RecordWriter(schema, blocks.Count);
         w.Head();
 
         w.ClassRecord(RootId, schema.Construction);
-        w.TextValue(record.name);
-        var listId = w.nextId++;
+        w.TextValue(record.Name);
+        var listId = w._nextId++;
         w.Reference(listId);
 
         var firstBlockId = w.List(schema.BlockList, listId, blocks.Count, slotCount, "Block");
@@ -53,23 +53,23 @@ internal sealed class RecordWriter
                 w.ClassWithId(firstBlockId + i, firstBlockId);
             }
 
-            w.TextValue(block.block_name);
-            w.TextValue(block.id);
-            w.TextValue(block.user_id);
-            if (block.trs is null)
+            w.TextValue(block.BlockName);
+            w.TextValue(block.Id);
+            w.TextValue(block.UserId);
+            if (block.Trs is null)
             {
                 throw new ArgumentException($"block {i} has no trs", nameof(record));
             }
 
-            trsIds[i] = w.nextId++;
+            trsIds[i] = w._nextId++;
             w.Reference(trsIds[i]);
-            w.sink.Int32(block.order_sort);
+            w._sink.Int32(block.OrderSort);
         }
 
         var colorIds = new int[blocks.Count];
         for (var i = 0; i < blocks.Count; i++)
         {
-            var trs = blocks[i].trs;
+            var trs = blocks[i].Trs;
             if (i == 0)
             {
                 w.ClassRecord(trsIds[0], schema.Trs);
@@ -79,22 +79,22 @@ internal sealed class RecordWriter
                 w.ClassWithId(trsIds[i], trsIds[0]);
             }
 
-            w.sink.Single(trs.pos_x);
-            w.sink.Single(trs.pos_y);
-            w.sink.Single(trs.pos_z);
-            w.sink.Single(trs.rot);
-            if (trs.col is null)
+            w._sink.Single(trs.PosX);
+            w._sink.Single(trs.PosY);
+            w._sink.Single(trs.PosZ);
+            w._sink.Single(trs.Rot);
+            if (trs.Col is null)
             {
                 throw new ArgumentException($"block {i} has no colour", nameof(record));
             }
 
-            colorIds[i] = w.nextId++;
+            colorIds[i] = w._nextId++;
             w.Reference(colorIds[i]);
         }
 
         for (var i = 0; i < blocks.Count; i++)
         {
-            var col = blocks[i].trs.col;
+            var col = blocks[i].Trs.Col;
             if (i == 0)
             {
                 w.ClassRecord(colorIds[0], schema.Color);
@@ -104,26 +104,26 @@ internal sealed class RecordWriter
                 w.ClassWithId(colorIds[i], colorIds[0]);
             }
 
-            w.sink.Single(col.r);
-            w.sink.Single(col.g);
-            w.sink.Single(col.b);
+            w._sink.Single(col.R);
+            w._sink.Single(col.G);
+            w._sink.Single(col.B);
         }
 
-        w.sink.Byte((byte)RecordType.MessageEnd);
-        return w.sink.ToArray();
+        w._sink.Byte((byte)RecordType.MessageEnd);
+        return w._sink.ToArray();
     }
 
     public static byte[] Write(RecordSchema schema, GameDataSave record, int? slots = null)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var votes = record.votes ?? [];
+        var votes = record.Votes ?? [];
         var slotCount = CheckSlots(slots, votes.Count);
         var w = new RecordWriter(schema, votes.Count);
         w.Head();
 
         w.ClassRecord(RootId, schema.Profile);
-        w.TextValue(record.user_id);
-        var listId = w.nextId++;
+        w.TextValue(record.UserId);
+        var listId = w._nextId++;
         w.Reference(listId);
 
         var firstVoteId = w.List(schema.VoteList, listId, votes.Count, slotCount, "Vote");
@@ -139,12 +139,12 @@ internal sealed class RecordWriter
                 w.ClassWithId(firstVoteId + i, firstVoteId);
             }
 
-            w.TextValue(vote.id);
-            w.sink.Int32(vote.vote);
+            w.TextValue(vote.Id);
+            w._sink.Int32(vote.Value);
         }
 
-        w.sink.Byte((byte)RecordType.MessageEnd);
-        return w.sink.ToArray();
+        w._sink.Byte((byte)RecordType.MessageEnd);
+        return w._sink.ToArray();
     }
 
     private static int CheckSlots(int? slots, int count)
@@ -160,36 +160,36 @@ internal sealed class RecordWriter
 
     private void Head()
     {
-        sink.Byte((byte)RecordType.SerializedStreamHeader);
-        sink.Int32(RootId);
-        sink.Int32(-1);
-        sink.Int32(1);
-        sink.Int32(0);
-        sink.Byte((byte)RecordType.BinaryLibrary);
-        sink.Int32(LibraryId);
-        sink.Text(schema.LibraryName);
+        _sink.Byte((byte)RecordType.SerializedStreamHeader);
+        _sink.Int32(RootId);
+        _sink.Int32(-1);
+        _sink.Int32(1);
+        _sink.Int32(0);
+        _sink.Byte((byte)RecordType.BinaryLibrary);
+        _sink.Int32(LibraryId);
+        _sink.Text(_schema.LibraryName);
     }
 
     /// <summary>The list record, its slot array and the array's slots; returns the id given to the first element.</summary>
     private int List(ClassSpec listSpec, int listId, int count, int slots, string elementClass)
     {
         ClassRecord(listId, listSpec);
-        var arrayId = nextId++;
+        var arrayId = _nextId++;
         Reference(arrayId);
-        sink.Int32(count);
-        sink.Int32(count); // _version: the change counter of a list filled by adding
+        _sink.Int32(count);
+        _sink.Int32(count); // _version: the change counter of a list filled by adding
 
-        sink.Byte((byte)RecordType.BinaryArray);
-        sink.Int32(arrayId);
-        sink.Byte(0); // single-dimensional
-        sink.Int32(1); // rank
-        sink.Int32(slots);
-        sink.Byte((byte)BinaryType.Class);
-        sink.Text(elementClass);
-        sink.Int32(LibraryId);
+        _sink.Byte((byte)RecordType.BinaryArray);
+        _sink.Int32(arrayId);
+        _sink.Byte(0); // single-dimensional
+        _sink.Int32(1); // rank
+        _sink.Int32(slots);
+        _sink.Byte((byte)BinaryType.Class);
+        _sink.Text(elementClass);
+        _sink.Int32(LibraryId);
 
-        var first = nextId;
-        nextId += count;
+        var first = _nextId;
+        _nextId += count;
         for (var i = 0; i < count; i++)
         {
             Reference(first + i);
@@ -198,17 +198,17 @@ internal sealed class RecordWriter
         var unused = slots - count;
         if (unused == 1)
         {
-            sink.Byte((byte)RecordType.ObjectNull);
+            _sink.Byte((byte)RecordType.ObjectNull);
         }
         else if (unused >= 2 && unused <= 255)
         {
-            sink.Byte((byte)RecordType.ObjectNullMultiple256);
-            sink.Byte((byte)unused);
+            _sink.Byte((byte)RecordType.ObjectNullMultiple256);
+            _sink.Byte((byte)unused);
         }
         else if (unused >= 256)
         {
-            sink.Byte((byte)RecordType.ObjectNullMultiple);
-            sink.Int32(unused);
+            _sink.Byte((byte)RecordType.ObjectNullMultiple);
+            _sink.Int32(unused);
         }
 
         return first;
@@ -216,18 +216,18 @@ internal sealed class RecordWriter
 
     private void ClassRecord(int id, ClassSpec spec)
     {
-        sink.Byte((byte)(spec.IsSystem ? RecordType.SystemClassWithMembersAndTypes : RecordType.ClassWithMembersAndTypes));
-        sink.Int32(id);
-        sink.Text(spec.ClassName);
-        sink.Int32(spec.Fields.Length);
+        _sink.Byte((byte)(spec.IsSystem ? RecordType.SystemClassWithMembersAndTypes : RecordType.ClassWithMembersAndTypes));
+        _sink.Int32(id);
+        _sink.Text(spec.ClassName);
+        _sink.Int32(spec.Fields.Length);
         foreach (var f in spec.Fields)
         {
-            sink.Text(f.Name);
+            _sink.Text(f.Name);
         }
 
         foreach (var f in spec.Fields)
         {
-            sink.Byte((byte)f.BinaryType);
+            _sink.Byte((byte)f.BinaryType);
         }
 
         foreach (var f in spec.Fields)
@@ -235,17 +235,17 @@ internal sealed class RecordWriter
             switch (f.Value)
             {
                 case ValueKind.Int32:
-                    sink.Byte((byte)PrimitiveType.Int32);
+                    _sink.Byte((byte)PrimitiveType.Int32);
                     break;
                 case ValueKind.Single:
-                    sink.Byte((byte)PrimitiveType.Single);
+                    _sink.Byte((byte)PrimitiveType.Single);
                     break;
                 case ValueKind.SystemObject:
-                    sink.Text(f.TypeName!);
+                    _sink.Text(f.TypeName!);
                     break;
                 case ValueKind.Object:
-                    sink.Text(f.TypeName!);
-                    sink.Int32(LibraryId);
+                    _sink.Text(f.TypeName!);
+                    _sink.Int32(LibraryId);
                     break;
                 default:
                     break;
@@ -254,41 +254,41 @@ internal sealed class RecordWriter
 
         if (!spec.IsSystem)
         {
-            sink.Int32(LibraryId);
+            _sink.Int32(LibraryId);
         }
     }
 
     private void ClassWithId(int id, int metadataId)
     {
-        sink.Byte((byte)RecordType.ClassWithId);
-        sink.Int32(id);
-        sink.Int32(metadataId);
+        _sink.Byte((byte)RecordType.ClassWithId);
+        _sink.Int32(id);
+        _sink.Int32(metadataId);
     }
 
     private void Reference(int id)
     {
-        sink.Byte((byte)RecordType.MemberReference);
-        sink.Int32(id);
+        _sink.Byte((byte)RecordType.MemberReference);
+        _sink.Int32(id);
     }
 
     private void TextValue(string? text)
     {
         if (text is null)
         {
-            sink.Byte((byte)RecordType.ObjectNull);
+            _sink.Byte((byte)RecordType.ObjectNull);
             return;
         }
 
-        if (texts.TryGetValue(text, out var id))
+        if (_texts.TryGetValue(text, out var id))
         {
             Reference(id);
             return;
         }
 
-        id = nextId++;
-        texts.Add(text, id);
-        sink.Byte((byte)RecordType.BinaryObjectString);
-        sink.Int32(id);
-        sink.Text(text);
+        id = _nextId++;
+        _texts.Add(text, id);
+        _sink.Byte((byte)RecordType.BinaryObjectString);
+        _sink.Int32(id);
+        _sink.Text(text);
     }
 }

@@ -23,15 +23,15 @@ public class StbImageCodecTests
     }
 
     private static double MeanError(RgbImage a, RgbImage b) =>
-        a.pixels.Zip(b.pixels, (x, y) => Math.Abs(x - y)).Average();
+        a.Pixels.Zip(b.Pixels, (x, y) => Math.Abs(x - y)).Average();
 
     [Fact]
     public void Png_keeps_every_pixel()
     {
         var image = Sample();
         var back = _codec.Decode(_codec.EncodePng(image))!;
-        Assert.Equal((image.width, image.height), (back.width, back.height));
-        Assert.Equal(image.pixels, back.pixels);
+        Assert.Equal((image.Width, image.Height), (back.Width, back.Height));
+        Assert.Equal(image.Pixels, back.Pixels);
     }
 
     [Fact]

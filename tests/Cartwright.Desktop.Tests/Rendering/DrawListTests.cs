@@ -17,8 +17,8 @@ public sealed class DrawListTests : IDisposable
     private SpriteRenderer Sprite(string name, int order, SceneObject? parent = null)
     {
         var r = Scene.CreateObject(name, parent).AddComponent<SpriteRenderer>();
-        r.sprite = new Sprite(name, 10, 10);
-        r.sortingOrder = order;
+        r.Sprite = new Sprite(name, 10, 10);
+        r.SortingOrder = order;
         return r;
     }
 
@@ -35,7 +35,7 @@ public sealed class DrawListTests : IDisposable
         Sprite("sky", -10);
         var ground = Scene.CreateObject("ground").AddComponent<MeshRenderer>();
         ground.SetGeometry([Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [Vector2.Zero, Vector2.Zero, Vector2.Zero], [0, 1, 2]);
-        ground.sortingOrder = 2;
+        ground.SortingOrder = 2;
         var list = new DrawList();
         list.Collect(Scene);
         Assert.Equal(["sky", "wheel_l", "wheel_r", "ground", "body", "crate"], Drawn(list));
@@ -48,7 +48,7 @@ public sealed class DrawListTests : IDisposable
         Sprite("under_hidden", 0, hidden);
         hidden.SetActive(false);
         Sprite("disabled", 0).Enabled = false;
-        Sprite("no_sprite", 0).sprite = null;
+        Sprite("no_sprite", 0).Sprite = null;
         Scene.CreateObject("empty_mesh").AddComponent<MeshRenderer>();
         Scene.Destroy(Sprite("destroyed", 0).Object);
         Sprite("shown", 0);
@@ -64,13 +64,13 @@ public sealed class DrawListTests : IDisposable
         Camera Cam(string name, int depth)
         {
             var c = Scene.CreateObject(name).AddComponent<Camera>();
-            c.depth = depth;
+            c.Depth = depth;
             return c;
         }
         Canvas Ui(string name, int order)
         {
             var c = Scene.CreateObject(name).AddComponent<Canvas>();
-            c.sortingOrder = order;
+            c.SortingOrder = order;
             return c;
         }
         Cam("overlay", 5);

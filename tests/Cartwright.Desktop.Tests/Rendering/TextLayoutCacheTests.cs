@@ -14,10 +14,10 @@ public sealed class TextLayoutCacheTests : IDisposable
     public TextLayoutCacheTests()
     {
         var o = _host.Scene.CreateObject("label");
-        o.AddComponent<RectTransform>().sizeDelta = new Vector2(100, 200);
+        o.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 200);
         _text = o.AddComponent<Text>();
-        _text.fontSize = 20;
-        _text.text = "one two three four";
+        _text.FontSize = 20;
+        _text.Value = "one two three four";
     }
 
     public void Dispose() => _host.Dispose();
@@ -49,11 +49,11 @@ public sealed class TextLayoutCacheTests : IDisposable
         var first = _cache.Get(_text, rect, 1).Lines;
         switch (change)
         {
-            case "text": _text.text = "one two three"; break;
-            case "size": _text.fontSize = 10; break;
+            case "text": _text.Value = "one two three"; break;
+            case "size": _text.FontSize = 10; break;
             case "rect": rect = new Vector2(300, 200); break;
-            case "wrap": _text.wrap = false; break;
-            case "bestFit": _text.bestFit = true; break;
+            case "wrap": _text.Wrap = false; break;
+            case "bestFit": _text.BestFit = true; break;
         }
         Assert.NotSame(first, _cache.Get(_text, rect, 2).Lines);
     }
@@ -61,11 +61,11 @@ public sealed class TextLayoutCacheTests : IDisposable
     [Fact]
     public void Best_fit_shrinks_the_size_until_the_lines_fit()
     {
-        _text.bestFit = true;
-        _text.wrap = false;
-        _text.text = "abcdefghij";
-        _text.minFontSize = 8;
-        _host.Scene.Find("label")!.GetComponent<RectTransform>()!.sizeDelta = new Vector2(60, 200);
+        _text.BestFit = true;
+        _text.Wrap = false;
+        _text.Value = "abcdefghij";
+        _text.MinFontSize = 8;
+        _host.Scene.Find("label")!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(60, 200);
         var e = _cache.Get(_text, new Vector2(60, 200), 1);
         Assert.Equal(12, e.Size);
     }

@@ -17,16 +17,16 @@ internal sealed record ImageDiff(int Width, int Height, int DifferentPixels, int
     /// <summary>Counts pixels whose largest channel difference exceeds <paramref name="tolerance"/>.</summary>
     public static ImageDiff Compare(RgbImage expected, RgbImage actual, int tolerance)
     {
-        if (expected.width != actual.width || expected.height != actual.height)
-            return new ImageDiff(expected.width, expected.height, expected.width * expected.height, 255);
+        if (expected.Width != actual.Width || expected.Height != actual.Height)
+            return new ImageDiff(expected.Width, expected.Height, expected.Width * expected.Height, 255);
         int different = 0, largest = 0;
-        for (var i = 0; i < expected.pixels.Length; i += 3)
+        for (var i = 0; i < expected.Pixels.Length; i += 3)
         {
-            var d = Math.Max(Math.Abs(expected.pixels[i] - actual.pixels[i]),
-                Math.Max(Math.Abs(expected.pixels[i + 1] - actual.pixels[i + 1]), Math.Abs(expected.pixels[i + 2] - actual.pixels[i + 2])));
+            var d = Math.Max(Math.Abs(expected.Pixels[i] - actual.Pixels[i]),
+                Math.Max(Math.Abs(expected.Pixels[i + 1] - actual.Pixels[i + 1]), Math.Abs(expected.Pixels[i + 2] - actual.Pixels[i + 2])));
             largest = Math.Max(largest, d);
             if (d > tolerance) different++;
         }
-        return new ImageDiff(expected.width, expected.height, different, largest);
+        return new ImageDiff(expected.Width, expected.Height, different, largest);
     }
 }

@@ -60,8 +60,8 @@ public sealed class WindowSmokeTests : IDisposable
         var full = ImageDiff.Read(Path.Combine(_folder, "shots", "full.png"));
         var window = ImageDiff.Read(Path.Combine(_folder, "shots", "window.png"));
         // SDL's off-screen display is 1024×768; full screen takes the display's size.
-        Assert.Equal((1024, 768), (full.width, full.height));
-        Assert.Equal((1280, 720), (window.width, window.height));
+        Assert.Equal((1024, 768), (full.Width, full.Height));
+        Assert.Equal((1280, 720), (window.Width, window.Height));
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("error:", output);
         Assert.DoesNotContain("the game runs silently", output);
         var shot = ImageDiff.Read(Path.Combine(_folder, "shots", "game.png"));
-        Assert.Equal((1280, 720), (shot.width, shot.height));
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
     }
 
     [Fact]

@@ -105,23 +105,23 @@ public sealed class InstantiateTests : IDisposable
         var button = template.AddComponent<Button>();
         var slider = template.AddComponent<Slider>();
         var calls = new List<string>();
-        button.onClick.AddListener(() => calls.Add("template click"));
-        slider.onValueChanged.AddListener(v => calls.Add($"template {v}"));
+        button.OnClick.AddListener(() => calls.Add("template click"));
+        slider.OnValueChanged.AddListener(v => calls.Add($"template {v}"));
 
         var copy = Scene.Instantiate(template, null, Vector3.Zero, 0f);
         var copyButton = copy.GetComponent<Button>()!;
         var copySlider = copy.GetComponent<Slider>()!;
-        copyButton.onClick.AddListener(() => calls.Add("copy click"));
-        copySlider.onValueChanged.AddListener(v => calls.Add($"copy {v}"));
+        copyButton.OnClick.AddListener(() => calls.Add("copy click"));
+        copySlider.OnValueChanged.AddListener(v => calls.Add($"copy {v}"));
 
-        Assert.Equal(1, button.onClick.Count);
-        Assert.Equal(2, copyButton.onClick.Count);
-        slider.value = 0.5f;
+        Assert.Equal(1, button.OnClick.Count);
+        Assert.Equal(2, copyButton.OnClick.Count);
+        slider.Value = 0.5f;
         Assert.Equal(["template 0.5"], calls);
 
         calls.Clear();
         copyButton.Click();
-        copySlider.value = 1f;
+        copySlider.Value = 1f;
         Assert.Equal(["template click", "copy click", "template 1", "copy 1"], calls);
     }
 

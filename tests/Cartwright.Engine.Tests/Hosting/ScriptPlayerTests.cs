@@ -19,15 +19,15 @@ public class ScriptPlayerTests : IDisposable
         cam.AddComponent<Camera>();
         var crate = scene.CreateObject("crate");
         crate.Position = new Vector3(2, 1, 0);
-        crate.AddComponent<SpriteRenderer>().sprite = new Sprite("crate", 100, 100);
+        crate.AddComponent<SpriteRenderer>().Sprite = new Sprite("crate", 100, 100);
 
         var ui = scene.CreateObject("ui");
         ui.AddComponent<Canvas>();
         ui.AddComponent<RectTransform>().Stretch();
         var ok = Element(ui, "ok", new Vector2(-300, 200), new Vector2(200, 60));
         ok.AddComponent<Image>();
-        ok.AddComponent<Button>().onClick.AddListener(() => Count.text = (++_clicks).ToString());
-        Element(ui, "count", new Vector2(0, 200), new Vector2(200, 60)).AddComponent<Text>().text = "0";
+        ok.AddComponent<Button>().OnClick.AddListener(() => Count.Value = (++_clicks).ToString());
+        Element(ui, "count", new Vector2(0, 200), new Vector2(200, 60)).AddComponent<Text>().Value = "0";
 
         var name = Element(ui, "name", new Vector2(0, 0), new Vector2(400, 60));
         name.AddComponent<Image>();
@@ -49,8 +49,8 @@ public class ScriptPlayerTests : IDisposable
     {
         var o = parent.Scene.CreateObject(name, parent);
         var rt = o.AddComponent<RectTransform>();
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
         return o;
     }
 
@@ -71,7 +71,7 @@ public class ScriptPlayerTests : IDisposable
         _host.Scene.Clipboard.SetText(" мир");
         var player = _host.RunScript("click name\ntype Привет\nkey ctrl+v\nexpect name text Привет мир\nkey enter\ntype x\nexpect name text Привет мир");
         Assert.Null(player.Failure);
-        Assert.False(_host.Scene.Find("ui/name")!.GetComponent<InputField>()!.isFocused);
+        Assert.False(_host.Scene.Find("ui/name")!.GetComponent<InputField>()!.IsFocused);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public class ScriptPlayerTests : IDisposable
     {
         var player = _host.RunScript("click name\ntype abc\nkey backspace\nkeydown backspace\nkeyup backspace\nexpect name text a\nkey enter");
         Assert.Null(player.Failure);
-        Assert.False(_host.Scene.Find("ui/name")!.GetComponent<InputField>()!.isFocused);
+        Assert.False(_host.Scene.Find("ui/name")!.GetComponent<InputField>()!.IsFocused);
     }
 
     [Fact]
@@ -87,12 +87,12 @@ public class ScriptPlayerTests : IDisposable
     {
         var rect = _host.Scene.Find("ui/volume")!.GetComponent<RectTransform>()!.ScreenRect;
         var y = rect.Center.Y;
-        var start = _host.Scene.Time.frameCount;
-        var player = _host.RunScript($"drag {rect.x + 1},{y} to {rect.x + rect.width * 0.75f},{y}");
+        var start = _host.Scene.Time.FrameCount;
+        var player = _host.RunScript($"drag {rect.X + 1},{y} to {rect.X + rect.Width * 0.75f},{y}");
         Assert.Null(player.Failure);
-        Assert.Equal(0.75f, _slider.value, 2);
+        Assert.Equal(0.75f, _slider.Value, 2);
         // Move, press, ten moves, release.
-        Assert.Equal(13, _host.Scene.Time.frameCount - start);
+        Assert.Equal(13, _host.Scene.Time.FrameCount - start);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class ScriptPlayerTests : IDisposable
         var player = _host.RunScript("down crate");
         Assert.Null(player.Failure);
         var expected = _host.Scene.MainCamera!.WorldToScreenPoint(new Vector3(2, 1, 0));
-        Assert.Equal(new Vector2(expected.X, expected.Y), _host.Scene.Input.mousePosition);
+        Assert.Equal(new Vector2(expected.X, expected.Y), _host.Scene.Input.MousePosition);
         Assert.True(_host.Scene.Input.GetMouseButton(0));
     }
 
@@ -128,7 +128,7 @@ public class ScriptPlayerTests : IDisposable
         var frames = 0;
         player.RunToEnd(() => { frames++; _host.Step(); });
         Assert.Equal(3 + 30, frames);
-        Assert.Equal(33 / 60.0, _host.Scene.Time.TimeAsDouble, 6);
+        Assert.Equal(33 / 60.0, _host.Scene.Time.SecondsAsDouble, 6);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class ScriptPlayerTests : IDisposable
     public void Shots_go_to_the_host_after_the_frames_before_them()
     {
         var shots = new List<(string, string)>();
-        var player = _host.RunScript("click ok\nshot first\nclick ok\nshot second.png", shot: n => shots.Add((n, Count.text)));
+        var player = _host.RunScript("click ok\nshot first\nclick ok\nshot second.png", shot: n => shots.Add((n, Count.Value)));
         Assert.Null(player.Failure);
         Assert.Equal([("first.png", "1"), ("second.png", "2")], shots);
     }

@@ -61,7 +61,7 @@ public sealed class ButtonEdgeTests : IDisposable
         if (device == "key")
         {
             (d, h, u) = (Input.GetKeyDown(KeyCode.Space), Input.GetKey(KeyCode.Space), Input.GetKeyUp(KeyCode.Space));
-            Assert.Equal(d, Input.anyKeyDown);
+            Assert.Equal(d, Input.AnyKeyDown);
         }
         else
         {
@@ -98,11 +98,11 @@ public sealed class ButtonEdgeTests : IDisposable
         Input.QueueWheel(2);
         _host.Type("añ\b");
         _host.Step();
-        Assert.Equal(3f, Input.mouseScrollDelta);
-        Assert.Equal("añ\b", Input.inputString);
+        Assert.Equal(3f, Input.MouseScrollDelta);
+        Assert.Equal("añ\b", Input.InputString);
 
         _host.Step();
-        Assert.Equal(0f, Input.mouseScrollDelta);
-        Assert.Equal("", Input.inputString);
+        Assert.Equal(0f, Input.MouseScrollDelta);
+        Assert.Equal("", Input.InputString);
     }
 }

@@ -12,7 +12,7 @@ public sealed class TouchTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private string Phases() => string.Join(",", Input.touches.Select(t => $"{t.fingerId}:{t.phase}"));
+    private string Phases() => string.Join(",", Input.Touches.Select(t => $"{t.FingerId}:{t.Phase}"));
 
     [Fact]
     public void A_touch_that_begins_and_ends_in_one_frame_is_seen_beginning_then_ending()
@@ -23,14 +23,14 @@ public sealed class TouchTests : IDisposable
 
         _host.Step();
         Assert.Equal("3:Began", Phases());
-        Assert.Equal(new Vector2(12, 20), Input.GetTouch(0).position);
+        Assert.Equal(new Vector2(12, 20), Input.GetTouch(0).Position);
 
         _host.Step();
         Assert.Equal("3:Ended", Phases());
-        Assert.Equal(new Vector2(15, 20), Input.GetTouch(0).position);
+        Assert.Equal(new Vector2(15, 20), Input.GetTouch(0).Position);
 
         _host.Step();
-        Assert.Equal(0, Input.touchCount);
+        Assert.Equal(0, Input.TouchCount);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public sealed class TouchTests : IDisposable
             queue();
             _host.Step();
             Assert.Equal(expected, Phases());
-            if (Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Moved) Assert.Equal(delta, Input.GetTouch(0).deltaPosition);
+            if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Moved) Assert.Equal(delta, Input.GetTouch(0).DeltaPosition);
         }
     }
 

@@ -9,14 +9,14 @@ public sealed class BodyTests
     /// <summary>Adds a torque in the first fixed update only.</summary>
     private sealed class OneKick : Component
     {
-        public float torque;
+        public float Torque;
         private bool _done;
 
         protected internal override void FixedUpdate()
         {
             if (_done) return;
             _done = true;
-            GetComponent<Rigidbody2D>()!.AddTorque(torque);
+            GetComponent<Rigidbody2D>()!.AddTorque(Torque);
         }
     }
 
@@ -27,19 +27,19 @@ public sealed class BodyTests
         var block = s.Box("block", 0, 5, 2, 1);
         var part = s.Scene.CreateObject("part", block);
         part.Transform.LocalPosition = new Vector3(0, 1, 0);
-        part.AddComponent<CircleCollider2D>().radius = 0.5f;
+        part.AddComponent<CircleCollider2D>().Radius = 0.5f;
         var probe = s.Box("probe", 0, 6, 0.2f, 0.2f);
         var results = new Collider2D[4];
 
         // Assembly pattern: static body first, then released.
         var rb = block.AddComponent<Rigidbody2D>();
-        rb.bodyType = RigidbodyType2D.Static;
-        Assert.Same(rb, part.GetComponent<CircleCollider2D>()!.attachedRigidbody);
-        Assert.Equal(Collider2D.DefaultDensity * (2f + MathF.PI * 0.25f), rb.mass, 3);
+        rb.BodyType = RigidbodyType2D.Static;
+        Assert.Same(rb, part.GetComponent<CircleCollider2D>()!.AttachedRigidbody);
+        Assert.Equal(Collider2D.DefaultDensity * (2f + MathF.PI * 0.25f), rb.Mass, 3);
         s.Steps(30);
         Assert.Equal(5f, block.Transform.Position.Y);
 
-        rb.bodyType = RigidbodyType2D.Dynamic;
+        rb.BodyType = RigidbodyType2D.Dynamic;
         s.Steps(30);
         Assert.True(block.Transform.Position.Y < 4.5f);
         Assert.Equal(1f, part.Transform.Position.Y - block.Transform.Position.Y, 4);
@@ -48,7 +48,7 @@ public sealed class BodyTests
         var fellTo = part.Transform.Position;
         rb.Enabled = false;
         s.Steps(30);
-        Assert.Null(part.GetComponent<CircleCollider2D>()!.attachedRigidbody);
+        Assert.Null(part.GetComponent<CircleCollider2D>()!.AttachedRigidbody);
         Assert.Equal(fellTo, part.Transform.Position);
         Assert.Same(part, s.Physics.OverlapPoint(new Vector2(fellTo.X, fellTo.Y))!.Object);
     }
@@ -57,21 +57,21 @@ public sealed class BodyTests
     public void Angular_velocity_is_in_degrees_per_second_and_a_torque_acts_over_the_whole_fixed_step()
     {
         using var s = new PhysicsScene();
-        s.Physics.gravity = Vector2.Zero;
+        s.Physics.Gravity = Vector2.Zero;
         var spinner = s.Ball("spinner", 0, 0, 0.5f);
         var rb = spinner.GetComponent<Rigidbody2D>()!;
-        rb.angularVelocity = 90f;
+        rb.AngularVelocity = 90f;
 
         s.Steps(60);
-        Assert.Equal(90f, rb.angularVelocity, 2);
+        Assert.Equal(90f, rb.AngularVelocity, 2);
         Assert.Equal(90f, spinner.Transform.Rotation, 0.5f);
 
-        rb.angularVelocity = 0f;
-        spinner.AddComponent<OneKick>().torque = 2f;
+        rb.AngularVelocity = 0f;
+        spinner.AddComponent<OneKick>().Torque = 2f;
         s.Steps(3);
         // Δω = T·dt / I with I = m r² / 2, whatever the number of sub-steps.
-        var inertia = rb.mass * 0.25f / 2f;
-        Assert.Equal(2f / 60f / inertia * Angles.Rad2Deg, rb.angularVelocity, 0.5f);
+        var inertia = rb.Mass * 0.25f / 2f;
+        Assert.Equal(2f / 60f / inertia * Angles.Rad2Deg, rb.AngularVelocity, 0.5f);
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class BodyTests
         post.Transform.Position = new Vector3(-5, 5, 0);
         s.Steps(10);
 
-        Assert.Equal(3f, box.GetComponent<Rigidbody2D>()!.position.X, 3);
+        Assert.Equal(3f, box.GetComponent<Rigidbody2D>()!.Position.X, 3);
         Assert.Equal(2f, box.Transform.Position.Z);
         Assert.Equal(new Vector3(-5, 5, 0), post.Transform.Position);
         Assert.Same(post, s.Physics.OverlapPoint(new Vector2(-5, 5))!.Object);
@@ -99,26 +99,26 @@ public sealed class BodyTests
         using var s = new PhysicsScene();
         s.Ground();
         var template = s.Scene.CreateTemplate("cart");
-        template.AddComponent<BoxCollider2D>().size = new Vector2(2, 0.5f);
+        template.AddComponent<BoxCollider2D>().Size = new Vector2(2, 0.5f);
         template.AddComponent<Rigidbody2D>();
         var wheel = s.Scene.CreateObject("wheel", template);
         wheel.Transform.LocalPosition = new Vector3(0.8f, -0.3f, 0);
-        wheel.AddComponent<CircleCollider2D>().radius = 0.3f;
+        wheel.AddComponent<CircleCollider2D>().Radius = 0.3f;
         wheel.AddComponent<Rigidbody2D>();
         var axle = wheel.AddComponent<HingeJoint2D>();
-        axle.connectedBody = template.GetComponent<Rigidbody2D>();
+        axle.ConnectedBody = template.GetComponent<Rigidbody2D>();
 
         var first = s.Scene.Instantiate(template, null, new Vector3(-5, 2, 0), 0);
         var second = s.Scene.Instantiate(template, null, new Vector3(5, 3, 0), 0);
         s.Steps(120);
 
         Assert.Null(s.Physics.OverlapPoint(new Vector2(0, 0.2f)));
-        Assert.Equal(4, s.Physics.bodyCount);
-        Assert.Equal(2, s.Physics.jointCount);
+        Assert.Equal(4, s.Physics.BodyCount);
+        Assert.Equal(2, s.Physics.JointCount);
         foreach (var (copy, x) in new[] { (first, -5f), (second, 5f) })
         {
             var w = copy.Find("wheel")!;
-            Assert.Same(copy.GetComponent<Rigidbody2D>(), w.GetComponent<HingeJoint2D>()!.connectedBody);
+            Assert.Same(copy.GetComponent<Rigidbody2D>(), w.GetComponent<HingeJoint2D>()!.ConnectedBody);
             Assert.Equal(x, copy.Transform.Position.X, 0.3f);
             Assert.True(Vector2.Distance(new Vector2(w.Transform.Position.X, w.Transform.Position.Y),
                 new Vector2(copy.Transform.TransformPoint(new Vector3(0.8f, -0.3f, 0)).X, copy.Transform.TransformPoint(new Vector3(0.8f, -0.3f, 0)).Y)) < 0.02f);
@@ -139,7 +139,7 @@ public sealed class BodyTests
         var groundCollider = ground.GetComponent<Collider2D>()!;
         var ballCollider = ball.GetComponent<Collider2D>()!;
         var groundBody = ground.AddComponent<Rigidbody2D>();
-        groundBody.bodyType = RigidbodyType2D.Static;
+        groundBody.BodyType = RigidbodyType2D.Static;
         void Ignore(bool on)
         {
             if (how == "layers") s.Physics.IgnoreLayerCollision(4, 5, on);
@@ -155,13 +155,13 @@ public sealed class BodyTests
         Assert.True(ball.Transform.Position.Y < 0f, "the ball sank into the ground");
 
         // Held still half sunk, then no longer ignored: it is pushed out on top.
-        s.Physics.gravity = Vector2.Zero;
+        s.Physics.Gravity = Vector2.Zero;
         ball.Transform.Position = new Vector3(0, 0, 0);
-        ball.GetComponent<Rigidbody2D>()!.velocity = Vector2.Zero;
+        ball.GetComponent<Rigidbody2D>()!.Velocity = Vector2.Zero;
         s.Steps(10);
         Assert.Equal(0f, ball.Transform.Position.Y);
         Ignore(false);
-        s.Physics.gravity = new Vector2(0, -9.81f);
+        s.Physics.Gravity = new Vector2(0, -9.81f);
         s.Steps(60);
         Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
     }

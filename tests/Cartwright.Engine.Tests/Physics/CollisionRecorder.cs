@@ -12,9 +12,9 @@ internal sealed class CollisionRecorder : Component
 
     public List<Joint2D> Breaks { get; } = [];
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision) => Collisions.Add((Scene.Time.frameCount, collision));
+    protected internal override void OnCollisionEnter2D(Collision2D collision) => Collisions.Add((Scene.Time.FrameCount, collision));
 
-    protected internal override void OnTriggerEnter2D(Collider2D other) => Triggers.Add((Scene.Time.frameCount, other));
+    protected internal override void OnTriggerEnter2D(Collider2D other) => Triggers.Add((Scene.Time.FrameCount, other));
 
     protected internal override void OnJointBreak2D(Joint2D joint) => Breaks.Add(joint);
 }

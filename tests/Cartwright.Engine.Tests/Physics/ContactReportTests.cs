@@ -14,7 +14,7 @@ public sealed class ContactReportTests
         protected internal override void OnCollisionEnter2D(Collision2D collision)
         {
             PositionAtReport = Transform.Position;
-            GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Static;
+            GetComponent<Rigidbody2D>()!.BodyType = RigidbodyType2D.Static;
         }
     }
 
@@ -31,25 +31,25 @@ public sealed class ContactReportTests
         s.Steps(90);
 
         var (_, c) = Assert.Single(boxLog.Collisions);
-        Assert.Same(ground.GetComponent<BoxCollider2D>(), c.collider);
-        Assert.Same(box.GetComponent<BoxCollider2D>(), c.otherCollider);
-        Assert.Null(c.rigidbody);
-        Assert.Same(box.GetComponent<Rigidbody2D>(), c.otherRigidbody);
-        Assert.True(c.relativeVelocity.Y > 1f, $"ground approaches the falling box from below: {c.relativeVelocity}");
-        Assert.Equal(2, c.contactCount);
-        foreach (var p in c.contacts)
+        Assert.Same(ground.GetComponent<BoxCollider2D>(), c.Collider);
+        Assert.Same(box.GetComponent<BoxCollider2D>(), c.OtherCollider);
+        Assert.Null(c.Rigidbody);
+        Assert.Same(box.GetComponent<Rigidbody2D>(), c.OtherRigidbody);
+        Assert.True(c.RelativeVelocity.Y > 1f, $"ground approaches the falling box from below: {c.RelativeVelocity}");
+        Assert.Equal(2, c.ContactCount);
+        foreach (var p in c.Contacts)
         {
-            Assert.InRange(p.point.Y, -0.05f, 0.05f);
-            Assert.InRange(p.point.X, 0.45f, 1.55f);
-            Assert.Equal(0f, p.normal.X, 3);
-            Assert.Equal(-1f, p.normal.Y, 3);
-            Assert.Same(c.collider, p.collider);
+            Assert.InRange(p.Point.Y, -0.05f, 0.05f);
+            Assert.InRange(p.Point.X, 0.45f, 1.55f);
+            Assert.Equal(0f, p.Normal.X, 3);
+            Assert.Equal(-1f, p.Normal.Y, 3);
+            Assert.Same(c.Collider, p.Collider);
         }
         var (_, g) = Assert.Single(groundLog.Collisions);
-        Assert.Same(box.GetComponent<BoxCollider2D>(), g.collider);
-        Assert.Equal(1f, g.GetContact(0).normal.Y, 3);
+        Assert.Same(box.GetComponent<BoxCollider2D>(), g.Collider);
+        Assert.Equal(1f, g.GetContact(0).Normal.Y, 3);
         // The report came after the step: the body could be made static, and the object had already moved with it.
-        Assert.Equal(RigidbodyType2D.Static, box.GetComponent<Rigidbody2D>()!.bodyType);
+        Assert.Equal(RigidbodyType2D.Static, box.GetComponent<Rigidbody2D>()!.BodyType);
         Assert.InRange(stop.PositionAtReport.Y, 0.4f, 0.6f);
     }
 
@@ -65,8 +65,8 @@ public sealed class ContactReportTests
 
         var (_, c) = Assert.Single(log.Collisions);
         // Both segments touch the box's bottom; the shared vertex is one point, so three in all.
-        Assert.Equal(3, c.contactCount);
-        Assert.Equal(c.contacts.Count, c.contacts.Select(p => (MathF.Round(p.point.X, 2), MathF.Round(p.point.Y, 2))).Distinct().Count());
+        Assert.Equal(3, c.ContactCount);
+        Assert.Equal(c.Contacts.Count, c.Contacts.Select(p => (MathF.Round(p.Point.X, 2), MathF.Round(p.Point.Y, 2))).Distinct().Count());
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class ContactReportTests
     {
         using var s = new PhysicsScene();
         var zone = s.Box("zone", 0, 0, 4, 2);
-        zone.GetComponent<BoxCollider2D>()!.isTrigger = true;
+        zone.GetComponent<BoxCollider2D>()!.IsTrigger = true;
         var zoneLog = zone.AddComponent<CollisionRecorder>();
         // One body with two colliders on child objects, then a ball.
         var cart = s.Scene.CreateObject("cart");
@@ -101,10 +101,10 @@ public sealed class ContactReportTests
     {
         using var s = new PhysicsScene();
         var zone = s.Box("zone", 0, 0, 1, 1);
-        zone.GetComponent<BoxCollider2D>()!.isTrigger = true;
+        zone.GetComponent<BoxCollider2D>()!.IsTrigger = true;
         var log = zone.AddComponent<CollisionRecorder>();
         var ball = s.Ball("ball", 0, 0, 0.2f);
-        s.Physics.gravity = Vector2.Zero;
+        s.Physics.Gravity = Vector2.Zero;
 
         s.Steps(3);
         ball.Transform.Position = new Vector3(5, 0, 0);

@@ -12,24 +12,24 @@ public sealed class DebugViewTests
         s.Ground(10);
         var box = s.Box("box", 0, 0.5f, body: RigidbodyType2D.Dynamic);
         var ball = s.Ball("ball", 3, 0.5f);
-        ball.AddComponent<HingeJoint2D>().connectedBody = box.GetComponent<Rigidbody2D>();
+        ball.AddComponent<HingeJoint2D>().ConnectedBody = box.GetComponent<Rigidbody2D>();
         var lines = new List<PhysicsDebugLine>();
         var points = new List<PhysicsDebugPoint>();
 
         s.Host.TapKey(KeyCode.F3);
-        Assert.False(s.Physics.DebugView.enabled);
+        Assert.False(s.Physics.DebugView.Enabled);
 
-        s.Scene.Application.isEditor = true;
+        s.Scene.Application.IsEditor = true;
         s.Host.TapKey(KeyCode.F3);
-        Assert.True(s.Physics.DebugView.enabled);
+        Assert.True(s.Physics.DebugView.Enabled);
         s.Steps(5);
         s.Physics.DebugView.Collect(lines, points);
 
         // Two boxes of four sides, a circle of 16 segments and a radius, one joint, a normal per contact point.
         Assert.Equal(4 + 4 + 17 + 1 + points.Count, lines.Count);
-        Assert.Single(lines, l => l.color == PhysicsDebugView.JointColor);
+        Assert.Single(lines, l => l.Color == PhysicsDebugView.JointColor);
         Assert.Equal(3, points.Count);
-        Assert.All(points, p => Assert.InRange(p.position.Y, -0.05f, 0.05f));
+        Assert.All(points, p => Assert.InRange(p.Position.Y, -0.05f, 0.05f));
 
         s.Host.TapKey(KeyCode.F3);
         lines.Clear();

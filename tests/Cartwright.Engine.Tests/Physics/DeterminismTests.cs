@@ -17,8 +17,8 @@ public sealed class DeterminismTests
         {
             var w = s.Ball("wheel", -10 + dx, 2.6f, 0.35f);
             var hinge = w.AddComponent<HingeJoint2D>();
-            hinge.connectedBody = cart.GetComponent<Rigidbody2D>();
-            w.GetComponent<Rigidbody2D>()!.angularVelocity = -400f;
+            hinge.ConnectedBody = cart.GetComponent<Rigidbody2D>();
+            w.GetComponent<Rigidbody2D>()!.AngularVelocity = -400f;
         }
         for (var i = 0; i < 30; i++)
         {
@@ -29,7 +29,7 @@ public sealed class DeterminismTests
 
         var state = new System.Text.StringBuilder();
         foreach (var rb in s.Scene.FindAll<Rigidbody2D>())
-            state.Append($"{rb.position.X:R},{rb.position.Y:R},{rb.rotation:R},{rb.velocity.X:R},{rb.velocity.Y:R},{rb.angularVelocity:R};");
+            state.Append($"{rb.Position.X:R},{rb.Position.Y:R},{rb.Rotation:R},{rb.Velocity.X:R},{rb.Velocity.Y:R},{rb.AngularVelocity:R};");
         return Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(state.ToString())));
     }
 

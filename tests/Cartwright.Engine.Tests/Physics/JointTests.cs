@@ -11,14 +11,14 @@ public sealed class JointTests
     /// <summary>Applies a torque every fixed update and caps the spin, the way a driven wheel does.</summary>
     private sealed class Motor : Component
     {
-        public float torque;
-        public float cap;
+        public float Torque;
+        public float Cap;
 
         protected internal override void FixedUpdate()
         {
             var rb = GetComponent<Rigidbody2D>()!;
-            rb.AddTorque(torque);
-            if (cap > 0f) rb.angularVelocity = Math.Clamp(rb.angularVelocity, -cap, cap);
+            rb.AddTorque(Torque);
+            if (Cap > 0f) rb.AngularVelocity = Math.Clamp(rb.AngularVelocity, -Cap, Cap);
         }
     }
 
@@ -30,12 +30,12 @@ public sealed class JointTests
         var a = s.Box("a", 0, 3, body: RigidbodyType2D.Dynamic);
         var b = s.Box("b", 0.9f, 3.4f, 1, 0.5f, RigidbodyType2D.Dynamic, rotation: 30);
         var weld = a.AddComponent<FixedJoint2D>();
-        weld.connectedBody = b.GetComponent<Rigidbody2D>();
+        weld.ConnectedBody = b.GetComponent<Rigidbody2D>();
         var offset = Xy(b) - Xy(a);
 
         s.Steps(180);
 
-        Assert.True(weld.isActive);
+        Assert.True(weld.IsActive);
         Assert.True(Xy(a).Y < 1.5f, "the pair fell onto the ground");
         var now = Xy(b) - Xy(a);
         var turned = a.Transform.Rotation * Angles.Deg2Rad;
@@ -51,21 +51,21 @@ public sealed class JointTests
         var frame = s.Box("frame", 0, 0, 2, 0.2f, RigidbodyType2D.Static);
         var wheel = s.Ball("wheel", 1, 0);
         var hinge = wheel.AddComponent<HingeJoint2D>();
-        hinge.connectedBody = frame.GetComponent<Rigidbody2D>();
+        hinge.ConnectedBody = frame.GetComponent<Rigidbody2D>();
         var motor = wheel.AddComponent<Motor>();
-        motor.torque = -0.5f;
-        motor.cap = 360f;
+        motor.Torque = -0.5f;
+        motor.Cap = 360f;
 
         s.Steps(120);
 
         var rb = wheel.GetComponent<Rigidbody2D>()!;
         Assert.True(Vector2.Distance(new Vector2(1, 0), Xy(wheel)) < 0.01f, $"wheel centre at {Xy(wheel)}");
         // Capped before each step, the step's torque then adds T·dt / I.
-        var inertia = rb.mass * 0.25f / 2f;
-        Assert.Equal(-360f - 0.5f / 60f / inertia * Angles.Rad2Deg, rb.angularVelocity, 0.5f);
-        Assert.True(rb.rotation < -180f, $"turned by {rb.rotation} degrees");
+        var inertia = rb.Mass * 0.25f / 2f;
+        Assert.Equal(-360f - 0.5f / 60f / inertia * Angles.Rad2Deg, rb.AngularVelocity, 0.5f);
+        Assert.True(rb.Rotation < -180f, $"turned by {rb.Rotation} degrees");
         // Seen from the wheel, the frame turned the other way.
-        Assert.Equal(-rb.rotation, hinge.jointAngle, 0.1f);
+        Assert.Equal(-rb.Rotation, hinge.JointAngle, 0.1f);
     }
 
     [Fact]
@@ -76,26 +76,26 @@ public sealed class JointTests
         var block = s.Box("block", 0, 0, 0.5f, 0.5f, RigidbodyType2D.Static);
         var end = s.Scene.CreateObject("con", block);
         end.Transform.Position = new Vector3(0, -1, 0);
-        end.AddComponent<CircleCollider2D>().radius = 0.1f;
+        end.AddComponent<CircleCollider2D>().Radius = 0.1f;
         end.AddComponent<Rigidbody2D>();
         var slider = block.AddComponent<SliderJoint2D>();
-        slider.connectedBody = end.GetComponent<Rigidbody2D>();
-        slider.autoConfigureConnectedAnchor = false;
-        slider.connectedAnchor = Vector2.Zero;
-        slider.useLimits = true;
-        slider.limits = new JointTranslationLimits2D(0f, 1f);
+        slider.ConnectedBody = end.GetComponent<Rigidbody2D>();
+        slider.AutoConfigureConnectedAnchor = false;
+        slider.ConnectedAnchor = Vector2.Zero;
+        slider.UseLimits = true;
+        slider.Limits = new JointTranslationLimits2D(0f, 1f);
         var spring = block.AddComponent<SpringJoint2D>();
-        spring.connectedBody = end.GetComponent<Rigidbody2D>();
-        spring.autoConfigureConnectedAnchor = false;
-        spring.connectedAnchor = Vector2.Zero;
-        spring.frequency = 2f;
-        spring.dampingRatio = 1f;
+        spring.ConnectedBody = end.GetComponent<Rigidbody2D>();
+        spring.AutoConfigureConnectedAnchor = false;
+        spring.ConnectedAnchor = Vector2.Zero;
+        spring.Frequency = 2f;
+        spring.DampingRatio = 1f;
 
-        Assert.Equal(1f, slider.jointTranslation, 3);
-        Assert.Equal(1f, spring.distance, 3);
+        Assert.Equal(1f, slider.JointTranslation, 3);
+        Assert.Equal(1f, spring.Distance, 3);
         // Gravity pulls the end away: the upper limit holds it at one unit.
         s.Steps(60);
-        Assert.InRange(slider.jointTranslation, 0.98f, 1.02f);
+        Assert.InRange(slider.JointTranslation, 0.98f, 1.02f);
         Assert.InRange(end.Transform.Position.X, -0.001f, 0.001f);
 
         // Pushed up and sideways, it slides towards the block but never past it or off the axis.
@@ -104,10 +104,10 @@ public sealed class JointTests
         {
             rb.AddForce(new Vector2(3, 30));
             s.Steps(1);
-            Assert.InRange(slider.jointTranslation, -0.02f, 1.02f);
+            Assert.InRange(slider.JointTranslation, -0.02f, 1.02f);
             Assert.InRange(end.Transform.Position.X, -0.01f, 0.01f);
         }
-        Assert.True(slider.jointTranslation < 0.1f, $"compressed to {slider.jointTranslation}");
+        Assert.True(slider.JointTranslation < 0.1f, $"compressed to {slider.JointTranslation}");
     }
 
     [Fact]
@@ -117,11 +117,11 @@ public sealed class JointTests
         var anchor = s.Box("anchor", 0, 0, 0.5f, 0.5f, RigidbodyType2D.Static);
         var weight = s.Ball("weight", 0, -1, 0.2f);
         var spring = weight.AddComponent<SpringJoint2D>();
-        spring.connectedBody = anchor.GetComponent<Rigidbody2D>();
-        spring.autoConfigureConnectedAnchor = false;
-        spring.connectedAnchor = Vector2.Zero;
-        spring.frequency = 2f;
-        spring.dampingRatio = 1f;
+        spring.ConnectedBody = anchor.GetComponent<Rigidbody2D>();
+        spring.AutoConfigureConnectedAnchor = false;
+        spring.ConnectedAnchor = Vector2.Zero;
+        spring.Frequency = 2f;
+        spring.DampingRatio = 1f;
 
         s.Steps(240);
 
@@ -143,26 +143,26 @@ public sealed class JointTests
         using var s = new PhysicsScene();
         var holder = s.Box("holder", 0, 0, 0.2f, 0.2f, RigidbodyType2D.Static);
         var load = s.Box("load", x, y, body: RigidbodyType2D.Dynamic);
-        var weight = load.GetComponent<Rigidbody2D>()!.mass * 9.81f;
+        var weight = load.GetComponent<Rigidbody2D>()!.Mass * 9.81f;
         var weld = load.AddComponent<FixedJoint2D>();
-        weld.connectedBody = holder.GetComponent<Rigidbody2D>();
-        weld.autoConfigureConnectedAnchor = false;
-        weld.anchor = new Vector2(-x, -y);
-        weld.connectedAnchor = Vector2.Zero;
-        weld.breakForce = forceLimit * weight;
-        weld.breakTorque = torqueLimit * weight;
+        weld.ConnectedBody = holder.GetComponent<Rigidbody2D>();
+        weld.AutoConfigureConnectedAnchor = false;
+        weld.Anchor = new Vector2(-x, -y);
+        weld.ConnectedAnchor = Vector2.Zero;
+        weld.BreakForce = forceLimit * weight;
+        weld.BreakTorque = torqueLimit * weight;
         var log = load.AddComponent<CollisionRecorder>();
 
         s.Steps(30);
 
-        Assert.Equal(breaks, weld.isBroken);
+        Assert.Equal(breaks, weld.IsBroken);
         Assert.Equal(breaks ? 1 : 0, log.Breaks.Count);
         Assert.Equal(breaks, weld.IsDestroyed);
         Assert.Equal(breaks, load.Transform.Position.Y < y - 0.5f);
         if (!breaks)
         {
-            Assert.Equal(weight, weld.reactionForce.Length(), weight * 0.02f);
-            Assert.Equal(x * weight, Math.Abs(weld.reactionTorque), weight * 0.02f);
+            Assert.Equal(weight, weld.ReactionForce.Length(), weight * 0.02f);
+            Assert.Equal(x * weight, Math.Abs(weld.ReactionTorque), weight * 0.02f);
         }
     }
 
@@ -175,23 +175,23 @@ public sealed class JointTests
         var welds = new[] { block.AddComponent<FixedJoint2D>(), block.AddComponent<FixedJoint2D>() };
         foreach (var w in welds)
         {
-            w.connectedBody = bed.GetComponent<Rigidbody2D>();
-            w.breakForce = 100f;
+            w.ConnectedBody = bed.GetComponent<Rigidbody2D>();
+            w.BreakForce = 100f;
         }
         s.Steps(5);
 
         // The solver may put the whole weight on either joint: break the one that carries it.
-        var loaded = welds.Single(w => w.reactionForce.Length() > 1f);
+        var loaded = welds.Single(w => w.ReactionForce.Length() > 1f);
         var other = welds.Single(w => w != loaded);
-        loaded.breakForce = 0.5f;
+        loaded.BreakForce = 0.5f;
         s.Steps(30);
-        Assert.True(loaded.isBroken);
-        Assert.True(other.isActive);
+        Assert.True(loaded.IsBroken);
+        Assert.True(other.IsActive);
         Assert.Equal(0.25f, block.Transform.Position.Y, 0.01f);
 
-        other.breakForce = 0.5f;
+        other.BreakForce = 0.5f;
         s.Steps(60);
-        Assert.True(other.isBroken);
+        Assert.True(other.IsBroken);
         // Overlapping the bed by three quarters, it is pushed out on top instead of falling through.
         Assert.InRange(block.Transform.Position.Y, 0.95f, 1.05f);
     }
@@ -200,11 +200,11 @@ public sealed class JointTests
     public void Removing_a_joint_between_resting_overlapping_bodies_makes_them_collide()
     {
         using var s = new PhysicsScene();
-        s.Physics.gravity = Vector2.Zero;
+        s.Physics.Gravity = Vector2.Zero;
         var bed = s.Box("bed", 0, 0, 2, 1, RigidbodyType2D.Static);
         var block = s.Box("block", 0, 0.25f, body: RigidbodyType2D.Dynamic);
         var weld = block.AddComponent<FixedJoint2D>();
-        weld.connectedBody = bed.GetComponent<Rigidbody2D>();
+        weld.ConnectedBody = bed.GetComponent<Rigidbody2D>();
         s.Steps(10);
 
         // Nothing moves, so only the bridge can make Aether look at the pair again.
@@ -223,16 +223,16 @@ public sealed class JointTests
         var weld = a.AddComponent<FixedJoint2D>();
         var bBody = b.AddComponent<Rigidbody2D>();
         bBody.Enabled = false;
-        weld.connectedBody = bBody;
-        Assert.False(weld.isActive);
+        weld.ConnectedBody = bBody;
+        Assert.False(weld.IsActive);
 
         bBody.Enabled = true;
-        Assert.True(weld.isActive);
+        Assert.True(weld.IsActive);
         s.Steps(60);
         Assert.Equal(2f, b.Transform.Position.X, 0.01f);
         Assert.Equal(0f, b.Transform.Position.Y, 0.01f);
 
         bBody.Enabled = false;
-        Assert.False(weld.isActive);
+        Assert.False(weld.IsActive);
     }
 }

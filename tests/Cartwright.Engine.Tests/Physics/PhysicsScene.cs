@@ -21,8 +21,8 @@ internal sealed class PhysicsScene : IDisposable
         var o = Scene.CreateObject(name, parent);
         o.Transform.Position = new Vector3(x, y, 0f);
         o.Transform.Rotation = rotation;
-        o.AddComponent<BoxCollider2D>().size = new Vector2(w, h);
-        if (body is { } type) o.AddComponent<Rigidbody2D>().bodyType = type;
+        o.AddComponent<BoxCollider2D>().Size = new Vector2(w, h);
+        if (body is { } type) o.AddComponent<Rigidbody2D>().BodyType = type;
         return o;
     }
 
@@ -31,7 +31,7 @@ internal sealed class PhysicsScene : IDisposable
     {
         var o = Scene.CreateObject(name);
         o.Transform.Position = new Vector3(x, y, 0f);
-        o.AddComponent<CircleCollider2D>().radius = radius;
+        o.AddComponent<CircleCollider2D>().Radius = radius;
         o.AddComponent<Rigidbody2D>();
         return o;
     }
@@ -40,7 +40,7 @@ internal sealed class PhysicsScene : IDisposable
     public SceneObject Chain(string name, params Vector2[] points)
     {
         var o = Scene.CreateObject(name);
-        o.AddComponent<EdgeCollider2D>().points = points;
+        o.AddComponent<EdgeCollider2D>().Points = points;
         return o;
     }
 

@@ -16,7 +16,7 @@ public sealed class QueryTests
         var newer = s.Box("newer", 0.2f, -0.6f);
         // A concave outline split into pieces is still one collider.
         var ell = s.Scene.CreateObject("ell");
-        ell.AddComponent<PolygonCollider2D>().points = [new(-1, -1), new(1, -1), new(1, -0.5f), new(-0.5f, -0.5f), new(-0.5f, 1), new(-1, 1)];
+        ell.AddComponent<PolygonCollider2D>().Points = [new(-1, -1), new(1, -1), new(1, -0.5f), new(-0.5f, -0.5f), new(-0.5f, 1), new(-1, 1)];
 
         Assert.Equal([ell, newer, older, area], s.Physics.OverlapPointAll(new Vector2(-0.2f, -0.7f)).Select(c => c.Object));
         Assert.Same(newer, s.Physics.OverlapPoint(new Vector2(0.6f, -0.2f))!.Object);
@@ -71,7 +71,7 @@ public sealed class QueryTests
         // The box sits over two segments and the vertex between them.
         var chain = s.Chain("chain", new Vector2(-3, 0), new Vector2(0, 0), new Vector2(3, 0));
         var trigger = s.Box("trigger", 0.5f, 0.5f);
-        trigger.GetComponent<BoxCollider2D>()!.isTrigger = true;
+        trigger.GetComponent<BoxCollider2D>()!.IsTrigger = true;
         var other = s.Box("other", -0.5f, 0.5f);
         other.Layer = 3;
         s.Box("far", 10, 10);
@@ -84,7 +84,7 @@ public sealed class QueryTests
         n = s.Physics.OverlapCollider(probeCollider, ContactFilter2D.NoFilter(), results);
         Assert.Equal([other, trigger, chain], results.Take(n).Select(c => c.Object));
 
-        var onlyLayer3 = new ContactFilter2D { useTriggers = true };
+        var onlyLayer3 = new ContactFilter2D { UseTriggers = true };
         onlyLayer3.SetLayerMask(1 << 3);
         n = probeCollider.OverlapCollider(onlyLayer3, results);
         Assert.Equal([other], results.Take(n).Select(c => c.Object));
@@ -111,8 +111,8 @@ public sealed class QueryTests
         o.Transform.Position = new Vector3(2, 0, 0);
         o.Transform.Rotation = 45;
         var circle = o.AddComponent<CircleCollider2D>();
-        circle.radius = 1;
-        circle.offset = new Vector2(2, 0);
+        circle.Radius = 1;
+        circle.Offset = new Vector2(2, 0);
         var centre = new Vector2(2 + MathF.Sqrt(2), MathF.Sqrt(2));
 
         Assert.True(circle.OverlapPoint(centre + new Vector2(0.9f, 0)));

@@ -12,7 +12,7 @@ public sealed class WeldTuningTests
         {
             var rb = GetComponent<Rigidbody2D>()!;
             rb.AddTorque(-100f);
-            rb.angularVelocity = Math.Clamp(rb.angularVelocity, -720f, 720f);
+            rb.AngularVelocity = Math.Clamp(rb.AngularVelocity, -720f, 720f);
         }
     }
 
@@ -31,19 +31,19 @@ public sealed class WeldTuningTests
             foreach (var other in found.Take(n).Where(o => o.Object.Name != "ground"))
             {
                 var w = b.AddComponent<FixedJoint2D>();
-                w.connectedBody = other.attachedRigidbody;
-                w.breakForce = 100f;
-                w.breakTorque = 100f;
+                w.ConnectedBody = other.AttachedRigidbody;
+                w.BreakForce = 100f;
+                w.BreakTorque = 100f;
                 welds.Add(w);
             }
         }
         foreach (var c in new[] { 0, 5 })
         {
             var wheel = s.Ball("wheel", c, 0.5f + lift);
-            wheel.AddComponent<HingeJoint2D>().connectedBody = blocks[c].GetComponent<Rigidbody2D>();
+            wheel.AddComponent<HingeJoint2D>().ConnectedBody = blocks[c].GetComponent<Rigidbody2D>();
             wheel.AddComponent<Drive>();
         }
-        foreach (var b in blocks) b.GetComponent<Rigidbody2D>()!.bodyType = RigidbodyType2D.Dynamic;
+        foreach (var b in blocks) b.GetComponent<Rigidbody2D>()!.BodyType = RigidbodyType2D.Dynamic;
         return welds;
     }
 
@@ -56,11 +56,11 @@ public sealed class WeldTuningTests
         s.Ground(400);
         var welds = Car(s, lift);
         // Every touching pair, diagonals included, is welded from both sides.
-        Assert.Equal(52, welds.Count(w => w.isActive));
+        Assert.Equal(52, welds.Count(w => w.IsActive));
 
         s.Steps(240);
 
-        Assert.Equal(breaks, welds.Any(w => w.isBroken));
+        Assert.Equal(breaks, welds.Any(w => w.IsBroken));
         Assert.True(s.Scene.Find("b00")!.Transform.Position.X > 3f, "the car drove forward");
     }
 }

@@ -12,12 +12,12 @@ public sealed class CameraTests : IDisposable
 
     private Camera MakeCamera(int width, int height, float size, Vector2 at, float depth = -10)
     {
-        _host.Scene.Screen.width = width;
-        _host.Scene.Screen.height = height;
+        _host.Scene.Screen.Width = width;
+        _host.Scene.Screen.Height = height;
         var o = _host.Scene.CreateObject("camera");
         o.Transform.Position = new Vector3(at, depth);
         var camera = o.AddComponent<Camera>();
-        camera.orthographicSize = size;
+        camera.OrthographicSize = size;
         return camera;
     }
 
@@ -59,8 +59,8 @@ public sealed class CameraTests : IDisposable
         var inside = fx is >= 0 and <= 1 && fy is >= 0 and <= 1;
         var view = camera.ViewRect;
         var margin = 1e-4f * MathF.Max(1, size);
-        var inView = world.X >= view.x - margin && world.X <= view.x + view.width + margin
-                     && world.Y >= view.y - margin && world.Y <= view.y + view.height + margin;
+        var inView = world.X >= view.X - margin && world.X <= view.X + view.Width + margin
+                     && world.Y >= view.Y - margin && world.Y <= view.Y + view.Height + margin;
         Assert.Equal(inside, inView);
     }
 
@@ -91,12 +91,12 @@ public sealed class CameraTests : IDisposable
     public void A_capture_is_the_background_colour_at_the_screen_size()
     {
         var camera = MakeCamera(64, 32, 5, Vector2.Zero);
-        camera.backgroundColor = new Engine.Core.Color(1, 0.5f, 0);
+        camera.BackgroundColor = new Engine.Core.Color(1, 0.5f, 0);
         var image = camera.Capture();
-        Assert.Equal((64, 32), (image.width, image.height));
-        Assert.Equal(64 * 32 * 3, image.pixels.Length);
-        for (var i = 0; i < image.pixels.Length; i += 3)
-            Assert.Equal((255, 128, 0), (image.pixels[i], image.pixels[i + 1], image.pixels[i + 2]));
+        Assert.Equal((64, 32), (image.Width, image.Height));
+        Assert.Equal(64 * 32 * 3, image.Pixels.Length);
+        for (var i = 0; i < image.Pixels.Length; i += 3)
+            Assert.Equal((255, 128, 0), (image.Pixels[i], image.Pixels[i + 1], image.Pixels[i + 2]));
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance)

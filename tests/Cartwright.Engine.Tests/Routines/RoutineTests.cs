@@ -15,7 +15,7 @@ public sealed class RoutineTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private string At(string what) => $"{what}@{Scene.Time.frameCount}";
+    private string At(string what) => $"{what}@{Scene.Time.FrameCount}";
 
     private IEnumerator Wait(float seconds)
     {
@@ -41,7 +41,7 @@ public sealed class RoutineTests : IDisposable
         Assert.Empty(_log);
         _host.Step();
         Assert.Equal([$"resumed@{frames}"], _log);
-        Assert.True(Scene.Time.time >= seconds);
+        Assert.True(Scene.Time.Seconds >= seconds);
     }
 
     [Fact]

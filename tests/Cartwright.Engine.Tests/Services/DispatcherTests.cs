@@ -12,7 +12,7 @@ public sealed class DispatcherTests : IDisposable
     [Fact]
     public void Items_queued_by_worker_threads_run_on_the_main_thread_in_order_before_the_updates()
     {
-        const int workers = 4, each = 500;
+        const int Workers = 4, Each = 500;
         var mainThread = Environment.CurrentManagedThreadId;
         var log = new List<string>();
         var ran = new List<(int Worker, int Item, int Thread)>();
@@ -20,9 +20,9 @@ public sealed class DispatcherTests : IDisposable
         _host.Step();
         log.Clear();
 
-        var threads = Enumerable.Range(0, workers).Select(w => new Thread(() =>
+        var threads = Enumerable.Range(0, Workers).Select(w => new Thread(() =>
         {
-            for (var i = 0; i < each; i++)
+            for (var i = 0; i < Each; i++)
             {
                 var item = i;
                 _host.Scene.Dispatcher.Enqueue(() => ran.Add((w, item, Environment.CurrentManagedThreadId)));
@@ -31,15 +31,15 @@ public sealed class DispatcherTests : IDisposable
         threads.ForEach(t => t.Start());
         threads.ForEach(t => t.Join());
         Assert.Empty(ran);
-        Assert.Equal(workers * each, _host.Scene.Dispatcher.Pending);
+        Assert.Equal(Workers * Each, _host.Scene.Dispatcher.Pending);
 
         _host.Step();
 
-        Assert.Equal(workers * each, ran.Count);
+        Assert.Equal(Workers * Each, ran.Count);
         Assert.All(ran, r => Assert.Equal(mainThread, r.Thread));
-        for (var w = 0; w < workers; w++)
-            Assert.Equal(Enumerable.Range(0, each), ran.Where(r => r.Worker == w).Select(r => r.Item));
-        Assert.Equal(["p.FixedUpdate", "p.Update", $"ran {workers * each}", "p.LateUpdate"], log);
+        for (var w = 0; w < Workers; w++)
+            Assert.Equal(Enumerable.Range(0, Each), ran.Where(r => r.Worker == w).Select(r => r.Item));
+        Assert.Equal(["p.FixedUpdate", "p.Update", $"ran {Workers * Each}", "p.LateUpdate"], log);
         Assert.Equal(0, _host.Scene.Dispatcher.Pending);
     }
 
@@ -50,8 +50,8 @@ public sealed class DispatcherTests : IDisposable
         var dispatcher = _host.Scene.Dispatcher;
         dispatcher.Enqueue(() =>
         {
-            frames.Add(_host.Scene.Time.frameCount);
-            dispatcher.Enqueue(() => frames.Add(_host.Scene.Time.frameCount));
+            frames.Add(_host.Scene.Time.FrameCount);
+            dispatcher.Enqueue(() => frames.Add(_host.Scene.Time.FrameCount));
         });
         _host.Step(3);
         Assert.Equal([1L, 2L], frames);

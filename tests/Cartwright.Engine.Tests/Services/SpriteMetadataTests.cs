@@ -23,10 +23,10 @@ public sealed class SpriteMetadataTests : IDisposable
 
         var s = host.Scene.Resources.GetSprite("panel")!;
 
-        Assert.Equal(new Vector4(10, 12, 14, 16), s.border);
-        Assert.Equal(200f, s.pixelsPerUnit);
-        Assert.Equal(new Vector2(0.25f, 1f), s.pivot);
-        Assert.Equal((64, 48), (s.width, s.height));
+        Assert.Equal(new Vector4(10, 12, 14, 16), s.Border);
+        Assert.Equal(200f, s.PixelsPerUnit);
+        Assert.Equal(new Vector2(0.25f, 1f), s.Pivot);
+        Assert.Equal((64, 48), (s.Width, s.Height));
         Assert.Equal(new Vector2(0.32f, 0.24f), s.WorldSize);
     }
 
@@ -42,12 +42,12 @@ public sealed class SpriteMetadataTests : IDisposable
         var ring = host.Scene.Resources.GetSprite("ring")!;
         var plain = host.Scene.Resources.GetSprite("plain")!;
 
-        Assert.Equal(Vector2.Zero, ring.pivot);
-        Assert.Equal(50f, ring.pixelsPerUnit);
-        Assert.Equal(Vector4.Zero, ring.border);
-        Assert.Equal(new Vector2(0.5f, 0.5f), plain.pivot);
-        Assert.Equal(50f, plain.pixelsPerUnit);
-        Assert.Equal(Vector4.Zero, plain.border);
+        Assert.Equal(Vector2.Zero, ring.Pivot);
+        Assert.Equal(50f, ring.PixelsPerUnit);
+        Assert.Equal(Vector4.Zero, ring.Border);
+        Assert.Equal(new Vector2(0.5f, 0.5f), plain.Pivot);
+        Assert.Equal(50f, plain.PixelsPerUnit);
+        Assert.Equal(Vector4.Zero, plain.Border);
     }
 
     [Fact]
@@ -58,8 +58,8 @@ public sealed class SpriteMetadataTests : IDisposable
 
         var s = host.Scene.Resources.GetSprite("white")!;
 
-        Assert.Equal(100f, s.pixelsPerUnit);
-        Assert.Equal(Vector4.Zero, s.border);
+        Assert.Equal(100f, s.PixelsPerUnit);
+        Assert.Equal(Vector4.Zero, s.Border);
         Assert.DoesNotContain(host.Scene.Log.Recent, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 
@@ -72,7 +72,7 @@ public sealed class SpriteMetadataTests : IDisposable
 
         var s = host.Scene.Resources.GetSprite("button")!;
 
-        Assert.Equal(Vector4.Zero, s.border);
+        Assert.Equal(Vector4.Zero, s.Border);
         Assert.Contains(host.Scene.Log.Recent, l => l.StartsWith("error: sprites.json", StringComparison.Ordinal));
     }
 
@@ -94,11 +94,11 @@ public sealed class SpriteMetadataTests : IDisposable
         var bad = host.Scene.Resources.GetSprite("bad")!;
         var good = host.Scene.Resources.GetSprite("good")!;
 
-        Assert.Equal(100f, bad.pixelsPerUnit);
-        Assert.Equal(Vector4.Zero, bad.border);
-        Assert.Equal(new Vector2(0.5f, 0.5f), bad.pivot);
-        Assert.Equal(10f, good.pixelsPerUnit);
-        Assert.Equal(new Vector4(4, 4, 4, 4), good.border);
+        Assert.Equal(100f, bad.PixelsPerUnit);
+        Assert.Equal(Vector4.Zero, bad.Border);
+        Assert.Equal(new Vector2(0.5f, 0.5f), bad.Pivot);
+        Assert.Equal(10f, good.PixelsPerUnit);
+        Assert.Equal(new Vector4(4, 4, 4, 4), good.Border);
         Assert.Contains(host.Scene.Log.Recent, l => l.Contains("sprites.json: bad:", StringComparison.Ordinal));
     }
 
@@ -111,8 +111,8 @@ public sealed class SpriteMetadataTests : IDisposable
 
         var s = host.Scene.Resources.GetSprite("thin")!;
 
-        Assert.Equal(Vector4.Zero, s.border);
-        Assert.Equal(200f, s.pixelsPerUnit);
+        Assert.Equal(Vector4.Zero, s.Border);
+        Assert.Equal(200f, s.PixelsPerUnit);
         Assert.Contains(host.Scene.Log.Recent, l => l.Contains("sprite thin: border", StringComparison.Ordinal));
     }
 
@@ -130,10 +130,10 @@ public sealed class SpriteMetadataTests : IDisposable
         {
             var s = host.Scene.Resources.GetSprite(name);
             Assert.True(s is not null, $"sprites.json names {name}, which has no PNG");
-            if (s.border != Vector4.Zero)
+            if (s.Border != Vector4.Zero)
             {
-                Assert.True(s.border.X + s.border.Z < s.width && s.border.Y + s.border.W < s.height,
-                    $"{name}: border {s.border} leaves no centre in {s.width}x{s.height}");
+                Assert.True(s.Border.X + s.Border.Z < s.Width && s.Border.Y + s.Border.W < s.Height,
+                    $"{name}: border {s.Border} leaves no centre in {s.Width}x{s.Height}");
             }
         }
         Assert.DoesNotContain(host.Scene.Log.Recent, l => l.StartsWith("error", StringComparison.Ordinal));

@@ -42,7 +42,7 @@ public sealed class FixedStepTests : IDisposable
     {
         _host.StepFor(10f);
         Assert.Equal(5, _counter.FixedSteps);
-        Assert.Equal(0.25f, Scene.Time.time, 5);
+        Assert.Equal(0.25f, Scene.Time.Seconds, 5);
         Assert.Equal([0.25f], _counter.UpdateDeltas);
 
         _host.StepFor(1f / 60);
@@ -55,16 +55,16 @@ public sealed class FixedStepTests : IDisposable
         _host.StepFor(1f / 30);
         Assert.Equal([1f / 60, 1f / 60], _counter.FixedDeltas);
         Assert.Equal([1f / 30], _counter.UpdateDeltas);
-        Assert.Equal(1f / 30, Scene.Time.deltaTime);
+        Assert.Equal(1f / 30, Scene.Time.DeltaTime);
     }
 
     [Fact]
     public void The_cap_and_the_clamp_can_be_set()
     {
-        Scene.Time.maximumFixedSteps = 2;
-        Scene.Time.maximumDeltaTime = 1f;
+        Scene.Time.MaximumFixedSteps = 2;
+        Scene.Time.MaximumDeltaTime = 1f;
         _host.StepFor(1f);
         Assert.Equal(2, _counter.FixedSteps);
-        Assert.Equal(1f, Scene.Time.time, 5);
+        Assert.Equal(1f, Scene.Time.Seconds, 5);
     }
 }

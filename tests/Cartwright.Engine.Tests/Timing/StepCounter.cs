@@ -14,8 +14,8 @@ public sealed class StepCounter : Component
     protected internal override void FixedUpdate()
     {
         FixedSteps++;
-        FixedDeltas.Add(Scene.Time.deltaTime);
+        FixedDeltas.Add(Scene.Time.DeltaTime);
     }
 
-    protected internal override void Update() => UpdateDeltas.Add(Scene.Time.deltaTime);
+    protected internal override void Update() => UpdateDeltas.Add(Scene.Time.DeltaTime);
 }

@@ -22,12 +22,12 @@ public sealed class InputFieldTests : IDisposable
         _label = _ui.Box("label", o, 0, 0, 400, 50).AddComponent<Text>();
         _placeholder = _ui.Box("hint", o, 0, 0, 400, 50);
         var hint = _placeholder.AddComponent<Text>();
-        hint.text = "type a name";
+        hint.Value = "type a name";
         _field = o.AddComponent<InputField>();
-        _field.textComponent = _label;
-        _field.placeholder = hint;
-        _field.onValueChanged.AddListener(_changes.Add);
-        _field.onEndEdit.AddListener(_ends.Add);
+        _field.TextComponent = _label;
+        _field.Placeholder = hint;
+        _field.OnValueChanged.AddListener(_changes.Add);
+        _field.OnEndEdit.AddListener(_ends.Add);
         _ui.Host.Step();
     }
 
@@ -36,8 +36,8 @@ public sealed class InputFieldTests : IDisposable
     private void Focus()
     {
         _ui.Host.Click(_ui.Scene.Find("canvas/name")!);
-        Assert.True(_field.isFocused);
-        Assert.Same(_field, _ui.Scene.EventSystem.focused);
+        Assert.True(_field.IsFocused);
+        Assert.Same(_field, _ui.Scene.EventSystem.Focused);
     }
 
     /// <summary>Plays a script: runs of characters are typed in one frame; each &lt;Key&gt; is tapped in a frame of its own.</summary>
@@ -89,16 +89,16 @@ public sealed class InputFieldTests : IDisposable
     [InlineData("abc<BS>de", 3, "abd", 3)]
     public void Typing_and_editing_keys_change_the_text_at_the_caret(string script, int limit, string text, int caret)
     {
-        _field.characterLimit = limit;
+        _field.CharacterLimit = limit;
         Focus();
         Play(script);
 
-        Assert.Equal(text, _field.text);
-        Assert.Equal(caret, _field.caretPosition);
-        Assert.Equal(text, _label.text);
+        Assert.Equal(text, _field.Text);
+        Assert.Equal(caret, _field.CaretPosition);
+        Assert.Equal(text, _label.Value);
         Assert.Equal(text.Length == 0, _placeholder.ActiveSelf);
         Assert.Equal(text, _changes.LastOrDefault() ?? "");
-        Assert.True(_field.isFocused);
+        Assert.True(_field.IsFocused);
     }
 
     [Theory]
@@ -111,30 +111,30 @@ public sealed class InputFieldTests : IDisposable
         if (asKey) _ui.Host.TapKey(KeyCode.Return);
         else Play("\r");
 
-        Assert.False(_field.isFocused);
-        Assert.Null(_ui.Scene.EventSystem.focused);
+        Assert.False(_field.IsFocused);
+        Assert.Null(_ui.Scene.EventSystem.Focused);
         Assert.Equal(["cart"], _ends);
         Play("xyz<BS>");
-        Assert.Equal("cart", _field.text);
+        Assert.Equal("cart", _field.Text);
     }
 
     [Fact]
     public void A_click_elsewhere_ends_the_edit_and_an_unfocused_field_ignores_typing()
     {
         Play("ignored");
-        Assert.Equal("", _field.text);
+        Assert.Equal("", _field.Text);
 
         Focus();
         Play("ok");
         _ui.Host.Click(new Vector2(900, 600));
-        Assert.False(_field.isFocused);
+        Assert.False(_field.IsFocused);
         Assert.Equal(["ok"], _ends);
     }
 
     [Fact]
     public void Paste_inserts_the_clipboard_without_line_breaks_and_within_the_limit()
     {
-        _field.characterLimit = 6;
+        _field.CharacterLimit = 6;
         Focus();
         Play("ab<LeftArrow>");
         _ui.Scene.Clipboard.SetText("x\r\ny\tz1234");
@@ -144,18 +144,18 @@ public sealed class InputFieldTests : IDisposable
         _ui.Host.KeyUp(KeyCode.LeftControl);
         _ui.Host.Step();
 
-        Assert.Equal("axyz1b", _field.text);
-        Assert.Equal(5, _field.caretPosition);
+        Assert.Equal("axyz1b", _field.Text);
+        Assert.Equal(5, _field.CaretPosition);
     }
 
     [Fact]
     public void Setting_the_text_drops_control_characters_keeps_the_limit_and_puts_the_caret_at_the_end()
     {
-        _field.characterLimit = 5;
-        _field.text = "one\ntwo\u0000three";
-        Assert.Equal("onetw", _field.text);
-        Assert.Equal(5, _field.caretPosition);
-        Assert.Equal("onetw", _label.text);
+        _field.CharacterLimit = 5;
+        _field.Text = "one\ntwo\u0000three";
+        Assert.Equal("onetw", _field.Text);
+        Assert.Equal(5, _field.CaretPosition);
+        Assert.Equal("onetw", _label.Value);
         Assert.False(_placeholder.ActiveSelf);
     }
 }

@@ -28,14 +28,14 @@ public sealed class PointerRoutingTests : IDisposable
         _ui.Element("inner", back, 20, 20, 60, 60);
         _ui.Element("front", null, 100, 100, 200, 200);
         var label = _ui.Box("label", null, 100, 100, 200, 200);
-        label.AddComponent<Text>().text = "see through";
+        label.AddComponent<Text>().Value = "see through";
         _ui.Element("ghost", null, 150, 150, 50, 50).GetComponent<Image>()!.Enabled = false;
         _ui.Element("hidden", null, 250, 250, 100, 100).SetActive(false);
         var shelf = _ui.Element("shelf", null, 350, 0, 40, 40);
         _ui.Element("item", shelf, 0, 0, 40, 40);
         shelf.SetActive(false);
         var viewport = _ui.Element("viewport", null, 500, 0, 200, 200);
-        viewport.GetComponent<Image>()!.raycastTarget = false;
+        viewport.GetComponent<Image>()!.RaycastTarget = false;
         viewport.AddComponent<RectMask>();
         _ui.Element("clipped", viewport, 0, 150, 200, 200);
     }
@@ -60,7 +60,7 @@ public sealed class PointerRoutingTests : IDisposable
         _ui.Host.Step();
         Assert.Equal(expected, _ui.Scene.EventSystem.Raycast(new Vector2(x, y))?.Name);
         Assert.Equal(expected is not null, _ui.Scene.EventSystem.IsPointerOverGameObject());
-        Assert.Equal(expected, _ui.Scene.EventSystem.hovered?.Name);
+        Assert.Equal(expected, _ui.Scene.EventSystem.Hovered?.Name);
         _ui.TakeEvents();
 
         _ui.Host.MouseDown();
@@ -76,7 +76,7 @@ public sealed class PointerRoutingTests : IDisposable
         var o = _ui.Box(name, null, x, 0, 100, 100);
         o.AddComponent<Image>();
         var button = o.AddComponent<Button>();
-        button.onClick.AddListener(() => clicks.Add(name));
+        button.OnClick.AddListener(() => clicks.Add(name));
         return (button, clicks);
     }
 
@@ -94,7 +94,7 @@ public sealed class PointerRoutingTests : IDisposable
         _ui.Host.Step();
         _ui.Host.MouseDown();
         _ui.Host.Step();
-        Assert.True(a.isPressed);
+        Assert.True(a.IsPressed);
         foreach (var x in movesWhilePressed)
         {
             _ui.Host.MoveMouse(new Vector2(x, 50));
@@ -104,7 +104,7 @@ public sealed class PointerRoutingTests : IDisposable
         _ui.Host.Step();
 
         Assert.Equal(expectedClicks, clicks);
-        Assert.False(a.isPressed);
+        Assert.False(a.IsPressed);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class PointerRoutingTests : IDisposable
     {
         var button = _ui.Element("ok", null, 0, 0, 100, 100).AddComponent<Button>();
         var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
         _ui.Host.MoveMouse(new Vector2(50, 50));
         _ui.Host.MouseDown();
         _ui.Host.MouseUp();
@@ -120,7 +120,7 @@ public sealed class PointerRoutingTests : IDisposable
 
         Assert.Equal(1, clicks);
         Assert.Equal(["ok.Enter", "ok.Down", "ok.Up", "ok.Click"], _ui.TakeEvents());
-        Assert.False(button.isPressed);
+        Assert.False(button.IsPressed);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class PointerRoutingTests : IDisposable
     {
         var button = _ui.Element("ok", null, 0, 0, 100, 100).AddComponent<Button>();
         var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
         _ui.Host.TouchBegin(0, new Vector2(50, 50));
         _ui.Host.TouchEnd(0, new Vector2(50, 50));
         _ui.Host.Step(2);
@@ -142,9 +142,9 @@ public sealed class PointerRoutingTests : IDisposable
     {
         _ui.Element("back", null, 0, 0, 200, 200);
         var button = _ui.Element("locked", null, 0, 0, 100, 100).AddComponent<Button>();
-        button.interactable = false;
+        button.Interactable = false;
         var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
 
         _ui.Host.Click(new Vector2(50, 50));
 
@@ -161,7 +161,7 @@ public sealed class PointerRoutingTests : IDisposable
         var top = _ui.Element("top", null, 0, 0, 100, 100);
         var button = top.AddComponent<Button>();
         var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
         if (deactivate) top.SetActive(false);
         else top.GetComponent<Image>()!.Enabled = false;
 
@@ -211,25 +211,25 @@ public sealed class PointerRoutingTests : IDisposable
         var view = scroll.AddComponent<ScrollView>();
         scroll.AddComponent(new PointerRecorder(_ui.Events, "list"));
         var content = _ui.Box("content", scroll, 0, 0, 200, 600).GetComponent<RectTransform>()!;
-        content.anchorMin = content.anchorMax = content.pivot = new Vector2(0, 1);
-        content.anchoredPosition = Vector2.Zero;
-        view.content = content;
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0, 1);
+        content.AnchoredPosition = Vector2.Zero;
+        view.Content = content;
         // The content spans 600 units down from the top of the 200-unit window: screen y -300 to 300.
         var entry = _ui.Box("entry", content.Object, 10, 420, 180, 50);
         entry.AddComponent<Image>();
         var button = entry.AddComponent<Button>();
         var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
         _ui.Host.Step();
         var start = HeadlessHostCentre(entry);
         Assert.Equal(new Vector2(200, 145), start);
 
         _ui.Host.Drag(start, start + new Vector2(0, 100));
 
-        Assert.Equal(new Vector2(0, 100), content.anchoredPosition);
+        Assert.Equal(new Vector2(0, 100), content.AnchoredPosition);
         Assert.Equal(0, clicks);
-        Assert.False(button.isPressed);
-        Assert.False(view.isDragging);
+        Assert.False(button.IsPressed);
+        Assert.False(view.IsDragging);
         var events = _ui.TakeEvents();
         Assert.Equal(["list.Enter", "list.BeginDrag"], events.Take(2));
         Assert.All(events.Skip(2).SkipLast(1), e => Assert.Equal("list.Drag", e));
@@ -239,9 +239,9 @@ public sealed class PointerRoutingTests : IDisposable
 
         // Content cannot be dragged past its ends.
         _ui.Host.Drag(new Vector2(200, 150), new Vector2(200, 900));
-        Assert.Equal(400f, content.anchoredPosition.Y, 3);
+        Assert.Equal(400f, content.AnchoredPosition.Y, 3);
         _ui.Host.Drag(new Vector2(200, 280), new Vector2(200, -500));
-        Assert.Equal(0f, content.anchoredPosition.Y, 3);
+        Assert.Equal(0f, content.AnchoredPosition.Y, 3);
     }
 
     [Fact]
@@ -249,7 +249,7 @@ public sealed class PointerRoutingTests : IDisposable
     {
         var button = _ui.Element("ok", null, 0, 0, 100, 100).AddComponent<Button>();
         var clicks = 0;
-        button.onClick.AddListener(() => clicks++);
+        button.OnClick.AddListener(() => clicks++);
         _ui.Host.Drag(new Vector2(50, 50), new Vector2(53, 54), frames: 2);
         Assert.Equal(1, clicks);
     }

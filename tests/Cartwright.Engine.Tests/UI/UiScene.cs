@@ -27,7 +27,7 @@ public sealed class UiScene : IDisposable
     public SceneObject AddCanvas(string name, int sortingOrder)
     {
         var o = Scene.CreateObject(name);
-        o.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        o.AddComponent<Canvas>().SortingOrder = sortingOrder;
         return o;
     }
 
@@ -45,9 +45,9 @@ public sealed class UiScene : IDisposable
     {
         var o = Scene.CreateObject(name, parent ?? Canvas);
         var rt = o.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
-        rt.anchoredPosition = new Vector2(x, y);
-        rt.sizeDelta = new Vector2(width, height);
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(x, y);
+        rt.SizeDelta = new Vector2(width, height);
         return o;
     }
 

@@ -1,0 +1,94 @@
+using Cartwright.Engine.Audio;
+using Cartwright.Engine.Core;
+
+namespace Cartwright.Game.Audio;
+
+/// <summary>
+/// Plays the game's sound: the looping music and the one-shot sounds on the audio source of its own object
+/// (<see cref="Source"/>), and the looping engine sound on the audio source of its child "engine"
+/// (<see cref="EngineSource"/>), whose volume eases every frame towards <see cref="EngineThrottle"/>.
+/// <para>
+/// Scene set-up: the object carries this component and may carry an audio source; a child named "engine" may
+/// carry another. Sources that are missing are made on creation, so a bare object works too. The clip fields
+/// must be set before the component is created; <see cref="AudioManagerBuilder"/> builds the whole object.
+/// </para>
+/// </summary>
+public sealed class AudioManager : Component
+{
+    public AudioSource? Source;
+    public AudioClip? DropClip;
+    public AudioClip? DeleteClip;
+    public AudioClip? ClickClip;
+    public AudioClip? AlertClip;
+    public AudioClip? EngineClip;
+    public float EngineAcceleration = 1f;
+    public float EngineThrottle;
+    public AudioSource? EngineSource;
+    public AudioClip? MusicClip;
+
+    private bool _musicOn = true;
+
+    protected override void Awake()
+    {
+        EngineSource = FindEngineSource();
+        EngineSource.Volume = 0f;
+        StartLoop(EngineSource, EngineClip);
+        Source = GetComponent<AudioSource>() ?? Object.AddComponent<AudioSource>();
+        StartLoop(Source, MusicClip);
+    }
+
+    // The sound switch disables and re-enables every source; a source that plays on enable picks its loop
+    // up again. Set here rather than on creation so a source woken after this component does not restart.
+    protected override void Start()
+    {
+        if (EngineSource is not null) EngineSource.PlayOnAwake = true;
+        if (Source is not null) Source.PlayOnAwake = _musicOn;
+    }
+
+    protected override void Update()
+    {
+        if (EngineSource is null) return;
+        var factor = Math.Clamp(EngineAcceleration * Scene.Time.DeltaTime, 0f, 1f);
+        EngineSource.Volume += (EngineThrottle - EngineSource.Volume) * factor;
+    }
+
+    /// <summary>Plays a one-shot sound over the music and over any one-shot still playing.</summary>
+    public void Play(OneShotSound t)
+    {
+        var clip = t switch
+        {
+            OneShotSound.Drop => DropClip,
+            OneShotSound.Delete => DeleteClip,
+            OneShotSound.Click => ClickClip,
+            OneShotSound.Alert => AlertClip,
+            _ => null,
+        };
+        if (clip is not null) Source?.PlayOneShot(clip);
+    }
+
+    /// <summary>Sets the engine's target volume from the drive direction: 1 when driving either way, 0 when stopped.</summary>
+    public void SetEngineThrottle(int i) => EngineThrottle = MathF.Abs(i);
+
+    /// <summary>Starts the music from its beginning (true) or stops it (false); one-shots play either way.</summary>
+    public void SetMusicEnabled(bool b)
+    {
+        _musicOn = b;
+        if (Source is null) return;
+        Source.PlayOnAwake = b;
+        if (b) Source.Play();
+        else Source.Stop();
+    }
+
+    private AudioSource FindEngineSource()
+    {
+        var child = Object.Find("engine") ?? Scene.CreateObject("engine", Object);
+        return child.GetComponent<AudioSource>() ?? child.AddComponent<AudioSource>();
+    }
+
+    private static void StartLoop(AudioSource source, AudioClip? clip)
+    {
+        source.Clip = clip;
+        source.Loop = true;
+        source.Play();
+    }
+}

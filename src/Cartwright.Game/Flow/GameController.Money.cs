@@ -1,0 +1,13 @@
+namespace Cartwright.Game.Flow;
+
+/// <summary>The money and its display.</summary>
+public sealed partial class GameController
+{
+    /// <summary>Adds to the money (negative amounts take away), shows it and writes "Money".</summary>
+    public void AddMoney(int i)
+    {
+        Money += i;
+        if (MoneyText is not null) MoneyText.Value = Money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Scene.Settings.SetInt("Money", Money);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Input;
+using Cartwright.Engine.Rendering;
+using Cartwright.Game.Ads;
+using Cartwright.Game.Audio;
+using Cartwright.Game.Editing;
+using Cartwright.Game.Levels;
+using Cartwright.Game.Localization;
+using Cartwright.Game.Profile;
+using Cartwright.Game.Vehicles;
+using Cartwright.Game.Workshop;
+using Cartwright.Records;
+
+namespace Cartwright.Game.Flow;
+
+/// <summary>
+/// The hub of the game, on the root of the user interface. On creation it finds the other single
+/// components and every window by its path, restores the money, the sound switch and the level reached,
+/// fills the palette and places the level's cargo. <see cref="Mode"/> names the current mode; the
+/// per-frame step reads it to decide whether the player is building, dragging a new block or driving.
+/// </summary>
+public sealed partial class GameController : Component
+{
+    /// <summary>The current mode: "building", "prewiev_wait", "game", or a modal window's name.</summary>
+    public string Mode = "building";
+
+    public AdsManager? Ads;
+    public WorkshopService? Workshop;
+    public ProfileStore? Profile;
+    public AudioManager? Audio;
+    public Localizer? Localizer;
+    public BlockGizmo? Gizmo;
+    public Camera? MainCamera;
+    public CameraFollow? CameraFollow;
+    public TrackGenerator? Track;
+    public SceneObject? BuildArea;
+
+    /// <summary>Folder of the local save slots; "saves" until start-up makes it a path in the data folder.</summary>
+    public string SaveFolder = "saves";
+
+    /// <summary>The worlds offered by the world selector.</summary>
+    public World[] Worlds = [];
+
+    /// <summary>The level being played.</summary>
+    public Level CurrentLevel = new();
+
+    /// <summary>Index of the level reached.</summary>
+    public int LevelIndex;
+
+    /// <summary>The vehicle part whose x position drives the progress slider during a run.</summary>
+    public Transform? TravelTarget;
+
+    /// <summary>The current run has ended, by a win or a loss.</summary>
+    public bool IsWon;
+
+    /// <summary>The page of the first-time tutorial.</summary>
+    public int TutorialPage;
+
+    public int CratePrice = 20;
+    public int BarrelPrice = 50;
+    public int CheesePrice = 100;
+    public int UnlockCandidate = -1;
+    public CargoTally LevelCargo = new();
+    public string PendingSaveName = "";
+    public Vector3 PreviewPosition;
+    public Vector3 PreviewOffset;
+
+    /// <summary>The money.</summary>
+    public int Money;
+
+    /// <summary>The vehicle root: the placed blocks are its children.</summary>
+    public SceneObject? Vehicle;
+
+    /// <summary>The record of the vehicle being built.</summary>
+    public Construction VehicleRecord = new();
+
+    /// <summary>Template of the vehicle root.</summary>
+    public SceneObject? VehicleTemplate;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        FindComponents();
+        FindWindows();
+        SaveFolder = Scene.Files.PersistentDataPath + "/" + SaveFolder + "/";
+        Track = Scene.FindFirst<TrackGenerator>(includeInactive: true);
+        BuildArea = Scene.FindWithTag("build_area");
+        Scene.Input.SimulateMouseWithTouches = false;
+        AddMoney(Scene.Settings.HasKey("Money") ? Scene.Settings.GetInt("Money") : 100);
+        if (Scene.Settings.HasKey("sounds_off")) ToggleSounds();
+        LevelIndex = Scene.Settings.GetInt("Level", 0);
+        SelectLevel(LevelIndex);
+    }
+
+    private void FindComponents()
+    {
+        Ads = Scene.FindFirst<AdsManager>();
+        Workshop = Scene.FindFirst<WorkshopService>();
+        Profile = Scene.FindFirst<ProfileStore>();
+        Audio = Scene.FindFirst<AudioManager>();
+        Localizer = Scene.FindFirst<Localizer>();
+        Gizmo = Object.GetComponentInChildren<BlockGizmo>(includeInactive: true);
+        MainCamera = Scene.MainCamera;
+        CameraFollow = MainCamera?.GetComponent<CameraFollow>();
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (Mode == "game") GameStep();
+    }
+
+    private void GameStep()
+    {
+        if (TravelTarget is not null && TravelSlider is not null)
+            TravelSlider.Value = TravelTarget.Position.X / (CurrentLevel.Distance + 70f);
+        if (IsWon) return;
+        var input = Scene.Input;
+        if (input.GetKeyDown(KeyCode.RightArrow)) SetDriveDirection(-1);
+        if (input.GetKeyUp(KeyCode.RightArrow)) SetDriveDirection(0);
+        if (input.GetKeyDown(KeyCode.LeftArrow)) SetDriveDirection(1);
+        if (input.GetKeyUp(KeyCode.LeftArrow)) SetDriveDirection(0);
+    }
+
+    private void Click() => Audio?.Play(OneShotSound.Click);
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.UI;
+using Cartwright.Game.Localization;
+
+namespace Cartwright.Game.Screens;
+
+/// <summary>
+/// Makes the interface's building blocks: placed rectangles, panels, labels that follow the language,
+/// buttons with icons, sliders, scroll lists and input fields. Positions are canvas units of the
+/// 1280×720 reference, y up.
+/// </summary>
+public sealed class UiBuilder(Scene scene, Localizer loc)
+{
+    /// <summary>The scene built into.</summary>
+    public Scene Scene => scene;
+
+    /// <summary>An empty rectangle anchored at a point of its parent (fractions), placed by its centre.</summary>
+    public SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = scene.CreateObject(name, parent);
+        var rt = o.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return o;
+    }
+
+    /// <summary>A rectangle covering its whole parent, less a margin.</summary>
+    public SceneObject Fill(SceneObject parent, string name, float margin = 0f)
+    {
+        var o = scene.CreateObject(name, parent);
+        var rt = o.AddComponent<RectTransform>().Stretch();
+        rt.SizeDelta = new Vector2(-2 * margin, -2 * margin);
+        return o;
+    }
+
+    /// <summary>Adds an image; a sliced panel when the sprite has borders.</summary>
+    public Image Picture(SceneObject o, string sprite, Color? fallback = null, bool raycast = true)
+    {
+        var image = o.AddComponent<Image>();
+        image.Sprite = scene.Resources.GetSprite(sprite);
+        image.Type = image.Sprite is { Border: var b } && b != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
+        image.Color = image.Sprite is null ? fallback ?? Color.White : Color.White;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    /// <summary>A full-screen dim that also stops clicks reaching what lies below.</summary>
+    public SceneObject Shade(SceneObject parent, string name = "shade")
+    {
+        var o = Fill(parent, name);
+        Picture(o, "shade", Palette.Shade);
+        return o;
+    }
+
+    /// <summary>A label showing interface word "key" in the current language.</summary>
+    public Text Word(SceneObject parent, string name, string key, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 30f, Color? color = null)
+    {
+        var t = Label(parent, name, "", anchor, position, size, fontSize, color);
+        var word = t.Object.AddComponent<LocalizedText>();
+        word.TextIndex = WordId(key);
+        return t;
+    }
+
+    /// <summary>A label with a fixed text.</summary>
+    public Text Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 30f, Color? color = null)
+    {
+        var o = Node(parent, name, anchor, position, size);
+        var t = o.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = fontSize;
+        t.Color = color ?? Palette.Ink;
+        t.BestFit = true;
+        t.MinFontSize = Math.Min(14f, fontSize);
+        return t;
+    }
+
+    /// <summary>A button with a background sprite, an optional icon on its left and an optional word.</summary>
+    public Button Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Action? onClick,
+        string sprite = "button", string? icon = null, string? wordKey = null, Color? textColor = null)
+    {
+        var o = Node(parent, name, anchor, position, size);
+        Picture(o, sprite, sprite switch { "button_green" => Palette.Leaf, "button_red" => Palette.Berry, _ => Palette.Wood });
+        var button = o.AddComponent<Button>();
+        if (onClick is not null) button.OnClick.AddListener(onClick);
+        var iconSize = Math.Min(size.Y - 20, 64);
+        if (icon is not null)
+        {
+            var iconPos = wordKey is null ? Vector2.Zero : new Vector2(-size.X / 2 + 16 + iconSize / 2, 0);
+            var io = Node(o, "icon", new Vector2(0.5f, 0.5f), iconPos, new Vector2(iconSize, iconSize));
+            Picture(io, icon, Palette.Cream, raycast: false).PreserveAspect = true;
+        }
+        if (wordKey is not null)
+        {
+            var left = icon is null ? 12f : 24 + iconSize;
+            var label = Word(o, "label", wordKey, new Vector2(0.5f, 0.5f), new Vector2((left - 12) / 2, 0), new Vector2(size.X - left - 12, size.Y - 12),
+                Math.Min(34f, size.Y * 0.45f), textColor ?? (sprite is "button_green" or "button_red" ? Palette.Cream : Palette.Ink));
+            label.Bold = true;
+        }
+        return button;
+    }
+
+    /// <summary>A modal dialog: a dim over the whole screen and a centred panel; returns the window and its panel.</summary>
+    public (SceneObject window, SceneObject panel) Dialog(SceneObject parent, string name, Vector2 size, string panelName = "window")
+    {
+        var window = Fill(parent, name);
+        Shade(window, "dim");
+        var panel = Node(window, panelName, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Picture(panel, "panel", Palette.Paper);
+        return (window, panel);
+    }
+
+    /// <summary>A horizontal slider from 0 to 1 with a fill and a handle.</summary>
+    public Slider Slider(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var o = Node(parent, name, anchor, position, size);
+        Picture(o, "slider_back", Palette.Ink.WithAlpha(0.5f));
+        var area = Fill(o, "fill_area", 6);
+        var fill = Fill(area, "fill");
+        Picture(fill, "slider_fill", Palette.Leaf, raycast: false);
+        var handle = Node(o, "handle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(size.Y + 16, size.Y + 16));
+        Picture(handle, "slider_handle", Palette.Gold, raycast: false);
+        var slider = o.AddComponent<Slider>();
+        slider.FillRect = fill.GetComponent<RectTransform>();
+        slider.HandleRect = handle.GetComponent<RectTransform>();
+        slider.Interactable = false;
+        return slider;
+    }
+
+    /// <summary>A clipped scrolling list whose content child "list" lays out its entries; returns the scroll view.</summary>
+    public ScrollView List(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 cell, LayoutDirection direction = LayoutDirection.Vertical)
+    {
+        var o = Node(parent, name, anchor, position, size);
+        Picture(o, "scroll_back", Palette.Paper.WithAlpha(0.8f));
+        o.AddComponent<RectMask>();
+        var content = scene.CreateObject("list", o);
+        var rt = content.AddComponent<RectTransform>();
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = Vector2.Zero;
+        var layout = content.AddComponent<LayoutGroup>();
+        layout.Direction = direction;
+        layout.CellSize = cell;
+        layout.Spacing = new Vector2(10, 10);
+        var scroll = o.AddComponent<ScrollView>();
+        scroll.Content = rt;
+        scroll.Vertical = direction != LayoutDirection.Horizontal;
+        scroll.Horizontal = direction == LayoutDirection.Horizontal;
+        return scroll;
+    }
+
+    /// <summary>A single-line input field with a placeholder word.</summary>
+    public InputField Input(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string placeholderKey, int limit = 24)
+    {
+        var o = Node(parent, name, anchor, position, size);
+        Picture(o, "input_field", Color.White);
+        var text = Label(o, "text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(30, 12), 30f);
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.BestFit = false;
+        var hint = Word(o, "placeholder", placeholderKey, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(30, 12), 30f, Palette.Ink.WithAlpha(0.45f));
+        hint.Alignment = TextAnchor.MiddleLeft;
+        var field = o.AddComponent<InputField>();
+        field.TextComponent = text;
+        field.Placeholder = hint;
+        field.CharacterLimit = limit;
+        return field;
+    }
+
+    /// <summary>Index of an interface word; an unknown key is a fault of the scene.</summary>
+    public int WordId(string key)
+    {
+        var i = loc.WordIndex(key);
+        return i >= 0 ? i : throw new InvalidOperationException($"no interface word \"{key}\"");
+    }
+}
