@@ -23,4 +23,7 @@ public enum WorkshopError
 
     /// <summary>The player sent more requests than its rate allows; try again later.</summary>
     TooManyRequests,
+
+    /// <summary>The workshop could not be reached or failed inside; nothing is known to be stored.</summary>
+    Unavailable,
 }

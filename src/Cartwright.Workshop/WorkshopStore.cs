@@ -13,7 +13,7 @@ namespace Cartwright.Workshop;
 /// server and a game that runs the workshop in process share the same truth. Refusals throw
 /// <see cref="WorkshopException"/> and store nothing. Safe to use from many threads at once.
 /// </summary>
-public sealed class WorkshopStore : IAsyncDisposable
+public sealed class WorkshopStore : IWorkshop
 {
     private readonly IRecordStore _records;
     private readonly IObjectStore _objects;
@@ -105,7 +105,8 @@ public sealed class WorkshopStore : IAsyncDisposable
 
     /// <summary>
     /// Records the player's vote (+1 or -1) on a creation. A first vote moves the rating by the vote, a switched one
-    /// by twice the vote, a repeated one not at all; the rating is 1 plus the sum of current votes.
+    /// by twice the vote; a repeated equal vote changes nothing and is refused with <see cref="WorkshopError.Conflict"/>.
+    /// The rating is 1 plus the sum of current votes.
     /// </summary>
     public async Task<VoteResult> VoteAsync(PlayerCredentials player, string creationId, int value, CancellationToken cancellationToken = default)
     {
@@ -113,7 +114,10 @@ public sealed class WorkshopStore : IAsyncDisposable
         WorkshopIds.Require(creationId, "the creation id");
         if (value is not (1 or -1))
             throw new WorkshopException(WorkshopError.InvalidRequest, "a vote is 1 or -1");
-        return await _votes.SubmitAsync(new VoteCommand(creationId, player.PlayerId, value)) ?? throw NoSuchCreation();
+        var result = await _votes.SubmitAsync(new VoteCommand(creationId, player.PlayerId, value)) ?? throw NoSuchCreation();
+        if (result.Change == 0)
+            throw new WorkshopException(WorkshopError.Conflict, "the player has cast this vote on this creation already");
+        return result;
     }
 
     /// <summary>The bytes of a creation's object, at most 1,048,576.</summary>

@@ -14,6 +14,7 @@ public static class WorkshopErrorCodes
         WorkshopError.Conflict => StatusCodes(HttpStatusCode.Conflict),
         WorkshopError.TooLarge => StatusCodes(HttpStatusCode.RequestEntityTooLarge),
         WorkshopError.TooManyRequests => StatusCodes(HttpStatusCode.TooManyRequests),
+        WorkshopError.Unavailable => StatusCodes(HttpStatusCode.ServiceUnavailable),
         _ => StatusCodes(HttpStatusCode.BadRequest),
     };
 
@@ -26,6 +27,7 @@ public static class WorkshopErrorCodes
         WorkshopError.Conflict => "conflict",
         WorkshopError.TooLarge => "too_large",
         WorkshopError.TooManyRequests => "too_many_requests",
+        WorkshopError.Unavailable => "unavailable",
         _ => "invalid_request",
     };
 
@@ -38,6 +40,7 @@ public static class WorkshopErrorCodes
         HttpStatusCode.Conflict => WorkshopError.Conflict,
         HttpStatusCode.RequestEntityTooLarge => WorkshopError.TooLarge,
         HttpStatusCode.TooManyRequests => WorkshopError.TooManyRequests,
+        >= HttpStatusCode.InternalServerError => WorkshopError.Unavailable,
         _ => WorkshopError.InvalidRequest,
     };
 

@@ -18,4 +18,10 @@ public static class WorkshopJson
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
     };
+
+    /// <summary>For reading the server's answers: the same keys, but members a newer server adds are ignored.</summary>
+    public static JsonSerializerOptions ResponseOptions { get; } = new(Options)
+    {
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+    };
 }
