@@ -62,9 +62,7 @@ public sealed class ScreenFlowTests
     {
         using var g = new GameHost(beforeBuild: s => s.Settings.SetInt("NewTutor", 1));
         var c = g.Controller;
-        g.Click("lang/panel/ru");
-        g.Click("start/play");
-        g.Click("worlds/world_0");
+        g.ToBuildScreen("ru");
         var firstRoot = c.Vehicle;
         var record = c.VehicleRecord;
         record.Blocks.Add(new Records.Block { BlockName = "frame", Id = "ABCDEFGHIJ" });
