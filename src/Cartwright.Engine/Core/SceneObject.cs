@@ -214,9 +214,11 @@ public sealed class SceneObject
     public void SetSiblingIndex(int index)
     {
         var list = Parent is null ? Scene.RootList : Parent._children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
-        Scene.LayoutChanged();
+        var from = list.IndexOf(this);
+        list.RemoveAt(from);
+        var to = Math.Clamp(index, 0, list.Count);
+        list.Insert(to, this);
+        if (to != from) Scene.LayoutChanged();
     }
 
     /// <summary>Moves the object to the end of its siblings (drawn last).</summary>

@@ -29,35 +29,35 @@ public sealed class RectTransform : Component
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { _anchorMin = value; Changed(); }
+        set => Set(ref _anchorMin, value);
     }
 
     /// <summary>Upper-right anchor as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { _anchorMax = value; Changed(); }
+        set => Set(ref _anchorMax, value);
     }
 
     /// <summary>The point of the element that the anchored position places, as a fraction of its size.</summary>
     public Vector2 Pivot
     {
         get => _pivot;
-        set { _pivot = value; Changed(); }
+        set => Set(ref _pivot, value);
     }
 
     /// <summary>Offset of the pivot from the anchor reference point.</summary>
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set { _anchoredPosition = value; Changed(); }
+        set => Set(ref _anchoredPosition, value);
     }
 
     /// <summary>Size beyond the anchors' span (the full size when both anchors coincide).</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { _sizeDelta = value; Changed(); }
+        set => Set(ref _sizeDelta, value);
     }
 
     /// <summary>Stretches over the whole parent.</summary>
@@ -143,8 +143,11 @@ public sealed class RectTransform : Component
         _canvas = null;
     }
 
-    private void Changed()
+    // Layout groups set their children's placement every frame; only a real change drops the cached layouts.
+    private void Set(ref Vector2 field, Vector2 value)
     {
+        if (field == value) return;
+        field = value;
         if (IsAttached) Scene.LayoutChanged();
     }
 
