@@ -37,7 +37,9 @@ public sealed partial class GameController
     {
         LobbyWindow!.SetActive(false);
         BuildWindow!.SetActive(false);
-        CloseMenu();
+        // The menu closes without a click of its own: one press, one click.
+        MenuWindow!.SetActive(false);
+        BuildingPanel!.SetActive(true);
         Mode = "worlds";
         WorldSelectorWindow!.SetActive(true);
         Click();

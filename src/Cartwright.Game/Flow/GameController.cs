@@ -87,9 +87,15 @@ public sealed partial class GameController : Component
         Track = Scene.FindFirst<TrackGenerator>(includeInactive: true);
         BuildArea = Scene.FindWithTag("build_area");
         Scene.Input.SimulateMouseWithTouches = false;
-        AddMoney(Scene.Settings.HasKey("Money") ? Scene.Settings.GetInt("Money") : 100);
+        // Absent or unreadable money starts at 100; an unreadable value is logged by the settings.
+        AddMoney(Scene.Settings.GetInt("Money", 100));
         if (Scene.Settings.HasKey("sounds_off")) ToggleSounds();
         LevelIndex = Scene.Settings.GetInt("Level", 0);
+        if (LevelIndex < 0)
+        {
+            Scene.Log.Error($"setting \"Level\" holds {LevelIndex}, which is no level; starting at level 0");
+            LevelIndex = 0;
+        }
         SelectLevel(LevelIndex);
     }
 
