@@ -92,7 +92,7 @@ public sealed class AtomicFileTests : IDisposable
         File.SetLastWriteTimeUtc(young, DateTime.UtcNow - old);
         _ = new Files(_folder.Path);
         Assert.False(File.Exists(young));
-        Assert.Equal([.. foreign, _folder.File("data.dat")].Order(StringComparer.Ordinal), Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal));
+        Assert.Equal(foreign.Append(_folder.File("data.dat")).Order(StringComparer.Ordinal), Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal));
     }
 
     [Fact]
