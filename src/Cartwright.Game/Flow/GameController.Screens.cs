@@ -37,7 +37,9 @@ public sealed partial class GameController
     {
         Windows.Lobby.SetActive(false);
         Windows.Build.SetActive(false);
-        CloseMenu();
+        // The menu closes without a click of its own: one press, one click.
+        Windows.Menu.SetActive(false);
+        Windows.BuildingPanel.SetActive(true);
         Mode = GameMode.Worlds;
         Windows.WorldSelector.SetActive(true);
         Click();
