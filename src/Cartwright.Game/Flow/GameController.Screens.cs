@@ -46,6 +46,7 @@ public sealed partial class GameController
     /// <summary>Opens the build screen in world i, always with an empty vehicle.</summary>
     public void SelectWorld(int i)
     {
+        WriteAutosave();
         WorldSelectorWindow!.SetActive(false);
         BuildWindow!.SetActive(true);
         Track?.SetWorld(Worlds[i]);

@@ -84,6 +84,7 @@ public sealed partial class GameController : Component
         FindComponents();
         FindWindows();
         SaveFolder = Scene.Files.PersistentDataPath + "/" + SaveFolder + "/";
+        SetUpSaves();
         Track = Scene.FindFirst<TrackGenerator>(includeInactive: true);
         BuildArea = Scene.FindWithTag("build_area");
         Scene.Input.SimulateMouseWithTouches = false;
