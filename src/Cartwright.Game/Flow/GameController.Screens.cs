@@ -48,6 +48,7 @@ public sealed partial class GameController
     /// <summary>Opens the build screen in world i, always with an empty vehicle.</summary>
     public void SelectWorld(int i)
     {
+        WriteAutosave();
         Windows.WorldSelector.SetActive(false);
         Windows.Build.SetActive(true);
         Track?.SetWorld(Worlds[i]);

@@ -89,6 +89,7 @@ public sealed partial class GameController : Component
     {
         _windows = GameWindows.Find(Object);
         SaveFolder = Scene.Files.PersistentDataPath + "/" + SaveFolder + "/";
+        SetUpSaves();
         Scene.Input.SimulateMouseWithTouches = false;
         // Absent or unreadable money starts at 100; an unreadable value is logged by the settings.
         AddMoney(Scene.Settings.GetInt(SettingsKeys.Money, 100));

@@ -71,7 +71,7 @@ public sealed class ScreenFlowTests
         var before = Clicks(g);
         g.Click("constructor/menu/window/change_world");
         Assert.Equal(before + 1, Clicks(g));
-        Assert.Equal("worlds", c.Mode);
+        Assert.Equal(GameMode.Worlds, c.Mode);
         Assert.True(g.Shown("worlds"));
         Assert.False(g.Shown("constructor"));
         Assert.True(g.Ui("constructor/building").ActiveSelf);
