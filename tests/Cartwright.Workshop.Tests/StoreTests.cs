@@ -17,7 +17,7 @@ public class StoreTests
         string id;
         await using (var store = await WorkshopStore.OpenAsync(backend.Settings))
         {
-            Assert.Equal(1, await store.Records.ReadSchemaVersionAsync(CancellationToken.None));
+            Assert.Equal(CurrentVersion(kind), await store.Records.ReadSchemaVersionAsync(CancellationToken.None));
             var player = await store.RegisterAsync(Validation.WorkshopIds.NewId());
             id = (await store.PublishAsync(player, Fixtures.Publication(player.PlayerId))).CreationId;
             await store.VoteAsync(player, id, -1);
@@ -25,7 +25,7 @@ public class StoreTests
 
         await using (var reopened = await WorkshopStore.OpenAsync(backend.Settings))
         {
-            Assert.Equal(1, await reopened.Records.ReadSchemaVersionAsync(CancellationToken.None));
+            Assert.Equal(CurrentVersion(kind), await reopened.Records.ReadSchemaVersionAsync(CancellationToken.None));
             Assert.Equal(0, await reopened.GetRatingAsync(id));
             Assert.Single((await reopened.ListAsync()).Records);
         }
@@ -38,6 +38,37 @@ public class StoreTests
             mode.CommandText = "PRAGMA journal_mode;";
             Assert.Equal("wal", await mode.ExecuteScalarAsync());
         }
+    }
+
+    [Fact]
+    public async Task A_database_of_the_first_schema_is_migrated_with_its_votes_kept()
+    {
+        await using var backend = await TestBackend.CreateAsync(TestBackend.Sqlite);
+        Directory.CreateDirectory(backend.Settings.DataFolder);
+        var path = Path.Combine(backend.Settings.DataFolder, "workshop.db");
+        var player = Validation.WorkshopIds.NewId();
+        var creation = Validation.WorkshopIds.NewId();
+        await using (var old = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            await old.OpenAsync();
+            await using var setup = old.CreateCommand();
+            setup.CommandText = $"""
+                CREATE TABLE schema_version (version INTEGER NOT NULL);
+                {SqliteSchema.Migrations[0]}
+                INSERT INTO schema_version VALUES (1);
+                INSERT INTO creations VALUES ('{creation}', 'Old', 'Maker', -8584975396854775808, 2, '{player}', 0);
+                INSERT INTO votes VALUES ('{creation}', '{player}', 1);
+                """;
+            await setup.ExecuteNonQueryAsync();
+        }
+
+        await using var store = await WorkshopStore.OpenAsync(backend.Settings);
+        Assert.Equal(SqliteSchema.Migrations.Length, await store.Records.ReadSchemaVersionAsync(CancellationToken.None));
+        var results = await store.Records.ApplyVotesAsync(
+            [new VoteCommand(creation, player, 1), new VoteCommand(creation, player, -1), new VoteCommand(creation, Validation.WorkshopIds.NewId(), -1)],
+            CancellationToken.None);
+        Assert.Equal([new VoteResult(2, 0), new VoteResult(0, -2), new VoteResult(-1, -1)], results);
+        Assert.Equal(-1, await store.GetRatingAsync(creation));
     }
 
     [Fact]
@@ -125,6 +156,9 @@ public class StoreTests
             await Assert.ThrowsAsync<ArgumentException>(() => objects.PutAsync(key, new byte[1], "x", CancellationToken.None));
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(root)!, "outside.dat")));
     }
+
+    private static int CurrentVersion(string kind) =>
+        kind == TestBackend.Sqlite ? SqliteSchema.Migrations.Length : Storage.Postgres.PostgresSchema.Migrations.Length;
 
     /// <summary>An object store whose icon writes fail, as a full disk or a lost bucket would.</summary>
     private sealed class IconsFail(IObjectStore inner) : IObjectStore
