@@ -72,6 +72,26 @@ public class StoreTests
     }
 
     [Fact]
+    public async Task Closing_the_store_commits_the_votes_still_queued()
+    {
+        await using var backend = await TestBackend.CreateAsync(TestBackend.Sqlite);
+        string id;
+        Task<VoteResult>[] votes;
+        await using (var store = await WorkshopStore.OpenAsync(backend.Settings))
+        {
+            var players = new List<PlayerCredentials>();
+            for (var i = 0; i < 300; i++)
+                players.Add(await store.RegisterAsync(Validation.WorkshopIds.NewId()));
+            id = (await store.PublishAsync(players[0], Fixtures.Publication(players[0].PlayerId))).CreationId;
+            votes = players.Select(p => store.VoteAsync(p, id, 1)).ToArray();
+        }
+
+        Assert.All(await Task.WhenAll(votes), v => Assert.Equal(1, v.Change));
+        await using var reopened = await WorkshopStore.OpenAsync(backend.Settings);
+        Assert.Equal(301, await reopened.GetRatingAsync(id));
+    }
+
+    [Fact]
     public async Task A_failed_object_write_lists_nothing_and_leaves_no_object_behind()
     {
         await using var backend = await TestBackend.CreateAsync(TestBackend.Sqlite);
