@@ -190,6 +190,40 @@ public class ApiTests
         Assert.Equal("""{"error":"internal","message":"the server failed; the failure is logged"}""", text);
     }
 
+    [SkippableFact]
+    public async Task A_server_started_before_its_database_recovers_once_the_database_answers()
+    {
+        await using var backend = await TestBackend.CreateAsync(TestBackend.Postgres);
+        var real = backend.Settings.PostgresConnectionString!;
+        // The schema's search path names a schema that does not exist yet, so opening fails until it is made.
+        var missing = "t_" + Guid.NewGuid().ToString("N");
+        var late = new Npgsql.NpgsqlConnectionStringBuilder(real) { SearchPath = missing }.ToString();
+        await using var server = TestServer.Start(backend, new Dictionary<string, string?> { ["Workshop:PostgresConnectionString"] = late });
+        using (var down = await server.Http.GetAsync(WorkshopRoutes.Health))
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, down.StatusCode);
+
+        await using (var connection = new Npgsql.NpgsqlConnection(real))
+        {
+            await connection.OpenAsync();
+            await using var create = new Npgsql.NpgsqlCommand($"CREATE SCHEMA {missing};", connection);
+            await create.ExecuteNonQueryAsync();
+        }
+
+        try
+        {
+            using var up = await server.Http.GetAsync(WorkshopRoutes.Health);
+            Assert.Equal(HttpStatusCode.OK, up.StatusCode);
+            Assert.Empty((await server.Client.ListAsync()).Records);
+        }
+        finally
+        {
+            await using var connection = new Npgsql.NpgsqlConnection(real);
+            await connection.OpenAsync();
+            await using var drop = new Npgsql.NpgsqlCommand($"DROP SCHEMA {missing} CASCADE;", connection);
+            await drop.ExecuteNonQueryAsync();
+        }
+    }
+
     [Fact]
     public async Task Health_answers_ok_when_database_and_store_answer()
     {
