@@ -12,6 +12,8 @@ public sealed class ServerProcess : IDisposable
     {
         _process = process;
         Address = address;
+        // A benchmark stopped early (Ctrl+C, a timeout) takes its servers with it.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
     }
 
     public Uri Address { get; }
@@ -72,10 +74,21 @@ public sealed class ServerProcess : IDisposable
 
     public void Dispose()
     {
-        if (!_process.HasExited)
-            _process.Kill(entireProcessTree: true);
+        Stop();
         _process.WaitForExit();
-        _process.Dispose();
+    }
+
+    private void Stop()
+    {
+        try
+        {
+            if (!_process.HasExited)
+                _process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
     }
 
     private static int FreePort()
