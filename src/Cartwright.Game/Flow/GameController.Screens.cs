@@ -16,7 +16,8 @@ public sealed partial class GameController
             on.SetActive(false);
             off.SetActive(true);
             SetSoundsOn(false);
-            Scene.Settings.SetInt("sounds_off", 1);
+            // Only the key's presence matters; a value already there (hand-edited, say) is left as it is.
+            if (!Scene.Settings.HasKey("sounds_off")) Scene.Settings.SetInt("sounds_off", 1);
         }
         else
         {
