@@ -71,7 +71,7 @@ public sealed class BadDataFolderTests : IDisposable
             new("money as text and a negative level", f => Write(f, """{"Money": "500", "Level": -3}"""), "\"Level\" holds -3", (g, f) =>
             {
                 Assert.Equal(500, g.Controller.Money);
-                Assert.Equal("500", g.Controller.MoneyText!.Value);
+                Assert.Equal("500", g.Controller.Windows.MoneyText!.Value);
                 Assert.Equal(0, g.Controller.LevelIndex);
                 Assert.Same(g.Controller.Levels[0], g.Controller.CurrentLevel);
             }),
