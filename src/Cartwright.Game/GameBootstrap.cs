@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cartwright.Engine.Core;
+using Cartwright.Engine.Physics;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Ads;
@@ -33,6 +34,7 @@ public static class GameBootstrap
             var worlds = ContentData.Worlds(content);
             var sky = Camera(scene, worlds[0]);
             var loc = Localisation(scene, content);
+            scene.Resources.RegisterLoader(BlockTemplateLoader.Folder, new BlockTemplateLoader(loc.BlockNameIndex));
             AudioManagerBuilder.Build(scene, sounds ?? new SoundSynth().All());
             Services(scene);
             World(scene, sky);
@@ -89,6 +91,11 @@ public static class GameBootstrap
         var areaSprite = area.AddComponent<SpriteRenderer>();
         areaSprite.Sprite = scene.Resources.GetSprite("build_area");
         areaSprite.SortingOrder = -10;
+        // Drops are tested against this collider alone; as a trigger it never holds anything up.
+        area.Layer = GameController.BuildAreaLayer;
+        var areaCollider = area.AddComponent<BoxCollider2D>();
+        areaCollider.Size = areaSprite.Sprite?.WorldSize ?? new Vector2(10, 6);
+        areaCollider.IsTrigger = true;
         var point = scene.CreateObject("cargo_point");
         point.Tag = "cargo_point";
         point.Transform.Position = new Vector3(6.5f, 0.5f, 0);
@@ -107,7 +114,6 @@ public static class GameBootstrap
         c.Levels = levels;
         var ui = new UiBuilder(scene, loc);
         BuildScreen.Build(ui, root, c);
-        scene.CreateObject("manipulators", root).AddComponent<BlockGizmo>();
         RunScreens.Driving(ui, root, c);
         RunScreens.LevelEnd(ui, root);
         RunScreens.LevelLose(ui, root);
@@ -119,5 +125,6 @@ public static class GameBootstrap
         DialogScreens.Help(ui, root, c);
         DialogScreens.NewTutor(ui, root, c);
         DialogScreens.Splash(ui, root);
+        CursorScreen.Build(ui);
     }
 }

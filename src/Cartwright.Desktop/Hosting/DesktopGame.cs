@@ -85,6 +85,7 @@ internal sealed class DesktopGame : XnaGame
         if (!scripted && _setup.Script is { State: ScriptState.Quit or ScriptState.Failed }) return;
         var dt = scripted ? ScriptFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _scene.RunFrame(dt, _drawFrame);
+        IsMouseVisible = _scene.Application.CursorVisible;
         if (!_firstFrameDrawn) ReportFirstFrame();
         if (_scene.Application.QuitRequested) Exit();
         else if (FullscreenShortcut(_scene.Input)) _windowMode.Toggle();

@@ -89,6 +89,7 @@ public sealed partial class GameController : Component
         Scene.Input.SimulateMouseWithTouches = false;
         AddMoney(Scene.Settings.HasKey("Money") ? Scene.Settings.GetInt("Money") : 100);
         if (Scene.Settings.HasKey("sounds_off")) ToggleSounds();
+        LoadBlockTemplates();
         LevelIndex = Scene.Settings.GetInt("Level", 0);
         SelectLevel(LevelIndex);
     }
@@ -109,6 +110,7 @@ public sealed partial class GameController : Component
     protected override void Update()
     {
         if (Mode == "game") GameStep();
+        EditorStep();
     }
 
     private void GameStep()
