@@ -35,17 +35,17 @@ public sealed partial class GameController
     public EditHistory History { get; } = new();
 
     /// <summary>The workshop id of the local player, written into the blocks they place.</summary>
-    public string LocalPlayerId => Scene.Settings.GetString("UserID", "");
+    public string LocalPlayerId => Scene.Settings.GetString(SettingsKeys.UserId, "");
 
     // The per-frame step of the build screen: taps select while building; a dragged block follows the pointer.
     private void EditorStep()
     {
-        if (Mode == "building")
+        if (Mode == GameMode.Building)
         {
             HandleSelectionInput();
             HandleHistoryKeys();
         }
-        if (Mode != "prewiev_wait" || Preview is null) return;
+        if (Mode != GameMode.PreviewWait || Preview is null) return;
         var input = Scene.Input;
         var pointer = input.TouchCount == 1 ? input.GetTouch(0).Position : input.MousePosition;
         MovePreview(new Vector3(pointer, 0));
@@ -62,7 +62,7 @@ public sealed partial class GameController
     /// <summary>The pointer left the palette: a picked template becomes a block that follows the pointer.</summary>
     public void OnPaletteExit()
     {
-        if (Preview is null && Mode == "building" && PickedTemplate is not null) StartPreview();
+        if (Preview is null && Mode == GameMode.Building && PickedTemplate is not null) StartPreview();
     }
 
     /// <summary>A drag on the palette ended: whatever was picked is let go.</summary>
@@ -76,8 +76,8 @@ public sealed partial class GameController
     public void StartPreview()
     {
         Scene.Log.Info("Create Prew");
-        if (PaletteScroll is not null) PaletteScroll.Enabled = false;
-        Mode = "prewiev_wait";
+        Windows.PaletteScroll.Enabled = false;
+        Mode = GameMode.PreviewWait;
         Gizmo?.Select(null);
         var copy = Scene.Instantiate(PickedTemplate!, Vehicle);
         copy.Name = PickedTemplate!.Name;
@@ -133,10 +133,10 @@ public sealed partial class GameController
             Audio?.Play(OneShotSound.Drop);
         }
         else Scene.Destroy(preview);
-        if (PaletteScroll is not null) PaletteScroll.Enabled = true;
+        Windows.PaletteScroll.Enabled = true;
         PickedTemplate = null;
         Preview = null;
-        Mode = "building";
+        Mode = GameMode.Building;
         Scene.Log.Info("drop");
     }
 
@@ -298,7 +298,7 @@ public sealed partial class GameController
     }
 
     /// <summary>True while undo and redo may run: building, with no drag of a block under way.</summary>
-    public bool CanTravel => Mode == "building" && Preview is null && Gizmo is not { IsDragging: true };
+    public bool CanTravel => Mode == GameMode.Building && Preview is null && Gizmo is not { IsDragging: true };
 
     private void HandleHistoryKeys()
     {

@@ -44,15 +44,16 @@ public sealed partial class GameController
     /// <summary>One palette entry per template, in order, named after its template; locked ones show their price.</summary>
     public void FillPalette()
     {
-        if (PaletteList is null || PaletteEntryTemplate is null) return;
+        if (PaletteEntryTemplate is null) return;
         for (var index = 0; index < BlockTemplates.Count; index++)
         {
             var template = BlockTemplates[index];
             var info = template.GetComponent<BlockInfo>()!;
-            var entry = Scene.Instantiate(PaletteEntryTemplate, PaletteList);
+            var entry = Scene.Instantiate(PaletteEntryTemplate, Windows.PaletteList);
             entry.Name = template.Name;
             var component = entry.GetComponent<PaletteEntry>()!;
             component.TemplateIndex = index;
+            component.Controller = this;
             component.Relabel();
             if (!info.IsAvailable)
             {
@@ -86,11 +87,11 @@ public sealed partial class GameController
     public void OfferUnlock(int i)
     {
         UnlockCandidate = i;
-        Mode = "unlock_item";
-        UnlockItemWindow!.SetActive(true);
+        Mode = GameMode.UnlockItem;
+        Windows.UnlockItem.SetActive(true);
         var info = BlockTemplates[i].GetComponent<BlockInfo>()!;
-        UnlockItemIco!.Sprite = info.Icon;
-        UnlockItemCost!.Value = info.Price.ToString(CultureInfo.InvariantCulture);
+        Windows.UnlockItemIcon.Sprite = info.Icon;
+        Windows.UnlockItemPrice.Value = info.Price.ToString(CultureInfo.InvariantCulture);
         Click();
     }
 
@@ -114,16 +115,15 @@ public sealed partial class GameController
     public void CancelUnlock()
     {
         UnlockCandidate = -1;
-        Mode = "building";
-        UnlockItemWindow!.SetActive(false);
+        Mode = GameMode.Building;
+        Windows.UnlockItem.SetActive(false);
         Click();
     }
 
     /// <summary>Hides the price on the template's entries and stores the unlock under the template's name, for good.</summary>
     public void MarkUnlocked(int index)
     {
-        if (PaletteList is null) return;
-        foreach (var entry in PaletteList.GetComponentsInChildren<PaletteEntry>())
+        foreach (var entry in Windows.PaletteList.GetComponentsInChildren<PaletteEntry>())
         {
             if (entry.TemplateIndex != index) continue;
             entry.Object.Find("cost")?.SetActive(false);
@@ -134,7 +134,7 @@ public sealed partial class GameController
     /// <summary>Shows (true) or hides (false) the shop's rewarded-video offer.</summary>
     public void SetVideoOfferShown(bool a)
     {
-        if (VideoAdButton is null || VideoAdButton.ActiveSelf == a) return;
-        VideoAdButton.SetActive(a);
+        var button = Windows.VideoAdButton;
+        if (button.ActiveSelf != a) button.SetActive(a);
     }
 }

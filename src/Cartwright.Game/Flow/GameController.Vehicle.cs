@@ -47,9 +47,9 @@ public sealed partial class GameController
     /// <summary>The build screen's clear button: asks before taking the vehicle apart.</summary>
     public void AskClearVehicle()
     {
-        ClearCarWindow!.SetActive(true);
-        BuildingPanel!.SetActive(false);
-        Mode = "clear";
+        Windows.ClearCar.SetActive(true);
+        Windows.BuildingPanel.SetActive(false);
+        Mode = GameMode.Clear;
     }
 
     /// <summary>Confirms the clear dialog: an empty vehicle and an empty record (undoable).</summary>
@@ -62,9 +62,9 @@ public sealed partial class GameController
     /// <summary>Closes the clear dialog.</summary>
     public void CloseClearDialog()
     {
-        ClearCarWindow!.SetActive(false);
-        BuildingPanel!.SetActive(true);
-        Mode = "building";
+        Windows.ClearCar.SetActive(false);
+        Windows.BuildingPanel.SetActive(true);
+        Mode = GameMode.Building;
     }
 
     /// <summary>Sets every wheel's drive direction (-1 forward, 0 stop, 1 back) and the engine sound to match.</summary>

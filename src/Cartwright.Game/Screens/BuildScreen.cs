@@ -49,7 +49,7 @@ public static class BuildScreen
         ui.Button(building, "undo_button", new Vector2(1, 0), new Vector2(-620, 70), new Vector2(84, 84), c.Undo, "button_round", "icon_undo");
         ui.Button(building, "redo_button", new Vector2(1, 0), new Vector2(-520, 70), new Vector2(84, 84), c.Redo, "button_round", "icon_redo");
         ui.Button(building, "start_button", new Vector2(1, 0), new Vector2(-180, 70), new Vector2(300, 100), null, "button_green", "icon_play", "go");
-        GizmoPanel.Build(ui, building);
+        c.Gizmo = GizmoPanel.Build(ui, building);
         UnlockItem(ui, building, c);
     }
 
@@ -113,8 +113,8 @@ public static class BuildScreen
         var rows = new (string name, string icon, string word, Action? action)[]
         {
             ("change_world", "icon_world", "change_world", c.OpenWorldSelector),
-            ("save", "icon_save", "save", null),
-            ("load", "icon_load", "load", null),
+            ("save", "icon_save", "save", c.OpenSaveDialog),
+            ("load", "icon_load", "load", c.OpenLoadDialog),
             ("publish", "icon_upload", "publish", null),
             ("workshop", "icon_workshop", "workshop", null),
             ("back", "icon_back", "back", c.CloseMenu),
