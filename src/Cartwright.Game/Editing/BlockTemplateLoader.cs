@@ -36,7 +36,7 @@ public sealed class BlockTemplateLoader(Func<string, int> blockNameIndex) : ITem
             using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
             return Build(scene, doc.RootElement);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
             throw new InvalidDataException($"{path}: {e.Message}", e);
         }

@@ -151,5 +151,12 @@ public sealed class Workbench : IDisposable
         Assert.Equal(ids.Count, ids.Distinct().Count());
     }
 
+    public static Records.Block CopyBlock(Records.Block b)
+    {
+        var c = new Records.Construction();
+        c.Blocks.Add(b);
+        return EditHistory.Copy(c).Blocks[0];
+    }
+
     public void Dispose() => Game.Dispose();
 }
