@@ -86,6 +86,7 @@ internal sealed class DesktopGame : XnaGame
         var dt = scripted ? ScriptFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _scene.RunFrame(dt, _drawFrame);
         _textures!.ReleaseRemoved();
+        IsMouseVisible = _scene.Application.CursorVisible;
         if (!_firstFrameDrawn) ReportFirstFrame();
         if (_scene.Application.QuitRequested) Exit();
         else if (FullscreenShortcut(_scene.Input)) _windowMode.Toggle();
