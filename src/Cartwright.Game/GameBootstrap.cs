@@ -10,6 +10,7 @@ using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
 using Cartwright.Game.Screens;
 using Cartwright.Game.Profile;
+using Cartwright.Game.Tools;
 using Cartwright.Game.Vehicles;
 using Cartwright.Game.Workshop;
 
@@ -34,7 +35,7 @@ public static class GameBootstrap
             var sky = Camera(scene, worlds[0]);
             var loc = Localisation(scene, content);
             AudioManagerBuilder.Build(scene, sounds ?? new SoundSynth().All());
-            Services(scene);
+            Services(scene, loc);
             World(scene, sky);
             Interface(scene, loc, worlds, ContentData.Levels(content));
         }
@@ -70,15 +71,13 @@ public static class GameBootstrap
         return loc;
     }
 
-    private static void Services(Scene scene)
+    private static void Services(Scene scene, Localizer loc)
     {
         var cloud = scene.CreateObject("cloud");
         cloud.AddComponent<WorkshopService>();
         cloud.AddComponent<ProfileStore>();
-        scene.CreateObject("ads_manager").AddComponent<AdsManager>();
-        var consent = scene.CreateObject("pp");
-        consent.AddComponent<PrivacyConsent>();
-        scene.CreateObject("root", consent).SetActive(false);
+        AdsBuilder.Build(scene, loc);
+        scene.CreateObject("screenshoter").AddComponent<ScreenshotKey>();
     }
 
     private static void World(Scene scene, SpriteRenderer sky)
