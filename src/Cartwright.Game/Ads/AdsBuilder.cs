@@ -2,6 +2,7 @@ using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Ads.House;
 using Cartwright.Game.Analytics;
+using Cartwright.Game.Flow;
 using Cartwright.Game.Localization;
 using Cartwright.Game.Screens;
 
@@ -20,14 +21,15 @@ public static class AdsBuilder
     /// <summary>Draw order of the consent window's canvas: above everything.</summary>
     public const int ConsentOrder = 100;
 
-    /// <summary>Makes the three objects; their components wake with the rest of the scene.</summary>
-    public static AdsManager Build(Scene scene, Localizer loc)
+    /// <summary>Makes the three objects, already connected to each other and to the controller.</summary>
+    public static AdsManager Build(Scene scene, Localizer loc, GameController controller)
     {
         var ui = new UiBuilder(scene, loc);
         var settings = HouseAdCatalog.LoadSettings(scene.Resources.PathOf("ads"));
         foreach (var problem in settings.Problems) scene.Log.Error($"house ads: {problem}");
 
         var ads = scene.CreateObject("ads_manager").AddComponent<AdsManager>();
+        ads.Controller = controller;
         ads.Analytics = new JsonLinesAnalytics(scene.Files.PathOf(AnalyticsNames.FileName), scene.Log);
 
         var houseObject = Layer(scene, "house_ads", OverlayOrder);
@@ -40,6 +42,7 @@ public static class AdsBuilder
 
         var consentObject = Layer(scene, "pp", ConsentOrder);
         var consent = consentObject.AddComponent<PrivacyConsent>();
+        consent.Ads = ads;
         consent.PolicyUrl = PolicyAddress(scene, settings.PolicyPage);
         ConsentScreen.Build(ui, consent);
         return ads;

@@ -6,8 +6,9 @@ public sealed partial class GameController
     /// <summary>Shows or hides the shop's video offer "30" (only when it is not already so).</summary>
     public void SetVideoOfferShown(bool a)
     {
-        if (VideoAdButton is null || VideoAdButton.ActiveSelf == a) return;
-        VideoAdButton.SetActive(a);
+        var button = _windows?.VideoAdButton;
+        if (button is null || button.ActiveSelf == a) return;
+        button.SetActive(a);
     }
 
     /// <summary>The video offer was pressed: a rewarded video plays when one is ready.</summary>
