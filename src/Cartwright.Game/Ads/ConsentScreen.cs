@@ -24,7 +24,7 @@ public static class ConsentScreen
         ui.Word(panel, "title", "privacy_title", Top, new Vector2(0, -55), new Vector2(800, 70), 44f).Bold = true;
         var text = ui.Word(panel, "text", "privacy_text", Top, new Vector2(0, -205), new Vector2(800, 210), 28f);
         text.Alignment = TextAnchor.UpperLeft;
-        ui.Button(panel, "policy", Centre, new Vector2(0, -70), new Vector2(520, 64), consent.OpenPolicy, "button", "icon_next", "privacy_link");
+        ui.Button(panel, "policy", Centre, new Vector2(0, -70), new Vector2(640, 68), consent.OpenPolicy, "button", "icon_next", "privacy_link");
         ui.Button(panel, "accept", Bottom, new Vector2(-150, 65), new Vector2(270, 86), consent.Accept, "button_green", "icon_play", "privacy_accept");
         ui.Button(panel, "decline", Bottom, new Vector2(150, 65), new Vector2(270, 86), consent.Decline, "button_red", "icon_close", "privacy_decline");
         root.SetActive(false);

@@ -39,6 +39,7 @@ public sealed class HouseAdOverlay : Component
     public Image? RewardedArt;
     public Text? RewardedTitle;
     public Text? RewardedText;
+    public SceneObject? RewardedTimer;
     public Text? RewardedCountdown;
     public Slider? RewardedProgress;
     public SceneObject? RewardedSkip;
@@ -74,7 +75,7 @@ public sealed class HouseAdOverlay : Component
             RewardedSkip?.SetActive(true);
             RewardedClose?.SetActive(false);
             RewardedDone?.SetActive(false);
-            RewardedCountdown?.Object.SetActive(true);
+            RewardedTimer?.SetActive(true);
             RewardedWindow?.SetActive(true);
         }
         Animate();
@@ -129,7 +130,7 @@ public sealed class HouseAdOverlay : Component
         if (_completed || _elapsed < VideoLength) return;
         _completed = true;
         RewardedSkip?.SetActive(false);
-        RewardedCountdown?.Object.SetActive(false);
+        RewardedTimer?.SetActive(false);
         RewardedDone?.SetActive(true);
         RewardedClose?.SetActive(true);
         _onCompleted?.Invoke();

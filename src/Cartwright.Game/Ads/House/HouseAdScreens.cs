@@ -55,6 +55,7 @@ public static class HouseAdScreens
         var seconds = ui.Label(countdown, "seconds", "15", Centre, Vector2.Zero, new Vector2(76, 76), 42f, Palette.Cream);
         seconds.Bold = true;
         overlay.RewardedCountdown = seconds;
+        overlay.RewardedTimer = countdown;
         overlay.RewardedProgress = ui.Slider(frame, "progress", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(ArtSize.X - 60, 18));
         var skip = ui.Button(card, "skip", new Vector2(1, 0), new Vector2(-170, 44), new Vector2(300, 68), overlay.Skip, "button", null, "ad_skip");
         var done = ui.Word(card, "done", "ad_reward_done", new Vector2(0.5f, 0), new Vector2(-120, 44), new Vector2(560, 68), 34f, Palette.Leaf);
@@ -77,7 +78,7 @@ public static class HouseAdScreens
         back.Color = Backdrop.WithAlpha(0.96f);
         var card = ui.Node(window, "card", Centre, Vector2.Zero, new Vector2(ArtSize.X + 60, 680));
         ui.Picture(card, "panel", Palette.Paper);
-        var tag = ui.Word(card, "ad_label", "ad_label", new Vector2(0, 1), new Vector2(80, -24), new Vector2(140, 30), 20f, Palette.Ink.WithAlpha(0.55f));
+        var tag = ui.Word(card, "ad_label", "ad_label", new Vector2(0, 1), new Vector2(100, -24), new Vector2(140, 30), 20f, Palette.Ink.WithAlpha(0.55f));
         tag.Alignment = TextAnchor.MiddleLeft;
         return (window, card);
     }
