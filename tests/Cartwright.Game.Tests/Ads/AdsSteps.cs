@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Cartwright.Game.Ads;
 using Cartwright.Game.Ads.House;
@@ -17,16 +16,13 @@ internal static class AdsSteps
 
     public static HouseAdOverlay Overlay(this GameHost g) => g.Scene.FindFirst<HouseAdOverlay>() ?? throw new InvalidOperationException("no overlay");
 
-    /// <summary>Runs frames until the condition holds. The cards are read on a worker thread, so a wall-clock limit guards the wait.</summary>
+    /// <summary>Runs frames until the condition holds, at most <paramref name="maxFrames"/>.</summary>
     public static void StepUntil(this GameHost g, Func<bool> condition, string what, int maxFrames = 600)
     {
-        var clock = Stopwatch.StartNew();
         for (var frames = 0; !condition(); frames++)
         {
-            Assert.True(frames < maxFrames && clock.Elapsed < TimeSpan.FromSeconds(20), $"waited in vain for {what}");
+            Assert.True(frames < maxFrames, $"waited in vain for {what}");
             g.Host.Step();
-            // While the worker is still reading the cards, give it the processor rather than spinning frames.
-            if (g.Ads().Manager is HouseAdManager { IsInitialized: false }) Thread.Sleep(1);
         }
     }
 

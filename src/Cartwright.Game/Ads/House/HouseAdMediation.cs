@@ -7,7 +7,7 @@ namespace Cartwright.Game.Ads.House;
 
 /// <summary>
 /// The built-in mediation service: it serves the game's own ads from the ads folder of the content. Its
-/// manager reads the cards on a worker thread, completes each load a short while later (game time), shows
+/// manager starts on the next frame, completes each load a short while later (game time), shows
 /// the cards through the <see cref="HouseAdOverlay"/> beside it, and delivers its events through the scene's
 /// dispatcher when asked to deliver them on the main thread.
 /// </summary>
@@ -37,25 +37,23 @@ public sealed class HouseAdMediation : Component, IAdMediation
         _manager = manager;
         var folder = Scene.Resources.PathOf(ContentFolder);
         var textures = ContentFolder.Replace('\\', '/').TrimEnd('/');
-        var dispatcher = Scene.Dispatcher;
-        // The cards and their pictures' sizes are read off the main thread, as a network would fetch them.
-        Task.Run(() =>
+        // The cards are small local files, read at once; the manager reports them on the next frame and each
+        // load completes a while later in game time, so the game sees a network's timing and scripted runs
+        // behave the same in the window and in the headless host.
+        HouseAdCatalog catalog;
+        Dictionary<string, Sprite> art;
+        try
         {
-            HouseAdCatalog catalog;
-            Dictionary<string, Sprite> art;
-            try
-            {
-                catalog = HouseAdCatalog.Load(folder);
-                art = ArtSprites(folder, textures, catalog);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                catalog = new HouseAdCatalog();
-                catalog.Problems.Add($"{folder}: {e.Message}");
-                art = [];
-            }
-            dispatcher.Enqueue(() => manager.OnCatalog(catalog, art, onInitialized));
-        });
+            catalog = HouseAdCatalog.Load(folder);
+            art = ArtSprites(folder, textures, catalog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            catalog = new HouseAdCatalog();
+            catalog.Problems.Add($"{folder}: {e.Message}");
+            art = [];
+        }
+        Scene.Dispatcher.Enqueue(() => manager.OnCatalog(catalog, art, onInitialized));
         return manager;
     }
 
