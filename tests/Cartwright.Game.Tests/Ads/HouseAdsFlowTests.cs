@@ -48,6 +48,8 @@ public sealed class HouseAdsFlowTests
         Assert.Equal((before + 30).ToString(System.Globalization.CultureInfo.InvariantCulture), g.TextOf("constructor/building/money_panel/count"));
         Assert.Equal(before + 30, SavedMoney(g));
         Assert.False(g.Scene.Find("house_ads/rewarded/card/skip")!.ActiveInHierarchy);
+        Assert.False(g.Scene.Find("house_ads/rewarded/card/art/countdown")!.ActiveInHierarchy);
+        Assert.True(g.Scene.Find("house_ads/rewarded/card/done")!.ActiveInHierarchy);
 
         // Closing pays nothing more, and waiting longer does not either.
         g.Host.Click(g.Scene.Find("house_ads/rewarded/card/close")!);
@@ -123,8 +125,10 @@ public sealed class HouseAdsFlowTests
         Assert.False(g.Shown("shop"));
         g.Host.Wait(2.4f);
         Assert.False(close.ActiveInHierarchy);
+        Assert.True(g.Scene.Find("house_ads/interstitial/card/wait")!.ActiveInHierarchy);
         g.Host.Wait(0.6f);
         Assert.True(close.ActiveInHierarchy);
+        Assert.False(g.Scene.Find("house_ads/interstitial/card/wait")!.ActiveInHierarchy);
 
         var line = Assert.Single(g.AnalyticsLines());
         var parameters = AdsSteps.Parameters(line);

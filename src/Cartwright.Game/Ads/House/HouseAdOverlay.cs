@@ -33,6 +33,7 @@ public sealed class HouseAdOverlay : Component
     public Text? InterstitialTitle;
     public Text? InterstitialText;
     public SceneObject? InterstitialClose;
+    public SceneObject? InterstitialTimer;
     public Text? InterstitialWait;
 
     public SceneObject? RewardedWindow;
@@ -66,7 +67,7 @@ public sealed class HouseAdOverlay : Component
         {
             Fill(InterstitialArt, InterstitialTitle, InterstitialText, card, art);
             InterstitialClose?.SetActive(false);
-            InterstitialWait?.Object.SetActive(true);
+            InterstitialTimer?.SetActive(true);
             InterstitialWindow?.SetActive(true);
         }
         else
@@ -113,7 +114,7 @@ public sealed class HouseAdOverlay : Component
                 if (InterstitialWait is not null) InterstitialWait.Value = Seconds(left);
                 return;
             }
-            InterstitialWait?.Object.SetActive(false);
+            InterstitialTimer?.SetActive(false);
             InterstitialClose?.SetActive(true);
             return;
         }

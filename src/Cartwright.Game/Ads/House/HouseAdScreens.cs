@@ -33,12 +33,14 @@ public static class HouseAdScreens
         var (_, art) = Art(ui, card);
         overlay.InterstitialArt = art;
         (overlay.InterstitialTitle, overlay.InterstitialText) = Words(ui, card);
-        var close = ui.Button(card, "close", new Vector2(1, 1), new Vector2(-12, -12), new Vector2(84, 84), overlay.Close, "button_red", "icon_close");
+        var corner = new Vector2(-78, -88);
+        var close = ui.Button(card, "close", new Vector2(1, 1), corner, new Vector2(84, 84), overlay.Close, "button_red", "icon_close");
         close.Object.SetActive(false);
-        var wait = ui.Node(card, "wait", new Vector2(1, 1), new Vector2(-12, -12), new Vector2(84, 84));
-        ui.Picture(wait, "button_round", Color.FromHex("#6B5440"), raycast: false);
+        var wait = ui.Node(card, "wait", new Vector2(1, 1), corner, new Vector2(84, 84));
+        ui.Picture(wait, "button_round", Palette.Ink, raycast: false).Color = Color.FromHex("#8C7A6A");
         overlay.InterstitialWait = ui.Label(wait, "seconds", "3", Centre, Vector2.Zero, new Vector2(70, 70), 40f, Palette.Cream);
         overlay.InterstitialWait.Bold = true;
+        overlay.InterstitialTimer = wait;
         overlay.InterstitialWindow = window;
         overlay.InterstitialClose = close.Object;
         window.SetActive(false);
