@@ -61,6 +61,8 @@ public static class GameBootstrap
         var renderer = sky.AddComponent<SpriteRenderer>();
         renderer.Sprite = scene.Resources.GetSprite(first.Sky);
         renderer.SortingOrder = -1000;
+        // Narrow windows see more height rather than less width; the sky grows to match.
+        cam.AddComponent<ViewFit>().Sky = sky.Transform;
         return (camera, renderer);
     }
 

@@ -112,7 +112,7 @@ internal static class Launcher
     {
         var chosen = Environment.GetEnvironmentVariable("CARTWRIGHT_FONT");
         if (string.IsNullOrWhiteSpace(chosen)) chosen = ReadFontSetting(dataFolder);
-        var choice = FontLocator.ForThisMachine().Find(chosen, note => stderr.WriteLine($"cartwright: {note}"));
+        var choice = FontLocator.ForThisMachine(FindContent()).Find(chosen, note => stderr.WriteLine($"cartwright: {note}"));
         if (choice is null)
         {
             stderr.WriteLine(FontLocator.MissingMessage);
