@@ -42,13 +42,15 @@ public sealed class TerrainPiece : Component
     /// <summary>Control point i (local space).</summary>
     public Vector2 GetControlPoint(int i) => _controlPoints[i];
 
-    /// <summary>Fill texture and edge strip.</summary>
+    /// <summary>Fill texture and edge strip; assigning the look already in use changes nothing.</summary>
     public TerrainLook Look
     {
         get => _look;
         set
         {
-            _look = value ?? new TerrainLook();
+            var look = value ?? new TerrainLook();
+            if (ReferenceEquals(look, _look)) return;
+            _look = look;
             Rebuild();
         }
     }
