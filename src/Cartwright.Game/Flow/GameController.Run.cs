@@ -4,6 +4,7 @@ using Cartwright.Engine.Core;
 using Cartwright.Engine.Physics;
 using Cartwright.Engine.Routines;
 using Cartwright.Game.Levels;
+using Cartwright.Game.Vehicles;
 
 namespace Cartwright.Game.Flow;
 
@@ -51,16 +52,22 @@ public sealed partial class GameController
     {
         Click();
         if (Vehicle is null || Vehicle.Children.Count == 0) return;
-        Mode = "game";
+        Mode = GameMode.Driving;
         AssembleVehicle();
-        BuildingPanel!.SetActive(false);
+        Windows.BuildingPanel.SetActive(false);
         BuildArea?.SetActive(false);
-        GameWindow!.SetActive(true);
+        Windows.Driving.SetActive(true);
         var first = Vehicle.Children[0];
         TravelTarget = first.Transform;
         CameraFollow?.Follow(first);
         Track?.StartStreaming(first.Transform, CurrentLevel, true);
         ReleaseCargo();
+    }
+
+    /// <summary>Makes the placed blocks one jointed vehicle and keeps its wheels for steering.</summary>
+    public void AssembleVehicle()
+    {
+        if (Vehicle is not null) Wheels = VehicleAssembly.Assemble(Vehicle);
     }
 
     /// <summary>Every cargo item in the scene gets a body and its collider; then the counted kinds are tallied.</summary>
@@ -89,13 +96,13 @@ public sealed partial class GameController
         var barrels = delivered.Barrels * BarrelPrice;
         var cheeses = delivered.Cheeses * CheesePrice;
         var total = crates + barrels + cheeses;
-        LevelEndCratesCount!.Value = "=" + Num(delivered.Crates) + " X " + Num(CratePrice);
-        LevelEndCratesTotal!.Value = ": " + Num(crates);
-        LevelEndBarrelsCount!.Value = "=" + Num(delivered.Barrels) + " X " + Num(BarrelPrice);
-        LevelEndBarrelsTotal!.Value = ": " + Num(barrels);
-        LevelEndCheesesCount!.Value = "=" + Num(delivered.Cheeses) + " X " + Num(CheesePrice);
-        LevelEndCheesesTotal!.Value = ": " + Num(cheeses);
-        LevelEndTotalText!.Value = ": " + Num(total);
+        Windows.Crates.Count.Value = "=" + Num(delivered.Crates) + " X " + Num(CratePrice);
+        Windows.Crates.Reward.Value = ": " + Num(crates);
+        Windows.Barrels.Count.Value = "=" + Num(delivered.Barrels) + " X " + Num(BarrelPrice);
+        Windows.Barrels.Reward.Value = ": " + Num(barrels);
+        Windows.Cheeses.Count.Value = "=" + Num(delivered.Cheeses) + " X " + Num(CheesePrice);
+        Windows.Cheeses.Reward.Value = ": " + Num(cheeses);
+        Windows.LevelEndTotalText.Value = ": " + Num(total);
         PendingReward = total;
     }
 
@@ -106,8 +113,8 @@ public sealed partial class GameController
     {
         if (IsWon) return;
         IsWon = true;
-        LevelEndWindow!.SetActive(true);
-        GameWindow!.SetActive(false);
+        Windows.LevelEnd.SetActive(true);
+        Windows.Driving.SetActive(false);
         SetDriveDirection(0);
     }
 
@@ -117,16 +124,16 @@ public sealed partial class GameController
         AddMoney(PendingReward);
         PendingReward = 0;
         LevelIndex++;
-        LevelEndWindow!.SetActive(false);
+        Windows.LevelEnd.SetActive(false);
         StartFade();
-        Scene.Settings.SetInt("Level", LevelIndex);
+        Scene.Settings.SetInt(SettingsKeys.Level, LevelIndex);
         Click();
     }
 
     /// <summary>Plays the same level again; nothing is paid.</summary>
     public void ReplayLevel()
     {
-        LevelEndWindow!.SetActive(false);
+        Windows.LevelEnd.SetActive(false);
         StartFade();
         Click();
     }
@@ -145,7 +152,7 @@ public sealed partial class GameController
     public void EndRun()
     {
         IsWon = false;
-        Mode = "building";
+        Mode = GameMode.Building;
         // A loss still waiting to be shown belongs to the run that is over.
         _lossWait?.Stop();
         _lossWait = null;
@@ -154,9 +161,9 @@ public sealed partial class GameController
         Wheels.Clear();
         TravelTarget = null;
         ResetVehicle(false);
-        BuildingPanel!.SetActive(true);
+        Windows.BuildingPanel.SetActive(true);
         BuildArea?.SetActive(true);
-        GameWindow!.SetActive(false);
+        Windows.Driving.SetActive(false);
         Track?.StopStreaming();
         SelectLevel(LevelIndex);
     }
@@ -172,7 +179,7 @@ public sealed partial class GameController
     public IEnumerator LoseAfterDelay()
     {
         if (IsWon) yield break;
-        GameWindow!.SetActive(false);
+        Windows.Driving.SetActive(false);
         IsWon = true;
         yield return new WaitForSeconds(LossDelay);
         LoseRun();
@@ -183,14 +190,14 @@ public sealed partial class GameController
     {
         var body = Vehicle?.GetComponentInChildren<Rigidbody2D>();
         if (body is not null) body.BodyType = RigidbodyType2D.Static;
-        CargoLostWindow!.SetActive(true);
+        Windows.CargoLost.SetActive(true);
         SetDriveDirection(0);
     }
 
     /// <summary>The loss window's button: the same level again.</summary>
     public void AcknowledgeLoss()
     {
-        CargoLostWindow!.SetActive(false);
+        Windows.CargoLost.SetActive(false);
         ReplayLevel();
         Click();
     }
@@ -198,9 +205,9 @@ public sealed partial class GameController
     /// <summary>The build screen's clear button: asks before clearing the vehicle.</summary>
     public void AskClearVehicle()
     {
-        ClearCarWindow!.SetActive(true);
-        BuildingPanel!.SetActive(false);
-        Mode = "clear";
+        Windows.ClearCar.SetActive(true);
+        Windows.BuildingPanel.SetActive(false);
+        Mode = GameMode.Clear;
     }
 
     /// <summary>Clears the vehicle and its record.</summary>
@@ -212,8 +219,8 @@ public sealed partial class GameController
 
     public void CloseClearDialog()
     {
-        ClearCarWindow!.SetActive(false);
-        BuildingPanel!.SetActive(true);
-        Mode = "building";
+        Windows.ClearCar.SetActive(false);
+        Windows.BuildingPanel.SetActive(true);
+        Mode = GameMode.Building;
     }
 }

@@ -32,7 +32,7 @@ public sealed class CargoItem : Component
         if (IsBroken) return;
         foreach (var contact in collision.Contacts)
         {
-            if (contact.Collider.Object.Tag != LevelNames.GroundTag) continue;
+            if (contact.Collider.Object.Tag != GameTags.Ground) continue;
             Break();
             return;
         }

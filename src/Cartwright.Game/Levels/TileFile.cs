@@ -12,6 +12,9 @@ public sealed class TileFile
     /// <summary>Pictures placed on the tile (trees, rocks, the finish gate).</summary>
     public TilePropData[] Props = [];
 
+    /// <summary>The loading point of a start tile, [x, y]: where the level's cargo waits on its platform.</summary>
+    public float[]? CargoPoint;
+
     /// <summary>The finish zone of a finish tile: centre and size of its trigger box.</summary>
     public TileZoneData? FinishZone;
 }

@@ -25,13 +25,14 @@ public sealed class TileLoader : ITemplateLoader
         {
             var data = file.Pieces[i];
             var piece = scene.CreateObject("piece_" + i, root);
-            piece.Tag = LevelNames.GroundTag;
+            piece.Tag = GameTags.Ground;
             piece.AddComponent<EdgeCollider2D>();
             var terrain = piece.AddComponent<TerrainPiece>();
             terrain.Depth = data.Depth;
             terrain.ControlPoints = [.. data.Points.Select(p => Point(p, path))];
         }
         for (var i = 0; i < file.Props.Length; i++) AddProp(scene, root, file.Props[i], i, path);
+        if (file.CargoPoint is not null) AddCargoPoint(scene, root, Point(file.CargoPoint, path));
         if (role == TileRole.Finish)
         {
             var zone = file.FinishZone ?? throw new InvalidDataException($"{path}: a finish tile needs a finish_zone");
@@ -42,6 +43,20 @@ public sealed class TileLoader : ITemplateLoader
             root.AddComponent<FinishLine>();
         }
         return root;
+    }
+
+    // The cargo waits on a platform whose top is the loading point; the platform opens when a run starts.
+    private static void AddCargoPoint(Scene scene, SceneObject root, Vector2 at)
+    {
+        var point = scene.CreateObject(LevelNames.CargoPointName, root);
+        point.Tag = GameTags.CargoPoint;
+        point.Transform.LocalPosition = new Vector3(at, 0f);
+        var platform = scene.CreateObject(LevelNames.LoadingPlatformName, point);
+        var sprite = platform.AddComponent<SpriteRenderer>();
+        sprite.Sprite = scene.Resources.GetSprite(LevelNames.LoadingPlatformSprite);
+        sprite.SortingOrder = 20;
+        var height = sprite.Sprite?.WorldSize.Y ?? 0.5f;
+        platform.Transform.LocalPosition = new Vector3(0f, -height / 2f, 0f);
     }
 
     private static void AddProp(Scene scene, SceneObject root, TilePropData data, int index, string path)

@@ -36,6 +36,9 @@ public sealed class TrackGenerator : Component
     /// <summary>The loading point.</summary>
     public Transform? CargoPoint;
 
+    /// <summary>The platform the cargo waits on while the player builds; it opens (hides) while a run streams.</summary>
+    public SceneObject? LoadingPlatform;
+
     /// <summary>The chosen world.</summary>
     public World? World;
 
@@ -67,9 +70,20 @@ public sealed class TrackGenerator : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (Object.Children.Count > 0) Tiles.Add(Object.Children[0]);
-        Cargo = [.. Scene.Resources.LoadAll(LevelNames.CargoFolder)];
-        CargoPoint = Scene.FindWithTag(LevelNames.CargoPointTag)?.Transform;
+        if (Tiles.Count == 0 && Object.Children.Count > 0) Tiles.Add(Object.Children[0]);
+        FindContent();
+        if (World is not null) SetWorld(World);
+    }
+
+    /// <summary>
+    /// Loads the cargo groups and finds the loading point and its platform, unless done already: the scene builder
+    /// calls it early, so a controller that wakes first can place cargo.
+    /// </summary>
+    public void FindContent()
+    {
+        if (Cargo.Count == 0) Cargo = [.. Scene.Resources.LoadAll(LevelNames.CargoFolder)];
+        CargoPoint ??= Scene.FindWithTag(GameTags.CargoPoint)?.Transform;
+        LoadingPlatform ??= CargoPoint?.Object.Find(LevelNames.LoadingPlatformName);
     }
 
     /// <summary>Starts streaming ahead of t for level l; with needFinish the finish is joined in past the level's distance.</summary>
@@ -80,6 +94,7 @@ public sealed class TrackGenerator : Component
         NeedFinish = needFinish;
         CurrentLevel = l;
         FinishDistance = l.Distance;
+        LoadingPlatform?.SetActive(false);
     }
 
     /// <summary>Stops streaming and removes the generated track.</summary>
@@ -88,6 +103,7 @@ public sealed class TrackGenerator : Component
         Followed = null;
         IsStreaming = false;
         ClearTrack();
+        LoadingPlatform?.SetActive(true);
     }
 
     /// <summary>Destroys the tiles from the last down to the one after the start tile; the start tile stays.</summary>

@@ -17,7 +17,7 @@ public static class BuildScreen
     {
         var window = ui.Fill(root, "constructor");
         Building(ui, window, c);
-        ClearCar(ui, window);
+        ClearCar(ui, window, c);
         Menu(ui, window, c);
         WorkshopScreens.Build(ui, window);
         window.SetActive(false);
@@ -43,8 +43,8 @@ public static class BuildScreen
         ui.Button(building, "menu_button", TopRight, new Vector2(-330, -50), new Vector2(84, 76), c.OpenMenu, "button_round", "icon_menu");
         ui.Button(building, "help_button", TopRight, new Vector2(-430, -50), new Vector2(84, 76), c.OpenTutorial, "button_round", "icon_help");
         ui.Button(building, "shop_button", TopRight, new Vector2(-530, -50), new Vector2(84, 76), c.OpenShop, "button_round", "icon_shop");
-        ui.Button(building, "clear_button", new Vector2(1, 0), new Vector2(-420, 70), new Vector2(84, 84), null, "button_red", "icon_clear");
-        ui.Button(building, "start_button", new Vector2(1, 0), new Vector2(-180, 70), new Vector2(300, 100), null, "button_green", "icon_play", "go");
+        ui.Button(building, "clear_button", new Vector2(1, 0), new Vector2(-420, 70), new Vector2(84, 84), c.AskClearVehicle, "button_red", "icon_clear");
+        ui.Button(building, "start_button", new Vector2(1, 0), new Vector2(-180, 70), new Vector2(300, 100), c.StartRun, "button_green", "icon_play", "go");
         UnlockItem(ui, building);
     }
 
@@ -65,12 +65,12 @@ public static class BuildScreen
         window.SetActive(false);
     }
 
-    private static void ClearCar(UiBuilder ui, SceneObject parent)
+    private static void ClearCar(UiBuilder ui, SceneObject parent, GameController c)
     {
         var (window, panel) = ui.Dialog(parent, "clear_car", new Vector2(560, 300));
         ui.Word(panel, "title", "clear_title", new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(500, 110), 36f).Bold = true;
-        ui.Button(panel, "yes", new Vector2(0.5f, 0), new Vector2(-120, 60), new Vector2(210, 80), null, "button_red", "icon_clear", "yes");
-        ui.Button(panel, "no", new Vector2(0.5f, 0), new Vector2(120, 60), new Vector2(210, 80), null, "button", null, "no");
+        ui.Button(panel, "yes", new Vector2(0.5f, 0), new Vector2(-120, 60), new Vector2(210, 80), c.ClearVehicle, "button_red", "icon_clear", "yes");
+        ui.Button(panel, "no", new Vector2(0.5f, 0), new Vector2(120, 60), new Vector2(210, 80), c.CloseClearDialog, "button", null, "no");
         window.SetActive(false);
     }
 

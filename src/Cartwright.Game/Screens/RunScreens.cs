@@ -19,7 +19,7 @@ public static class RunScreens
         ui.Slider(window, "trawel_slider", Top, new Vector2(0, -50), new Vector2(620, 34));
         var flag = ui.Node(window, "finish", Top, new Vector2(340, -50), new Vector2(56, 56));
         ui.Picture(flag, "finish_flag", Palette.Leaf, raycast: false).PreserveAspect = true;
-        ui.Button(window, "stop", new Vector2(0, 1), new Vector2(80, -60), new Vector2(110, 90), null, "button_red", "icon_stop");
+        ui.Button(window, "stop", new Vector2(0, 1), new Vector2(80, -60), new Vector2(110, 90), c.StopRun, "button_red", "icon_stop");
         Pedal(ui, window, "left", new Vector2(0, 0), new Vector2(110, 110), "icon_prev", c, 1);
         Pedal(ui, window, "right", new Vector2(1, 0), new Vector2(-110, 110), "icon_next", c, -1);
         window.SetActive(false);
@@ -35,7 +35,7 @@ public static class RunScreens
     }
 
     /// <summary>"level_end": the result window with a row per cargo kind and the total.</summary>
-    public static void LevelEnd(UiBuilder ui, SceneObject root)
+    public static void LevelEnd(UiBuilder ui, SceneObject root, GameController c)
     {
         var (window, panel) = ui.Dialog(root, "level_end", new Vector2(640, 560));
         ui.Word(panel, "title", "level_done", Top, new Vector2(0, -50), new Vector2(580, 70), 46f).Bold = true;
@@ -51,8 +51,8 @@ public static class RunScreens
         var reward = ui.Label(total, "reward", "0", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(160, 56), 38f, Palette.Gold);
         reward.Bold = true;
         reward.Alignment = TextAnchor.MiddleRight;
-        ui.Button(panel, "continue", Bottom, new Vector2(-140, 60), new Vector2(250, 84), null, "button_green", "icon_next", "continue");
-        ui.Button(panel, "replay", Bottom, new Vector2(140, 60), new Vector2(250, 84), null, "button", "icon_replay", "replay");
+        ui.Button(panel, "continue", Bottom, new Vector2(-140, 60), new Vector2(250, 84), c.ContinueAfterWin, "button_green", "icon_next", "continue");
+        ui.Button(panel, "replay", Bottom, new Vector2(140, 60), new Vector2(250, 84), c.ReplayLevel, "button", "icon_replay", "replay");
         window.SetActive(false);
     }
 
@@ -70,11 +70,11 @@ public static class RunScreens
     }
 
     /// <summary>"level_lose": all the cargo fell.</summary>
-    public static void LevelLose(UiBuilder ui, SceneObject root)
+    public static void LevelLose(UiBuilder ui, SceneObject root, GameController c)
     {
         var (window, panel) = ui.Dialog(root, "level_lose", new Vector2(560, 320));
         ui.Word(panel, "title", "cargo_lost", Top, new Vector2(0, -90), new Vector2(500, 100), 42f).Bold = true;
-        ui.Button(panel, "ok", Bottom, new Vector2(0, 60), new Vector2(240, 84), null, "button", "icon_replay", "ok");
+        ui.Button(panel, "ok", Bottom, new Vector2(0, 60), new Vector2(240, 84), c.AcknowledgeLoss, "button", "icon_replay", "ok");
         window.SetActive(false);
     }
 }
