@@ -40,6 +40,8 @@ public sealed class DrivenWheel : Component
     protected override void FixedUpdate()
     {
         if (!IsReady || Body is null || Body.IsDestroyed) return;
+        // A vehicle left standing falls asleep; a torque alone would not wake it.
+        if (Direction != 0) Body.WakeUp();
         Body.AddTorque(Torque * Direction);
         if (MaxSpin <= 0f) return;
         if (Body.AngularVelocity > MaxSpin) Body.AngularVelocity = MaxSpin;
