@@ -55,7 +55,7 @@ public static class GameBootstrap
         var camera = cam.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
         camera.BackgroundColor = Color.FromHex("#9FD3E8");
-        cam.AddComponent<CameraFollow>();
+        cam.AddComponent<CameraFollow>().Offset = new Vector3(3f, 1f, 0f);
         // The sky moves with the camera; at this scale it covers windows up to twice as wide as high.
         var sky = scene.CreateObject("sky", cam);
         sky.Transform.LocalPosition = new Vector3(0, 0, 20);
@@ -102,13 +102,8 @@ public static class GameBootstrap
         var areaCollider = area.AddComponent<BoxCollider2D>();
         areaCollider.Size = areaSprite.Sprite?.WorldSize ?? new Vector2(10, 6);
         areaCollider.IsTrigger = true;
-        var point = scene.CreateObject("cargo_point");
-        point.Tag = GameTags.CargoPoint;
-        point.Transform.Position = new Vector3(6.5f, 0.5f, 0);
-        var track = scene.CreateObject("level");
-        scene.CreateObject("start_tile", track);
-        c.Track = track.AddComponent<TrackGenerator>();
-        c.Track.Sky = sky;
+        LevelContent.Register(scene);
+        c.Track = LevelContent.BuildTrack(scene, sky, c.Worlds.FirstOrDefault());
     }
 
     private static GameController Interface(Scene scene, Localizer loc, World[] worlds, Level[] levels)
@@ -122,8 +117,8 @@ public static class GameBootstrap
         var ui = new UiBuilder(scene, loc);
         BuildScreen.Build(ui, root, c);
         RunScreens.Driving(ui, root, c);
-        RunScreens.LevelEnd(ui, root);
-        RunScreens.LevelLose(ui, root);
+        RunScreens.LevelEnd(ui, root, c);
+        RunScreens.LevelLose(ui, root, c);
         DialogScreens.SaveLoad(ui, root, c);
         DialogScreens.Shop(ui, root, c);
         LobbyScreens.Worlds(ui, root, c, worlds);

@@ -57,7 +57,7 @@ public static class BuildScreen
         ui.Button(building, "clear_button", BottomRight, new Vector2(-420, 70), new Vector2(84, 84), c.AskClearVehicle, "button_red", "icon_clear");
         ui.Button(building, "undo_button", BottomRight, new Vector2(-620, 70), new Vector2(84, 84), c.Undo, "button_round", "icon_undo");
         ui.Button(building, "redo_button", BottomRight, new Vector2(-520, 70), new Vector2(84, 84), c.Redo, "button_round", "icon_redo");
-        ui.Button(building, "start_button", BottomRight, new Vector2(-180, 70), new Vector2(300, 100), null, "button_green", "icon_play", "go");
+        ui.Button(building, "start_button", BottomRight, new Vector2(-180, 70), new Vector2(300, 100), c.StartRun, "button_green", "icon_play", "go");
         c.Gizmo = GizmoPanel.Build(ui, building);
         UnlockItem(ui, building, c);
     }
