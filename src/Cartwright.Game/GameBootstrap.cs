@@ -131,7 +131,7 @@ public static class GameBootstrap
         RunScreens.Driving(ui, root, c);
         RunScreens.LevelEnd(ui, root);
         RunScreens.LevelLose(ui, root);
-        DialogScreens.SaveLoad(ui, root);
+        DialogScreens.SaveLoad(ui, root, c);
         DialogScreens.Shop(ui, root, c);
         LobbyScreens.Worlds(ui, root, c, worlds);
         LobbyScreens.Lobby(ui, root, c);

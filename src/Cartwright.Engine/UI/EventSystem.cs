@@ -233,8 +233,7 @@ public sealed class EventSystem
             }
             catch (Exception e)
             {
-                _scene.Log.Error($"{c}: {e}");
-                if (_scene.RethrowComponentErrors) throw;
+                _scene.ReportHookError(c, e);
             }
         }
     }

@@ -81,8 +81,8 @@ public static class BuildScreen
         var rows = new (string name, string icon, string word, Action? action)[]
         {
             ("change_world", "icon_world", "change_world", c.OpenWorldSelector),
-            ("save", "icon_save", "save", null),
-            ("load", "icon_load", "load", null),
+            ("save", "icon_save", "save", c.OpenSaveDialog),
+            ("load", "icon_load", "load", c.OpenLoadDialog),
             ("publish", "icon_upload", "publish", null),
             ("workshop", "icon_workshop", "workshop", null),
             ("back", "icon_back", "back", c.CloseMenu),

@@ -45,20 +45,22 @@ public static class DialogScreens
     }
 
     /// <summary>"save_load_gui": the save-name dialog, the name-taken dialog, the list of saves and the no-saves dialog.</summary>
-    public static void SaveLoad(UiBuilder ui, SceneObject root)
+    public static void SaveLoad(UiBuilder ui, SceneObject root, GameController c)
     {
         var gui = ui.Fill(root, "save_load_gui");
         var save = ui.Fill(gui, "save");
         var (input, inputPanel) = ui.Dialog(save, "save_input", new Vector2(620, 360));
         ui.Word(inputPanel, "title", "save_title", Top, new Vector2(0, -50), new Vector2(560, 60), 40f).Bold = true;
-        ui.Input(inputPanel, "input", Centre, new Vector2(0, 10), new Vector2(520, 72), "save_name");
-        ui.Button(inputPanel, "ok", Bottom, new Vector2(-130, 55), new Vector2(230, 80), null, "button_green", "icon_save", "save");
-        ui.Button(inputPanel, "cancel", Bottom, new Vector2(130, 55), new Vector2(230, 80), null, "button_red", null, "cancel");
+        var name = ui.Input(inputPanel, "input", Centre, new Vector2(0, 10), new Vector2(520, 72), "save_name", limit: 100);
+        name.OnValueChanged.AddListener(c.SetSaveName);
+        ui.Label(inputPanel, "problem", "", Centre, new Vector2(0, -55), new Vector2(560, 50), 24f, Palette.Berry);
+        ui.Button(inputPanel, "ok", Bottom, new Vector2(-130, 55), new Vector2(230, 80), c.ConfirmSaveName, "button_green", "icon_save", "save");
+        ui.Button(inputPanel, "cancel", Bottom, new Vector2(130, 55), new Vector2(230, 80), c.CancelSave, "button_red", null, "cancel");
         input.SetActive(false);
         var (taken, takenPanel) = ui.Dialog(save, "save_allready", new Vector2(600, 320));
         ui.Word(takenPanel, "text", "save_exists", Top, new Vector2(0, -100), new Vector2(540, 140), 32f);
-        ui.Button(takenPanel, "yes", Bottom, new Vector2(-120, 55), new Vector2(210, 80), null, "button_green", null, "yes");
-        ui.Button(takenPanel, "no", Bottom, new Vector2(120, 55), new Vector2(210, 80), null, "button_red", null, "no");
+        ui.Button(takenPanel, "yes", Bottom, new Vector2(-120, 55), new Vector2(210, 80), c.Save, "button_green", null, "yes");
+        ui.Button(takenPanel, "no", Bottom, new Vector2(120, 55), new Vector2(210, 80), c.CancelSave, "button_red", null, "no");
         taken.SetActive(false);
         save.SetActive(false);
 
@@ -69,12 +71,13 @@ public static class DialogScreens
         ui.Word(panel, "title", "load_title", Top, new Vector2(0, -45), new Vector2(600, 60), 42f).Bold = true;
         var scroll = ui.List(load, "scrool", Centre, new Vector2(0, 0), new Vector2(940, 440), new Vector2(210, 230), LayoutDirection.Grid);
         _ = scroll;
-        ui.Button(panel, "close", Bottom, new Vector2(0, 55), new Vector2(240, 80), null, "button_red", "icon_close", "close");
+        ui.Button(panel, "close", Bottom, new Vector2(0, 55), new Vector2(240, 80), c.CloseLoad, "button_red", "icon_close", "close");
+        c.SlotEntryTemplate = SaveScreens.SlotEntry(ui);
         load.SetActive(false);
 
         var (empty, emptyPanel) = ui.Dialog(gui, "saves_empty", new Vector2(560, 280));
         ui.Word(emptyPanel, "text", "no_saves", Top, new Vector2(0, -90), new Vector2(500, 90), 34f);
-        ui.Button(emptyPanel, "ok", Bottom, new Vector2(0, 55), new Vector2(220, 80), null, "button", null, "ok");
+        ui.Button(emptyPanel, "ok", Bottom, new Vector2(0, 55), new Vector2(220, 80), c.AcknowledgeNoSaves, "button", null, "ok");
         empty.SetActive(false);
         gui.SetActive(false);
     }

@@ -14,9 +14,28 @@ public sealed class PostgresRecordStore : IRecordStore
     private const int MaxAttempts = 8;
     private readonly NpgsqlDataSource _dataSource;
 
+    /// <summary>Connections one server keeps at most unless the connection string says otherwise.</summary>
+    public const int DefaultMaxPoolSize = 32;
+
     public PostgresRecordStore(string connectionString)
     {
-        _dataSource = NpgsqlDataSource.Create(connectionString);
+        _dataSource = NpgsqlDataSource.Create(WithPoolCap(connectionString));
+    }
+
+    /// <summary>
+    /// Caps the pool below a stock server's 100 connections, so several servers can share one database and a burst
+    /// of requests waits for a pooled connection instead of being refused by the database.
+    /// </summary>
+    public static string WithPoolCap(string connectionString)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        foreach (var key in new[] { "Maximum Pool Size", "Max Pool Size", "MaxPoolSize" })
+        {
+            if (given.ContainsKey(key))
+                return connectionString;
+        }
+
+        return new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = DefaultMaxPoolSize }.ToString();
     }
 
     public async Task MigrateAsync(CancellationToken cancellationToken)

@@ -157,7 +157,9 @@ public sealed class SqliteRecordStore : IRecordStore
         _voteWriter?.Dispose();
         _voteWriter = null;
         _voteLock.Release();
-        SqliteConnection.ClearAllPools();
+        // Closes this file's pooled connections only, so the file can be moved or deleted; other stores keep theirs.
+        using var pooled = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(pooled);
     }
 
     internal static async Task ExecuteAsync(SqliteConnection connection, SqliteTransaction? tx, string sql, CancellationToken cancellationToken)
