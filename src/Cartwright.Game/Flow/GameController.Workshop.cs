@@ -86,9 +86,8 @@ public sealed partial class GameController
     private byte[] MakeIcon()
     {
         var codec = Scene.ImageCodec;
-        if (codec is null || MainCamera is null) return [];
-        var shot = Scene.Capture.Capture(MainCamera, Math.Max(1, Scene.Screen.Width), Math.Max(1, Scene.Screen.Height));
-        return codec.EncodeJpeg(ImageScaler.Bilinear(shot, IconWidth, IconHeight), IconQuality);
+        var shot = codec is null ? null : CaptureScreen();
+        return shot is null ? [] : codec!.EncodeJpeg(ImageScaler.Bilinear(shot, IconWidth, IconHeight), IconQuality);
     }
 
     /// <summary>The workshop stored the creation: the confirmation replaces the send window.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Cartwright.Engine.Core;
-using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Flow;
 
@@ -28,10 +27,14 @@ public sealed class WorkshopEntry : Component
         Object.Find("remove")?.SetActive(Scene.Application.IsEditor);
     }
 
-    /// <summary>Shows the data.</summary>
+    /// <summary>Shows the data and binds the entry's controls to this entry.</summary>
     public void Init(WorkshopEntryData data)
     {
         Data = data;
+        Bind("rating/+", () => Vote(1));
+        Bind("rating/-", () => Vote(-1));
+        Bind("download", Download);
+        Bind("remove", Remove);
         SetText("name", data.Name);
         SetText("creator", data.CreatorName);
         SetText("date", data.Date);
@@ -63,6 +66,14 @@ public sealed class WorkshopEntry : Component
     {
         Tint("rating/+", Data.Vote > 0 ? Up : Neutral);
         Tint("rating/-", Data.Vote < 0 ? Down : Neutral);
+    }
+
+    private void Bind(string path, Action action)
+    {
+        var button = Object.Find(path)?.GetComponent<Button>();
+        if (button is null) return;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(action);
     }
 
     private void Tint(string path, Color c)
