@@ -12,8 +12,11 @@ public sealed class WorkshopConnection
     /// <summary>Folder of the embedded workshop inside the data folder.</summary>
     public const string EmbeddedFolder = "workshop";
 
-    private WorkshopConnection(Uri? server, string dataFolder, string? operatorToken)
+    private readonly Func<CancellationToken, Task<IWorkshop>>? _open;
+
+    private WorkshopConnection(Uri? server, string dataFolder, string? operatorToken, Func<CancellationToken, Task<IWorkshop>>? open = null)
     {
+        _open = open;
         Server = server;
         DataFolder = dataFolder;
         OperatorToken = operatorToken;
@@ -43,9 +46,14 @@ public sealed class WorkshopConnection
         return new WorkshopConnection(uri, dataFolder, serverOperatorToken);
     }
 
+    /// <summary>A connection to a workshop made elsewhere (another back end's adapter, or a test's).</summary>
+    public static WorkshopConnection Using(IWorkshop workshop, string? operatorToken = null) =>
+        new(null, "", operatorToken, _ => Task.FromResult(workshop));
+
     /// <summary>Opens the workshop this connection names.</summary>
     public async Task<IWorkshop> OpenAsync(CancellationToken cancellationToken)
     {
+        if (_open is not null) return await _open(cancellationToken).ConfigureAwait(false);
         if (Server is not null) return new WorkshopHttpClient(Server);
         var settings = new WorkshopSettings
         {
