@@ -71,6 +71,33 @@ public class StoreTests
         Assert.Equal(-1, await store.GetRatingAsync(creation));
     }
 
+    [SkippableTheory]
+    [InlineData(TestBackend.Sqlite)]
+    [InlineData(TestBackend.Postgres)]
+    public async Task One_batch_applies_each_players_votes_in_order(string kind)
+    {
+        await using var backend = await TestBackend.CreateAsync(kind);
+        await using var store = await WorkshopStore.OpenAsync(backend.Settings);
+        var p = await store.RegisterAsync(Validation.WorkshopIds.NewId());
+        var q = Validation.WorkshopIds.NewId();
+        var a = (await store.PublishAsync(p, Fixtures.Publication(p.PlayerId))).CreationId;
+        var b = (await store.PublishAsync(p, Fixtures.Publication(p.PlayerId))).CreationId;
+        var missing = Validation.WorkshopIds.NewId();
+
+        var results = await store.Records.ApplyVotesAsync(
+        [
+            new VoteCommand(a, p.PlayerId, 1), new VoteCommand(b, p.PlayerId, -1), new VoteCommand(a, p.PlayerId, -1),
+            new VoteCommand(a, q, 1), new VoteCommand(a, p.PlayerId, -1), new VoteCommand(missing, q, 1),
+            new VoteCommand(a, p.PlayerId, 1),
+        ], CancellationToken.None);
+
+        Assert.Equal(
+            [new VoteResult(2, 1), new VoteResult(0, -1), new VoteResult(0, -2), new VoteResult(1, 1), new VoteResult(1, 0), null, new VoteResult(3, 2)],
+            results);
+        Assert.Equal(3, await store.GetRatingAsync(a));
+        Assert.Equal(0, await store.GetRatingAsync(b));
+    }
+
     [Fact]
     public async Task Closing_the_store_commits_the_votes_still_queued()
     {
