@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Cartwright.Workshop.Bench;
 
@@ -7,6 +8,7 @@ namespace Cartwright.Workshop.Bench;
 public sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
+    private readonly PosixSignalRegistration[] _signals;
 
     private ServerProcess(Process process, Uri address)
     {
@@ -14,6 +16,7 @@ public sealed class ServerProcess : IDisposable
         Address = address;
         // A benchmark stopped early (Ctrl+C, a timeout) takes its servers with it.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        _signals = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGQUIT }.Select(s => PosixSignalRegistration.Create(s, _ => Stop()))];
     }
 
     public Uri Address { get; }
@@ -74,6 +77,8 @@ public sealed class ServerProcess : IDisposable
 
     public void Dispose()
     {
+        foreach (var signal in _signals)
+            signal.Dispose();
         Stop();
         _process.WaitForExit();
     }

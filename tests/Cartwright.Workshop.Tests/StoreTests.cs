@@ -71,6 +71,32 @@ public class StoreTests
         Assert.Equal(-1, await store.GetRatingAsync(creation));
     }
 
+    [SkippableFact]
+    public async Task A_postgres_database_of_the_first_schema_is_migrated_with_its_votes_kept()
+    {
+        await using var backend = await TestBackend.CreateAsync(TestBackend.Postgres);
+        var player = Validation.WorkshopIds.NewId();
+        var creation = Validation.WorkshopIds.NewId();
+        await using (var old = new Npgsql.NpgsqlConnection(backend.Settings.PostgresConnectionString))
+        {
+            await old.OpenAsync();
+            await using var setup = new Npgsql.NpgsqlCommand($"""
+                CREATE TABLE schema_version (version integer NOT NULL);
+                {Storage.Postgres.PostgresSchema.Migrations[0]}
+                INSERT INTO schema_version VALUES (1);
+                INSERT INTO creations (id, name, creator_name, date_creation, rating, publisher_id)
+                    VALUES ('{creation}', 'Old', 'Maker', -8584975396854775808, 2, '{player}');
+                INSERT INTO votes VALUES ('{creation}', '{player}', 1);
+                """, old);
+            await setup.ExecuteNonQueryAsync();
+        }
+
+        await using var store = await WorkshopStore.OpenAsync(backend.Settings);
+        Assert.Equal(Storage.Postgres.PostgresSchema.Migrations.Length, await store.Records.ReadSchemaVersionAsync(CancellationToken.None));
+        var results = await store.Records.ApplyVotesAsync([new VoteCommand(creation, player, 1), new VoteCommand(creation, player, -1)], CancellationToken.None);
+        Assert.Equal([new VoteResult(2, 0), new VoteResult(0, -2)], results);
+    }
+
     [SkippableTheory]
     [InlineData(TestBackend.Sqlite)]
     [InlineData(TestBackend.Postgres)]
