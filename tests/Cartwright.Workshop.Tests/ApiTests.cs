@@ -30,6 +30,12 @@ public class ApiTests
         Assert.Equal(dat, await client.GetObjectAsync(record.CreationId, ObjectKind.Construction));
         Assert.Equal(jpg, await client.GetObjectAsync(record.CreationId, ObjectKind.Icon));
         Assert.Equal(2, await server.Backend.CountObjectsAsync());
+        if (kind != TestBackend.S3)
+        {
+            var folder = Path.Combine(server.Backend.ObjectFolder, "datas", record.CreationId);
+            Assert.Equal(dat, await File.ReadAllBytesAsync(Path.Combine(folder, record.CreationId + ".dat")));
+            Assert.Equal(jpg, await File.ReadAllBytesAsync(Path.Combine(folder, record.CreationId + ".jpg")));
+        }
 
         // First vote ±1, a switch ±2, a repeat nothing; the rating is 1 + the sum of current votes.
         Assert.Equal(new VoteResult(2, 1), await client.VoteAsync(alice, record.CreationId, 1));
