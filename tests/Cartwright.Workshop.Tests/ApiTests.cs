@@ -168,7 +168,14 @@ public class ApiTests
         var limited = await Assert.ThrowsAsync<WorkshopException>(() => server.Client.PublishAsync(player, Fixtures.Publication(player.PlayerId)));
         Assert.Equal(WorkshopError.TooManyRequests, limited.Error);
 
-        // Another player has an allowance of its own.
+        // Another player has an allowance of its own, and requests forged in its name do not use it up.
+        var forger = other with { Token = Validation.TokenHash.NewToken() };
+        for (var i = 0; i < 2; i++)
+        {
+            var forged = await Assert.ThrowsAsync<WorkshopException>(() => server.Client.PublishAsync(forger, Fixtures.Publication(other.PlayerId)));
+            Assert.Equal(WorkshopError.Unauthorized, forged.Error);
+        }
+
         await server.Client.PublishAsync(other, Fixtures.Publication(other.PlayerId));
 
         await server.Client.VoteAsync(player, a.CreationId, 1);
