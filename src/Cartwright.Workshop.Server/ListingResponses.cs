@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Compression;
 using System.Text.Json;
 using Cartwright.Workshop.Http;
@@ -35,13 +36,35 @@ public sealed class ListingResponses
 
     private static EncodedListing Encode(Listing listing)
     {
-        var bodies = new CreationBody[listing.Records.Count];
-        for (var i = 0; i < bodies.Length; i++)
-            bodies[i] = CreationBody.From(listing.Records[i]);
-        var json = JsonSerializer.SerializeToUtf8Bytes(bodies, WorkshopJson.Options);
-        using var packed = new MemoryStream(json.Length / 4 + 64);
+        // Written field by field: a hundred thousand records need no intermediate objects. The keys and their order
+        // are those of the stored record (CreationBody).
+        var json = new ArrayBufferWriter<byte>(listing.Records.Count * 140 + 16);
+        using (var writer = new Utf8JsonWriter(json, new JsonWriterOptions { Encoder = WorkshopJson.Options.Encoder }))
+        {
+            writer.WriteStartArray();
+            foreach (var r in listing.Records)
+            {
+                writer.WriteStartObject();
+                writer.WriteString(NameKey, r.Name);
+                writer.WriteNumber(DateKey, r.DateCreation);
+                writer.WriteString(CreatorKey, r.CreatorName);
+                writer.WriteNumber(RatingKey, r.Rating);
+                writer.WriteString(IdKey, r.CreationId);
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndArray();
+        }
+
+        using var packed = new MemoryStream(json.WrittenCount / 4 + 64);
         using (var gzip = new GZipStream(packed, CompressionLevel.Fastest, leaveOpen: true))
-            gzip.Write(json);
-        return new EncodedListing(listing.ETag, json, packed.ToArray());
+            gzip.Write(json.WrittenSpan);
+        return new EncodedListing(listing.ETag, json.WrittenSpan.ToArray(), packed.ToArray());
     }
+
+    private static readonly JsonEncodedText NameKey = JsonEncodedText.Encode("name");
+    private static readonly JsonEncodedText DateKey = JsonEncodedText.Encode("date_creation");
+    private static readonly JsonEncodedText CreatorKey = JsonEncodedText.Encode("creator_name");
+    private static readonly JsonEncodedText RatingKey = JsonEncodedText.Encode("rating");
+    private static readonly JsonEncodedText IdKey = JsonEncodedText.Encode("creation_id");
 }

@@ -52,6 +52,11 @@ internal static class PostgresSchema
         """
         DROP FUNCTION workshop_vote(text, text, integer);
         """,
+        // The listing reads every record in rating order: an index holding all it reads allows an index-only scan.
+        """
+        CREATE INDEX creations_listing ON creations (rating, id) INCLUDE (name, date_creation, creator_name);
+        DROP INDEX creations_by_rating;
+        """,
     ];
 
     /// <summary>
