@@ -34,32 +34,69 @@ public sealed class ListingResponses
         }
     }
 
-    private static EncodedListing Encode(Listing listing)
+    private const int ChunkRecords = 4096;
+
+    /// <summary>
+    /// Encodes the listing in chunks side by side: each chunk's records are written field by field (no intermediate
+    /// objects; the keys and their order are those of <see cref="CreationBody"/>) and gzipped on its own. The gzip body
+    /// is the chunks' gzip members one after the other, which a gzip reader reads as one stream.
+    /// </summary>
+    public static EncodedListing Encode(Listing listing)
     {
-        // Written field by field: a hundred thousand records need no intermediate objects. The keys and their order
-        // are those of the stored record (CreationBody).
-        var json = new ArrayBufferWriter<byte>(listing.Records.Count * 140 + 16);
-        using (var writer = new Utf8JsonWriter(json, new JsonWriterOptions { Encoder = WorkshopJson.Options.Encoder }))
+        var records = listing.Records;
+        var chunks = Math.Max(1, (records.Count + ChunkRecords - 1) / ChunkRecords);
+        var json = new byte[chunks][];
+        var gzip = new byte[chunks][];
+        Parallel.For(0, chunks, c =>
         {
-            writer.WriteStartArray();
-            foreach (var r in listing.Records)
+            var from = c * ChunkRecords;
+            var to = Math.Min(records.Count, from + ChunkRecords);
+            var buffer = new ArrayBufferWriter<byte>((to - from) * 140 + 16);
+            buffer.Write(c == 0 ? "["u8 : ","u8);
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = WorkshopJson.Options.Encoder, SkipValidation = true }))
             {
-                writer.WriteStartObject();
-                writer.WriteString(NameKey, r.Name);
-                writer.WriteNumber(DateKey, r.DateCreation);
-                writer.WriteString(CreatorKey, r.CreatorName);
-                writer.WriteNumber(RatingKey, r.Rating);
-                writer.WriteString(IdKey, r.CreationId);
-                writer.WriteEndObject();
+                for (var i = from; i < to; i++)
+                {
+                    if (i > from)
+                    {
+                        writer.Flush();
+                        buffer.Write(","u8);
+                        writer.Reset(buffer);
+                    }
+
+                    var r = records[i];
+                    writer.WriteStartObject();
+                    writer.WriteString(NameKey, r.Name);
+                    writer.WriteNumber(DateKey, r.DateCreation);
+                    writer.WriteString(CreatorKey, r.CreatorName);
+                    writer.WriteNumber(RatingKey, r.Rating);
+                    writer.WriteString(IdKey, r.CreationId);
+                    writer.WriteEndObject();
+                }
             }
 
-            writer.WriteEndArray();
+            if (c == chunks - 1)
+                buffer.Write("]"u8);
+            json[c] = buffer.WrittenSpan.ToArray();
+            using var packed = new MemoryStream(buffer.WrittenCount / 3 + 64);
+            using (var zip = new GZipStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+                zip.Write(buffer.WrittenSpan);
+            gzip[c] = packed.ToArray();
+        });
+        return new EncodedListing(listing.ETag, Concat(json), Concat(gzip));
+    }
+
+    private static byte[] Concat(byte[][] parts)
+    {
+        var all = new byte[parts.Sum(p => p.Length)];
+        var at = 0;
+        foreach (var part in parts)
+        {
+            part.CopyTo(all, at);
+            at += part.Length;
         }
 
-        using var packed = new MemoryStream(json.WrittenCount / 4 + 64);
-        using (var gzip = new GZipStream(packed, CompressionLevel.Fastest, leaveOpen: true))
-            gzip.Write(json.WrittenSpan);
-        return new EncodedListing(listing.ETag, json.WrittenSpan.ToArray(), packed.ToArray());
+        return all;
     }
 
     private static readonly JsonEncodedText NameKey = JsonEncodedText.Encode("name");
