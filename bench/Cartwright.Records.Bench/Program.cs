@@ -9,6 +9,13 @@ using Cartwright.Records.Codec;
 // dotnet run -c Release --project bench/Cartwright.Records.Bench            (short job)
 // dotnet run -c Release --project bench/Cartwright.Records.Bench -- --full  (BenchmarkDotNet's default job)
 // dotnet run -c Release --project bench/Cartwright.Records.Bench -- --quick (a rough measure in seconds)
+// dotnet run -c Release --project bench/Cartwright.Records.Bench -- --ids   (decode time per byte: random against colliding ids)
+if (args.Contains("--ids"))
+{
+    IdBench.Run();
+    return;
+}
+
 if (args.Contains("--quick"))
 {
     Quick.Run();
