@@ -86,6 +86,9 @@ public sealed class Scene
     /// <summary>Picture encoding and decoding, when the host has it.</summary>
     public IImageCodec? ImageCodec { get; }
 
+    /// <summary>Pictures made at run time that sprites can show.</summary>
+    public RuntimeImages Images { get; } = new();
+
     /// <summary>Text measuring for UI layout.</summary>
     public ITextMeasurer TextMeasurer { get; }
 

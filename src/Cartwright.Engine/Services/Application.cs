@@ -26,6 +26,17 @@ public sealed class Application
     /// <summary>Asks the host to close the game.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Called once, on the main thread, when the program is about to close (last chance to write files).</summary>
+    public event Action? Quitting;
+
+    /// <summary>The host calls this as the program closes; listeners run once however often it is called.</summary>
+    public void NotifyQuitting()
+    {
+        var listeners = Quitting;
+        Quitting = null;
+        listeners?.Invoke();
+    }
+
     /// <summary>Opens a web page in the user's browser (only http and https addresses).</summary>
     public void OpenURL(string url)
     {

@@ -24,7 +24,7 @@ public sealed class CloudSaveTests : IDisposable
 
     private string DataFile => Path.Combine(_folder, "data.dat");
 
-    /// <summary>Starts a scene on the test's data folder with the workshop object: database and cloud_save.</summary>
+    /// <summary>Starts a scene on the test's data folder with the workshop object: workshop service and profile store.</summary>
     private (HeadlessHost Host, ProfileStore Cs, WorkshopService Db) Start()
     {
         var host = new HeadlessHost(dataFolder: _folder);
