@@ -15,9 +15,9 @@ public sealed class WindowSmokeTests : IDisposable
     // One changed glyph is about 0.01 % of the picture; a missing word, wrong letters or a misplaced widget is far more.
     private const double AllowedShare = 0.0005;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("cartwright-smoke-").FullName;
+    private readonly TempFolder _folder = new("smoke");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
 
