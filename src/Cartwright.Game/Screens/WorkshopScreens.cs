@@ -3,7 +3,7 @@ using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Flow;
 using Cartwright.Game.Workshop;
-using static Cartwright.Game.Screens.Anchors;
+using static Cartwright.Engine.UI.Anchors;
 
 namespace Cartwright.Game.Screens;
 
