@@ -95,7 +95,7 @@ public sealed partial class WorkshopService : Component
                 _player = player;
             });
         }
-        catch (Exception e) when (e is WorkshopException or HttpRequestException or IOException or TaskCanceledException or InvalidOperationException)
+        catch (Exception e) // off the main thread: whatever fails is logged, not lost with the task
         {
             Scene.Log.Error("workshop unavailable: " + e.Message);
         }
@@ -135,7 +135,7 @@ public sealed partial class WorkshopService : Component
             {
                 await request(workshop, player).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is WorkshopException or HttpRequestException or IOException or TaskCanceledException or RecordFormatException)
+            catch (Exception e) // off the main thread: whatever fails is logged and shown, not lost with the task
             {
                 Scene.Log.Error($"workshop {what} failed: {e.Message}");
                 Scene.Dispatcher.Enqueue(() => Controller?.ShowWorkshopConnectionError());
