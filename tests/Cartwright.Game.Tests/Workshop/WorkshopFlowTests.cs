@@ -7,7 +7,7 @@ namespace Cartwright.Game.Tests.Workshop;
 /// <summary>Two players on one embedded workshop: publishing, the list, votes and downloads, as a player does them.</summary>
 public sealed class WorkshopFlowTests : IDisposable
 {
-    private readonly string _shared = Path.Combine(Path.GetTempPath(), "cartwright-shared-ws-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _shared = new("shared-ws");
     private readonly TestImageCodec _codec = new();
 
     private GameHost Player()
@@ -91,6 +91,6 @@ public sealed class WorkshopFlowTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_shared)) Directory.Delete(_shared, recursive: true);
+        _shared.Dispose();
     }
 }
