@@ -28,6 +28,9 @@ public sealed class HouseAdOverlay : Component
     /// <summary>Seconds a rewarded video runs.</summary>
     public float VideoLength = 15f;
 
+    /// <summary>The rewarded picture's size at the start of the clip (canvas units).</summary>
+    public Vector2 BaseArtSize = new(1040, 420);
+
     public SceneObject? InterstitialWindow;
     public Image? InterstitialArt;
     public Text? InterstitialTitle;
@@ -136,9 +139,6 @@ public sealed class HouseAdOverlay : Component
         RewardedClose?.SetActive(true);
         _onCompleted?.Invoke();
     }
-
-    /// <summary>The rewarded picture's size at the start of the clip (canvas units).</summary>
-    public Vector2 BaseArtSize = new(1040, 420);
 
     private static string Seconds(float left) => ((int)MathF.Ceiling(MathF.Max(left, 0f))).ToString(CultureInfo.InvariantCulture);
 
