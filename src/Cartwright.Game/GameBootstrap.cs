@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cartwright.Engine.Core;
+using Cartwright.Engine.Physics;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Ads;
@@ -34,6 +35,7 @@ public static class GameBootstrap
             var worlds = ContentData.Worlds(content);
             var (camera, sky) = Camera(scene, worlds[0]);
             var loc = Localisation(scene, content);
+            scene.Resources.RegisterLoader(BlockTemplateLoader.Folder, new BlockTemplateLoader(loc.BlockNameIndex));
             var audio = AudioManagerBuilder.Build(scene, sounds ?? new SoundSynth().All());
             var c = Interface(scene, loc, worlds, ContentData.Levels(content));
             c.Localizer = loc;
@@ -95,6 +97,11 @@ public static class GameBootstrap
         var areaSprite = area.AddComponent<SpriteRenderer>();
         areaSprite.Sprite = scene.Resources.GetSprite("build_area");
         areaSprite.SortingOrder = -10;
+        // Drops are tested against this collider alone; as a trigger it never holds anything up.
+        area.Layer = GameController.BuildAreaLayer;
+        var areaCollider = area.AddComponent<BoxCollider2D>();
+        areaCollider.Size = areaSprite.Sprite?.WorldSize ?? new Vector2(10, 6);
+        areaCollider.IsTrigger = true;
         var point = scene.CreateObject("cargo_point");
         point.Tag = GameTags.CargoPoint;
         point.Transform.Position = new Vector3(6.5f, 0.5f, 0);
@@ -114,7 +121,6 @@ public static class GameBootstrap
         c.Levels = levels;
         var ui = new UiBuilder(scene, loc);
         BuildScreen.Build(ui, root, c);
-        c.Gizmo = scene.CreateObject("manipulators", root).AddComponent<BlockGizmo>();
         RunScreens.Driving(ui, root, c);
         RunScreens.LevelEnd(ui, root);
         RunScreens.LevelLose(ui, root);
@@ -126,6 +132,7 @@ public static class GameBootstrap
         DialogScreens.Help(ui, root, c);
         DialogScreens.NewTutor(ui, root, c);
         DialogScreens.Splash(ui, root);
+        CursorScreen.Build(ui);
         return c;
     }
 }

@@ -87,6 +87,7 @@ internal sealed class DesktopGame : XnaGame
         _scene.RunFrame(dt, _drawFrame);
         _setup.Screenshots.WritePending(GrabWindow, _scene.Log);
         _textures!.ReleaseRemoved();
+        IsMouseVisible = _scene.Application.CursorVisible;
         if (!_firstFrameDrawn) ReportFirstFrame();
         if (_scene.Application.QuitRequested) Exit();
         else if (FullscreenShortcut(_scene.Input)) _windowMode.Toggle();

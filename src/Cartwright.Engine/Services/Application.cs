@@ -14,6 +14,9 @@ public sealed class Application
     /// <summary>Name of the platform the game runs on ("linux", "windows", "osx", or "headless").</summary>
     public string Platform { get; set; } = OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "osx" : "linux";
 
+    /// <summary>Whether the system's mouse cursor is drawn over the window (a game may draw its own).</summary>
+    public bool CursorVisible { get; set; } = true;
+
     /// <summary>True once <see cref="Quit"/> was asked for; the host closes after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
