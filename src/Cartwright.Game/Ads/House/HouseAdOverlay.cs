@@ -126,8 +126,8 @@ public sealed class HouseAdOverlay : Component
         if (RewardedCountdown is not null) RewardedCountdown.Value = Seconds(VideoLength - _elapsed);
         if (RewardedArt?.GetComponent<RectTransform>() is { } rt)
         {
-            // A slow push in with a sideways drift and a gentle bob: the card moves like a short clip.
-            var zoom = 1f + 0.18f * t;
+            // A slow push in with a sideways drift and a gentle bob, never uncovering the frame's edges.
+            var zoom = 1.1f + 0.15f * t;
             rt.SizeDelta = BaseArtSize * zoom;
             rt.AnchoredPosition = new Vector2(MathF.Sin(t * MathF.PI * 2f) * 40f - 30f * t, MathF.Sin(_elapsed * 2.4f) * 6f);
         }
