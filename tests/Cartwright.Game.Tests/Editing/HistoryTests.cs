@@ -199,7 +199,7 @@ public sealed class HistoryTests
     [Fact]
     public void The_build_script_passes_headless()
     {
-        using var g = new GameHost(deviceLanguage: "ru");
+        using var g = new GameHost(deviceLanguage: "ru", consented: false);
         var path = Path.Combine(GameHost.ContentRoot, "..", "scripts", "build.txt");
         var taken = new List<string>();
         var player = g.Host.RunScript(File.ReadAllText(path), "build.txt", taken.Add);
