@@ -68,14 +68,14 @@ public sealed partial class GameController
     /// <summary>A drag on the palette ended: whatever was picked is let go.</summary>
     public void OnPaletteDragEnd()
     {
-        Scene.Log.Info("END DRAG");
+        Scene.Log.Info(EditorNames.LogEndDrag);
         PickedTemplate = null;
     }
 
     /// <summary>Copies the picked template under the vehicle root as the block being dragged.</summary>
     public void StartPreview()
     {
-        Scene.Log.Info("Create Prew");
+        Scene.Log.Info(EditorNames.LogCreatePreview);
         Windows.PaletteScroll.Enabled = false;
         Mode = GameMode.PreviewWait;
         Gizmo?.Select(null);
@@ -137,7 +137,7 @@ public sealed partial class GameController
         PickedTemplate = null;
         Preview = null;
         Mode = GameMode.Building;
-        Scene.Log.Info("drop");
+        Scene.Log.Info(EditorNames.LogDrop);
     }
 
     /// <summary>True when the screen point lies over the build area's collider.</summary>

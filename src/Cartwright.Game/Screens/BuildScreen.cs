@@ -62,11 +62,11 @@ public static class BuildScreen
         ui.Picture(entry, "list_item", Palette.Wood);
         entry.AddComponent<Button>();
         entry.AddComponent<PaletteEntry>();
-        var ico = ui.Node(entry, "ico", new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(84, 84));
+        var ico = ui.Node(entry, EditorNames.EntryIcon, new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(84, 84));
         ui.Picture(ico, "white", Palette.Cream, raycast: false).PreserveAspect = true;
-        var name = ui.Label(entry, "name", "", new Vector2(0, 0.5f), new Vector2(160, 16), new Vector2(128, 56), 24f, Palette.Ink);
+        var name = ui.Label(entry, EditorNames.EntryName, "", new Vector2(0, 0.5f), new Vector2(160, 16), new Vector2(128, 56), 24f, Palette.Ink);
         name.Bold = true;
-        var cost = ui.Fill(entry, "cost");
+        var cost = ui.Fill(entry, EditorNames.EntryCost);
         ui.Picture(cost, "shade", Palette.Shade.WithAlpha(0.35f));
         cost.AddComponent<Button>();
         var lockIcon = ui.Node(cost, "lock", new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(48, 48));
