@@ -237,7 +237,8 @@ public sealed partial class GameController
 
     /// <summary>
     /// Builds a record's blocks under the vehicle root: each at its stored position and turn, with its stored
-    /// id, owner and draw order. A block naming no template, or without a placement, is skipped alone.
+    /// id, owner and draw order. A block naming no template, or without a placement, is skipped alone. The
+    /// record is left as it is, except that a block stored without an id is given the id its copy got.
     /// </summary>
     public void BuildVehicle(Construction c)
     {
@@ -256,7 +257,10 @@ public sealed partial class GameController
                 renderers.Clear();
                 CollectRenderers(copy, renderers, root: true);
                 foreach (var sr in renderers) sr.SortingOrder = b.OrderSort;
-                AssignId(copy, b.Id ?? "");
+                // A stored block without an id gets a fresh one; the record takes it too, or the block's
+                // later edits would find no record and be lost.
+                var fresh = AssignId(copy, b.Id ?? "");
+                if (fresh.Length > 0) b.Id = fresh;
             }
         }
     }

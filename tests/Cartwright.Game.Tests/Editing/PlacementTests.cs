@@ -199,6 +199,22 @@ public sealed class PlacementTests
         Assert.Equal(0f, back.Transform.Rotation, 4);
     }
 
+    [Fact]
+    public void A_stored_block_without_an_id_gets_one_in_scene_and_record_so_its_edits_are_kept()
+    {
+        using var w = new Workbench();
+        var record = new Construction();
+        record.Blocks.Add(Block("frame", "", 0f, 1f, 0f, 50, "p"));
+        record.Blocks.Add(new Block { BlockName = "wheel", Id = null, OrderSort = 50, Trs = new TRS { PosX = 2f } });
+        w.Controller.LoadVehicle(record);
+        w.Host.Step();
+        Assert.All(record.Blocks, b => Assert.Matches("^[A-Za-z0-9]{10}$", b.Id));
+        w.SelectAt(new Vector2(0, 1));
+        w.DragButton("move", w.Centre(Workbench.Gizmo + "move") + new Vector2(0, 72));
+        Assert.Equal(2f, record.Blocks[0].Trs.PosY, 3);
+        w.AssertRecordMatchesScene();
+    }
+
     private static Block Block(string name, string id, float x, float y, float rot, int order, string user) => new()
     {
         BlockName = name,
