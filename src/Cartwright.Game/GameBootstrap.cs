@@ -11,6 +11,7 @@ using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
 using Cartwright.Game.Screens;
 using Cartwright.Game.Profile;
+using Cartwright.Game.Tools;
 using Cartwright.Game.Vehicles;
 using Cartwright.Game.Workshop;
 
@@ -41,7 +42,7 @@ public static class GameBootstrap
             c.Audio = audio;
             c.MainCamera = camera;
             c.CameraFollow = camera.GetComponent<CameraFollow>();
-            Services(scene, c);
+            Services(scene, c, loc);
             World(scene, sky, c);
         }
     }
@@ -62,6 +63,8 @@ public static class GameBootstrap
         var renderer = sky.AddComponent<SpriteRenderer>();
         renderer.Sprite = scene.Resources.GetSprite(first.Sky);
         renderer.SortingOrder = -1000;
+        // Narrow windows see more height rather than less width; the sky grows to match.
+        cam.AddComponent<ViewFit>().Sky = sky.Transform;
         return (camera, renderer);
     }
 
@@ -76,15 +79,13 @@ public static class GameBootstrap
         return loc;
     }
 
-    private static void Services(Scene scene, GameController c)
+    private static void Services(Scene scene, GameController c, Localizer loc)
     {
         var cloud = scene.CreateObject("cloud");
         c.Workshop = cloud.AddComponent<WorkshopService>();
         c.Profile = cloud.AddComponent<ProfileStore>();
-        c.Ads = scene.CreateObject("ads_manager").AddComponent<AdsManager>();
-        var consent = scene.CreateObject("pp");
-        consent.AddComponent<PrivacyConsent>();
-        scene.CreateObject("root", consent).SetActive(false);
+        c.Ads = AdsBuilder.Build(scene, loc, c);
+        scene.CreateObject("screenshoter").AddComponent<ScreenshotKey>();
     }
 
     private static void World(Scene scene, SpriteRenderer sky, GameController c)

@@ -85,6 +85,7 @@ internal sealed class DesktopGame : XnaGame
         if (!scripted && _setup.Script is { State: ScriptState.Quit or ScriptState.Failed }) return;
         var dt = scripted ? ScriptFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _scene.RunFrame(dt, _drawFrame);
+        _setup.Screenshots.WritePending(GrabWindow, _scene.Log);
         _textures!.ReleaseRemoved();
         IsMouseVisible = _scene.Application.CursorVisible;
         if (!_firstFrameDrawn) ReportFirstFrame();
@@ -131,14 +132,22 @@ internal sealed class DesktopGame : XnaGame
         return false;
     }
 
-    private void SaveShot(string name)
+    /// <summary>The whole window drawn again off screen, at its full size.</summary>
+    private Engine.Rendering.RgbImage GrabWindow()
     {
         var (w, h) = (_scene.Screen.Width, _scene.Screen.Height);
-        var image = _grabber!.Grab(w, h, () => _renderer!.Draw(_scene, w, h));
+        return _grabber!.Grab(w, h, () => _renderer!.Draw(_scene, w, h));
+    }
+
+    private void SaveShot(string name)
+    {
+        var image = GrabWindow();
         var folder = Path.GetFullPath(_setup.Options.ShotsDir);
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name);
         File.WriteAllBytes(path, _setup.Codec.EncodePng(image));
+        // The rectangles of the same frame, for checking a layout by numbers.
+        File.WriteAllText(Path.ChangeExtension(path, ".layout.json"), LayoutDump.Write(_scene, _setup.Measurer));
         _scene.Log.Info($"shot saved: {path}");
     }
 

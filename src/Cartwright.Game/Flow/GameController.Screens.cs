@@ -16,7 +16,8 @@ public sealed partial class GameController
             on.SetActive(false);
             off.SetActive(true);
             SetSoundsOn(false);
-            Scene.Settings.SetInt(SettingsKeys.SoundsOff, 1);
+            // Only the key's presence matters; a value already there (hand-edited, say) is left as it is.
+            if (!Scene.Settings.HasKey(SettingsKeys.SoundsOff)) Scene.Settings.SetInt(SettingsKeys.SoundsOff, 1);
         }
         else
         {

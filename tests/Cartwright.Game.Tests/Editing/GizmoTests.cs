@@ -17,7 +17,7 @@ public sealed class GizmoTests
         var end = Vector2.Transform(start, Matrix3x2.CreateRotation(MathF.PI / 4));
         w.DragButton("rotate", centre + end);
         Assert.Equal(45f, frame.Transform.Rotation, 1);
-        Assert.Equal(45f, w.Controller.VehicleRecord.Blocks[0].Trs.Rot, 1);
+        Assert.Equal(45f, w.Controller.VehicleRecord.Blocks[0].Trs!.Rot, 1);
         w.Host.Step();
 
         // Distances from the block's centre in canvas units (the canvas is at scale 1 at 1280x720): half the
@@ -65,7 +65,7 @@ public sealed class GizmoTests
         w.Host.Step();
         var off = Math.Abs(frame.Transform.Rotation - expected);
         Assert.True(off < 0.01f || Math.Abs(off - 360f) < 0.01f, $"turned to {frame.Transform.Rotation}");
-        Assert.Equal(frame.Transform.Rotation, w.Controller.VehicleRecord.Blocks[0].Trs.Rot);
+        Assert.Equal(frame.Transform.Rotation, w.Controller.VehicleRecord.Blocks[0].Trs!.Rot);
     }
 
     [Fact]
@@ -91,11 +91,11 @@ public sealed class GizmoTests
         w.Host.Step();
         // Between the press and the release only the scene moves.
         Assert.Equal(6f, frame.Transform.Position.Y, 3);
-        Assert.Equal(1f, w.Controller.VehicleRecord.Blocks[0].Trs.PosY, 3);
+        Assert.Equal(1f, w.Controller.VehicleRecord.Blocks[0].Trs!.PosY, 3);
         w.Host.MouseUp();
         w.Host.Step();
-        Assert.Equal(6f, w.Controller.VehicleRecord.Blocks[0].Trs.PosY, 3);
-        Assert.Equal(0f, w.Controller.VehicleRecord.Blocks[0].Trs.PosX, 3);
+        Assert.Equal(6f, w.Controller.VehicleRecord.Blocks[0].Trs!.PosY, 3);
+        Assert.Equal(0f, w.Controller.VehicleRecord.Blocks[0].Trs!.PosX, 3);
     }
 
     [Fact]

@@ -207,6 +207,6 @@ public sealed class HistoryTests
         Assert.Equal(9, taken.Count);
         Assert.Equal(8, g.Controller.VehicleRecord.Blocks.Count);
         Assert.Equal(8, g.Controller.Vehicle!.Children.Count(b => !b.IsDestroyRequested));
-        Assert.Contains(g.Controller.VehicleRecord.Blocks, b => Math.Abs(b.Trs.Rot - 45f) < 3f);
+        Assert.Contains(g.Controller.VehicleRecord.Blocks, b => Math.Abs(b.Trs!.Rot - 45f) < 3f);
     }
 }

@@ -140,11 +140,11 @@ public sealed class Workbench : IDisposable
             Assert.Equal(r.BlockName, b.Name);
             Assert.Equal(r.Id, b.GetComponent<BlockId>()!.Id);
             var p = b.Transform.Position;
-            Assert.Equal(r.Trs.PosX, p.X, 4);
-            Assert.Equal(r.Trs.PosY, p.Y, 4);
-            Assert.Equal(r.Trs.PosZ, p.Z, 4);
-            var turn = Angles.Normalize(r.Trs.Rot - b.Transform.Rotation);
-            Assert.True(turn < 1e-3f || turn > 360f - 1e-3f, $"block {i} is turned {b.Transform.Rotation}, its record says {r.Trs.Rot}");
+            Assert.Equal(r.Trs!.PosX, p.X, 4);
+            Assert.Equal(r.Trs!.PosY, p.Y, 4);
+            Assert.Equal(r.Trs!.PosZ, p.Z, 4);
+            var turn = Angles.Normalize(r.Trs!.Rot - b.Transform.Rotation);
+            Assert.True(turn < 1e-3f || turn > 360f - 1e-3f, $"block {i} is turned {b.Transform.Rotation}, its record says {r.Trs!.Rot}");
             Assert.Equal(r.OrderSort, b.GetComponent<SpriteRenderer>()!.SortingOrder);
         }
         var ids = blocks.Select(b => b.GetComponent<BlockId>()!.Id).ToList();
