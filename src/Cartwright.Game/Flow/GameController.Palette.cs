@@ -130,11 +130,4 @@ public sealed partial class GameController
             Scene.Settings.SetInt(BlockTemplates[index].Name, 1);
         }
     }
-
-    /// <summary>Shows (true) or hides (false) the shop's rewarded-video offer.</summary>
-    public void SetVideoOfferShown(bool a)
-    {
-        var button = Windows.VideoAdButton;
-        if (button.ActiveSelf != a) button.SetActive(a);
-    }
 }

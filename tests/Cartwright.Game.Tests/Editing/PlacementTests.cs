@@ -155,7 +155,7 @@ public sealed class PlacementTests
         record.Blocks.Add(Block("frame", "AAAAAAAAAA", 1f, 2f, 90f, 7, "player-1"));
         record.Blocks.Add(Block("no_such_block", "BBBBBBBBBB", 0f, 0f, 0f, 50, "player-1"));
         record.Blocks.Add(Block("spring", "CCCCCCCCCC", -1f, 0.5f, 270f, 12, "player-2"));
-        record.Blocks.Add(new Block { BlockName = "frame", Id = "DDDDDDDDDD", Trs = null! });
+        record.Blocks.Add(new Block { BlockName = "frame", Id = "DDDDDDDDDD", Trs = null });
         w.Controller.LoadVehicle(record);
         w.Host.Step();
 
@@ -211,7 +211,7 @@ public sealed class PlacementTests
         Assert.All(record.Blocks, b => Assert.Matches("^[A-Za-z0-9]{10}$", b.Id));
         w.SelectAt(new Vector2(0, 1));
         w.DragButton("move", w.Centre(Workbench.Gizmo + "move") + new Vector2(0, 72));
-        Assert.Equal(2f, record.Blocks[0].Trs.PosY, 3);
+        Assert.Equal(2f, record.Blocks[0].Trs!.PosY, 3);
         w.AssertRecordMatchesScene();
     }
 
