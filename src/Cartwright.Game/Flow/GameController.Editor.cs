@@ -2,6 +2,7 @@ using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Input;
 using Cartwright.Engine.Rendering;
+using Cartwright.Engine.UI;
 using Cartwright.Game.Audio;
 using Cartwright.Game.Editing;
 using Cartwright.Game.Profile;
@@ -31,6 +32,11 @@ public sealed partial class GameController
     /// <summary>Layers of the build area's collider.</summary>
     public int BuildAreaMask = 1 << BuildAreaLayer;
 
+    /// <summary>The build panel's undo and redo buttons, pressable only when there is a step to take.</summary>
+    public Button? UndoButton;
+
+    public Button? RedoButton;
+
     /// <summary>Undo and redo of the vehicle record, for the whole session.</summary>
     public EditHistory History { get; } = new();
 
@@ -45,11 +51,15 @@ public sealed partial class GameController
             HandleSelectionInput();
             HandleHistoryKeys();
         }
-        if (Mode != GameMode.PreviewWait || Preview is null) return;
-        var input = Scene.Input;
-        var pointer = input.TouchCount == 1 ? input.GetTouch(0).Position : input.MousePosition;
-        MovePreview(new Vector3(pointer, 0));
-        CheckRelease();
+        if (Mode == GameMode.PreviewWait && Preview is not null)
+        {
+            var input = Scene.Input;
+            var pointer = input.TouchCount == 1 ? input.GetTouch(0).Position : input.MousePosition;
+            MovePreview(new Vector3(pointer, 0));
+            CheckRelease();
+        }
+        if (UndoButton is not null && UndoButton.Interactable != History.UndoCount > 0) UndoButton.Interactable = History.UndoCount > 0;
+        if (RedoButton is not null && RedoButton.Interactable != History.RedoCount > 0) RedoButton.Interactable = History.RedoCount > 0;
     }
 
     /// <summary>Picks template i for dragging when it is usable; the click sounds either way.</summary>

@@ -55,8 +55,8 @@ public static class BuildScreen
         ui.Button(building, "help_button", TopRight, new Vector2(bar - 160, -50), new Vector2(84, 76), c.OpenTutorial, "button_round", "icon_help");
         ui.Button(building, "shop_button", TopRight, new Vector2(bar - 260, -50), new Vector2(84, 76), c.OpenShop, "button_round", "icon_shop");
         ui.Button(building, "clear_button", BottomRight, new Vector2(-420, 70), new Vector2(84, 84), c.AskClearVehicle, "button_red", "icon_clear");
-        ui.Button(building, "undo_button", BottomRight, new Vector2(-620, 70), new Vector2(84, 84), c.Undo, "button_round", "icon_undo");
-        ui.Button(building, "redo_button", BottomRight, new Vector2(-520, 70), new Vector2(84, 84), c.Redo, "button_round", "icon_redo");
+        c.UndoButton = ui.Button(building, "undo_button", BottomRight, new Vector2(-620, 70), new Vector2(84, 84), c.Undo, "button_round", "icon_undo");
+        c.RedoButton = ui.Button(building, "redo_button", BottomRight, new Vector2(-520, 70), new Vector2(84, 84), c.Redo, "button_round", "icon_redo");
         ui.Button(building, "start_button", BottomRight, new Vector2(-180, 70), new Vector2(300, 100), null, "button_green", "icon_play", "go");
         c.Gizmo = GizmoPanel.Build(ui, building);
         UnlockItem(ui, building, c);
