@@ -23,7 +23,7 @@ public static class BuildScreen
         Building(ui, window, c);
         ClearCar(ui, window, c);
         Menu(ui, window, c);
-        WorkshopScreens.Build(ui, window);
+        WorkshopScreens.Build(ui, window, c);
         window.SetActive(false);
     }
 
@@ -57,7 +57,7 @@ public static class BuildScreen
         ui.Button(building, "clear_button", BottomRight, new Vector2(-420, 70), new Vector2(84, 84), c.AskClearVehicle, "button_red", "icon_clear");
         c.UndoButton = ui.Button(building, "undo_button", BottomRight, new Vector2(-620, 70), new Vector2(84, 84), c.Undo, "button_round", "icon_undo");
         c.RedoButton = ui.Button(building, "redo_button", BottomRight, new Vector2(-520, 70), new Vector2(84, 84), c.Redo, "button_round", "icon_redo");
-        ui.Button(building, "start_button", BottomRight, new Vector2(-180, 70), new Vector2(300, 100), null, "button_green", "icon_play", "go");
+        ui.Button(building, "start_button", BottomRight, new Vector2(-180, 70), new Vector2(300, 100), c.StartRun, "button_green", "icon_play", "go");
         c.Gizmo = GizmoPanel.Build(ui, building);
         UnlockItem(ui, building, c);
     }
@@ -126,8 +126,8 @@ public static class BuildScreen
             ("change_world", "icon_world", "change_world", c.OpenWorldSelector),
             ("save", "icon_save", "save", c.OpenSaveDialog),
             ("load", "icon_load", "load", c.OpenLoadDialog),
-            ("publish", "icon_upload", "publish", null),
-            ("workshop", "icon_workshop", "workshop", null),
+            ("publish", "icon_upload", "publish", c.StartPublishing),
+            ("workshop", "icon_workshop", "workshop", c.OpenWorkshopList),
             ("back", "icon_back", "back", c.CloseMenu),
         };
         for (var i = 0; i < rows.Length; i++)

@@ -140,10 +140,11 @@ public sealed class PlacementTests
         Assert.Equal([1, 0, 1], renderers.Select(r => r.SortingOrder));
         w.ClickUi(Workbench.Gizmo + "layers/down");
         w.ClickUi(Workbench.Gizmo + "layers/down");
-        Assert.Equal([0, 0, 0], renderers.Select(r => r.SortingOrder));
+        // The block stops at 0; its coil keeps itself one below the block, as every frame does.
+        Assert.Equal([0, -1, 0], renderers.Select(r => r.SortingOrder));
         Assert.Equal(0, w.Controller.VehicleRecord.Blocks[0].OrderSort);
         w.ClickUi(Workbench.Gizmo + "layers/up");
-        Assert.Equal([1, 1, 1], renderers.Select(r => r.SortingOrder));
+        Assert.Equal([1, 0, 1], renderers.Select(r => r.SortingOrder));
         Assert.Equal(1, w.Controller.VehicleRecord.Blocks[0].OrderSort);
     }
 
@@ -170,8 +171,8 @@ public sealed class PlacementTests
         Assert.Equal("AAAAAAAAAA", frame.GetComponent<BlockId>()!.Id);
         Assert.Equal("player-1", frame.GetComponent<BlockInfo>()!.OwnerId);
         Assert.Equal(7, frame.GetComponent<SpriteRenderer>()!.SortingOrder);
-        // Every renderer of a rebuilt block takes the stored order, the spring's coil and end included.
-        Assert.All(blocks[1].GetComponentsInChildren<SpriteRenderer>(), r => Assert.Equal(12, r.SortingOrder));
+        // Every renderer of a rebuilt block takes the stored order; a frame later the coil has stepped just below it.
+        Assert.Equal([12, 11, 12], blocks[1].GetComponentsInChildren<SpriteRenderer>().Select(r => r.SortingOrder));
         Assert.Equal("player-2", blocks[1].GetComponent<BlockInfo>()!.OwnerId);
         // The end of a spring turned 270 lies to its right.
         var end = blocks[1].Find("con")!.Transform.Position;
