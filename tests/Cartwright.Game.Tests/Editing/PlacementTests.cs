@@ -58,6 +58,35 @@ public sealed class PlacementTests
     }
 
     [Fact]
+    public void A_finger_drags_a_block_out_and_a_second_finger_keeps_it_from_dropping()
+    {
+        using var w = new Workbench();
+        var from = w.Centre(Workbench.List + "wheel");
+        var target = w.Screen(new Vector2(1, 1));
+        w.Host.TouchBegin(0, from);
+        w.Host.Step();
+        for (var i = 1; i <= 6; i++)
+        {
+            w.Host.TouchMove(0, Vector2.Lerp(from, target, i / 6f));
+            w.Host.Step();
+        }
+        Assert.NotNull(w.Controller.Preview);
+        // With two fingers down the block follows the mouse, and lifting one of them drops nothing.
+        w.Host.MoveMouse(w.Screen(new Vector2(2, 2)));
+        w.Host.TouchBegin(1, target);
+        w.Host.Step();
+        Assert.Equal(2f, w.Controller.Preview!.Transform.Position.X, 3);
+        w.Host.TouchEnd(1, target);
+        w.Host.Step();
+        Assert.NotNull(w.Controller.Preview);
+        w.Host.TouchEnd(0, target);
+        w.Host.Step();
+        Assert.Null(w.Controller.Preview);
+        var block = Assert.Single(w.Blocks);
+        Assert.Equal(1f, block.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void A_drag_that_stays_on_the_palette_picks_nothing_and_scrolls()
     {
         using var w = new Workbench();
