@@ -88,7 +88,10 @@ public sealed class HistoryTests
     public void Undo_and_redo_restore_scene_and_record_with_ids_and_draw_orders()
     {
         using var w = new Workbench();
+        Assert.False(w.Controller.UndoButton!.Interactable);
+        Assert.False(w.Controller.RedoButton!.Interactable);
         var frame = w.Place("frame", new Vector2(0, 1));
+        Assert.True(w.Controller.UndoButton.Interactable);
         var id = frame.GetComponent<BlockId>()!.Id;
         w.ClickUi(Workbench.Gizmo + "layers/up");
         w.DragButton("move", w.Centre(Workbench.Gizmo + "move") + new Vector2(100, 0));
@@ -108,6 +111,8 @@ public sealed class HistoryTests
         Assert.Empty(w.Blocks);
         w.Chord(KeyCode.Z, KeyCode.LeftControl);
         Assert.Empty(w.Blocks);
+        Assert.False(w.Controller.UndoButton.Interactable);
+        Assert.True(w.Controller.RedoButton.Interactable);
 
         w.Chord(KeyCode.Y, KeyCode.LeftControl);
         w.Chord(KeyCode.Z, KeyCode.LeftControl, KeyCode.LeftShift);
