@@ -52,8 +52,8 @@ internal static class LayoutDump
         if (t.Value.Length == 0) return 0f;
         var size = TextLayout.ResolvedSize(t, measurer);
         var widest = 0f;
-        foreach (var line in TextLayout.Lines(t.Value, size, rt.Rect.Width, t.Wrap, measurer))
-            widest = MathF.Max(widest, measurer.Measure(line, size).X);
+        foreach (var line in TextLayout.Lines(t.Value, size, rt.Rect.Width, t.Wrap, measurer, t.Bold))
+            widest = MathF.Max(widest, measurer.Measure(line, size, t.Bold).X);
         return widest * (rt.Canvas?.ScaleFactor ?? 1f);
     }
 
