@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cartwright.Engine.Core;
+using Cartwright.Engine.Physics;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Ads;
@@ -10,6 +11,7 @@ using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
 using Cartwright.Game.Screens;
 using Cartwright.Game.Profile;
+using Cartwright.Game.Tools;
 using Cartwright.Game.Vehicles;
 using Cartwright.Game.Workshop;
 
@@ -33,13 +35,14 @@ public static class GameBootstrap
             var worlds = ContentData.Worlds(content);
             var (camera, sky) = Camera(scene, worlds[0]);
             var loc = Localisation(scene, content);
+            scene.Resources.RegisterLoader(BlockTemplateLoader.Folder, new BlockTemplateLoader(loc.BlockNameIndex));
             var audio = AudioManagerBuilder.Build(scene, sounds ?? new SoundSynth().All());
             var c = Interface(scene, loc, worlds, ContentData.Levels(content));
             c.Localizer = loc;
             c.Audio = audio;
             c.MainCamera = camera;
             c.CameraFollow = camera.GetComponent<CameraFollow>();
-            Services(scene, c);
+            Services(scene, c, loc);
             World(scene, sky, c);
         }
     }
@@ -52,7 +55,7 @@ public static class GameBootstrap
         var camera = cam.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
         camera.BackgroundColor = Color.FromHex("#9FD3E8");
-        cam.AddComponent<CameraFollow>();
+        cam.AddComponent<CameraFollow>().Offset = new Vector3(3f, 1f, 0f);
         // The sky moves with the camera; at this scale it covers windows up to twice as wide as high.
         var sky = scene.CreateObject("sky", cam);
         sky.Transform.LocalPosition = new Vector3(0, 0, 20);
@@ -76,15 +79,13 @@ public static class GameBootstrap
         return loc;
     }
 
-    private static void Services(Scene scene, GameController c)
+    private static void Services(Scene scene, GameController c, Localizer loc)
     {
         var cloud = scene.CreateObject("cloud");
         c.Workshop = cloud.AddComponent<WorkshopService>();
         c.Profile = cloud.AddComponent<ProfileStore>();
-        c.Ads = scene.CreateObject("ads_manager").AddComponent<AdsManager>();
-        var consent = scene.CreateObject("pp");
-        consent.AddComponent<PrivacyConsent>();
-        scene.CreateObject("root", consent).SetActive(false);
+        c.Ads = AdsBuilder.Build(scene, loc, c);
+        scene.CreateObject("screenshoter").AddComponent<ScreenshotKey>();
     }
 
     private static void World(Scene scene, SpriteRenderer sky, GameController c)
@@ -96,13 +97,13 @@ public static class GameBootstrap
         var areaSprite = area.AddComponent<SpriteRenderer>();
         areaSprite.Sprite = scene.Resources.GetSprite("build_area");
         areaSprite.SortingOrder = -10;
-        var point = scene.CreateObject("cargo_point");
-        point.Tag = GameTags.CargoPoint;
-        point.Transform.Position = new Vector3(6.5f, 0.5f, 0);
-        var track = scene.CreateObject("level");
-        scene.CreateObject("start_tile", track);
-        c.Track = track.AddComponent<TrackGenerator>();
-        c.Track.Sky = sky;
+        // Drops are tested against this collider alone; as a trigger it never holds anything up.
+        area.Layer = GameController.BuildAreaLayer;
+        var areaCollider = area.AddComponent<BoxCollider2D>();
+        areaCollider.Size = areaSprite.Sprite?.WorldSize ?? new Vector2(10, 6);
+        areaCollider.IsTrigger = true;
+        LevelContent.Register(scene);
+        c.Track = LevelContent.BuildTrack(scene, sky, c.Worlds.FirstOrDefault());
     }
 
     private static GameController Interface(Scene scene, Localizer loc, World[] worlds, Level[] levels)
@@ -115,10 +116,9 @@ public static class GameBootstrap
         c.Levels = levels;
         var ui = new UiBuilder(scene, loc);
         BuildScreen.Build(ui, root, c);
-        c.Gizmo = scene.CreateObject("manipulators", root).AddComponent<BlockGizmo>();
         RunScreens.Driving(ui, root, c);
-        RunScreens.LevelEnd(ui, root);
-        RunScreens.LevelLose(ui, root);
+        RunScreens.LevelEnd(ui, root, c);
+        RunScreens.LevelLose(ui, root, c);
         DialogScreens.SaveLoad(ui, root, c);
         DialogScreens.Shop(ui, root, c);
         LobbyScreens.Worlds(ui, root, c, worlds);
@@ -127,6 +127,7 @@ public static class GameBootstrap
         DialogScreens.Help(ui, root, c);
         DialogScreens.NewTutor(ui, root, c);
         DialogScreens.Splash(ui, root);
+        CursorScreen.Build(ui);
         return c;
     }
 }

@@ -84,7 +84,15 @@ public sealed class WorkshopStore : IWorkshop
         }
         catch
         {
-            await DeleteObjectsAsync(id);
+            // No record points at the objects; remove them, and let the first failure be the one reported.
+            try
+            {
+                await DeleteObjectsAsync(id);
+            }
+            catch (Exception cleanup) when (cleanup is not OperationCanceledException)
+            {
+            }
+
             throw;
         }
 

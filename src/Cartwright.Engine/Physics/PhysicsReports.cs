@@ -49,8 +49,12 @@ internal sealed class PhysicsReports(Scene scene)
     {
         if (obj.IsDestroyed) return;
         var start = _receivers.Count;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var k = 0; k < components.Count; k++)
+        {
+            var c = components[k];
             if ((scene.Lifecycle.HooksOf(c) & hook) != 0) _receivers.Add(c);
+        }
         var end = _receivers.Count;
         try
         {

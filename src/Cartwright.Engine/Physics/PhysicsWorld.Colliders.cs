@@ -62,8 +62,12 @@ public sealed partial class PhysicsWorld
     {
         for (var o = obj; o is not null; o = o.Parent)
         {
-            foreach (var comp in o.Components)
+            var comps = o.Components;
+            for (var k = 0; k < comps.Count; k++)
+            {
+                var comp = comps[k];
                 if (comp is Rigidbody2D { Body: not null } rb) return rb;
+            }
         }
         return null;
     }

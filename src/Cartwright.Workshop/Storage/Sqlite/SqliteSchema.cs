@@ -30,5 +30,9 @@ internal static class SqliteSchema
             PRIMARY KEY (creation_id, player_id)) WITHOUT ROWID;
         INSERT INTO workshop_state (id, database_id, listing_version) VALUES (1, lower(hex(randomblob(8))), 0);
         """,
+        // How often a player switched its vote: lets one upsert tell a first vote (0) from a switched one.
+        """
+        ALTER TABLE votes ADD COLUMN switches INTEGER NOT NULL DEFAULT 0;
+        """,
     ];
 }

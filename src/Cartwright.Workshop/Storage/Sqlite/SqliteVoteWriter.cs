@@ -4,24 +4,31 @@ namespace Cartwright.Workshop.Storage.Sqlite;
 
 /// <summary>
 /// The one connection that applies vote batches, with its statements prepared once. A batch is one
-/// <c>BEGIN IMMEDIATE</c> transaction and one durable commit, however many votes it holds.
+/// <c>BEGIN IMMEDIATE</c> transaction and one durable commit, however many votes it holds. Each vote is one upsert
+/// that says whether it was a first vote, a switch or a repeat; each creation's rating is read once and written once
+/// per batch, which the write lock held from the start of the batch makes safe.
 /// </summary>
 internal sealed class SqliteVoteWriter : IDisposable
 {
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _readRating;
-    private readonly SqliteCommand _readVote;
-    private readonly SqliteCommand _writeVote;
+    private readonly SqliteCommand _castVote;
     private readonly SqliteCommand _addRating;
     private readonly SqliteCommand _bumpListing;
+    private readonly Dictionary<string, Tally> _tallies = new(StringComparer.Ordinal);
 
     private SqliteVoteWriter(SqliteConnection connection)
     {
         _connection = connection;
         _readRating = Prepare("SELECT rating FROM creations WHERE id = $c;", "$c");
-        _readVote = Prepare("SELECT value FROM votes WHERE creation_id = $c AND player_id = $p;", "$c", "$p");
-        _writeVote = Prepare(
-            "INSERT INTO votes (creation_id, player_id, value) VALUES ($c, $p, $v) ON CONFLICT (creation_id, player_id) DO UPDATE SET value = excluded.value;",
+        // No row back: the same vote again. 0: a first vote. 1 or more: a switched vote.
+        _castVote = Prepare(
+            """
+            INSERT INTO votes (creation_id, player_id, value) VALUES ($c, $p, $v)
+            ON CONFLICT (creation_id, player_id) DO UPDATE SET value = excluded.value, switches = switches + 1
+            WHERE votes.value <> excluded.value
+            RETURNING switches;
+            """,
             "$c", "$p", "$v");
         _addRating = Prepare("UPDATE creations SET rating = rating + $d WHERE id = $c;", "$c", "$d");
         _bumpListing = Prepare("UPDATE workshop_state SET listing_version = listing_version + 1 WHERE id = 1;");
@@ -36,12 +43,20 @@ internal sealed class SqliteVoteWriter : IDisposable
     public IReadOnlyList<VoteResult?> Apply(IReadOnlyList<VoteCommand> votes)
     {
         var results = new VoteResult?[votes.Count];
+        _tallies.Clear();
         using var tx = _connection.BeginTransaction();
-        var changed = false;
         for (var i = 0; i < votes.Count; i++)
-        {
             results[i] = ApplyOne(votes[i], tx);
-            changed |= results[i] is { Change: not 0 };
+
+        var changed = false;
+        foreach (var (creationId, tally) in _tallies)
+        {
+            if (tally.Change == 0)
+                continue;
+            _addRating.Parameters["$c"].Value = creationId;
+            _addRating.Parameters["$d"].Value = tally.Change;
+            Run(_addRating, tx);
+            changed = true;
         }
 
         if (changed)
@@ -52,34 +67,36 @@ internal sealed class SqliteVoteWriter : IDisposable
 
     public void Dispose()
     {
-        foreach (var cmd in new[] { _readRating, _readVote, _writeVote, _addRating, _bumpListing })
+        foreach (var cmd in new[] { _readRating, _castVote, _addRating, _bumpListing })
             cmd.Dispose();
         _connection.Dispose();
     }
 
     private VoteResult? ApplyOne(VoteCommand vote, SqliteTransaction tx)
     {
-        _readRating.Parameters["$c"].Value = vote.CreationId;
-        _readRating.Transaction = tx;
-        if (_readRating.ExecuteScalar() is not long rating)
+        if (!_tallies.TryGetValue(vote.CreationId, out var tally))
+        {
+            _readRating.Parameters["$c"].Value = vote.CreationId;
+            _readRating.Transaction = tx;
+            tally = new Tally(_readRating.ExecuteScalar() is long rating ? rating : null);
+            _tallies[vote.CreationId] = tally;
+        }
+
+        if (tally.Start is not { } start)
             return null;
 
-        _readVote.Parameters["$c"].Value = vote.CreationId;
-        _readVote.Parameters["$p"].Value = vote.PlayerId;
-        _readVote.Transaction = tx;
-        var previous = _readVote.ExecuteScalar() is long p ? (int)p : 0;
-        if (previous == vote.Value)
-            return new VoteResult((int)rating, 0);
-
-        var change = vote.Value - previous;
-        _writeVote.Parameters["$c"].Value = vote.CreationId;
-        _writeVote.Parameters["$p"].Value = vote.PlayerId;
-        _writeVote.Parameters["$v"].Value = vote.Value;
-        Run(_writeVote, tx);
-        _addRating.Parameters["$c"].Value = vote.CreationId;
-        _addRating.Parameters["$d"].Value = change;
-        Run(_addRating, tx);
-        return new VoteResult((int)rating + change, change);
+        _castVote.Parameters["$c"].Value = vote.CreationId;
+        _castVote.Parameters["$p"].Value = vote.PlayerId;
+        _castVote.Parameters["$v"].Value = vote.Value;
+        _castVote.Transaction = tx;
+        var change = _castVote.ExecuteScalar() switch
+        {
+            null => 0,
+            0L => vote.Value,
+            _ => 2 * vote.Value,
+        };
+        tally.Change += change;
+        return new VoteResult((int)(start + tally.Change), change);
     }
 
     private SqliteCommand Prepare(string sql, params string[] names)
@@ -95,5 +112,13 @@ internal sealed class SqliteVoteWriter : IDisposable
     {
         cmd.Transaction = tx;
         cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>A creation's rating when the batch began (null: no such creation) and the batch's change to it so far.</summary>
+    private sealed class Tally(long? start)
+    {
+        public long? Start { get; } = start;
+
+        public long Change { get; set; }
     }
 }
