@@ -18,6 +18,9 @@ public sealed class WindowLayoutTests : IDisposable
 
     private const string Script = """
         wait 5
+        shot consent
+        click root/window/accept
+        wait 2
         click lang/panel/en
         wait 2
         shot lobby
@@ -37,7 +40,7 @@ public sealed class WindowLayoutTests : IDisposable
         quit
         """;
 
-    private sealed record Element(string Path, string Kind, float X, float Y, float W, float H, bool Clipped, float TextWidth)
+    private sealed record Element(string Path, string Kind, float X, float Y, float W, float H, bool Clipped, float TextWidth, int Canvas)
     {
         public float Right => X + W;
         public float Top => Y + H;
@@ -58,7 +61,10 @@ public sealed class WindowLayoutTests : IDisposable
         var list = root.GetProperty("elements").EnumerateArray().Select(e => new Element(
             e.GetProperty("path").GetString()!, e.GetProperty("kind").GetString()!,
             e.GetProperty("x").GetSingle(), e.GetProperty("y").GetSingle(), e.GetProperty("w").GetSingle(), e.GetProperty("h").GetSingle(),
-            e.GetProperty("clipped").GetBoolean(), e.TryGetProperty("text_width", out var tw) ? tw.GetSingle() : -1f)).ToList();
+            e.GetProperty("clipped").GetBoolean(), e.TryGetProperty("text_width", out var tw) ? tw.GetSingle() : -1f,
+            e.GetProperty("canvas").GetInt32()))
+            // In drawing order: canvases by their order, elements within one in hierarchy order.
+            .Select((e, i) => (e, i)).OrderBy(p => p.e.Canvas).ThenBy(p => p.i).Select(p => p.e).ToList();
         return (root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32(), list);
     }
 
@@ -66,8 +72,13 @@ public sealed class WindowLayoutTests : IDisposable
     private static List<string> Faults(string screen, int width, int height, List<Element> all)
     {
         var faults = new List<string>();
-        var window = new Element("window", "node", 0, 0, width, height, false, -1);
-        var drawn = all.Where(e => e.Kind is "image" or "text" && !e.Clipped && e.W > 0 && e.H > 0).ToList();
+        var window = new Element("window", "node", 0, 0, width, height, false, -1, 0);
+        // The pointer's picture follows the mouse and may stand over an edge.
+        var drawn = all.Where(e => e.Kind is "image" or "text" && !e.Clipped && e.W > 0 && e.H > 0 && !e.Path.StartsWith("cursor/", StringComparison.Ordinal)).ToList();
+        // What lies under a modal layer (a full-window picture drawn later: a dim, a screen's background) is
+        // covered by it; only the topmost layer and what is drawn on it are laid out against each other.
+        var top = drawn.FindLastIndex(e => e.Kind == "image" && e.Contains(window));
+        if (top > 0) drawn = drawn[top..];
         foreach (var e in drawn)
         {
             if (!window.Contains(e)) faults.Add($"{screen}: {e} is not wholly inside the {width}x{height} window");
@@ -108,7 +119,7 @@ public sealed class WindowLayoutTests : IDisposable
         Assert.True(code == 0, $"exit code {code}:\n{output}");
 
         var faults = new List<string>();
-        foreach (var screen in new[] { "lobby", "worlds", "build", "menu" })
+        foreach (var screen in new[] { "consent", "lobby", "worlds", "build", "menu" })
         {
             var picture = ImageDiff.Read(Path.Combine(shots, screen + ".png"));
             Assert.Equal((width, height), (picture.Width, picture.Height));
