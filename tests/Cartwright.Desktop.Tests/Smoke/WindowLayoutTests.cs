@@ -37,6 +37,9 @@ public sealed class WindowLayoutTests : IDisposable
         click constructor/building/menu_button
         wait 2
         shot menu
+        click constructor/menu/window/workshop
+        wait 1s
+        shot workshop
         quit
         """;
 
@@ -119,7 +122,7 @@ public sealed class WindowLayoutTests : IDisposable
         Assert.True(code == 0, $"exit code {code}:\n{output}");
 
         var faults = new List<string>();
-        foreach (var screen in new[] { "consent", "lobby", "worlds", "build", "menu" })
+        foreach (var screen in new[] { "consent", "lobby", "worlds", "build", "menu", "workshop" })
         {
             var picture = ImageDiff.Read(Path.Combine(shots, screen + ".png"));
             Assert.Equal((width, height), (picture.Width, picture.Height));
