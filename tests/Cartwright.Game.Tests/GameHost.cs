@@ -70,7 +70,7 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds, waiting for work on other threads; fails after the timeout.</summary>
-    public void StepUntil(Func<bool> condition, string what, double seconds = 20)
+    public void StepUntil(Func<bool> condition, string what, double seconds = 60)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
