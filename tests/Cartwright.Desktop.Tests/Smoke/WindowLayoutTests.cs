@@ -105,7 +105,7 @@ public sealed class WindowLayoutTests : IDisposable
         return faults;
     }
 
-    public static TheoryData<int, int> Sizes() => new() { { 800, 600 }, { 1024, 768 }, { 1920, 1080 }, { 2560, 1080 } };
+    public static TheoryData<int, int> Sizes() => new() { { 800, 600 }, { 1024, 768 }, { 1920, 1080 }, { 2560, 1080 }, { 2560, 1440 } };
 
     [WindowTheory]
     [MemberData(nameof(Sizes))]
