@@ -8,13 +8,13 @@ namespace Cartwright.Engine.UI;
 /// Makes the common interface elements: placed and stretched rectangles, pictures, labels and buttons. Positions and
 /// sizes are canvas units (the 1280×720 reference), y up. A game's own builder adds its dialogs and styles on top.
 /// </summary>
-public class ElementBuilder(Scene scene)
+public class ElementBuilder(Scene scene, Color? textColor = null)
 {
     /// <summary>The scene built into.</summary>
     public Scene Scene => scene;
 
-    /// <summary>The colour of labels made without one (black unless set).</summary>
-    public Color TextColor { get; set; } = Color.Black;
+    /// <summary>The colour of labels made without one (black unless given).</summary>
+    public Color TextColor { get; set; } = textColor ?? Color.Black;
 
     /// <summary>
     /// An empty rectangle anchored at a point of its parent (fractions), its pivot at its centre unless given, placed

@@ -10,19 +10,10 @@ namespace Cartwright.Game.Screens;
 /// follow the language, buttons with icons and words in the game's colours, dialogs, notices, sliders, scroll lists
 /// and input fields. Positions are canvas units of the 1280×720 reference, y up.
 /// </summary>
-public sealed class UiBuilder : ElementBuilder
+#pragma warning disable CS9107 // the scene is the base's too; both hold the same reference
+public sealed class UiBuilder(Scene scene, Localizer loc) : ElementBuilder(scene, Palette.Ink)
+#pragma warning restore CS9107
 {
-    private readonly Scene _scene;
-    private readonly Localizer _loc;
-
-    public UiBuilder(Scene scene, Localizer loc)
-        : base(scene)
-    {
-        _scene = scene;
-        _loc = loc;
-        TextColor = Palette.Ink;
-    }
-
     /// <summary>A full-screen dim that also stops clicks reaching what lies below.</summary>
     public SceneObject Shade(SceneObject parent, string name = "shade")
     {
@@ -145,7 +136,7 @@ public sealed class UiBuilder : ElementBuilder
         var o = Node(parent, name, anchor, position, size);
         Picture(o, "scroll_back", Palette.Paper.WithAlpha(0.8f));
         o.AddComponent<RectMask>();
-        var content = _scene.CreateObject("list", o);
+        var content = scene.CreateObject("list", o);
         var rt = content.AddComponent<RectTransform>();
         rt.AnchorMin = new Vector2(0, 1);
         rt.AnchorMax = new Vector2(1, 1);
@@ -160,6 +151,24 @@ public sealed class UiBuilder : ElementBuilder
         scroll.Vertical = direction != LayoutDirection.Horizontal;
         scroll.Horizontal = direction == LayoutDirection.Horizontal;
         return scroll;
+    }
+
+    /// <summary>
+    /// A clipped panel whose child "list" lays out one page of equal cells in a grid filling the panel, without
+    /// scrolling; returns the layout.
+    /// </summary>
+    public LayoutGroup Grid(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 cell)
+    {
+        var o = Node(parent, name, anchor, position, size);
+        Picture(o, "scroll_back", Palette.Paper);
+        o.AddComponent<RectMask>();
+        var content = scene.CreateObject("list", o);
+        content.AddComponent<RectTransform>().Stretch();
+        var layout = content.AddComponent<LayoutGroup>();
+        layout.Direction = LayoutDirection.Grid;
+        layout.CellSize = cell;
+        layout.FitContent = false;
+        return layout;
     }
 
     /// <summary>A single-line input field with a placeholder word.</summary>
@@ -182,7 +191,7 @@ public sealed class UiBuilder : ElementBuilder
     /// <summary>Index of an interface word; an unknown key is a fault of the scene.</summary>
     public int WordId(string key)
     {
-        var i = _loc.WordIndex(key);
+        var i = loc.WordIndex(key);
         return i >= 0 ? i : throw new InvalidOperationException($"no interface word \"{key}\"");
     }
 }
