@@ -193,12 +193,15 @@ public sealed partial class GameController
         Windows.WorkshopList.Find(WindowPaths.WorkshopEmpty)?.SetActive(false);
         if (WorkshopEntryTemplate is null) return;
         var now = DateTime.Now;
+        var shown = 0;
         for (var k = 0; k < icons.Count; k++)
         {
             var info = infos[first + k];
             var local = PackedDate.UnpackLocal(info.DateCreation);
             if (local >= now) continue;
             var entry = Scene.Instantiate(WorkshopEntryTemplate, Windows.WorkshopListRoot, default, 0f);
+            // Entries are named by their place on the page, so a script can press "list/entry_0/download".
+            entry.Name = "entry_" + shown++;
             entry.SetActive(true);
             var button = entry.GetComponent<WorkshopEntry>()!;
             button.Controller = this;

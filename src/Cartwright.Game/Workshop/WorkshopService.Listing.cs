@@ -51,7 +51,7 @@ public sealed partial class WorkshopService
                 var listing = await workshop.ListAsync().ConfigureAwait(false);
                 Scene.Dispatcher.Enqueue(() => OnListing(listing));
             }
-            catch (Exception e) when (e is WorkshopException or HttpRequestException or IOException or TaskCanceledException)
+            catch (Exception e) // off the main thread: whatever fails is logged, not lost with the task
             {
                 Scene.Log.Error("workshop listing failed: " + e.Message);
             }
@@ -130,7 +130,7 @@ public sealed partial class WorkshopService
                 bytes = await workshop.GetObjectAsync(id, ObjectKind.Icon).ConfigureAwait(false);
                 Scene.Log.Info("Finished downloading!");
             }
-            catch (Exception e) when (e is WorkshopException or HttpRequestException or IOException or TaskCanceledException)
+            catch (Exception e) // off the main thread: whatever fails is logged, not lost with the task
             {
                 Scene.Log.Error($"workshop icon of {id} failed: {e.Message}");
             }

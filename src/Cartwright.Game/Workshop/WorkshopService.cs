@@ -20,6 +20,7 @@ public sealed partial class WorkshopService : Component
 
     private IWorkshop? _workshop;
     private PlayerCredentials? _player;
+    private Task _requests = Task.CompletedTask;
 
     /// <summary>The player's workshop identity, stamped on every placed block.</summary>
     public string UserId { get; private set; } = "";
@@ -95,7 +96,7 @@ public sealed partial class WorkshopService : Component
                 _player = player;
             });
         }
-        catch (Exception e) when (e is WorkshopException or HttpRequestException or IOException or TaskCanceledException or InvalidOperationException)
+        catch (Exception e) // off the main thread: whatever fails is logged, not lost with the task
         {
             Scene.Log.Error("workshop unavailable: " + e.Message);
         }
@@ -129,17 +130,22 @@ public sealed partial class WorkshopService : Component
             return;
         }
         var (workshop, player) = (_workshop, _player);
-        _ = Task.Run(async () =>
+        // Requests go out one after another, in the order the player made them: a vote switched quickly
+        // must reach the workshop after the vote it replaces.
+        _requests = _requests.ContinueWith(async _ =>
         {
             try
             {
                 await request(workshop, player).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is WorkshopException or HttpRequestException or IOException or TaskCanceledException or RecordFormatException)
+            catch (Exception e) // off the main thread: whatever fails is logged and shown, not lost with the task
             {
                 Scene.Log.Error($"workshop {what} failed: {e.Message}");
                 Scene.Dispatcher.Enqueue(() => Controller?.ShowWorkshopConnectionError());
             }
-        });
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
     }
+
+    /// <summary>The last request sent; the next waits for it.</summary>
+    public Task Requests => _requests;
 }

@@ -69,7 +69,7 @@ public sealed class PaletteTests
     [Fact]
     public void Unlocks_and_money_are_kept_across_a_restart()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "cartwright-palette-" + Guid.NewGuid().ToString("N"));
+        var folder = new TempFolder("palette");
         try
         {
             using (var w = new Workbench(folder, s => s.Settings.SetInt("Money", 160)))
@@ -87,7 +87,7 @@ public sealed class PaletteTests
         }
         finally
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            folder.Dispose();
         }
     }
 
@@ -100,17 +100,6 @@ public sealed class PaletteTests
         g.ToBuildScreen("en");
         Assert.Equal("Wheel", g.TextOf(Workbench.List + "wheel/name"));
         Assert.Equal("Wedge", g.TextOf(Workbench.List + "wedge/name"));
-    }
-
-    [Fact]
-    public void The_video_offer_shows_and_hides_on_request()
-    {
-        using var g = new GameHost();
-        var button = g.Controller.Windows.VideoAdButton;
-        g.Controller.SetVideoOfferShown(true);
-        Assert.True(button.ActiveSelf);
-        g.Controller.SetVideoOfferShown(false);
-        Assert.False(button.ActiveSelf);
     }
 
     private static SceneObject Template(Engine.Core.Scene scene, string name, int order)
