@@ -6,7 +6,7 @@ using Cartwright.Workshop.Http;
 namespace Cartwright.Workshop.Server;
 
 /// <summary>
-/// The listing as it goes out: its JSON and the gzip of it, made once per listing version and served from memory
+/// The listing as it goes out, gzipped, made once per listing version and served from memory
 /// until the version moves on. One encoding runs at a time; requests that arrive meanwhile take its result.
 /// </summary>
 public sealed class ListingResponses
@@ -38,20 +38,19 @@ public sealed class ListingResponses
 
     /// <summary>
     /// Encodes the listing in chunks side by side: each chunk's records are written field by field (no intermediate
-    /// objects; the keys and their order are those of <see cref="CreationBody"/>) and gzipped on its own. The gzip body
-    /// is the chunks' gzip members one after the other, which a gzip reader reads as one stream.
+    /// objects; the keys and their order are those of <see cref="CreationBody"/>) and gzipped on its own. The body
+    /// is the chunks' gzip members one after the other, which a gzip reader reads as one stream; only that is kept.
     /// </summary>
     public static EncodedListing Encode(Listing listing)
     {
         var records = listing.Records;
         var chunks = Math.Max(1, (records.Count + ChunkRecords - 1) / ChunkRecords);
-        var json = new byte[chunks][];
         var gzip = new byte[chunks][];
         Parallel.For(0, chunks, c =>
         {
             var from = c * ChunkRecords;
             var to = Math.Min(records.Count, from + ChunkRecords);
-            var buffer = new ArrayBufferWriter<byte>((to - from) * 140 + 16);
+            using var buffer = new PooledBufferWriter((to - from) * 140 + 16);
             buffer.Write(c == 0 ? "["u8 : ","u8);
             using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = WorkshopJson.Options.Encoder, SkipValidation = true }))
             {
@@ -77,13 +76,12 @@ public sealed class ListingResponses
 
             if (c == chunks - 1)
                 buffer.Write("]"u8);
-            json[c] = buffer.WrittenSpan.ToArray();
-            using var packed = new MemoryStream(buffer.WrittenCount / 3 + 64);
+            using var packed = new MemoryStream(buffer.WrittenSpan.Length / 3 + 64);
             using (var zip = new GZipStream(packed, CompressionLevel.Fastest, leaveOpen: true))
                 zip.Write(buffer.WrittenSpan);
             gzip[c] = packed.ToArray();
         });
-        return new EncodedListing(listing.ETag, Concat(json), Concat(gzip));
+        return new EncodedListing(listing.ETag, Concat(gzip));
     }
 
     private static byte[] Concat(byte[][] parts)

@@ -100,6 +100,12 @@ public class ApiTests
         Assert.Equal(HttpStatusCode.OK, changed.StatusCode);
         Assert.NotEqual(tag, changed.Headers.ETag!.Tag);
 
+        // A client that takes no gzip gets the same JSON plain.
+        using var plain = await server.Http.GetAsync(WorkshopRoutes.Creations);
+        Assert.Empty(plain.Content.Headers.ContentEncoding);
+        using (var json = JsonDocument.Parse(await plain.Content.ReadAsStringAsync()))
+            Assert.Equal([1, 2, 4], json.RootElement.EnumerateArray().Select(e => e.GetProperty("rating").GetInt32()));
+
         // The client keeps the last listing and is answered with a 304 for it.
         var listing = await server.Client.ListAsync();
         Assert.Same(listing, await server.Client.ListAsync());

@@ -13,7 +13,7 @@ public class ListingEncodingTests
     [InlineData(4096)]
     [InlineData(4097)]
     [InlineData(10_001)]
-    public void The_listing_encodes_as_one_json_array_and_its_gzip_as_the_same_bytes(int count)
+    public void The_listing_gzip_unpacks_to_one_json_array_of_every_record(int count)
     {
         var records = Enumerable.Range(0, count)
             .Select(i => new CreationRecord(Validation.WorkshopIds.NewId(), $"Грузовик \"{i}\"\\", -8584975396854775808 + i, "Maker ✓", i - 50))
@@ -21,15 +21,15 @@ public class ListingEncodingTests
 
         var encoded = ListingResponses.Encode(new Listing("\"tag\"", records));
 
-        var decoded = JsonSerializer.Deserialize<List<CreationBody>>(encoded.Json, WorkshopJson.Options)!;
-        Assert.Equal(records, decoded.Select(b => b.ToRecord()));
         using var gzip = new GZipStream(new MemoryStream(encoded.Gzip), CompressionMode.Decompress);
         using var unpacked = new MemoryStream();
         gzip.CopyTo(unpacked);
-        Assert.Equal(encoded.Json, unpacked.ToArray());
+        var text = unpacked.ToArray();
+        var decoded = JsonSerializer.Deserialize<List<CreationBody>>(text, WorkshopJson.Options)!;
+        Assert.Equal(records, decoded.Select(b => b.ToRecord()));
         if (count > 0)
         {
-            using var json = JsonDocument.Parse(encoded.Json);
+            using var json = JsonDocument.Parse(text);
             Assert.Equal(["name", "date_creation", "creator_name", "rating", "creation_id"], json.RootElement[0].EnumerateObject().Select(p => p.Name));
         }
     }
