@@ -10,14 +10,15 @@ public sealed class GameHost : IDisposable
 {
     private readonly string? _ownedFolder;
 
-    public GameHost(string? dataFolder = null, Action<Scene>? beforeBuild = null, string deviceLanguage = "ru")
+    public GameHost(string? dataFolder = null, Action<Scene>? beforeBuild = null, string deviceLanguage = "ru",
+        Engine.Rendering.IImageCodec? imageCodec = null, int width = 1280, int height = 720)
     {
         if (dataFolder is null)
         {
             _ownedFolder = Path.Combine(Path.GetTempPath(), "cartwright-game-" + Guid.NewGuid().ToString("N"));
             dataFolder = _ownedFolder;
         }
-        Host = new HeadlessHost(dataFolder, ContentRoot);
+        Host = new HeadlessHost(dataFolder, ContentRoot, imageCodec: imageCodec, width: width, height: height);
         Scene.Application.SystemLanguage = deviceLanguage;
         beforeBuild?.Invoke(Scene);
         GameBootstrap.Build(Scene, Sounds.Value);

@@ -71,6 +71,8 @@ public sealed partial class GameController
         {
             ShowSaveProblem(SlotNames.WordKey(problem));
             Audio?.Play(OneShotSound.Alert);
+            // Back to the field, so the name can be corrected at once.
+            SaveInput?.ActivateInputField();
             return;
         }
         SaveNameWindow!.SetActive(false);
