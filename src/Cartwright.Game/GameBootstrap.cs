@@ -16,8 +16,8 @@ using Cartwright.Game.Workshop;
 namespace Cartwright.Game;
 
 /// <summary>
-/// Builds the game's scene: the camera, the single components, the world objects and every window, then
-/// wakes them in an order where each finds what it needs (language and cargo before the controller).
+/// Builds the game's scene: the camera, the single components, the world objects and every window. The
+/// controller is handed the single components here, so the order in which the scene wakes does not matter.
 /// </summary>
 public static class GameBootstrap
 {
@@ -31,19 +31,23 @@ public static class GameBootstrap
         using (scene.Loading())
         {
             var worlds = ContentData.Worlds(content);
-            var sky = Camera(scene, worlds[0]);
+            var (camera, sky) = Camera(scene, worlds[0]);
             var loc = Localisation(scene, content);
-            AudioManagerBuilder.Build(scene, sounds ?? new SoundSynth().All());
-            Services(scene);
-            World(scene, sky);
-            Interface(scene, loc, worlds, ContentData.Levels(content));
+            var audio = AudioManagerBuilder.Build(scene, sounds ?? new SoundSynth().All());
+            var c = Interface(scene, loc, worlds, ContentData.Levels(content));
+            c.Localizer = loc;
+            c.Audio = audio;
+            c.MainCamera = camera;
+            c.CameraFollow = camera.GetComponent<CameraFollow>();
+            Services(scene, c);
+            World(scene, sky, c);
         }
     }
 
-    private static SpriteRenderer Camera(Scene scene, World first)
+    private static (Camera Camera, SpriteRenderer Sky) Camera(Scene scene, World first)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         cam.Transform.Position = new Vector3(0, 1, -10);
         var camera = cam.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
@@ -56,7 +60,9 @@ public static class GameBootstrap
         var renderer = sky.AddComponent<SpriteRenderer>();
         renderer.Sprite = scene.Resources.GetSprite(first.Sky);
         renderer.SortingOrder = -1000;
-        return renderer;
+        // Narrow windows see more height rather than less width; the sky grows to match.
+        cam.AddComponent<ViewFit>().Sky = sky.Transform;
+        return (camera, renderer);
     }
 
     private static Localizer Localisation(Scene scene, string content)
@@ -70,34 +76,36 @@ public static class GameBootstrap
         return loc;
     }
 
-    private static void Services(Scene scene)
+    private static void Services(Scene scene, GameController c)
     {
         var cloud = scene.CreateObject("cloud");
-        cloud.AddComponent<WorkshopService>();
-        cloud.AddComponent<ProfileStore>();
-        scene.CreateObject("ads_manager").AddComponent<AdsManager>();
+        c.Workshop = cloud.AddComponent<WorkshopService>();
+        c.Profile = cloud.AddComponent<ProfileStore>();
+        c.Ads = scene.CreateObject("ads_manager").AddComponent<AdsManager>();
         var consent = scene.CreateObject("pp");
         consent.AddComponent<PrivacyConsent>();
         scene.CreateObject("root", consent).SetActive(false);
     }
 
-    private static void World(Scene scene, SpriteRenderer sky)
+    private static void World(Scene scene, SpriteRenderer sky, GameController c)
     {
         var area = scene.CreateObject("build_area");
-        area.Tag = "build_area";
+        area.Tag = GameTags.BuildArea;
+        c.BuildArea = area;
         area.Transform.Position = new Vector3(1.2f, 1.2f, 0);
         var areaSprite = area.AddComponent<SpriteRenderer>();
         areaSprite.Sprite = scene.Resources.GetSprite("build_area");
         areaSprite.SortingOrder = -10;
         var point = scene.CreateObject("cargo_point");
-        point.Tag = "cargo_point";
+        point.Tag = GameTags.CargoPoint;
         point.Transform.Position = new Vector3(6.5f, 0.5f, 0);
         var track = scene.CreateObject("level");
         scene.CreateObject("start_tile", track);
-        track.AddComponent<TrackGenerator>().Sky = sky;
+        c.Track = track.AddComponent<TrackGenerator>();
+        c.Track.Sky = sky;
     }
 
-    private static void Interface(Scene scene, Localizer loc, World[] worlds, Level[] levels)
+    private static GameController Interface(Scene scene, Localizer loc, World[] worlds, Level[] levels)
     {
         var root = scene.CreateObject("ui");
         root.AddComponent<Canvas>();
@@ -107,7 +115,7 @@ public static class GameBootstrap
         c.Levels = levels;
         var ui = new UiBuilder(scene, loc);
         BuildScreen.Build(ui, root, c);
-        scene.CreateObject("manipulators", root).AddComponent<BlockGizmo>();
+        c.Gizmo = scene.CreateObject("manipulators", root).AddComponent<BlockGizmo>();
         RunScreens.Driving(ui, root, c);
         RunScreens.LevelEnd(ui, root);
         RunScreens.LevelLose(ui, root);
@@ -119,5 +127,6 @@ public static class GameBootstrap
         DialogScreens.Help(ui, root, c);
         DialogScreens.NewTutor(ui, root, c);
         DialogScreens.Splash(ui, root);
+        return c;
     }
 }

@@ -48,6 +48,20 @@ public sealed class GameHost : IDisposable
         Host.Click(at);
     }
 
+    /// <summary>
+    /// Takes the game to the build screen as a player would: a language, Play, a world, and the first-time
+    /// tutorial paged through unless it is to stay open.
+    /// </summary>
+    public GameHost ToBuildScreen(string language = "en", int world = 0, bool closeTutorial = true)
+    {
+        Click("lang/panel/" + language);
+        Click("start/play");
+        Click("worlds/world_" + world);
+        while (closeTutorial && Shown("new_tutor")) Click("new_tutor/dialog/next");
+        Assert.True(Shown("constructor/building"), "the build screen is not shown");
+        return this;
+    }
+
     public string TextOf(string path) => Ui(path).GetComponent<Text>()?.Value ?? throw new InvalidOperationException($"{path} has no text");
 
     /// <summary>The settings file as written at the end of the last frame.</summary>

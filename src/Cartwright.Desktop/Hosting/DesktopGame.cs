@@ -138,6 +138,8 @@ internal sealed class DesktopGame : XnaGame
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name);
         File.WriteAllBytes(path, _setup.Codec.EncodePng(image));
+        // The rectangles of the same frame, for checking a layout by numbers.
+        File.WriteAllText(Path.ChangeExtension(path, ".layout.json"), LayoutDump.Write(_scene, _setup.Measurer));
         _scene.Log.Info($"shot saved: {path}");
     }
 

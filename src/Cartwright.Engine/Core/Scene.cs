@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Cartwright.Engine.Audio;
 using Cartwright.Engine.Input;
 using Cartwright.Engine.Physics;
@@ -110,6 +111,27 @@ public sealed class Scene
 
     /// <summary>Bumped whenever any transform changes; lets static colliders follow moved objects.</summary>
     public long PoseVersion { get; internal set; }
+
+    /// <summary>Bumped whenever an object is shown, hidden, moved to another parent or destroyed; cached active flags compare against it.</summary>
+    internal long HierarchyVersion { get; private set; }
+
+    /// <summary>Bumped whenever anything a UI rectangle depends on changes; cached layouts compare against it.</summary>
+    internal long LayoutVersion { get; private set; }
+
+    /// <summary>
+    /// What every caller of component code does with an exception from it: log it as an error line naming the source,
+    /// and go on, so one faulty component cannot stop the game; under <see cref="RethrowComponentErrors"/> the
+    /// exception is rethrown as it was.
+    /// </summary>
+    internal void ReportHookError(object source, Exception e)
+    {
+        Log.Error($"{source}: {e}");
+        if (RethrowComponentErrors) ExceptionDispatchInfo.Throw(e);
+    }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
+    internal void LayoutChanged() => LayoutVersion++;
 
     /// <summary>Root objects in order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
@@ -282,9 +304,9 @@ public sealed class Scene
         RunFixedSteps();
         EventSystem.Process();
         Lifecycle.RunPendingStarts();
-        Lifecycle.ForEachActive(static c => c.Update());
+        Lifecycle.RunUpdates();
         Routines.Tick();
-        Lifecycle.ForEachActive(static c => c.LateUpdate());
+        Lifecycle.RunLateUpdates();
         Audio.Update();
         draw?.Invoke();
         Routines.TickEndOfFrame();
@@ -300,7 +322,7 @@ public sealed class Scene
             Time.InFixedStep = true;
             try
             {
-                Lifecycle.ForEachActive(static c => c.FixedUpdate());
+                Lifecycle.RunFixedUpdates();
                 Physics.Step(Time.FixedDeltaTime);
             }
             finally

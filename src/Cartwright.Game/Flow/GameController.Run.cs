@@ -23,10 +23,10 @@ public sealed partial class GameController
     /// <summary>Ends a run behind the fade: the driving screen goes, the build screen comes back.</summary>
     public void EndRun()
     {
-        GameWindow!.SetActive(false);
-        BuildingPanel!.SetActive(true);
+        Windows.Driving.SetActive(false);
+        Windows.BuildingPanel.SetActive(true);
         BuildArea?.SetActive(true);
-        Mode = "building";
+        Mode = GameMode.Building;
         IsWon = false;
         SetDriveDirection(0);
         ResetVehicle(false);

@@ -31,7 +31,7 @@ public sealed partial class GameController
     private void SetUpSaves()
     {
         Slots = new SaveSlots(SaveFolder);
-        SaveProblemText = SaveNameWindow?.Find("window/problem")?.GetComponent<Text>();
+        SaveProblemText = Windows.SaveName?.Find("window/problem")?.GetComponent<Text>();
         ShowSaveProblem(null);
         Scene.Application.Quitting += WriteAutosave;
     }
@@ -39,15 +39,15 @@ public sealed partial class GameController
     /// <summary>The in-build menu's save button: opens the name entry with an empty name.</summary>
     public void OpenSaveDialog()
     {
-        MenuWindow!.SetActive(false);
-        SaveLoadWindow!.SetActive(true);
-        SaveWindow!.SetActive(true);
-        SaveNameWindow!.SetActive(true);
+        Windows.Menu.SetActive(false);
+        Windows.SaveLoad.SetActive(true);
+        Windows.Save.SetActive(true);
+        Windows.SaveName.SetActive(true);
         // The field starts empty, as the name being saved does; an old text would not be what gets saved.
-        if (SaveInput is not null) SaveInput.Text = "";
+        if (Windows.SaveInput is not null) Windows.SaveInput.Text = "";
         PendingSaveName = "";
         ShowSaveProblem(null);
-        Mode = "save_load";
+        Mode = GameMode.SaveLoad;
         Click();
     }
 
@@ -75,8 +75,8 @@ public sealed partial class GameController
             SaveInput?.ActivateInputField();
             return;
         }
-        SaveNameWindow!.SetActive(false);
-        if (SlotExists(PendingSaveName)) SaveNameTakenWindow!.SetActive(true);
+        Windows.SaveName.SetActive(false);
+        if (SlotExists(PendingSaveName)) Windows.SaveNameTaken.SetActive(true);
         else Save();
         Click();
     }
@@ -89,8 +89,8 @@ public sealed partial class GameController
     {
         if (!WriteSlot(PendingSaveName))
         {
-            SaveNameTakenWindow!.SetActive(false);
-            SaveNameWindow!.SetActive(true);
+            Windows.SaveNameTaken.SetActive(false);
+            Windows.SaveName.SetActive(true);
             ShowSaveProblem("save_failed");
             Audio?.Play(OneShotSound.Alert);
             return;
@@ -158,32 +158,32 @@ public sealed partial class GameController
     /// <summary>Every way out of the save and load windows: back to building with the build panel shown.</summary>
     public void CloseSaveLoad()
     {
-        Mode = "building";
+        Mode = GameMode.Building;
         PendingSaveName = "";
-        BuildingPanel!.SetActive(true);
-        SaveLoadWindow!.SetActive(false);
-        SaveWindow!.SetActive(false);
-        SaveNameWindow!.SetActive(false);
-        SaveNameTakenWindow!.SetActive(false);
-        SavesEmptyWindow!.SetActive(false);
-        LoadWindow!.SetActive(false);
+        Windows.BuildingPanel.SetActive(true);
+        Windows.SaveLoad.SetActive(false);
+        Windows.Save.SetActive(false);
+        Windows.SaveName.SetActive(false);
+        Windows.SaveNameTaken.SetActive(false);
+        Windows.SavesEmpty.SetActive(false);
+        Windows.Load.SetActive(false);
         ClearLoadList();
     }
 
     /// <summary>Destroys every entry of the load list, from the last to the first.</summary>
     public void ClearLoadList()
     {
-        if (LoadList is null) return;
-        for (var i = LoadList.Children.Count - 1; i >= 0; i--) Scene.Destroy(LoadList.Children[i]);
+        if (Windows.LoadList is null) return;
+        for (var i = Windows.LoadList.Children.Count - 1; i >= 0; i--) Scene.Destroy(Windows.LoadList.Children[i]);
     }
 
     /// <summary>The in-build menu's load button: opens the load list.</summary>
     public void OpenLoadDialog()
     {
-        Mode = "save_load";
-        MenuWindow!.SetActive(false);
-        SaveLoadWindow!.SetActive(true);
-        LoadWindow!.SetActive(true);
+        Mode = GameMode.SaveLoad;
+        Windows.Menu.SetActive(false);
+        Windows.SaveLoad.SetActive(true);
+        Windows.Load.SetActive(true);
         FillLoadList();
         Click();
     }
@@ -198,15 +198,15 @@ public sealed partial class GameController
             return;
         }
         foreach (var slot in slots) AddLoadEntry(slot);
-        var scroll = LoadList?.Parent?.GetComponent<ScrollView>();
-        var content = LoadList?.GetComponent<RectTransform>();
+        var scroll = Windows.LoadList?.Parent?.GetComponent<ScrollView>();
+        var content = Windows.LoadList?.GetComponent<RectTransform>();
         if (content is not null) content.AnchoredPosition = Vector2.Zero;
         scroll?.Clamp();
     }
 
     private void AddLoadEntry(SlotListing slot)
     {
-        var entry = Scene.Instantiate(SlotEntryTemplate!, LoadList);
+        var entry = Scene.Instantiate(SlotEntryTemplate!, Windows.LoadList);
         var data = entry.GetComponent<SaveSlotEntry>()!;
         data.FolderName = slot.FolderName;
         if (slot.SlotName is { } name)
@@ -238,8 +238,8 @@ public sealed partial class GameController
     /// <summary>No saves: the load window gives way to the "saves_empty" dialog.</summary>
     public void ShowNoSaves()
     {
-        LoadWindow!.SetActive(false);
-        SavesEmptyWindow!.SetActive(true);
+        Windows.Load.SetActive(false);
+        Windows.SavesEmpty.SetActive(true);
     }
 
     /// <summary>The "saves_empty" dialog's button: closes everything, without a sound.</summary>

@@ -29,7 +29,7 @@ public sealed class TrackGenerator : Component
     {
         if (Object.Children.Count > 0) Tiles.Add(Object.Children[0]);
         Cargo = [.. Scene.Resources.LoadAll("cargos")];
-        CargoPoint = Scene.FindWithTag("cargo_point")?.Transform;
+        CargoPoint = Scene.FindWithTag(GameTags.CargoPoint)?.Transform;
     }
 
     /// <summary>Makes a world the one the track is drawn in.</summary>

@@ -1,3 +1,4 @@
+using Cartwright.Game.Flow;
 using Cartwright.Engine.Hosting;
 
 namespace Cartwright.Game.Tests.Flow;
@@ -16,6 +17,6 @@ public sealed class TourScriptTests
         var player = g.Host.RunScript(File.ReadAllText(path), script, taken.Add);
         Assert.True(player.State == ScriptState.Quit, player.Failure);
         Assert.Equal(shots, taken.Count);
-        Assert.Equal("building", g.Controller.Mode);
+        Assert.Equal(GameMode.Building, g.Controller.Mode);
     }
 }
