@@ -10,7 +10,12 @@ public sealed class GameHost : IDisposable
 {
     private readonly string? _ownedFolder;
 
-    public GameHost(string? dataFolder = null, Action<Scene>? beforeBuild = null, string deviceLanguage = "ru",
+    /// <summary>
+    /// Builds the game. Unless <paramref name="consented"/> is false the privacy policy counts as accepted
+    /// ("PP" is set before the build), so the consent window does not cover the screens a test drives.
+    /// A picture codec and a window size can be given for tests of thumbnails.
+    /// </summary>
+    public GameHost(string? dataFolder = null, Action<Scene>? beforeBuild = null, string deviceLanguage = "ru", bool consented = true,
         Engine.Rendering.IImageCodec? imageCodec = null, int width = 1280, int height = 720)
     {
         if (dataFolder is null)
@@ -20,6 +25,7 @@ public sealed class GameHost : IDisposable
         }
         Host = new HeadlessHost(dataFolder, ContentRoot, imageCodec: imageCodec, width: width, height: height);
         Scene.Application.SystemLanguage = deviceLanguage;
+        if (consented) Scene.Settings.SetInt("PP", 1);
         beforeBuild?.Invoke(Scene);
         GameBootstrap.Build(Scene, Sounds.Value);
         Host.Step();

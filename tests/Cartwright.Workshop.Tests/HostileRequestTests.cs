@@ -164,7 +164,7 @@ public class HostileRequestTests
     private static byte[] NotFinite(string owner)
     {
         var construction = Fixtures.Construction(owner, 8);
-        construction.Blocks[3].Trs.PosY = float.NaN;
+        construction.Blocks[3].Trs!.PosY = float.NaN;
         return RecordCodec.Default.Encode(construction);
     }
 

@@ -61,7 +61,7 @@ public class ValidationTests
         ConstructionRules.Require(Fixtures.Dat(owner, 0), owner);
 
         var infinite = Fixtures.Construction(owner, 3);
-        infinite.Blocks[1].Trs.Col.G = float.PositiveInfinity;
+        infinite.Blocks[1].Trs!.Col!.G = float.PositiveInfinity;
         var nameless = Fixtures.Construction(owner, 3);
         nameless.Blocks[2].BlockName = null;
         foreach (var (construction, error) in new[] { (infinite, WorkshopError.InvalidRequest), (nameless, WorkshopError.InvalidRequest) })

@@ -85,7 +85,9 @@ internal sealed class DesktopGame : XnaGame
         if (!scripted && _setup.Script is { State: ScriptState.Quit or ScriptState.Failed }) return;
         var dt = scripted ? ScriptFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _scene.RunFrame(dt, _drawFrame);
+        _setup.Screenshots.WritePending(GrabWindow, _scene.Log);
         _textures!.ReleaseRemoved();
+        IsMouseVisible = _scene.Application.CursorVisible;
         if (!_firstFrameDrawn) ReportFirstFrame();
         if (_scene.Application.QuitRequested) Exit();
         else if (FullscreenShortcut(_scene.Input)) _windowMode.Toggle();
@@ -130,10 +132,16 @@ internal sealed class DesktopGame : XnaGame
         return false;
     }
 
-    private void SaveShot(string name)
+    /// <summary>The whole window drawn again off screen, at its full size.</summary>
+    private Engine.Rendering.RgbImage GrabWindow()
     {
         var (w, h) = (_scene.Screen.Width, _scene.Screen.Height);
-        var image = _grabber!.Grab(w, h, () => _renderer!.Draw(_scene, w, h));
+        return _grabber!.Grab(w, h, () => _renderer!.Draw(_scene, w, h));
+    }
+
+    private void SaveShot(string name)
+    {
+        var image = GrabWindow();
         var folder = Path.GetFullPath(_setup.Options.ShotsDir);
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name);

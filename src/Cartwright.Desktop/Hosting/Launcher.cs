@@ -1,4 +1,5 @@
 using Cartwright.Desktop.Audio;
+using Cartwright.Desktop.Capture;
 using Cartwright.Desktop.CommandLine;
 using Cartwright.Desktop.Commands;
 using Cartwright.Desktop.Fonts;
@@ -144,6 +145,7 @@ internal static class Launcher
         var capture = new CameraCapture();
         var measurer = new FontTextMeasurer(fonts);
         var codec = new StbImageCodec();
+        var screenshots = new ScreenshotWriter(codec);
         var content = FindContent();
         var scene = new Scene(new SceneServices
         {
@@ -151,6 +153,7 @@ internal static class Launcher
             ContentRoot = content,
             Audio = audio,
             Capture = capture,
+            ScreenCapture = screenshots,
             TextMeasurer = measurer,
             ImageCodec = codec,
             Clipboard = new SdlClipboard(),
@@ -171,7 +174,7 @@ internal static class Launcher
             scene.Log.Error(missing);
         }
         var player = script is { } s ? new ScriptPlayer(scene, s.steps, s.path) : null;
-        var setup = new DesktopSetup(options, scene, capture, fonts, measurer, codec, content, player);
+        var setup = new DesktopSetup(options, scene, capture, screenshots, fonts, measurer, codec, content, player);
         try
         {
             using var game = new DesktopGame(setup);

@@ -38,6 +38,7 @@ public sealed class Scene
         Resources = new Resources(this, services.ContentRoot is null ? null : Path.GetFullPath(services.ContentRoot));
         Audio = new AudioSystem(services.Audio);
         Capture = services.Capture;
+        ScreenCapture = services.ScreenCapture;
         ImageCodec = services.ImageCodec;
         TextMeasurer = services.TextMeasurer;
         Clipboard = services.Clipboard ?? new MemoryClipboard();
@@ -82,6 +83,9 @@ public sealed class Scene
 
     /// <summary>Off-screen rendering of a camera.</summary>
     public ICapture Capture { get; }
+
+    /// <summary>Pictures of the whole window, when the host can take them.</summary>
+    public IScreenCapture? ScreenCapture { get; }
 
     /// <summary>Picture encoding and decoding, when the host has it.</summary>
     public IImageCodec? ImageCodec { get; }

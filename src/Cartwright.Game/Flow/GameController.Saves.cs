@@ -72,7 +72,7 @@ public sealed partial class GameController
             ShowSaveProblem(SlotNames.WordKey(problem));
             Audio?.Play(OneShotSound.Alert);
             // Back to the field, so the name can be corrected at once.
-            SaveInput?.ActivateInputField();
+            Windows.SaveInput.ActivateInputField();
             return;
         }
         Windows.SaveName.SetActive(false);

@@ -94,6 +94,7 @@ public sealed partial class GameController : Component
         // Absent or unreadable money starts at 100; an unreadable value is logged by the settings.
         AddMoney(Scene.Settings.GetInt(SettingsKeys.Money, 100));
         if (Scene.Settings.HasKey(SettingsKeys.SoundsOff)) ToggleSounds();
+        LoadBlockTemplates();
         LevelIndex = Scene.Settings.GetInt(SettingsKeys.Level, 0);
         if (LevelIndex < 0)
         {
@@ -107,6 +108,7 @@ public sealed partial class GameController : Component
     protected override void Update()
     {
         if (Mode == GameMode.Driving) GameStep();
+        EditorStep();
     }
 
     private void GameStep()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
+using Cartwright.Game.Editing;
 using Cartwright.Game.Flow;
 using static Cartwright.Game.Screens.Anchors;
 
@@ -20,7 +21,7 @@ public static class BuildScreen
     {
         var window = ui.Fill(root, "constructor");
         Building(ui, window, c);
-        ClearCar(ui, window);
+        ClearCar(ui, window, c);
         Menu(ui, window, c);
         WorkshopScreens.Build(ui, window);
         window.SetActive(false);
@@ -35,6 +36,8 @@ public static class BuildScreen
         ui.Word(side, "title", "parts", Top, new Vector2(0, -36), new Vector2(240, 50), 32f).Bold = true;
         var list = ui.List(building, "objs_list", Left, new Vector2(150, 0), new Vector2(250, 0), new Vector2(230, 110));
         ui.StretchVertically(list.Object, PaletteTop + 75, PaletteBottom + 15);
+        list.Object.AddComponent<PaletteWatcher>();
+        c.PaletteEntryTemplate = EntryTemplate(ui);
 
         var money = ui.Node(building, "money_panel", TopRight, new Vector2(-20 - MoneyPanelWidth / 2, -50), new Vector2(MoneyPanelWidth, 76));
         ui.Picture(money, "panel_dark", Palette.Ink.WithAlpha(0.8f));
@@ -51,12 +54,42 @@ public static class BuildScreen
         ui.Button(building, "menu_button", TopRight, new Vector2(bar - 60, -50), new Vector2(84, 76), c.OpenMenu, "button_round", "icon_menu");
         ui.Button(building, "help_button", TopRight, new Vector2(bar - 160, -50), new Vector2(84, 76), c.OpenTutorial, "button_round", "icon_help");
         ui.Button(building, "shop_button", TopRight, new Vector2(bar - 260, -50), new Vector2(84, 76), c.OpenShop, "button_round", "icon_shop");
-        ui.Button(building, "clear_button", BottomRight, new Vector2(-420, 70), new Vector2(84, 84), null, "button_red", "icon_clear");
+        ui.Button(building, "clear_button", BottomRight, new Vector2(-420, 70), new Vector2(84, 84), c.AskClearVehicle, "button_red", "icon_clear");
+        ui.Button(building, "undo_button", BottomRight, new Vector2(-620, 70), new Vector2(84, 84), c.Undo, "button_round", "icon_undo");
+        ui.Button(building, "redo_button", BottomRight, new Vector2(-520, 70), new Vector2(84, 84), c.Redo, "button_round", "icon_redo");
         ui.Button(building, "start_button", BottomRight, new Vector2(-180, 70), new Vector2(300, 100), null, "button_green", "icon_play", "go");
-        UnlockItem(ui, building);
+        c.Gizmo = GizmoPanel.Build(ui, building);
+        UnlockItem(ui, building, c);
     }
 
-    private static void UnlockItem(UiBuilder ui, SceneObject building)
+    // One palette entry, copied per template: its icon, its name, and a "cost" cover (hidden) that opens the unlock dialog.
+    private static SceneObject EntryTemplate(UiBuilder ui)
+    {
+        var entry = ui.Scene.CreateTemplate("entry");
+        var rt = entry.AddComponent<RectTransform>();
+        rt.SizeDelta = new Vector2(230, 110);
+        ui.Picture(entry, "list_item", Palette.Wood);
+        entry.AddComponent<Button>();
+        entry.AddComponent<PaletteEntry>();
+        var ico = ui.Node(entry, "ico", new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(84, 84));
+        ui.Picture(ico, "white", Palette.Cream, raycast: false).PreserveAspect = true;
+        var name = ui.Label(entry, "name", "", new Vector2(0, 0.5f), new Vector2(160, 16), new Vector2(128, 56), 24f, Palette.Ink);
+        name.Bold = true;
+        var cost = ui.Fill(entry, "cost");
+        ui.Picture(cost, "shade", Palette.Shade.WithAlpha(0.35f));
+        cost.AddComponent<Button>();
+        var lockIcon = ui.Node(cost, "lock", new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(48, 48));
+        ui.Picture(lockIcon, "icon_lock", Palette.Cream, raycast: false).PreserveAspect = true;
+        var coin = ui.Node(cost, "coin", new Vector2(0, 0.5f), new Vector2(122, -26), new Vector2(34, 34));
+        ui.Picture(coin, "icon_coin", Palette.Gold, raycast: false);
+        var price = ui.Label(cost, "cost", "0", new Vector2(0, 0.5f), new Vector2(185, -26), new Vector2(84, 40), 30f, Palette.Gold);
+        price.Bold = true;
+        price.Alignment = TextAnchor.MiddleLeft;
+        cost.SetActive(false);
+        return entry;
+    }
+
+    private static void UnlockItem(UiBuilder ui, SceneObject building, GameController c)
     {
         var (window, panel) = ui.Dialog(building, "unlock_item", new Vector2(520, 420));
         ui.Title(panel, "unlock_title", 38f);
@@ -69,18 +102,18 @@ public static class BuildScreen
         ui.Picture(coin, "icon_coin", Palette.Gold, raycast: false);
         ui.Label(cost, "cost", "0", Centre, new Vector2(25, 0), new Vector2(160, 56), 40f, Palette.Ink).Bold = true;
         ui.ButtonRow(panel, new Vector2(210, 80), 20f,
-            new DialogButton("ok", null, "button_green", "icon_lock", "unlock"),
-            new DialogButton("cancel", null, "button_red", null, "cancel"));
+            new DialogButton("ok", c.ConfirmUnlock, "button_green", "icon_lock", "unlock"),
+            new DialogButton("cancel", c.CancelUnlock, "button_red", null, "cancel"));
         window.SetActive(false);
     }
 
-    private static void ClearCar(UiBuilder ui, SceneObject parent)
+    private static void ClearCar(UiBuilder ui, SceneObject parent, GameController c)
     {
         var (window, panel) = ui.Dialog(parent, "clear_car", new Vector2(560, 300));
         ui.Title(panel, "clear_title", 36f, top: 80f, height: 110f);
         ui.ButtonRow(panel, new Vector2(210, 80), 20f,
-            new DialogButton("yes", null, "button_red", "icon_clear", "yes"),
-            new DialogButton("no", null, "button", null, "no"));
+            new DialogButton("yes", c.ClearVehicle, "button_red", "icon_clear", "yes"),
+            new DialogButton("no", c.CloseClearDialog, "button", null, "no"));
         window.SetActive(false);
     }
 

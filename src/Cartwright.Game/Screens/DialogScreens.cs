@@ -35,7 +35,7 @@ public static class DialogScreens
         var coin = ui.Node(panel, "coins", Centre, new Vector2(0, 60), new Vector2(110, 110));
         ui.Picture(coin, "icon_coin", Palette.Gold, raycast: false);
         ui.Word(panel, "no_video", "no_video", Centre, new Vector2(0, -40), new Vector2(520, 60), 30f, Palette.Ink.WithAlpha(0.6f));
-        var video = ui.Button(window, "30", Centre, new Vector2(0, -40), new Vector2(460, 86), null, "button_green", "icon_video", "watch_video");
+        var video = ui.Button(window, "30", Centre, new Vector2(0, -40), new Vector2(460, 86), c.WatchVideo, "button_green", "icon_video", "watch_video");
         video.Object.SetActive(false);
         ui.Button(panel, "close", Bottom, new Vector2(0, 55), new Vector2(240, 80), c.CloseShop, "button_red", "icon_close", "close");
         window.SetActive(false);

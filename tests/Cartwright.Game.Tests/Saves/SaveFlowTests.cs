@@ -1,6 +1,7 @@
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Hosting;
 using Cartwright.Engine.UI;
+using Cartwright.Game.Flow;
 using Cartwright.Game.Saves;
 using Cartwright.Records;
 using Cartwright.Records.Codec;
@@ -68,7 +69,7 @@ public sealed class SaveFlowTests
 
     private static void AssertClosed(GameHost g)
     {
-        Assert.Equal("building", g.Controller.Mode);
+        Assert.Equal(GameMode.Building, g.Controller.Mode);
         Assert.False(g.Shown("save_load_gui"));
         foreach (var w in new[] { "save_load_gui/save", NameEntry, Taken, "save_load_gui/load", Empty })
             Assert.False(g.Ui(w).ActiveSelf, $"{w} is still open");
@@ -84,8 +85,9 @@ public sealed class SaveFlowTests
         {
             var (e, a) = (expected.Blocks[i], actual.Blocks[i]);
             Assert.Equal((e.BlockName, e.Id, e.UserId, e.OrderSort), (a.BlockName, a.Id, a.UserId, a.OrderSort));
-            Assert.Equal((e.Trs.PosX, e.Trs.PosY, e.Trs.PosZ, e.Trs.Rot), (a.Trs.PosX, a.Trs.PosY, a.Trs.PosZ, a.Trs.Rot));
-            Assert.Equal((e.Trs.Col.R, e.Trs.Col.G, e.Trs.Col.B), (a.Trs.Col.R, a.Trs.Col.G, a.Trs.Col.B));
+            var (et, at) = (e.Trs!, a.Trs!);
+            Assert.Equal((et.PosX, et.PosY, et.PosZ, et.Rot), (at.PosX, at.PosY, at.PosZ, at.Rot));
+            Assert.Equal((et.Col!.R, et.Col.G, et.Col.B), (at.Col!.R, at.Col.G, at.Col.B));
         }
     }
 
@@ -121,7 +123,7 @@ public sealed class SaveFlowTests
         Assert.Empty(c.VehicleRecord.Blocks);
 
         OpenLoad(g);
-        Assert.Equal("save_load", c.Mode);
+        Assert.Equal(GameMode.SaveLoad, c.Mode);
         Assert.True(g.Shown("save_load_gui/load"));
         var entry = Assert.Single(Entries(g));
         Assert.Equal("Моя машина", entry.Find("name")!.GetComponent<Text>()!.Value);
@@ -145,7 +147,7 @@ public sealed class SaveFlowTests
         Assert.Equal(clicks + 1, Clicks(g));
         Assert.Empty(Entries(g));
         Assert.True(g.Shown("save_load_gui/load")); // the window stays open
-        Assert.Equal("save_load", c.Mode);
+        Assert.Equal(GameMode.SaveLoad, c.Mode);
         Assert.False(Directory.Exists(Path.Combine(g.DataFolder, "saves", "Моя машина")));
 
         g.Click("save_load_gui/load/panel/close");
@@ -175,7 +177,7 @@ public sealed class SaveFlowTests
         Assert.True(g.Shown(Taken));
         Assert.False(g.Ui(NameEntry).ActiveSelf);
         Assert.Equal("Racer", c.PendingSaveName);
-        Assert.Equal("save_load", c.Mode);
+        Assert.Equal(GameMode.SaveLoad, c.Mode);
         Assert.Equal(2, RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(SlotFile(g, "Racer", ".con"))).Blocks.Count);
 
         var clicks = Clicks(g);
@@ -234,7 +236,7 @@ public sealed class SaveFlowTests
         SaveAs(g, typed);
 
         Assert.True(g.Shown(NameEntry));
-        Assert.Equal("save_load", c.Mode);
+        Assert.Equal(GameMode.SaveLoad, c.Mode);
         Assert.True(g.Shown(NameEntry + "/window/problem"));
         var words = c.Localizer!.Current;
         Assert.Equal(words.Worlds[Array.IndexOf(words.WordKeys, word)], g.TextOf(NameEntry + "/window/problem"));
@@ -268,7 +270,7 @@ public sealed class SaveFlowTests
 
         Assert.True(g.Shown(NameEntry));
         Assert.True(g.Shown(NameEntry + "/window/problem"));
-        Assert.Equal("save_load", c.Mode);
+        Assert.Equal(GameMode.SaveLoad, c.Mode);
         Assert.Equal(old, File.ReadAllBytes(SlotFile(g, "keep", ".con")));
         Assert.Contains(g.Scene.Log.Recent, l => l.Contains("No space left on device", StringComparison.Ordinal));
     }
@@ -294,7 +296,7 @@ public sealed class SaveFlowTests
         Assert.Same(root, c.Vehicle);
         Assert.False(root!.IsDestroyed);
         Assert.Equal(4, record.Blocks.Count);
-        Assert.Equal(9f, record.Blocks[0].Trs.PosX);
+        Assert.Equal(9f, record.Blocks[0].Trs!.PosX);
     }
 
     [Fact]

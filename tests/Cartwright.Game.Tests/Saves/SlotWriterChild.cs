@@ -64,12 +64,12 @@ public static class SlotWriterChild
     public static bool IsWholeRecord(string name, Construction c)
     {
         if (c.Name != name || c.Blocks.Count == 0) return false;
-        var k = (long)c.Blocks[0].Trs.PosX;
+        var k = (long)(c.Blocks[0].Trs?.PosX ?? -1);
         if (c.Blocks.Count != 1 + k % 40) return false;
         for (var i = 0; i < c.Blocks.Count; i++)
         {
             var b = c.Blocks[i];
-            if (b.Trs.PosX != k || b.Trs.PosY != i || b.OrderSort != 50 + i || b.Id != $"B{k % 1_000_000_000:D9}") return false;
+            if (b.Trs is null || b.Trs.PosX != k || b.Trs.PosY != i || b.OrderSort != 50 + i || b.Id != $"B{k % 1_000_000_000:D9}") return false;
         }
         return true;
     }
