@@ -138,6 +138,9 @@ public sealed class SaveFlowTests
         Assert.Equal(clicks, Clicks(g)); // loading plays nothing
         Assert.Equal("Моя машина", c.VehicleRecord.Name);
         AssertSameBlocks(built, c.VehicleRecord);
+        // The blocks are rebuilt on the build area, one per record, where the record puts them.
+        var placed = c.Vehicle!.Children.Where(b => !b.IsDestroyRequested).ToList();
+        Assert.Equal(built.Blocks.Select(b => (b.BlockName ?? "", b.Trs!.PosX, b.Trs.PosY)), placed.Select(p => (p.Name, p.Transform.Position.X, p.Transform.Position.Y)));
         Assert.Equal(0, g.Scene.Images.Count); // the list's pictures went with the list
 
         OpenLoad(g);
