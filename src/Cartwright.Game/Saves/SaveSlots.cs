@@ -49,6 +49,7 @@ public sealed class SaveSlots
         var recordBytes = _codec.Encode(record);
         var folder = SlotFolder(name);
         Directory.CreateDirectory(folder);
+        RemoveLeftovers(folder, name);
         string? recordTemp = null, thumbTemp = null;
         try
         {
@@ -66,18 +67,13 @@ public sealed class SaveSlots
         }
     }
 
-    /// <summary>Reads and decodes a slot's record, at most <see cref="SaveFiles.MaxRecordBytes"/> of it.</summary>
+    /// <summary>Reads and decodes a slot's record; a file over the codec's size limit is broken and is not read whole.</summary>
     public SlotRead Read(string name)
     {
         if (!Exists(name)) return SlotRead.Missing;
         try
         {
-            using var stream = new FileStream(RecordPath(name), FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > SaveFiles.MaxRecordBytes)
-                return SlotRead.Broken($"{stream.Length} bytes, over the {SaveFiles.MaxRecordBytes}-byte limit of a record");
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            return SlotRead.Success(_codec.DecodeConstruction(bytes));
+            return SlotRead.Success(_codec.DecodeConstruction(_codec.ReadFile(RecordPath(name))));
         }
         catch (RecordFormatException e)
         {
@@ -128,8 +124,7 @@ public sealed class SaveSlots
             if (!Directory.Exists(folder)) return true;
             File.Delete(RecordPath(name));
             File.Delete(ThumbnailPath(name));
-            // Files a write left behind when the game stopped in the middle of it belong to the slot too.
-            foreach (var leftover in Directory.EnumerateFiles(folder, "." + name + ".*" + TempSuffix)) File.Delete(leftover);
+            RemoveLeftovers(folder, name);
             Directory.Delete(folder, recursive: false);
             return true;
         }
@@ -214,6 +209,12 @@ public sealed class SaveSlots
             throw;
         }
         return temp;
+    }
+
+    // A write cut short (the game killed, the power gone) leaves its hidden temporary file; it belongs to the slot.
+    private static void RemoveLeftovers(string folder, string name)
+    {
+        foreach (var leftover in Directory.EnumerateFiles(folder, "." + name + ".*" + TempSuffix)) DeleteQuietly(leftover);
     }
 
     private static void DeleteQuietly(string? path)

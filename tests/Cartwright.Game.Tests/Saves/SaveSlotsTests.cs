@@ -51,7 +51,10 @@ public sealed class SaveSlotsTests : IDisposable
     {
         var slots = Slots;
         slots.Write("car", Vehicle("car", 1), [1]);
+        var cutShort = Path.Combine(slots.Folder, "car", ".car.jpg.0123456789abcdef0123456789abcdef.tmp");
+        File.WriteAllBytes(cutShort, [7]);
         slots.Write("car", Vehicle("car", 2), [2, 2]);
+        Assert.False(File.Exists(cutShort), "a write tidies what a write cut short left behind");
         Assert.Equal([2, 2], File.ReadAllBytes(slots.ThumbnailPath("car")));
         Assert.Equal(2, slots.Read("car").Record!.Blocks.Count);
 
@@ -101,7 +104,7 @@ public sealed class SaveSlotsTests : IDisposable
         using (var f = File.OpenWrite(slots.RecordPath("big")))
         {
             f.Write(valid);
-            f.SetLength(SaveFiles.MaxRecordBytes + 1);
+            f.SetLength(RecordCodecOptions.DefaultMaxStreamLength + 1);
         }
         var read = slots.Read("big");
         Assert.Equal(SlotReadOutcome.Broken, read.Outcome);
