@@ -23,7 +23,7 @@ public static class BuildScreen
         Building(ui, window, c);
         ClearCar(ui, window, c);
         Menu(ui, window, c);
-        WorkshopScreens.Build(ui, window);
+        WorkshopScreens.Build(ui, window, c);
         window.SetActive(false);
     }
 
@@ -55,9 +55,9 @@ public static class BuildScreen
         ui.Button(building, "help_button", TopRight, new Vector2(bar - 160, -50), new Vector2(84, 76), c.OpenTutorial, "button_round", "icon_help");
         ui.Button(building, "shop_button", TopRight, new Vector2(bar - 260, -50), new Vector2(84, 76), c.OpenShop, "button_round", "icon_shop");
         ui.Button(building, "clear_button", BottomRight, new Vector2(-420, 70), new Vector2(84, 84), c.AskClearVehicle, "button_red", "icon_clear");
-        ui.Button(building, "undo_button", BottomRight, new Vector2(-620, 70), new Vector2(84, 84), c.Undo, "button_round", "icon_undo");
-        ui.Button(building, "redo_button", BottomRight, new Vector2(-520, 70), new Vector2(84, 84), c.Redo, "button_round", "icon_redo");
-        ui.Button(building, "start_button", BottomRight, new Vector2(-180, 70), new Vector2(300, 100), null, "button_green", "icon_play", "go");
+        c.UndoButton = ui.Button(building, "undo_button", BottomRight, new Vector2(-620, 70), new Vector2(84, 84), c.Undo, "button_round", "icon_undo");
+        c.RedoButton = ui.Button(building, "redo_button", BottomRight, new Vector2(-520, 70), new Vector2(84, 84), c.Redo, "button_round", "icon_redo");
+        ui.Button(building, "start_button", BottomRight, new Vector2(-180, 70), new Vector2(300, 100), c.StartRun, "button_green", "icon_play", "go");
         c.Gizmo = GizmoPanel.Build(ui, building);
         UnlockItem(ui, building, c);
     }
@@ -71,18 +71,18 @@ public static class BuildScreen
         ui.Picture(entry, "list_item", Palette.Wood);
         entry.AddComponent<Button>();
         entry.AddComponent<PaletteEntry>();
-        var ico = ui.Node(entry, "ico", new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(84, 84));
+        var ico = ui.Node(entry, EditorNames.EntryIcon, new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(84, 84));
         ui.Picture(ico, "white", Palette.Cream, raycast: false).PreserveAspect = true;
-        var name = ui.Label(entry, "name", "", new Vector2(0, 0.5f), new Vector2(160, 16), new Vector2(128, 56), 24f, Palette.Ink);
+        var name = ui.Label(entry, EditorNames.EntryName, "", new Vector2(0, 0.5f), new Vector2(160, 20), new Vector2(128, 48), 24f, Palette.Ink);
         name.Bold = true;
-        var cost = ui.Fill(entry, "cost");
+        var cost = ui.Fill(entry, EditorNames.EntryCost);
         ui.Picture(cost, "shade", Palette.Shade.WithAlpha(0.35f));
         cost.AddComponent<Button>();
         var lockIcon = ui.Node(cost, "lock", new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(48, 48));
         ui.Picture(lockIcon, "icon_lock", Palette.Cream, raycast: false).PreserveAspect = true;
-        var coin = ui.Node(cost, "coin", new Vector2(0, 0.5f), new Vector2(122, -26), new Vector2(34, 34));
+        var coin = ui.Node(cost, "coin", new Vector2(0, 0.5f), new Vector2(122, -28), new Vector2(34, 34));
         ui.Picture(coin, "icon_coin", Palette.Gold, raycast: false);
-        var price = ui.Label(cost, "cost", "0", new Vector2(0, 0.5f), new Vector2(185, -26), new Vector2(84, 40), 30f, Palette.Gold);
+        var price = ui.Label(cost, "cost", "0", new Vector2(0, 0.5f), new Vector2(185, -28), new Vector2(84, 36), 30f, Palette.Gold);
         price.Bold = true;
         price.Alignment = TextAnchor.MiddleLeft;
         cost.SetActive(false);
@@ -126,8 +126,8 @@ public static class BuildScreen
             ("change_world", "icon_world", "change_world", c.OpenWorldSelector),
             ("save", "icon_save", "save", c.OpenSaveDialog),
             ("load", "icon_load", "load", c.OpenLoadDialog),
-            ("publish", "icon_upload", "publish", null),
-            ("workshop", "icon_workshop", "workshop", null),
+            ("publish", "icon_upload", "publish", c.StartPublishing),
+            ("workshop", "icon_workshop", "workshop", c.OpenWorkshopList),
             ("back", "icon_back", "back", c.CloseMenu),
         };
         for (var i = 0; i < rows.Length; i++)

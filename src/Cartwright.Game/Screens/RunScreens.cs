@@ -16,7 +16,7 @@ public static class RunScreens
         ui.Slider(window, "trawel_slider", Top, new Vector2(0, -50), new Vector2(620, 34));
         var flag = ui.Node(window, "finish", Top, new Vector2(340, -50), new Vector2(56, 56));
         ui.Picture(flag, "finish_flag", Palette.Leaf, raycast: false).PreserveAspect = true;
-        ui.Button(window, "stop", TopLeft, new Vector2(80, -60), new Vector2(110, 90), null, "button_red", "icon_stop");
+        ui.Button(window, "stop", TopLeft, new Vector2(80, -60), new Vector2(110, 90), c.StopRun, "button_red", "icon_stop");
         Pedal(ui, window, "left", BottomLeft, new Vector2(110, 110), "icon_prev", c, 1);
         Pedal(ui, window, "right", BottomRight, new Vector2(-110, 110), "icon_next", c, -1);
         window.SetActive(false);
@@ -32,7 +32,7 @@ public static class RunScreens
     }
 
     /// <summary>"level_end": the result window with a row per cargo kind and the total.</summary>
-    public static void LevelEnd(UiBuilder ui, SceneObject root)
+    public static void LevelEnd(UiBuilder ui, SceneObject root, GameController c)
     {
         var (window, panel) = ui.Dialog(root, "level_end", new Vector2(640, 560));
         ui.Title(panel, "level_done", 46f, height: 70f);
@@ -49,8 +49,8 @@ public static class RunScreens
         reward.Bold = true;
         reward.Alignment = TextAnchor.MiddleRight;
         ui.ButtonRow(panel, new Vector2(250, 84), 18f,
-            new DialogButton("continue", null, "button_green", "icon_next", "continue"),
-            new DialogButton("replay", null, "button", "icon_replay", "replay"));
+            new DialogButton("continue", c.ContinueAfterWin, "button_green", "icon_next", "continue"),
+            new DialogButton("replay", c.ReplayLevel, "button", "icon_replay", "replay"));
         window.SetActive(false);
     }
 
@@ -68,11 +68,11 @@ public static class RunScreens
     }
 
     /// <summary>"level_lose": all the cargo fell.</summary>
-    public static void LevelLose(UiBuilder ui, SceneObject root)
+    public static void LevelLose(UiBuilder ui, SceneObject root, GameController c)
     {
         var (window, panel) = ui.Dialog(root, "level_lose", new Vector2(560, 320));
         ui.Title(panel, "cargo_lost", top: 90f, height: 100f);
-        ui.ButtonRow(panel, new Vector2(240, 84), 18f, new DialogButton("ok", null, "button", "icon_replay", "ok"));
+        ui.ButtonRow(panel, new Vector2(240, 84), 18f, new DialogButton("ok", c.AcknowledgeLoss, "button", "icon_replay", "ok"));
         window.SetActive(false);
     }
 }

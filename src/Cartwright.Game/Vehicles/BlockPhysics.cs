@@ -1,4 +1,5 @@
 using Cartwright.Engine.Core;
+using Cartwright.Engine.Physics;
 
 namespace Cartwright.Game.Vehicles;
 
@@ -16,4 +17,41 @@ public sealed class BlockPhysics : Component
 
     /// <summary>How the block joins its neighbours.</summary>
     public JointKind Kind = JointKind.Weld;
+
+    /// <summary>The block's body once <see cref="CreateBody"/> made it.</summary>
+    public Rigidbody2D? Body { get; private set; }
+
+    /// <summary>Gives the block a body, static, so nothing moves while the vehicle's joints are made.</summary>
+    public void CreateBody()
+    {
+        Body = GetComponent<Rigidbody2D>() ?? Object.AddComponent<Rigidbody2D>();
+        Body.BodyType = RigidbodyType2D.Static;
+    }
+
+    /// <summary>Joins the block to its neighbours the way its kind says; blockCount sizes the overlap buffers.</summary>
+    public void CreateJoints(int blockCount)
+    {
+        switch (Kind)
+        {
+            case JointKind.Weld:
+                JointBuilder.Weld(Object, blockCount, BreakForce, BreakTorque);
+                break;
+            case JointKind.Axle:
+                JointBuilder.HangWheel(Object, [.. Object.Children]);
+                break;
+            case JointKind.Spring:
+                var end = Object.Find(SpringBlock.EndName);
+                if (end is not null) JointBuilder.BuildSpring(Object, end, blockCount);
+                break;
+        }
+    }
+
+    /// <summary>Hands the block's body to the simulation.</summary>
+    public void Release()
+    {
+        if (Body is not null) Body.BodyType = RigidbodyType2D.Dynamic;
+    }
+
+    /// <inheritdoc />
+    protected override void OnCloned() => Body = null;
 }

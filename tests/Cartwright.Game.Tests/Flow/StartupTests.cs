@@ -36,7 +36,7 @@ public sealed class StartupTests
         Assert.Equal(345, g.Controller.Money);
         Assert.Equal("345", g.Controller.Windows.MoneyText!.Value);
         Assert.Equal(3, g.Controller.LevelIndex);
-        Assert.Equal(160f, g.Controller.CurrentLevel.Distance);
+        Assert.Same(g.Controller.Levels[3], g.Controller.CurrentLevel);
     }
 
     [Fact]

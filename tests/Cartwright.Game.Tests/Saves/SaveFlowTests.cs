@@ -31,11 +31,11 @@ public sealed class SaveFlowTests
         return g;
     }
 
+    /// <summary>Puts a vehicle on the build area, blocks and record, as a load would.</summary>
     private static void Give(GameHost g, Construction vehicle)
     {
-        var c = g.Controller;
-        c.VehicleRecord.Blocks.Clear();
-        c.VehicleRecord.Blocks.AddRange(vehicle.Blocks);
+        g.Controller.LoadVehicle(vehicle);
+        g.Host.Step();
     }
 
     private static void SaveAs(GameHost g, string name)
@@ -382,6 +382,13 @@ public sealed class SaveFlowTests
         var saved = RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(autosave));
         Assert.Equal(3, saved.Blocks.Count);
         Assert.Equal(SaveFiles.AutosaveName, saved.Name);
+
+        Give(g, SaveSlotsTests.Vehicle(null, 5));
+        g.Click("constructor/building/start_button");
+        Assert.Equal(GameMode.Driving, c.Mode);
+        Assert.Equal(5, RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(autosave)).Blocks.Count);
+        c.EndRun();
+        g.Host.Step();
 
         Give(g, SaveSlotsTests.Vehicle(null, 8));
         c.VehicleRecord.Name = "Мой";
