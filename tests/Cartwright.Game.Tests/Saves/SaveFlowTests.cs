@@ -363,6 +363,14 @@ public sealed class SaveFlowTests
         g.Scene.Input.QueueWheel(-100);
         g.Host.Step(2);
         Assert.True(view.Contains(HeadlessHost.CentreOf(last)), "scrolled to the end, the oldest entry shows");
+
+        // A finger dragged down over an entry scrolls back up and loads nothing.
+        var before = content.AnchoredPosition.Y;
+        var entry = HeadlessHost.CentreOf(Entries(g)[^1]);
+        g.Host.Drag(entry, entry - new System.Numerics.Vector2(0, 200));
+        Assert.True(content.AnchoredPosition.Y < before, "dragging scrolls the list");
+        Assert.Equal(GameMode.SaveLoad, c.Mode);
+        Assert.Equal(14, Entries(g).Count);
     }
 
     [Fact]
