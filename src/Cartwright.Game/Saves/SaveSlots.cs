@@ -1,3 +1,4 @@
+using Cartwright.Engine.Storage;
 using Cartwright.Records;
 using Cartwright.Records.Codec;
 
@@ -42,19 +43,24 @@ public sealed class SaveSlots
     /// <summary>
     /// Writes (or replaces) a slot: the record, and the thumbnail when one is given (an old thumbnail is
     /// removed when none is). Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>
-    /// when the disk refuses; the old slot is then untouched.
+    /// when the disk refuses; when that happens before the renames (a full disk, a refused write) the old slot
+    /// is untouched.
     /// </summary>
     public void Write(string name, Construction record, byte[]? thumbnail)
     {
         var recordBytes = _codec.Encode(record);
         var folder = SlotFolder(name);
         Directory.CreateDirectory(folder);
-        RemoveLeftovers(folder, name);
-        string? recordTemp = null, thumbTemp = null;
+        AtomicFile.RemoveStaleTemporaries(folder);
+        var recordTemp = TemporaryPath(folder, name + SaveFiles.RecordExtension);
+        var thumbTemp = thumbnail is null ? null : TemporaryPath(folder, name + SaveFiles.ThumbnailExtension);
+        FileStream? recordStream = null, thumbStream = null;
         try
         {
-            recordTemp = Stage(folder, name + SaveFiles.RecordExtension, recordBytes);
-            if (thumbnail is not null) thumbTemp = Stage(folder, name + SaveFiles.ThumbnailExtension, thumbnail);
+            // Both new files are on disk before either replaces its old one. Each stays open until it is
+            // renamed, which keeps another writer's sweep of left-behind files away from it.
+            recordStream = Stage(recordTemp, recordBytes);
+            if (thumbTemp is not null) thumbStream = Stage(thumbTemp, thumbnail!);
             BeforeCommit?.Invoke(name);
             if (thumbTemp is not null) File.Move(thumbTemp, ThumbnailPath(name), overwrite: true);
             File.Move(recordTemp, RecordPath(name), overwrite: true);
@@ -62,9 +68,12 @@ public sealed class SaveSlots
         }
         finally
         {
+            thumbStream?.Dispose();
+            recordStream?.Dispose();
             DeleteQuietly(recordTemp);
             DeleteQuietly(thumbTemp);
         }
+        AtomicFile.FlushFolder(folder);
     }
 
     /// <summary>Reads and decodes a slot's record; a file over the codec's size limit is broken and is not read whole.</summary>
@@ -192,23 +201,25 @@ public sealed class SaveSlots
         return Path.Combine(Folder, name);
     }
 
-    // Writes the bytes to a new hidden file beside the target and flushes them to disk; returns its path.
-    private static string Stage(string folder, string fileName, byte[] bytes)
+    // A hidden name beside the target, in the pattern the engine's atomic writes use and sweep.
+    private static string TemporaryPath(string folder, string fileName) =>
+        Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}{TempSuffix}");
+
+    // Writes the bytes to a new file and flushes them to disk; the file is returned still open.
+    private static FileStream Stage(string path, byte[] bytes)
     {
-        var temp = Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}{TempSuffix}");
-        using var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete);
         try
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
+            return fs;
         }
         catch
         {
             fs.Dispose();
-            DeleteQuietly(temp);
             throw;
         }
-        return temp;
     }
 
     // A write cut short (the game killed, the power gone) leaves its hidden temporary file; it belongs to the slot.

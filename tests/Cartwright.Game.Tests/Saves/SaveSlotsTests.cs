@@ -53,8 +53,12 @@ public sealed class SaveSlotsTests : IDisposable
         slots.Write("car", Vehicle("car", 1), [1]);
         var cutShort = Path.Combine(slots.Folder, "car", ".car.jpg.0123456789abcdef0123456789abcdef.tmp");
         File.WriteAllBytes(cutShort, [7]);
+        File.SetLastWriteTimeUtc(cutShort, DateTime.UtcNow.AddMinutes(-1));
+        var live = Path.Combine(slots.Folder, "car", ".car.con.fedcba9876543210fedcba9876543210.tmp");
+        File.WriteAllBytes(live, [8]);
         slots.Write("car", Vehicle("car", 2), [2, 2]);
         Assert.False(File.Exists(cutShort), "a write tidies what a write cut short left behind");
+        Assert.True(File.Exists(live), "a temporary file just made may belong to a writer at work");
         Assert.Equal([2, 2], File.ReadAllBytes(slots.ThumbnailPath("car")));
         Assert.Equal(2, slots.Read("car").Record!.Blocks.Count);
 
