@@ -1,58 +1,114 @@
+using System.Globalization;
+using Cartwright.Bench.Common;
 using Cartwright.Desktop.Fonts;
 
 namespace Cartwright.Desktop.Bench;
 
 /// <summary>
-/// Renderer frame time with 500 sprites and 200 UI elements, and the time from process start to the first
-/// drawn frame. Each figure is printed with its share of a 60 Hz frame (16.7 ms). Run it in a window or with
-/// SDL_VIDEODRIVER=offscreen; "frame" or "startup" runs only one part.
+/// The desktop benches, each side by side with a bare MonoGame window on the same machine in the same run:
+/// "frame" draws 500 sprites and 200 UI elements and alternates rounds with clear-only frames in the same window;
+/// "startup" starts the game and the bare window program in turn, round by round (15 rounds by default,
+/// "startup N" for N), and compares the first frame, the frame on the build screen, its CPU time and the peak
+/// memory. Run it under Xvfb: off-screen presents do not finish rasterising, so off-screen times and memory are
+/// not what a player gets.
 /// </summary>
 public static class Program
 {
-    private const double FrameBudgetMs = 1000.0 / 60;
-
     public static int Main(string[] args)
     {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var part = args.Length > 0 ? args[0] : "all";
+        var rounds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 15;
+        Console.WriteLine(Machine.Describe());
+        Console.WriteLine(Display());
+        Console.WriteLine();
         if (part is "all" or "frame") Frame();
-        if (part is "all" or "startup") Startup();
+        if (part is "all" or "startup") Startup(rounds);
         return 0;
+    }
+
+    private static string Display()
+    {
+        var driver = Environment.GetEnvironmentVariable("SDL_VIDEODRIVER");
+        if (driver == "offscreen") return "display: SDL off-screen (frame times and memory are not representative; run under xvfb-run)";
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        return display is null ? "display: none set" : $"display: X {display}";
     }
 
     private static void Frame()
     {
-        var choice = FontLocator.ForThisMachine().Find(null, Console.Error.WriteLine) ?? throw new InvalidOperationException(FontLocator.MissingMessage);
+        var choice = FontLocator.ForThisMachine(Cartwright.Desktop.Hosting.ContentLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory())).Find(null, Console.Error.WriteLine) ?? throw new InvalidOperationException(FontLocator.MissingMessage);
         using var fonts = FontSet.Load(choice);
         using var bench = new FrameBench(fonts);
         bench.Run();
-        var (render, frame, bytes, frameBytes) = bench.Results();
-        Console.WriteLine($"renderer, {BenchScene.Sprites} sprites + {BenchScene.UiElements} UI elements, 1280x720, {bench.Adapter}");
-        Console.WriteLine($"{"",-22} {"median ms",10} {"p95 ms",8} {"of 16.7 ms",11}");
-        Row("renderer draw", render);
-        Row("whole frame, presented", frame);
-        Console.WriteLine($"allocated per frame: renderer {bytes:F0} bytes, whole engine frame {frameBytes:F0} bytes; world draw calls per frame: {bench.WorldDrawCalls}");
+        var (bytes, frameBytes) = bench.BytesPerFrame;
+        Console.WriteLine($"frame: {BenchScene.Sprites} sprites + {BenchScene.UiElements} UI elements, 1280x720, vsync off; renderer: {bench.Adapter}");
+        Console.WriteLine($"{FrameBench.Rounds} rounds of {FrameBench.RoundFrames} scene frames and {FrameBench.RoundFrames} bare-window frames, after a warm-up");
+        Console.WriteLine($"{"",-34} {"median",9} {"min",9} {"max",9}");
+        Row("renderer draw ms", bench.RenderMs);
+        Row("whole frame ms, presented", bench.SceneFrameMs);
+        Row("bare window frame ms, presented", bench.BareFrameMs);
+        Console.WriteLine($"{"frame vs bare window",-34} {Ratios.Of(bench.FrameRatios)}");
+        Console.WriteLine($"draw calls per frame: {bench.FrameDrawCalls} (world {bench.WorldDrawCalls}), texture switches {bench.FrameTextureSwitches}");
+        Console.WriteLine($"allocated per frame: renderer {bytes:F0} bytes, whole engine frame {frameBytes:F0} bytes");
         Console.WriteLine();
     }
 
-    private static void Startup()
+    private static void Row(string name, IReadOnlyList<double> ms) =>
+        Console.WriteLine($"{name,-34} {Ratios.MedianOf(ms),9:F2} {ms.DefaultIfEmpty(double.NaN).Min(),9:F2} {ms.DefaultIfEmpty(double.NaN).Max(),9:F2}");
+
+    private static void Startup(int rounds)
     {
-        Console.WriteLine("process start to first drawn frame (5 runs each)");
-        Console.WriteLine($"{"",-22} {"median ms",10} {"p95 ms",8} {"run to exit ms",15}");
-        foreach (var scene in new[] { "showcase", "game" })
+        if (!OperatingSystem.IsLinux())
         {
-            var (first, wall) = StartupBench.Run(scene, 5);
-            Console.WriteLine($"{scene,-22} {Median(first),10:F0} {Percentile(first, 0.95),8:F0} {Median(wall),15:F0}");
+            Console.WriteLine("startup: reads CPU time and peak memory from /proc, so it runs on Linux only");
+            return;
+        }
+        var folder = Directory.CreateTempSubdirectory("cartwright-startup-").FullName;
+        try
+        {
+            var script = Path.Combine(folder, "build-screen.txt");
+            File.WriteAllText(script, StartupBench.GameScript);
+            // Warm-up: the first start of each fills the file caches; the game's also leaves its data cache behind.
+            var seed = Path.Combine(folder, "first");
+            var firstGame = StartupBench.Game(folder, script, null, "first");
+            var firstBare = StartupBench.Bare();
+            Console.WriteLine($"startup: the game (script to the build screen) against the bare window, {rounds} interleaved rounds after a warm-up");
+            Console.WriteLine($"renderer: {firstGame.Adapter}; build screen: {StartupBench.WarmupFrames} frames of warm-up, {StartupBench.MeasuredFrames} measured, vsync as the game sets it");
+            var game = new List<StartupBench.Run>();
+            var bare = new List<StartupBench.Run>();
+            for (var r = 0; r < rounds; r++)
+            {
+                // The order alternates, so neither side always runs on a machine the other has just warmed.
+                if (r % 2 == 0)
+                {
+                    game.Add(StartupBench.Game(folder, script, seed, $"r{r}"));
+                    bare.Add(StartupBench.Bare());
+                }
+                else
+                {
+                    bare.Add(StartupBench.Bare());
+                    game.Add(StartupBench.Game(folder, script, seed, $"r{r}"));
+                }
+            }
+            Console.WriteLine($"{"",-28} {"game",9} {"bare",9}  game / bare per round: median (min .. max)");
+            Compare("first frame ms", game, bare, x => x.FirstFrameMs);
+            Compare("build screen frame ms", game, bare, x => x.FrameMs);
+            Compare("build screen CPU ms/frame", game, bare, x => x.CpuMsPerFrame);
+            Compare("peak RSS MB", game, bare, x => x.PeakRssMb);
+            Console.WriteLine($"first start (empty data folder): first frame {firstGame.FirstFrameMs:F0} ms against {firstBare.FirstFrameMs:F0} ms, peak RSS {firstGame.PeakRssMb:F0} MB against {firstBare.PeakRssMb:F0} MB");
+            Console.WriteLine();
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 
-    private static void Row(string name, double[] ms) =>
-        Console.WriteLine($"{name,-22} {Median(ms),10:F2} {Percentile(ms, 0.95),8:F2} {Median(ms) / FrameBudgetMs,10:P0}");
-
-    private static double Median(double[] v) => Percentile(v, 0.5);
-
-    private static double Percentile(double[] v, double p)
+    private static void Compare(string name, List<StartupBench.Run> game, List<StartupBench.Run> bare, Func<StartupBench.Run, double> figure)
     {
-        var s = v.OrderBy(x => x).ToArray();
-        return s.Length == 0 ? double.NaN : s[(int)Math.Min(s.Length - 1, Math.Round(p * (s.Length - 1)))];
+        var ratios = game.Zip(bare, (g, b) => figure(g) / figure(b)).ToList();
+        Console.WriteLine($"{name,-28} {Ratios.MedianOf(game.Select(figure)),9:F1} {Ratios.MedianOf(bare.Select(figure)),9:F1}  {Ratios.Of(ratios)}");
     }
 }

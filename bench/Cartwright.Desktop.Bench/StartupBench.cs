@@ -5,38 +5,62 @@ using System.Text.RegularExpressions;
 namespace Cartwright.Desktop.Bench;
 
 /// <summary>
-/// Starts the real program several times with a script that quits after its first frame, and reads the time from
-/// process start to the first drawn frame that the program logs; also times the whole run to exit from outside.
+/// Starts the real game and the bare window side by side, round by round, and reads from each run: the time from
+/// process start to the first drawn frame (which both print), the wall time and CPU time per frame over the
+/// measured frames on the build screen (between the "bench begin" and "bench end" lines), and the peak resident
+/// memory at the end. The game plays a script that goes from the language window to the build screen as a new
+/// player would; its data folder is fresh each run, seeded only with the cache a first run left behind, so each
+/// measured start is a player's second start.
 /// </summary>
 internal static partial class StartupBench
 {
-    public static (double[] firstFrame, double[] wall) Run(string scene, int runs)
+    public const int WarmupFrames = 60, MeasuredFrames = 300;
+
+    /// <summary>What one process showed.</summary>
+    public sealed record Run(double FirstFrameMs, double FrameMs, double CpuMsPerFrame, double PeakRssMb, string Adapter);
+
+    public static string GameScript => $"""
+        wait 2
+        click lang/panel/en
+        wait 2
+        click start/play
+        wait 2
+        click worlds/world_0
+        wait 2
+        click new_tutor/dialog/next
+        click new_tutor/dialog/next
+        click new_tutor/dialog/next
+        wait 2
+        expect constructor/building shown
+        wait {WarmupFrames}
+        log bench begin
+        wait {MeasuredFrames}
+        log bench end
+        wait 30
+        quit
+        """;
+
+    /// <summary>One run of the game with a fresh data folder; the cache folder of <paramref name="seed"/> is copied in first.</summary>
+    public static Run Game(string folder, string script, string? seed, string name)
     {
-        var folder = Directory.CreateTempSubdirectory("cartwright-startup-").FullName;
-        var script = Path.Combine(folder, "quit.txt");
-        File.WriteAllText(script, "wait 1\nquit\n");
-        var first = new List<double>();
-        var wall = new List<double>();
-        try
-        {
-            for (var i = 0; i < runs; i++)
-            {
-                var watch = Stopwatch.StartNew();
-                var output = Start(folder, script, scene, i);
-                wall.Add(watch.Elapsed.TotalMilliseconds);
-                var m = FirstFrame().Match(output);
-                if (!m.Success) throw new InvalidOperationException($"the program did not report its first frame:\n{output}");
-                first.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-            }
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        return ([.. first], [.. wall]);
+        var data = Path.Combine(folder, name);
+        if (seed is not null) CopyCache(seed, data);
+        return Measure(Path.Combine(AppContext.BaseDirectory, "cartwright.dll"), ["--data-dir", data, "--script", script]);
     }
 
-    private static string Start(string folder, string script, string scene, int run)
+    public static Run Bare() =>
+        Measure(Path.Combine(AppContext.BaseDirectory, "bare-window.dll"), [WarmupFrames.ToString(CultureInfo.InvariantCulture), MeasuredFrames.ToString(CultureInfo.InvariantCulture)]);
+
+    private static void CopyCache(string seed, string data)
+    {
+        var from = Path.Combine(seed, "cache");
+        if (!Directory.Exists(from)) return;
+        var to = Path.Combine(data, "cache");
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+    }
+
+    private static Run Measure(string program, string[] args)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
@@ -44,15 +68,69 @@ internal static partial class StartupBench
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "cartwright.dll"), "--scene", scene, "--data-dir", Path.Combine(folder, $"data{run}"), "--script", script })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
+        psi.ArgumentList.Add(program);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = new Process { StartInfo = psi };
+        var output = new System.Text.StringBuilder();
+        double? first = null;
+        string adapter = "";
+        (long ticks, double cpu)? begin = null, end = null;
+        double peak = double.NaN;
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line) return;
+            var now = Stopwatch.GetTimestamp();
+            lock (output) output.AppendLine(line);
+            if (FirstFrame().Match(line) is { Success: true } m)
+            {
+                first = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                adapter = m.Groups[2].Value;
+            }
+            else if (line.EndsWith("bench begin", StringComparison.Ordinal)) begin = (now, CpuMs(p.Id));
+            else if (line.EndsWith("bench end", StringComparison.Ordinal))
+            {
+                end = (now, CpuMs(p.Id));
+                peak = PeakRssMb(p.Id);
+            }
+        };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line) lock (output) output.AppendLine(line);
+        };
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{program} did not finish in 2 minutes:\n{output}");
+        }
         p.WaitForExit();
-        return output + err.Result;
+        if (p.ExitCode != 0 || first is null || begin is null || end is null || double.IsNaN(peak))
+            throw new InvalidOperationException($"{Path.GetFileName(program)} exited with {p.ExitCode} without reporting its frames:\n{output}");
+        var frameMs = Stopwatch.GetElapsedTime(begin.Value.ticks, end.Value.ticks).TotalMilliseconds / MeasuredFrames;
+        var cpu = (end.Value.cpu - begin.Value.cpu) / MeasuredFrames;
+        return new Run(first.Value, frameMs, cpu, peak, adapter);
     }
 
-    [GeneratedRegex(@"first frame drawn (\d+) ms after start")]
+    // Fields 14 and 15 of /proc/PID/stat: user and system time in clock ticks (100 a second on Linux).
+    private static double CpuMs(int pid)
+    {
+        var stat = File.ReadAllText($"/proc/{pid}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) * 10.0;
+    }
+
+    private static double PeakRssMb(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        return double.NaN;
+    }
+
+    [GeneratedRegex(@"first frame drawn (\d+) ms after start \((.*)\)")]
     private static partial Regex FirstFrame();
 }

@@ -1,13 +1,17 @@
 using System.Globalization;
 using Cartwright.Engine.Hosting;
 using Cartwright.Engine.Physics;
+using Cartwright.Bench.Common;
 using Cartwright.Physics.Bench;
 
 // Physics bridge benchmarks. Figures are wall-clock milliseconds on this machine; "ratio" divides the bridge's time by
 // a plain Aether world doing the same work with the same sub-steps and iterations, so the bridge's own cost shows.
+// Both sides run interleaved in the same rounds, and each ratio is the median of the per-round ratios.
 // Usage: dotnet run -c Release --project bench/Cartwright.Physics.Bench [blobs|rigidity|tuning|all]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var what = args.Length > 0 ? args[0] : "all";
+Console.WriteLine(Machine.Describe());
+Console.WriteLine();
 if (what is "blobs" or "all") Blobs();
 if (what is "rigidity" or "all") Rigidity();
 if (what is "tuning" or "all") Tuning();
@@ -16,34 +20,18 @@ static void Blobs()
 {
     Console.WriteLine("Welded blobs (touching 1x1 blocks on the ground, every overlap welded from both sides, kept awake)");
     Console.WriteLine($"defaults: {PhysicsWorld.DefaultSubSteps} sub-steps, {PhysicsWorld.DefaultVelocityIterations}/{PhysicsWorld.DefaultPositionIterations} iterations");
-    Console.WriteLine("blocks  joints | create ms: bridge  plain  ratio | step ms: bridge  plain  ratio | plain at 1 step 8/3");
+    Console.WriteLine($"bridge against plain Aether doing the same work: {BlobRound.Rounds} rounds after a warm-up round; in each, both are built (in alternating order)");
+    Console.WriteLine($"and stepped in turns of {BlobRound.StepsPerTurn} steps until each has made {BlobRound.Steps}; per-round ratio bridge / plain, median (min .. max)");
+    Console.WriteLine("blocks  joints | create ms: bridge  plain  ratio (min .. max)          | step ms: bridge  plain  ratio (min .. max)");
     foreach (var n in new[] { 50, 200, 500 })
     {
-        // The first round warms up the JIT.
-        Measure(n);
-        var r = Enumerable.Range(0, 5).Select(_ => Measure(n)).ToArray();
-        double Med(Func<(double, double, double, double, double, int), double> f) => r.Select(f).Order().ElementAt(r.Length / 2);
-        var (cb, cp, sb, sp, s1) = (Med(x => x.Item1), Med(x => x.Item2), Med(x => x.Item3), Med(x => x.Item4), Med(x => x.Item5));
-        Console.WriteLine($"{n,6} {r[0].Item6,7} | {cb,17:F2} {cp,6:F2} {cb / cp,6:F2} | {sb,15:F2} {sp,6:F2} {sb / sp,6:F2} | {s1,19:F2}");
+        BlobRound.Measure(n, 0);
+        var r = Enumerable.Range(1, BlobRound.Rounds).Select(i => BlobRound.Measure(n, i)).ToArray();
+        var create = Ratios.Of([.. r.Select(x => x.CreateBridge / x.CreatePlain)]);
+        var step = Ratios.Of([.. r.Select(x => x.StepBridge / x.StepPlain)]);
+        Console.WriteLine($"{n,6} {r[0].Joints,7} | {Ratios.MedianOf(r.Select(x => x.CreateBridge)),17:F2} {Ratios.MedianOf(r.Select(x => x.CreatePlain)),6:F2}  {create,-28} | {Ratios.MedianOf(r.Select(x => x.StepBridge)),15:F2} {Ratios.MedianOf(r.Select(x => x.StepPlain)),6:F2}  {step}");
     }
     Console.WriteLine();
-}
-
-static (double createBridge, double createPlain, double stepBridge, double stepPlain, double stepPlainSingle, int joints) Measure(int n)
-{
-    const float Density = Collider2D.DefaultDensity;
-    const int Steps = 120;
-    using var bridge = new BridgeBlob(n, Density);
-    var plain = new PlainBlob(n, Density);
-    var createBridge = Clock.Ms(bridge.Weld);
-    var createPlain = Clock.Ms(plain.Weld);
-    bridge.StayAwake();
-    plain.StayAwake();
-    for (var i = 0; i < 30; i++) { bridge.Step(); plain.Step(PhysicsWorld.DefaultSubSteps, PhysicsWorld.DefaultVelocityIterations, PhysicsWorld.DefaultPositionIterations); }
-    var stepBridge = Clock.MsPer(Steps, bridge.Step);
-    var stepPlain = Clock.MsPer(Steps, () => plain.Step(PhysicsWorld.DefaultSubSteps, PhysicsWorld.DefaultVelocityIterations, PhysicsWorld.DefaultPositionIterations));
-    var stepPlainSingle = Clock.MsPer(Steps, () => plain.Step(1, 8, 3));
-    return (createBridge, createPlain, stepBridge, stepPlain, stepPlainSingle, bridge.Joints);
 }
 
 static void Rigidity()

@@ -6,10 +6,10 @@ using BenchmarkDotNet.Running;
 using Cartwright.Records.Bench;
 using Cartwright.Records.Codec;
 
-// dotnet run -c Release --project bench/Cartwright.Records.Bench            (short job)
+// dotnet run -c Release --project bench/Cartwright.Records.Bench            (ours and NrbfDecoder in interleaved rounds)
+// dotnet run -c Release --project bench/Cartwright.Records.Bench -- --bdn   (BenchmarkDotNet, short job: each method on its own)
 // dotnet run -c Release --project bench/Cartwright.Records.Bench -- --full  (BenchmarkDotNet's default job)
-// dotnet run -c Release --project bench/Cartwright.Records.Bench -- --quick (a rough measure in seconds)
-if (args.Contains("--quick"))
+if (!args.Contains("--bdn") && !args.Contains("--full"))
 {
     Quick.Run();
     return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cartwright.Engine.Core;
+using Cartwright.Engine.Physics;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Ads;
@@ -10,6 +11,7 @@ using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
 using Cartwright.Game.Screens;
 using Cartwright.Game.Profile;
+using Cartwright.Game.Tools;
 using Cartwright.Game.Vehicles;
 using Cartwright.Game.Workshop;
 
@@ -33,13 +35,14 @@ public static class GameBootstrap
             var worlds = ContentData.Worlds(content);
             var (camera, sky) = Camera(scene, worlds[0]);
             var loc = Localisation(scene, content);
+            scene.Resources.RegisterLoader(BlockTemplateLoader.Folder, new BlockTemplateLoader(loc.BlockNameIndex));
             var audio = AudioManagerBuilder.Build(scene, sounds ?? new SoundSynth().All());
             var c = Interface(scene, loc, worlds, ContentData.Levels(content));
             c.Localizer = loc;
             c.Audio = audio;
             c.MainCamera = camera;
             c.CameraFollow = camera.GetComponent<CameraFollow>();
-            Services(scene, c);
+            Services(scene, c, loc);
             World(scene, sky, c);
         }
     }
@@ -60,6 +63,8 @@ public static class GameBootstrap
         var renderer = sky.AddComponent<SpriteRenderer>();
         renderer.Sprite = scene.Resources.GetSprite(first.Sky);
         renderer.SortingOrder = -1000;
+        // Narrow windows see more height rather than less width; the sky grows to match.
+        cam.AddComponent<ViewFit>().Sky = sky.Transform;
         return (camera, renderer);
     }
 
@@ -74,15 +79,13 @@ public static class GameBootstrap
         return loc;
     }
 
-    private static void Services(Scene scene, GameController c)
+    private static void Services(Scene scene, GameController c, Localizer loc)
     {
         var cloud = scene.CreateObject("cloud");
         c.Workshop = cloud.AddComponent<WorkshopService>();
         c.Profile = cloud.AddComponent<ProfileStore>();
-        c.Ads = scene.CreateObject("ads_manager").AddComponent<AdsManager>();
-        var consent = scene.CreateObject("pp");
-        consent.AddComponent<PrivacyConsent>();
-        scene.CreateObject("root", consent).SetActive(false);
+        c.Ads = AdsBuilder.Build(scene, loc, c);
+        scene.CreateObject("screenshoter").AddComponent<ScreenshotKey>();
     }
 
     private static void World(Scene scene, SpriteRenderer sky, GameController c)
@@ -94,6 +97,11 @@ public static class GameBootstrap
         var areaSprite = area.AddComponent<SpriteRenderer>();
         areaSprite.Sprite = scene.Resources.GetSprite("build_area");
         areaSprite.SortingOrder = -10;
+        // Drops are tested against this collider alone; as a trigger it never holds anything up.
+        area.Layer = GameController.BuildAreaLayer;
+        var areaCollider = area.AddComponent<BoxCollider2D>();
+        areaCollider.Size = areaSprite.Sprite?.WorldSize ?? new Vector2(10, 6);
+        areaCollider.IsTrigger = true;
         LevelContent.Register(scene);
         c.Track = LevelContent.BuildTrack(scene, sky, c.Worlds.FirstOrDefault());
     }
@@ -108,11 +116,10 @@ public static class GameBootstrap
         c.Levels = levels;
         var ui = new UiBuilder(scene, loc);
         BuildScreen.Build(ui, root, c);
-        c.Gizmo = scene.CreateObject("manipulators", root).AddComponent<BlockGizmo>();
         RunScreens.Driving(ui, root, c);
         RunScreens.LevelEnd(ui, root, c);
         RunScreens.LevelLose(ui, root, c);
-        DialogScreens.SaveLoad(ui, root);
+        DialogScreens.SaveLoad(ui, root, c);
         DialogScreens.Shop(ui, root, c);
         LobbyScreens.Worlds(ui, root, c, worlds);
         LobbyScreens.Lobby(ui, root, c);
@@ -120,6 +127,7 @@ public static class GameBootstrap
         DialogScreens.Help(ui, root, c);
         DialogScreens.NewTutor(ui, root, c);
         DialogScreens.Splash(ui, root);
+        CursorScreen.Build(ui);
         return c;
     }
 }

@@ -10,7 +10,11 @@ public sealed class GameHost : IDisposable
 {
     private readonly string? _ownedFolder;
 
-    public GameHost(string? dataFolder = null, Action<Scene>? beforeBuild = null, string deviceLanguage = "ru")
+    /// <summary>
+    /// Builds the game. Unless <paramref name="consented"/> is false the privacy policy counts as accepted
+    /// ("PP" is set before the build), so the consent window does not cover the screens a test drives.
+    /// </summary>
+    public GameHost(string? dataFolder = null, Action<Scene>? beforeBuild = null, string deviceLanguage = "ru", bool consented = true)
     {
         if (dataFolder is null)
         {
@@ -19,6 +23,7 @@ public sealed class GameHost : IDisposable
         }
         Host = new HeadlessHost(dataFolder, ContentRoot);
         Scene.Application.SystemLanguage = deviceLanguage;
+        if (consented) Scene.Settings.SetInt("PP", 1);
         beforeBuild?.Invoke(Scene);
         GameBootstrap.Build(Scene, Sounds.Value);
         Host.Step();

@@ -1,3 +1,4 @@
+using Cartwright.Engine.Rendering;
 using Cartwright.Engine.Services;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
@@ -5,8 +6,8 @@ using StbImageSharp;
 namespace Cartwright.Desktop.Rendering;
 
 /// <summary>
-/// Textures by key, each loaded once: a picture registered in code under that key, else
-/// "CONTENT/KEY.png" (or ".jpg"). A key with no picture is logged once and drawn as plain white, so the
+/// Textures by key, each loaded once: a picture registered in code under that key, a picture the game
+/// made at run time (see <see cref="RuntimeImages"/>), else "CONTENT/KEY.png" (or ".jpg"). A key with no picture is logged once and drawn as plain white, so the
 /// tint still shows where it is.
 /// </summary>
 internal sealed class TextureCache : IDisposable
@@ -16,12 +17,16 @@ internal sealed class TextureCache : IDisposable
     private readonly Log _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<TexturePixels>> _generated = new(StringComparer.Ordinal);
+    private readonly RuntimeImages? _runtime;
+    private readonly List<string> _gone = [];
+    private long _runtimeVersion;
 
-    public TextureCache(GraphicsDevice device, string? contentRoot, Log log)
+    public TextureCache(GraphicsDevice device, string? contentRoot, Log log, RuntimeImages? runtime = null)
     {
         _device = device;
         _contentRoot = contentRoot;
         _log = log;
+        _runtime = runtime;
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
     }
@@ -41,14 +46,47 @@ internal sealed class TextureCache : IDisposable
         return t;
     }
 
+    /// <summary>Frees the textures of run-time pictures the game has let go of (cheap when nothing changed).</summary>
+    public void ReleaseRemoved()
+    {
+        if (_runtime is null || _runtime.Version == _runtimeVersion) return;
+        _runtimeVersion = _runtime.Version;
+        _gone.Clear();
+        foreach (var key in _textures.Keys)
+            if (key.StartsWith(RuntimeImages.KeyPrefix, StringComparison.Ordinal) && !_runtime.Contains(key)) _gone.Add(key);
+        foreach (var key in _gone)
+        {
+            var t = _textures[key];
+            if (t != White) t.Dispose();
+            _textures.Remove(key);
+        }
+    }
+
     private Texture2D? Load(string key)
     {
-        var pixels = _generated.TryGetValue(key, out var make) ? make() : ReadFile(key);
+        var pixels = _generated.TryGetValue(key, out var make) ? make()
+            : key.StartsWith(RuntimeImages.KeyPrefix, StringComparison.Ordinal) ? RuntimePixels(key)
+            : ReadFile(key);
         if (pixels is null) return null;
         Premultiplied.Apply(pixels.Rgba);
         var tex = new Texture2D(_device, pixels.Width, pixels.Height);
         tex.SetData(pixels.Rgba);
         return tex;
+    }
+
+    private TexturePixels? RuntimePixels(string key)
+    {
+        if (_runtime?.Get(key) is not { } image) return null;
+        var rgb = image.Pixels;
+        var rgba = new byte[image.Width * image.Height * 4];
+        for (int i = 0, j = 0; i < rgb.Length; i += 3, j += 4)
+        {
+            rgba[j] = rgb[i];
+            rgba[j + 1] = rgb[i + 1];
+            rgba[j + 2] = rgb[i + 2];
+            rgba[j + 3] = 255;
+        }
+        return new TexturePixels(image.Width, image.Height, rgba);
     }
 
     private TexturePixels? ReadFile(string key)

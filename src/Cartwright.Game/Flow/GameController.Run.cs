@@ -201,26 +201,4 @@ public sealed partial class GameController
         ReplayLevel();
         Click();
     }
-
-    /// <summary>The build screen's clear button: asks before clearing the vehicle.</summary>
-    public void AskClearVehicle()
-    {
-        Windows.ClearCar.SetActive(true);
-        Windows.BuildingPanel.SetActive(false);
-        Mode = GameMode.Clear;
-    }
-
-    /// <summary>Clears the vehicle and its record.</summary>
-    public void ClearVehicle()
-    {
-        ResetVehicle(true);
-        CloseClearDialog();
-    }
-
-    public void CloseClearDialog()
-    {
-        Windows.ClearCar.SetActive(false);
-        Windows.BuildingPanel.SetActive(true);
-        Mode = GameMode.Building;
-    }
 }

@@ -16,7 +16,8 @@ public sealed partial class GameController
             on.SetActive(false);
             off.SetActive(true);
             SetSoundsOn(false);
-            Scene.Settings.SetInt(SettingsKeys.SoundsOff, 1);
+            // Only the key's presence matters; a value already there (hand-edited, say) is left as it is.
+            if (!Scene.Settings.HasKey(SettingsKeys.SoundsOff)) Scene.Settings.SetInt(SettingsKeys.SoundsOff, 1);
         }
         else
         {
@@ -37,7 +38,9 @@ public sealed partial class GameController
     {
         Windows.Lobby.SetActive(false);
         Windows.Build.SetActive(false);
-        CloseMenu();
+        // The menu closes without a click of its own: one press, one click.
+        Windows.Menu.SetActive(false);
+        Windows.BuildingPanel.SetActive(true);
         Mode = GameMode.Worlds;
         Windows.WorldSelector.SetActive(true);
         Click();
@@ -46,6 +49,7 @@ public sealed partial class GameController
     /// <summary>Opens the build screen in world i, always with an empty vehicle.</summary>
     public void SelectWorld(int i)
     {
+        WriteAutosave();
         Windows.WorldSelector.SetActive(false);
         Windows.Build.SetActive(true);
         Track?.SetWorld(Worlds[i]);

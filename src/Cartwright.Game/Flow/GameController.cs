@@ -89,10 +89,18 @@ public sealed partial class GameController : Component
     {
         _windows = GameWindows.Find(Object);
         SaveFolder = Scene.Files.PersistentDataPath + "/" + SaveFolder + "/";
+        SetUpSaves();
         Scene.Input.SimulateMouseWithTouches = false;
-        AddMoney(Scene.Settings.HasKey(SettingsKeys.Money) ? Scene.Settings.GetInt(SettingsKeys.Money) : 100);
+        // Absent or unreadable money starts at 100; an unreadable value is logged by the settings.
+        AddMoney(Scene.Settings.GetInt(SettingsKeys.Money, 100));
         if (Scene.Settings.HasKey(SettingsKeys.SoundsOff)) ToggleSounds();
+        LoadBlockTemplates();
         LevelIndex = Scene.Settings.GetInt(SettingsKeys.Level, 0);
+        if (LevelIndex < 0)
+        {
+            Scene.Log.Error($"setting \"Level\" holds {LevelIndex}, which is no level; starting at level 0");
+            LevelIndex = 0;
+        }
         SelectLevel(LevelIndex);
     }
 
@@ -100,6 +108,7 @@ public sealed partial class GameController : Component
     protected override void Update()
     {
         if (Mode == GameMode.Driving) GameStep();
+        EditorStep();
     }
 
     private void GameStep()

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Cartwright.Game.Levels;
 
 namespace Cartwright.Game.Screens;
@@ -6,19 +7,15 @@ namespace Cartwright.Game.Screens;
 /// <summary>Reads the plain data files of the content folder: worlds and levels.</summary>
 public static class ContentData
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-    };
-
     /// <summary>The worlds of "worlds.json".</summary>
-    public static World[] Worlds(string contentRoot) => Read<World[]>(Path.Combine(contentRoot, "worlds.json"));
+    public static World[] Worlds(string contentRoot) => Read(Path.Combine(contentRoot, "worlds.json"), ContentJsonContext.Default.WorldArray);
 
     /// <summary>The authored levels of "levels.json".</summary>
-    public static Level[] Levels(string contentRoot) => Read<Level[]>(Path.Combine(contentRoot, "levels.json"));
+    public static Level[] Levels(string contentRoot) => Read(Path.Combine(contentRoot, "levels.json"), ContentJsonContext.Default.LevelArray);
 
-    private static T Read<T>(string path) =>
-        JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options) ?? throw new InvalidDataException($"{path} is empty");
+    private static T Read<T>(string path, JsonTypeInfo<T> type)
+    {
+        using var stream = File.OpenRead(path);
+        return JsonSerializer.Deserialize(stream, type) ?? throw new InvalidDataException($"{path} is empty");
+    }
 }

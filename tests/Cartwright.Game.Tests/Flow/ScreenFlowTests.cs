@@ -21,7 +21,7 @@ public sealed class ScreenFlowTests
         g.Click("start/play");
         Assert.True(g.Shown("worlds"));
         Assert.Equal(GameMode.Worlds, c.Mode);
-        Assert.Equal(3, Clicks(g)); // one through CloseMenu, one of its own
+        Assert.Equal(2, Clicks(g)); // one press, one click
 
         g.Click("worlds/world_1");
         Assert.True(g.Shown("constructor/building"));
@@ -68,7 +68,10 @@ public sealed class ScreenFlowTests
         record.Blocks.Add(new Records.Block { BlockName = "frame", Id = "ABCDEFGHIJ" });
 
         g.Click("constructor/building/menu_button");
+        var before = Clicks(g);
         g.Click("constructor/menu/window/change_world");
+        Assert.Equal(before + 1, Clicks(g));
+        Assert.Equal(GameMode.Worlds, c.Mode);
         Assert.True(g.Shown("worlds"));
         Assert.False(g.Shown("constructor"));
         Assert.True(g.Ui("constructor/building").ActiveSelf);
