@@ -25,9 +25,11 @@ public static class GameBootstrap
 {
     /// <summary>
     /// Builds the whole game into an empty scene whose content folder is set. The sounds are synthesised
-    /// unless a set made earlier is passed in (tests building many scenes share one).
+    /// unless a set made earlier is passed in (tests building many scenes share one). The workshop is the
+    /// one the "workshop" setting names (the embedded one when unset) unless a chooser is passed, which may
+    /// return null to leave the workshop unconnected.
     /// </summary>
-    public static void Build(Scene scene, SoundSet? sounds = null)
+    public static void Build(Scene scene, SoundSet? sounds = null, Func<Scene, WorkshopConnection?>? workshop = null)
     {
         var content = scene.Resources.ContentRoot ?? throw new InvalidOperationException("the game needs its content folder");
         using (scene.Loading())
@@ -42,7 +44,7 @@ public static class GameBootstrap
             c.Audio = audio;
             c.MainCamera = camera;
             c.CameraFollow = camera.GetComponent<CameraFollow>();
-            Services(scene, c, loc);
+            Services(scene, c, loc, (workshop ?? DefaultWorkshop)(scene));
             World(scene, sky, c);
         }
     }
@@ -79,11 +81,23 @@ public static class GameBootstrap
         return loc;
     }
 
-    private static void Services(Scene scene, GameController c, Localizer loc)
+    private static WorkshopConnection DefaultWorkshop(Scene scene) =>
+        WorkshopConnection.For(scene.Settings.GetString(SettingsKeys.WorkshopAddress), scene.Files.PersistentDataPath, scene.Application.IsEditor);
+
+    private static void Services(Scene scene, GameController c, Localizer loc, WorkshopConnection? connection)
     {
         var cloud = scene.CreateObject("cloud");
         c.Workshop = cloud.AddComponent<WorkshopService>();
+        c.Workshop.Controller = c;
+        c.Workshop.NoIconSprite = scene.Resources.GetSprite("icon_workshop");
+        c.Workshop.TokenFile = new WorkshopTokenFile(Path.Combine(scene.Files.PersistentDataPath, WorkshopService.TokenFileName));
+        if (connection is not null)
+        {
+            c.Workshop.Open = connection.OpenAsync;
+            c.WorkshopOperatorToken = connection.OperatorToken;
+        }
         c.Profile = cloud.AddComponent<ProfileStore>();
+        c.Workshop.Profile = c.Profile;
         c.Ads = AdsBuilder.Build(scene, loc, c);
         scene.CreateObject("screenshoter").AddComponent<ScreenshotKey>();
     }

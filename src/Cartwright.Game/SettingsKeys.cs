@@ -10,4 +10,5 @@ public static class SettingsKeys
     public const string WorkshopUserName = "WorkshopUserName";
     public const string FirstTutorialSeen = "NewTutor";
     public const string SoundsOff = "sounds_off";
+    public const string WorkshopAddress = "workshop";
 }

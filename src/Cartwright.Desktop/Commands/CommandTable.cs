@@ -14,8 +14,17 @@ internal static class CommandTable
     {
         "record" => static (args, c) => RecordCommand.Run(args, c.Stdout, c.Stderr),
         "loc" => Loc,
+        "workshop" => static (args, c) => c.Dev
+            ? WorkshopCommand.Run(args, c.Stdout, c.Stderr)
+            : Refuse(c, "workshop is a developer command; run it as: cartwright --dev workshop ..."),
         _ => null,
     };
+
+    private static int Refuse(CommandContext c, string why)
+    {
+        c.Stderr.WriteLine("cartwright: " + why);
+        return 2;
+    }
 
     private static int Loc(IReadOnlyList<string> args, CommandContext c)
     {

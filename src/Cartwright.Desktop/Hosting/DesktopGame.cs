@@ -73,7 +73,7 @@ internal sealed class DesktopGame : XnaGame
         }
         else
         {
-            Cartwright.Game.GameBootstrap.Build(_scene);
+            Cartwright.Game.GameBootstrap.Build(_scene, workshop: WorkshopChoice.For(_setup.Options));
         }
     }
 

@@ -58,6 +58,8 @@ public static class WindowPaths
     public const string WorkshopNext = "buttons/next";
     public const string WorkshopPrev = "buttons/prev";
     public const string WorkshopConnectionError = "connect_error";
+    public const string WorkshopEmpty = "empty";
+    public const string WorkshopEntryRemove = "remove";
     public const string FirstTutorial = "new_tutor";
     public const string FirstTutorialText = "dialog/text";
     public const string FirstTutorialHand = "anim";

@@ -23,7 +23,7 @@ public static class BuildScreen
         Building(ui, window, c);
         ClearCar(ui, window, c);
         Menu(ui, window, c);
-        WorkshopScreens.Build(ui, window);
+        WorkshopScreens.Build(ui, window, c);
         window.SetActive(false);
     }
 
@@ -126,8 +126,8 @@ public static class BuildScreen
             ("change_world", "icon_world", "change_world", c.OpenWorldSelector),
             ("save", "icon_save", "save", c.OpenSaveDialog),
             ("load", "icon_load", "load", c.OpenLoadDialog),
-            ("publish", "icon_upload", "publish", null),
-            ("workshop", "icon_workshop", "workshop", null),
+            ("publish", "icon_upload", "publish", c.StartPublishing),
+            ("workshop", "icon_workshop", "workshop", c.OpenWorkshopList),
             ("back", "icon_back", "back", c.CloseMenu),
         };
         for (var i = 0; i < rows.Length; i++)

@@ -140,7 +140,7 @@ public sealed class PlacementTests
         Assert.Equal([1, 0, 1], renderers.Select(r => r.SortingOrder));
         w.ClickUi(Workbench.Gizmo + "layers/down");
         w.ClickUi(Workbench.Gizmo + "layers/down");
-        // The coil keeps itself drawn one under its block, frame by frame.
+        // The block stops at 0; its coil keeps itself one below the block, as every frame does.
         Assert.Equal([0, -1, 0], renderers.Select(r => r.SortingOrder));
         Assert.Equal(0, w.Controller.VehicleRecord.Blocks[0].OrderSort);
         w.ClickUi(Workbench.Gizmo + "layers/up");
@@ -171,8 +171,7 @@ public sealed class PlacementTests
         Assert.Equal("AAAAAAAAAA", frame.GetComponent<BlockId>()!.Id);
         Assert.Equal("player-1", frame.GetComponent<BlockInfo>()!.OwnerId);
         Assert.Equal(7, frame.GetComponent<SpriteRenderer>()!.SortingOrder);
-        // Every renderer of a rebuilt block takes the stored order, the spring's end included; the coil then steps
-        // one under its block within a frame.
+        // Every renderer of a rebuilt block takes the stored order; a frame later the coil has stepped just below it.
         Assert.Equal([12, 11, 12], blocks[1].GetComponentsInChildren<SpriteRenderer>().Select(r => r.SortingOrder));
         Assert.Equal("player-2", blocks[1].GetComponent<BlockInfo>()!.OwnerId);
         // The end of a spring turned 270 lies to its right.
