@@ -31,26 +31,45 @@ public sealed class AssemblyTests
 
     private static List<T> On<T>(SceneObject o) where T : class => o.GetComponents<T>();
 
-    [Fact]
-    public void Overlapping_frames_weld_twice_each_at_its_own_limits_and_a_broken_weld_leaves_the_other()
+    [Theory]
+    [InlineData(0.001f, 1e6f)]
+    [InlineData(1e6f, 0.001f)]
+    public void Overlapping_frames_weld_twice_each_at_its_own_limits_and_a_broken_weld_leaves_the_other(float first, float second)
     {
         using var rig = new Rig();
-        var weak = TestBlocks.Frame(rig.Vehicle, 0, 1, breakForce: 0.001f, breakTorque: 0.001f);
-        var strong = TestBlocks.Frame(rig.Vehicle, 0.8f, 1, breakForce: 1e6f, breakTorque: 1e6f);
-        // The strong block hangs over the floor's edge, so the welds carry its weight.
+        var a = TestBlocks.Frame(rig.Vehicle, 0, 1, breakForce: first, breakTorque: first);
+        var b = TestBlocks.Frame(rig.Vehicle, 0.8f, 1, breakForce: second, breakTorque: second);
+        // The second block hangs over the floor's edge, so the welds carry its weight.
         rig.Floor(0.5f, right: 0.4f);
         rig.Assemble();
-        var a = Assert.Single(On<FixedJoint2D>(weak));
-        var b = Assert.Single(On<FixedJoint2D>(strong));
-        Assert.Same(strong.GetComponent<Rigidbody2D>(), a.ConnectedBody);
-        Assert.Same(weak.GetComponent<Rigidbody2D>(), b.ConnectedBody);
-        Assert.Equal((0.001f, 0.001f), (a.BreakForce, a.BreakTorque));
-        Assert.All(new[] { weak, strong }, o => Assert.Equal(RigidbodyType2D.Dynamic, o.GetComponent<Rigidbody2D>()!.BodyType));
+        // Two parallel welds share one joint: it gives way at twice the weaker limit, when the weaker weld would.
+        var pair = Assert.Single(rig.Scene.FindAll<FixedJoint2D>());
+        var weld = Assert.Single(rig.Scene.FindAll<DoubleWeld>());
+        Assert.Same(pair, weld.Joint);
+        Assert.Equal((first, first, second, second), (weld.FirstForce, weld.FirstTorque, weld.SecondForce, weld.SecondTorque));
+        Assert.Equal(2 * Math.Min(first, second), pair.BreakForce);
+        Assert.All(new[] { a, b }, o => Assert.Equal(RigidbodyType2D.Dynamic, o.GetComponent<Rigidbody2D>()!.BodyType));
         rig.Host.Step(90);
-        Assert.True(a.IsBroken);
-        Assert.False(b.IsBroken);
-        Assert.True(b.IsActive);
-        Assert.Equal(0.8f, strong.Transform.Position.X - weak.Transform.Position.X, 2);
+        Assert.True(pair.IsBroken);
+        // The stronger weld survives alone and holds the blocks as they were.
+        var survivor = Assert.Single(rig.Scene.FindAll<FixedJoint2D>());
+        Assert.Equal(Math.Max(first, second), survivor.BreakForce);
+        Assert.True(survivor.IsActive);
+        Assert.Empty(rig.Scene.FindAll<DoubleWeld>());
+        Assert.Equal(0.8f, b.Transform.Position.X - a.Transform.Position.X, 2);
+        Assert.Equal(0f, b.Transform.Position.Y - a.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void A_pair_of_welds_under_more_than_both_limits_breaks_for_good()
+    {
+        using var rig = new Rig();
+        TestBlocks.Frame(rig.Vehicle, 0, 1, breakForce: 0.001f, breakTorque: 0.001f);
+        TestBlocks.Frame(rig.Vehicle, 0.8f, 1, breakForce: 0.002f, breakTorque: 0.002f);
+        rig.Floor(0.5f, right: 0.4f);
+        rig.Assemble();
+        rig.Host.Step(90);
+        Assert.Empty(rig.Scene.FindAll<FixedJoint2D>());
     }
 
     [Fact]

@@ -82,13 +82,13 @@ public sealed class DriveTests
     [Fact]
     public void A_long_beam_dropped_from_high_breaks_apart_and_the_crate_it_loses_ends_the_run()
     {
-        using var g = Start(Beam(lift: 4f));
-        var welds = g.Scene.FindAll<Cartwright.Engine.Physics.FixedJoint2D>().Count;
-        Assert.True(welds > 0);
+        using var g = Start(Beam(lift: 6f));
+        var welds = g.Scene.FindAll<Cartwright.Engine.Physics.FixedJoint2D>();
+        Assert.NotEmpty(welds);
         g.Host.KeyDown(KeyCode.RightArrow);
         for (var t = 0; t < 60 * 30 && !g.Shown("level_lose"); t++) g.Host.Step();
         Assert.True(g.Shown("level_lose"));
-        Assert.True(g.Scene.FindAll<Cartwright.Engine.Physics.FixedJoint2D>().Count < welds, "the crash broke no weld");
+        Assert.Contains(welds, w => w.IsBroken);
         Assert.False(g.Shown("level_end"));
     }
 }
