@@ -9,7 +9,7 @@ using Cartwright.Game.Vehicles;
 
 // Driving benchmarks: vehicle assembly, one fixed step of a run, and the frame that streams a tile.
 // Figures are wall-clock milliseconds on this machine, medians over several rounds.
-// Usage: dotnet run -c Release --project bench/Cartwright.Driving.Bench [assembly|step|stream|all]
+// Usage: dotnet run -c Release --project bench/Cartwright.Driving.Bench [assembly|breakdown|step|stream|all]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var what = args.Length > 0 ? args[0] : "all";
 Console.WriteLine(Machine.Describe());
@@ -17,6 +17,7 @@ Console.WriteLine();
 if (what is "assembly" or "all") Assembly();
 if (what is "step" or "all") Step();
 if (what is "stream" or "all") Stream();
+if (what is "breakdown" or "all") Breakdown();
 
 static void Assembly()
 {
@@ -70,12 +71,14 @@ static void Step()
 
 static void Stream()
 {
-    Console.WriteLine("Streaming in the game scene: frames that add a tile against the median frame, a vehicle part running ahead at 8 m/s");
+    Console.WriteLine("Streaming in the game scene with a 50-block vehicle on the start tile: frames that add a tile against the median frame, the followed part running ahead at 8 m/s");
     var content = FindContent();
     using var host = new HeadlessHost(contentRoot: content);
     GameBootstrap.Build(host.Scene);
     host.Step(5);
     var track = host.Scene.FindFirst<TrackGenerator>()!;
+    // A 50-block vehicle idling on the start tile gives the frames the physics of a run.
+    VehicleAssembly.Assemble(Blocks.Blob(host.Scene, 50, 10, -0.9f));
     var car = host.Scene.CreateObject("car");
     track.StartStreaming(car.Transform, new Level { Distance = 100_000f }, true);
     var adding = new List<double>();
@@ -104,4 +107,46 @@ static string FindContent()
         if (Directory.Exists(Path.Combine(candidate, "tiles"))) return candidate;
     }
     throw new DirectoryNotFoundException("content folder not found");
+}
+
+static void Breakdown()
+{
+    Console.WriteLine("Where the assembly of 500 blocks goes: attaching the colliders to the new bodies, the overlap queries,");
+    Console.WriteLine("making the joints (at the next refresh), and one overlap query of a block inside the blob repeated 1000 times");
+    var buffer = new Cartwright.Engine.Physics.Collider2D[500];
+    var filter = new Cartwright.Engine.Physics.ContactFilter2D();
+    for (var round = 0; round < 3; round++)
+    {
+        using var host = new HeadlessHost();
+        var physics = host.Scene.Physics;
+        var vehicle = Blocks.Blob(host.Scene, 500, 25, 1f);
+        var blocks = vehicle.GetComponentsInChildren<BlockPhysics>();
+        physics.SyncTransforms();
+        var sw = Stopwatch.StartNew();
+        foreach (var b in blocks) b.CreateBody();
+        physics.SyncTransforms();
+        var attach = sw.Elapsed.TotalMilliseconds;
+        double query = 0, make = 0;
+        foreach (var b in blocks)
+        {
+            sw.Restart();
+            physics.SyncTransforms();
+            make += sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            var n = b.GetComponent<Cartwright.Engine.Physics.Collider2D>()!.OverlapCollider(filter, buffer);
+            query += sw.Elapsed.TotalMilliseconds;
+            for (var i = 0; i < n; i++)
+            {
+                var rb = buffer[i].Object.GetComponent<Cartwright.Engine.Physics.Rigidbody2D>();
+                if (rb is not null && buffer[i].Object.GetComponent<BlockPhysics>() is not null)
+                    b.Object.AddComponent<Cartwright.Engine.Physics.FixedJoint2D>().ConnectedBody = rb;
+            }
+        }
+        var one = blocks[250].GetComponent<Cartwright.Engine.Physics.Collider2D>()!;
+        sw.Restart();
+        for (var k = 0; k < 1000; k++) one.OverlapCollider(filter, buffer);
+        var repeat = sw.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"attach colliders {attach:F2} ms, 500 overlap queries {query:F2} ms, making joints {make:F2} ms; one query {repeat:F1} us");
+    }
+    Console.WriteLine();
 }
