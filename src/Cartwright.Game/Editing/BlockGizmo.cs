@@ -70,10 +70,10 @@ public sealed class BlockGizmo : Component
     {
         var panel = Object.Find(PanelName);
         Panel = panel?.GetComponent<RectTransform>();
-        RotateButton = panel?.Find("rotate")?.GetComponent<RectTransform>();
-        MoveButton = panel?.Find("move")?.GetComponent<RectTransform>();
-        LayersButtons = panel?.Find("layers")?.GetComponent<RectTransform>();
-        DeleteButton = panel?.Find("delete")?.GetComponent<RectTransform>();
+        RotateButton = panel?.Find(EditorNames.RotateButton)?.GetComponent<RectTransform>();
+        MoveButton = panel?.Find(EditorNames.MoveButton)?.GetComponent<RectTransform>();
+        LayersButtons = panel?.Find(EditorNames.LayersButtons)?.GetComponent<RectTransform>();
+        DeleteButton = panel?.Find(EditorNames.DeleteButton)?.GetComponent<RectTransform>();
         Controller = Object.GetComponentInParent<GameController>(includeInactive: true);
         panel?.SetActive(Selected is not null);
     }

@@ -31,7 +31,7 @@ public sealed class CustomCursor : Component
     protected override void Awake()
     {
         SelfRect = GetComponent<RectTransform>();
-        CursorImage = Object.Find("cur")?.GetComponent<Image>();
+        CursorImage = Object.Find(EditorNames.CursorImage)?.GetComponent<Image>();
         Scene.Application.CursorVisible = false;
     }
 

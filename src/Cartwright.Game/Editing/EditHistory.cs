@@ -62,13 +62,13 @@ public sealed class EditHistory
                 Id = b.Id,
                 UserId = b.UserId,
                 OrderSort = b.OrderSort,
-                Trs = b.Trs is null ? null! : new TRS
+                Trs = b.Trs is null ? null : new TRS
                 {
                     PosX = b.Trs.PosX,
                     PosY = b.Trs.PosY,
                     PosZ = b.Trs.PosZ,
                     Rot = b.Trs.Rot,
-                    Col = b.Trs.Col is null ? null! : new BlockColor(b.Trs.Col.R, b.Trs.Col.G, b.Trs.Col.B),
+                    Col = b.Trs.Col is null ? null : new BlockColor(b.Trs.Col.R, b.Trs.Col.G, b.Trs.Col.B),
                 },
             });
         }

@@ -23,7 +23,7 @@ public sealed class PaletteEntry : Component, IPointerDownHandler
     protected override void Awake()
     {
         Controller = Scene.FindFirst<GameController>(includeInactive: true);
-        Object.Find("cost")?.GetComponent<Button>()?.OnClick.AddListener(UnlockObj);
+        Object.Find(EditorNames.EntryCost)?.GetComponent<Button>()?.OnClick.AddListener(UnlockObj);
     }
 
     /// <inheritdoc />
@@ -41,13 +41,13 @@ public sealed class PaletteEntry : Component, IPointerDownHandler
         var c = Controller;
         if (c is null || (uint)TemplateIndex >= (uint)c.BlockTemplates.Count) return;
         _labelledIn = c.Localizer?.Current;
-        var name = Object.Find("name")?.GetComponent<Text>();
+        var name = Object.Find(EditorNames.EntryName)?.GetComponent<Text>();
         if (name is not null)
         {
             name.Value = c.BlockName(TemplateIndex);
             if (c.Localizer?.Font is { } font) name.Font = font;
         }
-        var ico = Object.Find("ico")?.GetComponent<Image>();
+        var ico = Object.Find(EditorNames.EntryIcon)?.GetComponent<Image>();
         if (ico is not null) ico.Sprite = c.BlockTemplates[TemplateIndex].GetComponent<BlockInfo>()?.Icon;
     }
 

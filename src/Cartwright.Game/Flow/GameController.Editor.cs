@@ -2,6 +2,7 @@ using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Input;
 using Cartwright.Engine.Rendering;
+using Cartwright.Engine.UI;
 using Cartwright.Game.Audio;
 using Cartwright.Game.Editing;
 using Cartwright.Game.Profile;
@@ -31,11 +32,16 @@ public sealed partial class GameController
     /// <summary>Layers of the build area's collider.</summary>
     public int BuildAreaMask = 1 << BuildAreaLayer;
 
+    /// <summary>The build panel's undo and redo buttons, pressable only when there is a step to take.</summary>
+    public Button? UndoButton;
+
+    public Button? RedoButton;
+
     /// <summary>Undo and redo of the vehicle record, for the whole session.</summary>
     public EditHistory History { get; } = new();
 
     /// <summary>The workshop id of the local player, written into the blocks they place.</summary>
-    public string LocalPlayerId => Scene.Settings.GetString(SettingsKeys.UserId, "");
+    public string LocalPlayerId => Workshop?.UserId ?? Scene.Settings.GetString(SettingsKeys.UserId, "");
 
     // The per-frame step of the build screen: taps select while building; a dragged block follows the pointer.
     private void EditorStep()
@@ -45,11 +51,15 @@ public sealed partial class GameController
             HandleSelectionInput();
             HandleHistoryKeys();
         }
-        if (Mode != GameMode.PreviewWait || Preview is null) return;
-        var input = Scene.Input;
-        var pointer = input.TouchCount == 1 ? input.GetTouch(0).Position : input.MousePosition;
-        MovePreview(new Vector3(pointer, 0));
-        CheckRelease();
+        if (Mode == GameMode.PreviewWait && Preview is not null)
+        {
+            var input = Scene.Input;
+            var pointer = input.TouchCount == 1 ? input.GetTouch(0).Position : input.MousePosition;
+            MovePreview(new Vector3(pointer, 0));
+            CheckRelease();
+        }
+        if (UndoButton is not null && UndoButton.Interactable != History.UndoCount > 0) UndoButton.Interactable = History.UndoCount > 0;
+        if (RedoButton is not null && RedoButton.Interactable != History.RedoCount > 0) RedoButton.Interactable = History.RedoCount > 0;
     }
 
     /// <summary>Picks template i for dragging when it is usable; the click sounds either way.</summary>
@@ -68,14 +78,14 @@ public sealed partial class GameController
     /// <summary>A drag on the palette ended: whatever was picked is let go.</summary>
     public void OnPaletteDragEnd()
     {
-        Scene.Log.Info("END DRAG");
+        Scene.Log.Info(EditorNames.LogEndDrag);
         PickedTemplate = null;
     }
 
     /// <summary>Copies the picked template under the vehicle root as the block being dragged.</summary>
     public void StartPreview()
     {
-        Scene.Log.Info("Create Prew");
+        Scene.Log.Info(EditorNames.LogCreatePreview);
         Windows.PaletteScroll.Enabled = false;
         Mode = GameMode.PreviewWait;
         Gizmo?.Select(null);
@@ -137,7 +147,7 @@ public sealed partial class GameController
         PickedTemplate = null;
         Preview = null;
         Mode = GameMode.Building;
-        Scene.Log.Info("drop");
+        Scene.Log.Info(EditorNames.LogDrop);
     }
 
     /// <summary>True when the screen point lies over the build area's collider.</summary>
@@ -237,7 +247,8 @@ public sealed partial class GameController
 
     /// <summary>
     /// Builds a record's blocks under the vehicle root: each at its stored position and turn, with its stored
-    /// id, owner and draw order. A block naming no template, or without a placement, is skipped alone.
+    /// id, owner and draw order. A block naming no template, or without a placement, is skipped alone. The
+    /// record is left as it is, except that a block stored without an id is given the id its copy got.
     /// </summary>
     public void BuildVehicle(Construction c)
     {
@@ -256,7 +267,10 @@ public sealed partial class GameController
                 renderers.Clear();
                 CollectRenderers(copy, renderers, root: true);
                 foreach (var sr in renderers) sr.SortingOrder = b.OrderSort;
-                AssignId(copy, b.Id ?? "");
+                // A stored block without an id gets a fresh one; the record takes it too, or the block's
+                // later edits would find no record and be lost.
+                var fresh = AssignId(copy, b.Id ?? "");
+                if (fresh.Length > 0) b.Id = fresh;
             }
         }
     }

@@ -60,8 +60,8 @@ public sealed partial class GameController
                 if (Scene.Settings.HasKey(template.Name)) MarkUnlocked(index);
                 else
                 {
-                    entry.Find("cost")?.SetActive(true);
-                    var cost = entry.Find("cost/cost")?.GetComponent<Text>();
+                    entry.Find(EditorNames.EntryCost)?.SetActive(true);
+                    var cost = entry.Find(EditorNames.EntryCostText)?.GetComponent<Text>();
                     if (cost is not null) cost.Value = info.Price.ToString(CultureInfo.InvariantCulture);
                 }
             }
@@ -126,7 +126,7 @@ public sealed partial class GameController
         foreach (var entry in Windows.PaletteList.GetComponentsInChildren<PaletteEntry>())
         {
             if (entry.TemplateIndex != index) continue;
-            entry.Object.Find("cost")?.SetActive(false);
+            entry.Object.Find(EditorNames.EntryCost)?.SetActive(false);
             Scene.Settings.SetInt(BlockTemplates[index].Name, 1);
         }
     }

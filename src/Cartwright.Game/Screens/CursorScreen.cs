@@ -17,7 +17,7 @@ public static class CursorScreen
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;
         root.AddComponent<RectTransform>();
         var normal = ui.Scene.Resources.GetSprite("icon_cursor");
-        var cur = ui.Node(root, "cur", Vector2.Zero, Vector2.Zero, new Vector2(48, 48));
+        var cur = ui.Node(root, EditorNames.CursorImage, Vector2.Zero, Vector2.Zero, new Vector2(48, 48));
         var rt = cur.GetComponent<RectTransform>()!;
         // The image's pivot is the arrow's tip, so the tip sits on the pointer.
         rt.Pivot = normal?.Pivot ?? new Vector2(0.125f, 0.917f);

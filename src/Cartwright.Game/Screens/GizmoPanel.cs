@@ -17,22 +17,22 @@ public static class GizmoPanel
         var gizmo = root.AddComponent<BlockGizmo>();
         var panel = ui.Fill(root, BlockGizmo.PanelName);
 
-        var rotate = Round(ui, panel, "rotate", "icon_rotate", Palette.Wood);
+        var rotate = Round(ui, panel, EditorNames.RotateButton, "icon_rotate", Palette.Wood);
         var turn = rotate.AddComponent<EventTrigger>();
         turn.PointerDown.AddListener(_ => gizmo.BeginTurn());
         turn.PointerUp.AddListener(_ => gizmo.EndTurn());
 
-        var move = Round(ui, panel, "move", "icon_move", Palette.Wood);
+        var move = Round(ui, panel, EditorNames.MoveButton, "icon_move", Palette.Wood);
         var drag = move.AddComponent<EventTrigger>();
         drag.PointerDown.AddListener(_ => gizmo.BeginMove());
         drag.PointerUp.AddListener(_ => gizmo.EndMove());
 
         // The layer buttons side by side: the front one on the right.
-        var layers = ui.Node(panel, "layers", Centre, Vector2.Zero, new Vector2(128, 60));
-        ui.Button(layers, "down", new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(60, 60), () => gizmo.StepLayer(-1), "button_round", "icon_layer_down");
-        ui.Button(layers, "up", new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(60, 60), () => gizmo.StepLayer(1), "button_round", "icon_layer_up");
+        var layers = ui.Node(panel, EditorNames.LayersButtons, Centre, Vector2.Zero, new Vector2(128, 60));
+        ui.Button(layers, EditorNames.LayerDownButton, new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(60, 60), () => gizmo.StepLayer(-1), "button_round", "icon_layer_down");
+        ui.Button(layers, EditorNames.LayerUpButton, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(60, 60), () => gizmo.StepLayer(1), "button_round", "icon_layer_up");
 
-        var delete = Round(ui, panel, "delete", "icon_delete", Palette.Berry, "button_red");
+        var delete = Round(ui, panel, EditorNames.DeleteButton, "icon_delete", Palette.Berry, "button_red");
         delete.AddComponent<Button>().OnClick.AddListener(gizmo.DeleteSelected);
 
         panel.SetActive(false);

@@ -212,6 +212,24 @@ public sealed class UiBuilder(Scene scene, Localizer loc)
         return scroll;
     }
 
+    /// <summary>
+    /// A clipped panel whose child "list" lays out one page of equal cells in a grid filling the panel, without
+    /// scrolling; returns the layout.
+    /// </summary>
+    public LayoutGroup Grid(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 cell)
+    {
+        var o = Node(parent, name, anchor, position, size);
+        Picture(o, "scroll_back", Palette.Paper);
+        o.AddComponent<RectMask>();
+        var content = scene.CreateObject("list", o);
+        content.AddComponent<RectTransform>().Stretch();
+        var layout = content.AddComponent<LayoutGroup>();
+        layout.Direction = LayoutDirection.Grid;
+        layout.CellSize = cell;
+        layout.FitContent = false;
+        return layout;
+    }
+
     /// <summary>A single-line input field with a placeholder word.</summary>
     public InputField Input(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string placeholderKey, int limit = 24)
     {

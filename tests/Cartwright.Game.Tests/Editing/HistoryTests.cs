@@ -88,7 +88,10 @@ public sealed class HistoryTests
     public void Undo_and_redo_restore_scene_and_record_with_ids_and_draw_orders()
     {
         using var w = new Workbench();
+        Assert.False(w.Controller.UndoButton!.Interactable);
+        Assert.False(w.Controller.RedoButton!.Interactable);
         var frame = w.Place("frame", new Vector2(0, 1));
+        Assert.True(w.Controller.UndoButton.Interactable);
         var id = frame.GetComponent<BlockId>()!.Id;
         w.ClickUi(Workbench.Gizmo + "layers/up");
         w.DragButton("move", w.Centre(Workbench.Gizmo + "move") + new Vector2(100, 0));
@@ -108,6 +111,8 @@ public sealed class HistoryTests
         Assert.Empty(w.Blocks);
         w.Chord(KeyCode.Z, KeyCode.LeftControl);
         Assert.Empty(w.Blocks);
+        Assert.False(w.Controller.UndoButton.Interactable);
+        Assert.True(w.Controller.RedoButton.Interactable);
 
         w.Chord(KeyCode.Y, KeyCode.LeftControl);
         w.Chord(KeyCode.Z, KeyCode.LeftControl, KeyCode.LeftShift);
@@ -199,7 +204,7 @@ public sealed class HistoryTests
     [Fact]
     public void The_build_script_passes_headless()
     {
-        using var g = new GameHost(deviceLanguage: "ru");
+        using var g = new GameHost(deviceLanguage: "ru", consented: false);
         var path = Path.Combine(GameHost.ContentRoot, "..", "scripts", "build.txt");
         var taken = new List<string>();
         var player = g.Host.RunScript(File.ReadAllText(path), "build.txt", taken.Add);

@@ -102,17 +102,6 @@ public sealed class PaletteTests
         Assert.Equal("Wedge", g.TextOf(Workbench.List + "wedge/name"));
     }
 
-    [Fact]
-    public void The_video_offer_shows_and_hides_on_request()
-    {
-        using var g = new GameHost();
-        var button = g.Controller.Windows.VideoAdButton;
-        g.Controller.SetVideoOfferShown(true);
-        Assert.True(button.ActiveSelf);
-        g.Controller.SetVideoOfferShown(false);
-        Assert.False(button.ActiveSelf);
-    }
-
     private static SceneObject Template(Engine.Core.Scene scene, string name, int order)
     {
         var t = scene.CreateTemplate(name);

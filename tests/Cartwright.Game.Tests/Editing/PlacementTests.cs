@@ -58,6 +58,35 @@ public sealed class PlacementTests
     }
 
     [Fact]
+    public void A_finger_drags_a_block_out_and_a_second_finger_keeps_it_from_dropping()
+    {
+        using var w = new Workbench();
+        var from = w.Centre(Workbench.List + "wheel");
+        var target = w.Screen(new Vector2(1, 1));
+        w.Host.TouchBegin(0, from);
+        w.Host.Step();
+        for (var i = 1; i <= 6; i++)
+        {
+            w.Host.TouchMove(0, Vector2.Lerp(from, target, i / 6f));
+            w.Host.Step();
+        }
+        Assert.NotNull(w.Controller.Preview);
+        // With two fingers down the block follows the mouse, and lifting one of them drops nothing.
+        w.Host.MoveMouse(w.Screen(new Vector2(2, 2)));
+        w.Host.TouchBegin(1, target);
+        w.Host.Step();
+        Assert.Equal(2f, w.Controller.Preview!.Transform.Position.X, 3);
+        w.Host.TouchEnd(1, target);
+        w.Host.Step();
+        Assert.NotNull(w.Controller.Preview);
+        w.Host.TouchEnd(0, target);
+        w.Host.Step();
+        Assert.Null(w.Controller.Preview);
+        var block = Assert.Single(w.Blocks);
+        Assert.Equal(1f, block.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void A_drag_that_stays_on_the_palette_picks_nothing_and_scrolls()
     {
         using var w = new Workbench();
@@ -156,7 +185,7 @@ public sealed class PlacementTests
         record.Blocks.Add(Block("frame", "AAAAAAAAAA", 1f, 2f, 90f, 7, "player-1"));
         record.Blocks.Add(Block("no_such_block", "BBBBBBBBBB", 0f, 0f, 0f, 50, "player-1"));
         record.Blocks.Add(Block("spring", "CCCCCCCCCC", -1f, 0.5f, 270f, 12, "player-2"));
-        record.Blocks.Add(new Block { BlockName = "frame", Id = "DDDDDDDDDD", Trs = null! });
+        record.Blocks.Add(new Block { BlockName = "frame", Id = "DDDDDDDDDD", Trs = null });
         w.Controller.LoadVehicle(record);
         w.Host.Step();
 
@@ -198,6 +227,22 @@ public sealed class PlacementTests
         Assert.Equal(0f, back.Transform.Position.X, 4);
         Assert.Equal(1f, back.Transform.Position.Y, 4);
         Assert.Equal(0f, back.Transform.Rotation, 4);
+    }
+
+    [Fact]
+    public void A_stored_block_without_an_id_gets_one_in_scene_and_record_so_its_edits_are_kept()
+    {
+        using var w = new Workbench();
+        var record = new Construction();
+        record.Blocks.Add(Block("frame", "", 0f, 1f, 0f, 50, "p"));
+        record.Blocks.Add(new Block { BlockName = "wheel", Id = null, OrderSort = 50, Trs = new TRS { PosX = 2f } });
+        w.Controller.LoadVehicle(record);
+        w.Host.Step();
+        Assert.All(record.Blocks, b => Assert.Matches("^[A-Za-z0-9]{10}$", b.Id));
+        w.SelectAt(new Vector2(0, 1));
+        w.DragButton("move", w.Centre(Workbench.Gizmo + "move") + new Vector2(0, 72));
+        Assert.Equal(2f, record.Blocks[0].Trs!.PosY, 3);
+        w.AssertRecordMatchesScene();
     }
 
     private static Block Block(string name, string id, float x, float y, float rot, int order, string user) => new()

@@ -45,7 +45,13 @@ public sealed class FakeWorkshop : IWorkshop
             ? Task.FromResult(icon)
             : Task.FromResult("not a picture"u8.ToArray());
 
-    public Task RemoveAsync(string? operatorToken, string creationId, CancellationToken cancellationToken = default) => Task.CompletedTask;
+    public List<(string Id, string? Token)> Removed { get; } = [];
+
+    public Task RemoveAsync(string? operatorToken, string creationId, CancellationToken cancellationToken = default)
+    {
+        lock (Removed) Removed.Add((creationId, operatorToken));
+        return Task.CompletedTask;
+    }
 
     public Task<HealthReport> CheckHealthAsync(CancellationToken cancellationToken = default) =>
         Task.FromResult(new HealthReport(true, true, null));

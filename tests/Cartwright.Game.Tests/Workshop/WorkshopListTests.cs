@@ -10,13 +10,13 @@ public sealed class WorkshopListTests
 {
     private static readonly long Yesterday = PackedDate.Pack(DateTime.UtcNow.AddDays(-1));
 
-    private static (GameHost g, FakeWorkshop w) Game(int records, Action<FakeWorkshop>? setUp = null)
+    private static (GameHost g, FakeWorkshop w) Game(int records, Action<FakeWorkshop>? setUp = null, bool developer = false)
     {
         var w = new FakeWorkshop();
         for (var i = 0; i < records; i++)
             w.Records.Add(new CreationRecord("C" + i, "car " + i, Yesterday, "maker", i));
         setUp?.Invoke(w);
-        var g = new GameHost(workshop: _ => WorkshopConnection.Using(w), imageCodec: new TestImageCodec());
+        var g = new GameHost(beforeBuild: s => s.Application.IsEditor = developer, workshop: _ => WorkshopConnection.Using(w, "operator"), imageCodec: new TestImageCodec());
         g.StepUntil(() => g.Controller.Workshop!.IsConnected, "the workshop connection");
         return (g.ToBuildScreen(), w);
     }
@@ -132,6 +132,25 @@ public sealed class WorkshopListTests
             w.HoldListing!.SetResult();
             WaitForPage(g);
             Assert.Equal(2, Shown(g).Length);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_developers_see_the_removal_control_and_it_sends_the_operator_token(bool developer)
+    {
+        var (g, w) = Game(2, developer: developer);
+        using (g)
+        {
+            OpenList(g);
+            Assert.Equal(developer, g.Shown("constructor/workshop/workshop_list/scrool/list/entry_0/remove"));
+            if (!developer) return;
+            g.Click("constructor/workshop/workshop_list/scrool/list/entry_0/remove");
+            g.StepUntil(() => w.Removed.Count == 1, "the removal");
+            Assert.Equal(("C0", "operator"), w.Removed[0]);
+            g.Host.Step();
+            Assert.Equal(["car 1"], Shown(g));
         }
     }
 
