@@ -7,9 +7,9 @@ namespace Cartwright.Game.Tests.Storage;
 /// <summary>Data folders a player may really have: each starts the game cleanly and says in the log what was wrong.</summary>
 public sealed class BadDataFolderTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("cartwright-bad-data-").FullName;
+    private readonly TempFolder _folder = new("bad-data");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private string SettingsPath => Path.Combine(_folder, "settings.json");
 
