@@ -7,8 +7,7 @@ public sealed class OpenUrlTests
     [Fact]
     public void Only_web_addresses_and_existing_local_html_pages_reach_the_opener()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "cartwright-url-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var folder = new TempFolder("url");
         try
         {
             var page = Path.Combine(folder, "policy.html");
@@ -29,7 +28,7 @@ public sealed class OpenUrlTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            folder.Dispose();
         }
     }
 }
