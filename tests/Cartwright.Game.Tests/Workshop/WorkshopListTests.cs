@@ -16,7 +16,7 @@ public sealed class WorkshopListTests
         for (var i = 0; i < records; i++)
             w.Records.Add(new CreationRecord("C" + i, "car " + i, Yesterday, "maker", i));
         setUp?.Invoke(w);
-        var g = new GameHost(beforeBuild: s => s.Application.IsEditor = developer, workshop: _ => WorkshopConnection.Using(w, "operator"), imageCodec: new TestImageCodec());
+        var g = new GameHost(beforeBuild: s => s.Application.IsEditor = developer, workshop: _ => WorkshopConnection.Using(w, "operator"), imageCodec: new StbTestCodec());
         g.StepUntil(() => g.Controller.Workshop!.IsConnected, "the workshop connection");
         return (g.ToBuildScreen(), w);
     }
