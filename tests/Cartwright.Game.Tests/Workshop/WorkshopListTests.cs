@@ -155,6 +155,21 @@ public sealed class WorkshopListTests
     }
 
     [Fact]
+    public void A_vote_the_workshop_already_counted_is_no_connection_error()
+    {
+        var (g, w) = Game(1, w => w.VotesCounted = true);
+        using (g)
+        {
+            OpenList(g);
+            g.Click("constructor/workshop/workshop_list/scrool/list/entry_0/rating/+");
+            g.StepUntil(() => w.Votes == 1 && g.Controller.Workshop!.Requests.IsCompleted, "the vote");
+            g.Host.Step(2);
+            Assert.False(g.Shown("constructor/workshop/connect_error"));
+            Assert.Equal("1", g.TextOf("constructor/workshop/workshop_list/scrool/list/entry_0/rating/back/r"));
+        }
+    }
+
+    [Fact]
     public void An_empty_workshop_says_so_instead_of_waiting()
     {
         var (g, _) = Game(0);
