@@ -22,8 +22,9 @@ namespace Cartwright.Game;
 public static class GameBootstrap
 {
     /// <summary>
-    /// Builds the whole game into an empty scene whose content folder is set. The sounds are synthesised
-    /// unless a set made earlier is passed in (tests building many scenes share one).
+    /// Builds the whole game into an empty scene whose content folder is set. Unless a set made earlier is
+    /// passed in (tests building many scenes share one), the sounds are loaded in the background and join
+    /// the audio manager when ready, so they never hold up the first frame.
     /// </summary>
     public static void Build(Scene scene, SoundSet? sounds = null)
     {
@@ -33,7 +34,8 @@ public static class GameBootstrap
             var worlds = ContentData.Worlds(content);
             var sky = Camera(scene, worlds[0]);
             var loc = Localisation(scene, content);
-            AudioManagerBuilder.Build(scene, sounds ?? new SoundSynth().All());
+            var audio = AudioManagerBuilder.Build(scene, sounds);
+            if (sounds is null) SoundLoader.LoadInBackground(scene, audio);
             Services(scene);
             World(scene, sky);
             Interface(scene, loc, worlds, ContentData.Levels(content));

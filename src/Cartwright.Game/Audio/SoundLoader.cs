@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Cartwright.Engine.Core;
+
+namespace Cartwright.Game.Audio;
+
+/// <summary>
+/// Gets the game's sounds without holding up the first frame: on a worker thread it reads them from the data
+/// folder's cache, or synthesises them and fills the cache for the next start; the finished set is handed to the
+/// audio manager on the main thread through the scene's dispatcher, and the music fades in from there.
+/// </summary>
+public static class SoundLoader
+{
+    /// <summary>Starts loading for the manager; returns the worker's task (done once the set is queued for the manager).</summary>
+    public static Task LoadInBackground(Scene scene, AudioManager manager, int sampleRate = 44100)
+    {
+        var path = scene.Files.PathOf(SoundCache.Folder, SoundCache.FileName);
+        var dispatcher = scene.Dispatcher;
+        return Task.Run(() =>
+        {
+            // Only plain data on this thread: files and samples. The scene is touched from the queued action.
+            var watch = Stopwatch.StartNew();
+            string note;
+            Exception? failure = null;
+            var sounds = SoundCache.Read(path, sampleRate);
+            if (sounds is not null) note = $"sound: read the sounds from {SoundCache.Folder}/{SoundCache.FileName} in {watch.ElapsedMilliseconds} ms";
+            else
+            {
+                sounds = new SoundSynth(sampleRate).All();
+                note = $"sound: made the sounds in {watch.ElapsedMilliseconds} ms";
+                try
+                {
+                    SoundCache.Write(path, sounds);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    failure = e;
+                }
+            }
+            dispatcher.Enqueue(() =>
+            {
+                scene.Log.Info(note);
+                if (failure is not null) scene.Log.Error($"sound: cannot keep the sounds in {path} ({failure.Message}); they are made again next time");
+                if (!manager.IsDestroyed) manager.Provide(sounds);
+            });
+        });
+    }
+}
