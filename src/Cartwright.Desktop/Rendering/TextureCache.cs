@@ -1,4 +1,5 @@
 using Cartwright.Engine.Services;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
 
@@ -8,14 +9,22 @@ namespace Cartwright.Desktop.Rendering;
 /// Textures by key, each loaded once: a picture registered in code under that key, else
 /// "CONTENT/KEY.png" (or ".jpg"). A key with no picture is logged once and drawn as plain white, so the
 /// tint still shows where it is.
+/// <para>
+/// <see cref="Preload"/> makes every known picture before the first frame and puts the small ones on shared
+/// atlas pages, so that sprites and images of different pictures draw in one batch. <see cref="Get"/> gives a
+/// picture's region; <see cref="GetWhole"/> a texture of the picture alone, for drawing that repeats it.
+/// </para>
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    private const string WhiteKey = "\0white";
     private readonly GraphicsDevice _device;
     private readonly string? _contentRoot;
     private readonly Log _log;
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextureRegion> _regions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _wholes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<TexturePixels>> _generated = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> _owned = [];
 
     public TextureCache(GraphicsDevice device, string? contentRoot, Log log)
     {
@@ -23,22 +32,97 @@ internal sealed class TextureCache : IDisposable
         _contentRoot = contentRoot;
         _log = log;
         White = new Texture2D(device, 1, 1);
-        White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+        White.SetData(new[] { Color.White });
+        WhiteRegion = TextureRegion.Whole(White);
     }
 
     /// <summary>One white pixel: plain rectangles and untextured meshes.</summary>
     public Texture2D White { get; }
 
+    /// <summary>A white region, on an atlas page once preloaded, so plain rectangles batch with pictures.</summary>
+    public TextureRegion WhiteRegion { get; private set; }
+
+    /// <summary>Atlas pages made by <see cref="Preload"/>.</summary>
+    public int AtlasPages { get; private set; }
+
     /// <summary>Makes the picture for a key in code (used before any file is looked for).</summary>
     public void Register(string key, Func<TexturePixels> make) => _generated[key] = make;
 
-    public Texture2D Get(string? key)
+    /// <summary>
+    /// Makes the textures of the decoded pictures and of every picture registered in code: the small ones on atlas
+    /// pages, the others each alone. Keys already made are kept as they are.
+    /// </summary>
+    public void Preload(PictureDecoder.Result decoded)
+    {
+        foreach (var problem in decoded.Problems) _log.Error(problem);
+        var pictures = new List<(string Key, TexturePixels Pixels)> { (WhiteKey, new TexturePixels(1, 1, [255, 255, 255, 255])) };
+        foreach (var (key, make) in _generated)
+        {
+            if (_regions.ContainsKey(key)) continue;
+            var p = make();
+            Premultiplied.Apply(p.Rgba);
+            pictures.Add((key, p));
+        }
+        foreach (var (key, p) in decoded.Pictures)
+            if (!_regions.ContainsKey(key) && !_generated.ContainsKey(key)) pictures.Add((key, p));
+        var small = pictures.Where(p => AtlasLayout.Fits(p.Pixels.Width, p.Pixels.Height)).ToList();
+        foreach (var (key, p) in pictures.Where(p => !AtlasLayout.Fits(p.Pixels.Width, p.Pixels.Height))) _regions[key] = TextureRegion.Whole(Upload(p));
+        var (slots, heights) = AtlasLayout.Place([.. small.Select(p => (p.Pixels.Width, p.Pixels.Height))]);
+        for (var page = 0; page < heights.Count; page++)
+        {
+            var rgba = new byte[AtlasLayout.PageWidth * heights[page] * 4];
+            for (var i = 0; i < small.Count; i++)
+                if (slots[i].Page == page) AtlasLayout.Blit(rgba, AtlasLayout.PageWidth, heights[page], small[i].Pixels, slots[i].X, slots[i].Y);
+            var texture = Upload(new TexturePixels(AtlasLayout.PageWidth, heights[page], rgba));
+            for (var i = 0; i < small.Count; i++)
+            {
+                if (slots[i].Page != page) continue;
+                var p = small[i].Pixels;
+                _regions[small[i].Key] = new TextureRegion(texture, new Rectangle(slots[i].X, slots[i].Y, p.Width, p.Height));
+            }
+        }
+        AtlasPages += heights.Count;
+        WhiteRegion = _regions[WhiteKey];
+    }
+
+    /// <summary>The picture's region; the white region for no key or a key without a picture.</summary>
+    public TextureRegion Get(string? key)
+    {
+        if (key is null) return WhiteRegion;
+        if (_regions.TryGetValue(key, out var r)) return r;
+        var t = Load(key);
+        r = t is null ? WhiteRegion : TextureRegion.Whole(t);
+        _regions[key] = r;
+        return r;
+    }
+
+    /// <summary>A texture holding the picture alone (for texture coordinates that repeat); white for no picture.</summary>
+    public Texture2D GetWhole(string? key)
     {
         if (key is null) return White;
-        if (_textures.TryGetValue(key, out var t)) return t;
-        t = Load(key) ?? White;
-        _textures[key] = t;
+        if (_wholes.TryGetValue(key, out var t)) return t;
+        var r = Get(key);
+        if (r == WhiteRegion) t = White;
+        else if (r.Bounds == new Rectangle(0, 0, r.Texture.Width, r.Texture.Height)) t = r.Texture;
+        else
+        {
+            // A picture on an atlas page: copied out once, on the first drawing that repeats it.
+            var pixels = new Color[r.Width * r.Height];
+            r.Texture.GetData(0, r.Bounds, pixels, 0, pixels.Length);
+            t = new Texture2D(_device, r.Width, r.Height);
+            t.SetData(pixels);
+            _owned.Add(t);
+        }
+        _wholes[key] = t;
         return t;
+    }
+
+    private Texture2D Upload(TexturePixels premultiplied)
+    {
+        var tex = new Texture2D(_device, premultiplied.Width, premultiplied.Height);
+        tex.SetData(premultiplied.Rgba);
+        _owned.Add(tex);
+        return tex;
     }
 
     private Texture2D? Load(string key)
@@ -46,9 +130,7 @@ internal sealed class TextureCache : IDisposable
         var pixels = _generated.TryGetValue(key, out var make) ? make() : ReadFile(key);
         if (pixels is null) return null;
         Premultiplied.Apply(pixels.Rgba);
-        var tex = new Texture2D(_device, pixels.Width, pixels.Height);
-        tex.SetData(pixels.Rgba);
-        return tex;
+        return Upload(pixels);
     }
 
     private TexturePixels? ReadFile(string key)
@@ -79,9 +161,10 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values)
-            if (t != White) t.Dispose();
-        _textures.Clear();
+        foreach (var t in _owned) t.Dispose();
+        _owned.Clear();
+        _regions.Clear();
+        _wholes.Clear();
         White.Dispose();
     }
 }

@@ -1,0 +1,46 @@
+using StbImageSharp;
+
+namespace Cartwright.Desktop.Rendering;
+
+/// <summary>
+/// Decodes the content folder's pictures ("sprites/*.png") on worker threads, all at once, into premultiplied
+/// pixels keyed as the renderer asks for them ("sprites/NAME"). It touches only files and plain arrays, so it
+/// can run while the window opens and the scene is built; the textures are made from its result afterwards.
+/// </summary>
+internal static class PictureDecoder
+{
+    public const string Folder = "sprites";
+
+    /// <summary>The decoded pictures and, per picture that could not be read, a line for the log.</summary>
+    public sealed record Result(IReadOnlyDictionary<string, TexturePixels> Pictures, IReadOnlyList<string> Problems);
+
+    public static Task<Result> Start(string? contentRoot) => Task.Run(() => Decode(contentRoot));
+
+    public static Result Decode(string? contentRoot)
+    {
+        var folder = contentRoot is null ? null : Path.Combine(contentRoot, Folder);
+        if (folder is null || !Directory.Exists(folder)) return new Result(new Dictionary<string, TexturePixels>(), []);
+        var files = Directory.GetFiles(folder, "*.png").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        var pictures = new TexturePixels?[files.Length];
+        var problems = new string?[files.Length];
+        Parallel.For(0, files.Length, i =>
+        {
+            try
+            {
+                var img = ImageResult.FromMemory(File.ReadAllBytes(files[i]), ColorComponents.RedGreenBlueAlpha);
+                Premultiplied.Apply(img.Data);
+                pictures[i] = new TexturePixels(img.Width, img.Height, img.Data);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            {
+                problems[i] = $"texture {Key(files[i])}: {files[i]} cannot be read ({e.Message})";
+            }
+        });
+        var result = new Dictionary<string, TexturePixels>(StringComparer.Ordinal);
+        for (var i = 0; i < files.Length; i++)
+            if (pictures[i] is { } p) result[Key(files[i])] = p;
+        return new Result(result, [.. problems.OfType<string>()]);
+    }
+
+    private static string Key(string file) => Folder + "/" + Path.GetFileNameWithoutExtension(file);
+}
