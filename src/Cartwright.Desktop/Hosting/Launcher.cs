@@ -37,6 +37,7 @@ internal static class Launcher
         var script = ReadScript(options, stderr, out var scriptFailed);
         if (scriptFailed) return 1;
         var dataFolder = Files.ResolveDataFolder(options.DataDir);
+        StartupProfile.Start(dataFolder);
         using var fonts = LoadFonts(dataFolder, stderr);
         if (fonts is null) return 1;
         return RunWindow(options, dataFolder, fonts, script, stderr);
