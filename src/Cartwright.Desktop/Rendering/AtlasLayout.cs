@@ -47,23 +47,23 @@ internal static class AtlasLayout
         return (slots, heights);
     }
 
-    /// <summary>Copies a picture into a page's pixels at its slot and repeats its outermost pixels into the padding.</summary>
-    public static void Blit(byte[] page, int pageWidth, int pageHeight, TexturePixels picture, int x, int y)
+    /// <summary>The picture with <see cref="Padding"/> pixels around it that repeat its outermost pixels.</summary>
+    public static byte[] Padded(TexturePixels picture)
     {
         var (w, h) = (picture.Width, picture.Height);
-        for (var row = -Padding; row < h + Padding; row++)
+        var pw = w + 2 * Padding;
+        var result = new byte[pw * (h + 2 * Padding) * 4];
+        for (var row = 0; row < h + 2 * Padding; row++)
         {
-            var ty = y + row;
-            if (ty < 0 || ty >= pageHeight) continue;
-            var sy = Math.Clamp(row, 0, h - 1);
-            var source = picture.Rgba.AsSpan(sy * w * 4, w * 4);
-            var target = page.AsSpan((ty * pageWidth + x) * 4, w * 4);
-            source.CopyTo(target);
-            for (var p = 1; p <= Padding; p++)
+            var source = picture.Rgba.AsSpan(Math.Clamp(row - Padding, 0, h - 1) * w * 4, w * 4);
+            var target = result.AsSpan(row * pw * 4, pw * 4);
+            source.CopyTo(target[(Padding * 4)..]);
+            for (var p = 0; p < Padding; p++)
             {
-                if (x - p >= 0) source[..4].CopyTo(page.AsSpan((ty * pageWidth + x - p) * 4, 4));
-                if (x + w - 1 + p < pageWidth) source[^4..].CopyTo(page.AsSpan((ty * pageWidth + x + w - 1 + p) * 4, 4));
+                source[..4].CopyTo(target[(p * 4)..]);
+                source[^4..].CopyTo(target[((Padding + w + p) * 4)..]);
             }
         }
+        return result;
     }
 }

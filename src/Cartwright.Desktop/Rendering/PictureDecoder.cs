@@ -11,8 +11,11 @@ internal static class PictureDecoder
 {
     public const string Folder = "sprites";
 
-    /// <summary>The decoded pictures and, per picture that could not be read, a line for the log.</summary>
-    public sealed record Result(IReadOnlyDictionary<string, TexturePixels> Pictures, IReadOnlyList<string> Problems);
+    /// <summary>
+    /// The decoded pictures and, per picture that could not be read, a line for the log. Whoever makes textures of
+    /// the pictures takes them out as it goes, so each picture's pixels can be freed once its texture exists.
+    /// </summary>
+    public sealed record Result(Dictionary<string, TexturePixels> Pictures, IReadOnlyList<string> Problems);
 
     public static Task<Result> Start(string? contentRoot) => Task.Run(() => Decode(contentRoot));
 

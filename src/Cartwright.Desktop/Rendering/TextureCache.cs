@@ -50,38 +50,52 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>
     /// Makes the textures of the decoded pictures and of every picture registered in code: the small ones on atlas
-    /// pages, the others each alone. Keys already made are kept as they are.
+    /// pages, the others each alone. Keys already made are kept as they are. The decoded pictures are taken out of
+    /// <paramref name="decoded"/> as their textures are made.
     /// </summary>
     public void Preload(PictureDecoder.Result decoded)
     {
         foreach (var problem in decoded.Problems) _log.Error(problem);
-        var pictures = new List<(string Key, TexturePixels Pixels)> { (WhiteKey, new TexturePixels(1, 1, [255, 255, 255, 255])) };
+        var small = new List<(string Key, TexturePixels Pixels)> { (WhiteKey, new TexturePixels(1, 1, [255, 255, 255, 255])) };
         foreach (var (key, make) in _generated)
         {
             if (_regions.ContainsKey(key)) continue;
             var p = make();
             Premultiplied.Apply(p.Rgba);
-            pictures.Add((key, p));
+            if (AtlasLayout.Fits(p.Width, p.Height)) small.Add((key, p));
+            else _regions[key] = TextureRegion.Whole(Upload(p));
         }
-        foreach (var (key, p) in decoded.Pictures)
-            if (!_regions.ContainsKey(key) && !_generated.ContainsKey(key)) pictures.Add((key, p));
-        var small = pictures.Where(p => AtlasLayout.Fits(p.Pixels.Width, p.Pixels.Height)).ToList();
-        foreach (var (key, p) in pictures.Where(p => !AtlasLayout.Fits(p.Pixels.Width, p.Pixels.Height))) _regions[key] = TextureRegion.Whole(Upload(p));
-        var (slots, heights) = AtlasLayout.Place([.. small.Select(p => (p.Pixels.Width, p.Pixels.Height))]);
-        for (var page = 0; page < heights.Count; page++)
+        var pictures = decoded.Pictures;
+        foreach (var key in pictures.Keys.Order(StringComparer.Ordinal).ToList())
         {
-            var rgba = new byte[AtlasLayout.PageWidth * heights[page] * 4];
-            for (var i = 0; i < small.Count; i++)
-                if (slots[i].Page == page) AtlasLayout.Blit(rgba, AtlasLayout.PageWidth, heights[page], small[i].Pixels, slots[i].X, slots[i].Y);
-            var texture = Upload(new TexturePixels(AtlasLayout.PageWidth, heights[page], rgba));
-            for (var i = 0; i < small.Count; i++)
+            var p = pictures[key];
+            if (_regions.ContainsKey(key) || _generated.ContainsKey(key))
             {
-                if (slots[i].Page != page) continue;
-                var p = small[i].Pixels;
-                _regions[small[i].Key] = new TextureRegion(texture, new Rectangle(slots[i].X, slots[i].Y, p.Width, p.Height));
+                pictures.Remove(key);
+                continue;
             }
+            if (AtlasLayout.Fits(p.Width, p.Height))
+            {
+                small.Add((key, p));
+                continue;
+            }
+            _regions[key] = TextureRegion.Whole(Upload(p));
+            pictures.Remove(key);
         }
-        AtlasPages += heights.Count;
+        var (slots, heights) = AtlasLayout.Place([.. small.Select(p => (p.Pixels.Width, p.Pixels.Height))]);
+        var pages = heights.Select(h => new Texture2D(_device, AtlasLayout.PageWidth, h)).ToArray();
+        _owned.AddRange(pages);
+        for (var i = 0; i < small.Count; i++)
+        {
+            var (key, p) = small[i];
+            var page = pages[slots[i].Page];
+            var padded = AtlasLayout.Padded(p);
+            var pad = AtlasLayout.Padding;
+            page.SetData(0, new Rectangle(slots[i].X - pad, slots[i].Y - pad, p.Width + 2 * pad, p.Height + 2 * pad), padded, 0, padded.Length);
+            _regions[key] = new TextureRegion(page, new Rectangle(slots[i].X, slots[i].Y, p.Width, p.Height));
+            pictures.Remove(key);
+        }
+        AtlasPages += pages.Length;
         WhiteRegion = _regions[WhiteKey];
     }
 

@@ -42,29 +42,19 @@ public sealed class AtlasLayoutTests
     public void Only_pictures_up_to_512_pixels_a_side_go_on_pages(int w, int h, bool fits) => Assert.Equal(fits, AtlasLayout.Fits(w, h));
 
     [Fact]
-    public void A_blitted_picture_is_surrounded_by_copies_of_its_own_edge_pixels()
+    public void A_padded_picture_is_surrounded_by_copies_of_its_own_edge_pixels()
     {
-        // A 2x2 picture of four distinct colours placed at (3, 3) on an 8x8 page.
+        // A 2x2 picture of four distinct colours grows by the padding on every side.
         byte[] rgba = [10, 0, 0, 255, 20, 0, 0, 255, 30, 0, 0, 255, 40, 0, 0, 255];
-        var page = new byte[8 * 8 * 4];
-        AtlasLayout.Blit(page, 8, 8, new TexturePixels(2, 2, rgba), 3, 3);
-        byte At(int x, int y) => page[(y * 8 + x) * 4];
-
-        // Rows 1..6 and columns 1..6 are the picture grown by two pixels of its edge; the rest stays empty.
-        var expected = new byte[8, 8];
-        for (var y = 1; y <= 6; y++)
-        for (var x = 1; x <= 6; x++)
-            expected[y, x] = (byte)((y <= 3 ? 10 : 30) + (x <= 3 ? 0 : 10));
-        for (var y = 0; y < 8; y++)
-        for (var x = 0; x < 8; x++)
-            Assert.True(expected[y, x] == At(x, y), $"pixel ({x}, {y}) is {At(x, y)}, expected {expected[y, x]}");
-    }
-
-    [Fact]
-    public void A_picture_at_the_page_edge_does_not_write_outside_the_page()
-    {
-        var page = new byte[4 * 4 * 4];
-        AtlasLayout.Blit(page, 4, 4, new TexturePixels(4, 4, Enumerable.Repeat((byte)7, 64).ToArray()), 0, 0);
-        Assert.All(page, b => Assert.Equal(7, b));
+        var padded = AtlasLayout.Padded(new TexturePixels(2, 2, rgba));
+        var side = 2 + 2 * Pad;
+        Assert.Equal(side * side * 4, padded.Length);
+        for (var y = 0; y < side; y++)
+        for (var x = 0; x < side; x++)
+        {
+            var expected = (byte)((y < Pad + 1 ? 10 : 30) + (x < Pad + 1 ? 0 : 10));
+            Assert.True(expected == padded[(y * side + x) * 4], $"pixel ({x}, {y}) is {padded[(y * side + x) * 4]}, expected {expected}");
+            Assert.Equal(255, padded[(y * side + x) * 4 + 3]);
+        }
     }
 }
