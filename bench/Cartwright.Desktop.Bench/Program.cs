@@ -38,7 +38,7 @@ public static class Program
 
     private static void Frame()
     {
-        var choice = FontLocator.ForThisMachine().Find(null, Console.Error.WriteLine) ?? throw new InvalidOperationException(FontLocator.MissingMessage);
+        var choice = FontLocator.ForThisMachine(Cartwright.Desktop.Hosting.ContentLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory())).Find(null, Console.Error.WriteLine) ?? throw new InvalidOperationException(FontLocator.MissingMessage);
         using var fonts = FontSet.Load(choice);
         using var bench = new FrameBench(fonts);
         bench.Run();

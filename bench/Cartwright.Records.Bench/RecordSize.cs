@@ -39,7 +39,7 @@ public static class RecordSize
         var copy = new Shape.Construction(Copy(c.Name), c.Blocks.Count);
         foreach (var b in c.Blocks)
         {
-            var col = new Shape.BlockColor(b.Trs.Col.R, b.Trs.Col.G, b.Trs.Col.B);
+            var col = new Shape.BlockColor(b.Trs!.Col!.R, b.Trs!.Col!.G, b.Trs!.Col!.B);
             var trs = new Shape.TRS(b.Trs.PosX, b.Trs.PosY, b.Trs.PosZ, b.Trs.Rot, col);
             copy.Blocks.Add(new Shape.Block(Copy(b.BlockName), Copy(b.Id), Copy(b.UserId), trs, b.OrderSort));
         }

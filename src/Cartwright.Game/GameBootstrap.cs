@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cartwright.Engine.Core;
+using Cartwright.Engine.Physics;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Ads;
@@ -10,47 +11,55 @@ using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
 using Cartwright.Game.Screens;
 using Cartwright.Game.Profile;
+using Cartwright.Game.Tools;
 using Cartwright.Game.Vehicles;
 using Cartwright.Game.Workshop;
 
 namespace Cartwright.Game;
 
 /// <summary>
-/// Builds the game's scene: the camera, the single components, the world objects and every window, then
-/// wakes them in an order where each finds what it needs (language and cargo before the controller).
+/// Builds the game's scene: the camera, the single components, the world objects and every window. The
+/// controller is handed the single components here, so the order in which the scene wakes does not matter.
 /// </summary>
 public static class GameBootstrap
 {
     /// <summary>
     /// Builds the whole game into an empty scene whose content folder is set. Unless a set made earlier is
     /// passed in (tests building many scenes share one), the sounds are loaded in the background and join
-    /// the audio manager when ready, so they never hold up the first frame.
+    /// the audio manager when ready, so they never hold up the first frame. The workshop is the
+    /// one the "workshop" setting names (the embedded one when unset) unless a chooser is passed, which may
+    /// return null to leave the workshop unconnected.
     /// </summary>
-    public static void Build(Scene scene, SoundSet? sounds = null)
+    public static void Build(Scene scene, SoundSet? sounds = null, Func<Scene, WorkshopConnection?>? workshop = null)
     {
         var content = scene.Resources.ContentRoot ?? throw new InvalidOperationException("the game needs its content folder");
         using (scene.Loading())
         {
             var worlds = ContentData.Worlds(content);
-            var sky = Camera(scene, worlds[0]);
+            var (camera, sky) = Camera(scene, worlds[0]);
             var loc = Localisation(scene, content);
+            scene.Resources.RegisterLoader(BlockTemplateLoader.Folder, new BlockTemplateLoader(loc.BlockNameIndex));
             var audio = AudioManagerBuilder.Build(scene, sounds);
             if (sounds is null) SoundLoader.LoadInBackground(scene, audio);
-            Services(scene);
-            World(scene, sky);
-            Interface(scene, loc, worlds, ContentData.Levels(content));
+            var c = Interface(scene, loc, worlds, ContentData.Levels(content));
+            c.Localizer = loc;
+            c.Audio = audio;
+            c.MainCamera = camera;
+            c.CameraFollow = camera.GetComponent<CameraFollow>();
+            Services(scene, c, loc, (workshop ?? DefaultWorkshop)(scene));
+            World(scene, sky, c);
         }
     }
 
-    private static SpriteRenderer Camera(Scene scene, World first)
+    private static (Camera Camera, SpriteRenderer Sky) Camera(Scene scene, World first)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         cam.Transform.Position = new Vector3(0, 1, -10);
         var camera = cam.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
         camera.BackgroundColor = Color.FromHex("#9FD3E8");
-        cam.AddComponent<CameraFollow>();
+        cam.AddComponent<CameraFollow>().Offset = new Vector3(3f, 1f, 0f);
         // The sky moves with the camera; at this scale it covers windows up to twice as wide as high.
         var sky = scene.CreateObject("sky", cam);
         sky.Transform.LocalPosition = new Vector3(0, 0, 20);
@@ -58,7 +67,9 @@ public static class GameBootstrap
         var renderer = sky.AddComponent<SpriteRenderer>();
         renderer.Sprite = scene.Resources.GetSprite(first.Sky);
         renderer.SortingOrder = -1000;
-        return renderer;
+        // Narrow windows see more height rather than less width; the sky grows to match.
+        cam.AddComponent<ViewFit>().Sky = sky.Transform;
+        return (camera, renderer);
     }
 
     private static Localizer Localisation(Scene scene, string content)
@@ -72,34 +83,46 @@ public static class GameBootstrap
         return loc;
     }
 
-    private static void Services(Scene scene)
+    private static WorkshopConnection DefaultWorkshop(Scene scene) =>
+        WorkshopConnection.For(scene.Settings.GetString(SettingsKeys.WorkshopAddress), scene.Files.PersistentDataPath, scene.Application.IsEditor);
+
+    private static void Services(Scene scene, GameController c, Localizer loc, WorkshopConnection? connection)
     {
         var cloud = scene.CreateObject("cloud");
-        cloud.AddComponent<WorkshopService>();
-        cloud.AddComponent<ProfileStore>();
-        scene.CreateObject("ads_manager").AddComponent<AdsManager>();
-        var consent = scene.CreateObject("pp");
-        consent.AddComponent<PrivacyConsent>();
-        scene.CreateObject("root", consent).SetActive(false);
+        c.Workshop = cloud.AddComponent<WorkshopService>();
+        c.Workshop.Controller = c;
+        c.Workshop.NoIconSprite = scene.Resources.GetSprite("icon_workshop");
+        c.Workshop.TokenFile = new WorkshopTokenFile(Path.Combine(scene.Files.PersistentDataPath, WorkshopService.TokenFileName));
+        if (connection is not null)
+        {
+            c.Workshop.Open = connection.OpenAsync;
+            c.WorkshopOperatorToken = connection.OperatorToken;
+        }
+        c.Profile = cloud.AddComponent<ProfileStore>();
+        c.Workshop.Profile = c.Profile;
+        c.Ads = AdsBuilder.Build(scene, loc, c);
+        scene.CreateObject("screenshoter").AddComponent<ScreenshotKey>();
     }
 
-    private static void World(Scene scene, SpriteRenderer sky)
+    private static void World(Scene scene, SpriteRenderer sky, GameController c)
     {
         var area = scene.CreateObject("build_area");
-        area.Tag = "build_area";
+        area.Tag = GameTags.BuildArea;
+        c.BuildArea = area;
         area.Transform.Position = new Vector3(1.2f, 1.2f, 0);
         var areaSprite = area.AddComponent<SpriteRenderer>();
         areaSprite.Sprite = scene.Resources.GetSprite("build_area");
         areaSprite.SortingOrder = -10;
-        var point = scene.CreateObject("cargo_point");
-        point.Tag = "cargo_point";
-        point.Transform.Position = new Vector3(6.5f, 0.5f, 0);
-        var track = scene.CreateObject("level");
-        scene.CreateObject("start_tile", track);
-        track.AddComponent<TrackGenerator>().Sky = sky;
+        // Drops are tested against this collider alone; as a trigger it never holds anything up.
+        area.Layer = GameController.BuildAreaLayer;
+        var areaCollider = area.AddComponent<BoxCollider2D>();
+        areaCollider.Size = areaSprite.Sprite?.WorldSize ?? new Vector2(10, 6);
+        areaCollider.IsTrigger = true;
+        LevelContent.Register(scene);
+        c.Track = LevelContent.BuildTrack(scene, sky, c.Worlds.FirstOrDefault());
     }
 
-    private static void Interface(Scene scene, Localizer loc, World[] worlds, Level[] levels)
+    private static GameController Interface(Scene scene, Localizer loc, World[] worlds, Level[] levels)
     {
         var root = scene.CreateObject("ui");
         root.AddComponent<Canvas>();
@@ -109,11 +132,10 @@ public static class GameBootstrap
         c.Levels = levels;
         var ui = new UiBuilder(scene, loc);
         BuildScreen.Build(ui, root, c);
-        scene.CreateObject("manipulators", root).AddComponent<BlockGizmo>();
         RunScreens.Driving(ui, root, c);
-        RunScreens.LevelEnd(ui, root);
-        RunScreens.LevelLose(ui, root);
-        DialogScreens.SaveLoad(ui, root);
+        RunScreens.LevelEnd(ui, root, c);
+        RunScreens.LevelLose(ui, root, c);
+        DialogScreens.SaveLoad(ui, root, c);
         DialogScreens.Shop(ui, root, c);
         LobbyScreens.Worlds(ui, root, c, worlds);
         LobbyScreens.Lobby(ui, root, c);
@@ -121,5 +143,7 @@ public static class GameBootstrap
         DialogScreens.Help(ui, root, c);
         DialogScreens.NewTutor(ui, root, c);
         DialogScreens.Splash(ui, root);
+        CursorScreen.Build(ui);
+        return c;
     }
 }

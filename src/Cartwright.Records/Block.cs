@@ -12,8 +12,8 @@ public sealed class Block
     /// <summary>The workshop user id of the player who placed the block.</summary>
     public string? UserId;
 
-    /// <summary>The block's placement.</summary>
-    public TRS Trs;
+    /// <summary>The block's placement; none in a record that was written without one (such a block is skipped when a vehicle is rebuilt).</summary>
+    public TRS? Trs;
 
     /// <summary>The draw order of the block's sprites; 50 for a newly placed block.</summary>
     public int OrderSort;
@@ -27,6 +27,6 @@ public sealed class Block
     /// <summary>For the decoder: the placement is set once it is read.</summary>
     internal Block(TRS? trs)
     {
-        this.Trs = trs!;
+        this.Trs = trs;
     }
 }

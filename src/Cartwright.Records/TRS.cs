@@ -16,8 +16,8 @@ public sealed class TRS
     /// <summary>Rotation about the z axis in degrees, from 0 up to, not including, 360.</summary>
     public float Rot;
 
-    /// <summary>The colour of the block's root sprite.</summary>
-    public BlockColor Col;
+    /// <summary>The colour of the block's root sprite; none in a record that was written without one (the colour is never applied).</summary>
+    public BlockColor? Col;
 
     /// <summary>A new placement: all four floats 0 and a white colour.</summary>
     public TRS()
@@ -28,6 +28,6 @@ public sealed class TRS
     /// <summary>For the decoder: the colour is set once it is read.</summary>
     internal TRS(BlockColor? col)
     {
-        this.Col = col!;
+        this.Col = col;
     }
 }

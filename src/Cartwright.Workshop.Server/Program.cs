@@ -1,4 +1,91 @@
+using System.Threading.RateLimiting;
+using Cartwright.Workshop;
+using Cartwright.Workshop.Http;
+using Cartwright.Workshop.Server;
+using Cartwright.Workshop.Validation;
+
 var builder = WebApplication.CreateBuilder(args);
+
+builder.Services.AddSingleton(sp => sp.GetRequiredService<IConfiguration>().GetSection("Workshop").Get<WorkshopSettings>() ?? new WorkshopSettings());
+builder.Services.AddSingleton(sp => sp.GetRequiredService<IConfiguration>().GetSection("Server").Get<ServerSettings>() ?? new ServerSettings());
+builder.Services.AddSingleton<WorkshopHost>();
+builder.Services.AddSingleton<ListingResponses>();
+builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(30));
+builder.WebHost.ConfigureKestrel(o =>
+{
+    // The server-wide cap; each route reads its body under a smaller cap of its own.
+    o.Limits.MaxRequestBodySize = RequestBodies.MaxPublishBytes + 4096;
+    o.AddServerHeader = false;
+});
+builder.Services.AddRateLimiter(o =>
+{
+    o.OnRejected = (context, cancellationToken) => new ValueTask(ErrorResponses.WriteAsync(
+        context.HttpContext, StatusCodes.Status429TooManyRequests, "too_many_requests", "too many requests from this player; try again later"));
+    o.AddPolicy(RateLimitPolicies.Publish, context =>
+    {
+        var limits = context.RequestServices.GetRequiredService<ServerSettings>();
+        return RateLimitPartition.GetFixedWindowLimiter(PartitionOf(context), _ => new FixedWindowRateLimiterOptions
+        {
+            PermitLimit = limits.PublishPerWindow,
+            Window = limits.PublishWindow,
+            QueueLimit = 0,
+        });
+    });
+    o.AddPolicy(RateLimitPolicies.Vote, context =>
+    {
+        var limits = context.RequestServices.GetRequiredService<ServerSettings>();
+        return RateLimitPartition.GetTokenBucketLimiter(PartitionOf(context), _ => new TokenBucketRateLimiterOptions
+        {
+            TokenLimit = limits.VoteBurst,
+            TokensPerPeriod = limits.VotesPerSecond,
+            ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+            QueueLimit = 0,
+        });
+    });
+    o.AddPolicy(RateLimitPolicies.Register, context =>
+    {
+        var limits = context.RequestServices.GetRequiredService<ServerSettings>();
+        return RateLimitPartition.GetFixedWindowLimiter(AddressOf(context), _ => new FixedWindowRateLimiterOptions
+        {
+            PermitLimit = limits.RegistrationsPerMinute,
+            Window = TimeSpan.FromMinutes(1),
+            QueueLimit = 0,
+        });
+    });
+});
+
 var app = builder.Build();
-app.MapGet("/health", () => "ok");
-app.Run();
+
+app.UseMiddleware<ErrorResponses>();
+app.UseStatusCodePages(async context =>
+{
+    // Routes that do not exist, wrong methods: a JSON error like every other refusal.
+    var status = context.HttpContext.Response.StatusCode;
+    await ErrorResponses.WriteAsync(context.HttpContext, status, status == 404 ? "not_found" : "invalid_request", "no such route or method");
+});
+app.UseRateLimiter();
+WorkshopEndpoints.Map(app);
+
+// Open the workshop before taking requests, so a wrong connection string or bucket shows at once in the log.
+try
+{
+    await app.Services.GetRequiredService<WorkshopHost>().GetAsync();
+}
+catch (Exception e)
+{
+    app.Logger.LogCritical(e, "The workshop could not be opened; /health reports it and every request fails until it can");
+}
+
+await app.RunAsync();
+
+static string PartitionOf(HttpContext context)
+{
+    // A write names its player; requests that name none share their address's allowance.
+    var player = context.Request.Headers[WorkshopHeaders.PlayerId].ToString();
+    return WorkshopIds.IsValid(player) ? "p:" + player : AddressOf(context);
+}
+
+static string AddressOf(HttpContext context) => "a:" + (context.Connection.RemoteIpAddress?.ToString() ?? "local");
+
+/// <summary>The server's entry point; public so tests can host it.</summary>
+public partial class Program;

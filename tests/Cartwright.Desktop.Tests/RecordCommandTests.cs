@@ -124,14 +124,14 @@ public sealed class RecordCommandTests : IDisposable
         var c = RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(output));
         Assert.Null(c.Name);
         var b = Assert.Single(c.Blocks);
-        Assert.Equal(("wheel", 1f), (b.BlockName, b.Trs.Col.R));
+        Assert.Equal(("wheel", 1f), (b.BlockName, b.Trs!.Col!.R));
     }
 
     [Theory]
     [InlineData("""{ "name": "x", "blocks": [ { "block_nam": "wheel" } ] }""", "not a record in JSON")]
     [InlineData("""{ "name": "x", "blocks": [ """, "not a record in JSON")]
     [InlineData("""[1, 2]""", "not a record in JSON")]
-    [InlineData("""{ "blocks": [ { "trs": null } ] }""", "not a complete record")]
+    [InlineData("""{ "blocks": [ null ] }""", "not a complete record")]
     public void EncodeOfBadJsonFailsAndWritesNothing(string text, string reason)
     {
         var json = PathOf("bad.json");

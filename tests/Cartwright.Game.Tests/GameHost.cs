@@ -1,5 +1,6 @@
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Hosting;
+using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Flow;
 
@@ -10,17 +11,24 @@ public sealed class GameHost : IDisposable
 {
     private readonly string? _ownedFolder;
 
-    public GameHost(string? dataFolder = null, Action<Scene>? beforeBuild = null, string deviceLanguage = "ru")
+    /// <summary>
+    /// Builds the game. Unless <paramref name="consented"/> is false the privacy policy counts as accepted
+    /// ("PP" is set before the build), so the consent window does not cover the screens a test drives.
+    /// Without a workshop chooser the workshop stays unconnected, so that scenes need no database.
+    /// </summary>
+    public GameHost(string? dataFolder = null, Action<Scene>? beforeBuild = null, string deviceLanguage = "ru", bool consented = true,
+        Func<Scene, Cartwright.Game.Workshop.WorkshopConnection?>? workshop = null, IImageCodec? imageCodec = null)
     {
         if (dataFolder is null)
         {
             _ownedFolder = Path.Combine(Path.GetTempPath(), "cartwright-game-" + Guid.NewGuid().ToString("N"));
             dataFolder = _ownedFolder;
         }
-        Host = new HeadlessHost(dataFolder, ContentRoot);
+        Host = new HeadlessHost(dataFolder, ContentRoot, imageCodec: imageCodec);
         Scene.Application.SystemLanguage = deviceLanguage;
+        if (consented) Scene.Settings.SetInt("PP", 1);
         beforeBuild?.Invoke(Scene);
-        GameBootstrap.Build(Scene, Sounds.Value);
+        GameBootstrap.Build(Scene, Sounds.Value, workshop ?? (_ => null));
         Host.Step();
     }
 
@@ -45,6 +53,32 @@ public sealed class GameHost : IDisposable
         var at = HeadlessHost.CentreOf(target);
         Assert.True(Scene.EventSystem.Raycast(at)?.IsChildOf(target) ?? false, $"{path} is covered by {Scene.EventSystem.Raycast(at)?.Path ?? "nothing"}");
         Host.Click(at);
+    }
+
+    /// <summary>
+    /// Takes the game to the build screen as a player would: a language, Play, a world, and the first-time
+    /// tutorial paged through unless it is to stay open.
+    /// </summary>
+    public GameHost ToBuildScreen(string language = "en", int world = 0, bool closeTutorial = true)
+    {
+        Click("lang/panel/" + language);
+        Click("start/play");
+        Click("worlds/world_" + world);
+        while (closeTutorial && Shown("new_tutor")) Click("new_tutor/dialog/next");
+        Assert.True(Shown("constructor/building"), "the build screen is not shown");
+        return this;
+    }
+
+    /// <summary>Steps frames until the condition holds, waiting for work on other threads; fails after the timeout.</summary>
+    public void StepUntil(Func<bool> condition, string what, double seconds = 60)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "timed out waiting for " + what);
+            Thread.Sleep(2);
+            Host.Step();
+        }
     }
 
     public string TextOf(string path) => Ui(path).GetComponent<Text>()?.Value ?? throw new InvalidOperationException($"{path} has no text");

@@ -38,7 +38,7 @@ internal sealed class AltWriter
 
         void EmitColor(int i)
         {
-            var col = c.Blocks[i].Trs.Col;
+            var col = c.Blocks[i].Trs!.Col!;
             foreach (var m in Head("BlockColor", colIds[i], ["r", "g", "b"], false))
             {
                 _b.Float(m switch { "r" => col.R, "g" => col.G, _ => col.B });
@@ -47,7 +47,7 @@ internal sealed class AltWriter
 
         void EmitTrs(int i)
         {
-            var t = c.Blocks[i].Trs;
+            var t = c.Blocks[i].Trs!;
             foreach (var m in Head("TRS", trsIds[i], ["pos_x", "pos_y", "pos_z", "rot", "col"], false))
             {
                 switch (m)

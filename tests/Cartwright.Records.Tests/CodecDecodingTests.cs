@@ -101,8 +101,8 @@ public class CodecDecodingTests
         var b = Assert.Single(c.Blocks);
         Assert.Equal(("wheel", "ID", "ID", 50), (b.BlockName, b.Id, b.UserId, b.OrderSort));
         Assert.Same(b.Id, b.UserId);
-        Assert.Equal((1f, 2f, 3f, 4f), (b.Trs.PosX, b.Trs.PosY, b.Trs.PosZ, b.Trs.Rot));
-        Assert.Equal((0.1f, 0.2f, 0.3f), (b.Trs.Col.R, b.Trs.Col.G, b.Trs.Col.B));
+        Assert.Equal((1f, 2f, 3f, 4f), (b.Trs!.PosX, b.Trs!.PosY, b.Trs!.PosZ, b.Trs!.Rot));
+        Assert.Equal((0.1f, 0.2f, 0.3f), (b.Trs!.Col!.R, b.Trs!.Col!.G, b.Trs!.Col!.B));
     }
 
     [Fact]

@@ -249,7 +249,7 @@ public class CodecRoundTripTests
     {
         var decoded = RoundTrip(Samples.Construction(3));
         Assert.NotSame(decoded.Blocks[0].Trs, decoded.Blocks[1].Trs);
-        Assert.NotSame(decoded.Blocks[0].Trs.Col, decoded.Blocks[1].Trs.Col);
+        Assert.NotSame(decoded.Blocks[0].Trs!.Col, decoded.Blocks[1].Trs!.Col);
     }
 
     [Theory]
@@ -281,14 +281,10 @@ public class CodecRoundTripTests
     }
 
     [Fact]
-    public void NullObjectsInTheRecordAreRefusedByTheWriter()
+    public void NullBlocksAndVotesAreRefusedByTheWriter()
     {
         var c = new Construction();
         c.Blocks.Add(null!);
-        Assert.Throws<ArgumentException>(() => Codec.Encode(c));
-        c.Blocks[0] = new Block { Trs = null! };
-        Assert.Throws<ArgumentException>(() => Codec.Encode(c));
-        c.Blocks[0] = new Block { Trs = new TRS { Col = null! } };
         Assert.Throws<ArgumentException>(() => Codec.Encode(c));
         var p = new GameDataSave();
         p.Votes.Add(null!);

@@ -55,13 +55,13 @@ public class NrbfCrossCheckTests
             Assert.Equal(e.OrderSort, b.GetInt32("order_sort"));
             var t = b.GetClassRecord("trs")!;
             Assert.Equal("TRS", t.TypeName.FullName);
-            Assert.Equal(e.Trs.PosX, t.GetSingle("pos_x"));
+            Assert.Equal(e.Trs!.PosX, t.GetSingle("pos_x"));
             Assert.Equal(e.Trs.PosY, t.GetSingle("pos_y"));
             Assert.Equal(e.Trs.PosZ, t.GetSingle("pos_z"));
             Assert.Equal(e.Trs.Rot, t.GetSingle("rot"));
             var c = t.GetClassRecord("col")!;
             Assert.Equal("BlockColor", c.TypeName.FullName);
-            Assert.Equal((e.Trs.Col.R, e.Trs.Col.G, e.Trs.Col.B), (c.GetSingle("r"), c.GetSingle("g"), c.GetSingle("b")));
+            Assert.Equal((e.Trs!.Col!.R, e.Trs!.Col!.G, e.Trs!.Col!.B), (c.GetSingle("r"), c.GetSingle("g"), c.GetSingle("b")));
         }
     }
 

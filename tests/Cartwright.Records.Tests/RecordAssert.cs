@@ -20,10 +20,22 @@ internal static class RecordAssert
         Assert.Equal(e.Id, a.Id);
         Assert.Equal(e.UserId, a.UserId);
         Assert.Equal(e.OrderSort, a.OrderSort);
+        Assert.Equal(e.Trs is null, a.Trs is null);
+        if (e.Trs is null || a.Trs is null)
+        {
+            return;
+        }
+
         Bits(e.Trs.PosX, a.Trs.PosX);
         Bits(e.Trs.PosY, a.Trs.PosY);
         Bits(e.Trs.PosZ, a.Trs.PosZ);
         Bits(e.Trs.Rot, a.Trs.Rot);
+        Assert.Equal(e.Trs.Col is null, a.Trs.Col is null);
+        if (e.Trs.Col is null || a.Trs.Col is null)
+        {
+            return;
+        }
+
         Bits(e.Trs.Col.R, a.Trs.Col.R);
         Bits(e.Trs.Col.G, a.Trs.Col.G);
         Bits(e.Trs.Col.B, a.Trs.Col.B);

@@ -18,7 +18,7 @@ public class RecordsTests
         Assert.Equal(0f, t.PosY);
         Assert.Equal(0f, t.PosZ);
         Assert.Equal(0f, t.Rot);
-        Assert.Equal((1f, 1f, 1f), (t.Col.R, t.Col.G, t.Col.B));
+        Assert.Equal((1f, 1f, 1f), (t.Col!.R, t.Col!.G, t.Col!.B));
     }
 
     [Fact]

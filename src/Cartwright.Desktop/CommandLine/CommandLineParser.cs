@@ -32,6 +32,7 @@ internal static class CommandLineParser
                     "--script" => o with { ScriptFile = NonEmpty(name, Value()) },
                     "--shots" => o with { ShotsDir = NonEmpty(name, Value()) },
                     "--scene" => o with { Scene = SceneOf(Value()) },
+                    "--workshop" => o with { Workshop = HttpAddress(name, Value()) },
                     _ => throw new UsageException($"unknown option '{args[i]}'"),
                 };
                 if (inline is not null && name is "--help" or "-h" or "--windowed" or "--fullscreen" or "--dev")
@@ -53,6 +54,11 @@ internal static class CommandLineParser
 
     private static string NonEmpty(string name, string value) =>
         value.Length > 0 ? value : throw new UsageException($"{name} needs a value");
+
+    private static string HttpAddress(string name, string value) =>
+        Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            ? value
+            : throw new UsageException($"{name} needs an http or https address, not '{value}'");
 
     private static HostOptions WithSize(HostOptions o, string value)
     {

@@ -24,4 +24,7 @@ internal sealed record HostOptions
     public SceneKind Scene { get; init; } = SceneKind.Game;
 
     public bool Help { get; init; }
+
+    /// <summary>The workshop server's address; null leaves the choice to $CARTWRIGHT_WORKSHOP and the settings.</summary>
+    public string? Workshop { get; init; }
 }

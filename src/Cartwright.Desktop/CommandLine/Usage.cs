@@ -10,6 +10,8 @@ internal static class Usage
         Commands:
           record ...        show and encode saved records (cartwright record help)
           loc ...           export and import the text tables (developer only: cartwright --dev loc)
+          workshop upload DIR
+                            upload the creations kept in DIR's sub-folders (developer only)
 
         Options:
           --data-dir PATH   keep settings, saves and the log in PATH
@@ -21,6 +23,9 @@ internal static class Usage
           --script FILE     play the steps in FILE as a player would (see below)
           --shots DIR       where "shot" steps save their pictures (default ./shots)
           --scene NAME      game (default) or showcase, a fixed scene for checking the renderer
+          --workshop URL    share vehicles through the workshop server at URL
+                            (default: $CARTWRIGHT_WORKSHOP, else the "workshop" setting, else
+                            the workshop kept in the data folder)
           --help            print this text
 
         Script steps, one a line ("#" starts a comment; points are X,Y in pixels from the bottom-left;

@@ -50,7 +50,7 @@ public static class LocCommand
             if (args[0] == "export")
                 foreach (var f in LocalisationAuthoring.Export(contentRoot, lang, dir)) stdout.WriteLine(f);
             else
-                stdout.WriteLine(LocalisationAuthoring.Import(contentRoot, lang, dir));
+                stdout.WriteLine($"wrote {LocalisationAuthoring.Import(contentRoot, lang, dir)}");
             return 0;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException)

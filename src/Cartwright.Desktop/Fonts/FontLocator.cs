@@ -1,9 +1,10 @@
 namespace Cartwright.Desktop.Fonts;
 
 /// <summary>
-/// Finds a font with Latin and Cyrillic letters: a file named by the "font" setting or CARTWRIGHT_FONT,
-/// else DejaVu Sans, Noto Sans, Liberation Sans, then the operating system's own UI font, looked up in the
-/// usual font folders. Only TrueType and OpenType files are taken (collections cannot be read).
+/// Finds a font with Latin and Cyrillic letters: a file named by the "font" setting or CARTWRIGHT_FONT, else
+/// the game's own DejaVu Sans in "content/fonts" (so the game looks the same everywhere and needs nothing
+/// installed), else DejaVu Sans, Noto Sans, Liberation Sans, then the operating system's own UI font, looked up
+/// in the usual font folders. Only TrueType and OpenType files are taken (collections cannot be read).
 /// </summary>
 internal sealed class FontLocator
 {
@@ -32,9 +33,19 @@ internal sealed class FontLocator
         _systemFont = systemFont;
     }
 
-    /// <summary>A locator over this machine's font folders.</summary>
-    public static FontLocator ForThisMachine() =>
-        new(SystemFontFolders.All(), File.Exists, SystemFontFolders.FilesUnder, SystemFontFolders.QueryOsUiFont);
+    /// <summary>The folder of the content folder that holds the game's own font files.</summary>
+    public const string ContentFolderName = "fonts";
+
+    /// <summary>
+    /// A locator over the game's own fonts (in the content folder, when there is one) and then this machine's
+    /// font folders.
+    /// </summary>
+    public static FontLocator ForThisMachine(string? contentRoot)
+    {
+        IReadOnlyList<string> system = SystemFontFolders.All();
+        var folders = contentRoot is null ? system : [Path.Combine(contentRoot, ContentFolderName), .. system];
+        return new(folders, File.Exists, SystemFontFolders.FilesUnder, SystemFontFolders.QueryOsUiFont);
+    }
 
     /// <summary>
     /// The font to use. An override that names no readable font file is reported through
@@ -62,12 +73,14 @@ internal sealed class FontLocator
     /// <summary>The message shown when no font was found.</summary>
     public const string MissingMessage =
         "No font with Latin and Cyrillic letters was found, so the game cannot show its texts.\n" +
-        "Install DejaVu Sans (Debian and Ubuntu: sudo apt-get install fonts-dejavu-core; Fedora: dejavu-sans-fonts),\n" +
+        "The game's own font belongs in content/fonts/DejaVuSans.ttf beside the program; reinstall the game, or\n" +
+        "install DejaVu Sans (Debian and Ubuntu: sudo apt-get install fonts-dejavu-core; Fedora: dejavu-sans-fonts),\n" +
         "or name a .ttf or .otf file in the \"font\" setting or the CARTWRIGHT_FONT environment variable.";
 
     private Dictionary<string, string> IndexFolders()
     {
-        // File names are matched exactly first and then without regard to case (Windows ships lower-case names).
+        // File names are matched without regard to case (Windows ships lower-case names); the first folder that has
+        // a name wins, so the game's own copy comes before an installed one.
         var index = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var folder in _folders)
         {

@@ -57,7 +57,7 @@ internal sealed class DesktopGame : XnaGame
 
     protected override void LoadContent()
     {
-        _textures = new TextureCache(GraphicsDevice, _setup.ContentRoot, _scene.Log);
+        _textures = new TextureCache(GraphicsDevice, _setup.ContentRoot, _scene.Log, _scene.Images);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _setup.Fonts, _setup.Measurer);
         _grabber = new FrameGrabber(GraphicsDevice);
         _setup.Capture.Attach(_renderer, _grabber);
@@ -79,7 +79,7 @@ internal sealed class DesktopGame : XnaGame
         }
         else
         {
-            Cartwright.Game.GameBootstrap.Build(_scene);
+            Cartwright.Game.GameBootstrap.Build(_scene, workshop: WorkshopChoice.For(_setup.Options));
         }
     }
 
@@ -91,6 +91,9 @@ internal sealed class DesktopGame : XnaGame
         if (!scripted && _setup.Script is { State: ScriptState.Quit or ScriptState.Failed }) return;
         var dt = scripted ? ScriptFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _scene.RunFrame(dt, _drawFrame);
+        _setup.Screenshots.WritePending(GrabWindow, _scene.Log);
+        _textures!.ReleaseRemoved();
+        IsMouseVisible = _scene.Application.CursorVisible;
         if (!_firstFrameDrawn) ReportFirstFrame();
         if (_scene.Application.QuitRequested) Exit();
         else if (FullscreenShortcut(_scene.Input)) _windowMode.Toggle();
@@ -135,14 +138,22 @@ internal sealed class DesktopGame : XnaGame
         return false;
     }
 
-    private void SaveShot(string name)
+    /// <summary>The whole window drawn again off screen, at its full size.</summary>
+    private Engine.Rendering.RgbImage GrabWindow()
     {
         var (w, h) = (_scene.Screen.Width, _scene.Screen.Height);
-        var image = _grabber!.Grab(w, h, () => _renderer!.Draw(_scene, w, h));
+        return _grabber!.Grab(w, h, () => _renderer!.Draw(_scene, w, h));
+    }
+
+    private void SaveShot(string name)
+    {
+        var image = GrabWindow();
         var folder = Path.GetFullPath(_setup.Options.ShotsDir);
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name);
         File.WriteAllBytes(path, _setup.Codec.EncodePng(image));
+        // The rectangles of the same frame, for checking a layout by numbers.
+        File.WriteAllText(Path.ChangeExtension(path, ".layout.json"), LayoutDump.Write(_scene, _setup.Measurer));
         _scene.Log.Info($"shot saved: {path}");
     }
 
@@ -160,6 +171,13 @@ internal sealed class DesktopGame : XnaGame
         _firstFrameDrawn = true;
         var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
         _scene.Log.Info($"first frame drawn {since.TotalMilliseconds:F0} ms after start ({GraphicsAdapter.DefaultAdapter.Description})");
+    }
+
+    // Runs while the window and its graphics device still exist, so the game can still capture and write.
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _scene.Application.NotifyQuitting();
+        base.OnExiting(sender, args);
     }
 
     protected override void Dispose(bool disposing)

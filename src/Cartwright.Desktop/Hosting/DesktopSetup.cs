@@ -1,3 +1,4 @@
+using Cartwright.Desktop.Capture;
 using Cartwright.Desktop.CommandLine;
 using Cartwright.Desktop.Fonts;
 using Cartwright.Desktop.Imaging;
@@ -13,6 +14,7 @@ internal sealed record DesktopSetup(
     HostOptions Options,
     Scene Scene,
     CameraCapture Capture,
+    ScreenshotWriter Screenshots,
     FontSet Fonts,
     ITextMeasurer Measurer,
     StbImageCodec Codec,

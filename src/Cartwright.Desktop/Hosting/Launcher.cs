@@ -1,4 +1,5 @@
 using Cartwright.Desktop.Audio;
+using Cartwright.Desktop.Capture;
 using Cartwright.Desktop.CommandLine;
 using Cartwright.Desktop.Commands;
 using Cartwright.Desktop.Fonts;
@@ -37,17 +38,44 @@ internal static class Launcher
         var script = ReadScript(options, stderr, out var scriptFailed);
         if (scriptFailed) return 1;
         var dataFolder = Files.ResolveDataFolder(options.DataDir);
+        if (!PrepareDataFolder(dataFolder, DataFolderSource(options), stderr)) return 2;
         StartupProfile.Start(dataFolder);
         using var fonts = LoadFonts(dataFolder, stderr);
         if (fonts is null) return 1;
         return RunWindow(options, dataFolder, fonts, script, stderr);
     }
 
+    private static string DataFolderSource(HostOptions options) =>
+        !string.IsNullOrWhiteSpace(options.DataDir) ? "--data-dir"
+        : !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("CARTWRIGHT_DATA")) ? "CARTWRIGHT_DATA"
+        : "the per-user data folder";
+
+    /// <summary>Makes the data folder when missing; says in one line why it cannot be used.</summary>
+    private static bool PrepareDataFolder(string dataFolder, string source, TextWriter stderr)
+    {
+        if (File.Exists(dataFolder))
+        {
+            stderr.WriteLine($"cartwright: {source} {dataFolder} is a file, not a folder; name a folder for the settings, saves and log");
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"cartwright: {source} {dataFolder} cannot be used as the data folder: {e.Message}");
+            return false;
+        }
+    }
+
     private static int RunCommand(IReadOnlyList<string> args, bool dev, TextWriter stdout, TextWriter stderr)
     {
         var command = CommandTable.Find(args[0]);
         if (command is null) return Refuse(stderr, $"unknown command '{args[0]}'");
-        var context = new CommandContext(dev, FindContent(), stdout, stderr);
+        var source = ContentLocator.FindSource(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+        var context = new CommandContext(dev, FindContent(), stdout, stderr, source);
         return command(args.Skip(1).ToList(), context);
     }
 
@@ -85,7 +113,7 @@ internal static class Launcher
     {
         var chosen = Environment.GetEnvironmentVariable("CARTWRIGHT_FONT");
         if (string.IsNullOrWhiteSpace(chosen)) chosen = ReadFontSetting(dataFolder);
-        var choice = FontLocator.ForThisMachine().Find(chosen, note => stderr.WriteLine($"cartwright: {note}"));
+        var choice = FontLocator.ForThisMachine(FindContent()).Find(chosen, note => stderr.WriteLine($"cartwright: {note}"));
         if (choice is null)
         {
             stderr.WriteLine(FontLocator.MissingMessage);
@@ -118,6 +146,7 @@ internal static class Launcher
         var capture = new CameraCapture();
         var measurer = new FontTextMeasurer(fonts);
         var codec = new StbImageCodec();
+        var screenshots = new ScreenshotWriter(codec);
         var content = FindContent();
         var scene = new Scene(new SceneServices
         {
@@ -125,6 +154,7 @@ internal static class Launcher
             ContentRoot = content,
             Audio = audio,
             Capture = capture,
+            ScreenCapture = screenshots,
             TextMeasurer = measurer,
             ImageCodec = codec,
             Clipboard = new SdlClipboard(),
@@ -145,7 +175,7 @@ internal static class Launcher
             scene.Log.Error(missing);
         }
         var player = script is { } s ? new ScriptPlayer(scene, s.steps, s.path) : null;
-        var setup = new DesktopSetup(options, scene, capture, fonts, measurer, codec, content, player);
+        var setup = new DesktopSetup(options, scene, capture, screenshots, fonts, measurer, codec, content, player);
         try
         {
             using var game = new DesktopGame(setup);

@@ -1,3 +1,4 @@
+using Cartwright.Engine.Rendering;
 using Cartwright.Engine.Services;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -6,9 +7,9 @@ using StbImageSharp;
 namespace Cartwright.Desktop.Rendering;
 
 /// <summary>
-/// Textures by key, each loaded once: a picture registered in code under that key, else
-/// "CONTENT/KEY.png" (or ".jpg"). A key with no picture is logged once and drawn as plain white, so the
-/// tint still shows where it is.
+/// Textures by key, each loaded once: a picture registered in code under that key, a picture the game
+/// made at run time (see <see cref="RuntimeImages"/>), else "CONTENT/KEY.png" (or ".jpg"). A key with no
+/// picture is logged once and drawn as plain white, so the tint still shows where it is.
 /// <para>
 /// <see cref="Preload"/> makes every known picture before the first frame and puts the small ones on shared
 /// atlas pages, so that sprites and images of different pictures draw in one batch. <see cref="Get"/> gives a
@@ -25,12 +26,16 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<string, Texture2D> _wholes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<TexturePixels>> _generated = new(StringComparer.Ordinal);
     private readonly List<Texture2D> _owned = [];
+    private readonly RuntimeImages? _runtime;
+    private readonly List<string> _gone = [];
+    private long _runtimeVersion;
 
-    public TextureCache(GraphicsDevice device, string? contentRoot, Log log)
+    public TextureCache(GraphicsDevice device, string? contentRoot, Log log, RuntimeImages? runtime = null)
     {
         _device = device;
         _contentRoot = contentRoot;
         _log = log;
+        _runtime = runtime;
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { Color.White });
         WhiteRegion = TextureRegion.Whole(White);
@@ -139,12 +144,52 @@ internal sealed class TextureCache : IDisposable
         return tex;
     }
 
+    /// <summary>Frees the textures of run-time pictures the game has let go of (cheap when nothing changed).</summary>
+    public void ReleaseRemoved()
+    {
+        if (_runtime is null || _runtime.Version == _runtimeVersion) return;
+        _runtimeVersion = _runtime.Version;
+        _gone.Clear();
+        foreach (var key in _regions.Keys)
+            if (key.StartsWith(RuntimeImages.KeyPrefix, StringComparison.Ordinal) && !_runtime.Contains(key)) _gone.Add(key);
+        foreach (var key in _gone)
+        {
+            // Run-time pictures never go on atlas pages, so each found one has a texture of its own.
+            var region = _regions[key];
+            var t = region.Texture;
+            if (region != WhiteRegion && t != White)
+            {
+                t.Dispose();
+                _owned.Remove(t);
+            }
+            _regions.Remove(key);
+            _wholes.Remove(key);
+        }
+    }
+
     private Texture2D? Load(string key)
     {
-        var pixels = _generated.TryGetValue(key, out var make) ? make() : ReadFile(key);
+        var pixels = _generated.TryGetValue(key, out var make) ? make()
+            : key.StartsWith(RuntimeImages.KeyPrefix, StringComparison.Ordinal) ? RuntimePixels(key)
+            : ReadFile(key);
         if (pixels is null) return null;
         Premultiplied.Apply(pixels.Rgba);
         return Upload(pixels);
+    }
+
+    private TexturePixels? RuntimePixels(string key)
+    {
+        if (_runtime?.Get(key) is not { } image) return null;
+        var rgb = image.Pixels;
+        var rgba = new byte[image.Width * image.Height * 4];
+        for (int i = 0, j = 0; i < rgb.Length; i += 3, j += 4)
+        {
+            rgba[j] = rgb[i];
+            rgba[j + 1] = rgb[i + 1];
+            rgba[j + 2] = rgb[i + 2];
+            rgba[j + 3] = 255;
+        }
+        return new TexturePixels(image.Width, image.Height, rgba);
     }
 
     private TexturePixels? ReadFile(string key)

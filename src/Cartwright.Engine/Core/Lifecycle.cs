@@ -2,17 +2,25 @@ namespace Cartwright.Engine.Core;
 
 /// <summary>
 /// Delivers the creation, enable, start, update, disable and destroy hooks of a scene's components,
-/// and keeps the list of live components in creation order for the per-frame calls.
+/// and keeps the list of live components in creation order, and per repeating hook the list of those whose type
+/// overrides it, for the per-frame calls.
 /// </summary>
 internal sealed class Lifecycle(Scene scene)
 {
     private readonly List<Component> _all = [];
+    private readonly HookTable _hooks = new();
+    private readonly HookList _fixedUpdaters = new();
+    private readonly HookList _updaters = new();
+    private readonly HookList _lateUpdaters = new();
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _iteration = [];
     private readonly List<SceneObject> _loadedRoots = [];
     private int _loadDepth;
 
     public int Count => _all.Count;
+
+    /// <summary>The repeating hooks the component's type overrides.</summary>
+    public ComponentHooks HooksOf(Component c) => _hooks.Of(c);
 
     public void BeginLoad() => _loadDepth++;
 
@@ -33,14 +41,14 @@ internal sealed class Lifecycle(Scene scene)
     public void ComponentAdded(Component c)
     {
         if (c.Object.IsTemplate) return;
-        _all.Add(c);
+        Register(c);
         if (!Loading && c.Object.ActiveInHierarchy) Wake(c);
     }
 
     /// <summary>Registers a copied tree's components, then wakes them in order if active.</summary>
     public void TreeAdded(IReadOnlyList<Component> components)
     {
-        _all.AddRange(components);
+        foreach (var c in components) Register(c);
         if (Loading) return;
         foreach (var c in components)
             if (!c.IsDestroyed && c.Object.ActiveInHierarchy) Wake(c);
@@ -117,14 +125,46 @@ internal sealed class Lifecycle(Scene scene)
         _pendingStart.Clear();
     }
 
-    public void ForEachActive(Action<Component> hook)
+    public void RunFixedUpdates() => RunPass(_fixedUpdaters, static c => c.FixedUpdate());
+
+    public void RunUpdates() => RunPass(_updaters, static c => c.Update());
+
+    public void RunLateUpdates() => RunPass(_lateUpdaters, static c => c.LateUpdate());
+
+    // Components added during a pass wait for the next one; removed ones are skipped.
+    private void RunPass(HookList list, Action<Component> hook)
     {
-        _iteration.Clear();
-        _iteration.AddRange(_all);
-        foreach (var c in _iteration)
+        var n = list.BeginPass();
+        try
         {
-            if (c.Started && c.IsActiveAndEnabled) Call(c, hook);
+            for (var i = 0; i < n; i++)
+            {
+                var c = list[i];
+                if (c is not null && c.Started && c.IsActiveAndEnabled) Call(c, hook);
+            }
         }
+        finally
+        {
+            list.EndPass();
+        }
+    }
+
+    private void Register(Component c)
+    {
+        _all.Add(c);
+        var hooks = _hooks.Of(c);
+        if ((hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdaters.Add(c);
+        if ((hooks & ComponentHooks.Update) != 0) _updaters.Add(c);
+        if ((hooks & ComponentHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
+    }
+
+    private void Unregister(Component c)
+    {
+        _all.Remove(c);
+        var hooks = _hooks.Of(c);
+        if ((hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdaters.Remove(c);
+        if ((hooks & ComponentHooks.Update) != 0) _updaters.Remove(c);
+        if ((hooks & ComponentHooks.LateUpdate) != 0) _lateUpdaters.Remove(c);
     }
 
     /// <summary>Removes a component for good: disable, destroy hook, unregister.</summary>
@@ -137,13 +177,13 @@ internal sealed class Lifecycle(Scene scene)
         c.IsDestroyed = true;
         // Again: the hooks above run while the object is still active and may have started routines.
         scene.Routines.StopAll(c);
-        _all.Remove(c);
+        Unregister(c);
         c.Object.RemoveComponentRaw(c);
     }
 
     public void RemoveUnregistered(IEnumerable<Component> comps)
     {
-        foreach (var c in comps) _all.Remove(c);
+        foreach (var c in comps) Unregister(c);
     }
 
     /// <summary>
@@ -157,8 +197,7 @@ internal sealed class Lifecycle(Scene scene)
         }
         catch (Exception e)
         {
-            scene.Log.Error($"{c}: {e}");
-            if (scene.RethrowComponentErrors) throw;
+            scene.ReportHookError(c, e);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Cartwright.Engine.Audio;
 using Cartwright.Engine.Input;
 using Cartwright.Engine.Physics;
@@ -37,6 +38,7 @@ public sealed class Scene
         Resources = new Resources(this, services.ContentRoot is null ? null : Path.GetFullPath(services.ContentRoot));
         Audio = new AudioSystem(services.Audio);
         Capture = services.Capture;
+        ScreenCapture = services.ScreenCapture;
         ImageCodec = services.ImageCodec;
         TextMeasurer = services.TextMeasurer;
         Clipboard = services.Clipboard ?? new MemoryClipboard();
@@ -82,8 +84,14 @@ public sealed class Scene
     /// <summary>Off-screen rendering of a camera.</summary>
     public ICapture Capture { get; }
 
+    /// <summary>Pictures of the whole window, when the host can take them.</summary>
+    public IScreenCapture? ScreenCapture { get; }
+
     /// <summary>Picture encoding and decoding, when the host has it.</summary>
     public IImageCodec? ImageCodec { get; }
+
+    /// <summary>Pictures made at run time that sprites can show.</summary>
+    public RuntimeImages Images { get; } = new();
 
     /// <summary>Text measuring for UI layout.</summary>
     public ITextMeasurer TextMeasurer { get; }
@@ -107,6 +115,27 @@ public sealed class Scene
 
     /// <summary>Bumped whenever any transform changes; lets static colliders follow moved objects.</summary>
     public long PoseVersion { get; internal set; }
+
+    /// <summary>Bumped whenever an object is shown, hidden, moved to another parent or destroyed; cached active flags compare against it.</summary>
+    internal long HierarchyVersion { get; private set; }
+
+    /// <summary>Bumped whenever anything a UI rectangle depends on changes; cached layouts compare against it.</summary>
+    internal long LayoutVersion { get; private set; }
+
+    /// <summary>
+    /// What every caller of component code does with an exception from it: log it as an error line naming the source,
+    /// and go on, so one faulty component cannot stop the game; under <see cref="RethrowComponentErrors"/> the
+    /// exception is rethrown as it was.
+    /// </summary>
+    internal void ReportHookError(object source, Exception e)
+    {
+        Log.Error($"{source}: {e}");
+        if (RethrowComponentErrors) ExceptionDispatchInfo.Throw(e);
+    }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
+    internal void LayoutChanged() => LayoutVersion++;
 
     /// <summary>Root objects in order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
@@ -279,9 +308,9 @@ public sealed class Scene
         RunFixedSteps();
         EventSystem.Process();
         Lifecycle.RunPendingStarts();
-        Lifecycle.ForEachActive(static c => c.Update());
+        Lifecycle.RunUpdates();
         Routines.Tick();
-        Lifecycle.ForEachActive(static c => c.LateUpdate());
+        Lifecycle.RunLateUpdates();
         Audio.Update();
         draw?.Invoke();
         Routines.TickEndOfFrame();
@@ -297,7 +326,7 @@ public sealed class Scene
             Time.InFixedStep = true;
             try
             {
-                Lifecycle.ForEachActive(static c => c.FixedUpdate());
+                Lifecycle.RunFixedUpdates();
                 Physics.Step(Time.FixedDeltaTime);
             }
             finally

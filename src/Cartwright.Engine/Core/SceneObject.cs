@@ -15,6 +15,11 @@ public sealed class SceneObject
     private readonly List<SceneObject> _children = [];
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    private bool _isDestroyed;
+    // Active-in-hierarchy is asked for many times a frame (every hook call, every query); it is worked out once
+    // per change of the scene's hierarchy and kept with the version it was worked out at.
+    private bool _activeInHierarchy;
+    private long _activeVersion = -1;
 
     internal SceneObject(Scene scene, string name, bool isTemplate)
     {
@@ -43,7 +48,16 @@ public sealed class SceneObject
     public bool IsTemplate { get; }
 
     /// <summary>True once the object was removed at the end of a frame; it is then in no query.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            if (_isDestroyed == value) return;
+            _isDestroyed = value;
+            Scene.HierarchyChanged();
+        }
+    }
 
     /// <summary>True from the call of <see cref="Scene.Destroy(SceneObject)"/> until the object is removed.</summary>
     public bool IsDestroyRequested { get; internal set; }
@@ -65,10 +79,12 @@ public sealed class SceneObject
     {
         get
         {
-            if (IsTemplate || IsDestroyed) return false;
-            for (var o = this; o is not null; o = o.Parent)
-                if (!o._activeSelf) return false;
-            return true;
+            var version = Scene.HierarchyVersion;
+            if (_activeVersion == version) return _activeInHierarchy;
+            var active = !IsTemplate && !_isDestroyed && _activeSelf && (Parent is null || Parent.ActiveInHierarchy);
+            _activeInHierarchy = active;
+            _activeVersion = version;
+            return active;
         }
     }
 
@@ -81,6 +97,7 @@ public sealed class SceneObject
         if (_activeSelf == value) return;
         var before = ActiveInHierarchy;
         _activeSelf = value;
+        Scene.HierarchyChanged();
         if (ActiveInHierarchy != before) Scene.Lifecycle.HierarchyActiveChanged(this, !before);
     }
 
@@ -93,6 +110,7 @@ public sealed class SceneObject
         if (component.IsAttached) throw new InvalidOperationException("component already belongs to an object");
         component.Attach(this);
         _components.Add(component);
+        Scene.LayoutChanged();
         Scene.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -196,8 +214,11 @@ public sealed class SceneObject
     public void SetSiblingIndex(int index)
     {
         var list = Parent is null ? Scene.RootList : Parent._children;
-        list.Remove(this);
-        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        var from = list.IndexOf(this);
+        list.RemoveAt(from);
+        var to = Math.Clamp(index, 0, list.Count);
+        list.Insert(to, this);
+        if (to != from) Scene.LayoutChanged();
     }
 
     /// <summary>Moves the object to the end of its siblings (drawn last).</summary>
@@ -228,6 +249,8 @@ public sealed class SceneObject
         Parent = parent;
         if (parent is null) Scene.RootList.Add(this);
         else parent._children.Add(this);
+        Scene.HierarchyChanged();
+        Scene.LayoutChanged();
         if (ActiveInHierarchy != before) Scene.Lifecycle.HierarchyActiveChanged(this, !before);
     }
 
@@ -235,6 +258,8 @@ public sealed class SceneObject
     {
         child.Parent = this;
         _children.Add(child);
+        Scene.HierarchyChanged();
+        Scene.LayoutChanged();
     }
 
     internal void DetachFromParentRaw()
@@ -242,13 +267,27 @@ public sealed class SceneObject
         if (Parent is null) Scene.RootList.Remove(this);
         else Parent._children.Remove(this);
         Parent = null;
+        Scene.HierarchyChanged();
+        Scene.LayoutChanged();
     }
 
-    internal void RemoveComponentRaw(Component c) => _components.Remove(c);
+    internal void RemoveComponentRaw(Component c)
+    {
+        _components.Remove(c);
+        Scene.LayoutChanged();
+    }
 
-    internal void AddComponentRaw(Component c) => _components.Add(c);
+    internal void AddComponentRaw(Component c)
+    {
+        _components.Add(c);
+        Scene.LayoutChanged();
+    }
 
-    internal void SetActiveRaw(bool value) => _activeSelf = value;
+    internal void SetActiveRaw(bool value)
+    {
+        _activeSelf = value;
+        Scene.HierarchyChanged();
+    }
 
     internal void NotifyMoved() => Scene.PoseVersion++;
 

@@ -19,6 +19,9 @@ public sealed class SceneServices
     /// <summary>Renders a camera into pixels.</summary>
     public required ICapture Capture { get; init; }
 
+    /// <summary>Takes pictures of the whole window; null when the host cannot.</summary>
+    public IScreenCapture? ScreenCapture { get; init; }
+
     /// <summary>Measures text for layout.</summary>
     public required ITextMeasurer TextMeasurer { get; init; }
 

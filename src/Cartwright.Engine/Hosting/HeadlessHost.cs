@@ -32,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
             ContentRoot = contentRoot,
             Audio = Audio,
             Capture = new SolidCapture(),
+            ScreenCapture = Screenshots,
             TextMeasurer = new FixedWidthTextMeasurer(),
             ImageCodec = imageCodec,
             RandomSeed = seed,
@@ -51,6 +52,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Sounds the scene played.</summary>
     public RecordingAudioOutput Audio { get; } = new();
+
+    /// <summary>Window pictures the scene asked for (none is written).</summary>
+    public RecordingScreenCapture Screenshots { get; } = new();
 
     /// <summary>Seconds each frame lasts.</summary>
     public float FrameTime { get; set; } = 1f / 60f;

@@ -10,8 +10,9 @@ namespace Cartwright.Engine.Hosting;
 /// <code>
 /// click PATH | down PATH|X,Y | up PATH|X,Y | move X,Y | drag FROM to TO
 /// key NAME[+NAME...] | keydown NAME | keyup NAME | type TEXT
-/// wait N | wait Ns | shot NAME | expect PATH shown|hidden | expect PATH text TEXT | log TEXT | quit
+/// wait N | wait Ns | shot NAME | expect PATH shown|hidden | expect PATH text TEXT | expect PATH count N | log TEXT | quit
 /// </code>
+/// A path names an object under a canvas; one that starts with "/" names it from a scene root ("/creation").
 /// </summary>
 public static class ScriptParser
 {
@@ -101,13 +102,16 @@ public static class ScriptParser
     {
         var (path, after) = Token(n, rest);
         var (what, tail) = Token(n, after);
-        if (path is null || what is null) throw new ScriptException(n, "expect needs PATH shown, PATH hidden or PATH text TEXT");
+        if (path is null || what is null) throw new ScriptException(n, "expect needs PATH shown, PATH hidden, PATH text TEXT or PATH count N");
         return what switch
         {
             "shown" when tail.Length == 0 => new ScriptStep(n, ScriptStepKind.ExpectShown) { Target = ScriptTarget.AtPath(path) },
             "hidden" when tail.Length == 0 => new ScriptStep(n, ScriptStepKind.ExpectHidden) { Target = ScriptTarget.AtPath(path) },
             "text" => new ScriptStep(n, ScriptStepKind.ExpectText) { Target = ScriptTarget.AtPath(path), Text = tail },
-            _ => throw new ScriptException(n, "expect needs PATH shown, PATH hidden or PATH text TEXT"),
+            "count" when int.TryParse(tail, NumberStyles.None, CultureInfo.InvariantCulture, out var count) =>
+                new ScriptStep(n, ScriptStepKind.ExpectCount) { Target = ScriptTarget.AtPath(path), Frames = count },
+            "count" => throw new ScriptException(n, $"'{tail}' is not a number of children"),
+            _ => throw new ScriptException(n, "expect needs PATH shown, PATH hidden, PATH text TEXT or PATH count N"),
         };
     }
 

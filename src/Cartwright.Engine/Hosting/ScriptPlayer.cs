@@ -107,6 +107,7 @@ public sealed class ScriptPlayer
         ScriptStepKind.ExpectShown => Instant(() => ExpectActive(s, true)),
         ScriptStepKind.ExpectHidden => Instant(() => ExpectActive(s, false)),
         ScriptStepKind.ExpectText => Instant(() => ExpectText(s)),
+        ScriptStepKind.ExpectCount => Instant(() => ExpectCount(s)),
         ScriptStepKind.Log => Instant(() => _scene.Log.Info(s.Text)),
         ScriptStepKind.Quit => Instant(() => State = ScriptState.Quit),
         _ => throw new ScriptException(s.Line, $"step {s.Kind} cannot run"),
@@ -244,9 +245,24 @@ public sealed class ScriptPlayer
             throw new ScriptException(s.Line, $"expected '{s.Target.Path}' to show \"{s.Text}\" but it shows \"{actual}\"");
     }
 
-    /// <summary>The object at a path under a canvas (the first canvas that has it), else from a scene root.</summary>
+    private void ExpectCount(ScriptStep s)
+    {
+        var o = Resolve(s.Line, s.Target.Path!);
+        var count = 0;
+        foreach (var child in o.Children)
+            if (child.ActiveSelf && !child.IsDestroyed && !child.IsDestroyRequested) count++;
+        if (count != s.Frames)
+            throw new ScriptException(s.Line, $"expected '{s.Target.Path}' to have {s.Frames} active children but it has {count}");
+    }
+
+    /// <summary>
+    /// The object at a path: from a scene root when the path starts with "/", else under a canvas (the first
+    /// canvas that has it), else from a scene root.
+    /// </summary>
     private SceneObject Resolve(int line, string path)
     {
+        if (path.StartsWith('/'))
+            return _scene.Find(path[1..]) ?? throw new ScriptException(line, $"no object at '{path}'");
         foreach (var canvas in _scene.FindAll<Canvas>(includeInactive: true))
         {
             var found = canvas.Object.Find(path);

@@ -23,7 +23,7 @@ public sealed record ScriptStep(int Line, ScriptStepKind Kind)
     /// <summary>Typed text, expected text, log line or shot name.</summary>
     public string Text { get; init; } = "";
 
-    /// <summary>Frames to wait.</summary>
+    /// <summary>Frames to wait; for <see cref="ScriptStepKind.ExpectCount"/> the number of children expected.</summary>
     public int Frames { get; init; }
 
     /// <summary>Seconds of game time to wait.</summary>

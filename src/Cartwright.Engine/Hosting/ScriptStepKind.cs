@@ -33,6 +33,8 @@ public enum ScriptStepKind
     ExpectHidden,
     /// <summary>Check the text an object shows.</summary>
     ExpectText,
+    /// <summary>Check an object's number of active children.</summary>
+    ExpectCount,
     /// <summary>Write a line to the log.</summary>
     Log,
     /// <summary>End the run and close the program.</summary>

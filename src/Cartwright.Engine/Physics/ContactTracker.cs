@@ -15,6 +15,7 @@ internal sealed class ContactTracker
     private readonly Dictionary<ColliderPair, int> _touching = [];
     private readonly Dictionary<ColliderPair, PendingContact> _pendingByPair = [];
     private readonly List<PendingContact> _pending = [];
+    private readonly Stack<PendingContact> _pool = [];
 
     public void Attach(World world)
     {
@@ -25,13 +26,23 @@ internal sealed class ContactTracker
     /// <summary>Number of collider pairs that touch now.</summary>
     public int TouchingPairs => _touching.Count;
 
-    /// <summary>The contacts that began since the last call, in the order they began.</summary>
-    public List<PendingContact> TakePending()
+    /// <summary>Moves the contacts that began since the last call into the list, in the order they began.</summary>
+    public void TakePending(List<PendingContact> into)
     {
-        var list = new List<PendingContact>(_pending);
+        into.AddRange(_pending);
         _pending.Clear();
         _pendingByPair.Clear();
-        return list;
+    }
+
+    /// <summary>Gives back reports handed out by <see cref="TakePending"/> once they were delivered.</summary>
+    public void Recycle(List<PendingContact> reports)
+    {
+        foreach (var r in reports)
+        {
+            r.Clear();
+            _pool.Push(r);
+        }
+        reports.Clear();
     }
 
     private bool OnBegin(Contact contact)
@@ -56,7 +67,8 @@ internal sealed class ContactTracker
 
     private void Record(ColliderPair key, Contact contact, Collider2D a, Collider2D b)
     {
-        var report = new PendingContact(a, b, contact.FixtureA.IsSensor || contact.FixtureB.IsSensor);
+        var report = _pool.Count > 0 ? _pool.Pop() : new PendingContact();
+        report.Begin(a, b, contact.FixtureA.IsSensor || contact.FixtureB.IsSensor);
         AddPoints(report, contact, a);
         _pending.Add(report);
         _pendingByPair[key] = report;

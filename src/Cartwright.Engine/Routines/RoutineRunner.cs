@@ -93,8 +93,7 @@ public sealed class RoutineRunner
         }
         catch (Exception e)
         {
-            _scene.Log.Error($"routine of {r.Owner}: {e}");
-            if (_scene.RethrowComponentErrors) throw;
+            _scene.ReportHookError($"routine of {r.Owner}", e);
             more = false;
         }
         if (!more)

@@ -14,6 +14,9 @@ public sealed class Application
     /// <summary>Name of the platform the game runs on ("linux", "windows", "osx", or "headless").</summary>
     public string Platform { get; set; } = OperatingSystem.IsWindows() ? "windows" : OperatingSystem.IsMacOS() ? "osx" : "linux";
 
+    /// <summary>Whether the system's mouse cursor is drawn over the window (a game may draw its own).</summary>
+    public bool CursorVisible { get; set; } = true;
+
     /// <summary>True once <see cref="Quit"/> was asked for; the host closes after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -26,11 +29,36 @@ public sealed class Application
     /// <summary>Asks the host to close the game.</summary>
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Opens a web page in the user's browser (only http and https addresses).</summary>
+    /// <summary>Called once, on the main thread, when the program is about to close (last chance to write files).</summary>
+    public event Action? Quitting;
+
+    /// <summary>The host calls this as the program closes; listeners run once however often it is called.</summary>
+    public void NotifyQuitting()
+    {
+        var listeners = Quitting;
+        Quitting = null;
+        listeners?.Invoke();
+    }
+
+    /// <summary>
+    /// Opens a web page in the user's browser: an http or https address, or a file address naming an existing
+    /// local .html page (pages shipped with the game). Anything else is ignored, so no address can make the
+    /// system open or run some other kind of file.
+    /// </summary>
     public void OpenURL(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)) return;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsPage(uri)) return;
         OpenedUrls.Add(url);
         UrlOpener?.Invoke(url);
+    }
+
+    private static bool IsPage(Uri uri)
+    {
+        if (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) return true;
+        if (!uri.IsFile || !uri.IsAbsoluteUri) return false;
+        var path = uri.LocalPath;
+        var ext = Path.GetExtension(path);
+        return (ext.Equals(".html", StringComparison.OrdinalIgnoreCase) || ext.Equals(".htm", StringComparison.OrdinalIgnoreCase))
+               && File.Exists(path);
     }
 }

@@ -2,10 +2,18 @@ namespace Cartwright.Engine.Storage;
 
 /// <summary>
 /// Whole-file replacement that never leaves a half-written file: the bytes go to a temporary file in the
-/// same folder, are flushed to disk, and the temporary file is then renamed over the target.
+/// same folder, are flushed to disk, the temporary file is renamed over the target, and the folder itself
+/// is flushed so that the rename survives a power cut. Temporary files that an interrupted writer left
+/// behind are removed the next time the folder is written (and by <see cref="RemoveStaleTemporaries"/>).
 /// </summary>
 public static class AtomicFile
 {
+    /// <summary>
+    /// How old an unlocked temporary file must be before it counts as left behind. A live writer holds a lock
+    /// on its temporary file from just after creating it until the rename; this covers the instant between.
+    /// </summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromSeconds(2);
+
     /// <summary>Replaces (or creates) the file with the bytes. The folder is created when missing.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, beforeRename: null);
 
@@ -19,21 +27,79 @@ public static class AtomicFile
         var full = System.IO.Path.GetFullPath(path);
         var dir = System.IO.Path.GetDirectoryName(full) ?? ".";
         Directory.CreateDirectory(dir);
-        var tmp = System.IO.Path.Combine(dir, $".{System.IO.Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        RemoveStaleTemporaries(dir);
+        var tmp = System.IO.Path.Combine(dir, TemporaryName(System.IO.Path.GetFileName(full)));
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // The stream stays open (and so locked against the sweep of another writer) until after the rename;
+            // FileShare.Delete lets Windows rename a file that is open.
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
+                beforeRename?.Invoke();
+                File.Move(tmp, full, overwrite: true);
             }
-            beforeRename?.Invoke();
-            File.Move(tmp, full, overwrite: true);
+            DirectoryFlush.Flush(dir);
         }
         finally
         {
             if (File.Exists(tmp)) File.Delete(tmp);
         }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files of this class's naming pattern in the folder that no writer holds open and
+    /// that are older than <see cref="StaleAfter"/>; returns how many went. Never throws: a file that cannot be
+    /// removed now is tried again next time.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string folder)
+    {
+        string[] candidates;
+        try
+        {
+            candidates = Directory.GetFiles(folder, ".*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+        var removed = 0;
+        var cutoff = DateTime.UtcNow - StaleAfter;
+        foreach (var candidate in candidates)
+        {
+            if (!IsTemporaryName(System.IO.Path.GetFileName(candidate))) continue;
+            try
+            {
+                if (File.GetLastWriteTimeUtc(candidate) > cutoff) continue;
+                // Opening without sharing fails while a writer still has the file open.
+                using (new FileStream(candidate, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
+                File.Delete(candidate);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+        return removed;
+    }
+
+    /// <summary>The name of a temporary file for the target's file name: ".NAME.32-hex-digits.tmp".</summary>
+    internal static string TemporaryName(string targetName) => $".{targetName}.{Guid.NewGuid():N}.tmp";
+
+    /// <summary>True for a name that <see cref="TemporaryName"/> makes, and only for such names.</summary>
+    internal static bool IsTemporaryName(string name)
+    {
+        const int HexDigits = 32;
+        if (!name.StartsWith('.') || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var stem = name[1..^4];
+        var dot = stem.LastIndexOf('.');
+        if (dot <= 0 || stem.Length - dot - 1 != HexDigits) return false;
+        foreach (var ch in stem.AsSpan(dot + 1))
+        {
+            if (!char.IsAsciiHexDigitLower(ch) && !char.IsAsciiDigit(ch)) return false;
+        }
+        return true;
     }
 
     /// <summary>

@@ -6,11 +6,15 @@ namespace Cartwright.Engine.Storage;
 /// </summary>
 public sealed class Files
 {
-    /// <summary>Uses the given folder, creating it when missing.</summary>
+    /// <summary>
+    /// Uses the given folder, creating it when missing, and removes the temporary files that interrupted
+    /// writes left in it.
+    /// </summary>
     public Files(string dataFolder)
     {
         PersistentDataPath = System.IO.Path.GetFullPath(dataFolder);
         Directory.CreateDirectory(PersistentDataPath);
+        AtomicFile.RemoveStaleTemporaries(PersistentDataPath);
     }
 
     /// <summary>Absolute path of the data folder, without a trailing separator.</summary>

@@ -9,8 +9,18 @@ namespace Cartwright.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    private System.Numerics.Vector2 _referenceResolution = new(1280, 720);
+
     /// <summary>The layout resolution in canvas units.</summary>
-    public System.Numerics.Vector2 ReferenceResolution { get; set; } = new(1280, 720);
+    public System.Numerics.Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            _referenceResolution = value;
+            if (IsAttached) Scene.LayoutChanged();
+        }
+    }
 
     /// <summary>Draw order among canvases.</summary>
     public int SortingOrder { get; set; }

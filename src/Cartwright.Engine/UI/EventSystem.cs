@@ -81,8 +81,10 @@ public sealed class EventSystem
         SceneObject? hit = null;
         if (rt is not null && (clip is null || clip.Value.Contains(screen)))
         {
-            foreach (var comp in o.Components)
+            var comps = o.Components;
+            for (var i = 0; i < comps.Count; i++)
             {
+                var comp = comps[i];
                 if (comp is Graphic { RaycastTarget: true, Enabled: true } && rt.ScreenRect.Contains(screen))
                 {
                     hit = o;
@@ -90,8 +92,10 @@ public sealed class EventSystem
                 }
             }
         }
-        foreach (var child in o.Children)
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var h = RaycastTree(child, screen, clip);
             if (h is not null) hit = h;
         }
@@ -209,8 +213,12 @@ public sealed class EventSystem
     {
         for (var o = from; o is not null; o = o.Parent)
         {
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (var k = 0; k < components.Count; k++)
+            {
+                var c = components[k];
                 if (c is T && c.IsActiveAndEnabled) return o;
+            }
         }
         return null;
     }
@@ -233,8 +241,7 @@ public sealed class EventSystem
             }
             catch (Exception e)
             {
-                _scene.Log.Error($"{c}: {e}");
-                if (_scene.RethrowComponentErrors) throw;
+                _scene.ReportHookError(c, e);
             }
         }
     }

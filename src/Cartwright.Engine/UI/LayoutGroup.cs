@@ -35,8 +35,10 @@ public sealed class LayoutGroup : Component
         if (rt is null) return;
         var children = _children;
         children.Clear();
-        foreach (var c in Object.Children)
+        var objects = Object.Children;
+        for (var k = 0; k < objects.Count; k++)
         {
+            var c = objects[k];
             if (!c.ActiveSelf || c.IsDestroyed || c.IsDestroyRequested) continue;
             if (c.GetComponent<RectTransform>() is { } crt) children.Add(crt);
         }

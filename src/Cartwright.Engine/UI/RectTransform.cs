@@ -10,20 +10,55 @@ namespace Cartwright.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+
+    // The rectangle and the canvas are asked for many times a frame (hit tests, drawing, layout); they are worked
+    // out again only when the scene's layout or the screen size changed since (any setter here, a reparenting, a
+    // component added or removed, a canvas resolution).
+    private Rect _rect;
+    private Canvas? _canvas;
+    private long _rectVersion = -1;
+    private long _rectScreenVersion = -1;
+    private long _canvasVersion = -1;
+
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Set(ref _anchorMin, value);
+    }
 
     /// <summary>Upper-right anchor as a fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Set(ref _anchorMax, value);
+    }
 
     /// <summary>The point of the element that the anchored position places, as a fraction of its size.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Set(ref _pivot, value);
+    }
 
     /// <summary>Offset of the pivot from the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Set(ref _anchoredPosition, value);
+    }
 
     /// <summary>Size beyond the anchors' span (the full size when both anchors coincide).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Set(ref _sizeDelta, value);
+    }
 
     /// <summary>Stretches over the whole parent.</summary>
     public RectTransform Stretch()
@@ -36,22 +71,43 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The canvas this element is drawn on, or null.</summary>
-    public Canvas? Canvas => Object.GetComponentInParent<Canvas>(includeInactive: true);
+    public Canvas? Canvas
+    {
+        get
+        {
+            var version = Scene.LayoutVersion;
+            if (_canvasVersion == version) return _canvas;
+            _canvas = Object.GetComponentInParent<Canvas>(includeInactive: true);
+            _canvasVersion = version;
+            return _canvas;
+        }
+    }
 
     /// <summary>The rectangle in canvas units.</summary>
     public Rect Rect
     {
         get
         {
-            var own = Object.GetComponent<Canvas>();
-            if (own is not null) return own.CanvasRect;
-            var parentRect = ParentRect();
-            var span = (AnchorMax - AnchorMin) * parentRect.Size;
-            var size = span + SizeDelta;
-            var anchorRef = parentRect.Min + AnchorMin * parentRect.Size + Pivot * span;
-            var min = anchorRef + AnchoredPosition - Pivot * size;
-            return new Rect(min.X, min.Y, size.X, size.Y);
+            var version = Scene.LayoutVersion;
+            var screenVersion = Scene.Screen.Version;
+            if (_rectVersion == version && _rectScreenVersion == screenVersion) return _rect;
+            _rect = ComputeRect();
+            _rectVersion = version;
+            _rectScreenVersion = screenVersion;
+            return _rect;
         }
+    }
+
+    private Rect ComputeRect()
+    {
+        var own = Object.GetComponent<Canvas>();
+        if (own is not null) return own.CanvasRect;
+        var parentRect = ParentRect();
+        var span = (AnchorMax - AnchorMin) * parentRect.Size;
+        var size = span + SizeDelta;
+        var anchorRef = parentRect.Min + AnchorMin * parentRect.Size + Pivot * span;
+        var min = anchorRef + AnchoredPosition - Pivot * size;
+        return new Rect(min.X, min.Y, size.X, size.Y);
     }
 
     /// <summary>The rectangle in screen pixels (origin bottom-left).</summary>
@@ -78,6 +134,22 @@ public sealed class RectTransform : Component
 
     /// <summary>True when the screen point lies inside the rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screen) => ScreenRect.Contains(screen);
+
+    /// <inheritdoc />
+    protected internal override void OnCloned()
+    {
+        _rectVersion = -1;
+        _canvasVersion = -1;
+        _canvas = null;
+    }
+
+    // Layout groups set their children's placement every frame; only a real change drops the cached layouts.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        if (IsAttached) Scene.LayoutChanged();
+    }
 
     private Rect ParentRect()
     {

@@ -7,7 +7,7 @@ public sealed partial class GameController
     public void AddMoney(int i)
     {
         Money += i;
-        if (MoneyText is not null) MoneyText.Value = Money.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Scene.Settings.SetInt("Money", Money);
+        if (_windows is not null) _windows.MoneyText.Value = Money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Scene.Settings.SetInt(SettingsKeys.Money, Money);
     }
 }

@@ -9,21 +9,22 @@ public sealed partial class GameController
     /// <summary>Flips the lobby's sound switch; the "off" face stands for silence, stored as "sounds_off".</summary>
     public void ToggleSounds()
     {
-        var on = SoundSwitch!.Find("on")!;
-        var off = SoundSwitch.Find("off")!;
+        var on = Windows.SoundSwitch.Find(WindowPaths.SoundOn)!;
+        var off = Windows.SoundSwitch.Find(WindowPaths.SoundOff)!;
         if (on.ActiveSelf)
         {
             on.SetActive(false);
             off.SetActive(true);
             SetSoundsOn(false);
-            Scene.Settings.SetInt("sounds_off", 1);
+            // Only the key's presence matters; a value already there (hand-edited, say) is left as it is.
+            if (!Scene.Settings.HasKey(SettingsKeys.SoundsOff)) Scene.Settings.SetInt(SettingsKeys.SoundsOff, 1);
         }
         else
         {
             SetSoundsOn(true);
             on.SetActive(true);
             off.SetActive(false);
-            Scene.Settings.DeleteKey("sounds_off");
+            Scene.Settings.DeleteKey(SettingsKeys.SoundsOff);
         }
     }
 
@@ -35,21 +36,24 @@ public sealed partial class GameController
 
     public void OpenWorldSelector()
     {
-        LobbyWindow!.SetActive(false);
-        BuildWindow!.SetActive(false);
-        CloseMenu();
-        Mode = "worlds";
-        WorldSelectorWindow!.SetActive(true);
+        Windows.Lobby.SetActive(false);
+        Windows.Build.SetActive(false);
+        // The menu closes without a click of its own: one press, one click.
+        Windows.Menu.SetActive(false);
+        Windows.BuildingPanel.SetActive(true);
+        Mode = GameMode.Worlds;
+        Windows.WorldSelector.SetActive(true);
         Click();
     }
 
     /// <summary>Opens the build screen in world i, always with an empty vehicle.</summary>
     public void SelectWorld(int i)
     {
-        WorldSelectorWindow!.SetActive(false);
-        BuildWindow!.SetActive(true);
+        WriteAutosave();
+        Windows.WorldSelector.SetActive(false);
+        Windows.Build.SetActive(true);
         Track?.SetWorld(Worlds[i]);
-        Mode = "building";
+        Mode = GameMode.Building;
         ResetVehicle(true);
         Click();
         OpenFirstTutorial();
@@ -58,70 +62,70 @@ public sealed partial class GameController
     /// <summary>Offers the first-time tutorial once per installation, even if it is left unfinished.</summary>
     public void OpenFirstTutorial()
     {
-        if (Scene.Settings.HasKey("NewTutor")) return;
-        Scene.Settings.SetInt("NewTutor", 1);
-        FirstTutorialRoot!.SetActive(true);
+        if (Scene.Settings.HasKey(SettingsKeys.FirstTutorialSeen)) return;
+        Scene.Settings.SetInt(SettingsKeys.FirstTutorialSeen, 1);
+        Windows.FirstTutorial.SetActive(true);
         ShowTutorPage();
     }
 
     public void NextTutorialPage()
     {
         TutorialPage++;
-        FirstTutorialHand!.SetActive(false);
+        Windows.FirstTutorialHand.SetActive(false);
         if (TutorialPage < 3) ShowTutorPage();
-        else FirstTutorialRoot!.SetActive(false);
+        else Windows.FirstTutorial.SetActive(false);
     }
 
     private void ShowTutorPage()
     {
         var pages = Localizer?.Current.Helps ?? [];
-        FirstTutorialText!.Value = TutorialPage < pages.Length ? pages[TutorialPage] : "";
+        Windows.FirstTutorialText.Value = TutorialPage < pages.Length ? pages[TutorialPage] : "";
     }
 
     public void OpenMenu()
     {
         Click();
-        MenuWindow!.SetActive(true);
-        BuildingPanel!.SetActive(false);
-        Mode = "menu";
+        Windows.Menu.SetActive(true);
+        Windows.BuildingPanel.SetActive(false);
+        Mode = GameMode.Menu;
     }
 
     public void CloseMenu()
     {
         Click();
-        MenuWindow!.SetActive(false);
-        BuildingPanel!.SetActive(true);
-        Mode = "building";
+        Windows.Menu.SetActive(false);
+        Windows.BuildingPanel.SetActive(true);
+        Mode = GameMode.Building;
     }
 
     public void OpenTutorial()
     {
-        TutorialWindow!.SetActive(true);
+        Windows.Tutorial.SetActive(true);
         Click();
     }
 
     public void CloseTutorial()
     {
-        TutorialWindow!.SetActive(false);
+        Windows.Tutorial.SetActive(false);
         Click();
     }
 
     public void OpenShop()
     {
-        ShopWindow!.SetActive(true);
-        Mode = "shop";
+        Windows.Shop.SetActive(true);
+        Mode = GameMode.Shop;
         Click();
     }
 
     public void CloseShop()
     {
-        ShopWindow!.SetActive(false);
-        Mode = "building";
+        Windows.Shop.SetActive(false);
+        Mode = GameMode.Building;
         Click();
     }
 
     /// <summary>Shows the fade screen, which starts its animation from the beginning.</summary>
-    public void StartFade() => SplashScreen!.SetActive(true);
+    public void StartFade() => Windows.Splash.SetActive(true);
 
     /// <summary>The fade's first event: the run is torn down behind the black screen, then an interstitial is offered.</summary>
     public void OnScreenBlack()
@@ -137,8 +141,8 @@ public sealed partial class GameController
     private void SetLanguage(int code)
     {
         Localizer?.SetLanguage(code);
-        LanguageWindow!.SetActive(false);
-        LobbyWindow!.SetActive(true);
+        Windows.Language.SetActive(false);
+        Windows.Lobby.SetActive(true);
         Click();
     }
 }

@@ -15,16 +15,22 @@ using Cartwright.Records;
 namespace Cartwright.Game.Flow;
 
 /// <summary>
-/// The hub of the game, on the root of the user interface. On creation it finds the other single
-/// components and every window by its path, restores the money, the sound switch and the level reached,
-/// fills the palette and places the level's cargo. <see cref="Mode"/> names the current mode; the
-/// per-frame step reads it to decide whether the player is building, dragging a new block or driving.
+/// The hub of the game, on the root of the user interface. The scene builder hands it the other single
+/// components; on creation it finds every window by its path, restores the money, the sound switch and
+/// the level reached, fills the palette and places the level's cargo. <see cref="Mode"/> names the current
+/// mode; the per-frame step reads it to decide whether the player is building, dragging a new block or driving.
 /// </summary>
 public sealed partial class GameController : Component
 {
-    /// <summary>The current mode: "building", "prewiev_wait", "game", or a modal window's name.</summary>
-    public string Mode = "building";
+    private GameWindows? _windows;
 
+    /// <summary>The current mode; modal windows set their own value, during which the step does nothing.</summary>
+    public GameMode Mode = GameMode.Building;
+
+    /// <summary>The windows and controls, found when the controller wakes.</summary>
+    public GameWindows Windows => _windows ?? throw new InvalidOperationException("the controller has not woken yet");
+
+    // The single components below are handed in by the scene builder before the scene wakes.
     public AdsManager? Ads;
     public WorkshopService? Workshop;
     public ProfileStore? Profile;
@@ -81,40 +87,34 @@ public sealed partial class GameController : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        FindComponents();
-        FindWindows();
+        _windows = GameWindows.Find(Object);
         SaveFolder = Scene.Files.PersistentDataPath + "/" + SaveFolder + "/";
-        Track = Scene.FindFirst<TrackGenerator>(includeInactive: true);
-        BuildArea = Scene.FindWithTag("build_area");
+        SetUpSaves();
         Scene.Input.SimulateMouseWithTouches = false;
-        AddMoney(Scene.Settings.HasKey("Money") ? Scene.Settings.GetInt("Money") : 100);
-        if (Scene.Settings.HasKey("sounds_off")) ToggleSounds();
-        LevelIndex = Scene.Settings.GetInt("Level", 0);
+        // Absent or unreadable money starts at 100; an unreadable value is logged by the settings.
+        AddMoney(Scene.Settings.GetInt(SettingsKeys.Money, 100));
+        if (Scene.Settings.HasKey(SettingsKeys.SoundsOff)) ToggleSounds();
+        LoadBlockTemplates();
+        LevelIndex = Scene.Settings.GetInt(SettingsKeys.Level, 0);
+        if (LevelIndex < 0)
+        {
+            Scene.Log.Error($"setting \"Level\" holds {LevelIndex}, which is no level; starting at level 0");
+            LevelIndex = 0;
+        }
         SelectLevel(LevelIndex);
-    }
-
-    private void FindComponents()
-    {
-        Ads = Scene.FindFirst<AdsManager>();
-        Workshop = Scene.FindFirst<WorkshopService>();
-        Profile = Scene.FindFirst<ProfileStore>();
-        Audio = Scene.FindFirst<AudioManager>();
-        Localizer = Scene.FindFirst<Localizer>();
-        Gizmo = Object.GetComponentInChildren<BlockGizmo>(includeInactive: true);
-        MainCamera = Scene.MainCamera;
-        CameraFollow = MainCamera?.GetComponent<CameraFollow>();
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
-        if (Mode == "game") GameStep();
+        if (Mode == GameMode.Driving) GameStep();
+        EditorStep();
     }
 
     private void GameStep()
     {
-        if (TravelTarget is not null && TravelSlider is not null)
-            TravelSlider.Value = TravelTarget.Position.X / (CurrentLevel.Distance + 70f);
+        if (TravelTarget is not null)
+            Windows.TravelSlider.Value = TravelTarget.Position.X / (CurrentLevel.Distance + 70f);
         if (IsWon) return;
         var input = Scene.Input;
         if (input.GetKeyDown(KeyCode.RightArrow)) SetDriveDirection(-1);

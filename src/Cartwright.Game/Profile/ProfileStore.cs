@@ -75,11 +75,16 @@ public sealed class ProfileStore : Component
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = RecordCodec.Default.ReadFile(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Broken(path, $"cannot be read: {ex.Message}");
+            return;
+        }
+        catch (RecordFormatException ex)
+        {
+            Broken(path, ex.Message);
             return;
         }
 

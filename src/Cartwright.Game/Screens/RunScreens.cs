@@ -2,16 +2,13 @@ using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Flow;
+using static Cartwright.Game.Screens.Anchors;
 
 namespace Cartwright.Game.Screens;
 
 /// <summary>The screens of a run: driving screen, level result, cargo lost.</summary>
 public static class RunScreens
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1);
-    private static readonly Vector2 Bottom = new(0.5f, 0);
-
     /// <summary>"game_gui": the progress slider, the stop button and on-screen pedals.</summary>
     public static void Driving(UiBuilder ui, SceneObject root, GameController c)
     {
@@ -19,9 +16,9 @@ public static class RunScreens
         ui.Slider(window, "trawel_slider", Top, new Vector2(0, -50), new Vector2(620, 34));
         var flag = ui.Node(window, "finish", Top, new Vector2(340, -50), new Vector2(56, 56));
         ui.Picture(flag, "finish_flag", Palette.Leaf, raycast: false).PreserveAspect = true;
-        ui.Button(window, "stop", new Vector2(0, 1), new Vector2(80, -60), new Vector2(110, 90), null, "button_red", "icon_stop");
-        Pedal(ui, window, "left", new Vector2(0, 0), new Vector2(110, 110), "icon_prev", c, 1);
-        Pedal(ui, window, "right", new Vector2(1, 0), new Vector2(-110, 110), "icon_next", c, -1);
+        ui.Button(window, "stop", TopLeft, new Vector2(80, -60), new Vector2(110, 90), c.StopRun, "button_red", "icon_stop");
+        Pedal(ui, window, "left", BottomLeft, new Vector2(110, 110), "icon_prev", c, 1);
+        Pedal(ui, window, "right", BottomRight, new Vector2(-110, 110), "icon_next", c, -1);
         window.SetActive(false);
     }
 
@@ -35,46 +32,47 @@ public static class RunScreens
     }
 
     /// <summary>"level_end": the result window with a row per cargo kind and the total.</summary>
-    public static void LevelEnd(UiBuilder ui, SceneObject root)
+    public static void LevelEnd(UiBuilder ui, SceneObject root, GameController c)
     {
         var (window, panel) = ui.Dialog(root, "level_end", new Vector2(640, 560));
-        ui.Word(panel, "title", "level_done", Top, new Vector2(0, -50), new Vector2(580, 70), 46f).Bold = true;
+        ui.Title(panel, "level_done", 46f, height: 70f);
         var cargos = ui.Node(panel, "cargos", Centre, new Vector2(0, 20), new Vector2(560, 300));
         Row(ui, cargos, "crates", "icon_crate", "crates", 105);
         Row(ui, cargos, "barrels", "icon_barrel", "barrels", 35);
         Row(ui, cargos, "cheese", "icon_cheese", "cheeses", -35);
         var total = ui.Node(cargos, "total", Centre, new Vector2(0, -110), new Vector2(560, 64));
         ui.Picture(total, "panel_dark", Palette.Ink.WithAlpha(0.8f), raycast: false);
-        ui.Word(total, "label", "total", new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(200, 56), 34f, Palette.Cream).Bold = true;
-        var coin = ui.Node(total, "coin", new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(44, 44));
+        ui.Word(total, "label", "total", Left, new Vector2(120, 0), new Vector2(200, 56), 34f, Palette.Cream).Bold = true;
+        var coin = ui.Node(total, "coin", Right, new Vector2(-40, 0), new Vector2(44, 44));
         ui.Picture(coin, "icon_coin", Palette.Gold, raycast: false);
-        var reward = ui.Label(total, "reward", "0", new Vector2(1, 0.5f), new Vector2(-150, 0), new Vector2(160, 56), 38f, Palette.Gold);
+        var reward = ui.Label(total, "reward", "0", Right, new Vector2(-150, 0), new Vector2(160, 56), 38f, Palette.Gold);
         reward.Bold = true;
         reward.Alignment = TextAnchor.MiddleRight;
-        ui.Button(panel, "continue", Bottom, new Vector2(-140, 60), new Vector2(250, 84), null, "button_green", "icon_next", "continue");
-        ui.Button(panel, "replay", Bottom, new Vector2(140, 60), new Vector2(250, 84), null, "button", "icon_replay", "replay");
+        ui.ButtonRow(panel, new Vector2(250, 84), 18f,
+            new DialogButton("continue", c.ContinueAfterWin, "button_green", "icon_next", "continue"),
+            new DialogButton("replay", c.ReplayLevel, "button", "icon_replay", "replay"));
         window.SetActive(false);
     }
 
     private static void Row(UiBuilder ui, SceneObject cargos, string name, string icon, string word, float y)
     {
         var row = ui.Node(cargos, name, Centre, new Vector2(0, y), new Vector2(560, 60));
-        var ico = ui.Node(row, "ico", new Vector2(0, 0.5f), new Vector2(35, 0), new Vector2(52, 52));
+        var ico = ui.Node(row, "ico", Left, new Vector2(35, 0), new Vector2(52, 52));
         ui.Picture(ico, icon, Palette.Wood, raycast: false);
-        var label = ui.Word(row, "label", word, new Vector2(0, 0.5f), new Vector2(165, 0), new Vector2(190, 54), 32f);
+        var label = ui.Word(row, "label", word, Left, new Vector2(165, 0), new Vector2(190, 54), 32f);
         label.Alignment = TextAnchor.MiddleLeft;
         ui.Label(row, "count", "0", Centre, new Vector2(40, 0), new Vector2(110, 54), 34f).Alignment = TextAnchor.MiddleCenter;
-        var reward = ui.Label(row, "reward", "0", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 54), 34f, Palette.Wood);
+        var reward = ui.Label(row, "reward", "0", Right, new Vector2(-90, 0), new Vector2(160, 54), 34f, Palette.Wood);
         reward.Bold = true;
         reward.Alignment = TextAnchor.MiddleRight;
     }
 
     /// <summary>"level_lose": all the cargo fell.</summary>
-    public static void LevelLose(UiBuilder ui, SceneObject root)
+    public static void LevelLose(UiBuilder ui, SceneObject root, GameController c)
     {
         var (window, panel) = ui.Dialog(root, "level_lose", new Vector2(560, 320));
-        ui.Word(panel, "title", "cargo_lost", Top, new Vector2(0, -90), new Vector2(500, 100), 42f).Bold = true;
-        ui.Button(panel, "ok", Bottom, new Vector2(0, 60), new Vector2(240, 84), null, "button", "icon_replay", "ok");
+        ui.Title(panel, "cargo_lost", top: 90f, height: 100f);
+        ui.ButtonRow(panel, new Vector2(240, 84), 18f, new DialogButton("ok", c.AcknowledgeLoss, "button", "icon_replay", "ok"));
         window.SetActive(false);
     }
 }

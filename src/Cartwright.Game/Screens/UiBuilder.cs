@@ -26,6 +26,20 @@ public sealed class UiBuilder(Scene scene, Localizer loc)
         return o;
     }
 
+    /// <summary>
+    /// Makes an element span its parent's height less a margin above and below, keeping its width and its
+    /// horizontal placement: a side panel that fits every window shape.
+    /// </summary>
+    public SceneObject StretchVertically(SceneObject o, float top, float bottom)
+    {
+        var rt = o.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"{o.Path} has no rectangle");
+        rt.AnchorMin = new Vector2(rt.AnchorMin.X, 0);
+        rt.AnchorMax = new Vector2(rt.AnchorMax.X, 1);
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, -(top + bottom));
+        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, (bottom - top) / 2);
+        return o;
+    }
+
     /// <summary>A rectangle covering its whole parent, less a margin.</summary>
     public SceneObject Fill(SceneObject parent, string name, float margin = 0f)
     {
@@ -108,6 +122,53 @@ public sealed class UiBuilder(Scene scene, Localizer loc)
         Shade(window, "dim");
         var panel = Node(window, panelName, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         Picture(panel, "panel", Palette.Paper);
+        return (window, panel);
+    }
+
+    /// <summary>A panel picture on a new rectangle.</summary>
+    public SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite = "panel")
+    {
+        var o = Node(parent, name, anchor, position, size);
+        Picture(o, sprite, Palette.Paper);
+        return o;
+    }
+
+    /// <summary>A dialog's bold title "title" across the top of its panel.</summary>
+    public Text Title(SceneObject panel, string wordKey, float fontSize = 42f, float top = 50f, float height = 64f)
+    {
+        var width = (panel.GetComponent<RectTransform>()?.SizeDelta.X ?? 600f) - 60f;
+        var t = Word(panel, "title", wordKey, Anchors.Top, new Vector2(0, -top), new Vector2(width, height), fontSize);
+        t.Bold = true;
+        return t;
+    }
+
+    /// <summary>
+    /// A row of buttons along the bottom of a panel, centred, each <paramref name="size"/> wide and high, 20 apart.
+    /// </summary>
+    public void ButtonRow(SceneObject panel, Vector2 size, float bottom, params DialogButton[] buttons)
+    {
+        const float Gap = 20f;
+        var total = buttons.Length * size.X + (buttons.Length - 1) * Gap;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            var x = -total / 2 + size.X / 2 + i * (size.X + Gap);
+            Button(panel, b.Name, Anchors.Bottom, new Vector2(x, bottom + size.Y / 2), size, b.OnClick, b.Sprite, b.Icon, b.WordKey);
+        }
+    }
+
+    /// <summary>
+    /// A modal notice: a dialog with a message word "text" above one button ("ok" by default); returns the
+    /// window and its panel.
+    /// </summary>
+    public (SceneObject window, SceneObject panel) Notice(SceneObject parent, string name, string textKey, Vector2 size, Action? onOk,
+        float fontSize = 32f, string buttonName = "ok", string sprite = "button", string? icon = null)
+    {
+        var (window, panel) = Dialog(parent, name, size);
+        const float ButtonBand = 120f;
+        var textHeight = size.Y - ButtonBand - 40f;
+        Word(panel, "text", textKey, Anchors.Top, new Vector2(0, -30 - textHeight / 2), new Vector2(size.X - 60, textHeight), fontSize);
+        ButtonRow(panel, new Vector2(220, 80), 20f, new DialogButton(buttonName, onOk, sprite, icon, "ok"));
         return (window, panel);
     }
 

@@ -1,13 +1,58 @@
 using Cartwright.Engine.Core;
+using Cartwright.Engine.Physics;
 
 namespace Cartwright.Game.Vehicles;
 
-/// <summary>A driven wheel of the vehicle.</summary>
+/// <summary>
+/// A driven wheel of the vehicle; its direct children are the probe points that find its axle. Once
+/// <see cref="Init"/> has found its body, every physics step it applies <see cref="Torque"/> × <see cref="Direction"/>
+/// (positive turns counter-clockwise, so -1 drives towards +x) and then holds its spin within ±<see cref="MaxSpin"/>,
+/// also with no drive.
+/// </summary>
 public sealed class DrivenWheel : Component
 {
+    /// <summary>Torque applied each physics step per unit of direction, in newton-metres.</summary>
+    public float Torque = 100f;
+
+    /// <summary>Spin cap in degrees per second; 0 or less means no cap.</summary>
+    public float MaxSpin = 10f;
+
     /// <summary>Drive direction: -1 forward (clockwise torque), 0 none, 1 backward.</summary>
     public int Direction;
 
+    /// <summary>The wheel's own body, found by <see cref="Init"/>.</summary>
+    public Rigidbody2D? Body;
+
+    /// <summary>Set by <see cref="Init"/>; before it the wheel does nothing.</summary>
+    public bool IsReady;
+
     /// <summary>Sets the drive direction.</summary>
     public void SetDirection(int d) => Direction = d;
+
+    /// <summary>Takes the body on the wheel's object; the wheel drives from the next physics step.</summary>
+    public void Init()
+    {
+        Body = GetComponent<Rigidbody2D>();
+        IsReady = true;
+    }
+
+    /// <inheritdoc />
+    protected override void FixedUpdate()
+    {
+        if (!IsReady || Body is null || Body.IsDestroyed) return;
+        // A vehicle left standing falls asleep; a torque alone would not wake it.
+        if (Direction != 0) Body.WakeUp();
+        Body.AddTorque(Torque * Direction);
+        if (MaxSpin <= 0f) return;
+        if (Body.AngularVelocity > MaxSpin) Body.AngularVelocity = MaxSpin;
+        if (Body.AngularVelocity < -MaxSpin) Body.AngularVelocity = -MaxSpin;
+    }
+
+    /// <inheritdoc />
+    protected override void OnCloned()
+    {
+        Body = null;
+        IsReady = false;
+        Direction = 0;
+    }
 }

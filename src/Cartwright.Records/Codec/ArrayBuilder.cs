@@ -37,6 +37,22 @@ internal sealed class ArrayBuilder
     /// <summary>The list whose slots these are, once known.</summary>
     public ListBuilder? List { get; set; }
 
+    /// <summary>Further lists that refer to the same slots (each takes its own first <c>_size</c> of them).</summary>
+    public List<ListBuilder>? MoreLists { get; private set; }
+
+    /// <summary>Adds a list that refers to these slots.</summary>
+    public void AddList(ListBuilder list)
+    {
+        if (List is null)
+        {
+            List = list;
+        }
+        else
+        {
+            (MoreLists ??= []).Add(list);
+        }
+    }
+
     private bool _firstNull;
     private int _prefix;
 

@@ -7,7 +7,7 @@ namespace Cartwright.Records.Codec;
 /// Object ids to entries. Small positive ids (as every writer hands out) index pages of entries, made as ids reach
 /// them: the first page grows from a few entries, the others have a fixed size below the large-object threshold, so
 /// nothing is ever copied and memory follows the ids met. Such ids are bounded by the input's length; any other id
-/// goes to a dictionary, which grows only with the ids actually met.
+/// goes to a dictionary, which grows only with the ids actually met and hashes them with a seed no stream can know.
 /// </summary>
 internal sealed class IdTable
 {
@@ -55,7 +55,7 @@ internal sealed class IdTable
             return ref page[id & (PageSize - 1)];
         }
 
-        _sparse ??= new Dictionary<int, Entry>();
+        _sparse ??= new Dictionary<int, Entry>(IdComparer.Instance);
         return ref CollectionsMarshal.GetValueRefOrAddDefault(_sparse, id, out _);
     }
 

@@ -21,8 +21,11 @@ public sealed class RecordCodec
 
     public RecordCodecOptions Options { get; }
 
-    /// <summary>Encodes a construction. A null <c>blocks</c> list is written as an empty one.</summary>
-    /// <exception cref="ArgumentException">A block, its <c>trs</c> or its colour is null.</exception>
+    /// <summary>
+    /// Encodes a construction. A null <c>blocks</c> list is written as an empty one; a block without a placement and a
+    /// placement without a colour are written with a null member.
+    /// </summary>
+    /// <exception cref="ArgumentException">A block is null.</exception>
     public byte[] Encode(Construction record) => RecordWriter.Write(_schema, record);
 
     /// <summary>Encodes a player profile. A null <c>votes</c> list is written as an empty one.</summary>
@@ -89,8 +92,58 @@ public sealed class RecordCodec
         throw new RecordFormatException("malformed Base64 text (length or padding)", text.Length);
     }
 
+    /// <summary>
+    /// Reads a record file (a save slot, the profile, a downloaded object) whole, but never more than
+    /// <see cref="RecordCodecOptions.MaxStreamLength"/> bytes of it.
+    /// </summary>
+    /// <exception cref="RecordFormatException">The file is longer than the limit.</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    public byte[] ReadFile(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        var max = Options.MaxStreamLength;
+        var buffer = new byte[(int)Math.Min(max + 1L, stream.CanSeek ? Math.Max(stream.Length, 0) + 1 : max + 1L)];
+        var length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (length > max)
+                {
+                    break;
+                }
+
+                Array.Resize(ref buffer, (int)Math.Min(max + 1L, 2L * buffer.Length));
+            }
+
+            var n = stream.Read(buffer, length, buffer.Length - length);
+            if (n == 0)
+            {
+                break;
+            }
+
+            length += n;
+        }
+
+        if (length > max)
+        {
+            throw TooLong(stream.CanSeek ? stream.Length : length);
+        }
+
+        return buffer.AsSpan(0, length).ToArray();
+    }
+
+    private RecordFormatException TooLong(long length) =>
+        new($"{length} bytes, over the limit of {Options.MaxStreamLength} bytes for a record", Options.MaxStreamLength);
+
     private object Read(ReadOnlySpan<byte> data, Kind rootKind, Kind otherRootKind)
     {
+        if (data.Length > Options.MaxStreamLength)
+        {
+            throw TooLong(data.Length);
+        }
+
         var reader = new RecordReader(data, _schema);
         try
         {

@@ -40,6 +40,8 @@ internal sealed class RecordWriter
 
         var firstBlockId = w.List(schema.BlockList, listId, blocks.Count, slotCount, "Block");
 
+        // A block without a placement, or a placement without a colour, is written with a null member; the
+        // first object of a class present is described in full, the later ones refer to it.
         var trsIds = new int[blocks.Count];
         for (var i = 0; i < blocks.Count; i++)
         {
@@ -58,25 +60,35 @@ internal sealed class RecordWriter
             w.TextValue(block.UserId);
             if (block.Trs is null)
             {
-                throw new ArgumentException($"block {i} has no trs", nameof(record));
+                w.Null();
+            }
+            else
+            {
+                trsIds[i] = w._nextId++;
+                w.Reference(trsIds[i]);
             }
 
-            trsIds[i] = w._nextId++;
-            w.Reference(trsIds[i]);
             w._sink.Int32(block.OrderSort);
         }
 
         var colorIds = new int[blocks.Count];
+        var firstTrsId = 0;
         for (var i = 0; i < blocks.Count; i++)
         {
             var trs = blocks[i].Trs;
-            if (i == 0)
+            if (trs is null)
             {
-                w.ClassRecord(trsIds[0], schema.Trs);
+                continue;
+            }
+
+            if (firstTrsId == 0)
+            {
+                firstTrsId = trsIds[i];
+                w.ClassRecord(firstTrsId, schema.Trs);
             }
             else
             {
-                w.ClassWithId(trsIds[i], trsIds[0]);
+                w.ClassWithId(trsIds[i], firstTrsId);
             }
 
             w._sink.Single(trs.PosX);
@@ -85,23 +97,32 @@ internal sealed class RecordWriter
             w._sink.Single(trs.Rot);
             if (trs.Col is null)
             {
-                throw new ArgumentException($"block {i} has no colour", nameof(record));
-            }
-
-            colorIds[i] = w._nextId++;
-            w.Reference(colorIds[i]);
-        }
-
-        for (var i = 0; i < blocks.Count; i++)
-        {
-            var col = blocks[i].Trs.Col;
-            if (i == 0)
-            {
-                w.ClassRecord(colorIds[0], schema.Color);
+                w.Null();
             }
             else
             {
-                w.ClassWithId(colorIds[i], colorIds[0]);
+                colorIds[i] = w._nextId++;
+                w.Reference(colorIds[i]);
+            }
+        }
+
+        var firstColorId = 0;
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            var col = blocks[i].Trs?.Col;
+            if (col is null)
+            {
+                continue;
+            }
+
+            if (firstColorId == 0)
+            {
+                firstColorId = colorIds[i];
+                w.ClassRecord(firstColorId, schema.Color);
+            }
+            else
+            {
+                w.ClassWithId(colorIds[i], firstColorId);
             }
 
             w._sink.Single(col.R);
@@ -264,6 +285,8 @@ internal sealed class RecordWriter
         _sink.Int32(id);
         _sink.Int32(metadataId);
     }
+
+    private void Null() => _sink.Byte((byte)RecordType.ObjectNull);
 
     private void Reference(int id)
     {

@@ -44,6 +44,7 @@ public class CommandLineParserTests
     [InlineData(new[] { "--size", "99999x720" }, "--size must be between")]
     [InlineData(new[] { "--scene", "menu" }, "--scene takes game or showcase")]
     [InlineData(new[] { "--dev=yes" }, "--dev takes no value")]
+    [InlineData(new[] { "--workshop", "file:///etc/passwd" }, "--workshop needs an http or https address")]
     [InlineData(new[] { "--script", "a.txt", "stray" }, "unknown option 'stray'")]
     public void Refuses_bad_command_lines_saying_why(string[] args, string error)
     {

@@ -77,4 +77,28 @@ public class LauncherTests
         Assert.Equal(1, code);
         Assert.Contains("cannot read the script", stderr);
     }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused_in_one_line_with_exit_2()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"cartwright-file-{Guid.NewGuid():N}");
+        File.WriteAllText(file, "I am a file");
+        try
+        {
+            foreach (var args in new[] { new[] { "--data-dir", file }, ["--data-dir", Path.Combine(file, "below")] })
+            {
+                var (code, stdout, stderr) = Run(args);
+                Assert.Equal(2, code);
+                Assert.Equal("", stdout);
+                var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.StartsWith($"cartwright: --data-dir {args[1]} ", line);
+                Assert.DoesNotContain("   at ", stderr);
+            }
+            Assert.Equal("I am a file", File.ReadAllText(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }

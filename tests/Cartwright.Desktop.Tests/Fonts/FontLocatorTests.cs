@@ -69,4 +69,34 @@ public class FontLocatorTests
     [Fact]
     public void The_missing_font_message_names_the_package_to_install() =>
         Assert.Contains("sudo apt-get install fonts-dejavu-core", FontLocator.MissingMessage);
+
+    [Fact]
+    public void The_games_own_font_comes_before_installed_ones()
+    {
+        var locator = Over(new()
+        {
+            ["/game/content/fonts"] = ["/game/content/fonts/DejaVuSans.ttf", "/game/content/fonts/DejaVuSans-Bold.ttf"],
+            ["/usr/share/fonts"] = ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/noto/NotoSans-Regular.ttf"],
+        });
+        Assert.Equal(new FontChoice("DejaVu Sans", "/game/content/fonts/DejaVuSans.ttf", "/game/content/fonts/DejaVuSans-Bold.ttf"), locator.Find(null, _notes.Add));
+        Assert.Equal("/home/me/Comic.otf", Over(new() { ["/game/content/fonts"] = ["/game/content/fonts/DejaVuSans.ttf", "/home/me/Comic.otf"] }).Find("/home/me/Comic.otf", _notes.Add)?.RegularPath);
+    }
+
+    [Fact]
+    public void The_shipped_font_is_found_beside_the_program_and_draws_latin_and_cyrillic_with_its_licence_beside_it()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var choice = FontLocator.ForThisMachine(content).Find(null, _notes.Add);
+        Assert.NotNull(choice);
+        Assert.Equal(Path.Combine(content, "fonts", "DejaVuSans.ttf"), choice.RegularPath);
+        Assert.Equal(Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf"), choice.BoldPath);
+        Assert.Contains("Bitstream Vera", File.ReadAllText(Path.Combine(content, "fonts", "DejaVuSans-LICENSE.txt")));
+        using var fonts = FontSet.Load(choice);
+        foreach (var bold in new[] { false, true })
+        {
+            var face = fonts.Get(32, bold);
+            // A letter the face lacks is drawn as nothing or a box: a missing alphabet measures far narrower.
+            Assert.InRange(face.MeasureString("Жилищный").X, 0.6f * face.MeasureString("Wohnung!").X, 2f * face.MeasureString("Wohnung!").X);
+        }
+    }
 }

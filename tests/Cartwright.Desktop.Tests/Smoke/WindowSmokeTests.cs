@@ -24,7 +24,7 @@ public sealed class WindowSmokeTests : IDisposable
     private string[] Args(string script, string scene = "showcase") =>
         ["--scene", scene, "--size", "1280x720", "--data-dir", Path.Combine(_folder, "data"), "--script", script, "--shots", Path.Combine(_folder, "shots")];
 
-    [Fact]
+    [WindowFact]
     public void The_showcase_script_passes_and_its_picture_matches_the_reference()
     {
         var (code, output) = HostProcess.Run(_folder, Args(Path.Combine(Here(), "showcase.txt")));
@@ -39,7 +39,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Fail($"{diff.DifferentPixels} pixels ({diff.DifferentShare:P3}) differ from {Path.GetFullPath(referencePath)} by more than {ChannelTolerance}; the picture taken is {Path.GetFullPath(kept)}");
     }
 
-    [Fact]
+    [WindowFact]
     public void A_failed_expectation_stops_the_window_with_exit_code_1_and_the_line()
     {
         var script = Path.Combine(_folder, "fail.txt");
@@ -50,7 +50,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_folder, "shots", "never.png")));
     }
 
-    [Fact]
+    [WindowFact]
     public void F11_and_alt_enter_switch_to_full_screen_and_back_to_the_window_size()
     {
         var script = Path.Combine(_folder, "full.txt");
@@ -64,7 +64,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((1280, 720), (window.Width, window.Height));
     }
 
-    [Fact]
+    [WindowFact]
     public void The_game_opens_and_runs_its_first_frames_with_sound()
     {
         var script = Path.Combine(_folder, "game.txt");
@@ -77,7 +77,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
     }
 
-    [Fact]
+    [WindowFact]
     public void F3_in_developer_mode_draws_the_collider_outlines_and_only_there()
     {
         var script = Path.Combine(_folder, "debug.txt");

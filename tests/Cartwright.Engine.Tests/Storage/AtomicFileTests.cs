@@ -60,4 +60,64 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("two", File.ReadAllText(second));
         Assert.False(File.Exists(path));
     }
+
+    private string LeftBehind(string target, TimeSpan age)
+    {
+        var path = _folder.File(AtomicFile.TemporaryName(target));
+        File.WriteAllText(path, "half a save");
+        File.SetLastWriteTimeUtc(path, DateTime.UtcNow - age);
+        return path;
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_interrupted_writes_go_at_the_next_write_and_at_start_up()
+    {
+        var old = TimeSpan.FromMinutes(5);
+        var profileLeft = new[] { LeftBehind("data.dat", old), LeftBehind("data.dat", old), LeftBehind("settings.json", old) };
+        var young = LeftBehind("data.dat", TimeSpan.Zero);
+        // Names that only look alike are someone else's.
+        string[] foreign = [_folder.File(".hidden.tmp"), _folder.File("notes.tmp"), _folder.File(".data.dat.1234.tmp"), _folder.File(".data.dat." + new string('A', 32) + ".tmp")];
+        foreach (var f in foreign)
+        {
+            File.WriteAllText(f, "mine");
+            File.SetLastWriteTimeUtc(f, DateTime.UtcNow - old);
+        }
+
+        AtomicFile.WriteAllText(_folder.File("data.dat"), "profile");
+
+        Assert.All(profileLeft, f => Assert.False(File.Exists(f), f));
+        Assert.True(File.Exists(young));
+        Assert.All(foreign, f => Assert.True(File.Exists(f), f));
+
+        File.SetLastWriteTimeUtc(young, DateTime.UtcNow - old);
+        _ = new Files(_folder.Path);
+        Assert.False(File.Exists(young));
+        Assert.Equal(foreign.Append(_folder.File("data.dat")).Order(StringComparer.Ordinal), Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_temporary_file_that_a_writer_still_holds_open_is_not_swept()
+    {
+        var target = _folder.File("data.dat");
+        var other = _folder.File("settings.json");
+        string? seen = null;
+        AtomicFile.WriteAllBytes(target, "new"u8, beforeRename: () =>
+        {
+            seen = Directory.GetFiles(_folder.Path, ".data.dat.*.tmp").Single();
+            File.SetLastWriteTimeUtc(seen, DateTime.UtcNow - TimeSpan.FromMinutes(5));
+            // Another write in the same folder sweeps it while the first writer is still busy with it.
+            AtomicFile.WriteAllText(other, "{}");
+            Assert.True(File.Exists(seen));
+        });
+        Assert.NotNull(seen);
+        Assert.Equal("new", File.ReadAllText(target));
+        Assert.Equal([target, other], Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void The_folder_is_flushed_after_the_rename_where_the_system_allows_it()
+    {
+        Assert.Equal(!OperatingSystem.IsWindows(), DirectoryFlush.Flush(_folder.Path));
+        Assert.False(DirectoryFlush.Flush(_folder.File("missing")));
+    }
 }

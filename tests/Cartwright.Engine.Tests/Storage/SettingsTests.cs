@@ -1,5 +1,7 @@
 using System.Text;
+using System.Text.Json.Nodes;
 using Cartwright.Engine.Hosting;
+using Cartwright.Engine.Services;
 using Cartwright.Engine.Storage;
 
 namespace Cartwright.Engine.Tests.Storage;
@@ -96,14 +98,124 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void Values_of_other_kinds_in_a_readable_file_are_skipped_and_the_rest_kept()
+    public void Values_the_game_does_not_read_are_kept_and_written_back_untouched()
     {
-        File.WriteAllText(SettingsPath, "{\"a\": 1, \"b\": \"x\", \"c\": true, \"d\": 1.5, \"e\": {}, \"f\": 99999999999}");
+        const string Original = """
+            {"sounds_off": true, "Money": "500", "fraction": 4242.5, "huge": 99999999999, "object": {"v": 4242},
+             "list": [1, "x", null], "nothing": null, "lots": "lots", "Level": 3}
+            """;
+        File.WriteAllText(SettingsPath, Original);
+        using (var host = Start())
+        {
+            var s = host.Scene.Settings;
+            foreach (var key in new[] { "sounds_off", "Money", "fraction", "huge", "object", "list", "nothing", "lots", "Level" })
+                Assert.True(s.HasKey(key), key);
+            Assert.Equal(500, s.GetInt("Money"));
+            Assert.Equal(3, s.GetInt("Level"));
+            Assert.Equal(7, s.GetInt("fraction", 7));
+            Assert.Equal(7, s.GetInt("fraction", 7));
+            Assert.Equal(-1, s.GetInt("lots", -1));
+            Assert.Equal("", s.GetString("huge"));
+            s.SetInt("Level", 4);
+            host.Step();
+            // One line per key read as the wrong kind, however often it is read.
+            Assert.Single(host.Scene.Log.Recent, l => l.Contains("\"fraction\" holds 4242.5", StringComparison.Ordinal));
+            Assert.Single(host.Scene.Log.Recent, l => l.Contains("\"lots\" holds \"lots\"", StringComparison.Ordinal));
+            Assert.Single(host.Scene.Log.Recent, l => l.Contains("\"huge\" holds 99999999999", StringComparison.Ordinal));
+        }
+
+        var written = JsonNode.Parse(File.ReadAllText(SettingsPath))!.AsObject();
+        var expected = JsonNode.Parse(Original)!.AsObject();
+        expected["Level"] = 4;
+        Assert.Equal(expected.Select(p => p.Key).Order(StringComparer.Ordinal), written.Select(p => p.Key));
+        foreach (var (key, value) in expected)
+            Assert.True(JsonNode.DeepEquals(value, written[key]), $"{key}: {written[key]?.ToJsonString() ?? "null"}");
+        // Numbers keep their exact digits.
+        Assert.Contains("4242.5", File.ReadAllText(SettingsPath));
+        Assert.Contains("99999999999", File.ReadAllText(SettingsPath));
+    }
+
+    [Fact]
+    public void A_text_with_bytes_that_are_not_utf8_makes_the_file_broken_not_silently_replaced()
+    {
+        byte[] contents = [.. "{\"WorkshopUserName\": \""u8, 0xC3, 0x28, .. "\", \"Money\": 5}"u8];
+        File.WriteAllBytes(SettingsPath, contents);
         using var host = Start();
-        var s = host.Scene.Settings;
-        Assert.Equal(1, s.GetInt("a"));
-        Assert.Equal("x", s.GetString("b"));
-        Assert.Equal(["a", "b"], new[] { "a", "b", "c", "d", "e", "f" }.Where(s.HasKey));
-        Assert.True(File.Exists(SettingsPath));
+        Assert.False(host.Scene.Settings.HasKey("Money"));
+        Assert.True(host.Scene.Log.Contains("settings file could not be read (not UTF-8 text)"));
+        Assert.Equal(contents, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_folder.Path, Settings.FileName + ".broken-*"))));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. "{\"Money\": 12}"u8]);
+        using var host = Start();
+        Assert.Equal(12, host.Scene.Settings.GetInt("Money"));
+        Assert.False(host.Scene.Log.Contains("settings"));
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_once_and_tried_again_on_a_change_or_after_the_interval()
+    {
+        var clock = new ManualClock();
+        var log = new Log(folder: null, echoToConsole: false);
+        var data = Path.Combine(_folder.Path, "data");
+        var settings = new Settings(new Files(data), log, clock);
+        settings.SetInt("Money", 1);
+        settings.Save();
+
+        // The data folder is replaced by a file: nothing can be written there any more.
+        Directory.Delete(data, recursive: true);
+        File.WriteAllText(data, "not a folder");
+        settings.SetInt("Money", 2);
+        for (var frame = 0; frame < 600; frame++)
+        {
+            settings.Save();
+            clock.Advance(TimeSpan.FromSeconds(1.0 / 60));
+        }
+        var failure = Assert.Single(log.Recent, l => l.Contains("settings could not be written", StringComparison.Ordinal));
+        Assert.Contains(Path.Combine(data, Settings.FileName), failure);
+        Assert.True(settings.IsDirty);
+
+        File.Delete(data);
+        Directory.CreateDirectory(data);
+        settings.Save();
+        Assert.False(File.Exists(Path.Combine(data, Settings.FileName)));
+        clock.Advance(Settings.RetryInterval);
+        settings.Save();
+        Assert.Equal(2, JsonNode.Parse(File.ReadAllText(Path.Combine(data, Settings.FileName)))!["Money"]!.GetValue<int>());
+        Assert.False(settings.IsDirty);
+        Assert.Contains(log.Recent, l => l.Contains("settings written to", StringComparison.Ordinal));
+
+        // A change is tried at once, without waiting for the interval.
+        Directory.Delete(data, recursive: true);
+        File.WriteAllText(data, "not a folder");
+        settings.SetInt("Money", 3);
+        settings.Save();
+        File.Delete(data);
+        Directory.CreateDirectory(data);
+        settings.SetInt("Money", 4);
+        settings.Save();
+        Assert.Equal(4, JsonNode.Parse(File.ReadAllText(Path.Combine(data, Settings.FileName)))!["Money"]!.GetValue<int>());
+        Assert.Equal(2, log.Recent.Count(l => l.Contains("settings could not be written", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_settings_file_that_cannot_be_moved_aside_is_left_untouched_and_the_run_uses_defaults()
+    {
+        // A folder where the file should be cannot be read as a file nor moved aside as one.
+        Directory.CreateDirectory(SettingsPath);
+        File.WriteAllText(Path.Combine(SettingsPath, "inside.txt"), "keep me");
+        using (var host = Start())
+        {
+            Assert.True(host.Scene.Log.Contains("could not be moved aside"));
+            host.Scene.Settings.SetInt("Money", 9);
+            Assert.Equal(9, host.Scene.Settings.GetInt("Money"));
+            for (var i = 0; i < 10; i++) host.Step();
+            Assert.Single(host.Scene.Log.Recent, l => l.Contains("settings", StringComparison.Ordinal));
+        }
+        Assert.Equal("keep me", File.ReadAllText(Path.Combine(SettingsPath, "inside.txt")));
+        Assert.Equal([Path.Combine(SettingsPath, "inside.txt")], Directory.GetFiles(SettingsPath));
     }
 }

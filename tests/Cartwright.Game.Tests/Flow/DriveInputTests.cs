@@ -1,3 +1,4 @@
+using Cartwright.Game.Flow;
 using Cartwright.Engine.Input;
 using Cartwright.Game.Vehicles;
 
@@ -11,7 +12,7 @@ public sealed class DriveInputTests
         var c = g.Controller;
         var w = g.Scene.CreateObject("wheel").AddComponent<DrivenWheel>();
         c.Wheels.Add(w);
-        c.Mode = "game";
+        c.Mode = GameMode.Driving;
         return (g, w);
     }
 
@@ -35,10 +36,10 @@ public sealed class DriveInputTests
     }
 
     [Theory]
-    [InlineData("building")]
-    [InlineData("menu")]
-    [InlineData("prewiev_wait")]
-    public void Arrow_keys_do_nothing_outside_a_run(string state)
+    [InlineData(GameMode.Building)]
+    [InlineData(GameMode.Menu)]
+    [InlineData(GameMode.PreviewWait)]
+    public void Arrow_keys_do_nothing_outside_a_run(GameMode state)
     {
         var (g, w) = Driving();
         using (g)
@@ -80,7 +81,7 @@ public sealed class DriveInputTests
             part.Transform.Position = new System.Numerics.Vector3(x, 3, 0);
             c.TravelTarget = part.Transform;
             g.Host.Step();
-            Assert.Equal(expected, c.TravelSlider!.Value, 3);
+            Assert.Equal(expected, c.Windows.TravelSlider!.Value, 3);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Cartwright.Game.Flow;
 using Cartwright.Game.Screens;
 
 namespace Cartwright.Game.Tests.Flow;
@@ -19,13 +20,13 @@ public sealed class ScreenFlowTests
 
         g.Click("start/play");
         Assert.True(g.Shown("worlds"));
-        Assert.Equal("worlds", c.Mode);
-        Assert.Equal(3, Clicks(g)); // one through CloseMenu, one of its own
+        Assert.Equal(GameMode.Worlds, c.Mode);
+        Assert.Equal(2, Clicks(g)); // one press, one click
 
         g.Click("worlds/world_1");
         Assert.True(g.Shown("constructor/building"));
         Assert.False(g.Shown("worlds"));
-        Assert.Equal("building", c.Mode);
+        Assert.Equal(GameMode.Building, c.Mode);
         Assert.Same(c.Worlds[1], c.Track!.World);
         Assert.Equal("sky_1", c.Track.Sky!.Sprite!.Name);
         Assert.True(g.Shown("new_tutor"));
@@ -35,25 +36,25 @@ public sealed class ScreenFlowTests
         g.Click("constructor/building/menu_button");
         Assert.True(g.Shown("constructor/menu"));
         Assert.False(g.Shown("constructor/building"));
-        Assert.Equal("menu", c.Mode);
+        Assert.Equal(GameMode.Menu, c.Mode);
 
         g.Click("constructor/menu/window/back");
-        Assert.Equal("building", c.Mode);
+        Assert.Equal(GameMode.Building, c.Mode);
         Assert.True(g.Shown("constructor/building"));
 
         g.Click("constructor/building/help_button");
         Assert.True(g.Shown("tutorial"));
-        Assert.Equal("building", c.Mode);
+        Assert.Equal(GameMode.Building, c.Mode);
         g.Click("tutorial/window/close");
         Assert.False(g.Shown("tutorial"));
 
         g.Click("constructor/building/shop_button");
         Assert.True(g.Shown("shop"));
-        Assert.Equal("shop", c.Mode);
+        Assert.Equal(GameMode.Shop, c.Mode);
         Assert.False(g.Shown("shop/30"));
         g.Click("shop/window/close");
         Assert.False(g.Shown("shop"));
-        Assert.Equal("building", c.Mode);
+        Assert.Equal(GameMode.Building, c.Mode);
     }
 
     [Fact]
@@ -61,15 +62,16 @@ public sealed class ScreenFlowTests
     {
         using var g = new GameHost(beforeBuild: s => s.Settings.SetInt("NewTutor", 1));
         var c = g.Controller;
-        g.Click("lang/panel/ru");
-        g.Click("start/play");
-        g.Click("worlds/world_0");
+        g.ToBuildScreen("ru");
         var firstRoot = c.Vehicle;
         var record = c.VehicleRecord;
         record.Blocks.Add(new Records.Block { BlockName = "frame", Id = "ABCDEFGHIJ" });
 
         g.Click("constructor/building/menu_button");
+        var before = Clicks(g);
         g.Click("constructor/menu/window/change_world");
+        Assert.Equal(before + 1, Clicks(g));
+        Assert.Equal(GameMode.Worlds, c.Mode);
         Assert.True(g.Shown("worlds"));
         Assert.False(g.Shown("constructor"));
         Assert.True(g.Ui("constructor/building").ActiveSelf);
@@ -100,13 +102,13 @@ public sealed class ScreenFlowTests
                 Assert.True(g.Scene.Settings.HasKey("NewTutor"));
                 Assert.Contains("\"NewTutor\": 1", g.SettingsFile);
                 var pages = c.Localizer!.Current.Helps;
-                Assert.Equal(pages[0], c.FirstTutorialText!.Value);
+                Assert.Equal(pages[0], c.Windows.FirstTutorialText!.Value);
                 Assert.True(g.Shown("new_tutor/anim"));
                 g.Click("new_tutor/dialog/next");
                 Assert.False(g.Shown("new_tutor/anim"));
-                Assert.Equal(pages[1], c.FirstTutorialText.Value);
+                Assert.Equal(pages[1], c.Windows.FirstTutorialText.Value);
                 g.Click("new_tutor/dialog/next");
-                Assert.Equal(pages[2], c.FirstTutorialText.Value);
+                Assert.Equal(pages[2], c.Windows.FirstTutorialText.Value);
                 g.Click("new_tutor/dialog/next");
                 Assert.False(g.Shown("new_tutor"));
                 // Played sounds: none for the tutorial's own page turns.
@@ -148,18 +150,18 @@ public sealed class ScreenFlowTests
         g.Click("lang/panel/en");
         g.Click("start/play");
         g.Click("worlds/world_0");
-        c.Mode = "game";
-        c.GameWindow!.SetActive(true);
-        c.BuildingPanel!.SetActive(false);
+        c.Mode = GameMode.Driving;
+        c.Windows.Driving!.SetActive(true);
+        c.Windows.BuildingPanel!.SetActive(false);
         c.IsWon = true;
 
         c.StartFade();
         g.Host.Step();
         Assert.True(g.Shown("splash_screen"));
-        Assert.Equal("game", c.Mode);
+        Assert.Equal(GameMode.Driving, c.Mode);
 
         g.Host.Wait(DialogScreens.FadeIn);
-        Assert.Equal("building", c.Mode);
+        Assert.Equal(GameMode.Building, c.Mode);
         Assert.False(g.Shown("game_gui"));
         Assert.True(g.Shown("constructor/building"));
         Assert.False(c.IsWon);

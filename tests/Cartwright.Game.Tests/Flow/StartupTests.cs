@@ -1,3 +1,4 @@
+using Cartwright.Game.Flow;
 using System.Text.Json.Nodes;
 using Cartwright.Engine.Audio;
 
@@ -14,9 +15,9 @@ public sealed class StartupTests
         foreach (var hidden in new[] { "start", "worlds", "constructor", "splash_screen", "new_tutor", "tutorial", "shop", "level_end", "level_lose", "save_load_gui", "game_gui" })
             Assert.False(g.Shown(hidden), hidden);
         Assert.Equal(100, c.Money);
-        Assert.Equal("100", c.MoneyText!.Value);
+        Assert.Equal("100", c.Windows.MoneyText!.Value);
         Assert.Equal(0, c.LevelIndex);
-        Assert.Equal("building", c.Mode);
+        Assert.Equal(GameMode.Building, c.Mode);
         Assert.Equal(100, JsonNode.Parse(g.SettingsFile)!["Money"]!.GetValue<int>());
         Assert.All(g.Scene.FindAll<AudioSource>(), s => Assert.True(s.Enabled));
         Assert.True(g.Ui("start/sounds/on").ActiveSelf);
@@ -33,9 +34,9 @@ public sealed class StartupTests
             s.Settings.SetInt("Level", 3);
         });
         Assert.Equal(345, g.Controller.Money);
-        Assert.Equal("345", g.Controller.MoneyText!.Value);
+        Assert.Equal("345", g.Controller.Windows.MoneyText!.Value);
         Assert.Equal(3, g.Controller.LevelIndex);
-        Assert.Equal(160f, g.Controller.CurrentLevel.Distance);
+        Assert.Same(g.Controller.Levels[3], g.Controller.CurrentLevel);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Cartwright.Game.Flow;
 using Cartwright.Engine.Hosting;
 
 namespace Cartwright.Game.Tests.Flow;
@@ -6,16 +7,16 @@ namespace Cartwright.Game.Tests.Flow;
 public sealed class TourScriptTests
 {
     [Theory]
-    [InlineData("tour.txt", "ru", 9)]
+    [InlineData("tour.txt", "ru", 10)]
     [InlineData("tour-ru.txt", "en", 6)]
     public void The_first_visit_tour_passes(string script, string deviceLanguage, int shots)
     {
-        using var g = new GameHost(deviceLanguage: deviceLanguage);
+        using var g = new GameHost(deviceLanguage: deviceLanguage, consented: false);
         var path = Path.Combine(GameHost.ContentRoot, "..", "scripts", script);
         var taken = new List<string>();
         var player = g.Host.RunScript(File.ReadAllText(path), script, taken.Add);
         Assert.True(player.State == ScriptState.Quit, player.Failure);
         Assert.Equal(shots, taken.Count);
-        Assert.Equal("building", g.Controller.Mode);
+        Assert.Equal(GameMode.Building, g.Controller.Mode);
     }
 }

@@ -11,9 +11,9 @@ public sealed class LocalizatorTests
     [InlineData(true, 30, 10, 10)]   // device English
     [InlineData(false, 10, 30, 10)]  // fixed English whatever the device says
     [InlineData(false, 15, 10, 30)]  // fixed language with no table: the first
-    public void The_starting_language_follows_the_device_or_the_fixed_choice(bool auto, int forse, int device, int expected)
+    public void The_starting_language_follows_the_device_or_the_fixed_choice(bool auto, int forced, int device, int expected)
     {
-        var loc = new Localizer { IsAutomatic = auto, ForcedLanguage = forse, Tables = [Set(30, "ру"), Set(10, "en")] };
+        var loc = new Localizer { IsAutomatic = auto, ForcedLanguage = forced, Tables = [Set(30, "ру"), Set(10, "en")] };
         loc.ChooseStartLanguage(device);
         Assert.Equal(expected, loc.Current.Language);
     }
@@ -66,7 +66,7 @@ public sealed class LocalizatorTests
         g.Click("start/play");
         g.Click("worlds/world_0");
         Assert.Equal("Детали", g.TextOf("constructor/building/palette/title"));
-        Assert.StartsWith("Привет", g.Controller.FirstTutorialText!.Value);
+        Assert.StartsWith("Привет", g.Controller.Windows.FirstTutorialText!.Value);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class CloudSaveTests : IDisposable
 
     private string DataFile => Path.Combine(_folder, "data.dat");
 
-    /// <summary>Starts a scene on the test's data folder with the workshop object: database and cloud_save.</summary>
+    /// <summary>Starts a scene on the test's data folder with the workshop object: workshop service and profile store.</summary>
     private (HeadlessHost Host, ProfileStore Cs, WorkshopService Db) Start()
     {
         var host = new HeadlessHost(dataFolder: _folder);
@@ -156,6 +156,7 @@ public sealed class CloudSaveTests : IDisposable
     [InlineData("truncated")]
     [InlineData("construction")]
     [InlineData("empty")]
+    [InlineData("over the size limit")]
     public void ABrokenFileIsMovedAsideAndANewProfileStarts(string kind)
     {
         var good = RecordCodec.Default.Encode(new GameDataSave { UserId = "ABCDEFGHIJKLMNOPQRST", Votes = { new Vote("v", 1) } });
@@ -164,6 +165,7 @@ public sealed class CloudSaveTests : IDisposable
             "garbage" => "this is not a profile"u8.ToArray(),
             "truncated" => good[..(good.Length - 7)],
             "construction" => RecordCodec.Default.Encode(new Construction { Name = "not a profile" }),
+            "over the size limit" => [.. good, .. new byte[RecordCodecOptions.DefaultMaxStreamLength]],
             _ => [],
         };
         File.WriteAllBytes(DataFile, broken);
@@ -175,6 +177,7 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Equal(broken, File.ReadAllBytes(Assert.Single(aside)));
         Assert.True(host.Scene.Log.Contains("filebroken"));
         Assert.True(host.Scene.Log.Contains(Path.GetFileName(aside[0])));
+        if (kind == "over the size limit") Assert.True(host.Scene.Log.Contains($"{broken.Length} bytes, over the limit of 1048576 bytes"));
 
         // A new profile, written, with a vote list the workshop can use.
         AssertId(cs.Profile.UserId);

@@ -17,7 +17,7 @@ public sealed class TRSTests
         Assert.Empty(c.Blocks);
         var t = new TRS();
         Assert.Equal((0f, 0f, 0f, 0f), (t.PosX, t.PosY, t.PosZ, t.Rot));
-        Assert.Equal((1f, 1f, 1f), (t.Col.R, t.Col.G, t.Col.B));
+        Assert.Equal((1f, 1f, 1f), (t.Col!.R, t.Col!.G, t.Col!.B));
     }
 
     [Theory]
@@ -48,6 +48,6 @@ public sealed class TRSTests
         host.Scene.CreateObject("tyre", block).AddComponent<SpriteRenderer>().Color = new Color(1, 0, 0);
         var trs = new TRS();
         trs.SetData(block.Transform);
-        Assert.Equal((0.25f, 0.5f, 0.75f), (trs.Col.R, trs.Col.G, trs.Col.B));
+        Assert.Equal((0.25f, 0.5f, 0.75f), (trs.Col!.R, trs.Col!.G, trs.Col!.B));
     }
 }

@@ -1,0 +1,11 @@
+namespace Cartwright.Game.Ads.Mediation;
+
+/// <summary>The mediation service's global options, set before a manager is built.</summary>
+public sealed class MediationSettings
+{
+    /// <summary>Deliver every event and the initialisation listener on the game's main thread (through the scene's dispatcher).</summary>
+    public bool DeliverEventsOnMainThread { get; set; }
+
+    /// <summary>The player has accepted the privacy policy.</summary>
+    public bool HasUserConsent { get; set; }
+}

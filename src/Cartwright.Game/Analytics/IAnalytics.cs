@@ -1,0 +1,8 @@
+namespace Cartwright.Game.Analytics;
+
+/// <summary>An analytics service: logs events by name with an ordered list of named parameters. Main thread.</summary>
+public interface IAnalytics
+{
+    /// <summary>Records one event; the parameters keep their order.</summary>
+    void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters);
+}

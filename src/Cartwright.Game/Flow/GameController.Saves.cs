@@ -1,0 +1,306 @@
+using System.Numerics;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Rendering;
+using Cartwright.Engine.UI;
+using Cartwright.Game.Audio;
+using Cartwright.Game.Saves;
+
+namespace Cartwright.Game.Flow;
+
+/// <summary>
+/// The local save slots: the save window with its name entry and "name taken" dialog, the load list with
+/// thumbnails, loading, deleting, and the autosave slot written when a run starts, before a new world
+/// clears the vehicle, and when the game quits.
+/// </summary>
+public sealed partial class GameController
+{
+    /// <summary>Largest size, in pixels, a thumbnail is shown at in the load list (the file keeps the window's size).</summary>
+    private const int ListThumbnailWidth = 384;
+
+    private const int ListThumbnailHeight = 216;
+
+    /// <summary>One entry of the load list: a "name" label, an "ico" image, a "delete" button and a <see cref="SaveSlotEntry"/>.</summary>
+    public SceneObject? SlotEntryTemplate;
+
+    /// <summary>The line in the name entry that says why a name cannot be used or a save failed.</summary>
+    public Text? SaveProblemText;
+
+    /// <summary>The slots on disk under <see cref="SaveFolder"/>.</summary>
+    public SaveSlots? Slots;
+
+    private void SetUpSaves()
+    {
+        Slots = new SaveSlots(SaveFolder);
+        SaveProblemText = Windows.SaveName?.Find("window/problem")?.GetComponent<Text>();
+        ShowSaveProblem(null);
+        Scene.Application.Quitting += WriteAutosave;
+    }
+
+    /// <summary>The in-build menu's save button: opens the name entry with an empty name.</summary>
+    public void OpenSaveDialog()
+    {
+        Windows.Menu.SetActive(false);
+        Windows.SaveLoad.SetActive(true);
+        Windows.Save.SetActive(true);
+        Windows.SaveName.SetActive(true);
+        // The field starts empty, as the name being saved does; an old text would not be what gets saved.
+        if (Windows.SaveInput is not null) Windows.SaveInput.Text = "";
+        PendingSaveName = "";
+        ShowSaveProblem(null);
+        Mode = GameMode.SaveLoad;
+        Click();
+    }
+
+    /// <summary>The name input, with its current text.</summary>
+    public void SetSaveName(string n)
+    {
+        PendingSaveName = n;
+        ShowSaveProblem(null);
+    }
+
+    /// <summary>
+    /// The name entry's confirm button. An empty name becomes "Car" and four digits; a name that cannot be a
+    /// slot keeps the entry open and says why; a name in use asks before replacing; any other saves.
+    /// </summary>
+    public void ConfirmSaveName()
+    {
+        if (PendingSaveName.Length == 0)
+            PendingSaveName = SaveFiles.DefaultNamePrefix + Scene.Random.Range(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var problem = SlotNames.Check(PendingSaveName);
+        if (problem != SlotNameProblem.None)
+        {
+            ShowSaveProblem(SlotNames.WordKey(problem));
+            Audio?.Play(OneShotSound.Alert);
+            return;
+        }
+        Windows.SaveName.SetActive(false);
+        if (SlotExists(PendingSaveName)) Windows.SaveNameTaken.SetActive(true);
+        else Save();
+        Click();
+    }
+
+    /// <summary>
+    /// Writes the slot and closes the windows. Also the "name taken" dialog's confirm (overwrite). When the disk
+    /// refuses, the old slot stays whole and the name entry opens again saying so.
+    /// </summary>
+    public void Save()
+    {
+        if (!WriteSlot(PendingSaveName))
+        {
+            Windows.SaveNameTaken.SetActive(false);
+            Windows.SaveName.SetActive(true);
+            ShowSaveProblem("save_failed");
+            Audio?.Play(OneShotSound.Alert);
+            return;
+        }
+        CloseSaveLoad();
+        Click();
+    }
+
+    /// <summary>The cancel buttons of the save windows.</summary>
+    public void CancelSave()
+    {
+        CloseSaveLoad();
+        Click();
+    }
+
+    /// <summary>Whether a slot of that name exists (its ".con" file does).</summary>
+    public bool SlotExists(string saveName) => Slots!.Exists(saveName);
+
+    /// <summary>
+    /// Writes the current vehicle as slot <paramref name="name"/>: the record (its name set to the slot's)
+    /// and a thumbnail of the main camera's view. False, with the reason logged, when it could not be written.
+    /// </summary>
+    public bool WriteSlot(string name)
+    {
+        if (!SlotNames.IsUsable(name)) return false;
+        var thumbnail = WriteThumbnail();
+        VehicleRecord.Name = name;
+        try
+        {
+            Slots!.Write(name, VehicleRecord, thumbnail);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Scene.Log.Error($"save {name}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The thumbnail's bytes: the main camera's view as a JPEG of quality 40; null when the host cannot make one.</summary>
+    public byte[]? WriteThumbnail()
+    {
+        var codec = Scene.ImageCodec;
+        if (codec is null) return null;
+        var image = CaptureScreen();
+        return image is null ? null : codec.EncodeJpeg(image, SaveFiles.ThumbnailQuality);
+    }
+
+    /// <summary>A new RGB image of the window's pixel size showing the main camera's view; null when there is no camera or it cannot draw.</summary>
+    public RgbImage? CaptureScreen()
+    {
+        var camera = MainCamera ?? Scene.MainCamera;
+        if (camera is null || Scene.Screen.Width <= 0 || Scene.Screen.Height <= 0) return null;
+        try
+        {
+            return camera.Capture();
+        }
+        catch (InvalidOperationException e)
+        {
+            Scene.Log.Error($"capture: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Every way out of the save and load windows: back to building with the build panel shown.</summary>
+    public void CloseSaveLoad()
+    {
+        Mode = GameMode.Building;
+        PendingSaveName = "";
+        Windows.BuildingPanel.SetActive(true);
+        Windows.SaveLoad.SetActive(false);
+        Windows.Save.SetActive(false);
+        Windows.SaveName.SetActive(false);
+        Windows.SaveNameTaken.SetActive(false);
+        Windows.SavesEmpty.SetActive(false);
+        Windows.Load.SetActive(false);
+        ClearLoadList();
+    }
+
+    /// <summary>Destroys every entry of the load list, from the last to the first.</summary>
+    public void ClearLoadList()
+    {
+        if (Windows.LoadList is null) return;
+        for (var i = Windows.LoadList.Children.Count - 1; i >= 0; i--) Scene.Destroy(Windows.LoadList.Children[i]);
+    }
+
+    /// <summary>The in-build menu's load button: opens the load list.</summary>
+    public void OpenLoadDialog()
+    {
+        Mode = GameMode.SaveLoad;
+        Windows.Menu.SetActive(false);
+        Windows.SaveLoad.SetActive(true);
+        Windows.Load.SetActive(true);
+        FillLoadList();
+        Click();
+    }
+
+    /// <summary>One entry per folder of the saves folder, newest first, scrolled to the top; the no-saves dialog when there is none.</summary>
+    public void FillLoadList()
+    {
+        var slots = Slots!.List();
+        if (slots.Count == 0)
+        {
+            ShowNoSaves();
+            return;
+        }
+        foreach (var slot in slots) AddLoadEntry(slot);
+        var scroll = Windows.LoadList?.Parent?.GetComponent<ScrollView>();
+        var content = Windows.LoadList?.GetComponent<RectTransform>();
+        if (content is not null) content.AnchoredPosition = Vector2.Zero;
+        scroll?.Clamp();
+    }
+
+    private void AddLoadEntry(SlotListing slot)
+    {
+        var entry = Scene.Instantiate(SlotEntryTemplate!, Windows.LoadList);
+        var data = entry.GetComponent<SaveSlotEntry>()!;
+        data.FolderName = slot.FolderName;
+        if (slot.SlotName is { } name)
+        {
+            data.SlotName = name;
+            var label = entry.Find("name")?.GetComponent<Text>();
+            if (label is not null) label.Value = name == SaveFiles.AutosaveName ? AutosaveLabel() : name;
+        }
+        if (slot.ThumbnailPath is { } path && entry.Find("ico")?.GetComponent<Image>() is { } ico)
+        {
+            var bytes = SaveSlots.ReadThumbnail(path);
+            var image = bytes is null ? null : Scene.ImageCodec?.Decode(bytes);
+            if (image is not null)
+            {
+                data.Thumbnail = Scene.Images.Add(slot.FolderName, ThumbnailScaler.Fit(image, ListThumbnailWidth, ListThumbnailHeight));
+                ico.Sprite = data.Thumbnail;
+                ico.Color = Color.White;
+            }
+        }
+    }
+
+    private string AutosaveLabel()
+    {
+        var words = Localizer?.Current.Worlds ?? [];
+        var i = Localizer?.WordIndex("autosave") ?? -1;
+        return (uint)i < (uint)words.Length ? words[i] : SaveFiles.AutosaveName;
+    }
+
+    /// <summary>No saves: the load window gives way to the "saves_empty" dialog.</summary>
+    public void ShowNoSaves()
+    {
+        Windows.Load.SetActive(false);
+        Windows.SavesEmpty.SetActive(true);
+    }
+
+    /// <summary>The "saves_empty" dialog's button: closes everything, without a sound.</summary>
+    public void AcknowledgeNoSaves() => CloseSaveLoad();
+
+    /// <summary>The load window's close button.</summary>
+    public void CloseLoad()
+    {
+        CloseSaveLoad();
+        Click();
+    }
+
+    /// <summary>
+    /// Replaces the vehicle with slot <paramref name="fn"/> and closes the windows. A record that cannot be
+    /// read or decoded logs "filebroken" and keeps the current vehicle; a missing one changes nothing.
+    /// </summary>
+    public void LoadSlot(string fn)
+    {
+        var read = Slots!.Read(fn);
+        if (read.Outcome == SlotReadOutcome.Broken)
+        {
+            Scene.Log.Info(SaveFiles.BrokenLogLine);
+            Scene.Log.Error($"save {fn}: {read.Problem}");
+        }
+        else if (read.Record is { } record)
+        {
+            LoadVehicle(record);
+        }
+        CloseSaveLoad();
+    }
+
+    /// <summary>
+    /// Deletes slot <paramref name="fn"/> (its two files, then its folder) and plays a click. When the folder
+    /// still holds other files the failure is logged, nothing plays, and false tells the entry to stay.
+    /// </summary>
+    public bool DeleteSlot(string fn)
+    {
+        if (!Slots!.Delete(fn, out var failure))
+        {
+            Scene.Log.Error($"delete save {fn}: {failure}");
+            return false;
+        }
+        Click();
+        return true;
+    }
+
+    /// <summary>Writes the "Autosave" slot when the vehicle has blocks (a failure is only logged).</summary>
+    public void WriteAutosave()
+    {
+        if (VehicleRecord.Blocks is not { Count: > 0 }) return;
+        var name = VehicleRecord.Name;
+        WriteSlot(SaveFiles.AutosaveName);
+        // The vehicle keeps the name the player gave it; the autosave is a copy, not a rename.
+        VehicleRecord.Name = name;
+    }
+
+    private void ShowSaveProblem(string? wordKey)
+    {
+        if (SaveProblemText is null) return;
+        SaveProblemText.Object.SetActive(wordKey is not null);
+        if (wordKey is null) return;
+        var words = Localizer?.Current.Worlds ?? [];
+        var i = Localizer?.WordIndex(wordKey) ?? -1;
+        SaveProblemText.Value = (uint)i < (uint)words.Length ? words[i] : wordKey;
+    }
+}

@@ -1,0 +1,51 @@
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Physics;
+using Cartwright.Game.Flow;
+
+namespace Cartwright.Game.Levels;
+
+/// <summary>
+/// One item of cargo. While the player builds it has no body and its collider is off; a run gives it a body.
+/// When it begins touching anything tagged "ground" it breaks: its break effect appears where it was, the
+/// controller is told the kind lost, and the item is destroyed at the end of the frame. It reports its loss once,
+/// however many contacts with the ground it makes before it is gone.
+/// </summary>
+public sealed class CargoItem : Component
+{
+    /// <summary>The item's kind.</summary>
+    public CargoKind Kind;
+
+    /// <summary>Template of the burst shown where the item breaks.</summary>
+    public SceneObject? BreakEffect;
+
+    private GameController? _controller;
+
+    /// <summary>True once the item broke; it counts as lost from then on.</summary>
+    public bool IsBroken { get; private set; }
+
+    /// <inheritdoc />
+    protected override void Awake() => _controller = Scene.FindFirst<GameController>(includeInactive: true);
+
+    /// <inheritdoc />
+    protected override void OnCollisionEnter2D(Collision2D collision)
+    {
+        if (IsBroken) return;
+        foreach (var contact in collision.Contacts)
+        {
+            if (contact.Collider.Object.Tag != GameTags.Ground) continue;
+            Break();
+            return;
+        }
+    }
+
+    private void Break()
+    {
+        IsBroken = true;
+        if (BreakEffect is not null) Scene.Instantiate(BreakEffect, Object.Parent, Transform.Position, Transform.Rotation);
+        _controller?.OnCargoLost(Kind);
+        Scene.Destroy(Object);
+    }
+
+    /// <inheritdoc />
+    protected override void OnCloned() => IsBroken = false;
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.UI;
+using Cartwright.Game.Saves;
+
+namespace Cartwright.Game.Screens;
+
+/// <summary>The entry of the load list, copied once per save folder.</summary>
+public static class SaveScreens
+{
+    /// <summary>Size of one entry; the load list's grid cell.</summary>
+    public static readonly Vector2 EntrySize = new(210, 230);
+
+    /// <summary>
+    /// "load_button": a button showing the thumbnail ("ico") and the slot's name ("name"), with a delete
+    /// button in its corner and the <see cref="SaveSlotEntry"/> that binds both.
+    /// </summary>
+    public static SceneObject SlotEntry(UiBuilder ui)
+    {
+        var entry = ui.Scene.CreateTemplate("load_button");
+        var rt = entry.AddComponent<RectTransform>();
+        rt.SizeDelta = EntrySize;
+        ui.Picture(entry, "list_item", Palette.Wood);
+        entry.AddComponent<Button>();
+
+        var ico = ui.Node(entry, "ico", new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(190, 112));
+        var picture = ico.AddComponent<Image>();
+        picture.Color = Palette.Ink.WithAlpha(0.25f);
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+
+        var name = ui.Label(entry, "name", "—", new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(192, 60), 24f);
+        name.Bold = true;
+
+        ui.Button(entry, "delete", new Vector2(1, 1), new Vector2(-26, -26), new Vector2(48, 48), null, "button_red", "icon_delete");
+        entry.AddComponent<SaveSlotEntry>();
+        return entry;
+    }
+}

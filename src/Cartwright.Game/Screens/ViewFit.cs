@@ -1,0 +1,48 @@
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Rendering;
+
+namespace Cartwright.Game.Screens;
+
+/// <summary>
+/// Sits on the main camera and keeps the world view wide enough for every window shape: a window narrower than
+/// 16:9 (4:3, say) sees more above and below instead of less at the sides, so the build area stays clear of the
+/// panels at the screen's edges; the sky behind grows to cover whatever the camera shows.
+/// </summary>
+public sealed class ViewFit : Component
+{
+    /// <summary>Half the visible height at 16:9 and wider, in world units.</summary>
+    public float BaseSize = 5f;
+
+    /// <summary>The narrowest shape that shows the whole height at <see cref="BaseSize"/>.</summary>
+    public float WidestNarrowAspect = 16f / 9f;
+
+    /// <summary>The sky's scale at <see cref="BaseSize"/>, where it covers windows up to <see cref="SkyCoverAspect"/>.</summary>
+    public float SkyBaseScale = 1.6f;
+
+    /// <summary>Width over height of the view that the sky covers at its base scale.</summary>
+    public float SkyCoverAspect = 2f;
+
+    /// <summary>The sky, a child of the camera; null when there is none.</summary>
+    public Transform? Sky;
+
+    /// <inheritdoc />
+    protected override void Start() => Fit();
+
+    /// <inheritdoc />
+    protected override void Update() => Fit();
+
+    /// <summary>Sets the camera's size and the sky's scale for the current window shape.</summary>
+    public void Fit()
+    {
+        var camera = GetComponent<Camera>();
+        if (camera is null) return;
+        var aspect = camera.Aspect > 0 ? camera.Aspect : WidestNarrowAspect;
+        var size = BaseSize * MathF.Max(1f, WidestNarrowAspect / aspect);
+        // Set only on a change: a moved transform makes the renderer redo what depends on it.
+        if (camera.OrthographicSize != size) camera.OrthographicSize = size;
+        if (Sky is null) return;
+        var scale = SkyBaseScale * MathF.Max(size / BaseSize, size * aspect / (BaseSize * SkyCoverAspect));
+        var wanted = new System.Numerics.Vector3(scale, scale, 1);
+        if (Sky.LocalScale != wanted) Sky.LocalScale = wanted;
+    }
+}

@@ -1,0 +1,88 @@
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Physics;
+
+namespace Cartwright.Game.Vehicles;
+
+/// <summary>Makes the joints of a vehicle's blocks from where they lie: welds by overlap, axles by probe points, springs.</summary>
+public static class JointBuilder
+{
+    /// <summary>
+    /// Welds root to every block whose collider overlaps root's first collider (every layer, no triggers; at most
+    /// maxBlocks overlaps), except wheels and blocks without a body, with the given break force and torque.
+    /// </summary>
+    public static void Weld(SceneObject root, int maxBlocks, float breakForce, float breakTorque)
+    {
+        foreach (var body in OverlappingBlocks(root, maxBlocks))
+        {
+            var joint = root.AddComponent<FixedJoint2D>();
+            joint.ConnectedBody = body;
+            joint.BreakForce = breakForce;
+            joint.BreakTorque = breakTorque;
+        }
+    }
+
+    /// <summary>
+    /// Hangs a wheel on the first body found at its probe points, tried in order: an axle about the wheel's origin,
+    /// turning freely and never breaking. Colliders of the wheel itself and colliders whose own object has no body
+    /// are passed over; with no body under any point the wheel gets no axle.
+    /// </summary>
+    public static void HangWheel(SceneObject root, IReadOnlyList<SceneObject> points)
+    {
+        var own = root.GetComponent<Collider2D>();
+        var physics = root.Scene.Physics;
+        foreach (var point in points)
+        {
+            var p = point.Transform.Position;
+            foreach (var c in physics.OverlapPointAll(new System.Numerics.Vector2(p.X, p.Y)))
+            {
+                // A second collider of the wheel would tie the wheel to its own body.
+                if (c == own || c.Object == root) continue;
+                var body = c.Object.GetComponent<Rigidbody2D>();
+                if (body is null) continue;
+                root.AddComponent<HingeJoint2D>().ConnectedBody = body;
+                return;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes a spring: the end object gets a body of its own, tied to root by a slider limited to between 0 and
+    /// their distance now and by a spring joint (stiffness set later by <see cref="SpringBlock.Init"/>); the end and
+    /// root are then each welded, unbreakably, to the non-wheel blocks their colliders overlap.
+    /// </summary>
+    public static void BuildSpring(SceneObject root, SceneObject end, int maxBlocks)
+    {
+        var endBody = end.GetComponent<Rigidbody2D>() ?? end.AddComponent<Rigidbody2D>();
+        var length = (end.Transform.Position - root.Transform.Position).Length();
+        var slider = root.AddComponent<SliderJoint2D>();
+        slider.AutoConfigureConnectedAnchor = false;
+        slider.ConnectedBody = endBody;
+        slider.UseLimits = true;
+        slider.Limits = new JointTranslationLimits2D(0f, length);
+        var spring = root.AddComponent<SpringJoint2D>();
+        spring.AutoConfigureConnectedAnchor = false;
+        spring.ConnectedBody = endBody;
+        foreach (var body in OverlappingBlocks(end, maxBlocks)) end.AddComponent<FixedJoint2D>().ConnectedBody = body;
+        foreach (var body in OverlappingBlocks(root, maxBlocks)) root.AddComponent<FixedJoint2D>().ConnectedBody = body;
+    }
+
+    /// <summary>Bodies of the non-wheel blocks whose colliders overlap the object's first collider, in query order.</summary>
+    private static List<Rigidbody2D> OverlappingBlocks(SceneObject o, int maxBlocks)
+    {
+        var found = new List<Rigidbody2D>();
+        var collider = o.GetComponent<Collider2D>();
+        if (collider is null || maxBlocks <= 0) return found;
+        var buffer = new Collider2D[maxBlocks];
+        var n = collider.OverlapCollider(new ContactFilter2D(), buffer);
+        for (var i = 0; i < n; i++)
+        {
+            var other = buffer[i];
+            if (other is null) continue;
+            var block = other.Object.GetComponent<BlockPhysics>();
+            if (block is null || block.Kind == JointKind.Axle) continue;
+            var body = other.Object.GetComponent<Rigidbody2D>();
+            if (body is not null) found.Add(body);
+        }
+        return found;
+    }
+}

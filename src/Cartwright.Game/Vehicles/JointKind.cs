@@ -1,0 +1,17 @@
+namespace Cartwright.Game.Vehicles;
+
+/// <summary>How a block joins its neighbours when the vehicle is assembled; the numbers are stored in templates.</summary>
+public enum JointKind
+{
+    /// <summary>Welds itself to every non-wheel block its collider overlaps.</summary>
+    Weld = 0,
+
+    /// <summary>Hangs itself on the first body found at one of its probe points (its direct children).</summary>
+    Axle = 1,
+
+    /// <summary>Makes no joint of its own; held only by the joints its neighbours make to it.</summary>
+    Hinge = 2,
+
+    /// <summary>A sprung slider between the block and its end body at the child "con".</summary>
+    Spring = 3,
+}

@@ -1,0 +1,24 @@
+using Cartwright.Engine.Core;
+
+namespace Cartwright.Game.Vehicles;
+
+/// <summary>
+/// Turns the placed blocks under a vehicle root into one jointed vehicle, all within one frame: every block gets a
+/// static body, then every block makes its joints (so none looks for a neighbour that has no body yet and nothing
+/// moves meanwhile), then all bodies are handed to the simulation, and the springs and wheels are readied.
+/// </summary>
+public static class VehicleAssembly
+{
+    /// <summary>Assembles the vehicle under root; returns its wheels in hierarchy order.</summary>
+    public static List<DrivenWheel> Assemble(SceneObject root)
+    {
+        var blocks = root.GetComponentsInChildren<BlockPhysics>();
+        foreach (var b in blocks) b.CreateBody();
+        foreach (var b in blocks) b.CreateJoints(blocks.Count);
+        foreach (var b in blocks) b.Release();
+        foreach (var s in root.GetComponentsInChildren<SpringBlock>()) s.Init();
+        var wheels = root.GetComponentsInChildren<DrivenWheel>();
+        foreach (var w in wheels) w.Init();
+        return wheels;
+    }
+}

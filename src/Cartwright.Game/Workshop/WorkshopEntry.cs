@@ -1,0 +1,90 @@
+using System.Globalization;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.UI;
+using Cartwright.Game.Flow;
+
+namespace Cartwright.Game.Workshop;
+
+/// <summary>
+/// One entry of the workshop list: icon, name, publisher, date and rating, the vote controls tinted by the
+/// player's vote, the download control, and a removal control shown only to developers.
+/// </summary>
+public sealed class WorkshopEntry : Component
+{
+    public static readonly Color Neutral = new(1, 1, 1, 1);
+    public static readonly Color Up = new(0, 1, 0, 1);
+    public static readonly Color Down = new(1, 0, 0, 1);
+
+    /// <summary>The data shown.</summary>
+    public WorkshopEntryData Data { get; private set; } = new();
+
+    /// <summary>The controller that receives the entry's controls; set when the entry is made.</summary>
+    public GameController? Controller;
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        Object.Find("remove")?.SetActive(Scene.Application.IsEditor);
+    }
+
+    /// <summary>Shows the data and binds the entry's controls to this entry.</summary>
+    public void Init(WorkshopEntryData data)
+    {
+        Data = data;
+        Bind("rating/+", () => Vote(1));
+        Bind("rating/-", () => Vote(-1));
+        Bind("download", Download);
+        Bind("remove", Remove);
+        SetText("name", data.Name);
+        SetText("creator", data.CreatorName);
+        SetText("date", data.Date);
+        var icon = Object.Find("ico")?.GetComponent<Image>();
+        if (icon is not null) icon.Sprite = data.Icon;
+        ShowRating();
+        TintVotes();
+    }
+
+    /// <summary>Moves the shown rating by v, shows the vote as v's sign and tints the vote controls.</summary>
+    public void ChangeRating(int v)
+    {
+        Data.Rating += v;
+        Data.Vote = v;
+        ShowRating();
+        TintVotes();
+    }
+
+    /// <summary>The vote controls: plus passes 1, minus -1.</summary>
+    public void Vote(int v) => Controller?.VoteOnCreation(Data.Id, v, this);
+
+    public void Download() => Controller?.DownloadCreation(Data.Id);
+
+    public void Remove() => Controller?.RemoveCreation(Data.Id, this);
+
+    private void ShowRating() => SetText("rating/back/r", Data.Rating.ToString(CultureInfo.InvariantCulture));
+
+    private void TintVotes()
+    {
+        Tint("rating/+", Data.Vote > 0 ? Up : Neutral);
+        Tint("rating/-", Data.Vote < 0 ? Down : Neutral);
+    }
+
+    private void Bind(string path, Action action)
+    {
+        var button = Object.Find(path)?.GetComponent<Button>();
+        if (button is null) return;
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(action);
+    }
+
+    private void Tint(string path, Color c)
+    {
+        var image = Object.Find(path)?.GetComponent<Image>();
+        if (image is not null) image.Color = c;
+    }
+
+    private void SetText(string path, string value)
+    {
+        var text = Object.Find(path)?.GetComponent<Text>();
+        if (text is not null) text.Value = value;
+    }
+}

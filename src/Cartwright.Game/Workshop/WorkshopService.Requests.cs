@@ -1,0 +1,56 @@
+using Cartwright.Records;
+using Cartwright.Workshop;
+
+namespace Cartwright.Game.Workshop;
+
+/// <summary>Publishing, voting, downloading and removing.</summary>
+public sealed partial class WorkshopService
+{
+    /// <summary>
+    /// Publishes a construction under the display name and creation name with its icon (JPEG bytes). The
+    /// controller is told once the workshop has stored it, or shows the connection error when it has not.
+    /// </summary>
+    public void Publish(Construction c, string userName, string creationName, byte[] icon)
+    {
+        Scene.Log.Info(userName + "  " + creationName);
+        var request = new PublishRequest(creationName, userName, ToBytes(c), icon, PackedDate.Now());
+        Run("publish", async (workshop, player) =>
+        {
+            var record = await workshop.PublishAsync(player, request).ConfigureAwait(false);
+            Scene.Log.Info("published " + record.CreationId);
+            Scene.Dispatcher.Enqueue(() => Controller?.OnCreationPublished());
+        });
+    }
+
+    /// <summary>Sends the player's vote (1 or -1); the workshop applies it once per player, switching a previous one.</summary>
+    public void SendVote(string creationId, int value)
+    {
+        Run("vote", async (workshop, player) =>
+        {
+            var result = await workshop.VoteAsync(player, creationId, value).ConfigureAwait(false);
+            Scene.Log.Info($"vote on {creationId}: rating {result.Rating}");
+        });
+    }
+
+    /// <summary>Downloads a creation's construction and hands it to the controller to build.</summary>
+    public void Download(string creationId)
+    {
+        Run("download", async (workshop, _) =>
+        {
+            var bytes = await workshop.GetObjectAsync(creationId, ObjectKind.Construction).ConfigureAwait(false);
+            var c = ToConstruction(bytes);
+            Scene.Log.Info("Finished downloading!");
+            Scene.Dispatcher.Enqueue(() => Controller?.OnConstructionDownloaded(c));
+        });
+    }
+
+    /// <summary>Removes a creation and its objects (a developer's control); needs the operator token.</summary>
+    public void Remove(string creationId, string? operatorToken)
+    {
+        Run("removal", async (workshop, _) =>
+        {
+            await workshop.RemoveAsync(operatorToken, creationId).ConfigureAwait(false);
+            Scene.Log.Info("File deleted successfully.");
+        });
+    }
+}

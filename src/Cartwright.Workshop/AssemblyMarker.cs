@@ -1,6 +1,0 @@
-namespace Cartwright.Workshop;
-
-/// <summary>Marks the assembly; looked up by tests and tools.</summary>
-public static class AssemblyMarker
-{
-}

@@ -1,0 +1,46 @@
+namespace Cartwright.Workshop.Storage;
+
+/// <summary>
+/// The database of players, creation records and votes. Every method is one transaction. The listing version grows
+/// in the same transaction as every change to the listing, so a reader can tell a cached listing is still current.
+/// </summary>
+public interface IRecordStore : IAsyncDisposable
+{
+    /// <summary>Creates the schema or migrates it to the current version.</summary>
+    Task MigrateAsync(CancellationToken cancellationToken);
+
+    /// <summary>The schema version stored in the database.</summary>
+    Task<int> ReadSchemaVersionAsync(CancellationToken cancellationToken);
+
+    /// <summary>Adds a player; false when the id is registered already.</summary>
+    Task<bool> AddPlayerAsync(string playerId, byte[] tokenHash, CancellationToken cancellationToken);
+
+    /// <summary>The hash of the player's token; null for an unknown player.</summary>
+    Task<byte[]?> FindTokenHashAsync(string playerId, CancellationToken cancellationToken);
+
+    /// <summary>Adds a record with its publisher; false when the creation id is taken.</summary>
+    Task<bool> AddCreationAsync(CreationRecord record, string publisherId, CancellationToken cancellationToken);
+
+    /// <summary>True when the creation exists.</summary>
+    Task<bool> ExistsAsync(string creationId, CancellationToken cancellationToken);
+
+    /// <summary>The database's identity and listing version, read without the records.</summary>
+    Task<ListingVersion> ReadListingVersionAsync(CancellationToken cancellationToken);
+
+    /// <summary>Every record ordered by rating ascending then creation id, with the version it was read at.</summary>
+    Task<(ListingVersion Version, IReadOnlyList<CreationRecord> Records)> ReadListingAsync(CancellationToken cancellationToken);
+
+    /// <summary>The creation's rating; null when there is no such creation.</summary>
+    Task<int?> ReadRatingAsync(string creationId, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Applies votes in order in one transaction. Each result is null when the creation does not exist.
+    /// </summary>
+    Task<IReadOnlyList<VoteResult?>> ApplyVotesAsync(IReadOnlyList<VoteCommand> votes, CancellationToken cancellationToken);
+
+    /// <summary>Removes the record and its votes; false when there was none.</summary>
+    Task<bool> RemoveCreationAsync(string creationId, CancellationToken cancellationToken);
+
+    /// <summary>Throws when the database does not answer.</summary>
+    Task CheckAsync(CancellationToken cancellationToken);
+}

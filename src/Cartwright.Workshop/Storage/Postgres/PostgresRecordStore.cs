@@ -1,0 +1,240 @@
+using System.Data;
+using Npgsql;
+
+namespace Cartwright.Workshop.Storage.Postgres;
+
+/// <summary>
+/// Records and votes in PostgreSQL. Stateless, so several servers can share one database: a vote batch locks its
+/// creations' rows in creation-id order and the listing-version row last, and retries when the database reports a
+/// deadlock or a serialization failure.
+/// </summary>
+public sealed class PostgresRecordStore : IRecordStore
+{
+    private const long MigrationLockKey = 0x436172747772;
+    private const int MaxAttempts = 8;
+    private readonly NpgsqlDataSource _dataSource;
+
+    /// <summary>Connections one server keeps at most unless the connection string says otherwise.</summary>
+    public const int DefaultMaxPoolSize = 32;
+
+    public PostgresRecordStore(string connectionString)
+    {
+        _dataSource = NpgsqlDataSource.Create(WithPoolCap(connectionString));
+    }
+
+    /// <summary>
+    /// Caps the pool below a stock server's 100 connections, so several servers can share one database and a burst
+    /// of requests waits for a pooled connection instead of being refused by the database.
+    /// </summary>
+    public static string WithPoolCap(string connectionString)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        foreach (var key in new[] { "Maximum Pool Size", "Max Pool Size", "MaxPoolSize" })
+        {
+            if (given.ContainsKey(key))
+                return connectionString;
+        }
+
+        return new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = DefaultMaxPoolSize }.ToString();
+    }
+
+    public async Task MigrateAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        await using var tx = await connection.BeginTransactionAsync(cancellationToken);
+        // Servers starting together migrate one after the other.
+        await ExecuteAsync(connection, tx, $"SELECT pg_advisory_xact_lock({MigrationLockKey});", cancellationToken);
+        await ExecuteAsync(connection, tx, "CREATE TABLE IF NOT EXISTS schema_version (version integer NOT NULL);", cancellationToken);
+        var version = await ReadVersionAsync(connection, tx, cancellationToken);
+        for (var i = version; i < PostgresSchema.Migrations.Length; i++)
+            await ExecuteAsync(connection, tx, PostgresSchema.Migrations[i], cancellationToken);
+        await ExecuteAsync(connection, tx, "DELETE FROM schema_version;", cancellationToken);
+        await using (var set = Command(connection, tx, "INSERT INTO schema_version (version) VALUES ($1);", PostgresSchema.Migrations.Length))
+            await set.ExecuteNonQueryAsync(cancellationToken);
+        await tx.CommitAsync(cancellationToken);
+    }
+
+    public async Task<int> ReadSchemaVersionAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        return await ReadVersionAsync(connection, null, cancellationToken);
+    }
+
+    public async Task<bool> AddPlayerAsync(string playerId, byte[] tokenHash, CancellationToken cancellationToken)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        await using var cmd = Command(connection, null,
+            "INSERT INTO players (id, token_hash) VALUES ($1, $2) ON CONFLICT (id) DO NOTHING;", playerId, tokenHash);
+        return await cmd.ExecuteNonQueryAsync(cancellationToken) == 1;
+    }
+
+    public async Task<byte[]?> FindTokenHashAsync(string playerId, CancellationToken cancellationToken)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        await using var cmd = Command(connection, null, "SELECT token_hash FROM players WHERE id = $1;", playerId);
+        return await cmd.ExecuteScalarAsync(cancellationToken) as byte[];
+    }
+
+    public async Task<bool> AddCreationAsync(CreationRecord record, string publisherId, CancellationToken cancellationToken)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        await using var tx = await connection.BeginTransactionAsync(cancellationToken);
+        await using var insert = Command(connection, tx,
+            """
+            INSERT INTO creations (id, name, creator_name, date_creation, rating, publisher_id)
+            VALUES ($1, $2, $3, $4, $5, $6) ON CONFLICT (id) DO NOTHING;
+            """,
+            record.CreationId, record.Name, record.CreatorName, record.DateCreation, record.Rating, publisherId);
+        if (await insert.ExecuteNonQueryAsync(cancellationToken) != 1)
+            return false;
+        await BumpListingAsync(connection, tx, cancellationToken);
+        await tx.CommitAsync(cancellationToken);
+        return true;
+    }
+
+    public async Task<bool> ExistsAsync(string creationId, CancellationToken cancellationToken) =>
+        await ReadRatingAsync(creationId, cancellationToken) is not null;
+
+    public async Task<ListingVersion> ReadListingVersionAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        return await ReadStateAsync(connection, null, cancellationToken);
+    }
+
+    public async Task<(ListingVersion Version, IReadOnlyList<CreationRecord> Records)> ReadListingAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        // One snapshot for the version and the records, so the version names exactly what was read.
+        await using var tx = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead, cancellationToken);
+        var version = await ReadStateAsync(connection, tx, cancellationToken);
+        var records = new List<CreationRecord>();
+        await using (var cmd = Command(connection, tx,
+            "SELECT id, name, date_creation, creator_name, rating FROM creations ORDER BY rating, id;"))
+        await using (var reader = await cmd.ExecuteReaderAsync(cancellationToken))
+        {
+            while (await reader.ReadAsync(cancellationToken))
+            {
+                records.Add(new CreationRecord(
+                    reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetString(3), reader.GetInt32(4)));
+            }
+        }
+
+        await tx.CommitAsync(cancellationToken);
+        return (version, records);
+    }
+
+    public async Task<int?> ReadRatingAsync(string creationId, CancellationToken cancellationToken)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        await using var cmd = Command(connection, null, "SELECT rating FROM creations WHERE id = $1;", creationId);
+        return await cmd.ExecuteScalarAsync(cancellationToken) is int rating ? rating : null;
+    }
+
+    public async Task<IReadOnlyList<VoteResult?>> ApplyVotesAsync(IReadOnlyList<VoteCommand> votes, CancellationToken cancellationToken)
+    {
+        // Row locks in creation-id order (a stable sort keeps one player's votes in their order).
+        var order = Enumerable.Range(0, votes.Count)
+            .OrderBy(i => votes[i].CreationId, StringComparer.Ordinal)
+            .ToArray();
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await ApplyOnceAsync(votes, order, cancellationToken);
+            }
+            catch (PostgresException e) when (attempt < MaxAttempts && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
+            {
+                await Task.Delay(Random.Shared.Next(1, 5 * attempt), cancellationToken);
+            }
+        }
+    }
+
+    public async Task<bool> RemoveCreationAsync(string creationId, CancellationToken cancellationToken)
+    {
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        await using var tx = await connection.BeginTransactionAsync(cancellationToken);
+        await using var delete = Command(connection, tx, "DELETE FROM creations WHERE id = $1;", creationId);
+        if (await delete.ExecuteNonQueryAsync(cancellationToken) != 1)
+            return false;
+        await using (var votes = Command(connection, tx, "DELETE FROM votes WHERE creation_id = $1;", creationId))
+            await votes.ExecuteNonQueryAsync(cancellationToken);
+        await BumpListingAsync(connection, tx, cancellationToken);
+        await tx.CommitAsync(cancellationToken);
+        return true;
+    }
+
+    public async Task CheckAsync(CancellationToken cancellationToken) => await ReadListingVersionAsync(cancellationToken);
+
+    public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+
+    private async Task<IReadOnlyList<VoteResult?>> ApplyOnceAsync(IReadOnlyList<VoteCommand> votes, int[] order, CancellationToken cancellationToken)
+    {
+        var results = new VoteResult?[votes.Count];
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        await using var tx = await connection.BeginTransactionAsync(cancellationToken);
+        await using var batch = new NpgsqlBatch(connection, tx);
+        foreach (var i in order)
+        {
+            var cmd = new NpgsqlBatchCommand("SELECT new_rating, change FROM workshop_vote($1, $2, $3);");
+            cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = votes[i].CreationId });
+            cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = votes[i].PlayerId });
+            cmd.Parameters.Add(new NpgsqlParameter<int> { TypedValue = votes[i].Value });
+            batch.BatchCommands.Add(cmd);
+        }
+
+        var changed = false;
+        await using (var reader = await batch.ExecuteReaderAsync(cancellationToken))
+        {
+            foreach (var i in order)
+            {
+                if (!await reader.ReadAsync(cancellationToken))
+                    throw new InvalidOperationException("a vote returned no row");
+                if (!reader.IsDBNull(0))
+                {
+                    results[i] = new VoteResult(reader.GetInt32(0), reader.GetInt32(1));
+                    changed |= results[i]!.Change != 0;
+                }
+
+                await reader.NextResultAsync(cancellationToken);
+            }
+        }
+
+        if (changed)
+            await BumpListingAsync(connection, tx, cancellationToken);
+        await tx.CommitAsync(cancellationToken);
+        return results;
+    }
+
+    private static async Task ExecuteAsync(NpgsqlConnection connection, NpgsqlTransaction? tx, string sql, CancellationToken cancellationToken)
+    {
+        await using var cmd = new NpgsqlCommand(sql, connection, tx);
+        await cmd.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    private static NpgsqlCommand Command(NpgsqlConnection connection, NpgsqlTransaction? tx, string sql, params object[] values)
+    {
+        var cmd = new NpgsqlCommand(sql, connection, tx);
+        foreach (var value in values)
+            cmd.Parameters.Add(new NpgsqlParameter { Value = value });
+        return cmd;
+    }
+
+    private static async Task<int> ReadVersionAsync(NpgsqlConnection connection, NpgsqlTransaction? tx, CancellationToken cancellationToken)
+    {
+        await using var cmd = Command(connection, tx,
+            "SELECT CASE WHEN to_regclass('schema_version') IS NULL THEN 0 ELSE (SELECT coalesce(max(version), 0) FROM schema_version) END;");
+        return Convert.ToInt32(await cmd.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    private static async Task<ListingVersion> ReadStateAsync(NpgsqlConnection connection, NpgsqlTransaction? tx, CancellationToken cancellationToken)
+    {
+        await using var cmd = Command(connection, tx, "SELECT database_id, listing_version FROM workshop_state WHERE id = 1;");
+        await using var reader = await cmd.ExecuteReaderAsync(cancellationToken);
+        if (!await reader.ReadAsync(cancellationToken))
+            throw new InvalidOperationException("the workshop database has no state row; it was not migrated");
+        return new ListingVersion(reader.GetString(0), reader.GetInt64(1));
+    }
+
+    private static Task BumpListingAsync(NpgsqlConnection connection, NpgsqlTransaction tx, CancellationToken cancellationToken) =>
+        ExecuteAsync(connection, tx, "UPDATE workshop_state SET listing_version = listing_version + 1 WHERE id = 1;", cancellationToken);
+}

@@ -1,0 +1,52 @@
+namespace Cartwright.Workshop.Storage.Postgres;
+
+/// <summary>The PostgreSQL schema as a list of migrations; migration i takes the database from version i to i + 1.</summary>
+internal static class PostgresSchema
+{
+    public static readonly string[] Migrations =
+    [
+        """
+        CREATE TABLE workshop_state (
+            id integer PRIMARY KEY CHECK (id = 1),
+            database_id text NOT NULL,
+            listing_version bigint NOT NULL);
+        CREATE TABLE players (
+            id text PRIMARY KEY,
+            token_hash bytea NOT NULL,
+            registered_at timestamptz NOT NULL DEFAULT now());
+        CREATE TABLE creations (
+            id text PRIMARY KEY,
+            name text NOT NULL,
+            creator_name text NOT NULL,
+            date_creation bigint NOT NULL,
+            rating integer NOT NULL,
+            publisher_id text NOT NULL,
+            published_at timestamptz NOT NULL DEFAULT now());
+        CREATE INDEX creations_by_rating ON creations (rating, id);
+        CREATE TABLE votes (
+            creation_id text NOT NULL,
+            player_id text NOT NULL,
+            value integer NOT NULL CHECK (value IN (-1, 1)),
+            PRIMARY KEY (creation_id, player_id));
+        INSERT INTO workshop_state (id, database_id, listing_version) VALUES (1, md5(random()::text || clock_timestamp()::text), 0);
+        -- One vote, applied under the creation's row lock, so concurrent voters on any server never lose an update.
+        CREATE FUNCTION workshop_vote(p_creation text, p_player text, p_value integer, OUT new_rating integer, OUT change integer)
+        LANGUAGE plpgsql AS $$
+        DECLARE previous integer;
+        BEGIN
+            SELECT c.rating INTO new_rating FROM creations c WHERE c.id = p_creation FOR UPDATE;
+            IF NOT FOUND THEN
+                RETURN;
+            END IF;
+            SELECT v.value INTO previous FROM votes v WHERE v.creation_id = p_creation AND v.player_id = p_player;
+            change := p_value - coalesce(previous, 0);
+            IF change = 0 THEN
+                RETURN;
+            END IF;
+            INSERT INTO votes AS v (creation_id, player_id, value) VALUES (p_creation, p_player, p_value)
+                ON CONFLICT (creation_id, player_id) DO UPDATE SET value = excluded.value;
+            UPDATE creations c SET rating = c.rating + change WHERE c.id = p_creation RETURNING c.rating INTO new_rating;
+        END $$;
+        """,
+    ];
+}

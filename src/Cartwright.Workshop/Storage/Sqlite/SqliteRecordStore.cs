@@ -1,0 +1,210 @@
+using Microsoft.Data.Sqlite;
+
+namespace Cartwright.Workshop.Storage.Sqlite;
+
+/// <summary>
+/// Records and votes in one SQLite file in WAL mode with full synchronous commits. Votes go through one writer
+/// connection with prepared statements (the vote batcher calls it from one thread); other writes take the write lock
+/// with <c>BEGIN IMMEDIATE</c> and wait for it up to the busy timeout.
+/// </summary>
+public sealed class SqliteRecordStore : IRecordStore
+{
+    private readonly string _connectionString;
+    private readonly SemaphoreSlim _voteLock = new(1, 1);
+    private SqliteVoteWriter? _voteWriter;
+
+    public SqliteRecordStore(string databasePath)
+    {
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    public async Task MigrateAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await ExecuteAsync(connection, null, "PRAGMA journal_mode=WAL;", cancellationToken);
+        await using var tx = connection.BeginTransaction();
+        await ExecuteAsync(connection, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL);", cancellationToken);
+        var version = await ReadVersionAsync(connection, tx, cancellationToken);
+        for (var i = version; i < SqliteSchema.Migrations.Length; i++)
+            await ExecuteAsync(connection, tx, SqliteSchema.Migrations[i], cancellationToken);
+        await ExecuteAsync(connection, tx, "DELETE FROM schema_version;", cancellationToken);
+        await using (var set = Command(connection, tx, "INSERT INTO schema_version (version) VALUES ($v);", ("$v", SqliteSchema.Migrations.Length)))
+            await set.ExecuteNonQueryAsync(cancellationToken);
+        tx.Commit();
+    }
+
+    public async Task<int> ReadSchemaVersionAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        return await ReadVersionAsync(connection, null, cancellationToken);
+    }
+
+    public async Task<bool> AddPlayerAsync(string playerId, byte[] tokenHash, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var cmd = Command(connection, null,
+            "INSERT INTO players (id, token_hash, registered_at) VALUES ($id, $hash, $at) ON CONFLICT (id) DO NOTHING;",
+            ("$id", playerId), ("$hash", tokenHash), ("$at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        return await cmd.ExecuteNonQueryAsync(cancellationToken) == 1;
+    }
+
+    public async Task<byte[]?> FindTokenHashAsync(string playerId, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var cmd = Command(connection, null, "SELECT token_hash FROM players WHERE id = $id;", ("$id", playerId));
+        return await cmd.ExecuteScalarAsync(cancellationToken) as byte[];
+    }
+
+    public async Task<bool> AddCreationAsync(CreationRecord record, string publisherId, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var tx = connection.BeginTransaction();
+        await using var insert = Command(connection, tx,
+            """
+            INSERT INTO creations (id, name, creator_name, date_creation, rating, publisher_id, published_at)
+            VALUES ($id, $name, $creator, $date, $rating, $publisher, $at) ON CONFLICT (id) DO NOTHING;
+            """,
+            ("$id", record.CreationId), ("$name", record.Name), ("$creator", record.CreatorName),
+            ("$date", record.DateCreation), ("$rating", record.Rating), ("$publisher", publisherId),
+            ("$at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        if (await insert.ExecuteNonQueryAsync(cancellationToken) != 1)
+            return false;
+        await BumpListingAsync(connection, tx, cancellationToken);
+        tx.Commit();
+        return true;
+    }
+
+    public async Task<bool> ExistsAsync(string creationId, CancellationToken cancellationToken) =>
+        await ReadRatingAsync(creationId, cancellationToken) is not null;
+
+    public async Task<ListingVersion> ReadListingVersionAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        return await ReadStateAsync(connection, null, cancellationToken);
+    }
+
+    public async Task<(ListingVersion Version, IReadOnlyList<CreationRecord> Records)> ReadListingAsync(CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var tx = connection.BeginTransaction(deferred: true);
+        var version = await ReadStateAsync(connection, tx, cancellationToken);
+        var records = new List<CreationRecord>();
+        await using var cmd = Command(connection, tx,
+            "SELECT id, name, date_creation, creator_name, rating FROM creations ORDER BY rating, id;");
+        await using var reader = await cmd.ExecuteReaderAsync(cancellationToken);
+        while (await reader.ReadAsync(cancellationToken))
+        {
+            records.Add(new CreationRecord(
+                reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetString(3), reader.GetInt32(4)));
+        }
+
+        return (version, records);
+    }
+
+    public async Task<int?> ReadRatingAsync(string creationId, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var cmd = Command(connection, null, "SELECT rating FROM creations WHERE id = $id;", ("$id", creationId));
+        var value = await cmd.ExecuteScalarAsync(cancellationToken);
+        return value is long rating ? (int)rating : null;
+    }
+
+    public async Task<IReadOnlyList<VoteResult?>> ApplyVotesAsync(IReadOnlyList<VoteCommand> votes, CancellationToken cancellationToken)
+    {
+        await _voteLock.WaitAsync(cancellationToken);
+        try
+        {
+            _voteWriter ??= await SqliteVoteWriter.OpenAsync(_connectionString, cancellationToken);
+            return _voteWriter.Apply(votes);
+        }
+        catch
+        {
+            // A failed connection is not reused; the next batch opens a fresh one.
+            _voteWriter?.Dispose();
+            _voteWriter = null;
+            throw;
+        }
+        finally
+        {
+            _voteLock.Release();
+        }
+    }
+
+    public async Task<bool> RemoveCreationAsync(string creationId, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var tx = connection.BeginTransaction();
+        await using var delete = Command(connection, tx, "DELETE FROM creations WHERE id = $id;", ("$id", creationId));
+        if (await delete.ExecuteNonQueryAsync(cancellationToken) != 1)
+            return false;
+        await using (var votes = Command(connection, tx, "DELETE FROM votes WHERE creation_id = $id;", ("$id", creationId)))
+            await votes.ExecuteNonQueryAsync(cancellationToken);
+        await BumpListingAsync(connection, tx, cancellationToken);
+        tx.Commit();
+        return true;
+    }
+
+    public async Task CheckAsync(CancellationToken cancellationToken) => await ReadListingVersionAsync(cancellationToken);
+
+    public async ValueTask DisposeAsync()
+    {
+        await _voteLock.WaitAsync();
+        _voteWriter?.Dispose();
+        _voteWriter = null;
+        _voteLock.Release();
+        // Closes this file's pooled connections only, so the file can be moved or deleted; other stores keep theirs.
+        using var pooled = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(pooled);
+    }
+
+    internal static async Task ExecuteAsync(SqliteConnection connection, SqliteTransaction? tx, string sql, CancellationToken cancellationToken)
+    {
+        await using var cmd = Command(connection, tx, sql);
+        await cmd.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    internal static SqliteCommand Command(SqliteConnection connection, SqliteTransaction? tx, string sql, params (string Name, object Value)[] parameters)
+    {
+        var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        foreach (var (name, value) in parameters)
+            cmd.Parameters.AddWithValue(name, value);
+        return cmd;
+    }
+
+    internal static async Task<SqliteConnection> OpenConnectionAsync(string connectionString, CancellationToken cancellationToken)
+    {
+        var connection = new SqliteConnection(connectionString);
+        await connection.OpenAsync(cancellationToken);
+        await ExecuteAsync(connection, null, "PRAGMA synchronous=FULL; PRAGMA busy_timeout=30000;", cancellationToken);
+        return connection;
+    }
+
+    private Task<SqliteConnection> OpenAsync(CancellationToken cancellationToken) => OpenConnectionAsync(_connectionString, cancellationToken);
+
+    private static async Task<int> ReadVersionAsync(SqliteConnection connection, SqliteTransaction? tx, CancellationToken cancellationToken)
+    {
+        await using var cmd = Command(connection, tx,
+            "SELECT CASE WHEN EXISTS (SELECT 1 FROM sqlite_master WHERE name = 'schema_version') THEN (SELECT max(version) FROM schema_version) END;");
+        var value = await cmd.ExecuteScalarAsync(cancellationToken);
+        return value is long v ? (int)v : 0;
+    }
+
+    private static async Task<ListingVersion> ReadStateAsync(SqliteConnection connection, SqliteTransaction? tx, CancellationToken cancellationToken)
+    {
+        await using var cmd = Command(connection, tx, "SELECT database_id, listing_version FROM workshop_state WHERE id = 1;");
+        await using var reader = await cmd.ExecuteReaderAsync(cancellationToken);
+        if (!await reader.ReadAsync(cancellationToken))
+            throw new InvalidOperationException("the workshop database has no state row; it was not migrated");
+        return new ListingVersion(reader.GetString(0), reader.GetInt64(1));
+    }
+
+    internal static async Task BumpListingAsync(SqliteConnection connection, SqliteTransaction tx, CancellationToken cancellationToken) =>
+        await ExecuteAsync(connection, tx, "UPDATE workshop_state SET listing_version = listing_version + 1 WHERE id = 1;", cancellationToken);
+}

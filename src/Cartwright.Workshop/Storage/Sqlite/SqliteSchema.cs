@@ -1,0 +1,38 @@
+namespace Cartwright.Workshop.Storage.Sqlite;
+
+/// <summary>The SQLite schema as a list of migrations; migration i takes the database from version i to i + 1.</summary>
+internal static class SqliteSchema
+{
+    public static readonly string[] Migrations =
+    [
+        """
+        CREATE TABLE workshop_state (
+            id INTEGER PRIMARY KEY CHECK (id = 1),
+            database_id TEXT NOT NULL,
+            listing_version INTEGER NOT NULL);
+        CREATE TABLE players (
+            id TEXT PRIMARY KEY,
+            token_hash BLOB NOT NULL,
+            registered_at INTEGER NOT NULL);
+        CREATE TABLE creations (
+            id TEXT PRIMARY KEY,
+            name TEXT NOT NULL,
+            creator_name TEXT NOT NULL,
+            date_creation INTEGER NOT NULL,
+            rating INTEGER NOT NULL,
+            publisher_id TEXT NOT NULL,
+            published_at INTEGER NOT NULL);
+        CREATE INDEX creations_by_rating ON creations (rating, id);
+        CREATE TABLE votes (
+            creation_id TEXT NOT NULL,
+            player_id TEXT NOT NULL,
+            value INTEGER NOT NULL CHECK (value IN (-1, 1)),
+            PRIMARY KEY (creation_id, player_id)) WITHOUT ROWID;
+        INSERT INTO workshop_state (id, database_id, listing_version) VALUES (1, lower(hex(randomblob(8))), 0);
+        """,
+        // How often a player switched its vote: lets one upsert tell a first vote (0) from a switched one.
+        """
+        ALTER TABLE votes ADD COLUMN switches INTEGER NOT NULL DEFAULT 0;
+        """,
+    ];
+}

@@ -1,0 +1,20 @@
+namespace Cartwright.Workshop;
+
+/// <summary>The sizes and bounds every stored value must keep.</summary>
+public static class WorkshopLimits
+{
+    /// <summary>Length of a player id and of a creation id.</summary>
+    public const int IdLength = 20;
+
+    /// <summary>Longest creation name or display name, in characters.</summary>
+    public const int MaxNameLength = 64;
+
+    /// <summary>Largest object, in bytes; also the cap of every download.</summary>
+    public const int MaxObjectBytes = 1_048_576;
+
+    /// <summary>Most blocks in a published construction.</summary>
+    public const int MaxBlocks = 2_000;
+
+    /// <summary>Largest icon side, in pixels.</summary>
+    public const int MaxIconSide = 2048;
+}

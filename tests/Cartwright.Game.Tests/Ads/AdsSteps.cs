@@ -1,0 +1,63 @@
+using System.Text.Json.Nodes;
+using Cartwright.Game.Ads;
+using Cartwright.Game.Ads.House;
+using Cartwright.Game.Ads.Mediation;
+using Cartwright.Game.Analytics;
+using Cartwright.Game.Flow;
+
+namespace Cartwright.Game.Tests.Ads;
+
+/// <summary>Steps and looks shared by the advertising tests.</summary>
+internal static class AdsSteps
+{
+    public static AdsManager Ads(this GameHost g) => g.Controller.Ads ?? throw new InvalidOperationException("no ads manager");
+
+    public static HouseAdManager House(this GameHost g) => g.Ads().Manager as HouseAdManager ?? throw new InvalidOperationException("no house manager");
+
+    public static HouseAdOverlay Overlay(this GameHost g) => g.Scene.FindFirst<HouseAdOverlay>() ?? throw new InvalidOperationException("no overlay");
+
+    /// <summary>Runs frames until the condition holds, at most <paramref name="maxFrames"/>.</summary>
+    public static void StepUntil(this GameHost g, Func<bool> condition, string what, int maxFrames = 600)
+    {
+        for (var frames = 0; !condition(); frames++)
+        {
+            Assert.True(frames < maxFrames, $"waited in vain for {what}");
+            g.Host.Step();
+        }
+    }
+
+    /// <summary>Goes from the language window to the build screen in world 0, past the first-time tutorial.</summary>
+    public static void ToBuildScreen(this GameHost g)
+    {
+        g.Click("lang/panel/en");
+        g.Click("start/play");
+        g.Click("worlds/world_0");
+        for (var i = 0; i < 3; i++) g.Click("new_tutor/dialog/next");
+    }
+
+    /// <summary>A run that ends the way every run ends: the driving screen, then the fade, which tears it down behind the black.</summary>
+    public static void FinishRun(this GameHost g)
+    {
+        var c = g.Controller;
+        c.Windows.BuildingPanel.SetActive(false);
+        c.Windows.Driving.SetActive(true);
+        c.Mode = GameMode.Driving;
+        g.Host.Step();
+        c.StartFade();
+        g.Host.Wait(Game.Screens.DialogScreens.FadeIn + 0.1f);
+    }
+
+    /// <summary>The analytics file's events, one JSON object a line.</summary>
+    public static List<JsonObject> AnalyticsLines(this GameHost g)
+    {
+        var path = Path.Combine(g.DataFolder, AnalyticsNames.FileName);
+        if (!File.Exists(path)) return [];
+        return [.. File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => (JsonObject)JsonNode.Parse(l)!)];
+    }
+
+    /// <summary>An event's parameters as (name, value text) in file order.</summary>
+    public static List<(string name, string value)> Parameters(JsonObject line) =>
+        [.. line["parameters"]!.AsArray().Select(p => (p!["name"]!.GetValue<string>(), p["value"]!.ToJsonString().Trim('"')))];
+
+    public static bool Ready(this GameHost g, AdType type) => g.Ads().Manager?.IsReady(type) ?? false;
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Cartwright.Engine.Hosting;
+using Cartwright.Engine.Input;
+using Cartwright.Game.Editing;
+using Cartwright.Game.Flow;
+using Cartwright.Records;
+
+namespace Cartwright.Game.Tests.Editing;
+
+/// <summary>Undo and redo, the clear dialog, and the record kept equal to the scene through long mixed sessions.</summary>
+public sealed class HistoryTests
+{
+    [Fact]
+    public void A_seeded_random_session_of_edits_undos_and_redos_keeps_the_record_equal_to_the_scene()
+    {
+        using var w = new Workbench(beforeBuild: s => s.Settings.SetInt("spring", 1));
+        var random = new Random(12345);
+        var templates = new[] { "frame", "frame_small", "plank", "wheel", "spring" };
+        var done = new Dictionary<string, int>();
+        for (var step = 0; step < 300; step++)
+        {
+            var kind = Op(w, random, templates);
+            done[kind] = done.GetValueOrDefault(kind) + 1;
+            if (step % 10 == 0 || kind is "undo" or "redo") w.AssertRecordMatchesScene();
+        }
+        w.AssertRecordMatchesScene();
+        // The session really did every kind of step, most of them many times.
+        foreach (var kind in new[] { "drop", "miss", "select", "turn", "move", "layer", "delete", "undo", "redo" })
+            Assert.True(done.GetValueOrDefault(kind) >= 5, $"only {done.GetValueOrDefault(kind)} {kind} steps");
+        Assert.True(w.Blocks.Count > 0);
+    }
+
+    // One random step; returns what it did ("skip" when the step's button was not there to press).
+    private static string Op(Workbench w, Random random, string[] templates)
+    {
+        float Next(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        var selected = w.Controller.Gizmo!.Selected is not null;
+        switch (random.Next(12))
+        {
+            case 0 or 1:
+                w.Place(templates[random.Next(templates.Length)], new Vector2(Next(-3f, 4.5f), Next(-1f, 3f)));
+                return "drop";
+            case 2:
+                Assert.Null(w.DragOut(templates[random.Next(templates.Length)], new Vector2(1200, 400)));
+                return "miss";
+            case 3 when w.Blocks.Count > 0:
+                var block = w.Blocks[random.Next(w.Blocks.Count)];
+                w.SelectAt(new Vector2(block.Transform.Position.X, block.Transform.Position.Y));
+                return "select";
+            case 4 when selected && w.Reachable(Workbench.Gizmo + "rotate"):
+                var centre = w.Screen(new Vector2(w.Controller.Gizmo.Selected!.Transform.Position.X, w.Controller.Gizmo.Selected.Transform.Position.Y));
+                var arm = w.Centre(Workbench.Gizmo + "rotate") - centre;
+                w.DragButton("rotate", centre + Vector2.Transform(arm, Matrix3x2.CreateRotation(Next(-3f, 3f))));
+                return "turn";
+            case 5 when selected && w.Reachable(Workbench.Gizmo + "move"):
+                var from = w.Centre(Workbench.Gizmo + "move");
+                w.DragButton("move", from + new Vector2(Next(-120, 120), Next(-80, 80)));
+                return "move";
+            case 6 when selected:
+                var button = random.Next(2) == 0 ? "layers/up" : "layers/down";
+                if (!w.Reachable(Workbench.Gizmo + button)) return "skip";
+                for (var i = random.Next(1, 4); i > 0; i--) w.ClickUi(Workbench.Gizmo + button);
+                return "layer";
+            case 7 when selected && w.Reachable(Workbench.Gizmo + "delete"):
+                w.ClickUi(Workbench.Gizmo + "delete");
+                return "delete";
+            case 8 or 9:
+                if (random.Next(2) == 0) w.Chord(KeyCode.Z, KeyCode.LeftControl);
+                else w.ClickUi("constructor/building/undo_button");
+                return "undo";
+            case 10:
+                switch (random.Next(3))
+                {
+                    case 0: w.Chord(KeyCode.Y, KeyCode.LeftControl); break;
+                    case 1: w.Chord(KeyCode.Z, KeyCode.RightControl, KeyCode.LeftShift); break;
+                    default: w.ClickUi("constructor/building/redo_button"); break;
+                }
+                return "redo";
+            case 11 when random.Next(8) == 0:
+                w.ClickUi("constructor/building/clear_button");
+                w.ClickUi("constructor/clear_car/window/yes");
+                return "clear";
+        }
+        return "skip";
+    }
+
+    [Fact]
+    public void Undo_and_redo_restore_scene_and_record_with_ids_and_draw_orders()
+    {
+        using var w = new Workbench();
+        Assert.False(w.Controller.UndoButton!.Interactable);
+        Assert.False(w.Controller.RedoButton!.Interactable);
+        var frame = w.Place("frame", new Vector2(0, 1));
+        Assert.True(w.Controller.UndoButton.Interactable);
+        var id = frame.GetComponent<BlockId>()!.Id;
+        w.ClickUi(Workbench.Gizmo + "layers/up");
+        w.DragButton("move", w.Centre(Workbench.Gizmo + "move") + new Vector2(100, 0));
+        var moved = frame.Transform.Position.X;
+        Assert.Equal(3, w.Controller.History.UndoCount);
+
+        w.Chord(KeyCode.Z, KeyCode.LeftControl);
+        var back = Assert.Single(w.Blocks);
+        Assert.Equal(id, back.GetComponent<BlockId>()!.Id);
+        Assert.Equal(0f, back.Transform.Position.X, 4);
+        Assert.Equal(51, w.Controller.VehicleRecord.Blocks[0].OrderSort);
+        // The block edited stays selected across the undo.
+        Assert.Same(back, w.Controller.Gizmo!.Selected);
+        w.Chord(KeyCode.Z, KeyCode.LeftControl);
+        Assert.Equal(50, w.Controller.VehicleRecord.Blocks[0].OrderSort);
+        w.Chord(KeyCode.Z, KeyCode.LeftControl);
+        Assert.Empty(w.Blocks);
+        w.Chord(KeyCode.Z, KeyCode.LeftControl);
+        Assert.Empty(w.Blocks);
+        Assert.False(w.Controller.UndoButton.Interactable);
+        Assert.True(w.Controller.RedoButton.Interactable);
+
+        w.Chord(KeyCode.Y, KeyCode.LeftControl);
+        w.Chord(KeyCode.Z, KeyCode.LeftControl, KeyCode.LeftShift);
+        w.ClickUi("constructor/building/redo_button");
+        var again = Assert.Single(w.Blocks);
+        Assert.Equal(id, again.GetComponent<BlockId>()!.Id);
+        Assert.Equal(moved, again.Transform.Position.X, 4);
+        Assert.Equal(51, again.GetComponent<Engine.Rendering.SpriteRenderer>()!.SortingOrder);
+        w.AssertRecordMatchesScene();
+
+        // A new change forgets what could be redone.
+        w.Chord(KeyCode.Z, KeyCode.LeftControl);
+        w.Place("wheel", new Vector2(2, 1));
+        Assert.Equal(0, w.Controller.History.RedoCount);
+    }
+
+    [Fact]
+    public void The_clear_dialog_asks_first_and_a_confirmed_clear_can_be_undone()
+    {
+        using var w = new Workbench();
+        w.Place("frame", new Vector2(0, 1));
+        w.Place("wheel", new Vector2(1, 0));
+        w.Host.Audio.Clear();
+        w.ClickUi("constructor/building/clear_button");
+        Assert.True(w.Game.Shown("constructor/clear_car"));
+        Assert.False(w.Game.Shown("constructor/building"));
+        Assert.Equal(GameMode.Clear, w.Controller.Mode);
+        w.ClickUi("constructor/clear_car/window/no");
+        Assert.False(w.Game.Shown("constructor/clear_car"));
+        Assert.Equal(GameMode.Building, w.Controller.Mode);
+        Assert.Equal(2, w.Blocks.Count);
+
+        w.ClickUi("constructor/building/clear_button");
+        w.ClickUi("constructor/clear_car/window/yes");
+        Assert.True(w.Game.Shown("constructor/building"));
+        Assert.Equal(GameMode.Building, w.Controller.Mode);
+        Assert.Empty(w.Blocks);
+        Assert.Empty(w.Controller.VehicleRecord.Blocks);
+        Assert.DoesNotContain(w.Host.Audio.Played, s => s.Clip == "click");
+
+        w.ClickUi("constructor/building/undo_button");
+        Assert.Equal(2, w.Blocks.Count);
+        w.AssertRecordMatchesScene();
+    }
+
+    [Fact]
+    public void Choosing_a_world_and_loading_a_record_are_undoable_too()
+    {
+        using var w = new Workbench();
+        w.Place("frame", new Vector2(0, 1));
+        w.ClickUi("constructor/building/menu_button");
+        w.ClickUi("constructor/menu/window/change_world");
+        w.ClickUi("worlds/world_1");
+        Assert.Empty(w.Blocks);
+        w.Chord(KeyCode.Z, KeyCode.LeftControl);
+        Assert.Single(w.Blocks);
+
+        var loaded = new Construction();
+        loaded.Blocks.Add(new Block { BlockName = "wheel", Id = "WWWWWWWWWW", OrderSort = 50, Trs = new TRS { PosX = 2 } });
+        loaded.Blocks.Add(new Block { BlockName = "plank", Id = "PPPPPPPPPP", OrderSort = 50, Trs = new TRS { PosX = -2 } });
+        w.Controller.LoadVehicle(loaded);
+        w.Host.Step();
+        Assert.Equal(["wheel", "plank"], w.Blocks.Select(b => b.Name));
+        w.Chord(KeyCode.Z, KeyCode.LeftControl);
+        Assert.Equal(["frame"], w.Blocks.Select(b => b.Name));
+        w.Chord(KeyCode.Y, KeyCode.LeftControl);
+        Assert.Equal(["wheel", "plank"], w.Blocks.Select(b => b.Name));
+        w.AssertRecordMatchesScene();
+    }
+
+    [Fact]
+    public void The_history_keeps_its_capacity_of_steps_and_forgets_the_oldest()
+    {
+        var history = new EditHistory { Capacity = 150 };
+        var record = new Construction();
+        for (var i = 0; i < 160; i++)
+        {
+            var before = EditHistory.Copy(record);
+            record.Blocks.Add(new Block { BlockName = "frame", Id = i.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+            history.Record(before, record);
+        }
+        Assert.Equal(150, history.UndoCount);
+        var current = record;
+        while (history.Undo(current) is { } previous) current = previous;
+        Assert.Equal(10, current.Blocks.Count);
+        Assert.True(new EditHistory().Capacity >= 100);
+    }
+
+    [Fact]
+    public void The_build_script_passes_headless()
+    {
+        using var g = new GameHost(deviceLanguage: "ru", consented: false);
+        var path = Path.Combine(GameHost.ContentRoot, "..", "scripts", "build.txt");
+        var taken = new List<string>();
+        var player = g.Host.RunScript(File.ReadAllText(path), "build.txt", taken.Add);
+        Assert.True(player.State == ScriptState.Quit, player.Failure);
+        Assert.Equal(9, taken.Count);
+        Assert.Equal(8, g.Controller.VehicleRecord.Blocks.Count);
+        Assert.Equal(8, g.Controller.Vehicle!.Children.Count(b => !b.IsDestroyRequested));
+        Assert.Contains(g.Controller.VehicleRecord.Blocks, b => Math.Abs(b.Trs!.Rot - 45f) < 3f);
+    }
+}

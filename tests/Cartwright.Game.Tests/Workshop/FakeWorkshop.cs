@@ -1,0 +1,60 @@
+using Cartwright.Workshop;
+
+namespace Cartwright.Game.Tests.Workshop;
+
+/// <summary>
+/// A workshop in memory for list tests: a fixed listing, icons that are no pictures unless given, a listing
+/// that can be held back, and writes that can be made to fail.
+/// </summary>
+public sealed class FakeWorkshop : IWorkshop
+{
+    public List<CreationRecord> Records { get; } = [];
+
+    public Dictionary<string, byte[]> Icons { get; } = [];
+
+    /// <summary>When set, the listing waits for it.</summary>
+    public TaskCompletionSource? HoldListing { get; set; }
+
+    public bool FailWrites { get; set; }
+
+    public int ListCalls { get; private set; }
+
+    public Task<PlayerCredentials> RegisterAsync(string playerId, CancellationToken cancellationToken = default) =>
+        Task.FromResult(new PlayerCredentials(playerId, "secret-" + playerId));
+
+    public Task<CreationRecord> PublishAsync(PlayerCredentials player, PublishRequest request, CancellationToken cancellationToken = default) =>
+        FailWrites
+            ? Task.FromException<CreationRecord>(new HttpRequestException("offline"))
+            : Task.FromResult(new CreationRecord("C" + Records.Count, request.Name, request.DateCreation ?? 0, request.CreatorName, 1));
+
+    public async Task<Listing> ListAsync(CancellationToken cancellationToken = default)
+    {
+        ListCalls++;
+        if (HoldListing is not null) await HoldListing.Task;
+        return new Listing("1", Records.ToList());
+    }
+
+    public Task<int> GetRatingAsync(string creationId, CancellationToken cancellationToken = default) =>
+        Task.FromResult(Records.First(r => r.CreationId == creationId).Rating);
+
+    public Task<VoteResult> VoteAsync(PlayerCredentials player, string creationId, int value, CancellationToken cancellationToken = default) =>
+        Task.FromResult(new VoteResult(0, value));
+
+    public Task<byte[]> GetObjectAsync(string creationId, ObjectKind kind, CancellationToken cancellationToken = default) =>
+        kind == ObjectKind.Icon && Icons.TryGetValue(creationId, out var icon)
+            ? Task.FromResult(icon)
+            : Task.FromResult("not a picture"u8.ToArray());
+
+    public List<(string Id, string? Token)> Removed { get; } = [];
+
+    public Task RemoveAsync(string? operatorToken, string creationId, CancellationToken cancellationToken = default)
+    {
+        lock (Removed) Removed.Add((creationId, operatorToken));
+        return Task.CompletedTask;
+    }
+
+    public Task<HealthReport> CheckHealthAsync(CancellationToken cancellationToken = default) =>
+        Task.FromResult(new HealthReport(true, true, null));
+
+    public ValueTask DisposeAsync() => ValueTask.CompletedTask;
+}

@@ -1,0 +1,219 @@
+using Cartwright.Engine.UI;
+using Cartwright.Game.Flow;
+using Cartwright.Game.Workshop;
+using Cartwright.Records;
+using Cartwright.Workshop;
+
+namespace Cartwright.Game.Tests.Workshop;
+
+public sealed class WorkshopListTests
+{
+    private static readonly long Yesterday = PackedDate.Pack(DateTime.UtcNow.AddDays(-1));
+
+    private static (GameHost g, FakeWorkshop w) Game(int records, Action<FakeWorkshop>? setUp = null, bool developer = false)
+    {
+        var w = new FakeWorkshop();
+        for (var i = 0; i < records; i++)
+            w.Records.Add(new CreationRecord("C" + i, "car " + i, Yesterday, "maker", i));
+        setUp?.Invoke(w);
+        var g = new GameHost(beforeBuild: s => s.Application.IsEditor = developer, workshop: _ => WorkshopConnection.Using(w, "operator"), imageCodec: new TestImageCodec());
+        g.StepUntil(() => g.Controller.Workshop!.IsConnected, "the workshop connection");
+        return (g.ToBuildScreen(), w);
+    }
+
+    private static void OpenList(GameHost g)
+    {
+        g.Click("constructor/building/menu_button");
+        g.Click("constructor/menu/window/workshop");
+        WaitForPage(g);
+    }
+
+    private static void WaitForPage(GameHost g) =>
+        g.StepUntil(() => g.Shown("constructor/workshop/workshop_list") && !g.Shown("constructor/workshop/shade"), "the page");
+
+    private static string[] Shown(GameHost g) =>
+        g.Controller.Windows.WorkshopListRoot.Children.Where(e => !e.IsDestroyed).Select(e => e.GetComponent<WorkshopEntry>()!.Data.Name).ToArray();
+
+    private static bool Usable(GameHost g, string button) => g.Ui("constructor/workshop/workshop_list/buttons/" + button).GetComponent<Button>()!.Interactable;
+
+    [Theory]
+    [InlineData(25, new[] { 10, 10, 5 })]
+    [InlineData(11, new[] { 10, 1 })]
+    [InlineData(10, new[] { 10 })]
+    public void Pages_hold_ten_entries_and_the_controls_follow_the_position(int records, int[] pages)
+    {
+        var (g, _) = Game(records);
+        using (g)
+        {
+            OpenList(g);
+            for (var p = 0; p < pages.Length; p++)
+            {
+                var names = Shown(g);
+                Assert.Equal(pages[p], names.Length);
+                Assert.Equal("car " + p * 10, names[0]);
+                Assert.Equal(p < pages.Length - 1, Usable(g, "next"));
+                Assert.Equal(p > 0, Usable(g, "prev"));
+                if (p < pages.Length - 1)
+                {
+                    g.Click("constructor/workshop/workshop_list/buttons/next");
+                    g.Host.Step();
+                    WaitForPage(g);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Icons_that_are_no_pictures_show_the_placeholder_and_a_future_record_gets_no_entry()
+    {
+        var (g, _) = Game(3, w => w.Records[1] = w.Records[1] with { DateCreation = PackedDate.Pack(DateTime.UtcNow.AddDays(2)) });
+        using (g)
+        {
+            OpenList(g);
+            Assert.Equal(["car 0", "car 2"], Shown(g));
+            var entry = g.Controller.Windows.WorkshopListRoot.Children[0].GetComponent<WorkshopEntry>()!;
+            Assert.Same(g.Controller.Workshop!.NoIconSprite, entry.Data.Icon);
+        }
+    }
+
+    [Fact]
+    public void Sorting_reorders_the_cached_listing_and_shows_the_first_page_again()
+    {
+        var (g, w) = Game(4, w =>
+        {
+            int[] ratings = [3, 5, 5, 1];
+            for (var i = 0; i < 4; i++) w.Records[i] = w.Records[i] with { Name = ((char)('A' + i)).ToString(), Rating = ratings[i], DateCreation = PackedDate.Pack(DateTime.UtcNow.AddDays(-10 + i)) };
+        });
+        using (g)
+        {
+            OpenList(g);
+            Assert.Equal(["A", "B", "C", "D"], Shown(g));
+            g.Click("constructor/workshop/workshop_list/buttons/by_rating");
+            g.Host.Step();
+            WaitForPage(g);
+            Assert.Equal(["B", "C", "A", "D"], Shown(g));
+            g.Click("constructor/workshop/workshop_list/buttons/by_date");
+            g.Host.Step();
+            WaitForPage(g);
+            Assert.Equal(["D", "C", "B", "A"], Shown(g));
+
+            g.Click("constructor/workshop/workshop_list/buttons/close");
+            OpenList(g);
+            Assert.Equal(1, w.ListCalls);
+        }
+    }
+
+    [Theory]
+    [InlineData(new[] { 3, 5, 5, 1 }, "BCAD")]
+    [InlineData(new[] { 1, 2, 2, 3 }, "DCBA")]
+    public void The_rating_sort_is_the_exchange_sort_with_its_order_for_equal_ratings(int[] ratings, string expected)
+    {
+        var list = ratings.Select((r, i) => new CreationInfo { Name = ((char)('A' + i)).ToString(), Rating = r }).ToList();
+        CreationSort.ByRating(list);
+        Assert.Equal(expected, string.Concat(list.Select(c => c.Name)));
+    }
+
+    [Fact]
+    public void An_unanswered_listing_closes_the_list_after_120_seconds_and_not_before()
+    {
+        var (g, w) = Game(2, w => w.HoldListing = new TaskCompletionSource());
+        using (g)
+        {
+            g.Click("constructor/building/menu_button");
+            g.Click("constructor/menu/window/workshop");
+            g.Host.Wait(119f);
+            Assert.True(g.Shown("constructor/workshop/shade"));
+            g.Host.Wait(1.1f);
+            Assert.False(g.Shown("constructor/workshop/shade"));
+            Assert.False(g.Shown("constructor/workshop/workshop_list"));
+            Assert.True(g.Shown("constructor/workshop"));
+
+            // An answer after the watchdog still shows its first page.
+            w.HoldListing!.SetResult();
+            WaitForPage(g);
+            Assert.Equal(2, Shown(g).Length);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_developers_see_the_removal_control_and_it_sends_the_operator_token(bool developer)
+    {
+        var (g, w) = Game(2, developer: developer);
+        using (g)
+        {
+            OpenList(g);
+            Assert.Equal(developer, g.Shown("constructor/workshop/workshop_list/scrool/list/entry_0/remove"));
+            if (!developer) return;
+            g.Click("constructor/workshop/workshop_list/scrool/list/entry_0/remove");
+            g.StepUntil(() => w.Removed.Count == 1, "the removal");
+            Assert.Equal(("C0", "operator"), w.Removed[0]);
+            g.Host.Step();
+            Assert.Equal(["car 1"], Shown(g));
+        }
+    }
+
+    [Fact]
+    public void An_empty_workshop_says_so_instead_of_waiting()
+    {
+        var (g, _) = Game(0);
+        using (g)
+        {
+            OpenList(g);
+            Assert.True(g.Shown("constructor/workshop/workshop_list/empty"));
+            Assert.False(Usable(g, "next"));
+        }
+    }
+
+    [Fact]
+    public void Publishing_checks_the_block_count_and_shows_the_error_when_the_workshop_refuses()
+    {
+        var (g, w) = Game(0, w => w.FailWrites = true);
+        using (g)
+        {
+            var c = g.Controller;
+            for (var i = 0; i < 6; i++) c.VehicleRecord.Blocks.Add(new Block { BlockName = "frame", Id = "B" + i, UserId = c.Workshop!.UserId, Trs = new TRS() });
+            g.Click("constructor/building/menu_button");
+            g.Click("constructor/menu/window/publish");
+            Assert.True(g.Shown("constructor/workshop/block_count_alert"));
+            Assert.Equal(GameMode.Wait, c.Mode);
+            g.Click("constructor/workshop/block_count_alert/window/ok");
+            Assert.Equal(GameMode.Building, c.Mode);
+
+            c.VehicleRecord.Blocks.Add(new Block { BlockName = "frame", Id = "B6", UserId = c.Workshop!.UserId, Trs = new TRS() });
+            g.Click("constructor/building/menu_button");
+            g.Click("constructor/menu/window/publish");
+            g.Click("constructor/workshop/send_input/window/send");
+            g.StepUntil(() => g.Shown("constructor/workshop/connect_error"), "the connection error");
+            Assert.False(g.Shown("constructor/workshop/sended"));
+            Assert.False(g.Shown("constructor/workshop/shade"));
+        }
+    }
+
+    [Fact]
+    public void Without_a_workshop_every_workshop_control_shows_the_connection_error()
+    {
+        using var g = new GameHost().ToBuildScreen();
+        g.Click("constructor/building/menu_button");
+        g.Click("constructor/menu/window/workshop");
+        Assert.True(g.Shown("constructor/workshop/connect_error"));
+        Assert.False(g.Shown("constructor/workshop/shade"));
+    }
+
+    [Fact]
+    public void The_token_lives_in_a_file_only_the_user_can_read_never_in_the_settings()
+    {
+        var (g, _) = Game(0);
+        using (g)
+        {
+            var file = Path.Combine(g.DataFolder, WorkshopService.TokenFileName);
+            Assert.Contains("secret-", File.ReadAllText(file));
+            Assert.DoesNotContain("secret-", File.ReadAllText(Path.Combine(g.DataFolder, "settings.json")));
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            Assert.Equal(20, g.Controller.Workshop!.UserId.Length);
+            Assert.Equal(g.Controller.Workshop.UserId, g.Scene.Settings.GetString("UserID"));
+        }
+    }
+}
