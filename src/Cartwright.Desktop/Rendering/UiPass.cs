@@ -17,14 +17,14 @@ namespace Cartwright.Desktop.Rendering;
 /// </summary>
 internal sealed class UiPass : IDisposable
 {
-    private readonly GraphicsDevice _device;
-    private readonly SpriteBatch _batch;
+    private readonly UiBatch _batch;
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
     private readonly TextLayoutCache _layouts;
     private readonly RasterizerState _scissored = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly StringBuilder _prefix = new();
     private readonly SliceCell[] _cells = new SliceCell[9];
+    private Rectangle _clip;
     private int _surfaceHeight;
     private long _frame;
     private double _time;
@@ -35,8 +35,7 @@ internal sealed class UiPass : IDisposable
 
     public UiPass(GraphicsDevice device, TextureCache textures, FontSet fonts, TextLayoutCache layouts)
     {
-        _device = device;
-        _batch = new SpriteBatch(device);
+        _batch = new UiBatch(device);
         _textures = textures;
         _fonts = fonts;
         _layouts = layouts;
@@ -50,11 +49,12 @@ internal sealed class UiPass : IDisposable
         _time = scene.Time.SecondsAsDouble;
         FindCaret(scene.EventSystem.Focused);
         var full = new PixelRect(0, 0, width, height);
+        _batch.ResetCount();
         Begin(full);
         // An index loop: enumerating the read-only list would allocate an enumerator every frame.
         var canvases = list.Canvases;
         for (var i = 0; i < canvases.Count; i++) Visit(canvases[i].Object, canvases[i], full);
-        _batch.End();
+        _batch.Flush(_clip, _scissored);
         _layouts.Sweep(_frame);
     }
 
@@ -70,11 +70,10 @@ internal sealed class UiPass : IDisposable
         _caretValue = value;
     }
 
-    private void Begin(PixelRect clip)
-    {
-        _device.ScissorRectangle = clip.ToCovering();
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
-    }
+    /// <summary>Batches submitted in the last frame.</summary>
+    public int DrawCalls => _batch.DrawCalls;
+
+    private void Begin(PixelRect clip) => _clip = clip.ToCovering();
 
     private void Visit(SceneObject o, Canvas canvas, PixelRect clip)
     {
@@ -95,9 +94,10 @@ internal sealed class UiPass : IDisposable
         if (inner != clip) Restart(clip);
     }
 
+    // What was collected under the old clip is drawn before the clip changes.
     private void Restart(PixelRect clip)
     {
-        _batch.End();
+        _batch.Flush(_clip, _scissored);
         Begin(clip);
     }
 
@@ -159,7 +159,7 @@ internal sealed class UiPass : IDisposable
         if (src.IsEmpty || dst.IsEmpty) return;
         var source = new Rectangle(region.Bounds.X + (int)src.X, region.Bounds.Y + (int)src.Y, Math.Max(1, (int)MathF.Round(src.Width)), Math.Max(1, (int)MathF.Round(src.Height)));
         var s = new Vector2(dst.Width / source.Width, dst.Height / source.Height);
-        _batch.Draw(region.Texture, new Vector2(dst.X, dst.Y), source, color, 0f, Vector2.Zero, s, SpriteEffects.None, 0f);
+        _batch.Add(region.Texture, source, new Vector2(dst.X, dst.Y), s, color);
     }
 
     private void DrawText(EngineText text, RectTransform rt, PixelRect rect, float scale)
