@@ -34,7 +34,9 @@ internal static class PictureDecoder
                 Premultiplied.Apply(img.Data);
                 pictures[i] = new TexturePixels(img.Width, img.Height, img.Data);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+            // The decoder reports a damaged stream in several ways; each means "this picture cannot be used".
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException
+                or IndexOutOfRangeException or NullReferenceException)
             {
                 problems[i] = $"texture {Key(files[i])}: {files[i]} cannot be read ({e.Message})";
             }

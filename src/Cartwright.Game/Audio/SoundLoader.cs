@@ -25,7 +25,8 @@ public static class SoundLoader
             if (sounds is not null) note = $"sound: read the sounds from {SoundCache.Folder}/{SoundCache.FileName} in {watch.ElapsedMilliseconds} ms";
             else
             {
-                sounds = new SoundSynth(sampleRate).All();
+                sounds = Synthesise(sampleRate, dispatcher, scene);
+                if (sounds is null) return;
                 note = $"sound: made the sounds in {watch.ElapsedMilliseconds} ms";
                 try
                 {
@@ -43,5 +44,19 @@ public static class SoundLoader
                 if (!manager.IsDestroyed) manager.Provide(sounds);
             });
         });
+    }
+
+    // Synthesis is plain arithmetic and should not fail; if it ever does, the game plays on silent and says why.
+    private static SoundSet? Synthesise(int sampleRate, Engine.Services.Dispatcher dispatcher, Scene scene)
+    {
+        try
+        {
+            return new SoundSynth(sampleRate).All();
+        }
+        catch (Exception e) when (e is ArithmeticException or ArgumentException or InvalidOperationException or IndexOutOfRangeException)
+        {
+            dispatcher.Enqueue(() => scene.Log.Error($"sound: the sounds could not be made ({e.Message}); the game runs silently"));
+            return null;
+        }
     }
 }
