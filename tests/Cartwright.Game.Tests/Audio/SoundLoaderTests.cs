@@ -18,9 +18,13 @@ public sealed class SoundLoaderTests : IDisposable
         return man;
     }
 
+    // The work starts with the next frame and its result joins the frame after it is done.
     private static void Load(HeadlessHost host, AudioManager man)
     {
-        Assert.True(SoundLoader.LoadInBackground(host.Scene, man, Rate).Wait(TimeSpan.FromMinutes(1)));
+        var loading = SoundLoader.LoadInBackground(host.Scene, man, Rate);
+        Assert.False(loading.Wait(TimeSpan.FromMilliseconds(50)), "the loading began before the next frame");
+        host.Step();
+        Assert.True(loading.Wait(TimeSpan.FromMinutes(1)));
         host.Step();
     }
 
