@@ -43,18 +43,21 @@ internal static class BenchScene
         var ui = scene.CreateObject("ui");
         ui.AddComponent<Canvas>();
         ui.AddComponent<RectTransform>().Stretch();
+        var b = new ElementBuilder(scene);
         var elements = 0;
         for (var p = 0; p < 20; p++)
         {
-            var panel = UiBuilder.Element(ui, $"panel{p}", new Vector2(0.1f + 0.2f * (p % 5), 0.15f + 0.23f * (p / 5)), Vector2.Zero, new Vector2(230, 150));
-            UiBuilder.Picture(panel, ShowcaseArt.Sprite(ShowcaseArt.Panel), Color.White);
-            if (p == 0) panel.Object.AddComponent<RectMask>();
-            UiBuilder.Label(UiBuilder.Element(panel.Object, "title", new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(220, 28)), $"Панель {p} · Panel {p}", 20, Color.Black);
+            var at = new Vector2(0.1f + 0.2f * (p % 5), 0.15f + 0.23f * (p / 5));
+            var panel = b.Node(ui, $"panel{p}", at, Vector2.Zero, new Vector2(230, 150), pivot: at);
+            b.Picture(panel, ShowcaseArt.Sprite(ShowcaseArt.Panel), Color.White);
+            if (p == 0) panel.AddComponent<RectMask>();
+            var top = new Vector2(0.5f, 1);
+            b.Caption(b.Node(panel, "title", top, new Vector2(0, -6), new Vector2(220, 28), pivot: top), $"Панель {p} · Panel {p}", 20);
             elements += 2;
-            for (var b = 0; b < 4; b++)
+            for (var k = 0; k < 4; k++)
             {
-                var at = new Vector2(b % 2 == 0 ? 0.27f : 0.73f, b < 2 ? 0.55f : 0.2f);
-                UiBuilder.Button(panel.Object, $"b{b}", at, Vector2.Zero, new Vector2(100, 40), ShowcaseArt.Sprite(ShowcaseArt.Button), new Color(0.3f, 0.6f, 0.3f), $"Кн {b}");
+                var place = new Vector2(k % 2 == 0 ? 0.27f : 0.73f, k < 2 ? 0.55f : 0.2f);
+                b.Button(panel, $"b{k}", place, Vector2.Zero, new Vector2(100, 40), ShowcaseArt.Sprite(ShowcaseArt.Button), new Color(0.3f, 0.6f, 0.3f), $"Кн {k}", pivot: place);
                 elements += 2;
             }
         }

@@ -9,6 +9,13 @@ using Cartwright.Records.Codec;
 // dotnet run -c Release --project bench/Cartwright.Records.Bench            (ours and NrbfDecoder in interleaved rounds)
 // dotnet run -c Release --project bench/Cartwright.Records.Bench -- --bdn   (BenchmarkDotNet, short job: each method on its own)
 // dotnet run -c Release --project bench/Cartwright.Records.Bench -- --full  (BenchmarkDotNet's default job)
+// dotnet run -c Release --project bench/Cartwright.Records.Bench -- --ids   (decode time per byte: random against colliding ids)
+if (args.Contains("--ids"))
+{
+    IdBench.Run();
+    return;
+}
+
 if (!args.Contains("--bdn") && !args.Contains("--full"))
 {
     Quick.Run();

@@ -7,9 +7,9 @@ namespace Cartwright.Desktop.Tests;
 
 public sealed class RecordCommandTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("cartwright-record-").FullName;
+    private readonly TempFolder _folder = new("record");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private string PathOf(string name) => Path.Combine(_folder, name);
 

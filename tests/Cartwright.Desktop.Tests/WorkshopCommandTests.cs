@@ -9,7 +9,7 @@ namespace Cartwright.Desktop.Tests;
 
 public sealed class WorkshopCommandTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "cartwright-upload-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new("upload");
 
     private void Creation(string name, params string[] files)
     {
@@ -58,6 +58,6 @@ public sealed class WorkshopCommandTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
+        _root.Dispose();
     }
 }

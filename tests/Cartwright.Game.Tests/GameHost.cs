@@ -9,7 +9,7 @@ namespace Cartwright.Game.Tests;
 /// <summary>The real game scene on a headless host, with a fresh data folder unless one is given.</summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly string? _ownedFolder;
+    private readonly TempFolder? _ownedFolder;
 
     /// <summary>
     /// Builds the game. Unless <paramref name="consented"/> is false the privacy policy counts as accepted
@@ -21,7 +21,7 @@ public sealed class GameHost : IDisposable
     {
         if (dataFolder is null)
         {
-            _ownedFolder = Path.Combine(Path.GetTempPath(), "cartwright-game-" + Guid.NewGuid().ToString("N"));
+            _ownedFolder = new TempFolder("game");
             dataFolder = _ownedFolder;
         }
         Host = new HeadlessHost(dataFolder, ContentRoot, imageCodec: imageCodec);
@@ -104,6 +104,6 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        if (_ownedFolder is not null && Directory.Exists(_ownedFolder)) Directory.Delete(_ownedFolder, recursive: true);
+        _ownedFolder?.Dispose();
     }
 }

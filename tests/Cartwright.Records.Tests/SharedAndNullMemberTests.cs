@@ -182,19 +182,12 @@ public class SharedAndNullMemberTests
         var bytes = Codec.Encode(Samples.Construction(3));
         Assert.Throws<RecordFormatException>(() => small.DecodeConstruction(bytes));
 
-        var folder = Directory.CreateTempSubdirectory("cartwright-records-").FullName;
-        try
-        {
-            var path = Path.Combine(folder, "slot.con");
-            File.WriteAllBytes(path, bytes);
-            Assert.Equal(bytes, Codec.ReadFile(path));
-            Assert.Contains("over the limit of 64 bytes", Assert.Throws<RecordFormatException>(() => small.ReadFile(path)).Reason, StringComparison.Ordinal);
-            File.WriteAllBytes(path, []);
-            Assert.Empty(Codec.ReadFile(path));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var folder = new TempFolder("records");
+        var path = Path.Combine(folder, "slot.con");
+        File.WriteAllBytes(path, bytes);
+        Assert.Equal(bytes, Codec.ReadFile(path));
+        Assert.Contains("over the limit of 64 bytes", Assert.Throws<RecordFormatException>(() => small.ReadFile(path)).Reason, StringComparison.Ordinal);
+        File.WriteAllBytes(path, []);
+        Assert.Empty(Codec.ReadFile(path));
     }
 }

@@ -11,9 +11,12 @@ internal sealed class FontTextMeasurer(FontSet fonts) : ITextMeasurer
 {
     private const float ReferenceSize = 64f;
 
-    public System.Numerics.Vector2 Measure(string text, float fontSize)
+    public System.Numerics.Vector2 Measure(string text, float fontSize) => Measure(text, fontSize, bold: false);
+
+    /// <summary>Measures in the face the text is drawn with: bold glyphs are wider than regular ones.</summary>
+    public System.Numerics.Vector2 Measure(string text, float fontSize, bool bold)
     {
-        var font = fonts.Get(ReferenceSize, bold: false);
+        var font = fonts.Get(ReferenceSize, bold);
         var scale = fontSize / ReferenceSize;
         if (!text.Contains('\n'))
             return new System.Numerics.Vector2(Width(font, text) * scale, fontSize * TextLayout.LineSpacing);

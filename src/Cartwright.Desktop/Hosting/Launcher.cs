@@ -8,7 +8,6 @@ using Cartwright.Desktop.Input;
 using Cartwright.Desktop.Rendering;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Hosting;
-using Cartwright.Engine.Services;
 using Cartwright.Engine.Storage;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -131,13 +130,9 @@ internal static class Launcher
         }
     }
 
-    private static string ReadFontSetting(string dataFolder)
-    {
-        // Read before the scene exists: the font decides how the scene measures its texts. A broken settings
-        // file is moved aside here, so this log must be the data folder's own for the line to be kept.
-        var settings = new Settings(new Files(dataFolder), new Log(Path.GetFullPath(dataFolder)));
-        return settings.GetString(FontSetting);
-    }
+    // Read before the scene exists, without side effects: the font decides how the scene measures its texts,
+    // and the scene's own settings then load the file (and deal with a broken one) as usual.
+    private static string ReadFontSetting(string dataFolder) => Settings.PeekString(dataFolder, FontSetting) ?? "";
 
     private static int RunWindow(HostOptions options, string dataFolder, FontSet fonts, (string path, List<ScriptStep> steps)? script, TextWriter stderr)
     {

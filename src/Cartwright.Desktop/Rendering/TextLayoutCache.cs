@@ -46,7 +46,7 @@ internal sealed class TextLayoutCache(ITextMeasurer measurer)
     {
         private string? _text;
         private float _fontSize, _minSize, _width, _height;
-        private bool _wrap, _bestFit;
+        private bool _wrap, _bestFit, _bold;
         private float[] _pixelWidths = [];
         private SpriteFontBase? _measuredWith;
 
@@ -60,7 +60,7 @@ internal sealed class TextLayoutCache(ITextMeasurer measurer)
 
         internal bool Matches(Text t, System.Numerics.Vector2 rect) =>
             ReferenceEquals(_text, t.Value) && _fontSize == t.FontSize && _minSize == t.MinFontSize && _wrap == t.Wrap
-            && _bestFit == t.BestFit && _width == rect.X && _height == rect.Y;
+            && _bestFit == t.BestFit && _bold == t.Bold && _width == rect.X && _height == rect.Y;
 
         internal void Rebuild(Text t, System.Numerics.Vector2 rect, ITextMeasurer measurer)
         {
@@ -69,10 +69,11 @@ internal sealed class TextLayoutCache(ITextMeasurer measurer)
             _minSize = t.MinFontSize;
             _wrap = t.Wrap;
             _bestFit = t.BestFit;
+            _bold = t.Bold;
             _width = rect.X;
             _height = rect.Y;
             Size = TextLayout.ResolvedSize(t, measurer);
-            Lines = TextLayout.Lines(t.Value, Size, rect.X, t.Wrap, measurer);
+            Lines = TextLayout.Lines(t.Value, Size, rect.X, t.Wrap, measurer, t.Bold);
             _measuredWith = null;
         }
 

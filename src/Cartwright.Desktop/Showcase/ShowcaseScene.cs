@@ -4,7 +4,6 @@ using Cartwright.Engine.Core;
 using Cartwright.Engine.Physics;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
-using static Cartwright.Desktop.Showcase.UiBuilder;
 
 namespace Cartwright.Desktop.Showcase;
 
@@ -28,15 +27,20 @@ internal static class ShowcaseScene
             var ui = scene.CreateObject("ui");
             ui.AddComponent<Canvas>();
             ui.AddComponent<RectTransform>().Stretch();
-            BuildTitle(ui);
-            BuildPanel(ui);
-            BuildList(ui);
-            var note = Element(ui, "note", new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(600, 96));
-            Picture(note, ShowcaseArt.Sprite(ShowcaseArt.Panel), new Color(1, 1, 1, 0.85f));
-            Label(Fill(note.Object, "text", 14),
-                "Тележки из блоков везут груз к финишу. Carts built from blocks carry their cargo to the finish.", 24, Ink).Wrap = true;
+            var b = new ElementBuilder(scene) { TextColor = Ink };
+            BuildTitle(b, ui);
+            BuildPanel(b, ui);
+            BuildList(b, ui);
+            var note = Element(b, ui, "note", Anchors.Bottom, new Vector2(0, 20), new Vector2(600, 96));
+            b.Picture(note, ShowcaseArt.Sprite(ShowcaseArt.Panel), new Color(1, 1, 1, 0.85f));
+            b.Caption(b.Fill(note, "text", 14),
+                "Тележки из блоков везут груз к финишу. Carts built from blocks carry their cargo to the finish.", 24).Wrap = true;
         }
     }
+
+    /// <summary>An element placed by the point of it that sits on its anchor (the showcase's layout).</summary>
+    private static SceneObject Element(ElementBuilder b, SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        b.Node(parent, name, anchor, position, size, pivot: anchor);
 
     private static void BuildWorld(Scene scene)
     {
@@ -103,71 +107,69 @@ internal static class ShowcaseScene
         mesh.SortingOrder = -1;
     }
 
-    private static void BuildTitle(SceneObject ui)
+    private static void BuildTitle(ElementBuilder b, SceneObject ui)
     {
-        var panel = Element(ui, "title_panel", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(900, 84));
-        Picture(panel, ShowcaseArt.Sprite(ShowcaseArt.Panel), Color.White);
-        var title = Label(Fill(panel.Object, "title", 10), "Cartwright — Картрайт", 44, Ink);
+        var panel = Element(b, ui, "title_panel", Anchors.Top, new Vector2(0, -16), new Vector2(900, 84));
+        b.Picture(panel, ShowcaseArt.Sprite(ShowcaseArt.Panel), Color.White);
+        var title = b.Caption(b.Fill(panel, "title", 10), "Cartwright — Картрайт", 44);
         title.Bold = true;
     }
 
-    private static void BuildPanel(SceneObject ui)
+    private static void BuildPanel(ElementBuilder b, SceneObject ui)
     {
-        var panel = Element(ui, "panel", new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(420, 470));
-        Picture(panel, ShowcaseArt.Sprite(ShowcaseArt.Panel), Color.White);
-        var p = panel.Object;
-        var top = new Vector2(0.5f, 1);
-        var clicks = Label(Element(p, "clicks", top, new Vector2(0, -96), new Vector2(380, 36)), "Нажатий: 0 · Clicks: 0", 24, Ink);
+        var p = Element(b, ui, "panel", Anchors.Left, new Vector2(24, 0), new Vector2(420, 470));
+        b.Picture(p, ShowcaseArt.Sprite(ShowcaseArt.Panel), Color.White);
+        var top = Anchors.Top;
+        var clicks = b.Caption(Element(b, p, "clicks", top, new Vector2(0, -96), new Vector2(380, 36)), "Нажатий: 0 · Clicks: 0", 24);
         var count = 0;
-        Button(p, "count", top, new Vector2(0, -24), new Vector2(380, 64), ShowcaseArt.Sprite(ShowcaseArt.Button), Green, "Нажми · Press")
-            .OnClick.AddListener(() => clicks.Value = $"Нажатий: {++count} · Clicks: {count}");
-        Button(p, "disabled", top, new Vector2(0, -144), new Vector2(380, 56), ShowcaseArt.Sprite(ShowcaseArt.Button), Green, "Недоступно · Disabled")
+        b.Button(p, "count", top, new Vector2(0, -24), new Vector2(380, 64), ShowcaseArt.Sprite(ShowcaseArt.Button), Green, "Нажми · Press",
+            () => clicks.Value = $"Нажатий: {++count} · Clicks: {count}", pivot: top);
+        b.Button(p, "disabled", top, new Vector2(0, -144), new Vector2(380, 56), ShowcaseArt.Sprite(ShowcaseArt.Button), Green, "Недоступно · Disabled", pivot: top)
             .Interactable = false;
-        NameField(p, top);
-        Volume(p, top);
-        var bar = Element(p, "progress", top, new Vector2(0, -410), new Vector2(380, 30));
-        var fill = Picture(bar, ShowcaseArt.Sprite(ShowcaseArt.Crate), Color.White, ImageType.Filled);
+        NameField(b, p, top);
+        Volume(b, p, top);
+        var bar = Element(b, p, "progress", top, new Vector2(0, -410), new Vector2(380, 30));
+        var fill = b.Picture(bar, ShowcaseArt.Sprite(ShowcaseArt.Crate), Color.White, ImageType.Filled);
         fill.FillAmount = 0.6f;
     }
 
-    private static void NameField(SceneObject panel, Vector2 top)
+    private static void NameField(ElementBuilder b, SceneObject panel, Vector2 top)
     {
-        var rt = Element(panel, "name", top, new Vector2(0, -218), new Vector2(380, 56));
-        Picture(rt, ShowcaseArt.Sprite(ShowcaseArt.Button), new Color(0.97f, 0.97f, 0.97f));
-        var placeholder = Label(Fill(rt.Object, "placeholder", 14), "Имя тележки · Cart name", 24, new Color(0.5f, 0.5f, 0.5f), TextAnchor.MiddleLeft);
-        var value = Label(Fill(rt.Object, "value", 14), "", 26, Ink, TextAnchor.MiddleLeft);
+        var o = Element(b, panel, "name", top, new Vector2(0, -218), new Vector2(380, 56));
+        b.Picture(o, ShowcaseArt.Sprite(ShowcaseArt.Button), new Color(0.97f, 0.97f, 0.97f));
+        var placeholder = b.Caption(b.Fill(o, "placeholder", 14), "Имя тележки · Cart name", 24, new Color(0.5f, 0.5f, 0.5f), TextAnchor.MiddleLeft);
+        var value = b.Caption(b.Fill(o, "value", 14), "", 26, alignment: TextAnchor.MiddleLeft);
         value.Wrap = false;
-        var field = rt.Object.AddComponent<InputField>();
+        var field = o.AddComponent<InputField>();
         field.TextComponent = value;
         field.Placeholder = placeholder;
         field.CharacterLimit = 24;
     }
 
-    private static void Volume(SceneObject panel, Vector2 top)
+    private static void Volume(ElementBuilder b, SceneObject panel, Vector2 top)
     {
-        var rt = Element(panel, "volume", top, new Vector2(-30, -306), new Vector2(300, 26));
-        Picture(Fill(rt.Object, "background"), ShowcaseArt.Sprite(ShowcaseArt.Button), new Color(0.75f, 0.72f, 0.68f));
-        var fill = Fill(rt.Object, "fill");
-        Picture(fill, ShowcaseArt.Sprite(ShowcaseArt.Button), new Color(0.95f, 0.6f, 0.2f));
-        var handle = Element(rt.Object, "handle", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(38, 38));
-        handle.Pivot = new Vector2(0.5f);
-        Picture(handle, ShowcaseArt.Sprite(ShowcaseArt.Knob), Color.White, ImageType.Simple);
-        var label = Label(Element(panel, "volume_value", top, new Vector2(165, -300), new Vector2(70, 36)), "", 24, Ink);
-        var slider = rt.Object.AddComponent<Slider>();
-        slider.FillRect = fill;
-        slider.HandleRect = handle;
+        var o = Element(b, panel, "volume", top, new Vector2(-30, -306), new Vector2(300, 26));
+        b.Picture(b.Fill(o, "background"), ShowcaseArt.Sprite(ShowcaseArt.Button), new Color(0.75f, 0.72f, 0.68f));
+        var fill = b.Fill(o, "fill");
+        b.Picture(fill, ShowcaseArt.Sprite(ShowcaseArt.Button), new Color(0.95f, 0.6f, 0.2f));
+        var handle = b.Node(o, "handle", Anchors.Left, Vector2.Zero, new Vector2(38, 38));
+        b.Picture(handle, ShowcaseArt.Sprite(ShowcaseArt.Knob), Color.White, ImageType.Simple);
+        var label = b.Caption(Element(b, panel, "volume_value", top, new Vector2(165, -300), new Vector2(70, 36)), "", 24);
+        var slider = o.AddComponent<Slider>();
+        slider.FillRect = fill.GetComponent<RectTransform>();
+        slider.HandleRect = handle.GetComponent<RectTransform>();
         slider.OnValueChanged.AddListener(v => label.Value = (v * 100).ToString("0", CultureInfo.InvariantCulture) + "%");
         slider.Value = 0.5f;
     }
 
-    private static void BuildList(SceneObject ui)
+    private static void BuildList(ElementBuilder b, SceneObject ui)
     {
-        var rt = Element(ui, "list", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(360, 330));
-        Picture(rt, ShowcaseArt.Sprite(ShowcaseArt.Panel), Color.White);
-        var viewport = Fill(rt.Object, "viewport", 12);
-        viewport.Object.AddComponent<RectMask>();
-        Picture(viewport, null, new Color(1, 1, 1, 0.35f));
-        var content = viewport.Object.Scene.CreateObject("content", viewport.Object).AddComponent<RectTransform>();
+        var o = Element(b, ui, "list", Anchors.Right, new Vector2(-24, 0), new Vector2(360, 330));
+        b.Picture(o, ShowcaseArt.Sprite(ShowcaseArt.Panel), Color.White);
+        var viewport = b.Fill(o, "viewport", 12);
+        viewport.AddComponent<RectMask>();
+        b.Picture(viewport, (Sprite?)null, new Color(1, 1, 1, 0.35f));
+        var content = b.Scene.CreateObject("content", viewport).AddComponent<RectTransform>();
         content.AnchorMin = new Vector2(0, 1);
         content.AnchorMax = new Vector2(1, 1);
         content.Pivot = new Vector2(0.5f, 1);
@@ -177,12 +179,12 @@ internal static class ShowcaseScene
         layout.Spacing = new Vector2(8, 8);
         for (var i = 1; i <= 10; i++)
         {
-            var item = Element(content.Object, $"item{i}", Vector2.Zero, Vector2.Zero, Vector2.One);
-            Picture(item, ShowcaseArt.Sprite(ShowcaseArt.Button), i % 2 == 0 ? new Color(0.86f, 0.78f, 0.62f) : new Color(0.8f, 0.7f, 0.52f));
-            Label(Fill(item.Object, "label", 10), $"Ящик {i} · Crate {i}", 24, Ink);
+            var item = Element(b, content.Object, $"item{i}", Vector2.Zero, Vector2.Zero, Vector2.One);
+            b.Picture(item, ShowcaseArt.Sprite(ShowcaseArt.Button), i % 2 == 0 ? new Color(0.86f, 0.78f, 0.62f) : new Color(0.8f, 0.7f, 0.52f));
+            b.Caption(b.Fill(item, "label", 10), $"Ящик {i} · Crate {i}", 24);
         }
-        var scroll = rt.Object.AddComponent<ScrollView>();
+        var scroll = o.AddComponent<ScrollView>();
         scroll.Content = content;
-        scroll.Viewport = viewport;
+        scroll.Viewport = viewport.GetComponent<RectTransform>();
     }
 }

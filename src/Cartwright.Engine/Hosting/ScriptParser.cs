@@ -10,12 +10,18 @@ namespace Cartwright.Engine.Hosting;
 /// <code>
 /// click PATH | down PATH|X,Y | up PATH|X,Y | move X,Y | drag FROM to TO
 /// key NAME[+NAME...] | keydown NAME | keyup NAME | type TEXT
-/// wait N | wait Ns | shot NAME | expect PATH shown|hidden | expect PATH text TEXT | expect PATH count N | log TEXT | quit
+/// wait N | wait Ns | wait until PATH shown|hidden [Ns] | shot NAME
+/// expect PATH shown|hidden | expect PATH text TEXT | expect PATH count N | log TEXT | quit
 /// </code>
 /// A path names an object under a canvas; one that starts with "/" names it from a scene root ("/creation").
+/// <c>wait until</c> runs frames until the object is shown (or hidden), and fails when that has not happened within
+/// the given seconds of game time (<see cref="DefaultWaitTimeout"/> when none is given).
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>Seconds of game time a <c>wait until</c> step waits at most unless it says otherwise.</summary>
+    public const double DefaultWaitTimeout = 5;
+
     /// <summary>Parses a whole script; throws <see cref="ScriptException"/> on the first bad line.</summary>
     public static List<ScriptStep> Parse(string text)
     {
@@ -87,15 +93,37 @@ public static class ScriptParser
     private static ScriptStep Wait(int n, string rest)
     {
         var arg = Required(n, rest, "a number of frames or seconds (N or Ns)");
+        if (arg.StartsWith("until ", StringComparison.Ordinal) || arg == "until") return WaitUntil(n, arg[5..]);
         if (arg.EndsWith('s'))
-        {
-            if (!double.TryParse(arg[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0) || double.IsInfinity(s))
-                throw new ScriptException(n, $"'{arg}' is not a number of seconds");
-            return new ScriptStep(n, ScriptStepKind.WaitSeconds) { Seconds = s };
-        }
+            return new ScriptStep(n, ScriptStepKind.WaitSeconds) { Seconds = Seconds(n, arg) };
         if (!int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
             throw new ScriptException(n, $"'{arg}' is not a number of frames");
         return new ScriptStep(n, ScriptStepKind.WaitFrames) { Frames = frames };
+    }
+
+    private static ScriptStep WaitUntil(int n, string rest)
+    {
+        const string Usage = "wait until needs PATH shown or PATH hidden, then at most a time such as 5s";
+        var (path, after) = Token(n, rest);
+        var (what, tail) = Token(n, after);
+        if (path is null || what is not ("shown" or "hidden")) throw new ScriptException(n, Usage);
+        var timeout = DefaultWaitTimeout;
+        if (tail.Length > 0)
+        {
+            // "5s" or "5 s"
+            var time = tail.Replace(" ", "", StringComparison.Ordinal);
+            if (!time.EndsWith('s')) throw new ScriptException(n, Usage);
+            timeout = Seconds(n, time);
+        }
+        var kind = what == "shown" ? ScriptStepKind.WaitUntilShown : ScriptStepKind.WaitUntilHidden;
+        return new ScriptStep(n, kind) { Target = ScriptTarget.AtPath(path), Seconds = timeout };
+    }
+
+    private static double Seconds(int n, string arg)
+    {
+        if (!double.TryParse(arg[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0) || double.IsInfinity(s))
+            throw new ScriptException(n, $"'{arg}' is not a number of seconds");
+        return s;
     }
 
     private static ScriptStep Expect(int n, string rest)

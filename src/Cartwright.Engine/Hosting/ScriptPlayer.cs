@@ -103,6 +103,8 @@ public sealed class ScriptPlayer
         ScriptStepKind.Type => Type(s),
         ScriptStepKind.WaitFrames => WaitFrames(s.Frames),
         ScriptStepKind.WaitSeconds => WaitSeconds(s.Seconds),
+        ScriptStepKind.WaitUntilShown => WaitUntil(s, shown: true),
+        ScriptStepKind.WaitUntilHidden => WaitUntil(s, shown: false),
         ScriptStepKind.Shot => Instant(() => TakeShot(s)),
         ScriptStepKind.ExpectShown => Instant(() => ExpectActive(s, true)),
         ScriptStepKind.ExpectHidden => Instant(() => ExpectActive(s, false)),
@@ -210,6 +212,27 @@ public sealed class ScriptPlayer
         while (_scene.Time.SecondsAsDouble < end - 1e-6) yield return true;
     }
 
+    /// <summary>
+    /// Frames until the object at the path is shown (or hidden: a missing object counts as hidden); checked before
+    /// each frame, so one that already is costs none. Fails once the step's seconds of game time have passed.
+    /// </summary>
+    private IEnumerable<bool> WaitUntil(ScriptStep s, bool shown)
+    {
+        var path = s.Target.Path!;
+        var end = _scene.Time.SecondsAsDouble + s.Seconds;
+        while (true)
+        {
+            var o = TryResolve(path);
+            if ((o is not null && o.ActiveInHierarchy) == shown) yield break;
+            if (_scene.Time.SecondsAsDouble >= end - 1e-6)
+            {
+                var state = o is null ? "there is no object at it" : shown ? "it is hidden" : "it is shown";
+                throw new ScriptException(s.Line, $"'{path}' was not {(shown ? "shown" : "hidden")} within {s.Seconds:0.###} s: {state}");
+            }
+            yield return true;
+        }
+    }
+
     private void TakeShot(ScriptStep s)
     {
         if (Shot is null)
@@ -255,20 +278,21 @@ public sealed class ScriptPlayer
             throw new ScriptException(s.Line, $"expected '{s.Target.Path}' to have {s.Frames} active children but it has {count}");
     }
 
+    private SceneObject Resolve(int line, string path) => TryResolve(path) ?? throw new ScriptException(line, $"no object at '{path}'");
+
     /// <summary>
-    /// The object at a path: from a scene root when the path starts with "/", else under a canvas (the first
+    /// The object at a path, or null: from a scene root when the path starts with "/", else under a canvas (the first
     /// canvas that has it), else from a scene root.
     /// </summary>
-    private SceneObject Resolve(int line, string path)
+    private SceneObject? TryResolve(string path)
     {
-        if (path.StartsWith('/'))
-            return _scene.Find(path[1..]) ?? throw new ScriptException(line, $"no object at '{path}'");
+        if (path.StartsWith('/')) return _scene.Find(path[1..]);
         foreach (var canvas in _scene.FindAll<Canvas>(includeInactive: true))
         {
             var found = canvas.Object.Find(path);
             if (found is not null) return found;
         }
-        return _scene.Find(path) ?? throw new ScriptException(line, $"no object at '{path}'");
+        return _scene.Find(path);
     }
 
     /// <summary>

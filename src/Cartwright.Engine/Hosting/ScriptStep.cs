@@ -26,6 +26,6 @@ public sealed record ScriptStep(int Line, ScriptStepKind Kind)
     /// <summary>Frames to wait; for <see cref="ScriptStepKind.ExpectCount"/> the number of children expected.</summary>
     public int Frames { get; init; }
 
-    /// <summary>Seconds of game time to wait.</summary>
+    /// <summary>Seconds of game time to wait; for a wait until, the most it waits.</summary>
     public double Seconds { get; init; }
 }

@@ -25,6 +25,10 @@ public enum ScriptStepKind
     WaitFrames,
     /// <summary>Run frames until some game time has passed.</summary>
     WaitSeconds,
+    /// <summary>Run frames until an object is shown; fail after a time.</summary>
+    WaitUntilShown,
+    /// <summary>Run frames until an object is hidden (or gone); fail after a time.</summary>
+    WaitUntilHidden,
     /// <summary>Save a picture of the window.</summary>
     Shot,
     /// <summary>Check that an object is shown.</summary>

@@ -52,6 +52,25 @@ public sealed class Settings
         Load();
     }
 
+    /// <summary>
+    /// The text under a key in a data folder's settings file, read before the settings are loaded (the program
+    /// needs its font before the scene exists). Nothing is logged, moved or written: a missing or unreadable
+    /// file, or a value that is not a text, gives null, and loading the settings later deals with the file.
+    /// </summary>
+    public static string? PeekString(string dataFolder, string key)
+    {
+        try
+        {
+            var text = StrictUtf8.GetString(File.ReadAllBytes(System.IO.Path.Combine(dataFolder, FileName)));
+            if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+            return JsonNode.Parse(text) is JsonObject obj && obj.TryGetPropertyValue(key, out var v) && v is JsonValue jv && jv.TryGetValue<string>(out var s) ? s : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or ArgumentException or DecoderFallbackException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>True when something changed since the last write.</summary>
     public bool IsDirty { get; private set; }
 

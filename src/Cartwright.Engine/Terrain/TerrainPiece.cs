@@ -6,8 +6,9 @@ using Cartwright.Engine.Rendering;
 namespace Cartwright.Engine.Terrain;
 
 /// <summary>
-/// A piece of ground shaped by a spline through <see cref="ControlPoints"/> (local units of its object): drawn as a
-/// filled body under the curve with an edge strip along it (<see cref="Look"/>), and bounded by an
+/// A piece of ground shaped by a curve through <see cref="ControlPoints"/> (local units of its object; see
+/// <see cref="TerrainCurve"/>): drawn as a filled body under the curve with an edge strip along it
+/// (<see cref="Look"/>), and bounded by an
 /// <see cref="EdgeCollider2D"/> on the same object that follows the sampled curve. The fill reaches
 /// <see cref="Depth"/> below the curve's lowest point. Geometry is made when the piece wakes and again whenever the
 /// points, the look or the depth change; texture coordinates follow world x and y at that moment, so pieces placed
@@ -97,7 +98,7 @@ public sealed class TerrainPiece : Component
     public void Rebuild()
     {
         if (!IsAttached) return;
-        _curve = [.. CatmullRom.Sample(_controlPoints, _spacing)];
+        _curve = [.. TerrainCurve.Sample(_controlPoints, _spacing)];
         if (Object.IsTemplate || IsDestroyed) return;
         Collider = GetComponent<EdgeCollider2D>() ?? Object.AddComponent<EdgeCollider2D>();
         if (_curve.Length >= 2) Collider.Points = _curve;

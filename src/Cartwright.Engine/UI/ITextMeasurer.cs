@@ -7,4 +7,10 @@ public interface ITextMeasurer
 {
     /// <summary>Width and height of the text on one line (or several, split at '\n').</summary>
     Vector2 Measure(string text, float fontSize);
+
+    /// <summary>
+    /// As <see cref="Measure(string, float)"/>, for the bold or the regular face; a measurer whose bold face is
+    /// no wider than its regular one need not implement it.
+    /// </summary>
+    Vector2 Measure(string text, float fontSize, bool bold) => Measure(text, fontSize);
 }

@@ -41,7 +41,7 @@ public sealed partial class GameController
     public EditHistory History { get; } = new();
 
     /// <summary>The workshop id of the local player, written into the blocks they place.</summary>
-    public string LocalPlayerId => Scene.Settings.GetString(SettingsKeys.UserId, "");
+    public string LocalPlayerId => Workshop?.UserId ?? Scene.Settings.GetString(SettingsKeys.UserId, "");
 
     // The per-frame step of the build screen: taps select while building; a dragged block follows the pointer.
     private void EditorStep()

@@ -7,7 +7,12 @@ public sealed partial class GameController
     public void AddMoney(int i)
     {
         Money += i;
-        if (_windows is not null) _windows.MoneyText.Value = Money.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ShowMoney();
         Scene.Settings.SetInt(SettingsKeys.Money, Money);
+    }
+
+    private void ShowMoney()
+    {
+        if (_windows is not null) _windows.MoneyText.Value = Money.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -91,8 +91,11 @@ public sealed partial class GameController : Component
         SaveFolder = Scene.Files.PersistentDataPath + "/" + SaveFolder + "/";
         SetUpSaves();
         Scene.Input.SimulateMouseWithTouches = false;
-        // Absent or unreadable money starts at 100; an unreadable value is logged by the settings.
-        AddMoney(Scene.Settings.GetInt(SettingsKeys.Money, 100));
+        // Absent or unreadable money starts at 100. A stored amount stays as it was written (a hand-edited "500",
+        // a value the game cannot read, which the settings log) until the money changes.
+        Money = Scene.Settings.GetInt(SettingsKeys.Money, 100);
+        ShowMoney();
+        if (!Scene.Settings.HasKey(SettingsKeys.Money)) Scene.Settings.SetInt(SettingsKeys.Money, Money);
         if (Scene.Settings.HasKey(SettingsKeys.SoundsOff)) ToggleSounds();
         LoadBlockTemplates();
         LevelIndex = Scene.Settings.GetInt(SettingsKeys.Level, 0);

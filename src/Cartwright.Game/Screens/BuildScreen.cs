@@ -3,7 +3,7 @@ using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Editing;
 using Cartwright.Game.Flow;
-using static Cartwright.Game.Screens.Anchors;
+using static Cartwright.Engine.UI.Anchors;
 
 namespace Cartwright.Game.Screens;
 

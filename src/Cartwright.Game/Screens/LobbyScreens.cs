@@ -2,7 +2,7 @@ using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Game.Flow;
 using Cartwright.Game.Levels;
-using static Cartwright.Game.Screens.Anchors;
+using static Cartwright.Engine.UI.Anchors;
 
 namespace Cartwright.Game.Screens;
 

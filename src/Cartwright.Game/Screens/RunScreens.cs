@@ -2,7 +2,7 @@ using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Flow;
-using static Cartwright.Game.Screens.Anchors;
+using static Cartwright.Engine.UI.Anchors;
 
 namespace Cartwright.Game.Screens;
 

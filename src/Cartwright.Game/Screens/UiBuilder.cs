@@ -6,60 +6,14 @@ using Cartwright.Game.Localization;
 namespace Cartwright.Game.Screens;
 
 /// <summary>
-/// Makes the interface's building blocks: placed rectangles, panels, labels that follow the language,
-/// buttons with icons, sliders, scroll lists and input fields. Positions are canvas units of the
-/// 1280×720 reference, y up.
+/// The game's interface builder: on top of the engine's elements (placed rectangles, pictures, labels), labels that
+/// follow the language, buttons with icons and words in the game's colours, dialogs, notices, sliders, scroll lists
+/// and input fields. Positions are canvas units of the 1280×720 reference, y up.
 /// </summary>
-public sealed class UiBuilder(Scene scene, Localizer loc)
+#pragma warning disable CS9107 // the scene is the base's too; both hold the same reference
+public sealed class UiBuilder(Scene scene, Localizer loc) : ElementBuilder(scene, Palette.Ink)
+#pragma warning restore CS9107
 {
-    /// <summary>The scene built into.</summary>
-    public Scene Scene => scene;
-
-    /// <summary>An empty rectangle anchored at a point of its parent (fractions), placed by its centre.</summary>
-    public SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = scene.CreateObject(name, parent);
-        var rt = o.AddComponent<RectTransform>();
-        rt.AnchorMin = rt.AnchorMax = anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return o;
-    }
-
-    /// <summary>
-    /// Makes an element span its parent's height less a margin above and below, keeping its width and its
-    /// horizontal placement: a side panel that fits every window shape.
-    /// </summary>
-    public SceneObject StretchVertically(SceneObject o, float top, float bottom)
-    {
-        var rt = o.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"{o.Path} has no rectangle");
-        rt.AnchorMin = new Vector2(rt.AnchorMin.X, 0);
-        rt.AnchorMax = new Vector2(rt.AnchorMax.X, 1);
-        rt.SizeDelta = new Vector2(rt.SizeDelta.X, -(top + bottom));
-        rt.AnchoredPosition = new Vector2(rt.AnchoredPosition.X, (bottom - top) / 2);
-        return o;
-    }
-
-    /// <summary>A rectangle covering its whole parent, less a margin.</summary>
-    public SceneObject Fill(SceneObject parent, string name, float margin = 0f)
-    {
-        var o = scene.CreateObject(name, parent);
-        var rt = o.AddComponent<RectTransform>().Stretch();
-        rt.SizeDelta = new Vector2(-2 * margin, -2 * margin);
-        return o;
-    }
-
-    /// <summary>Adds an image; a sliced panel when the sprite has borders.</summary>
-    public Image Picture(SceneObject o, string sprite, Color? fallback = null, bool raycast = true)
-    {
-        var image = o.AddComponent<Image>();
-        image.Sprite = scene.Resources.GetSprite(sprite);
-        image.Type = image.Sprite is { Border: var b } && b != Vector4.Zero ? ImageType.Sliced : ImageType.Simple;
-        image.Color = image.Sprite is null ? fallback ?? Color.White : Color.White;
-        image.RaycastTarget = raycast;
-        return image;
-    }
-
     /// <summary>A full-screen dim that also stops clicks reaching what lies below.</summary>
     public SceneObject Shade(SceneObject parent, string name = "shade")
     {
@@ -74,19 +28,6 @@ public sealed class UiBuilder(Scene scene, Localizer loc)
         var t = Label(parent, name, "", anchor, position, size, fontSize, color);
         var word = t.Object.AddComponent<LocalizedText>();
         word.TextIndex = WordId(key);
-        return t;
-    }
-
-    /// <summary>A label with a fixed text.</summary>
-    public Text Label(SceneObject parent, string name, string text, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 30f, Color? color = null)
-    {
-        var o = Node(parent, name, anchor, position, size);
-        var t = o.AddComponent<Text>();
-        t.Value = text;
-        t.FontSize = fontSize;
-        t.Color = color ?? Palette.Ink;
-        t.BestFit = true;
-        t.MinFontSize = Math.Min(14f, fontSize);
         return t;
     }
 
@@ -125,7 +66,7 @@ public sealed class UiBuilder(Scene scene, Localizer loc)
         return (window, panel);
     }
 
-    /// <summary>A panel picture on a new rectangle.</summary>
+    /// <summary>A panel picture of the content sprite of that name on a new rectangle.</summary>
     public SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string sprite = "panel")
     {
         var o = Node(parent, name, anchor, position, size);
@@ -210,6 +151,24 @@ public sealed class UiBuilder(Scene scene, Localizer loc)
         scroll.Vertical = direction != LayoutDirection.Horizontal;
         scroll.Horizontal = direction == LayoutDirection.Horizontal;
         return scroll;
+    }
+
+    /// <summary>
+    /// A clipped panel whose child "list" lays out one page of equal cells in a grid filling the panel, without
+    /// scrolling; returns the layout.
+    /// </summary>
+    public LayoutGroup Grid(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 cell)
+    {
+        var o = Node(parent, name, anchor, position, size);
+        Picture(o, "scroll_back", Palette.Paper);
+        o.AddComponent<RectMask>();
+        var content = scene.CreateObject("list", o);
+        content.AddComponent<RectTransform>().Stretch();
+        var layout = content.AddComponent<LayoutGroup>();
+        layout.Direction = LayoutDirection.Grid;
+        layout.CellSize = cell;
+        layout.FitContent = false;
+        return layout;
     }
 
     /// <summary>A single-line input field with a placeholder word.</summary>

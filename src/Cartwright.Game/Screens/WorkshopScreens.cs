@@ -1,9 +1,8 @@
 using System.Numerics;
 using Cartwright.Engine.Core;
-using Cartwright.Engine.UI;
 using Cartwright.Game.Flow;
 using Cartwright.Game.Workshop;
-using static Cartwright.Game.Screens.Anchors;
+using static Cartwright.Engine.UI.Anchors;
 
 namespace Cartwright.Game.Screens;
 
@@ -51,16 +50,7 @@ public static class WorkshopScreens
         // lies between the title and the row of buttons.
         var (window, panel) = ui.Dialog(workshop, "workshop_list", new Vector2(1100, 600), "panel");
         ui.Title(panel, "workshop_title", top: 40f, height: 56f);
-        var scroll = ui.Node(window, "scrool", Centre, new Vector2(0, -2), new Vector2(1040, 460));
-        ui.Picture(scroll, "scroll_back", Palette.Paper);
-        scroll.AddComponent<RectMask>();
-        var list = ui.Scene.CreateObject("list", scroll);
-        var rt = list.AddComponent<RectTransform>().Stretch();
-        var layout = list.AddComponent<LayoutGroup>();
-        layout.Direction = LayoutDirection.Grid;
-        layout.CellSize = new Vector2(195, 215);
-        layout.FitContent = false;
-        _ = rt;
+        ui.Grid(window, "scrool", Centre, new Vector2(0, -2), new Vector2(1040, 460), new Vector2(195, 215));
         var buttons = ui.Node(window, "buttons", Centre, new Vector2(0, -266), new Vector2(1040, 60));
         ui.Button(buttons, "prev", Left, new Vector2(100, 0), new Vector2(180, 60), c.PrevWorkshopPage, "button", "icon_prev");
         ui.Button(buttons, "next", Right, new Vector2(-100, 0), new Vector2(180, 60), c.NextWorkshopPage, "button", "icon_next");

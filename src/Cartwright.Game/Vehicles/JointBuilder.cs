@@ -8,17 +8,37 @@ public static class JointBuilder
 {
     /// <summary>
     /// Welds root to every block whose collider overlaps root's first collider (every layer, no triggers; at most
-    /// maxBlocks overlaps), except wheels and blocks without a body, with the given break force and torque.
+    /// maxBlocks overlaps), except wheels and blocks without a body, with the given break force and torque. Where the
+    /// neighbour has welded itself to root already, the two welds share one joint (<see cref="DoubleWeld"/>).
     /// </summary>
     public static void Weld(SceneObject root, int maxBlocks, float breakForce, float breakTorque)
     {
+        var own = root.GetComponent<Rigidbody2D>();
         foreach (var body in OverlappingBlocks(root, maxBlocks))
         {
+            // The neighbour already welded itself to this block: one joint carries both welds.
+            if (own is not null && WeldFrom(body.Object, own) is { } first)
+            {
+                body.Object.AddComponent<DoubleWeld>().Pair(first, breakForce, breakTorque);
+                continue;
+            }
             var joint = root.AddComponent<FixedJoint2D>();
             joint.ConnectedBody = body;
             joint.BreakForce = breakForce;
             joint.BreakTorque = breakTorque;
         }
+    }
+
+    /// <summary>A single weld the object made to the body, not yet paired with one the other way.</summary>
+    private static FixedJoint2D? WeldFrom(SceneObject o, Rigidbody2D to)
+    {
+        FixedJoint2D? found = null;
+        foreach (var c in o.Components)
+            if (c is FixedJoint2D j && !j.IsDestroyed && j.ConnectedBody == to) found = j;
+        if (found is null) return null;
+        foreach (var c in o.Components)
+            if (c is DoubleWeld d && d.Joint == found) return null;
+        return found;
     }
 
     /// <summary>

@@ -102,7 +102,7 @@ internal ref partial struct RecordReader
         CheckLibrary(ReadInt32(), _pos - 4, RecordSchema.NameOf(RecordSchema.ElementKindOf(kind)));
         if (expected != Kind.None && kind != expected)
         {
-            throw Fail($"a {RecordSchema.NameOf(kind)} stands where a {RecordSchema.NameOf(expected)} is expected", start);
+            throw WrongKind(kind, expected, start);
         }
 
         var array = new ArrayBuilder(kind, length, start);

@@ -28,7 +28,7 @@ internal ref partial struct RecordReader
         var kind = layout.Spec.Kind;
         if (expected != Kind.None && kind != expected)
         {
-            throw Fail($"a {RecordSchema.NameOf(kind)} stands where a {RecordSchema.NameOf(expected)} is expected", start);
+            throw WrongKind(kind, expected, start);
         }
 
         object obj = kind switch

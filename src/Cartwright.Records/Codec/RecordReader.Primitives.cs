@@ -101,7 +101,11 @@ internal ref partial struct RecordReader
             ? $"record type {type} ({(RecordType)type}) where {where} is expected"
             : $"unknown record type {type}", at);
 
+    /// <summary>The one way the reader fails: a short reason and the offset where the problem was found.</summary>
     private static RecordFormatException Fail(string reason, int at) => new(reason, at);
+
+    private static RecordFormatException WrongKind(Kind kind, Kind expected, int at) =>
+        Fail($"a {RecordSchema.NameOf(kind)} stands where a {RecordSchema.NameOf(expected)} is expected", at);
 
     /// <summary>A name from the stream, for a failure's reason.</summary>
     private static string Show(ReadOnlySpan<byte> bytes) => Clip(Encoding.UTF8.GetString(bytes[..Math.Min(bytes.Length, 400)]));

@@ -20,27 +20,16 @@ internal ref partial struct RecordReader
     private const int HeaderLength = 17;
 
     private readonly ReadOnlySpan<byte> _data;
-
     private readonly RecordSchema _schema;
-
     private readonly IdTable _table;
-
     private readonly Frame[] _stack;
-
     private ArrayBuilder? _firstArray;
-
     private List<ArrayBuilder>? _moreArrays;
-
     private (int Id, ClassLayout Layout)[]? _fewLayouts;
-
     private int _layoutCount;
-
     private Dictionary<int, ClassLayout>? _manyLayouts;
-
     private int _depth;
-
     private int _pos;
-
     private int _rootId;
     private List<SharedReference>? _shares;
     private long _copyBudget;

@@ -5,9 +5,9 @@ namespace Cartwright.Desktop.Tests.CommandLine;
 
 public sealed class LocCommandTests : IDisposable
 {
-    private readonly string _work = Directory.CreateTempSubdirectory("cartwright-loc-").FullName;
+    private readonly TempFolder _work = new("loc");
 
-    public void Dispose() => Directory.Delete(_work, recursive: true);
+    public void Dispose() => _work.Dispose();
 
     private static string RealContent()
     {

@@ -29,4 +29,43 @@ internal sealed record ImageDiff(int Width, int Height, int DifferentPixels, int
         }
         return new ImageDiff(expected.Width, expected.Height, different, largest);
     }
+
+    /// <summary>
+    /// A picture of where two pictures differ, to look at beside them: the actual picture faded to grey, and every
+    /// pixel off by more than <paramref name="tolerance"/> in magenta (brighter the larger the difference). Where only
+    /// one of two pictures of different sizes has a pixel, it counts as different.
+    /// </summary>
+    public static RgbImage Picture(RgbImage expected, RgbImage actual, int tolerance)
+    {
+        int width = Math.Max(expected.Width, actual.Width), height = Math.Max(expected.Height, actual.Height);
+        var px = new byte[width * height * 3];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var o = ((y * width) + x) * 3;
+                var inE = x < expected.Width && y < expected.Height;
+                var inA = x < actual.Width && y < actual.Height;
+                var a = ((y * actual.Width) + x) * 3;
+                var e = ((y * expected.Width) + x) * 3;
+                var d = 255;
+                if (inE && inA)
+                {
+                    d = 0;
+                    for (var c = 0; c < 3; c++) d = Math.Max(d, Math.Abs(expected.Pixels[e + c] - actual.Pixels[a + c]));
+                }
+                if (d > tolerance || !inE || !inA)
+                {
+                    var v = (byte)(128 + (d / 2));
+                    (px[o], px[o + 1], px[o + 2]) = (v, 0, v);
+                }
+                else
+                {
+                    var grey = (byte)(160 + ((actual.Pixels[a] + actual.Pixels[a + 1] + actual.Pixels[a + 2]) / 3 * 95 / 255));
+                    px[o] = px[o + 1] = px[o + 2] = grey;
+                }
+            }
+        }
+        return new RgbImage(width, height, px);
+    }
 }

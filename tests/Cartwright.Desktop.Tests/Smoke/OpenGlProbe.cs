@@ -18,7 +18,7 @@ internal static class OpenGlProbe
 
     private static string? Probe()
     {
-        var folder = Directory.CreateTempSubdirectory("cartwright-gl-probe-").FullName;
+        var folder = new TempFolder("gl-probe");
         try
         {
             var script = Path.Combine(folder, "quit.txt");
@@ -29,7 +29,7 @@ internal static class OpenGlProbe
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            folder.Dispose();
         }
     }
 }

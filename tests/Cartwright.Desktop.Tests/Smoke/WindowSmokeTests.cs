@@ -1,11 +1,12 @@
 using System.Runtime.CompilerServices;
+using Cartwright.Desktop.Imaging;
 
 namespace Cartwright.Desktop.Tests.Smoke;
 
 /// <summary>
 /// The real program in a real (off-screen) window: it opens, plays a script as a player would, and the picture
-/// it takes matches the reference. To accept a deliberate change of the picture, copy the ".actual.png" written
-/// beside the reference over it.
+/// it takes matches the reference. On a mismatch the picture taken is written beside the reference as ".actual.png"
+/// and a picture of where they differ as ".diff.png"; to accept a deliberate change, copy the ".actual.png" over it.
 /// </summary>
 public sealed class WindowSmokeTests : IDisposable
 {
@@ -15,9 +16,9 @@ public sealed class WindowSmokeTests : IDisposable
     // One changed glyph is about 0.01 % of the picture; a missing word, wrong letters or a misplaced widget is far more.
     private const double AllowedShare = 0.0005;
 
-    private readonly string _folder = Directory.CreateTempSubdirectory("cartwright-smoke-").FullName;
+    private readonly TempFolder _folder = new("smoke");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private static string Here([CallerFilePath] string path = "") => Path.GetDirectoryName(path)!;
 
@@ -32,11 +33,14 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("first frame drawn", output);
         var actualPath = Path.Combine(_folder, "shots", "showcase.png");
         var referencePath = Path.Combine(Here(), "..", "Reference", "showcase.png");
-        var diff = ImageDiff.Compare(ImageDiff.Read(referencePath), ImageDiff.Read(actualPath), ChannelTolerance);
+        var (reference, actual) = (ImageDiff.Read(referencePath), ImageDiff.Read(actualPath));
+        var diff = ImageDiff.Compare(reference, actual, ChannelTolerance);
         if (diff.DifferentShare <= AllowedShare) return;
         var kept = Path.ChangeExtension(referencePath, ".actual.png");
         File.Copy(actualPath, kept, overwrite: true);
-        Assert.Fail($"{diff.DifferentPixels} pixels ({diff.DifferentShare:P3}) differ from {Path.GetFullPath(referencePath)} by more than {ChannelTolerance}; the picture taken is {Path.GetFullPath(kept)}");
+        var diffPath = Path.ChangeExtension(referencePath, ".diff.png");
+        File.WriteAllBytes(diffPath, new StbImageCodec().EncodePng(ImageDiff.Picture(reference, actual, ChannelTolerance)));
+        Assert.Fail($"{diff.DifferentPixels} pixels ({diff.DifferentShare:P3}) differ from {Path.GetFullPath(referencePath)} by more than {ChannelTolerance}; the picture taken is {Path.GetFullPath(kept)}, where they differ is {Path.GetFullPath(diffPath)}");
     }
 
     [WindowFact]

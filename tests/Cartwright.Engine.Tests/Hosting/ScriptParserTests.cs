@@ -80,6 +80,19 @@ public class ScriptParserTests
         }
     }
 
+    [Theory]
+    [InlineData("wait until lang shown", ScriptStepKind.WaitUntilShown, "lang", ScriptParser.DefaultWaitTimeout)]
+    [InlineData("wait until \"menu/start button\" hidden 2.5s", ScriptStepKind.WaitUntilHidden, "menu/start button", 2.5)]
+    [InlineData("wait until constructor/building shown 10 s", ScriptStepKind.WaitUntilShown, "constructor/building", 10.0)]
+    [InlineData("wait until panel hidden 0s", ScriptStepKind.WaitUntilHidden, "panel", 0.0)]
+    public void Reads_waits_for_an_object_with_a_timeout(string line, ScriptStepKind kind, string path, double timeout)
+    {
+        var step = Assert.Single(ScriptParser.Parse(line));
+        Assert.Equal(kind, step.Kind);
+        Assert.Equal(path, step.Target.Path);
+        Assert.Equal(timeout, step.Seconds);
+    }
+
     [Fact]
     public void Skips_blank_lines_and_comments_but_counts_them()
     {
@@ -104,6 +117,12 @@ public class ScriptParserTests
     [InlineData("expect lang", "expect needs")]
     [InlineData("click \"open", "unclosed quote")]
     [InlineData("quit now", "quit takes nothing")]
+    [InlineData("wait until", "wait until needs")]
+    [InlineData("wait until lang", "wait until needs")]
+    [InlineData("wait until lang visible", "wait until needs")]
+    [InlineData("wait until lang shown 5", "wait until needs")]
+    [InlineData("wait until lang shown -1s", "not a number of seconds")]
+    [InlineData("wait until lang shown soon", "wait until needs")]
     public void Refuses_bad_lines_with_their_number(string line, string reason)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("wait 1\n\n" + line + "\nquit"));

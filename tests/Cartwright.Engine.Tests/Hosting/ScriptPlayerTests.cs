@@ -57,6 +57,39 @@ public class ScriptPlayerTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
+    public void Waits_for_an_object_as_long_as_it_takes_and_fails_after_the_timeout()
+    {
+        // The panel opens 1.5 s after the first frame and closes 1 s later.
+        var opener = _host.Scene.CreateObject("opener").AddComponent<Timed>();
+        opener.At = [(1.5, () => _host.Scene.Find("ui/panel")!.SetActive(true)), (2.5, () => _host.Scene.Find("ui/panel")!.SetActive(false))];
+
+        var start = _host.Scene.Time.FrameCount;
+        var player = _host.RunScript("wait until ok shown\nwait until panel shown 3s\nexpect panel shown\nwait until panel/close hidden\nexpect panel hidden\nwait until nothing/here hidden");
+        Assert.Null(player.Failure);
+        // Waited just the frames needed: the panel closed at 2.5 s of game time, 150 frames.
+        Assert.InRange(_host.Scene.Time.FrameCount - start, 150, 152);
+
+        var failed = _host.RunScript("log waiting\nwait until panel shown 0.5s\nquit", "tour.txt");
+        Assert.Equal(ScriptState.Failed, failed.State);
+        Assert.Equal("tour.txt:2: 'panel' was not shown within 0.5 s: it is hidden", failed.Failure);
+        var missing = _host.RunScript("wait until no/such shown 0.1s");
+        Assert.Contains("there is no object at it", missing.Failure);
+    }
+
+    /// <summary>Runs actions once game time reaches their moments.</summary>
+    private sealed class Timed : Component
+    {
+        public (double Seconds, Action Act)[] At { get; set; } = [];
+
+        private int _next;
+
+        protected internal override void Update()
+        {
+            while (_next < At.Length && Scene.Time.SecondsAsDouble >= At[_next].Seconds - 1e-9) At[_next++].Act();
+        }
+    }
+
+    [Fact]
     public void Clicks_buttons_by_path_and_checks_what_they_changed()
     {
         var player = _host.RunScript("click ok\nclick ok\nexpect count text 2\nexpect panel hidden\nexpect ok shown");

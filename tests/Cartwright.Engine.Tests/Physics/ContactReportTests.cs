@@ -114,4 +114,41 @@ public sealed class ContactReportTests
 
         Assert.Equal(2, log.Triggers.Count);
     }
+
+    /// <summary>Throws from its report.</summary>
+    private sealed class Faulty : Component
+    {
+        protected internal override void OnCollisionEnter2D(Collision2D collision) => throw new InvalidOperationException("faulty report");
+    }
+
+    [Fact]
+    public void A_report_that_throws_is_logged_and_the_other_receivers_still_get_theirs()
+    {
+        using var s = new PhysicsScene();
+        s.Scene.RethrowComponentErrors = false;
+        var ground = s.Ground();
+        var groundLog = ground.AddComponent<CollisionRecorder>();
+        var box = s.Box("box", 0, 2, body: RigidbodyType2D.Dynamic);
+        box.AddComponent<Faulty>();
+        var boxLog = box.AddComponent<CollisionRecorder>();
+        // A component that does not listen to reports sits between them and changes nothing.
+        box.AddComponent<SpriteMarker>();
+
+        s.Steps(90);
+
+        Assert.Single(boxLog.Collisions);
+        Assert.Single(groundLog.Collisions);
+        Assert.True(s.Scene.Log.Contains("faulty report"));
+
+        // Under tests the same fault is rethrown as it was.
+        using var strict = new PhysicsScene();
+        strict.Ground();
+        strict.Box("box", 0, 2, body: RigidbodyType2D.Dynamic).AddComponent<Faulty>();
+        var e = Assert.Throws<InvalidOperationException>(() => strict.Steps(90));
+        Assert.Equal("faulty report", e.Message);
+    }
+
+    private sealed class SpriteMarker : Component
+    {
+    }
 }

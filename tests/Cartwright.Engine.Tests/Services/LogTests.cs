@@ -1,5 +1,4 @@
 using Cartwright.Engine.Services;
-using Cartwright.Engine.Tests.Storage;
 
 namespace Cartwright.Engine.Tests.Services;
 

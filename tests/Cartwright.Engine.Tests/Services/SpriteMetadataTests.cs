@@ -8,11 +8,11 @@ namespace Cartwright.Engine.Tests.Services;
 /// <summary>Sprites loaded from a content folder take their border, pixels per unit and pivot from sprites.json.</summary>
 public sealed class SpriteMetadataTests : IDisposable
 {
-    private readonly string _content = Path.Combine(Path.GetTempPath(), "cartwright-sprites-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _content = new("sprites");
 
     public SpriteMetadataTests() => Directory.CreateDirectory(Path.Combine(_content, "sprites"));
 
-    public void Dispose() => Directory.Delete(_content, recursive: true);
+    public void Dispose() => _content.Dispose();
 
     [Fact]
     public void Entry_sets_border_pixels_per_unit_and_pivot()

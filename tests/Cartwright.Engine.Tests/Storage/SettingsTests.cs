@@ -218,4 +218,18 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("keep me", File.ReadAllText(Path.Combine(SettingsPath, "inside.txt")));
         Assert.Equal([Path.Combine(SettingsPath, "inside.txt")], Directory.GetFiles(SettingsPath));
     }
+
+    [Theory]
+    [InlineData("{\"font\": \"/fonts/Mine.ttf\", \"Money\": 5}", "/fonts/Mine.ttf")]
+    [InlineData("{\"font\": 12}", null)]
+    [InlineData("{\"font\": ", null)]
+    [InlineData("[\"font\"]", null)]
+    public void A_peek_before_start_up_reads_a_text_and_leaves_the_file_alone(string contents, string? expected)
+    {
+        File.WriteAllText(SettingsPath, contents);
+        Assert.Equal(expected, Settings.PeekString(_folder.Path, "font"));
+        Assert.Equal(contents, File.ReadAllText(SettingsPath));
+        Assert.Equal([SettingsPath], Directory.GetFiles(_folder.Path));
+        Assert.Null(Settings.PeekString(Path.Combine(_folder.Path, "missing"), "font"));
+    }
 }

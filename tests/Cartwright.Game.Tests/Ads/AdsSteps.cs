@@ -35,7 +35,7 @@ internal static class AdsSteps
         for (var i = 0; i < 3; i++) g.Click("new_tutor/dialog/next");
     }
 
-    /// <summary>A run that ends the way every run ends: the driving screen, then the fade, which tears it down behind the black.</summary>
+    /// <summary>A run ended by its stop button: the driving screen, then the fade, which tears the run down behind the black.</summary>
     public static void FinishRun(this GameHost g)
     {
         var c = g.Controller;
@@ -43,7 +43,7 @@ internal static class AdsSteps
         c.Windows.Driving.SetActive(true);
         c.Mode = GameMode.Driving;
         g.Host.Step();
-        c.StartFade();
+        c.StopRun();
         g.Host.Wait(Game.Screens.DialogScreens.FadeIn + 0.1f);
     }
 

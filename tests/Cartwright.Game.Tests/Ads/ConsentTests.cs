@@ -33,7 +33,7 @@ public sealed class ConsentTests
     [Fact]
     public void After_accepting_once_a_restart_shows_no_window_and_starts_the_advertising_at_once()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "cartwright-consent-" + Guid.NewGuid().ToString("N"));
+        var folder = new TempFolder("consent");
         try
         {
             using (var first = new GameHost(folder, consented: false))
@@ -46,7 +46,7 @@ public sealed class ConsentTests
         }
         finally
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            folder.Dispose();
         }
     }
 

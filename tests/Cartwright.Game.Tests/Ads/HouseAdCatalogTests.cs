@@ -46,7 +46,7 @@ public sealed class HouseAdCatalogTests
     [Fact]
     public void A_folder_with_a_broken_card_and_no_rewarded_card_still_serves_interstitials()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "cartwright-house-" + Guid.NewGuid().ToString("N"));
+        var folder = new TempFolder("house");
         try
         {
             Directory.CreateDirectory(Path.Combine(folder, "cards"));
@@ -62,7 +62,7 @@ public sealed class HouseAdCatalogTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            folder.Dispose();
         }
     }
 }

@@ -38,7 +38,7 @@ public sealed class ImpressionReportTests
     [Fact]
     public void Events_are_appended_and_a_number_stays_a_number()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "cartwright-analytics-" + Guid.NewGuid().ToString("N"));
+        var folder = new TempFolder("analytics");
         try
         {
             var log = new Engine.Services.Log(null, echoToConsole: false);
@@ -52,14 +52,14 @@ public sealed class ImpressionReportTests
         }
         finally
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            folder.Dispose();
         }
     }
 
     [Fact]
     public void A_file_that_cannot_be_written_costs_the_event_and_a_log_line_not_the_game()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "cartwright-analytics-" + Guid.NewGuid().ToString("N"));
+        var folder = new TempFolder("analytics");
         Directory.CreateDirectory(folder);
         try
         {
@@ -72,7 +72,7 @@ public sealed class ImpressionReportTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            folder.Dispose();
         }
     }
 }

@@ -54,14 +54,15 @@ public static class TestBlocks
         o.AddComponent<SpriteRenderer>().SortingOrder = 50;
         o.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.2f);
         o.AddComponent<BlockPhysics>().Kind = JointKind.Spring;
-        var s = o.AddComponent<SpringBlock>();
-        s.DampingRatio = 0.3f;
-        s.Frequency = 3f;
         var coil = vehicle.Scene.CreateObject(SpringBlock.CoilName, o);
         coil.AddComponent<SpriteRenderer>().SortingOrder = 50;
         var end = vehicle.Scene.CreateObject(SpringBlock.EndName, o);
         end.Transform.LocalPosition = new Vector3(0, height, 0);
         end.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.2f);
+        // Added last, as on a copy of a template: it finds its children when it wakes.
+        var s = o.AddComponent<SpringBlock>();
+        s.DampingRatio = 0.3f;
+        s.Frequency = 3f;
         return o;
     }
 

@@ -69,7 +69,7 @@ public sealed class PaletteTests
     [Fact]
     public void Unlocks_and_money_are_kept_across_a_restart()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "cartwright-palette-" + Guid.NewGuid().ToString("N"));
+        var folder = new TempFolder("palette");
         try
         {
             using (var w = new Workbench(folder, s => s.Settings.SetInt("Money", 160)))
@@ -87,7 +87,7 @@ public sealed class PaletteTests
         }
         finally
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+            folder.Dispose();
         }
     }
 

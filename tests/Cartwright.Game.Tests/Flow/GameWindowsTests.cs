@@ -12,7 +12,8 @@ public sealed class GameWindowsTests
     [Fact]
     public void A_scene_missing_a_window_is_reported_with_the_path_it_lacks()
     {
-        using var host = new HeadlessHost(Path.Combine(Path.GetTempPath(), "cartwright-windows-" + Guid.NewGuid().ToString("N")));
+        using var folder = new TempFolder("windows");
+        using var host = new HeadlessHost(folder);
         var root = host.Scene.CreateObject("ui");
         host.Scene.CreateObject("lang", root);
         host.Scene.CreateObject("start", root);

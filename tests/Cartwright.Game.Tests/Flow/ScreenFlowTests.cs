@@ -90,7 +90,7 @@ public sealed class ScreenFlowTests
     [Fact]
     public void The_tutorial_is_offered_once_per_installation_with_three_pages()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "cartwright-tutor-" + Guid.NewGuid().ToString("N"));
+        var folder = new TempFolder("tutor");
         try
         {
             using (var g = new GameHost(folder))
@@ -124,7 +124,7 @@ public sealed class ScreenFlowTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            folder.Dispose();
         }
     }
 

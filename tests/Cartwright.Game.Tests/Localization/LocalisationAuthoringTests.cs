@@ -7,7 +7,7 @@ public sealed class LocalisationAuthoringTests
     [Fact]
     public void Import_rewrites_the_table_file_keeping_keys_and_other_tables()
     {
-        var work = Directory.CreateTempSubdirectory("cartwright-authoring-").FullName;
+        var work = new TempFolder("authoring");
         try
         {
             var content = Path.Combine(work, "content");
@@ -33,7 +33,7 @@ public sealed class LocalisationAuthoringTests
         }
         finally
         {
-            Directory.Delete(work, recursive: true);
+            work.Dispose();
         }
     }
 }

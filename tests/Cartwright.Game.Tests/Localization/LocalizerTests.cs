@@ -72,7 +72,7 @@ public sealed class LocalizatorTests
     [Fact]
     public void Authoring_commands_export_three_prefixed_files_and_import_words()
     {
-        var dir = Directory.CreateTempSubdirectory("cartwright-loc-").FullName;
+        var dir = new TempFolder("loc");
         try
         {
             var sets = LocalisationFile.LoadAll(Path.Combine(GameHost.ContentRoot, "locale"));
@@ -95,7 +95,7 @@ public sealed class LocalizatorTests
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            dir.Dispose();
         }
     }
 }

@@ -9,7 +9,7 @@ namespace Cartwright.Game.Tests.Profile;
 /// <summary>The profile store on a headless scene, including a broken profile file.</summary>
 public sealed class CloudSaveTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("cartwright-profile-").FullName;
+    private readonly TempFolder _folder = new("profile");
     private readonly List<HeadlessHost> _hosts = new();
 
     public void Dispose()
@@ -19,7 +19,7 @@ public sealed class CloudSaveTests : IDisposable
             host.Dispose();
         }
 
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     private string DataFile => Path.Combine(_folder, "data.dat");

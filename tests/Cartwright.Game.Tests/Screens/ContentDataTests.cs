@@ -4,9 +4,9 @@ namespace Cartwright.Game.Tests.Screens;
 
 public sealed class ContentDataTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("cartwright-content-").FullName;
+    private readonly TempFolder _folder = new("content");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void Worlds_and_levels_are_read_from_their_snake_case_keys_with_defaults_for_missing_ones()

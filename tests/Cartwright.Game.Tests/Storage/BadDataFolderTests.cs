@@ -7,9 +7,9 @@ namespace Cartwright.Game.Tests.Storage;
 /// <summary>Data folders a player may really have: each starts the game cleanly and says in the log what was wrong.</summary>
 public sealed class BadDataFolderTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("cartwright-bad-data-").FullName;
+    private readonly TempFolder _folder = new("bad-data");
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private string SettingsPath => Path.Combine(_folder, "settings.json");
 
@@ -74,6 +74,13 @@ public sealed class BadDataFolderTests : IDisposable
                 Assert.Equal("500", g.Controller.Windows.MoneyText!.Value);
                 Assert.Equal(0, g.Controller.LevelIndex);
                 Assert.Same(g.Controller.Levels[0], g.Controller.CurrentLevel);
+                // Neither changed, so both stay as they were written.
+                g.Host.Step();
+                Assert.True(JsonNode.DeepEquals(JsonValue.Create("500"), Written(f)["Money"]));
+                Assert.Equal(-3, Written(f)["Level"]!.GetValue<int>());
+                g.Controller.AddMoney(20);
+                g.Host.Step();
+                Assert.Equal(520, Written(f)["Money"]!.GetValue<int>());
             }),
             new("values of kinds the game does not write", f => Write(f, """{"sounds_off": true, "NewTutor": {"v": 4242}, "Money": 4242.5, "extra": [1, 2]}"""),
                 "\"Money\" holds 4242.5", (g, f) =>
@@ -89,6 +96,7 @@ public sealed class BadDataFolderTests : IDisposable
                     Assert.True(JsonNode.DeepEquals(JsonValue.Create(true), written["sounds_off"]));
                     Assert.True(JsonNode.DeepEquals(JsonNode.Parse("""{"v": 4242}"""), written["NewTutor"]));
                     Assert.True(JsonNode.DeepEquals(JsonNode.Parse("[1, 2]"), written["extra"]));
+                    Assert.True(JsonNode.DeepEquals(JsonValue.Create(4242.5), written["Money"]));
                 }),
         };
         // Root reads any file whatever its permission bits; the folder above covers the same failure there.

@@ -13,7 +13,7 @@ namespace Cartwright.Game.Tests.Workshop;
 /// </summary>
 public sealed class WorkshopFlowTests : IDisposable
 {
-    private readonly string _shared = Path.Combine(Path.GetTempPath(), "cartwright-shared-ws-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _shared = new("shared-ws");
     private readonly TestImageCodec _codec = new();
     private WebApplicationFactory<Program>? _server;
 
@@ -119,6 +119,6 @@ public sealed class WorkshopFlowTests : IDisposable
     public void Dispose()
     {
         _server?.Dispose();
-        if (Directory.Exists(_shared)) Directory.Delete(_shared, recursive: true);
+        _shared.Dispose();
     }
 }

@@ -57,7 +57,7 @@ public sealed class HouseAdManager : IAdManager
     /// <inheritdoc />
     public void Show(AdType type)
     {
-        if (IsShowing || !_ready.Remove(type, out var card) || _service.Overlay is not { } overlay) return;
+        if (IsShowing || _service.Overlay is not { } overlay || !_ready.Remove(type, out var card)) return;
         IsShowing = true;
         overlay.Show(type, card, HouseAdMediation.SpriteName(card.Art),
             onCompleted: () => _service.Deliver(() => RewardedCompleted?.Invoke()),

@@ -28,6 +28,9 @@ public sealed class HouseAdOverlay : Component
     /// <summary>Seconds a rewarded video runs.</summary>
     public float VideoLength = 15f;
 
+    /// <summary>The rewarded picture's size at the start of the clip (canvas units).</summary>
+    public Vector2 BaseArtSize = new(1040, 420);
+
     public SceneObject? InterstitialWindow;
     public Image? InterstitialArt;
     public Text? InterstitialTitle;
@@ -123,8 +126,8 @@ public sealed class HouseAdOverlay : Component
         if (RewardedCountdown is not null) RewardedCountdown.Value = Seconds(VideoLength - _elapsed);
         if (RewardedArt?.GetComponent<RectTransform>() is { } rt)
         {
-            // A slow push in with a sideways drift and a gentle bob: the card moves like a short clip.
-            var zoom = 1f + 0.18f * t;
+            // A slow push in with a sideways drift and a gentle bob, never uncovering the frame's edges.
+            var zoom = 1.1f + 0.15f * t;
             rt.SizeDelta = BaseArtSize * zoom;
             rt.AnchoredPosition = new Vector2(MathF.Sin(t * MathF.PI * 2f) * 40f - 30f * t, MathF.Sin(_elapsed * 2.4f) * 6f);
         }
@@ -136,9 +139,6 @@ public sealed class HouseAdOverlay : Component
         RewardedClose?.SetActive(true);
         _onCompleted?.Invoke();
     }
-
-    /// <summary>The rewarded picture's size at the start of the clip (canvas units).</summary>
-    public Vector2 BaseArtSize = new(1040, 420);
 
     private static string Seconds(float left) => ((int)MathF.Ceiling(MathF.Max(left, 0f))).ToString(CultureInfo.InvariantCulture);
 

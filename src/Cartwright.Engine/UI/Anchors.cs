@@ -1,8 +1,8 @@
 using System.Numerics;
 
-namespace Cartwright.Game.Screens;
+namespace Cartwright.Engine.UI;
 
-/// <summary>The points of a parent rectangle that the screens anchor to, as fractions of its size.</summary>
+/// <summary>The points of a parent rectangle that elements anchor to, as fractions of its size (y up).</summary>
 public static class Anchors
 {
     public static readonly Vector2 Centre = new(0.5f, 0.5f);

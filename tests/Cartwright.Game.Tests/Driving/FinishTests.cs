@@ -1,0 +1,118 @@
+using System.Numerics;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Physics;
+using Cartwright.Game.Levels;
+
+namespace Cartwright.Game.Tests.Driving;
+
+public sealed class FinishTests
+{
+    /// <summary>A run under way with a copy of the content's finish tile placed at x 40 on the start tile's level.</summary>
+    private static (GameHost g, FinishLine finish, Vector3 zone) AtFinish()
+    {
+        var g = new GameHost().ToBuildScreen();
+        TestBlocks.Frame(g.Controller.Vehicle!, -3f, -1.2f);
+        g.Host.Step();
+        g.Click("constructor/building/start_button");
+        var template = g.Controller.Track!.Finish!;
+        var tile = g.Scene.Instantiate(template, null, new Vector3(40, -1.9f, 0), 0f);
+        var finish = tile.GetComponent<FinishLine>()!;
+        var box = tile.GetComponent<BoxCollider2D>()!;
+        Assert.True(box.IsTrigger);
+        return (g, finish, tile.Transform.Position + new Vector3(box.Offset, 0));
+    }
+
+    private static SceneObject Drop(GameHost g, CargoKind kind, Vector3 at)
+    {
+        var o = g.Scene.CreateObject(kind.ToString());
+        o.Transform.Position = at;
+        o.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
+        o.AddComponent<CargoItem>().Kind = kind;
+        o.AddComponent<Rigidbody2D>();
+        return o;
+    }
+
+    [Fact]
+    public void Every_entry_counts_and_the_controller_sees_the_same_tally_each_time()
+    {
+        var (g, finish, zone) = AtFinish();
+        using (g)
+        {
+            var crate = Drop(g, CargoKind.Crate, zone + new Vector3(0, 1, 0));
+            g.Host.Step(5);
+            Assert.Equal(1, finish.Delivered.Crates);
+            var tally = finish.Delivered;
+            // Out of the zone and back in: counted again.
+            crate.Transform.Position = zone + new Vector3(0, 8, 0);
+            g.Host.Step(2);
+            crate.Transform.Position = zone + new Vector3(0, 1, 0);
+            g.Host.Step(5);
+            Assert.Equal(2, finish.Delivered.Crates);
+            Assert.Same(tally, finish.Delivered);
+            Assert.Equal(": 40", g.TextOf("level_end/window/cargos/crates/reward"));
+            Assert.Equal(40, g.Controller.PendingReward);
+            Assert.Contains(g.Scene.Log.Recent, line => line.EndsWith(" crate", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void Wood_refreshes_the_window_without_counting_and_cargo_after_the_vehicle_still_counts()
+    {
+        var (g, finish, zone) = AtFinish();
+        using (g)
+        {
+            g.Controller.Windows.Crates.Count.Value = "stale";
+            Drop(g, CargoKind.Wood, zone);
+            g.Host.Step(3);
+            Assert.Equal((0, 0, 0), (finish.Delivered.Crates, finish.Delivered.Barrels, finish.Delivered.Cheeses));
+            Assert.Equal("=0 X 20", g.TextOf("level_end/window/cargos/crates/count"));
+
+            var part = g.Controller.Vehicle!.Children[0];
+            part.Transform.Position = zone;
+            g.Host.Step(2);
+            Assert.True(g.Shown("level_end"));
+            Assert.True(g.Controller.IsWon);
+
+            Drop(g, CargoKind.Cheese, zone + new Vector3(1, 1, 0));
+            g.Host.Step(5);
+            Assert.Equal(1, finish.Delivered.Cheeses);
+            Assert.Equal(": 100", g.TextOf("level_end/window/cargos/total/reward"));
+            Assert.Equal(100, g.Controller.PendingReward);
+        }
+    }
+
+    [Fact]
+    public void Only_the_first_part_of_the_vehicle_in_the_zone_shows_the_result()
+    {
+        var (g, _, zone) = AtFinish();
+        using (g)
+        {
+            var second = TestBlocks.Frame(g.Controller.Vehicle!, 0, 5);
+            second.AddComponent<Rigidbody2D>();
+            g.Controller.Vehicle!.Children[0].Transform.Position = zone;
+            g.Host.Step(2);
+            Assert.True(g.Shown("level_end"));
+            g.Click("level_end/window/replay");
+            second.Transform.Position = zone + new Vector3(1, 0, 0);
+            g.Host.Step(2);
+            Assert.False(g.Shown("level_end"));
+        }
+    }
+
+    [Fact]
+    public void A_collider_of_neither_cargo_nor_vehicle_changes_nothing()
+    {
+        var (g, finish, zone) = AtFinish();
+        using (g)
+        {
+            var stray = g.Scene.CreateObject("stray");
+            stray.Transform.Position = zone;
+            stray.AddComponent<BoxCollider2D>();
+            stray.AddComponent<Rigidbody2D>();
+            g.Host.Step(3);
+            Assert.Equal(0, finish.Delivered.Crates);
+            Assert.False(g.Shown("level_end"));
+            Assert.False(g.Controller.IsWon);
+        }
+    }
+}
