@@ -2,7 +2,7 @@ using Cartwright.Engine.Rendering;
 using StbImageSharp;
 using StbImageWriteSharp;
 
-namespace Cartwright.Game.Tests.Saves;
+namespace Cartwright.Game.Tests;
 
 /// <summary>A real JPEG and PNG codec for headless scenes, so thumbnails are true JPEG files in the tests.</summary>
 public sealed class StbTestCodec : IImageCodec
