@@ -68,6 +68,8 @@ internal sealed class DesktopGame : XnaGame
         // Every texture is made before the first frame, none lazily during it.
         _textures.Preload(_pictures!.GetAwaiter().GetResult());
         _pictures = null;
+        // The decoded pixels are on the graphics device now; their arrays need not stay resident.
+        StartupGarbage.Release();
     }
 
     private void BuildScene()
@@ -171,6 +173,8 @@ internal sealed class DesktopGame : XnaGame
         _firstFrameDrawn = true;
         var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
         _scene.Log.Info($"first frame drawn {since.TotalMilliseconds:F0} ms after start ({GraphicsAdapter.DefaultAdapter.Description})");
+        // The scene's start and the first layout and glyph work leave their garbage here, once.
+        StartupGarbage.Release();
     }
 
     // Runs while the window and its graphics device still exist, so the game can still capture and write.

@@ -18,6 +18,8 @@ public static class SoundCache
 
     private static readonly byte[] Magic = "CWSOUND1"u8.ToArray();
     private const int HeaderBytes = 8 + 16 + 4 + 4;
+    private const int ChunkBytes = 64 * 1024;
+    private const ulong ChecksumSeed = 14695981039346656037UL;
 
     /// <summary>Identifies the synthesiser that made a file: any change to it is a new build of this assembly.</summary>
     public static Guid SynthVersion { get; } = typeof(SoundSynth).Assembly.ManifestModule.ModuleVersionId;
@@ -27,17 +29,18 @@ public static class SoundCache
 
     internal static SoundSet? Read(string path, int sampleRate, Guid version)
     {
-        byte[] bytes;
+        // Read through a small buffer rather than whole: the file is megabytes of samples, and a whole copy of it
+        // would be dead weight on the large-object heap as soon as the clips are made.
         try
         {
             if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ChunkBytes, FileOptions.SequentialScan);
+            return Decode(file, sampleRate, version);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        return Decode(bytes, sampleRate, version);
     }
 
     /// <summary>Writes the clips atomically, replacing an older file.</summary>
@@ -70,15 +73,28 @@ public static class SoundCache
 
     internal static SoundSet? Decode(byte[] bytes, int sampleRate, Guid version)
     {
-        if (bytes.Length < HeaderBytes + 8 || !bytes.AsSpan(0, 8).SequenceEqual(Magic)) return null;
-        var body = bytes.AsSpan(0, bytes.Length - 8);
-        if (BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(bytes.Length - 8)) != Checksum(body)) return null;
-        if (new Guid(bytes.AsSpan(8, 16)) != version) return null;
-        using var ms = new MemoryStream(bytes, 0, body.Length, writable: false);
-        var r = new BinaryReader(ms, Encoding.UTF8);
+        using var ms = new MemoryStream(bytes, writable: false);
+        return Decode(ms, sampleRate, version);
+    }
+
+    /// <summary>
+    /// Decodes a seekable stream in two passes over a small buffer: first the checksum of everything before the
+    /// trailer is compared, then the clips are read, so no clip is made from a damaged file.
+    /// </summary>
+    private static SoundSet? Decode(Stream stream, int sampleRate, Guid version)
+    {
+        var length = stream.Length;
+        if (length < HeaderBytes + 8) return null;
+        var body = length - 8;
+        var buffer = new byte[ChunkBytes];
+        stream.Position = 0;
+        if (!ChecksumMatches(stream, body, buffer)) return null;
+        stream.Position = 0;
+        var r = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
         try
         {
-            r.ReadBytes(24);
+            if (!r.ReadBytes(8).AsSpan().SequenceEqual(Magic)) return null;
+            if (new Guid(r.ReadBytes(16)) != version) return null;
             if (r.ReadInt32() != sampleRate || r.ReadInt32() != 6) return null;
             var clips = new AudioClip[6];
             for (var c = 0; c < clips.Length; c++)
@@ -86,19 +102,38 @@ public static class SoundCache
                 var name = r.ReadString();
                 var channels = r.ReadInt32();
                 var count = r.ReadInt32();
-                if (channels is not (1 or 2) || count <= 0 || count % channels != 0 || count > (ms.Length - ms.Position) / 2) return null;
+                if (channels is not (1 or 2) || count <= 0 || count % channels != 0 || count > (body - stream.Position) / 2) return null;
                 var samples = new float[count];
-                var pcm = bytes.AsSpan((int)ms.Position, count * 2);
-                for (var i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(pcm[(i * 2)..]) / (float)short.MaxValue;
-                ms.Position += count * 2;
+                for (var done = 0; done < count;)
+                {
+                    var n = Math.Min(count - done, buffer.Length / 2);
+                    stream.ReadExactly(buffer, 0, n * 2);
+                    for (var i = 0; i < n; i++) samples[done + i] = BinaryPrimitives.ReadInt16LittleEndian(buffer.AsSpan(i * 2)) / (float)short.MaxValue;
+                    done += n;
+                }
                 clips[c] = new AudioClip(name, samples, sampleRate, channels);
             }
-            return ms.Position == ms.Length ? new SoundSet(clips[0], clips[1], clips[2], clips[3], clips[4], clips[5]) : null;
+            return stream.Position == body ? new SoundSet(clips[0], clips[1], clips[2], clips[3], clips[4], clips[5]) : null;
         }
         catch (EndOfStreamException)
         {
             return null;
         }
+    }
+
+    // The trailer holds the checksum of the body; both are read from the stream's current position.
+    private static bool ChecksumMatches(Stream stream, long body, byte[] buffer)
+    {
+        var h = ChecksumSeed;
+        for (var left = body; left > 0;)
+        {
+            var n = (int)Math.Min(left, buffer.Length);
+            stream.ReadExactly(buffer, 0, n);
+            h = Checksum(h, buffer.AsSpan(0, n));
+            left -= n;
+        }
+        stream.ReadExactly(buffer, 0, 8);
+        return BinaryPrimitives.ReadUInt64LittleEndian(buffer) == h;
     }
 
     private static AudioClip[] Clips(SoundSet s) => [s.Music, s.Engine, s.Click, s.Drop, s.Delete, s.Alert];
@@ -108,9 +143,10 @@ public static class SoundCache
         float.IsNaN(s) ? (short)0 : (short)Math.Clamp((int)MathF.Round(s * short.MaxValue), short.MinValue + 1, short.MaxValue);
 
     // FNV-1a over the bytes: catches a damaged or half-copied file; nothing here needs to resist tampering.
-    private static ulong Checksum(ReadOnlySpan<byte> data)
+    private static ulong Checksum(ReadOnlySpan<byte> data) => Checksum(ChecksumSeed, data);
+
+    private static ulong Checksum(ulong h, ReadOnlySpan<byte> data)
     {
-        var h = 14695981039346656037UL;
         foreach (var b in data) h = (h ^ b) * 1099511628211UL;
         return h;
     }
