@@ -70,6 +70,8 @@ public static class Program
         {
             var script = Path.Combine(folder, "build-screen.txt");
             File.WriteAllText(script, StartupBench.GameScript);
+            var vehicleScript = Path.Combine(folder, "vehicle-run.txt");
+            File.WriteAllText(vehicleScript, StartupBench.VehicleScript);
             // Warm-up: the first start of each fills the file caches; the game's also leaves its data cache behind.
             var seed = Path.Combine(folder, "first");
             var firstGame = StartupBench.Game(folder, script, null, "first");
@@ -78,6 +80,7 @@ public static class Program
             Console.WriteLine($"renderer: {firstGame.Adapter}; build screen: {StartupBench.WarmupFrames} frames of warm-up, {StartupBench.MeasuredFrames} measured, vsync as the game sets it");
             var game = new List<StartupBench.Run>();
             var bare = new List<StartupBench.Run>();
+            var vehicle = new List<StartupBench.Run>();
             for (var r = 0; r < rounds; r++)
             {
                 // The order alternates, so neither side always runs on a machine the other has just warmed.
@@ -85,9 +88,11 @@ public static class Program
                 {
                     game.Add(StartupBench.Game(folder, script, seed, $"r{r}"));
                     bare.Add(StartupBench.Bare());
+                    vehicle.Add(StartupBench.Vehicle(folder, vehicleScript, seed, $"v{r}"));
                 }
                 else
                 {
+                    vehicle.Add(StartupBench.Vehicle(folder, vehicleScript, seed, $"v{r}"));
                     bare.Add(StartupBench.Bare());
                     game.Add(StartupBench.Game(folder, script, seed, $"r{r}"));
                 }
@@ -97,6 +102,9 @@ public static class Program
             Compare("build screen frame ms", game, bare, x => x.FrameMs);
             Compare("build screen CPU ms/frame", game, bare, x => x.CpuMsPerFrame);
             Compare("peak RSS MB", game, bare, x => x.PeakRssMb);
+            Console.WriteLine($"a run with a {BigVehicle.Blocks}-block vehicle loaded from a save slot, driven for {StartupBench.MeasuredFrames} frames after {StartupBench.WarmupFrames}:");
+            Compare("run frame ms", vehicle, bare, x => x.FrameMs);
+            Compare("peak RSS MB, run", vehicle, bare, x => x.PeakRssMb);
             Console.WriteLine($"first start (empty data folder): first frame {firstGame.FirstFrameMs:F0} ms against {firstBare.FirstFrameMs:F0} ms, peak RSS {firstGame.PeakRssMb:F0} MB against {firstBare.PeakRssMb:F0} MB");
             Console.WriteLine();
         }

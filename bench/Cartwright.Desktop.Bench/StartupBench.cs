@@ -42,6 +42,51 @@ internal static partial class StartupBench
         quit
         """;
 
+    /// <summary>
+    /// The same start, then the 200-block vehicle is loaded from its save slot and driven to the right; the
+    /// measured frames are frames of the run.
+    /// </summary>
+    public static string VehicleScript => $"""
+        wait 2
+        click root/window/accept
+        wait 2
+        click lang/panel/en
+        wait 2
+        click start/play
+        wait 2
+        click worlds/world_0
+        wait 2
+        click new_tutor/dialog/next
+        click new_tutor/dialog/next
+        click new_tutor/dialog/next
+        wait 2
+        expect constructor/building shown
+        click constructor/building/menu_button
+        wait 2
+        click constructor/menu/window/load
+        wait 2
+        click "save_load_gui/load/scrool/list/load_button(Clone)"
+        wait 2
+        expect /creation count {BigVehicle.Blocks}
+        click constructor/building/start_button
+        expect game_gui shown
+        keydown right
+        wait {WarmupFrames}
+        log bench begin
+        wait {MeasuredFrames}
+        log bench end
+        quit
+        """;
+
+    /// <summary>One run of the game with a fresh data folder holding the 200-block vehicle in a save slot.</summary>
+    public static Run Vehicle(string folder, string script, string? seed, string name)
+    {
+        var data = Path.Combine(folder, name);
+        if (seed is not null) CopyCache(seed, data);
+        BigVehicle.WriteSlot(data);
+        return Measure(Path.Combine(AppContext.BaseDirectory, "cartwright.dll"), ["--data-dir", data, "--script", script]);
+    }
+
     /// <summary>One run of the game with a fresh data folder; the cache folder of <paramref name="seed"/> is copied in first.</summary>
     public static Run Game(string folder, string script, string? seed, string name)
     {
