@@ -39,9 +39,14 @@ internal sealed class FontSet : IDisposable
         return new FontSet(choice, regular, bold);
     }
 
+    private const int GlyphPageSize = 512;
+
     private static FontSystem Open(string path)
     {
-        var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        // Every text of the interface, in both languages and at 1920x1080, fits one 512x512 glyph page per face; a
+        // page is allocated whole on the graphics device, so the library's 1024x1024 default would hold three
+        // quarters empty. Should a page ever fill, the library opens another one.
+        var fs = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = GlyphPageSize, TextureHeight = GlyphPageSize });
         try
         {
             fs.AddFont(File.ReadAllBytes(path));
