@@ -66,7 +66,9 @@ internal sealed class DesktopGame : XnaGame
         SyncScreen();
         BuildScene();
         // Every texture is made before the first frame, none lazily during it.
-        _textures.Preload(_pictures!.GetAwaiter().GetResult());
+        // Big pictures the built scene has not asked for (other worlds' skies, say) wait until first drawn.
+        var wanted = _scene.Resources.LoadedSprites.Select(s => s.Texture).ToHashSet(StringComparer.Ordinal);
+        _textures.Preload(_pictures!.GetAwaiter().GetResult(), wanted.Contains);
         _pictures = null;
         // The decoded pixels are on the graphics device now; their arrays need not stay resident.
         StartupGarbage.Release();

@@ -50,6 +50,9 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Atlas pages made by <see cref="Preload"/>.</summary>
     public int AtlasPages { get; private set; }
 
+    /// <summary>Big pictures <see cref="Preload"/> left to be read on first use.</summary>
+    public int DeferredPictures { get; private set; }
+
     /// <summary>Makes the picture for a key in code (used before any file is looked for).</summary>
     public void Register(string key, Func<TexturePixels> make) => _generated[key] = make;
 
@@ -57,8 +60,13 @@ internal sealed class TextureCache : IDisposable
     /// Makes the textures of the decoded pictures and of every picture registered in code: the small ones on atlas
     /// pages, the others each alone. Keys already made are kept as they are. The decoded pictures are taken out of
     /// <paramref name="decoded"/> as their textures are made.
+    /// <para>
+    /// A picture too big for an atlas page whose key <paramref name="isWanted"/> turns down gets no texture yet: it
+    /// is read again from its file when something first draws it. A big picture costs megabytes of device memory,
+    /// and some are only ever drawn in a part of the game a player may never open.
+    /// </para>
     /// </summary>
-    public void Preload(PictureDecoder.Result decoded)
+    public void Preload(PictureDecoder.Result decoded, Func<string, bool>? isWanted = null)
     {
         foreach (var problem in decoded.Problems) _log.Error(problem);
         var small = new List<(string Key, TexturePixels Pixels)> { (WhiteKey, new TexturePixels(1, 1, [255, 255, 255, 255])) };
@@ -84,7 +92,8 @@ internal sealed class TextureCache : IDisposable
                 small.Add((key, p));
                 continue;
             }
-            _regions[key] = TextureRegion.Whole(Upload(p));
+            if (isWanted is null || isWanted(key)) _regions[key] = TextureRegion.Whole(Upload(p));
+            else DeferredPictures++;
             pictures.Remove(key);
         }
         var (slots, heights) = AtlasLayout.Place([.. small.Select(p => (p.Pixels.Width, p.Pixels.Height))]);
