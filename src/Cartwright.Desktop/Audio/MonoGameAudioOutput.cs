@@ -115,12 +115,13 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     private SoundEffect? MakeEffect(AudioClip clip)
     {
-        if (clip.Channels is not (1 or 2) || clip.Frequency is < 8000 or > 48000 || clip.Samples.Length == 0)
+        if (clip.Channels is not (1 or 2) || clip.Frequency is < 8000 or > 48000 || clip.SampleCount == 0)
         {
             _log?.Error($"sound {clip.Name}: cannot play {clip.Channels} channels at {clip.Frequency} Hz");
             return null;
         }
-        var pcm = Pcm16.FromFloats(clip.Samples);
+        // A clip of 16-bit samples is played as it is; float samples are rounded to 16 bits once.
+        var pcm = clip.Pcm16 is { } stored ? Pcm16.FromShorts(stored) : Pcm16.FromFloats(clip.Samples);
         return new SoundEffect(pcm, clip.Frequency, clip.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
     }
 

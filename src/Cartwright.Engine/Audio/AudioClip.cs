@@ -1,24 +1,52 @@
 namespace Cartwright.Engine.Audio;
 
-/// <summary>A sound as PCM samples from -1 to 1, interleaved when there is more than one channel.</summary>
+/// <summary>
+/// A sound as PCM samples, interleaved when there is more than one channel: either float samples from -1 to 1, or
+/// 16-bit samples (a clip read back from storage keeps those, at half the memory, and a host that plays 16-bit
+/// takes them as they are).
+/// </summary>
 public sealed class AudioClip
 {
-    /// <summary>Makes a clip.</summary>
+    private float[]? _samples;
+
+    /// <summary>Makes a clip of float samples.</summary>
     public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
+        : this(name, samples.Length, sampleRate, channels)
     {
-        if (sampleRate <= 0 || channels <= 0 || samples.Length % channels != 0)
+        _samples = samples;
+    }
+
+    /// <summary>Makes a clip of 16-bit samples, where -32767 and 32767 stand for -1 and 1.</summary>
+    public AudioClip(string name, short[] pcm16, int sampleRate, int channels)
+        : this(name, pcm16.Length, sampleRate, channels)
+    {
+        Pcm16 = pcm16;
+    }
+
+    private AudioClip(string name, int count, int sampleRate, int channels)
+    {
+        if (sampleRate <= 0 || channels <= 0 || count % channels != 0)
             throw new ArgumentException("bad clip layout");
-        this.Name = name;
-        this.Samples = samples;
+        Name = name;
+        SampleCount = count;
         Frequency = sampleRate;
-        this.Channels = channels;
+        Channels = channels;
     }
 
     /// <summary>The clip's name.</summary>
     public string Name { get; }
 
-    /// <summary>Interleaved samples from -1 to 1.</summary>
-    public float[] Samples { get; }
+    /// <summary>
+    /// Interleaved samples from -1 to 1. A 16-bit clip makes them on first use and keeps them, so a caller that can
+    /// take <see cref="Pcm16"/> should.
+    /// </summary>
+    public float[] Samples => _samples ??= ToFloats(Pcm16!);
+
+    /// <summary>The 16-bit samples of a clip made from them; null for a clip of float samples.</summary>
+    public short[]? Pcm16 { get; }
+
+    /// <summary>Number of samples over all channels.</summary>
+    public int SampleCount { get; }
 
     /// <summary>Samples per second per channel.</summary>
     public int Frequency { get; }
@@ -27,5 +55,12 @@ public sealed class AudioClip
     public int Channels { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float Length => (float)Samples.Length / Channels / Frequency;
+    public float Length => (float)SampleCount / Channels / Frequency;
+
+    private static float[] ToFloats(short[] pcm)
+    {
+        var f = new float[pcm.Length];
+        for (var i = 0; i < pcm.Length; i++) f[i] = pcm[i] / (float)short.MaxValue;
+        return f;
+    }
 }

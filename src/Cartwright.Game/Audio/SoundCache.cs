@@ -61,9 +61,12 @@ public static class SoundCache
             if (clip.Frequency != rate) throw new ArgumentException("every clip of a cache has the same rate", nameof(sounds));
             w.Write(clip.Name);
             w.Write(clip.Channels);
-            w.Write(clip.Samples.Length);
-            var pcm = new byte[clip.Samples.Length * 2];
-            for (var i = 0; i < clip.Samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), ToPcm(clip.Samples[i]));
+            w.Write(clip.SampleCount);
+            var pcm = new byte[clip.SampleCount * 2];
+            if (clip.Pcm16 is { } stored)
+                for (var i = 0; i < stored.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), stored[i]);
+            else
+                for (var i = 0; i < clip.SampleCount; i++) BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), ToPcm(clip.Samples[i]));
             w.Write(pcm);
         }
         w.Flush();
@@ -103,12 +106,13 @@ public static class SoundCache
                 var channels = r.ReadInt32();
                 var count = r.ReadInt32();
                 if (channels is not (1 or 2) || count <= 0 || count % channels != 0 || count > (body - stream.Position) / 2) return null;
-                var samples = new float[count];
+                // Kept as the 16-bit samples they are stored as: half the memory of floats, and what the output plays.
+                var samples = new short[count];
                 for (var done = 0; done < count;)
                 {
                     var n = Math.Min(count - done, buffer.Length / 2);
                     stream.ReadExactly(buffer, 0, n * 2);
-                    for (var i = 0; i < n; i++) samples[done + i] = BinaryPrimitives.ReadInt16LittleEndian(buffer.AsSpan(i * 2)) / (float)short.MaxValue;
+                    for (var i = 0; i < n; i++) samples[done + i] = BinaryPrimitives.ReadInt16LittleEndian(buffer.AsSpan(i * 2));
                     done += n;
                 }
                 clips[c] = new AudioClip(name, samples, sampleRate, channels);

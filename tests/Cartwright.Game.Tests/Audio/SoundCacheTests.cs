@@ -37,6 +37,10 @@ public sealed class SoundCacheTests
         // Reading twice gives exactly the same samples, so a clip from the cache is stable from start to start.
         var again = SoundCache.Decode(SoundCache.Encode(back, Build), 8000, Build)!;
         Assert.Equal(back.Music.Samples, again.Music.Samples);
+        // Read-back clips keep the stored 16-bit samples (half the memory of floats), and writing them again
+        // gives the same file.
+        Assert.All(Clips(again), c => Assert.Equal(c.SampleCount, c.Pcm16?.Length));
+        Assert.Equal(SoundCache.Encode(back, Build), SoundCache.Encode(again, Build));
     }
 
     [Fact]
