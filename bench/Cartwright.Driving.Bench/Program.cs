@@ -22,21 +22,21 @@ if (what is "breakdown" or "all") Breakdown();
 static void Assembly()
 {
     Console.WriteLine("Assembly of a blob of touching frames (25 to a row, a wheel under every fourth bottom frame)");
-    Console.WriteLine($"warm: after {WarmUp.Describe()}, {AssemblyRounds} rounds each, the heap collected before each round (outside the timing)");
-    Console.WriteLine("blocks  joints  assemble ms: median (min .. max)   allocated KB   first in the process ms");
+    Console.WriteLine($"warm: after {AssemblyWarmUp.Describe()}, {AssemblyRounds} rounds each, the heap collected before each round (outside the timing)");
+    Console.WriteLine("blocks  joints  assemble ms: median (min .. max)   allocated KB   collections   first in the process ms");
     var cold = new Dictionary<int, double>();
     foreach (var n in AssemblySizes) cold[n] = AssembleOnce(n).Ms;
-    WarmUp.Run(() => AssembleOnce(200));
+    AssemblyWarmUp.Run(() => AssembleOnce(200));
     foreach (var n in AssemblySizes)
     {
         var rounds = Enumerable.Range(0, AssemblyRounds).Select(_ => AssembleOnce(n)).ToArray();
         var times = rounds.Select(r => r.Ms).ToArray();
-        Console.WriteLine($"{n,6} {rounds[0].Joints,7}  {Ratios.MedianOf(times),12:F2} ({times.Min():F2} .. {times.Max():F2}) {Ratios.MedianOf(rounds.Select(r => r.Kb)),14:F0} {cold[n],12:F2}");
+        Console.WriteLine($"{n,6} {rounds[0].Joints,7}  {Ratios.MedianOf(times),12:F2} ({times.Min():F2} .. {times.Max():F2}) {Ratios.MedianOf(rounds.Select(r => r.Kb)),14:F0} {rounds.Sum(r => r.Collections),13} {cold[n],12:F2}");
     }
     Console.WriteLine();
 }
 
-static (double Ms, int Joints, double Kb) AssembleOnce(int n)
+static (double Ms, int Joints, double Kb, int Collections) AssembleOnce(int n)
 {
     using var host = new HeadlessHost();
     var vehicle = Blocks.Blob(host.Scene, n, 25, 1f);
@@ -44,12 +44,13 @@ static (double Ms, int Joints, double Kb) AssembleOnce(int n)
     GC.Collect();
     GC.WaitForPendingFinalizers();
     var allocated = GC.GetAllocatedBytesForCurrentThread();
+    var collections = GC.CollectionCount(0);
     var sw = Stopwatch.StartNew();
     VehicleAssembly.Assemble(vehicle);
     host.Scene.Physics.SyncTransforms();
     sw.Stop();
     var kb = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1024.0;
-    return (sw.Elapsed.TotalMilliseconds, host.Scene.Physics.JointCount, kb);
+    return (sw.Elapsed.TotalMilliseconds, host.Scene.Physics.JointCount, kb, GC.CollectionCount(0) - collections);
 }
 
 static void Step()
@@ -57,9 +58,9 @@ static void Step()
     Console.WriteLine("One fixed step of a run: 200-block vehicle driving on flat ground with 30 crates on it");
     Console.WriteLine("bridge: the whole frame (game components + physics); plain: a bare Aether world holding a copy of the same bodies and");
     Console.WriteLine($"joints, stepped with the same sub-steps and iterations, the wheels' torque and spin cap applied to its wheel bodies.");
-    Console.WriteLine($"After {WarmUp.Describe()}; per scene both are copied at the same moment, then stepped in turns of {StepsPerTurn} steps,");
+    Console.WriteLine($"After {StepWarmUp.Describe()}; per scene both are copied at the same moment, then stepped in turns of {StepsPerTurn} steps,");
     Console.WriteLine($"{TurnsPerRound} turns to a round (the order alternating), {StepRounds} rounds over {StepScenes} scenes; ratio bridge / plain per round");
-    WarmUp.Run(() => StepScene(rounds: 1, turns: 2, null));
+    StepWarmUp.Run(() => StepScene(rounds: 1, turns: 2, null));
     var results = new List<(double Bridge, double Plain)>();
     for (var s = 0; s < StepScenes; s++) StepScene(StepRounds / StepScenes, TurnsPerRound, results);
     var ratio = Ratios.Of([.. results.Select(r => r.Bridge / r.Plain)]);
@@ -161,8 +162,8 @@ static void Breakdown()
     Console.WriteLine("Where the assembly of 500 blocks goes, phase by phase as the assembly runs them: bodies made, the colliders attached");
     Console.WriteLine("to them (the first refresh), the joints made (overlap queries and probes, joint components, Aether joints at each");
     Console.WriteLine("refresh), the bodies released, the last refresh; then one overlap query of a block inside the blob repeated 1000 times.");
-    Console.WriteLine($"After {WarmUp.Describe()}; medians of {AssemblyRounds} rounds, the heap collected before each");
-    WarmUp.Run(() => BreakdownOnce(200));
+    Console.WriteLine($"After {AssemblyWarmUp.Describe()}; medians of {AssemblyRounds} rounds, the heap collected before each");
+    AssemblyWarmUp.Run(() => BreakdownOnce(200));
     var rounds = Enumerable.Range(0, AssemblyRounds).Select(_ => BreakdownOnce(500)).ToArray();
     string[] names = ["bodies", "attach colliders", "joints", "release", "last refresh", "one query us"];
     Console.WriteLine(string.Join(", ", names.Select((name, i) => $"{name} {Ratios.MedianOf(rounds.Select(r => r[i])):F2}")) + " (ms unless said)");
@@ -202,5 +203,6 @@ static double[] BreakdownOnce(int n)
 internal partial class Program
 {
     private static readonly int[] AssemblySizes = [50, 200, 500];
+    private static readonly WarmUp AssemblyWarmUp = new(150, 4), StepWarmUp = new(5, 4);
     private const int AssemblyRounds = 15, StepScenes = 3, StepRounds = 9, TurnsPerRound = 6, StepsPerTurn = 10;
 }

@@ -88,6 +88,12 @@ public abstract class Collider2D : Component
     /// </summary>
     public int OverlapCollider(ContactFilter2D filter, Collider2D[] results) => Scene.Physics.OverlapCollider(this, filter, results);
 
+    /// <summary>
+    /// The colliders overlapping this one that pass the filter: results is cleared and then holds them all; the count
+    /// is returned. Same as <see cref="PhysicsWorld.OverlapColliderAll"/>.
+    /// </summary>
+    public int OverlapColliderAll(ContactFilter2D filter, List<Collider2D> results) => Scene.Physics.OverlapColliderAll(this, filter, results);
+
     /// <summary>The body's fixtures are rebuilt before the next query or step.</summary>
     protected void GeometryChanged()
     {

@@ -92,12 +92,11 @@ public static class JointBuilder
         var found = new List<Rigidbody2D>();
         var collider = o.GetComponent<Collider2D>();
         if (collider is null || maxBlocks <= 0) return found;
-        var buffer = new Collider2D[maxBlocks];
-        var n = collider.OverlapCollider(new ContactFilter2D(), buffer);
+        var overlaps = new List<Collider2D>();
+        var n = Math.Min(collider.OverlapColliderAll(new ContactFilter2D(), overlaps), maxBlocks);
         for (var i = 0; i < n; i++)
         {
-            var other = buffer[i];
-            if (other is null) continue;
+            var other = overlaps[i];
             var block = other.Object.GetComponent<BlockPhysics>();
             if (block is null || block.Kind == JointKind.Axle) continue;
             var body = other.Object.GetComponent<Rigidbody2D>();
