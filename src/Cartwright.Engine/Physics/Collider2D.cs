@@ -34,6 +34,7 @@ public abstract class Collider2D : Component
     internal long Serial;
     internal bool Registered;
     internal bool QueuedDirty;
+    internal bool ShapeStale = true;
     internal BodyFrameMap AppliedMap;
     internal int AppliedLayer;
     internal PhysicsMaterial2D? AppliedMaterial;
@@ -97,6 +98,7 @@ public abstract class Collider2D : Component
     /// <summary>The body's fixtures are rebuilt before the next query or step.</summary>
     protected void GeometryChanged()
     {
+        ShapeStale = true;
         if (Registered) Scene.Physics.MarkDirty(this);
     }
 
@@ -119,6 +121,7 @@ public abstract class Collider2D : Component
         Fixtures = [];
         Registered = false;
         QueuedDirty = false;
+        ShapeStale = true;
         AppliedMaterial = null;
     }
 }

@@ -19,10 +19,14 @@ public static class JointBuilder
             // The neighbour already welded itself to this block: one joint carries both welds.
             if (own is not null && WeldFrom(body.Object, own) is { } first)
             {
-                body.Object.AddComponent<DoubleWeld>().Pair(first, breakForce, breakTorque);
+                var pair = new DoubleWeld();
+                body.Object.AddComponent(pair);
+                pair.Pair(first, breakForce, breakTorque);
                 continue;
             }
-            var joint = root.AddComponent<FixedJoint2D>();
+            // Components are made with new rather than the generic AddComponent, which constructs through reflection.
+            var joint = new FixedJoint2D();
+            root.AddComponent(joint);
             joint.ConnectedBody = body;
             joint.BreakForce = breakForce;
             joint.BreakTorque = breakTorque;
