@@ -62,6 +62,7 @@ internal sealed class FrameBench : XnaGame
         var measurer = new FontTextMeasurer(_fonts);
         var textures = new TextureCache(GraphicsDevice, null, _host.Scene.Log);
         ShowcaseArt.Register(textures);
+        textures.Preload(PictureDecoder.Decode(null));
         _renderer = new SceneRenderer(GraphicsDevice, textures, _fonts, measurer);
         _moving = BenchScene.Build(_host.Scene);
         _draw = () =>

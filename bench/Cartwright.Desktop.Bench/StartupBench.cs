@@ -21,6 +21,8 @@ internal static partial class StartupBench
 
     public static string GameScript => $"""
         wait 2
+        click root/window/accept
+        wait 2
         click lang/panel/en
         wait 2
         click start/play

@@ -1,7 +1,8 @@
 using Cartwright.Workshop.Bench;
 using Npgsql;
 
-// dotnet run -c Release --project bench/Cartwright.Workshop.Bench [-- --rounds 5 --voters 1000 --creations 40 --records 100000]
+// dotnet run -c Release --project bench/Cartwright.Workshop.Bench [-- --rounds 5 --voters 1000 --creations 40 --records 100000
+//     --sqlite-rate 30000 --pg-rate 40000 --only sqlite|postgres|listing]
 // Votes on SQLite always; on PostgreSQL when CARTWRIGHT_BENCH_PG holds a connection string of a server with durable
 // settings (scripts/services/pg-up.sh with PG_DURABLE=1). Then the listing.
 var rounds = Option("--rounds", 5);
@@ -18,7 +19,7 @@ if (only is null or "sqlite")
     await VoteSuite.RunAsync("SQLite (WAL, synchronous=FULL)",
         new() { ["Workshop__DataFolder"] = Path.Combine(bench, "grouped") },
         new() { ["Workshop__DataFolder"] = Path.Combine(bench, "plain"), ["Workshop__VoteBatchSize"] = "1" },
-        voters, creations, rounds);
+        voters, creations, rounds, Option("--sqlite-rate", 30_000));
 }
 
 var pg = Environment.GetEnvironmentVariable("CARTWRIGHT_BENCH_PG");
@@ -42,7 +43,7 @@ if (only is null or "postgres")
                 ["Workshop__VoteBatchSize"] = "1",
                 ["Workshop__VoteWriters"] = "32",
             },
-            voters, creations, rounds);
+            voters, creations, rounds, Option("--pg-rate", 40_000));
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Cartwright.Workshop.Bench;
 
@@ -7,11 +8,15 @@ namespace Cartwright.Workshop.Bench;
 public sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
+    private readonly PosixSignalRegistration[] _signals;
 
     private ServerProcess(Process process, Uri address)
     {
         _process = process;
         Address = address;
+        // A benchmark stopped early (Ctrl+C, a timeout) takes its servers with it.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        _signals = [.. new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGQUIT }.Select(s => PosixSignalRegistration.Create(s, _ => Stop()))];
     }
 
     public Uri Address { get; }
@@ -72,10 +77,23 @@ public sealed class ServerProcess : IDisposable
 
     public void Dispose()
     {
-        if (!_process.HasExited)
-            _process.Kill(entireProcessTree: true);
+        foreach (var signal in _signals)
+            signal.Dispose();
+        Stop();
         _process.WaitForExit();
-        _process.Dispose();
+    }
+
+    private void Stop()
+    {
+        try
+        {
+            if (!_process.HasExited)
+                _process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
     }
 
     private static int FreePort()

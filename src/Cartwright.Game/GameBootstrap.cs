@@ -24,8 +24,9 @@ namespace Cartwright.Game;
 public static class GameBootstrap
 {
     /// <summary>
-    /// Builds the whole game into an empty scene whose content folder is set. The sounds are synthesised
-    /// unless a set made earlier is passed in (tests building many scenes share one). The workshop is the
+    /// Builds the whole game into an empty scene whose content folder is set. Unless a set made earlier is
+    /// passed in (tests building many scenes share one), the sounds are loaded in the background and join
+    /// the audio manager when ready, so they never hold up the first frame. The workshop is the
     /// one the "workshop" setting names (the embedded one when unset) unless a chooser is passed, which may
     /// return null to leave the workshop unconnected.
     /// </summary>
@@ -38,7 +39,8 @@ public static class GameBootstrap
             var (camera, sky) = Camera(scene, worlds[0]);
             var loc = Localisation(scene, content);
             scene.Resources.RegisterLoader(BlockTemplateLoader.Folder, new BlockTemplateLoader(loc.BlockNameIndex));
-            var audio = AudioManagerBuilder.Build(scene, sounds ?? new SoundSynth().All());
+            var audio = AudioManagerBuilder.Build(scene, sounds);
+            if (sounds is null) SoundLoader.LoadInBackground(scene, audio);
             var c = Interface(scene, loc, worlds, ContentData.Levels(content));
             c.Localizer = loc;
             c.Audio = audio;

@@ -80,9 +80,13 @@ await app.RunAsync();
 
 static string PartitionOf(HttpContext context)
 {
-    // A write names its player; requests that name none share their address's allowance.
+    // A write names its player; requests that name none share their address's allowance. The token is part of the
+    // key, so requests forged in a player's name cannot use up that player's allowance.
     var player = context.Request.Headers[WorkshopHeaders.PlayerId].ToString();
-    return WorkshopIds.IsValid(player) ? "p:" + player : AddressOf(context);
+    if (!WorkshopIds.IsValid(player))
+        return AddressOf(context);
+    var token = context.Request.Headers.Authorization.ToString();
+    return "p:" + player + ":" + Convert.ToHexString(TokenHash.Hash(token), 0, 8);
 }
 
 static string AddressOf(HttpContext context) => "a:" + (context.Connection.RemoteIpAddress?.ToString() ?? "local");

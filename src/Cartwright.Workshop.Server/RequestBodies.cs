@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Cartwright.Workshop.Http;
 
@@ -19,24 +20,41 @@ public static class RequestBodies
     {
         if (request.ContentLength > maxBytes)
             throw TooLarge(maxBytes);
-        var buffer = new MemoryStream();
-        var chunk = new byte[16384];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk, cancellationToken)) > 0)
-        {
-            if (buffer.Length + read > maxBytes)
-                throw TooLarge(maxBytes);
-            buffer.Write(chunk, 0, read);
-        }
 
+        // A declared length is read into a buffer of that size; an undeclared one grows a buffer up to the cap.
+        var buffer = ArrayPool<byte>.Shared.Rent(request.ContentLength is { } declared ? (int)declared + 1 : 4096);
         try
         {
-            return JsonSerializer.Deserialize<T>(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), WorkshopJson.Options)
-                ?? throw new JsonException("null body");
+            var length = 0;
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    if (length > maxBytes)
+                        throw TooLarge(maxBytes);
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, maxBytes + 1));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+
+                var read = await request.Body.ReadAsync(buffer.AsMemory(length), cancellationToken);
+                if (read == 0)
+                    break;
+                length += read;
+                if (length > maxBytes)
+                    throw TooLarge(maxBytes);
+            }
+
+            return JsonSerializer.Deserialize<T>(buffer.AsSpan(0, length), WorkshopJson.Options) ?? throw new JsonException("null body");
         }
         catch (JsonException)
         {
             throw new WorkshopException(WorkshopError.InvalidRequest, "the body is not the JSON this request takes");
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.IO.Compression;
 using Cartwright.Workshop.Http;
 using Microsoft.Net.Http.Headers;
 
@@ -68,12 +69,17 @@ public static class WorkshopEndpoints
         }
 
         context.Response.ContentType = "application/json; charset=utf-8";
-        var gzip = AcceptsGzip(context.Request);
-        var bytes = gzip ? listing.Gzip : listing.Json;
-        if (gzip)
+        if (AcceptsGzip(context.Request))
+        {
             context.Response.Headers.ContentEncoding = "gzip";
-        context.Response.ContentLength = bytes.Length;
-        await context.Response.Body.WriteAsync(bytes, context.RequestAborted);
+            context.Response.ContentLength = listing.Gzip.Length;
+            await context.Response.Body.WriteAsync(listing.Gzip, context.RequestAborted);
+            return;
+        }
+
+        // A client that takes no gzip gets the JSON unpacked on the way out.
+        await using var json = new GZipStream(new MemoryStream(listing.Gzip, writable: false), CompressionMode.Decompress);
+        await json.CopyToAsync(context.Response.Body, context.RequestAborted);
     }
 
     private static async Task<IResult> RatingAsync(WorkshopHost host, string id, CancellationToken cancellationToken)

@@ -1,25 +1,37 @@
 namespace Cartwright.Workshop.Server;
 
 /// <summary>
-/// Opens the workshop (schema migration, bucket creation) once, on first use or at start-up, and closes it when the
-/// server stops, after the votes still queued are committed.
+/// Opens the workshop (schema migration, bucket creation) once, at start-up or on first use, and closes it when the
+/// server stops, after the votes still queued are committed. An attempt that failed (the database or the store was
+/// not reachable yet) is made again by the next request, so the server recovers once they answer.
 /// </summary>
 public sealed class WorkshopHost(WorkshopSettings settings) : IAsyncDisposable
 {
-    private readonly Lazy<Task<WorkshopStore>> _store = new(() => WorkshopStore.OpenAsync(settings));
+    private readonly Lock _gate = new();
+    private Task<WorkshopStore>? _opening;
 
-    public Task<WorkshopStore> GetAsync() => _store.Value;
+    public Task<WorkshopStore> GetAsync()
+    {
+        lock (_gate)
+        {
+            if (_opening is null || _opening.IsFaulted || _opening.IsCanceled)
+                _opening = WorkshopStore.OpenAsync(settings);
+            return _opening;
+        }
+    }
 
     public async ValueTask DisposeAsync()
     {
-        if (!_store.IsValueCreated)
+        Task<WorkshopStore>? opening;
+        lock (_gate)
+            opening = _opening;
+        if (opening is null)
             return;
         try
         {
-            var store = await _store.Value;
-            await store.DisposeAsync();
+            await (await opening).DisposeAsync();
         }
-        catch (Exception) when (_store.Value.IsFaulted)
+        catch (Exception) when (opening.IsFaulted || opening.IsCanceled)
         {
             // It never opened; there is nothing to close.
         }

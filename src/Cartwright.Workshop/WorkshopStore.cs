@@ -51,9 +51,19 @@ public sealed class WorkshopStore : IWorkshop
         IObjectStore objects = string.IsNullOrWhiteSpace(settings.S3.ServiceUrl)
             ? new FolderObjectStore(Path.Combine(folder, "objects"))
             : new S3ObjectStore(settings.S3);
-        await records.MigrateAsync(cancellationToken);
-        await objects.InitializeAsync(cancellationToken);
-        return new WorkshopStore(records, objects, settings);
+        try
+        {
+            await records.MigrateAsync(cancellationToken);
+            await objects.InitializeAsync(cancellationToken);
+            return new WorkshopStore(records, objects, settings);
+        }
+        catch
+        {
+            // Whoever tries again opens afresh; nothing of this attempt stays open.
+            await records.DisposeAsync();
+            await objects.DisposeAsync();
+            throw;
+        }
     }
 
     /// <summary>Registers a player id once and returns its secret token; the token is not kept and cannot be read again.</summary>

@@ -30,6 +30,12 @@ public class ApiTests
         Assert.Equal(dat, await client.GetObjectAsync(record.CreationId, ObjectKind.Construction));
         Assert.Equal(jpg, await client.GetObjectAsync(record.CreationId, ObjectKind.Icon));
         Assert.Equal(2, await server.Backend.CountObjectsAsync());
+        if (kind != TestBackend.S3)
+        {
+            var folder = Path.Combine(server.Backend.ObjectFolder, "datas", record.CreationId);
+            Assert.Equal(dat, await File.ReadAllBytesAsync(Path.Combine(folder, record.CreationId + ".dat")));
+            Assert.Equal(jpg, await File.ReadAllBytesAsync(Path.Combine(folder, record.CreationId + ".jpg")));
+        }
 
         // First vote ±1, a switch ±2, a repeat nothing; the rating is 1 + the sum of current votes.
         Assert.Equal(new VoteResult(2, 1), await client.VoteAsync(alice, record.CreationId, 1));
@@ -93,6 +99,12 @@ public class ApiTests
         using var changed = await server.Http.SendAsync(stale);
         Assert.Equal(HttpStatusCode.OK, changed.StatusCode);
         Assert.NotEqual(tag, changed.Headers.ETag!.Tag);
+
+        // A client that takes no gzip gets the same JSON plain.
+        using var plain = await server.Http.GetAsync(WorkshopRoutes.Creations);
+        Assert.Empty(plain.Content.Headers.ContentEncoding);
+        using (var json = JsonDocument.Parse(await plain.Content.ReadAsStringAsync()))
+            Assert.Equal([1, 2, 4], json.RootElement.EnumerateArray().Select(e => e.GetProperty("rating").GetInt32()));
 
         // The client keeps the last listing and is answered with a 304 for it.
         var listing = await server.Client.ListAsync();
@@ -162,7 +174,14 @@ public class ApiTests
         var limited = await Assert.ThrowsAsync<WorkshopException>(() => server.Client.PublishAsync(player, Fixtures.Publication(player.PlayerId)));
         Assert.Equal(WorkshopError.TooManyRequests, limited.Error);
 
-        // Another player has an allowance of its own.
+        // Another player has an allowance of its own, and requests forged in its name do not use it up.
+        var forger = other with { Token = Validation.TokenHash.NewToken() };
+        for (var i = 0; i < 2; i++)
+        {
+            var forged = await Assert.ThrowsAsync<WorkshopException>(() => server.Client.PublishAsync(forger, Fixtures.Publication(other.PlayerId)));
+            Assert.Equal(WorkshopError.Unauthorized, forged.Error);
+        }
+
         await server.Client.PublishAsync(other, Fixtures.Publication(other.PlayerId));
 
         await server.Client.VoteAsync(player, a.CreationId, 1);
@@ -188,6 +207,40 @@ public class ApiTests
         Assert.Equal(HttpStatusCode.InternalServerError, listing.StatusCode);
         var text = await listing.Content.ReadAsStringAsync();
         Assert.Equal("""{"error":"internal","message":"the server failed; the failure is logged"}""", text);
+    }
+
+    [SkippableFact]
+    public async Task A_server_started_before_its_database_recovers_once_the_database_answers()
+    {
+        await using var backend = await TestBackend.CreateAsync(TestBackend.Postgres);
+        var real = backend.Settings.PostgresConnectionString!;
+        // The schema's search path names a schema that does not exist yet, so opening fails until it is made.
+        var missing = "t_" + Guid.NewGuid().ToString("N");
+        var late = new Npgsql.NpgsqlConnectionStringBuilder(real) { SearchPath = missing }.ToString();
+        await using var server = TestServer.Start(backend, new Dictionary<string, string?> { ["Workshop:PostgresConnectionString"] = late });
+        using (var down = await server.Http.GetAsync(WorkshopRoutes.Health))
+            Assert.Equal(HttpStatusCode.ServiceUnavailable, down.StatusCode);
+
+        await using (var connection = new Npgsql.NpgsqlConnection(real))
+        {
+            await connection.OpenAsync();
+            await using var create = new Npgsql.NpgsqlCommand($"CREATE SCHEMA {missing};", connection);
+            await create.ExecuteNonQueryAsync();
+        }
+
+        try
+        {
+            using var up = await server.Http.GetAsync(WorkshopRoutes.Health);
+            Assert.Equal(HttpStatusCode.OK, up.StatusCode);
+            Assert.Empty((await server.Client.ListAsync()).Records);
+        }
+        finally
+        {
+            await using var connection = new Npgsql.NpgsqlConnection(real);
+            await connection.OpenAsync();
+            await using var drop = new Npgsql.NpgsqlCommand($"DROP SCHEMA {missing} CASCADE;", connection);
+            await drop.ExecuteNonQueryAsync();
+        }
     }
 
     [Fact]

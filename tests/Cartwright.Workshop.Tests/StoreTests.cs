@@ -71,6 +71,79 @@ public class StoreTests
         Assert.Equal(-1, await store.GetRatingAsync(creation));
     }
 
+    [SkippableFact]
+    public async Task A_postgres_database_of_the_first_schema_is_migrated_with_its_votes_kept()
+    {
+        await using var backend = await TestBackend.CreateAsync(TestBackend.Postgres);
+        var player = Validation.WorkshopIds.NewId();
+        var creation = Validation.WorkshopIds.NewId();
+        await using (var old = new Npgsql.NpgsqlConnection(backend.Settings.PostgresConnectionString))
+        {
+            await old.OpenAsync();
+            await using var setup = new Npgsql.NpgsqlCommand($"""
+                CREATE TABLE schema_version (version integer NOT NULL);
+                {Storage.Postgres.PostgresSchema.Migrations[0]}
+                INSERT INTO schema_version VALUES (1);
+                INSERT INTO creations (id, name, creator_name, date_creation, rating, publisher_id)
+                    VALUES ('{creation}', 'Old', 'Maker', -8584975396854775808, 2, '{player}');
+                INSERT INTO votes VALUES ('{creation}', '{player}', 1);
+                """, old);
+            await setup.ExecuteNonQueryAsync();
+        }
+
+        await using var store = await WorkshopStore.OpenAsync(backend.Settings);
+        Assert.Equal(Storage.Postgres.PostgresSchema.Migrations.Length, await store.Records.ReadSchemaVersionAsync(CancellationToken.None));
+        var results = await store.Records.ApplyVotesAsync([new VoteCommand(creation, player, 1), new VoteCommand(creation, player, -1)], CancellationToken.None);
+        Assert.Equal([new VoteResult(2, 0), new VoteResult(0, -2)], results);
+    }
+
+    [SkippableTheory]
+    [InlineData(TestBackend.Sqlite)]
+    [InlineData(TestBackend.Postgres)]
+    public async Task One_batch_applies_each_players_votes_in_order(string kind)
+    {
+        await using var backend = await TestBackend.CreateAsync(kind);
+        await using var store = await WorkshopStore.OpenAsync(backend.Settings);
+        var p = await store.RegisterAsync(Validation.WorkshopIds.NewId());
+        var q = Validation.WorkshopIds.NewId();
+        var a = (await store.PublishAsync(p, Fixtures.Publication(p.PlayerId))).CreationId;
+        var b = (await store.PublishAsync(p, Fixtures.Publication(p.PlayerId))).CreationId;
+        var missing = Validation.WorkshopIds.NewId();
+
+        var results = await store.Records.ApplyVotesAsync(
+        [
+            new VoteCommand(a, p.PlayerId, 1), new VoteCommand(b, p.PlayerId, -1), new VoteCommand(a, p.PlayerId, -1),
+            new VoteCommand(a, q, 1), new VoteCommand(a, p.PlayerId, -1), new VoteCommand(missing, q, 1),
+            new VoteCommand(a, p.PlayerId, 1),
+        ], CancellationToken.None);
+
+        Assert.Equal(
+            [new VoteResult(2, 1), new VoteResult(0, -1), new VoteResult(0, -2), new VoteResult(1, 1), new VoteResult(1, 0), null, new VoteResult(3, 2)],
+            results);
+        Assert.Equal(3, await store.GetRatingAsync(a));
+        Assert.Equal(0, await store.GetRatingAsync(b));
+    }
+
+    [Fact]
+    public async Task Closing_the_store_commits_the_votes_still_queued()
+    {
+        await using var backend = await TestBackend.CreateAsync(TestBackend.Sqlite);
+        string id;
+        Task<VoteResult>[] votes;
+        await using (var store = await WorkshopStore.OpenAsync(backend.Settings))
+        {
+            var players = new List<PlayerCredentials>();
+            for (var i = 0; i < 300; i++)
+                players.Add(await store.RegisterAsync(Validation.WorkshopIds.NewId()));
+            id = (await store.PublishAsync(players[0], Fixtures.Publication(players[0].PlayerId))).CreationId;
+            votes = players.Select(p => store.VoteAsync(p, id, 1)).ToArray();
+        }
+
+        Assert.All(await Task.WhenAll(votes), v => Assert.Equal(1, v.Change));
+        await using var reopened = await WorkshopStore.OpenAsync(backend.Settings);
+        Assert.Equal(301, await reopened.GetRatingAsync(id));
+    }
+
     [Fact]
     public async Task A_failed_object_write_lists_nothing_and_leaves_no_object_behind()
     {

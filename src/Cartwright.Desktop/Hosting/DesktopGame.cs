@@ -30,6 +30,7 @@ internal sealed class DesktopGame : XnaGame
     private SceneRenderer? _renderer;
     private TextureCache? _textures;
     private FrameGrabber? _grabber;
+    private Task<PictureDecoder.Result>? _pictures;
     private bool _firstFrameDrawn;
 
     public DesktopGame(DesktopSetup setup)
@@ -47,6 +48,8 @@ internal sealed class DesktopGame : XnaGame
         Window.Title = "Cartwright";
         _drawFrame = DrawScene;
         if (setup.Script is not null) setup.Script.Shot = SaveShot;
+        // The pictures decode on worker threads while the window opens and the scene is built.
+        _pictures = PictureDecoder.Start(setup.ContentRoot);
     }
 
     /// <summary>0 when the run ended normally, 1 when a script failed.</summary>
@@ -62,6 +65,9 @@ internal sealed class DesktopGame : XnaGame
         if (!_input.WatchesMouseEvents) _scene.Log.Info("input: SDL events cannot be watched; the mouse is polled once per frame");
         SyncScreen();
         BuildScene();
+        // Every texture is made before the first frame, none lazily during it.
+        _textures.Preload(_pictures!.GetAwaiter().GetResult());
+        _pictures = null;
     }
 
     private void BuildScene()

@@ -1,5 +1,6 @@
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.Services;
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using StbImageSharp;
 
@@ -7,16 +8,24 @@ namespace Cartwright.Desktop.Rendering;
 
 /// <summary>
 /// Textures by key, each loaded once: a picture registered in code under that key, a picture the game
-/// made at run time (see <see cref="RuntimeImages"/>), else "CONTENT/KEY.png" (or ".jpg"). A key with no picture is logged once and drawn as plain white, so the
-/// tint still shows where it is.
+/// made at run time (see <see cref="RuntimeImages"/>), else "CONTENT/KEY.png" (or ".jpg"). A key with no
+/// picture is logged once and drawn as plain white, so the tint still shows where it is.
+/// <para>
+/// <see cref="Preload"/> makes every known picture before the first frame and puts the small ones on shared
+/// atlas pages, so that sprites and images of different pictures draw in one batch. <see cref="Get"/> gives a
+/// picture's region; <see cref="GetWhole"/> a texture of the picture alone, for drawing that repeats it.
+/// </para>
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
+    private const string WhiteKey = "\0white";
     private readonly GraphicsDevice _device;
     private readonly string? _contentRoot;
     private readonly Log _log;
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextureRegion> _regions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture2D> _wholes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<TexturePixels>> _generated = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> _owned = [];
     private readonly RuntimeImages? _runtime;
     private readonly List<string> _gone = [];
     private long _runtimeVersion;
@@ -28,22 +37,111 @@ internal sealed class TextureCache : IDisposable
         _log = log;
         _runtime = runtime;
         White = new Texture2D(device, 1, 1);
-        White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+        White.SetData(new[] { Color.White });
+        WhiteRegion = TextureRegion.Whole(White);
     }
 
     /// <summary>One white pixel: plain rectangles and untextured meshes.</summary>
     public Texture2D White { get; }
 
+    /// <summary>A white region, on an atlas page once preloaded, so plain rectangles batch with pictures.</summary>
+    public TextureRegion WhiteRegion { get; private set; }
+
+    /// <summary>Atlas pages made by <see cref="Preload"/>.</summary>
+    public int AtlasPages { get; private set; }
+
     /// <summary>Makes the picture for a key in code (used before any file is looked for).</summary>
     public void Register(string key, Func<TexturePixels> make) => _generated[key] = make;
 
-    public Texture2D Get(string? key)
+    /// <summary>
+    /// Makes the textures of the decoded pictures and of every picture registered in code: the small ones on atlas
+    /// pages, the others each alone. Keys already made are kept as they are. The decoded pictures are taken out of
+    /// <paramref name="decoded"/> as their textures are made.
+    /// </summary>
+    public void Preload(PictureDecoder.Result decoded)
+    {
+        foreach (var problem in decoded.Problems) _log.Error(problem);
+        var small = new List<(string Key, TexturePixels Pixels)> { (WhiteKey, new TexturePixels(1, 1, [255, 255, 255, 255])) };
+        foreach (var (key, make) in _generated)
+        {
+            if (_regions.ContainsKey(key)) continue;
+            var p = make();
+            Premultiplied.Apply(p.Rgba);
+            if (AtlasLayout.Fits(p.Width, p.Height)) small.Add((key, p));
+            else _regions[key] = TextureRegion.Whole(Upload(p));
+        }
+        var pictures = decoded.Pictures;
+        foreach (var key in pictures.Keys.Order(StringComparer.Ordinal).ToList())
+        {
+            var p = pictures[key];
+            if (_regions.ContainsKey(key) || _generated.ContainsKey(key))
+            {
+                pictures.Remove(key);
+                continue;
+            }
+            if (AtlasLayout.Fits(p.Width, p.Height))
+            {
+                small.Add((key, p));
+                continue;
+            }
+            _regions[key] = TextureRegion.Whole(Upload(p));
+            pictures.Remove(key);
+        }
+        var (slots, heights) = AtlasLayout.Place([.. small.Select(p => (p.Pixels.Width, p.Pixels.Height))]);
+        var pages = heights.Select(h => new Texture2D(_device, AtlasLayout.PageWidth, h)).ToArray();
+        _owned.AddRange(pages);
+        for (var i = 0; i < small.Count; i++)
+        {
+            var (key, p) = small[i];
+            var page = pages[slots[i].Page];
+            var padded = AtlasLayout.Padded(p);
+            var pad = AtlasLayout.Padding;
+            page.SetData(0, new Rectangle(slots[i].X - pad, slots[i].Y - pad, p.Width + 2 * pad, p.Height + 2 * pad), padded, 0, padded.Length);
+            _regions[key] = new TextureRegion(page, new Rectangle(slots[i].X, slots[i].Y, p.Width, p.Height));
+            pictures.Remove(key);
+        }
+        AtlasPages += pages.Length;
+        WhiteRegion = _regions[WhiteKey];
+    }
+
+    /// <summary>The picture's region; the white region for no key or a key without a picture.</summary>
+    public TextureRegion Get(string? key)
+    {
+        if (key is null) return WhiteRegion;
+        if (_regions.TryGetValue(key, out var r)) return r;
+        var t = Load(key);
+        r = t is null ? WhiteRegion : TextureRegion.Whole(t);
+        _regions[key] = r;
+        return r;
+    }
+
+    /// <summary>A texture holding the picture alone (for texture coordinates that repeat); white for no picture.</summary>
+    public Texture2D GetWhole(string? key)
     {
         if (key is null) return White;
-        if (_textures.TryGetValue(key, out var t)) return t;
-        t = Load(key) ?? White;
-        _textures[key] = t;
+        if (_wholes.TryGetValue(key, out var t)) return t;
+        var r = Get(key);
+        if (r == WhiteRegion) t = White;
+        else if (r.Bounds == new Rectangle(0, 0, r.Texture.Width, r.Texture.Height)) t = r.Texture;
+        else
+        {
+            // A picture on an atlas page: copied out once, on the first drawing that repeats it.
+            var pixels = new Color[r.Width * r.Height];
+            r.Texture.GetData(0, r.Bounds, pixels, 0, pixels.Length);
+            t = new Texture2D(_device, r.Width, r.Height);
+            t.SetData(pixels);
+            _owned.Add(t);
+        }
+        _wholes[key] = t;
         return t;
+    }
+
+    private Texture2D Upload(TexturePixels premultiplied)
+    {
+        var tex = new Texture2D(_device, premultiplied.Width, premultiplied.Height);
+        tex.SetData(premultiplied.Rgba);
+        _owned.Add(tex);
+        return tex;
     }
 
     /// <summary>Frees the textures of run-time pictures the game has let go of (cheap when nothing changed).</summary>
@@ -52,13 +150,20 @@ internal sealed class TextureCache : IDisposable
         if (_runtime is null || _runtime.Version == _runtimeVersion) return;
         _runtimeVersion = _runtime.Version;
         _gone.Clear();
-        foreach (var key in _textures.Keys)
+        foreach (var key in _regions.Keys)
             if (key.StartsWith(RuntimeImages.KeyPrefix, StringComparison.Ordinal) && !_runtime.Contains(key)) _gone.Add(key);
         foreach (var key in _gone)
         {
-            var t = _textures[key];
-            if (t != White) t.Dispose();
-            _textures.Remove(key);
+            // Run-time pictures never go on atlas pages, so each found one has a texture of its own.
+            var region = _regions[key];
+            var t = region.Texture;
+            if (region != WhiteRegion && t != White)
+            {
+                t.Dispose();
+                _owned.Remove(t);
+            }
+            _regions.Remove(key);
+            _wholes.Remove(key);
         }
     }
 
@@ -69,9 +174,7 @@ internal sealed class TextureCache : IDisposable
             : ReadFile(key);
         if (pixels is null) return null;
         Premultiplied.Apply(pixels.Rgba);
-        var tex = new Texture2D(_device, pixels.Width, pixels.Height);
-        tex.SetData(pixels.Rgba);
-        return tex;
+        return Upload(pixels);
     }
 
     private TexturePixels? RuntimePixels(string key)
@@ -117,9 +220,10 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values)
-            if (t != White) t.Dispose();
-        _textures.Clear();
+        foreach (var t in _owned) t.Dispose();
+        _owned.Clear();
+        _regions.Clear();
+        _wholes.Clear();
         White.Dispose();
     }
 }

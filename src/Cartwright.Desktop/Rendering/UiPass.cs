@@ -17,14 +17,14 @@ namespace Cartwright.Desktop.Rendering;
 /// </summary>
 internal sealed class UiPass : IDisposable
 {
-    private readonly GraphicsDevice _device;
-    private readonly SpriteBatch _batch;
+    private readonly UiBatch _batch;
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
     private readonly TextLayoutCache _layouts;
     private readonly RasterizerState _scissored = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly StringBuilder _prefix = new();
     private readonly SliceCell[] _cells = new SliceCell[9];
+    private Rectangle _clip;
     private int _surfaceHeight;
     private long _frame;
     private double _time;
@@ -35,8 +35,7 @@ internal sealed class UiPass : IDisposable
 
     public UiPass(GraphicsDevice device, TextureCache textures, FontSet fonts, TextLayoutCache layouts)
     {
-        _device = device;
-        _batch = new SpriteBatch(device);
+        _batch = new UiBatch(device);
         _textures = textures;
         _fonts = fonts;
         _layouts = layouts;
@@ -50,11 +49,12 @@ internal sealed class UiPass : IDisposable
         _time = scene.Time.SecondsAsDouble;
         FindCaret(scene.EventSystem.Focused);
         var full = new PixelRect(0, 0, width, height);
+        _batch.ResetCount();
         Begin(full);
         // An index loop: enumerating the read-only list would allocate an enumerator every frame.
         var canvases = list.Canvases;
         for (var i = 0; i < canvases.Count; i++) Visit(canvases[i].Object, canvases[i], full);
-        _batch.End();
+        _batch.Flush(_clip, _scissored);
         _layouts.Sweep(_frame);
     }
 
@@ -70,11 +70,10 @@ internal sealed class UiPass : IDisposable
         _caretValue = value;
     }
 
-    private void Begin(PixelRect clip)
-    {
-        _device.ScissorRectangle = clip.ToCovering();
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissored);
-    }
+    /// <summary>Batches submitted in the last frame.</summary>
+    public int DrawCalls => _batch.DrawCalls;
+
+    private void Begin(PixelRect clip) => _clip = clip.ToCovering();
 
     private void Visit(SceneObject o, Canvas canvas, PixelRect clip)
     {
@@ -95,9 +94,10 @@ internal sealed class UiPass : IDisposable
         if (inner != clip) Restart(clip);
     }
 
+    // What was collected under the old clip is drawn before the clip changes.
     private void Restart(PixelRect clip)
     {
-        _batch.End();
+        _batch.Flush(_clip, _scissored);
         Begin(clip);
     }
 
@@ -118,26 +118,26 @@ internal sealed class UiPass : IDisposable
         if (rect.IsEmpty) return;
         var color = Premultiplied.From(image.Color * image.Tint);
         var sprite = image.Sprite;
-        var tex = _textures.Get(sprite?.Texture);
-        if (sprite is null || tex == _textures.White)
+        var region = _textures.Get(sprite?.Texture);
+        var whole = new PixelRect(0, 0, region.Width, region.Height);
+        if (sprite is null || region == _textures.WhiteRegion)
         {
-            Blit(tex, new PixelRect(0, 0, tex.Width, tex.Height), rect, color);
+            Blit(region, whole, rect, color);
             return;
         }
-        var whole = new PixelRect(0, 0, tex.Width, tex.Height);
         switch (image.Type)
         {
             case ImageType.Sliced when sprite.Border != System.Numerics.Vector4.Zero:
                 // Borders are in texture pixels; at 100 pixels per unit one pixel is one canvas unit.
-                var n = NineSlice.Compute(rect, sprite.Border, scale * 100f / sprite.PixelsPerUnit, tex.Width, tex.Height, _cells);
-                for (var i = 0; i < n; i++) Blit(tex, _cells[i].Source, _cells[i].Dest, color);
+                var n = NineSlice.Compute(rect, sprite.Border, scale * 100f / sprite.PixelsPerUnit, region.Width, region.Height, _cells);
+                for (var i = 0; i < n; i++) Blit(region, _cells[i].Source, _cells[i].Dest, color);
                 break;
             case ImageType.Filled:
                 var f = image.FillAmount;
-                Blit(tex, whole with { Width = tex.Width * f }, rect with { Width = rect.Width * f }, color);
+                Blit(region, whole with { Width = region.Width * f }, rect with { Width = rect.Width * f }, color);
                 break;
             default:
-                Blit(tex, whole, image.PreserveAspect ? Fit(rect, (float)tex.Width / tex.Height) : rect, color);
+                Blit(region, whole, image.PreserveAspect ? Fit(rect, (float)region.Width / region.Height) : rect, color);
                 break;
         }
     }
@@ -153,12 +153,13 @@ internal sealed class UiPass : IDisposable
         return r with { Y = r.Y + (r.Height - h) / 2, Height = h };
     }
 
-    private void Blit(Texture2D tex, PixelRect src, PixelRect dst, Color color)
+    /// <summary>Draws part of a picture (<paramref name="src"/> in the picture's own pixels) into a rectangle.</summary>
+    private void Blit(TextureRegion region, PixelRect src, PixelRect dst, Color color)
     {
         if (src.IsEmpty || dst.IsEmpty) return;
-        var source = new Rectangle((int)src.X, (int)src.Y, Math.Max(1, (int)MathF.Round(src.Width)), Math.Max(1, (int)MathF.Round(src.Height)));
+        var source = new Rectangle(region.Bounds.X + (int)src.X, region.Bounds.Y + (int)src.Y, Math.Max(1, (int)MathF.Round(src.Width)), Math.Max(1, (int)MathF.Round(src.Height)));
         var s = new Vector2(dst.Width / source.Width, dst.Height / source.Height);
-        _batch.Draw(tex, new Vector2(dst.X, dst.Y), source, color, 0f, Vector2.Zero, s, SpriteEffects.None, 0f);
+        _batch.Add(region.Texture, source, new Vector2(dst.X, dst.Y), s, color);
     }
 
     private void DrawText(EngineText text, RectTransform rt, PixelRect rect, float scale)
@@ -203,7 +204,7 @@ internal sealed class UiPass : IDisposable
         }
         var width = MathF.Max(1f, MathF.Round(2f * scale));
         var caret = new PixelRect(MathF.Round(x + offset), y + lineHeight * 0.1f, width, lineHeight * 0.8f);
-        Blit(_textures.White, new PixelRect(0, 0, 1, 1), caret, color);
+        Blit(_textures.WhiteRegion, new PixelRect(0, 0, 1, 1), caret, color);
     }
 
     // Alignments run upper-left to lower-right: vertically 0 upper, 1 middle, 2 lower; horizontally 0 left, 1 centre, 2 right.

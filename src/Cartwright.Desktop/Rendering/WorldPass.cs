@@ -7,7 +7,9 @@ namespace Cartwright.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world as one camera sees it: sprites and meshes in draw order, in world units with y up.
-/// The camera keeps its vertical extent; its width follows the aspect of the screen.
+/// The camera keeps its vertical extent; its width follows the aspect of the screen. Sprites draw from their
+/// pictures' atlas regions, so consecutive sprites of different pictures share a batch; meshes repeat their
+/// texture across the shape and so draw from a texture of that picture alone.
 /// </summary>
 internal sealed class WorldPass(TriangleBatch batch, TextureCache textures)
 {
@@ -31,12 +33,14 @@ internal sealed class WorldPass(TriangleBatch batch, TextureCache textures)
         var lo = -sprite.Pivot * size;
         var hi = lo + size;
         var color = Premultiplied.From(s.Color);
-        float u0 = s.FlipX ? 1 : 0, u1 = 1 - u0;
-        var first = batch.Reserve(textures.Get(sprite.Texture), SamplerState.LinearClamp, 4, 6);
-        batch.Vertex(pose.Apply(lo.X, lo.Y), color, new Vector2(u0, 1));
-        batch.Vertex(pose.Apply(hi.X, lo.Y), color, new Vector2(u1, 1));
-        batch.Vertex(pose.Apply(hi.X, hi.Y), color, new Vector2(u1, 0));
-        batch.Vertex(pose.Apply(lo.X, hi.Y), color, new Vector2(u0, 0));
+        var region = textures.Get(sprite.Texture);
+        var (left, right, top, bottom) = region.Uv;
+        var (u0, u1) = s.FlipX ? (right, left) : (left, right);
+        var first = batch.Reserve(region.Texture, SamplerState.LinearClamp, 4, 6);
+        batch.Vertex(pose.Apply(lo.X, lo.Y), color, new Vector2(u0, bottom));
+        batch.Vertex(pose.Apply(hi.X, lo.Y), color, new Vector2(u1, bottom));
+        batch.Vertex(pose.Apply(hi.X, hi.Y), color, new Vector2(u1, top));
+        batch.Vertex(pose.Apply(lo.X, hi.Y), color, new Vector2(u0, top));
         batch.Index(first, 0);
         batch.Index(first, 1);
         batch.Index(first, 2);
@@ -54,7 +58,7 @@ internal sealed class WorldPass(TriangleBatch batch, TextureCache textures)
         var pose = Pose.Of(m.Transform);
         var color = Premultiplied.From(m.Color);
         // Texture coordinates repeat; v runs up the picture in the engine and down it on the GPU.
-        var first = batch.Reserve(textures.Get(m.Texture), SamplerState.LinearWrap, vertices.Length, triangles.Length);
+        var first = batch.Reserve(textures.GetWhole(m.Texture), SamplerState.LinearWrap, vertices.Length, triangles.Length);
         for (var i = 0; i < vertices.Length; i++)
             batch.Vertex(pose.Apply(vertices[i].X, vertices[i].Y), color, new Vector2(uvs[i].X, 1 - uvs[i].Y));
         for (var i = 0; i < triangles.Length; i++) batch.Index(first, triangles[i]);

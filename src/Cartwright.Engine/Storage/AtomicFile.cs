@@ -84,6 +84,12 @@ public static class AtomicFile
         return removed;
     }
 
+    /// <summary>
+    /// Flushes a folder's entries to disk, so that files just renamed into it survive a power cut (for writers
+    /// that rename several files before flushing once). False where the system cannot or need not.
+    /// </summary>
+    public static bool FlushFolder(string folder) => DirectoryFlush.Flush(folder);
+
     /// <summary>The name of a temporary file for the target's file name: ".NAME.32-hex-digits.tmp".</summary>
     internal static string TemporaryName(string targetName) => $".{targetName}.{Guid.NewGuid():N}.tmp";
 

@@ -10,7 +10,9 @@ namespace Cartwright.Game.Audio;
 /// <para>
 /// Scene set-up: the object carries this component and may carry an audio source; a child named "engine" may
 /// carry another. Sources that are missing are made on creation, so a bare object works too. The clip fields
-/// must be set before the component is created; <see cref="AudioManagerBuilder"/> builds the whole object.
+/// must be set before the component is created; <see cref="AudioManagerBuilder"/> builds the whole object. Clips
+/// that arrive later (<see cref="Provide"/>, when they are made in the background) start their loops then, and the
+/// music fades in over <see cref="MusicFadeSeconds"/>.
 /// </para>
 /// </summary>
 public sealed class AudioManager : Component
@@ -26,7 +28,11 @@ public sealed class AudioManager : Component
     public AudioSource? EngineSource;
     public AudioClip? MusicClip;
 
+    /// <summary>Seconds over which music that arrives after start-up rises to full volume.</summary>
+    public float MusicFadeSeconds = 1.5f;
+
     private bool _musicOn = true;
+    private float _musicFade = 1f;
 
     protected override void Awake()
     {
@@ -47,6 +53,11 @@ public sealed class AudioManager : Component
 
     protected override void Update()
     {
+        if (_musicFade < 1f && Source is not null)
+        {
+            _musicFade = MusicFadeSeconds <= 0f ? 1f : Math.Min(1f, _musicFade + Scene.Time.DeltaTime / MusicFadeSeconds);
+            Source.Volume = _musicFade;
+        }
         if (EngineSource is null) return;
         var factor = Math.Clamp(EngineAcceleration * Scene.Time.DeltaTime, 0f, 1f);
         EngineSource.Volume += (EngineThrottle - EngineSource.Volume) * factor;
@@ -64,6 +75,24 @@ public sealed class AudioManager : Component
             _ => null,
         };
         if (clip is not null) Source?.PlayOneShot(clip);
+    }
+
+    /// <summary>
+    /// Puts in clips made after the component woke: the engine loop starts (at its current volume) and the music,
+    /// unless switched off, starts from its beginning at volume 0 and fades in. Loops already playing are kept.
+    /// </summary>
+    public void Provide(SoundSet sounds)
+    {
+        var music = MusicClip is null;
+        var engine = EngineClip is null;
+        AudioManagerBuilder.AssignClips(this, sounds);
+        if (engine && EngineSource is not null) StartLoop(EngineSource, EngineClip);
+        if (!music || Source is null) return;
+        _musicFade = 0f;
+        Source.Volume = 0f;
+        Source.Clip = MusicClip;
+        Source.Loop = true;
+        if (_musicOn) Source.Play();
     }
 
     /// <summary>Sets the engine's target volume from the drive direction: 1 when driving either way, 0 when stopped.</summary>

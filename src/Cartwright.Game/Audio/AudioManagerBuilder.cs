@@ -9,14 +9,15 @@ public static class AudioManagerBuilder
     /// <summary>
     /// Makes an object "audio_man" under the parent (a root when null) and returns its component. Inside a
     /// scene load the component wakes when the load ends; otherwise at once, starting the music and the engine loop.
+    /// Without sounds the component starts silent and takes them later through <see cref="AudioManager.Provide"/>.
     /// </summary>
-    public static AudioManager Build(Scene scene, SoundSet sounds, SceneObject? parent = null)
+    public static AudioManager Build(Scene scene, SoundSet? sounds, SceneObject? parent = null)
     {
         var root = scene.CreateObject("audio_man", parent);
         root.AddComponent<AudioSource>();
         scene.CreateObject("engine", root).AddComponent<AudioSource>();
         var man = new AudioManager();
-        AssignClips(man, sounds);
+        if (sounds is not null) AssignClips(man, sounds);
         root.AddComponent(man);
         return man;
     }

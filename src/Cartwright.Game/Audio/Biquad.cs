@@ -46,7 +46,9 @@ internal sealed class Biquad
 
     private static (double Cos, double Alpha) Terms(double hz, double q, int rate)
     {
-        var w = 2 * Math.PI * hz / rate;
+        // A corner at or above half the rate has no meaning and makes the filter blow up; at low rates the
+        // designs' corners are brought just under it.
+        var w = 2 * Math.PI * Math.Min(hz, 0.45 * rate) / rate;
         return (Math.Cos(w), Math.Sin(w) / (2 * q));
     }
 

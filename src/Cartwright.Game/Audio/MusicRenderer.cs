@@ -28,16 +28,13 @@ internal sealed class MusicRenderer
 
     public float[] Render()
     {
-        // The parts share nothing but read-only tables, so they render side by side.
-        var parts = new Track[5];
-        Parallel.Invoke(
-            () => parts[0] = Melody(),
-            () => parts[1] = Keys(),
-            () => parts[2] = Pad(),
-            () => parts[3] = Bass(),
-            () => parts[4] = Drums());
-        var mix = parts[0];
-        for (var i = 1; i < parts.Length; i++) mix.Mix(parts[i], 1f);
+        // The music is made off the critical path (and then kept), so the parts render one after another and each
+        // joins the mix at once: two tracks in memory at a time rather than all five.
+        var mix = Melody();
+        mix.Mix(Keys(), 1f);
+        mix.Mix(Pad(), 1f);
+        mix.Mix(Bass(), 1f);
+        mix.Mix(Drums(), 1f);
         return mix.Samples;
     }
 

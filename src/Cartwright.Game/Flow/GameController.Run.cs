@@ -52,6 +52,8 @@ public sealed partial class GameController
     {
         Click();
         if (Vehicle is null || Vehicle.Children.Count == 0) return;
+        // Taken while the vehicle still stands on the build area, so its picture shows it as built.
+        WriteAutosave();
         Mode = GameMode.Driving;
         AssembleVehicle();
         Windows.BuildingPanel.SetActive(false);

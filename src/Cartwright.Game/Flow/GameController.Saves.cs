@@ -31,7 +31,7 @@ public sealed partial class GameController
     private void SetUpSaves()
     {
         Slots = new SaveSlots(SaveFolder);
-        SaveProblemText = Windows.SaveName?.Find("window/problem")?.GetComponent<Text>();
+        SaveProblemText = Windows.SaveName.Find(WindowPaths.SaveProblem)?.GetComponent<Text>();
         ShowSaveProblem(null);
         Scene.Application.Quitting += WriteAutosave;
     }
@@ -44,7 +44,7 @@ public sealed partial class GameController
         Windows.Save.SetActive(true);
         Windows.SaveName.SetActive(true);
         // The field starts empty, as the name being saved does; an old text would not be what gets saved.
-        if (Windows.SaveInput is not null) Windows.SaveInput.Text = "";
+        Windows.SaveInput.Text = "";
         PendingSaveName = "";
         ShowSaveProblem(null);
         Mode = GameMode.SaveLoad;
@@ -71,6 +71,8 @@ public sealed partial class GameController
         {
             ShowSaveProblem(SlotNames.WordKey(problem));
             Audio?.Play(OneShotSound.Alert);
+            // Back to the field, so the name can be corrected at once.
+            Windows.SaveInput.ActivateInputField();
             return;
         }
         Windows.SaveName.SetActive(false);
@@ -171,8 +173,8 @@ public sealed partial class GameController
     /// <summary>Destroys every entry of the load list, from the last to the first.</summary>
     public void ClearLoadList()
     {
-        if (Windows.LoadList is null) return;
-        for (var i = Windows.LoadList.Children.Count - 1; i >= 0; i--) Scene.Destroy(Windows.LoadList.Children[i]);
+        var list = Windows.LoadList;
+        for (var i = list.Children.Count - 1; i >= 0; i--) Scene.Destroy(list.Children[i]);
     }
 
     /// <summary>The in-build menu's load button: opens the load list.</summary>
@@ -196,8 +198,8 @@ public sealed partial class GameController
             return;
         }
         foreach (var slot in slots) AddLoadEntry(slot);
-        var scroll = Windows.LoadList?.Parent?.GetComponent<ScrollView>();
-        var content = Windows.LoadList?.GetComponent<RectTransform>();
+        var scroll = Windows.LoadList.Parent?.GetComponent<ScrollView>();
+        var content = Windows.LoadList.GetComponent<RectTransform>();
         if (content is not null) content.AnchoredPosition = Vector2.Zero;
         scroll?.Clamp();
     }
@@ -210,10 +212,10 @@ public sealed partial class GameController
         if (slot.SlotName is { } name)
         {
             data.SlotName = name;
-            var label = entry.Find("name")?.GetComponent<Text>();
+            var label = entry.Find(WindowPaths.SlotEntryName)?.GetComponent<Text>();
             if (label is not null) label.Value = name == SaveFiles.AutosaveName ? AutosaveLabel() : name;
         }
-        if (slot.ThumbnailPath is { } path && entry.Find("ico")?.GetComponent<Image>() is { } ico)
+        if (slot.ThumbnailPath is { } path && entry.Find(WindowPaths.SlotEntryIcon)?.GetComponent<Image>() is { } ico)
         {
             var bytes = SaveSlots.ReadThumbnail(path);
             var image = bytes is null ? null : Scene.ImageCodec?.Decode(bytes);

@@ -42,10 +42,14 @@ public static class WindowPaths
     public const string Save = "save";
     public const string SaveName = "save_input";
     public const string SaveInput = "window/input";
+    public const string SaveProblem = "window/problem";
     public const string SaveNameTaken = "save_allready";
     public const string Load = "load";
     public const string LoadList = "scrool/list";
     public const string SavesEmpty = "saves_empty";
+    public const string SlotEntryName = "name";
+    public const string SlotEntryIcon = "ico";
+    public const string SlotEntryDelete = "delete";
     public const string Workshop = "workshop";
     public const string WorkshopSend = "send_input";
     public const string WorkshopNotOwner = "id_allert";

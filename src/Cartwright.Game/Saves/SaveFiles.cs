@@ -24,9 +24,6 @@ public static class SaveFiles
     /// <summary>JPEG quality of a thumbnail.</summary>
     public const int ThumbnailQuality = 40;
 
-    /// <summary>Largest record file read; a larger one is treated as broken. Records of real vehicles are a few kilobytes.</summary>
-    public const int MaxRecordBytes = 1_048_576;
-
     /// <summary>Largest thumbnail file read for the list; a larger one is shown without a picture.</summary>
     public const int MaxThumbnailBytes = 8 * 1_048_576;
 }

@@ -28,7 +28,7 @@ public sealed class SaveSlotEntry : Component
     {
         Controller = Scene.FindFirst<GameController>(includeInactive: true);
         GetComponent<Button>()?.OnClick.AddListener(Click);
-        Object.Find("delete")?.GetComponent<Button>()?.OnClick.AddListener(Delete);
+        Object.Find(WindowPaths.SlotEntryDelete)?.GetComponent<Button>()?.OnClick.AddListener(Delete);
     }
 
     /// <summary>The entry's main button: loads the slot (or only closes the windows when there is none).</summary>

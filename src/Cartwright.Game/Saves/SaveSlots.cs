@@ -1,3 +1,4 @@
+using Cartwright.Engine.Storage;
 using Cartwright.Records;
 using Cartwright.Records.Codec;
 
@@ -42,18 +43,24 @@ public sealed class SaveSlots
     /// <summary>
     /// Writes (or replaces) a slot: the record, and the thumbnail when one is given (an old thumbnail is
     /// removed when none is). Throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>
-    /// when the disk refuses; the old slot is then untouched.
+    /// when the disk refuses; when that happens before the renames (a full disk, a refused write) the old slot
+    /// is untouched.
     /// </summary>
     public void Write(string name, Construction record, byte[]? thumbnail)
     {
         var recordBytes = _codec.Encode(record);
         var folder = SlotFolder(name);
         Directory.CreateDirectory(folder);
-        string? recordTemp = null, thumbTemp = null;
+        AtomicFile.RemoveStaleTemporaries(folder);
+        var recordTemp = TemporaryPath(folder, name + SaveFiles.RecordExtension);
+        var thumbTemp = thumbnail is null ? null : TemporaryPath(folder, name + SaveFiles.ThumbnailExtension);
+        FileStream? recordStream = null, thumbStream = null;
         try
         {
-            recordTemp = Stage(folder, name + SaveFiles.RecordExtension, recordBytes);
-            if (thumbnail is not null) thumbTemp = Stage(folder, name + SaveFiles.ThumbnailExtension, thumbnail);
+            // Both new files are on disk before either replaces its old one. Each stays open until it is
+            // renamed, which keeps another writer's sweep of left-behind files away from it.
+            recordStream = Stage(recordTemp, recordBytes);
+            if (thumbTemp is not null) thumbStream = Stage(thumbTemp, thumbnail!);
             BeforeCommit?.Invoke(name);
             if (thumbTemp is not null) File.Move(thumbTemp, ThumbnailPath(name), overwrite: true);
             File.Move(recordTemp, RecordPath(name), overwrite: true);
@@ -61,23 +68,21 @@ public sealed class SaveSlots
         }
         finally
         {
+            thumbStream?.Dispose();
+            recordStream?.Dispose();
             DeleteQuietly(recordTemp);
             DeleteQuietly(thumbTemp);
         }
+        AtomicFile.FlushFolder(folder);
     }
 
-    /// <summary>Reads and decodes a slot's record, at most <see cref="SaveFiles.MaxRecordBytes"/> of it.</summary>
+    /// <summary>Reads and decodes a slot's record; a file over the codec's size limit is broken and is not read whole.</summary>
     public SlotRead Read(string name)
     {
         if (!Exists(name)) return SlotRead.Missing;
         try
         {
-            using var stream = new FileStream(RecordPath(name), FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > SaveFiles.MaxRecordBytes)
-                return SlotRead.Broken($"{stream.Length} bytes, over the {SaveFiles.MaxRecordBytes}-byte limit of a record");
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            return SlotRead.Success(_codec.DecodeConstruction(bytes));
+            return SlotRead.Success(_codec.DecodeConstruction(_codec.ReadFile(RecordPath(name))));
         }
         catch (RecordFormatException e)
         {
@@ -128,8 +133,7 @@ public sealed class SaveSlots
             if (!Directory.Exists(folder)) return true;
             File.Delete(RecordPath(name));
             File.Delete(ThumbnailPath(name));
-            // Files a write left behind when the game stopped in the middle of it belong to the slot too.
-            foreach (var leftover in Directory.EnumerateFiles(folder, "." + name + ".*" + TempSuffix)) File.Delete(leftover);
+            RemoveLeftovers(folder, name);
             Directory.Delete(folder, recursive: false);
             return true;
         }
@@ -197,23 +201,31 @@ public sealed class SaveSlots
         return Path.Combine(Folder, name);
     }
 
-    // Writes the bytes to a new hidden file beside the target and flushes them to disk; returns its path.
-    private static string Stage(string folder, string fileName, byte[] bytes)
+    // A hidden name beside the target, in the pattern the engine's atomic writes use and sweep.
+    private static string TemporaryPath(string folder, string fileName) =>
+        Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}{TempSuffix}");
+
+    // Writes the bytes to a new file and flushes them to disk; the file is returned still open.
+    private static FileStream Stage(string path, byte[] bytes)
     {
-        var temp = Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}{TempSuffix}");
-        using var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete);
         try
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);
+            return fs;
         }
         catch
         {
             fs.Dispose();
-            DeleteQuietly(temp);
             throw;
         }
-        return temp;
+    }
+
+    // A write cut short (the game killed, the power gone) leaves its hidden temporary file; it belongs to the slot.
+    private static void RemoveLeftovers(string folder, string name)
+    {
+        foreach (var leftover in Directory.EnumerateFiles(folder, "." + name + ".*" + TempSuffix)) DeleteQuietly(leftover);
     }
 
     private static void DeleteQuietly(string? path)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
+using Cartwright.Game.Flow;
 using Cartwright.Game.Saves;
 
 namespace Cartwright.Game.Screens;
@@ -23,16 +24,16 @@ public static class SaveScreens
         ui.Picture(entry, "list_item", Palette.Wood);
         entry.AddComponent<Button>();
 
-        var ico = ui.Node(entry, "ico", new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(190, 112));
+        var ico = ui.Node(entry, WindowPaths.SlotEntryIcon, new Vector2(0.5f, 1), new Vector2(0, -72), new Vector2(190, 112));
         var picture = ico.AddComponent<Image>();
         picture.Color = Palette.Ink.WithAlpha(0.25f);
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
 
-        var name = ui.Label(entry, "name", "—", new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(192, 60), 24f);
+        var name = ui.Label(entry, WindowPaths.SlotEntryName, "—", new Vector2(0.5f, 0), new Vector2(0, 52), new Vector2(192, 60), 24f);
         name.Bold = true;
 
-        ui.Button(entry, "delete", new Vector2(1, 1), new Vector2(-26, -26), new Vector2(48, 48), null, "button_red", "icon_delete");
+        ui.Button(entry, WindowPaths.SlotEntryDelete, new Vector2(1, 1), new Vector2(-26, -26), new Vector2(48, 48), null, "button_red", "icon_delete");
         entry.AddComponent<SaveSlotEntry>();
         return entry;
     }

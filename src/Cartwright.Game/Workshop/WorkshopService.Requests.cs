@@ -27,8 +27,16 @@ public sealed partial class WorkshopService
     {
         Run("vote", async (workshop, player) =>
         {
-            var result = await workshop.VoteAsync(player, creationId, value).ConfigureAwait(false);
-            Scene.Log.Info($"vote on {creationId}: rating {result.Rating}");
+            try
+            {
+                var result = await workshop.VoteAsync(player, creationId, value).ConfigureAwait(false);
+                Scene.Log.Info($"vote on {creationId}: rating {result.Rating}");
+            }
+            catch (WorkshopException e) when (e.Error == WorkshopError.Conflict)
+            {
+                // The workshop already holds this vote (a profile reset forgets votes, the workshop does not).
+                Scene.Log.Info($"vote on {creationId}: already counted");
+            }
         });
     }
 

@@ -4,15 +4,17 @@ using Cartwright.Workshop.Storage;
 namespace Cartwright.Workshop.Votes;
 
 /// <summary>
-/// Group commit for votes: concurrent votes wait in a queue, and each writer loop takes whatever has gathered (up to
+/// Group commit for votes: concurrent votes wait in a queue, and a writer loop takes whatever has gathered (up to
 /// the batch size) and applies it as one transaction, so a thousand voters share one durable commit instead of
-/// queueing for a thousand. A caller's task completes only after its batch has committed.
+/// queueing for a thousand. With several writers each creation belongs to one of them, so their transactions never
+/// wait for one another's row locks and one player's votes on a creation stay in order. A caller's task completes
+/// only after its batch has committed.
 /// </summary>
 public sealed class VoteBatcher : IAsyncDisposable
 {
     private readonly IRecordStore _records;
     private readonly int _maxBatch;
-    private readonly Channel<PendingVote> _queue = Channel.CreateUnbounded<PendingVote>(new UnboundedChannelOptions { SingleWriter = false });
+    private readonly Channel<PendingVote>[] _queues;
     private readonly Task[] _writers;
 
     public VoteBatcher(IRecordStore records, int maxBatch, int writers)
@@ -21,14 +23,18 @@ public sealed class VoteBatcher : IAsyncDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(writers, 1);
         _records = records;
         _maxBatch = maxBatch;
-        _writers = Enumerable.Range(0, writers).Select(_ => Task.Run(RunWriterAsync)).ToArray();
+        _queues = Enumerable.Range(0, writers)
+            .Select(_ => Channel.CreateUnbounded<PendingVote>(new UnboundedChannelOptions { SingleReader = true }))
+            .ToArray();
+        _writers = _queues.Select(q => Task.Run(() => RunWriterAsync(q.Reader))).ToArray();
     }
 
     /// <summary>Queues a vote; the task completes with its result once it is committed, or with the database's error.</summary>
     public Task<VoteResult?> SubmitAsync(VoteCommand command)
     {
         var pending = new PendingVote(command);
-        if (!_queue.Writer.TryWrite(pending))
+        var queue = _queues[(int)((uint)StringComparer.Ordinal.GetHashCode(command.CreationId) % (uint)_queues.Length)];
+        if (!queue.Writer.TryWrite(pending))
             throw new ObjectDisposedException(nameof(VoteBatcher), "the workshop is shutting down");
         return pending.Completion.Task;
     }
@@ -36,19 +42,20 @@ public sealed class VoteBatcher : IAsyncDisposable
     /// <summary>Stops taking votes and waits until every queued vote has been applied.</summary>
     public async ValueTask DisposeAsync()
     {
-        _queue.Writer.TryComplete();
+        foreach (var queue in _queues)
+            queue.Writer.TryComplete();
         await Task.WhenAll(_writers);
     }
 
-    private async Task RunWriterAsync()
+    private async Task RunWriterAsync(ChannelReader<PendingVote> reader)
     {
         var batch = new List<PendingVote>(_maxBatch);
         var commands = new List<VoteCommand>(_maxBatch);
-        while (await _queue.Reader.WaitToReadAsync())
+        while (await reader.WaitToReadAsync())
         {
             batch.Clear();
             commands.Clear();
-            while (batch.Count < _maxBatch && _queue.Reader.TryRead(out var pending))
+            while (batch.Count < _maxBatch && reader.TryRead(out var pending))
             {
                 batch.Add(pending);
                 commands.Add(pending.Command);

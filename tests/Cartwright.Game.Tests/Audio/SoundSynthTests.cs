@@ -110,6 +110,14 @@ public sealed class SoundSynthTests(SynthesisedSounds sounds) : IClassFixture<Sy
     }
 
     [Fact]
+    public void At_the_lowest_rate_every_clip_is_finite_and_below_full_scale()
+    {
+        var set = new SoundSynth(8000).All();
+        foreach (var clip in new[] { set.Music, set.Engine, set.Click, set.Drop, set.Delete, set.Alert })
+            Assert.True(clip.Samples.All(s => float.IsFinite(s) && MathF.Abs(s) <= 1f), $"{clip.Name} has samples that cannot be played");
+    }
+
+    [Fact]
     public void Lower_rate_keeps_the_loops_whole()
     {
         var synth = new SoundSynth(22050);

@@ -37,8 +37,18 @@ public sealed class FakeWorkshop : IWorkshop
     public Task<int> GetRatingAsync(string creationId, CancellationToken cancellationToken = default) =>
         Task.FromResult(Records.First(r => r.CreationId == creationId).Rating);
 
-    public Task<VoteResult> VoteAsync(PlayerCredentials player, string creationId, int value, CancellationToken cancellationToken = default) =>
-        Task.FromResult(new VoteResult(0, value));
+    /// <summary>Votes are refused as already counted, as after a profile reset.</summary>
+    public bool VotesCounted { get; set; }
+
+    public int Votes { get; private set; }
+
+    public Task<VoteResult> VoteAsync(PlayerCredentials player, string creationId, int value, CancellationToken cancellationToken = default)
+    {
+        Votes++;
+        return VotesCounted
+            ? Task.FromException<VoteResult>(new WorkshopException(WorkshopError.Conflict, "already voted"))
+            : Task.FromResult(new VoteResult(0, value));
+    }
 
     public Task<byte[]> GetObjectAsync(string creationId, ObjectKind kind, CancellationToken cancellationToken = default) =>
         kind == ObjectKind.Icon && Icons.TryGetValue(creationId, out var icon)

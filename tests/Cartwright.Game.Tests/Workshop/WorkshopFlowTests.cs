@@ -14,7 +14,7 @@ namespace Cartwright.Game.Tests.Workshop;
 public sealed class WorkshopFlowTests : IDisposable
 {
     private readonly TempFolder _shared = new("shared-ws");
-    private readonly TestImageCodec _codec = new();
+    private readonly StbTestCodec _codec = new();
     private WebApplicationFactory<Program>? _server;
 
     // Each player (and the test's own look at the ratings) gets its own connection to the same workshop.

@@ -16,7 +16,7 @@ public sealed class WorkshopListTests
         for (var i = 0; i < records; i++)
             w.Records.Add(new CreationRecord("C" + i, "car " + i, Yesterday, "maker", i));
         setUp?.Invoke(w);
-        var g = new GameHost(beforeBuild: s => s.Application.IsEditor = developer, workshop: _ => WorkshopConnection.Using(w, "operator"), imageCodec: new TestImageCodec());
+        var g = new GameHost(beforeBuild: s => s.Application.IsEditor = developer, workshop: _ => WorkshopConnection.Using(w, "operator"), imageCodec: new StbTestCodec());
         g.StepUntil(() => g.Controller.Workshop!.IsConnected, "the workshop connection");
         return (g.ToBuildScreen(), w);
     }
@@ -151,6 +151,21 @@ public sealed class WorkshopListTests
             Assert.Equal(("C0", "operator"), w.Removed[0]);
             g.Host.Step();
             Assert.Equal(["car 1"], Shown(g));
+        }
+    }
+
+    [Fact]
+    public void A_vote_the_workshop_already_counted_is_no_connection_error()
+    {
+        var (g, w) = Game(1, w => w.VotesCounted = true);
+        using (g)
+        {
+            OpenList(g);
+            g.Click("constructor/workshop/workshop_list/scrool/list/entry_0/rating/+");
+            g.StepUntil(() => w.Votes == 1 && g.Controller.Workshop!.Requests.IsCompleted, "the vote");
+            g.Host.Step(2);
+            Assert.False(g.Shown("constructor/workshop/connect_error"));
+            Assert.Equal("1", g.TextOf("constructor/workshop/workshop_list/scrool/list/entry_0/rating/back/r"));
         }
     }
 

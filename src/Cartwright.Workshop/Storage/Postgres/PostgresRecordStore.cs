@@ -132,15 +132,11 @@ public sealed class PostgresRecordStore : IRecordStore
 
     public async Task<IReadOnlyList<VoteResult?>> ApplyVotesAsync(IReadOnlyList<VoteCommand> votes, CancellationToken cancellationToken)
     {
-        // Row locks in creation-id order (a stable sort keeps one player's votes in their order).
-        var order = Enumerable.Range(0, votes.Count)
-            .OrderBy(i => votes[i].CreationId, StringComparer.Ordinal)
-            .ToArray();
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                return await ApplyOnceAsync(votes, order, cancellationToken);
+                return await ApplyOnceAsync(votes, cancellationToken);
             }
             catch (PostgresException e) when (attempt < MaxAttempts && e.SqlState is PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure)
             {
@@ -167,36 +163,66 @@ public sealed class PostgresRecordStore : IRecordStore
 
     public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
 
-    private async Task<IReadOnlyList<VoteResult?>> ApplyOnceAsync(IReadOnlyList<VoteCommand> votes, int[] order, CancellationToken cancellationToken)
+    /// <summary>
+    /// One batch in one transaction: first the creations' rows are locked in id order (so writers on any server never
+    /// deadlock and every vote writer of a creation waits for the others), then each round of votes is applied by one
+    /// statement, which, starting after the locks are held, sees every vote committed before. A player's second vote on
+    /// the same creation within the batch goes into the next round, so the rounds keep each player's order.
+    /// </summary>
+    private async Task<IReadOnlyList<VoteResult?>> ApplyOnceAsync(IReadOnlyList<VoteCommand> votes, CancellationToken cancellationToken)
     {
-        var results = new VoteResult?[votes.Count];
-        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
-        await using var tx = await connection.BeginTransactionAsync(cancellationToken);
-        await using var batch = new NpgsqlBatch(connection, tx);
-        foreach (var i in order)
+        var rounds = new List<List<int>>();
+        var seen = new Dictionary<(string, string), int>();
+        for (var i = 0; i < votes.Count; i++)
         {
-            var cmd = new NpgsqlBatchCommand("SELECT new_rating, change FROM workshop_vote($1, $2, $3);");
-            cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = votes[i].CreationId });
-            cmd.Parameters.Add(new NpgsqlParameter<string> { TypedValue = votes[i].PlayerId });
-            cmd.Parameters.Add(new NpgsqlParameter<int> { TypedValue = votes[i].Value });
-            batch.BatchCommands.Add(cmd);
+            var key = (votes[i].CreationId, votes[i].PlayerId);
+            var round = seen.TryGetValue(key, out var r) ? r + 1 : 0;
+            seen[key] = round;
+            if (round == rounds.Count)
+                rounds.Add([]);
+            rounds[round].Add(i);
         }
 
-        var changed = false;
-        await using (var reader = await batch.ExecuteReaderAsync(cancellationToken))
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        await using var tx = await connection.BeginTransactionAsync(cancellationToken);
+        var ratings = new Dictionary<string, long>(StringComparer.Ordinal);
+        var ids = votes.Select(v => v.CreationId).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
+        await using (var lockRows = new NpgsqlCommand(
+            "SELECT id, rating FROM creations WHERE id = ANY($1) ORDER BY id FOR UPDATE;", connection, tx))
         {
-            foreach (var i in order)
-            {
-                if (!await reader.ReadAsync(cancellationToken))
-                    throw new InvalidOperationException("a vote returned no row");
-                if (!reader.IsDBNull(0))
-                {
-                    results[i] = new VoteResult(reader.GetInt32(0), reader.GetInt32(1));
-                    changed |= results[i]!.Change != 0;
-                }
+            lockRows.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = ids });
+            await using var reader = await lockRows.ExecuteReaderAsync(cancellationToken);
+            while (await reader.ReadAsync(cancellationToken))
+                ratings[reader.GetString(0)] = reader.GetInt32(1);
+        }
 
-                await reader.NextResultAsync(cancellationToken);
-            }
+        var changes = new int[votes.Count];
+        foreach (var round in rounds)
+        {
+            var present = round.Where(i => ratings.ContainsKey(votes[i].CreationId)).ToArray();
+            if (present.Length == 0)
+                continue;
+            await using var apply = new NpgsqlCommand(PostgresSchema.ApplyVotes, connection, tx);
+            apply.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = present.Select(i => votes[i].CreationId).ToArray() });
+            apply.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = present.Select(i => votes[i].PlayerId).ToArray() });
+            apply.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = present.Select(i => votes[i].Value).ToArray() });
+            apply.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = present });
+            await using var reader = await apply.ExecuteReaderAsync(cancellationToken);
+            while (await reader.ReadAsync(cancellationToken))
+                changes[reader.GetInt32(0)] = reader.GetInt32(1);
+        }
+
+        // Each vote's rating: the rating when the rows were locked plus the changes up to and including it.
+        var results = new VoteResult?[votes.Count];
+        var changed = false;
+        for (var i = 0; i < votes.Count; i++)
+        {
+            if (!ratings.TryGetValue(votes[i].CreationId, out var rating))
+                continue;
+            rating += changes[i];
+            ratings[votes[i].CreationId] = rating;
+            results[i] = new VoteResult((int)rating, changes[i]);
+            changed |= changes[i] != 0;
         }
 
         if (changed)

@@ -48,5 +48,36 @@ internal static class PostgresSchema
             UPDATE creations c SET rating = c.rating + change WHERE c.id = p_creation RETURNING c.rating INTO new_rating;
         END $$;
         """,
+        // Votes are applied a batch at a time by one statement (ApplyVotes) instead of a function call each.
+        """
+        DROP FUNCTION workshop_vote(text, text, integer);
+        """,
+        // The listing reads every record in rating order: an index holding all it reads allows an index-only scan.
+        """
+        CREATE INDEX creations_listing ON creations (rating, id) INCLUDE (name, date_creation, creator_name);
+        DROP INDEX creations_by_rating;
+        """,
     ];
+
+    /// <summary>
+    /// Applies one round of votes, at most one per creation and player, on creations whose rows the transaction has
+    /// locked: stores each vote that differs from the player's current one, moves each rating by the sum of its
+    /// changes, and returns every vote's position (the fourth array) with its change (0, ±1 or ±2).
+    /// </summary>
+    public const string ApplyVotes = """
+        WITH cast_votes AS (
+            SELECT * FROM unnest($1::text[], $2::text[], $3::integer[], $4::integer[]) AS t(creation_id, player_id, value, idx)),
+        previous AS (
+            SELECT c.idx, c.creation_id, c.player_id, c.value, c.value - coalesce(v.value, 0) AS change
+            FROM cast_votes c LEFT JOIN votes v ON v.creation_id = c.creation_id AND v.player_id = c.player_id),
+        stored AS (
+            INSERT INTO votes (creation_id, player_id, value)
+            SELECT creation_id, player_id, value FROM previous WHERE change <> 0
+            ON CONFLICT (creation_id, player_id) DO UPDATE SET value = excluded.value),
+        moved AS (
+            UPDATE creations c SET rating = c.rating + d.total
+            FROM (SELECT creation_id, sum(change) AS total FROM previous GROUP BY creation_id) d
+            WHERE c.id = d.creation_id AND d.total <> 0)
+        SELECT idx, change FROM previous;
+        """;
 }

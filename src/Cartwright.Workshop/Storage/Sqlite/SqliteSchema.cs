@@ -34,5 +34,10 @@ internal static class SqliteSchema
         """
         ALTER TABLE votes ADD COLUMN switches INTEGER NOT NULL DEFAULT 0;
         """,
+        // The listing reads every record in rating order: an index holding all it reads spares a row lookup each.
+        """
+        CREATE INDEX creations_listing ON creations (rating, id, name, date_creation, creator_name);
+        DROP INDEX creations_by_rating;
+        """,
     ];
 }

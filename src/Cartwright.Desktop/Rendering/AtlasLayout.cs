@@ -1,0 +1,69 @@
+namespace Cartwright.Desktop.Rendering;
+
+/// <summary>
+/// Places pictures on atlas pages by shelves: tallest first, left to right, a new shelf when a row is full and a
+/// new page when a page is full. Each picture gets <see cref="Padding"/> pixels of its own edge around it, so
+/// filtering near an edge never reaches a neighbour. Pages are <see cref="PageWidth"/> wide and only as tall as
+/// their shelves (at most <see cref="MaxPageHeight"/>).
+/// </summary>
+internal static class AtlasLayout
+{
+    public const int PageWidth = 2048, MaxPageHeight = 2048, Padding = 2;
+
+    /// <summary>A picture's place: its page and the top-left of its pixels (inside the padding).</summary>
+    public readonly record struct Slot(int Page, int X, int Y);
+
+    /// <summary>True for pictures small enough to share a page; bigger ones keep a texture of their own.</summary>
+    public static bool Fits(int width, int height) => width > 0 && height > 0 && width <= 512 && height <= 512;
+
+    /// <summary>Slots for the sizes, in their order, and the height each page needs.</summary>
+    public static (Slot[] Slots, List<int> PageHeights) Place(IReadOnlyList<(int Width, int Height)> sizes)
+    {
+        var order = Enumerable.Range(0, sizes.Count).OrderByDescending(i => sizes[i].Height).ThenByDescending(i => sizes[i].Width).ThenBy(i => i).ToArray();
+        var slots = new Slot[sizes.Count];
+        var heights = new List<int>();
+        int page = -1, x = 0, shelfTop = 0, shelfHeight = 0;
+        foreach (var i in order)
+        {
+            var (w, h) = (sizes[i].Width + 2 * Padding, sizes[i].Height + 2 * Padding);
+            if (w > PageWidth || h > MaxPageHeight) throw new ArgumentException($"a {sizes[i].Width}x{sizes[i].Height} picture does not fit an atlas page");
+            if (page >= 0 && x + w > PageWidth)
+            {
+                shelfTop += shelfHeight;
+                x = 0;
+                shelfHeight = 0;
+            }
+            if (page < 0 || shelfTop + h > MaxPageHeight)
+            {
+                page++;
+                heights.Add(0);
+                x = shelfTop = shelfHeight = 0;
+            }
+            slots[i] = new Slot(page, x + Padding, shelfTop + Padding);
+            x += w;
+            shelfHeight = Math.Max(shelfHeight, h);
+            heights[page] = Math.Max(heights[page], shelfTop + shelfHeight);
+        }
+        return (slots, heights);
+    }
+
+    /// <summary>The picture with <see cref="Padding"/> pixels around it that repeat its outermost pixels.</summary>
+    public static byte[] Padded(TexturePixels picture)
+    {
+        var (w, h) = (picture.Width, picture.Height);
+        var pw = w + 2 * Padding;
+        var result = new byte[pw * (h + 2 * Padding) * 4];
+        for (var row = 0; row < h + 2 * Padding; row++)
+        {
+            var source = picture.Rgba.AsSpan(Math.Clamp(row - Padding, 0, h - 1) * w * 4, w * 4);
+            var target = result.AsSpan(row * pw * 4, pw * 4);
+            source.CopyTo(target[(Padding * 4)..]);
+            for (var p = 0; p < Padding; p++)
+            {
+                source[..4].CopyTo(target[(p * 4)..]);
+                source[^4..].CopyTo(target[((Padding + w + p) * 4)..]);
+            }
+        }
+        return result;
+    }
+}

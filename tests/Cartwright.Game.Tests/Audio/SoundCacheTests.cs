@@ -1,0 +1,76 @@
+using Cartwright.Engine.Audio;
+using Cartwright.Game.Audio;
+
+namespace Cartwright.Game.Tests.Audio;
+
+public sealed class SoundCacheTests
+{
+    private static readonly Guid Build = Guid.NewGuid();
+
+    private static SoundSet Set(int rate = 8000)
+    {
+        static float[] Wave(int n, float scale) => Enumerable.Range(0, n).Select(i => MathF.Sin(i * 0.37f) * scale).ToArray();
+        return new SoundSet(
+            new AudioClip("music", Wave(801, 0.9f), rate), new AudioClip("engine", Wave(400, 0.5f), rate, 2),
+            new AudioClip("click", Wave(40, 1.2f), rate), new AudioClip("drop", Wave(30, -1.5f), rate),
+            new AudioClip("delete", Wave(20, 0.1f), rate), new AudioClip("alert", [float.NaN, 1f, -1f, 0f], rate));
+    }
+
+    private static AudioClip[] Clips(SoundSet s) => [s.Music, s.Engine, s.Click, s.Drop, s.Delete, s.Alert];
+
+    [Fact]
+    public void A_set_read_back_holds_the_samples_as_the_output_plays_them_at_16_bits()
+    {
+        var set = Set();
+        var back = SoundCache.Decode(SoundCache.Encode(set, Build), 8000, Build);
+
+        Assert.NotNull(back);
+        foreach (var (made, read) in Clips(set).Zip(Clips(back)))
+        {
+            Assert.Equal((made.Name, made.Channels, made.Frequency, made.Samples.Length), (read.Name, read.Channels, read.Frequency, read.Samples.Length));
+            for (var i = 0; i < made.Samples.Length; i++)
+            {
+                var expected = float.IsNaN(made.Samples[i]) ? 0f : Math.Clamp(MathF.Round(made.Samples[i] * 32767f), -32767f, 32767f) / 32767f;
+                Assert.Equal(expected, read.Samples[i], 6);
+            }
+        }
+        // Reading twice gives exactly the same samples, so a clip from the cache is stable from start to start.
+        var again = SoundCache.Decode(SoundCache.Encode(back, Build), 8000, Build)!;
+        Assert.Equal(back.Music.Samples, again.Music.Samples);
+    }
+
+    [Fact]
+    public void A_file_of_another_build_or_rate_or_a_damaged_one_is_not_used()
+    {
+        var bytes = SoundCache.Encode(Set(), Build);
+        Assert.Null(SoundCache.Decode(bytes, 8000, Guid.NewGuid()));
+        Assert.Null(SoundCache.Decode(bytes, 44100, Build));
+        Assert.Null(SoundCache.Decode(bytes[..^1], 8000, Build));
+        Assert.Null(SoundCache.Decode(bytes[..40], 8000, Build));
+        Assert.Null(SoundCache.Decode([], 8000, Build));
+        foreach (var at in new[] { 0, 30, bytes.Length / 2, bytes.Length - 9 })
+        {
+            var damaged = (byte[])bytes.Clone();
+            damaged[at] ^= 0x40;
+            Assert.Null(SoundCache.Decode(damaged, 8000, Build));
+        }
+    }
+
+    [Fact]
+    public void A_missing_file_reads_as_nothing_and_a_written_one_replaces_it()
+    {
+        var folder = Directory.CreateTempSubdirectory("cartwright-sounds-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "cache", SoundCache.FileName);
+            Assert.Null(SoundCache.Read(path, 8000));
+            SoundCache.Write(path, Set());
+            Assert.Equal(801, SoundCache.Read(path, 8000)?.Music.Samples.Length);
+            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,468 @@
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Hosting;
+using Cartwright.Engine.UI;
+using Cartwright.Game.Flow;
+using Cartwright.Game.Saves;
+using Cartwright.Records;
+using Cartwright.Records.Codec;
+
+namespace Cartwright.Game.Tests.Saves;
+
+public sealed class SaveFlowTests
+{
+    private const string NameEntry = "save_load_gui/save/save_input";
+    private const string Taken = "save_load_gui/save/save_allready";
+    private const string LoadList = "save_load_gui/load/scrool/list";
+    private const string Empty = "save_load_gui/saves_empty";
+    private const int Width = 1000;
+    private const int Height = 600;
+
+    private static int Clicks(GameHost g) => g.Host.Audio.Played.Count(p => p.OneShot && p.Clip == "click");
+
+    private static int Alerts(GameHost g) => g.Host.Audio.Played.Count(p => p.OneShot && p.Clip == "alert");
+
+    /// <summary>The build screen in English, with a real JPEG codec and a window of 1000×600.</summary>
+    private static GameHost Building(string language = "en")
+    {
+        var g = new GameHost(beforeBuild: s => s.Settings.SetInt("NewTutor", 1), imageCodec: new StbTestCodec(), width: Width, height: Height);
+        g.Click(language == "en" ? "lang/panel/en" : "lang/panel/ru");
+        g.Click("start/play");
+        g.Click("worlds/world_0");
+        return g;
+    }
+
+    /// <summary>Puts a vehicle on the build area, blocks and record, as a load would.</summary>
+    private static void Give(GameHost g, Construction vehicle)
+    {
+        g.Controller.LoadVehicle(vehicle);
+        g.Host.Step();
+    }
+
+    private static void SaveAs(GameHost g, string name)
+    {
+        g.Click("constructor/building/menu_button");
+        g.Click("constructor/menu/window/save");
+        Assert.True(g.Shown(NameEntry));
+        if (name.Length > 0)
+        {
+            g.Click(NameEntry + "/window/input");
+            g.Host.Type(name);
+            g.Host.Step();
+        }
+        g.Click(NameEntry + "/window/ok");
+    }
+
+    private static void OpenLoad(GameHost g)
+    {
+        g.Click("constructor/building/menu_button");
+        g.Click("constructor/menu/window/load");
+    }
+
+    private static IReadOnlyList<SceneObject> Entries(GameHost g) => g.Ui(LoadList).Children.Where(e => !e.IsDestroyRequested).ToList();
+
+    private static void ClickObject(GameHost g, SceneObject target)
+    {
+        var at = HeadlessHost.CentreOf(target);
+        Assert.True(g.Scene.EventSystem.Raycast(at)?.IsChildOf(target) ?? false, $"{target.Path} is covered");
+        g.Host.Click(at);
+    }
+
+    private static void AssertClosed(GameHost g)
+    {
+        Assert.Equal(GameMode.Building, g.Controller.Mode);
+        Assert.False(g.Shown("save_load_gui"));
+        foreach (var w in new[] { "save_load_gui/save", NameEntry, Taken, "save_load_gui/load", Empty })
+            Assert.False(g.Ui(w).ActiveSelf, $"{w} is still open");
+        Assert.True(g.Shown("constructor/building"));
+        Assert.False(g.Shown("constructor/menu"));
+        Assert.Equal("", g.Controller.PendingSaveName);
+    }
+
+    private static void AssertSameBlocks(Construction expected, Construction actual)
+    {
+        Assert.Equal(expected.Blocks.Count, actual.Blocks.Count);
+        for (var i = 0; i < expected.Blocks.Count; i++)
+        {
+            var (e, a) = (expected.Blocks[i], actual.Blocks[i]);
+            Assert.Equal((e.BlockName, e.Id, e.UserId, e.OrderSort), (a.BlockName, a.Id, a.UserId, a.OrderSort));
+            var (et, at) = (e.Trs!, a.Trs!);
+            Assert.Equal((et.PosX, et.PosY, et.PosZ, et.Rot), (at.PosX, at.PosY, at.PosZ, at.Rot));
+            Assert.Equal((et.Col!.R, et.Col.G, et.Col.B), (at.Col!.R, at.Col.G, at.Col.B));
+        }
+    }
+
+    private static string SlotFile(GameHost g, string name, string ext) => Path.Combine(g.DataFolder, "saves", name, name + ext);
+
+    [Fact]
+    public void A_vehicle_saved_under_a_Cyrillic_name_is_listed_with_its_thumbnail_loaded_back_and_deleted()
+    {
+        using var g = Building();
+        var c = g.Controller;
+        var built = SaveSlotsTests.Vehicle(null, 5, x: -2);
+        Give(g, built);
+        var clicksBefore = Clicks(g);
+
+        SaveAs(g, "Моя машина");
+
+        AssertClosed(g);
+        Assert.Equal(clicksBefore + 1 + 1 + 2, Clicks(g)); // menu, save button, then the confirm and the save
+        var record = RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(SlotFile(g, "Моя машина", ".con")));
+        Assert.Equal("Моя машина", record.Name);
+        AssertSameBlocks(built, record);
+        var jpeg = File.ReadAllBytes(SlotFile(g, "Моя машина", ".jpg"));
+        Assert.True(StbTestCodec.LooksLikeJpeg(jpeg));
+        var picture = new StbTestCodec().Decode(jpeg)!;
+        Assert.Equal((Width, Height), (picture.Width, picture.Height));
+        // The headless capture is the camera's background colour; JPEG keeps it within a few levels.
+        var sky = c.MainCamera!.BackgroundColor;
+        Assert.InRange(picture.Pixels[0], (int)(sky.R * 255) - 6, (int)(sky.R * 255) + 6);
+        Assert.Equal(40, ((StbTestCodec)g.Scene.ImageCodec!).LastQuality);
+
+        c.ResetVehicle(true);
+        g.Host.Step();
+        Assert.Empty(c.VehicleRecord.Blocks);
+
+        OpenLoad(g);
+        Assert.Equal(GameMode.SaveLoad, c.Mode);
+        Assert.True(g.Shown("save_load_gui/load"));
+        var entry = Assert.Single(Entries(g));
+        Assert.Equal("Моя машина", entry.Find("name")!.GetComponent<Text>()!.Value);
+        var ico = entry.Find("ico")!.GetComponent<Image>()!;
+        Assert.NotNull(ico.Sprite);
+        var shown = g.Scene.Images.Get(ico.Sprite!.Texture)!;
+        Assert.Equal((360, 216), (shown.Width, shown.Height));
+
+        var clicks = Clicks(g);
+        ClickObject(g, entry);
+        AssertClosed(g);
+        Assert.Equal(clicks, Clicks(g)); // loading plays nothing
+        Assert.Equal("Моя машина", c.VehicleRecord.Name);
+        AssertSameBlocks(built, c.VehicleRecord);
+        // The blocks are rebuilt on the build area, one per record, where the record puts them.
+        var placed = c.Vehicle!.Children.Where(b => !b.IsDestroyRequested).ToList();
+        Assert.Equal(built.Blocks.Select(b => (b.BlockName ?? "", b.Trs!.PosX, b.Trs.PosY)), placed.Select(p => (p.Name, p.Transform.Position.X, p.Transform.Position.Y)));
+        Assert.Equal(0, g.Scene.Images.Count); // the list's pictures went with the list
+
+        OpenLoad(g);
+        entry = Assert.Single(Entries(g));
+        clicks = Clicks(g);
+        ClickObject(g, entry.Find("delete")!);
+        Assert.Equal(clicks + 1, Clicks(g));
+        Assert.Empty(Entries(g));
+        Assert.True(g.Shown("save_load_gui/load")); // the window stays open
+        Assert.Equal(GameMode.SaveLoad, c.Mode);
+        Assert.False(Directory.Exists(Path.Combine(g.DataFolder, "saves", "Моя машина")));
+
+        g.Click("save_load_gui/load/panel/close");
+        AssertClosed(g);
+        OpenLoad(g);
+        Assert.True(g.Shown(Empty));
+        Assert.False(g.Ui("save_load_gui/load").ActiveSelf);
+        clicks = Clicks(g);
+        g.Click(Empty + "/window/ok");
+        AssertClosed(g);
+        Assert.Equal(clicks, Clicks(g));
+    }
+
+    [Fact]
+    public void A_taken_name_asks_first_and_the_overwrite_replaces_both_files_in_the_same_folder()
+    {
+        using var g = Building();
+        var c = g.Controller;
+        Give(g, SaveSlotsTests.Vehicle(null, 2));
+        SaveAs(g, "Racer");
+        var folder = Path.Combine(g.DataFolder, "saves", "Racer");
+        var firstJpeg = File.ReadAllBytes(SlotFile(g, "Racer", ".jpg"));
+
+        Give(g, SaveSlotsTests.Vehicle(null, 7));
+        c.MainCamera!.BackgroundColor = new Color(0.9f, 0.1f, 0.1f);
+        SaveAs(g, "Racer");
+        Assert.True(g.Shown(Taken));
+        Assert.False(g.Ui(NameEntry).ActiveSelf);
+        Assert.Equal("Racer", c.PendingSaveName);
+        Assert.Equal(GameMode.SaveLoad, c.Mode);
+        Assert.Equal(2, RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(SlotFile(g, "Racer", ".con"))).Blocks.Count);
+
+        var clicks = Clicks(g);
+        g.Click(Taken + "/window/yes");
+        AssertClosed(g);
+        Assert.Equal(clicks + 1, Clicks(g));
+        Assert.Equal(7, RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(SlotFile(g, "Racer", ".con"))).Blocks.Count);
+        var second = File.ReadAllBytes(SlotFile(g, "Racer", ".jpg"));
+        Assert.NotEqual(firstJpeg, second);
+        Assert.True(new StbTestCodec().Decode(second)!.Pixels[0] > 200);
+        Assert.Equal(["Racer.con", "Racer.jpg"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        // Declining keeps what is there.
+        Give(g, SaveSlotsTests.Vehicle(null, 1));
+        SaveAs(g, "Racer");
+        g.Click(Taken + "/window/no");
+        AssertClosed(g);
+        Assert.Equal(7, RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(SlotFile(g, "Racer", ".con"))).Blocks.Count);
+    }
+
+    [Fact]
+    public void An_empty_name_saves_as_Car_and_four_digits_and_the_same_default_again_asks_to_overwrite()
+    {
+        using var g = Building();
+        var c = g.Controller;
+        Give(g, SaveSlotsTests.Vehicle(null, 1));
+        g.Scene.Random.InitState(77);
+        SaveAs(g, "");
+        AssertClosed(g);
+        var folder = Assert.Single(Directory.GetDirectories(Path.Combine(g.DataFolder, "saves")), d => Path.GetFileName(d) != SaveFiles.AutosaveName);
+        var name = Path.GetFileName(folder);
+        Assert.Matches("^Car[0-9]{4}$", name);
+        Assert.InRange(int.Parse(name[3..], System.Globalization.CultureInfo.InvariantCulture), 1000, 9998);
+
+        g.Scene.Random.InitState(77);
+        SaveAs(g, "");
+        Assert.True(g.Shown(Taken));
+        Assert.Equal(name, c.PendingSaveName);
+        g.Click(Taken + "/window/yes");
+        AssertClosed(g);
+        Assert.Equal(name, c.VehicleRecord.Name);
+    }
+
+    [Theory]
+    [InlineData("a/b", "name_separator")]
+    [InlineData("..", "name_dots")]
+    [InlineData("why?", "name_refused_chars")]
+    [InlineData("COM1", "name_reserved")]
+    [InlineData("car.", "name_trailing")]
+    [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyzabcdefghijklmno", "name_too_long")]
+    public void A_refused_name_keeps_the_entry_open_and_says_why(string typed, string word)
+    {
+        using var g = Building();
+        var c = g.Controller;
+        Give(g, SaveSlotsTests.Vehicle(null, 1));
+        SaveAs(g, typed);
+
+        Assert.True(g.Shown(NameEntry));
+        Assert.Equal(GameMode.SaveLoad, c.Mode);
+        Assert.True(g.Shown(NameEntry + "/window/problem"));
+        var words = c.Localizer!.Current;
+        Assert.Equal(words.Worlds[Array.IndexOf(words.WordKeys, word)], g.TextOf(NameEntry + "/window/problem"));
+        Assert.Equal(1, Alerts(g));
+        Assert.False(Directory.Exists(Path.Combine(g.DataFolder, "saves")) && Directory.GetDirectories(Path.Combine(g.DataFolder, "saves")).Length > 0);
+        Assert.Null(c.VehicleRecord.Name);
+
+        // Typing again clears the message; a usable name then saves.
+        g.Host.Type("x");
+        g.Host.Step();
+        Assert.False(g.Shown(NameEntry + "/window/problem"));
+        c.SetSaveName("fine name");
+        g.Click(NameEntry + "/window/ok");
+        AssertClosed(g);
+        Assert.True(File.Exists(SlotFile(g, "fine name", ".con")));
+    }
+
+    [Fact]
+    public void A_save_the_disk_refuses_says_so_and_keeps_the_old_slot()
+    {
+        using var g = Building();
+        var c = g.Controller;
+        Give(g, SaveSlotsTests.Vehicle(null, 2));
+        SaveAs(g, "keep");
+        var old = File.ReadAllBytes(SlotFile(g, "keep", ".con"));
+        c.Slots!.BeforeCommit = _ => throw new IOException("No space left on device");
+
+        Give(g, SaveSlotsTests.Vehicle(null, 6));
+        SaveAs(g, "keep");
+        g.Click(Taken + "/window/yes");
+
+        Assert.True(g.Shown(NameEntry));
+        Assert.True(g.Shown(NameEntry + "/window/problem"));
+        Assert.Equal(GameMode.SaveLoad, c.Mode);
+        Assert.Equal(old, File.ReadAllBytes(SlotFile(g, "keep", ".con")));
+        Assert.Contains(g.Scene.Log.Recent, l => l.Contains("No space left on device", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_broken_record_logs_filebroken_and_keeps_the_vehicle()
+    {
+        using var g = Building();
+        var c = g.Controller;
+        Give(g, SaveSlotsTests.Vehicle(null, 3));
+        SaveAs(g, "broken");
+        File.WriteAllBytes(SlotFile(g, "broken", ".con"), [0, 1, 0, 0, 0, 255, 255, 255, 255, 1]);
+        Give(g, SaveSlotsTests.Vehicle(null, 4, x: 9));
+        var record = c.VehicleRecord;
+        var root = c.Vehicle;
+
+        OpenLoad(g);
+        ClickObject(g, Assert.Single(Entries(g)));
+
+        AssertClosed(g);
+        Assert.True(g.Scene.Log.Contains(SaveFiles.BrokenLogLine));
+        Assert.Same(record, c.VehicleRecord);
+        Assert.Same(root, c.Vehicle);
+        Assert.False(root!.IsDestroyed);
+        Assert.Equal(4, record.Blocks.Count);
+        Assert.Equal(9f, record.Blocks[0].Trs!.PosX);
+    }
+
+    [Fact]
+    public void Folders_without_a_record_list_with_the_default_label_and_loading_them_only_closes()
+    {
+        using var g = Building();
+        var c = g.Controller;
+        Give(g, SaveSlotsTests.Vehicle(null, 2));
+        var odd = Path.Combine(g.DataFolder, "saves", "odd");
+        Directory.CreateDirectory(odd);
+        File.WriteAllBytes(Path.Combine(odd, "odd.CON"), RecordCodec.Default.Encode(SaveSlotsTests.Vehicle("odd", 1)));
+        var record = c.VehicleRecord;
+
+        OpenLoad(g);
+        var entry = Assert.Single(Entries(g));
+        Assert.Equal("—", entry.Find("name")!.GetComponent<Text>()!.Value);
+        Assert.Null(entry.Find("ico")!.GetComponent<Image>()!.Sprite);
+        ClickObject(g, entry);
+        AssertClosed(g);
+        Assert.Same(record, c.VehicleRecord);
+
+        // A folder still holding a foreign file stays, and so does its entry; no sound.
+        OpenLoad(g);
+        entry = Assert.Single(Entries(g));
+        var clicks = Clicks(g);
+        ClickObject(g, entry.Find("delete")!);
+        Assert.Single(Entries(g));
+        Assert.Equal(clicks, Clicks(g));
+        Assert.True(Directory.Exists(odd));
+    }
+
+    [Fact]
+    public void The_list_shows_the_newest_first_and_scrolls()
+    {
+        using var g = Building();
+        var c = g.Controller;
+        Give(g, SaveSlotsTests.Vehicle(null, 1));
+        var start = DateTime.UtcNow.AddHours(-2);
+        for (var i = 0; i < 14; i++)
+        {
+            Assert.True(c.WriteSlot($"car {i:D2}"));
+            File.SetLastWriteTimeUtc(SlotFile(g, $"car {i:D2}", ".con"), start.AddMinutes(i));
+        }
+
+        OpenLoad(g);
+        g.Host.Step();
+        var names = Entries(g).Select(e => e.Find("name")!.GetComponent<Text>()!.Value).ToList();
+        Assert.Equal(Enumerable.Range(0, 14).Reverse().Select(i => $"car {i:D2}"), names);
+
+        var content = g.Ui(LoadList).GetComponent<RectTransform>()!;
+        var top = content.AnchoredPosition.Y;
+        var viewport = g.Ui("save_load_gui/load/scrool");
+        g.Host.MoveMouse(HeadlessHost.CentreOf(viewport));
+        g.Host.Step();
+        var view = viewport.GetComponent<RectTransform>()!.ScreenRect;
+        var last = Entries(g)[^1];
+        Assert.False(view.Contains(HeadlessHost.CentreOf(last)), "the oldest entry starts out of sight");
+        g.Scene.Input.QueueWheel(-5);
+        g.Host.Step(2);
+        Assert.True(content.AnchoredPosition.Y > top, "the wheel scrolls the list down");
+        g.Scene.Input.QueueWheel(-100);
+        g.Host.Step(2);
+        Assert.True(view.Contains(HeadlessHost.CentreOf(last)), "scrolled to the end, the oldest entry shows");
+
+        // A finger dragged down over an entry scrolls back up and loads nothing.
+        var before = content.AnchoredPosition.Y;
+        var entry = HeadlessHost.CentreOf(Entries(g)[^1]);
+        g.Host.Drag(entry, entry - new System.Numerics.Vector2(0, 200));
+        Assert.True(content.AnchoredPosition.Y < before, "dragging scrolls the list");
+        Assert.Equal(GameMode.SaveLoad, c.Mode);
+        Assert.Equal(14, Entries(g).Count);
+    }
+
+    [Fact]
+    public void The_autosave_is_written_before_a_new_world_clears_the_vehicle_and_at_quit_and_is_listed_by_its_local_name()
+    {
+        using var g = Building(language: "ru");
+        var c = g.Controller;
+        var autosave = SlotFile(g, SaveFiles.AutosaveName, ".con");
+        Assert.False(File.Exists(autosave)); // an empty vehicle is never autosaved
+
+        Give(g, SaveSlotsTests.Vehicle(null, 3));
+        c.VehicleRecord.Name = "Мой";
+        g.Click("constructor/building/menu_button");
+        g.Click("constructor/menu/window/change_world");
+        g.Click("worlds/world_1");
+        Assert.Empty(c.VehicleRecord.Blocks);
+        var saved = RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(autosave));
+        Assert.Equal(3, saved.Blocks.Count);
+        Assert.Equal(SaveFiles.AutosaveName, saved.Name);
+
+        Give(g, SaveSlotsTests.Vehicle(null, 5));
+        g.Click("constructor/building/start_button");
+        Assert.Equal(GameMode.Driving, c.Mode);
+        Assert.Equal(5, RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(autosave)).Blocks.Count);
+        c.EndRun();
+        g.Host.Step();
+
+        Give(g, SaveSlotsTests.Vehicle(null, 8));
+        c.VehicleRecord.Name = "Мой";
+        g.Scene.Application.NotifyQuitting();
+        Assert.Equal(8, RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(autosave)).Blocks.Count);
+        Assert.Equal("Мой", c.VehicleRecord.Name); // the vehicle keeps its own name
+
+        OpenLoad(g);
+        var entry = Assert.Single(Entries(g));
+        Assert.Equal("Автосохранение", entry.Find("name")!.GetComponent<Text>()!.Value);
+        ClickObject(g, entry);
+        Assert.Equal(8, c.VehicleRecord.Blocks.Count);
+    }
+
+    [Fact]
+    public void A_fresh_install_shows_the_no_saves_dialog_and_a_new_save_after_a_load_gets_a_new_default_name()
+    {
+        using var g = Building();
+        var c = g.Controller;
+        OpenLoad(g);
+        Assert.True(g.Shown(Empty));
+        g.Click(Empty + "/window/ok");
+        AssertClosed(g);
+
+        Give(g, SaveSlotsTests.Vehicle(null, 1));
+        SaveAs(g, "first");
+        OpenLoad(g);
+        ClickObject(g, Assert.Single(Entries(g)));
+        Assert.Equal("first", c.VehicleRecord.Name);
+        SaveAs(g, "");
+        AssertClosed(g);
+        Assert.Matches("^Car[0-9]{4}$", c.VehicleRecord.Name);
+        Assert.True(File.Exists(SlotFile(g, "first", ".con")));
+    }
+
+    [Fact]
+    public void Opening_the_save_window_again_starts_from_an_empty_field()
+    {
+        using var g = Building();
+        var c = g.Controller;
+        g.Click("constructor/building/menu_button");
+        g.Click("constructor/menu/window/save");
+        g.Click(NameEntry + "/window/input");
+        g.Host.Type("typed");
+        g.Host.Step();
+        Assert.Equal("typed", c.PendingSaveName);
+        g.Click(NameEntry + "/window/cancel");
+        AssertClosed(g);
+        g.Click("constructor/building/menu_button");
+        g.Click("constructor/menu/window/save");
+        Assert.Equal("", g.Ui(NameEntry + "/window/input").GetComponent<InputField>()!.Text);
+        Assert.Equal("", c.PendingSaveName);
+    }
+
+    [Fact]
+    public void Without_an_image_codec_slots_are_saved_and_listed_without_a_picture()
+    {
+        using var g = new GameHost(beforeBuild: s => s.Settings.SetInt("NewTutor", 1));
+        g.Click("lang/panel/en");
+        g.Click("start/play");
+        g.Click("worlds/world_0");
+        Give(g, SaveSlotsTests.Vehicle(null, 2));
+        SaveAs(g, "plain");
+        Assert.True(File.Exists(SlotFile(g, "plain", ".con")));
+        Assert.False(File.Exists(SlotFile(g, "plain", ".jpg")));
+        OpenLoad(g);
+        Assert.Null(Assert.Single(Entries(g)).Find("ico")!.GetComponent<Image>()!.Sprite);
+    }
+}

@@ -1,0 +1,17 @@
+using Cartwright.Game.Tests.Saves;
+
+namespace Cartwright.Game.Tests;
+
+/// <summary>
+/// Entry point of the test assembly when it is run as a program rather than by the test runner: the crash
+/// test starts it as a child process ("slot-writer FOLDER") that writes save slots until it is killed.
+/// </summary>
+public static class TestProgram
+{
+    public static int Main(string[] args)
+    {
+        if (args is ["slot-writer", var folder]) return SlotWriterChild.Run(folder);
+        Console.Error.WriteLine("usage: slot-writer FOLDER");
+        return 2;
+    }
+}
