@@ -32,6 +32,7 @@ public abstract class Collider2D : Component
     internal Body? OwnBody;
     internal List<Fixture> Fixtures = [];
     internal long Serial;
+    internal long QueryMark;
     internal bool Registered;
     internal bool QueuedDirty;
     internal bool ShapeStale = true;

@@ -16,7 +16,6 @@ internal sealed class PhysicsQueries
 {
     private readonly World _world;
     private readonly List<Collider2D> _found = [];
-    private readonly HashSet<Collider2D> _seen = [];
     private readonly List<(float Z, long Serial, Collider2D Collider)> _order = [];
     // Smaller z first, then the larger (later) serial first.
     private static readonly Comparison<(float Z, long Serial, Collider2D Collider)> FrontToBack =
@@ -25,7 +24,9 @@ internal sealed class PhysicsQueries
     private readonly BroadPhaseQueryCallback _pointCallback;
     private readonly BroadPhaseQueryCallback _overlapCallback;
 
-    // The query in progress, read by the callbacks.
+    // The query in progress, read by the callbacks. A collider already found (or the query's own) carries the
+    // query's number, which makes the check for repeats a field comparison.
+    private long _query;
     private Vector2 _point;
     private int _layerMask;
     private bool _triggers;
@@ -59,7 +60,7 @@ internal sealed class PhysicsQueries
     public List<Collider2D> Overlapping(Collider2D query, ContactFilter2D filter)
     {
         Begin();
-        _seen.Add(query);
+        query.QueryMark = _query;
         _filter = filter;
         foreach (var fa in query.Fixtures)
         {
@@ -73,7 +74,6 @@ internal sealed class PhysicsQueries
             }
         }
         _fixtureA = null;
-        _seen.Remove(query);
         return Sorted();
     }
 
@@ -88,7 +88,7 @@ internal sealed class PhysicsQueries
     private bool TestPoint(int proxyId)
     {
         var f = BroadPhase.GetProxy(proxyId).Fixture;
-        if (f.Tag is Collider2D c && !_seen.Contains(c) && InMask(c, _layerMask) && (_triggers || !c.IsTrigger) && f.TestPoint(ref _point))
+        if (f.Tag is Collider2D c && c.QueryMark != _query && InMask(c, _layerMask) && (_triggers || !c.IsTrigger) && f.TestPoint(ref _point))
             Add(c);
         return true;
     }
@@ -98,7 +98,7 @@ internal sealed class PhysicsQueries
         var proxy = BroadPhase.GetProxy(proxyId);
         var fb = proxy.Fixture;
         var fa = _fixtureA!;
-        if (fb.Body != fa.Body && fb.Tag is Collider2D c && !_seen.Contains(c) && _filter.Accepts(c))
+        if (fb.Body != fa.Body && fb.Tag is Collider2D c && c.QueryMark != _query && _filter.Accepts(c))
         {
             var xfB = fb.Body.GetTransform();
             if (AetherCollision.TestOverlap(fa.Shape, _childA, fb.Shape, proxy.ChildIndex, ref _xfA, ref xfB)) Add(c);
@@ -111,12 +111,12 @@ internal sealed class PhysicsQueries
     private void Begin()
     {
         _found.Clear();
-        _seen.Clear();
+        _query++;
     }
 
     private void Add(Collider2D c)
     {
-        _seen.Add(c);
+        c.QueryMark = _query;
         _found.Add(c);
     }
 
