@@ -7,8 +7,10 @@ using Cartwright.Game;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Vehicles;
 
-// Driving benchmarks: vehicle assembly, one fixed step of a run, and the frame that streams a tile.
-// Figures are wall-clock milliseconds on this machine, medians over several rounds.
+// Driving benchmarks: vehicle assembly, one fixed step of a run against a bare Aether world stepping a copy of the
+// same bodies and joints, and the frame that streams a tile. Figures are wall-clock milliseconds on this machine,
+// medians over several rounds, taken after a warm-up long enough for the runtime to finish optimising the code (the
+// assembly also prints its first, unoptimised run in the process); the step comparison interleaves its two sides.
 // Usage: dotnet run -c Release --project bench/Cartwright.Driving.Bench [assembly|breakdown|step|stream|all]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var what = args.Length > 0 ? args[0] : "all";
