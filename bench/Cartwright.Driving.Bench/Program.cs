@@ -7,8 +7,10 @@ using Cartwright.Game;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Vehicles;
 
-// Driving benchmarks: vehicle assembly, one fixed step of a run, and the frame that streams a tile.
-// Figures are wall-clock milliseconds on this machine, medians over several rounds.
+// Driving benchmarks: vehicle assembly, one fixed step of a run against a bare Aether world stepping a copy of the
+// same bodies and joints, and the frame that streams a tile. Figures are wall-clock milliseconds on this machine,
+// medians over several rounds, taken after a warm-up long enough for the runtime to finish optimising the code (the
+// assembly also prints its first, unoptimised run in the process); the step comparison interleaves its two sides.
 // Usage: dotnet run -c Release --project bench/Cartwright.Driving.Bench [assembly|breakdown|step|stream|all]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var what = args.Length > 0 ? args[0] : "all";
@@ -21,52 +23,100 @@ if (what is "breakdown" or "all") Breakdown();
 
 static void Assembly()
 {
-    Console.WriteLine("Assembly of a blob of touching frames (25 to a row, a wheel under every fourth bottom frame), 7 rounds");
-    Console.WriteLine("blocks  joints  assemble ms (median, min .. max)");
-    foreach (var n in new[] { 50, 200, 500 })
+    Console.WriteLine("Assembly of a blob of touching frames (25 to a row, a wheel under every fourth bottom frame)");
+    Console.WriteLine($"warm: after {AssemblyWarmUp.Describe()}, {AssemblyRounds} rounds each, the heap collected before each round (outside the timing)");
+    Console.WriteLine("blocks  joints  assemble ms: median (min .. max)   allocated KB   collections   first in the process ms");
+    var cold = new Dictionary<int, double>();
+    foreach (var n in AssemblySizes) cold[n] = AssembleOnce(n).Ms;
+    AssemblyWarmUp.Run(() => AssembleOnce(200));
+    foreach (var n in AssemblySizes)
     {
-        var times = new List<double>();
-        var joints = 0;
-        for (var round = 0; round < 8; round++)
-        {
-            using var host = new HeadlessHost();
-            var vehicle = Blocks.Blob(host.Scene, n, 25, 1f);
-            host.Scene.Physics.SyncTransforms();
-            var sw = Stopwatch.StartNew();
-            VehicleAssembly.Assemble(vehicle);
-            host.Scene.Physics.SyncTransforms();
-            sw.Stop();
-            joints = host.Scene.Physics.JointCount;
-            if (round > 0) times.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        Console.WriteLine($"{n,6} {joints,7}  {Ratios.MedianOf(times),8:F2} ({times.Min():F2} .. {times.Max():F2})");
+        var rounds = Enumerable.Range(0, AssemblyRounds).Select(_ => AssembleOnce(n)).ToArray();
+        var times = rounds.Select(r => r.Ms).ToArray();
+        Console.WriteLine($"{n,6} {rounds[0].Joints,7}  {Ratios.MedianOf(times),12:F2} ({times.Min():F2} .. {times.Max():F2}) {Ratios.MedianOf(rounds.Select(r => r.Kb)),14:F0} {rounds.Sum(r => r.Collections),13} {cold[n],12:F2}");
     }
     Console.WriteLine();
 }
 
+static (double Ms, int Joints, double Kb, int Collections) AssembleOnce(int n)
+{
+    using var host = new HeadlessHost();
+    var vehicle = Blocks.Blob(host.Scene, n, 25, 1f);
+    host.Scene.Physics.SyncTransforms();
+    GC.Collect();
+    GC.WaitForPendingFinalizers();
+    var allocated = GC.GetAllocatedBytesForCurrentThread();
+    var collections = GC.CollectionCount(0);
+    var sw = Stopwatch.StartNew();
+    VehicleAssembly.Assemble(vehicle);
+    host.Scene.Physics.SyncTransforms();
+    sw.Stop();
+    var kb = (GC.GetAllocatedBytesForCurrentThread() - allocated) / 1024.0;
+    return (sw.Elapsed.TotalMilliseconds, host.Scene.Physics.JointCount, kb, GC.CollectionCount(0) - collections);
+}
+
 static void Step()
 {
-    Console.WriteLine("One fixed step of a run: 200-block vehicle driving on flat ground with 30 crates on it (components + physics)");
-    var times = new List<double>();
-    for (var round = 0; round < 5; round++)
-    {
-        using var host = new HeadlessHost();
-        var scene = host.Scene;
-        Blocks.Ground(scene, 0f);
-        var vehicle = Blocks.Blob(scene, 200, 25, 1f);
-        var wheels = VehicleAssembly.Assemble(vehicle);
-        Blocks.Cargo(scene, 30, 25, 9f);
-        host.Step(60);
-        foreach (var w in wheels) w.Direction = -1;
-        host.Step(30);
-        var sw = Stopwatch.StartNew();
-        host.Step(120);
-        sw.Stop();
-        times.Add(sw.Elapsed.TotalMilliseconds / 120);
-        if (round == 0) Console.WriteLine($"bodies {scene.Physics.BodyCount}, joints {scene.Physics.JointCount}");
-    }
-    Console.WriteLine($"ms per fixed step (whole frame): median {Ratios.MedianOf(times):F2} ({times.Min():F2} .. {times.Max():F2})");
+    Console.WriteLine("One fixed step of a run: 200-block vehicle driving on flat ground with 30 crates on it");
+    Console.WriteLine("bridge: the whole frame (game components + physics); plain: a bare Aether world holding a copy of the same bodies and");
+    Console.WriteLine($"joints, stepped with the same sub-steps and iterations, the wheels' torque and spin cap applied to its wheel bodies.");
+    Console.WriteLine($"After {StepWarmUp.Describe()}; per scene both are copied at the same moment, then stepped in turns of {StepsPerTurn} steps,");
+    Console.WriteLine($"{TurnsPerRound} turns to a round (the order alternating), {StepRounds} rounds over {StepScenes} scenes; ratio bridge / plain per round");
+    StepWarmUp.Run(() => StepScene(rounds: 1, turns: 2, null));
+    var results = new List<(double Bridge, double Plain)>();
+    for (var s = 0; s < StepScenes; s++) StepScene(StepRounds / StepScenes, TurnsPerRound, results);
+    var ratio = Ratios.Of([.. results.Select(r => r.Bridge / r.Plain)]);
+    var bridge = results.Select(r => r.Bridge).ToArray();
+    var plain = results.Select(r => r.Plain).ToArray();
+    Console.WriteLine($"ms per fixed step: bridge {Ratios.MedianOf(bridge):F2} ({bridge.Min():F2} .. {bridge.Max():F2}), plain {Ratios.MedianOf(plain):F2} ({plain.Min():F2} .. {plain.Max():F2}); ratio {ratio}");
     Console.WriteLine();
+}
+
+static void StepScene(int rounds, int turns, List<(double Bridge, double Plain)>? results)
+{
+    using var host = new HeadlessHost();
+    var scene = host.Scene;
+    Blocks.Ground(scene, 0f);
+    var vehicle = Blocks.Blob(scene, 200, 25, 1f);
+    var wheels = VehicleAssembly.Assemble(vehicle);
+    Blocks.Cargo(scene, 30, 25, 9f);
+    host.Step(60);
+    foreach (var w in wheels) w.Direction = -1;
+    host.Step(30);
+    var plain = new PlainCopy(scene.Physics, wheels);
+    if (results is not null && results.Count == 0)
+        Console.WriteLine($"bodies {scene.Physics.BodyCount} (plain {plain.BodyCount}), joints {scene.Physics.JointCount} (plain {plain.JointCount})");
+    // Both settle their contacts before the timing starts.
+    for (var i = 0; i < 10; i++)
+    {
+        host.Step();
+        plain.Step();
+    }
+    for (var round = 0; round < rounds; round++)
+    {
+        double bridgeMs = 0, plainMs = 0;
+        for (var turn = 0; turn < turns; turn++)
+        {
+            if ((round + turn) % 2 == 0)
+            {
+                bridgeMs += Time(() => host.Step(StepsPerTurn));
+                plainMs += Time(() => { for (var i = 0; i < StepsPerTurn; i++) plain.Step(); });
+            }
+            else
+            {
+                plainMs += Time(() => { for (var i = 0; i < StepsPerTurn; i++) plain.Step(); });
+                bridgeMs += Time(() => host.Step(StepsPerTurn));
+            }
+        }
+        results?.Add((bridgeMs / (turns * StepsPerTurn), plainMs / (turns * StepsPerTurn)));
+    }
+}
+
+static double Time(Action action)
+{
+    var sw = Stopwatch.StartNew();
+    action();
+    return sw.Elapsed.TotalMilliseconds;
 }
 
 static void Stream()
@@ -111,42 +161,50 @@ static string FindContent()
 
 static void Breakdown()
 {
-    Console.WriteLine("Where the assembly of 500 blocks goes: attaching the colliders to the new bodies, the overlap queries,");
-    Console.WriteLine("making the joints (at the next refresh), and one overlap query of a block inside the blob repeated 1000 times");
-    var buffer = new Cartwright.Engine.Physics.Collider2D[500];
-    var filter = new Cartwright.Engine.Physics.ContactFilter2D();
-    for (var round = 0; round < 3; round++)
-    {
-        using var host = new HeadlessHost();
-        var physics = host.Scene.Physics;
-        var vehicle = Blocks.Blob(host.Scene, 500, 25, 1f);
-        var blocks = vehicle.GetComponentsInChildren<BlockPhysics>();
-        physics.SyncTransforms();
-        var sw = Stopwatch.StartNew();
-        foreach (var b in blocks) b.CreateBody();
-        physics.SyncTransforms();
-        var attach = sw.Elapsed.TotalMilliseconds;
-        double query = 0, make = 0;
-        foreach (var b in blocks)
-        {
-            sw.Restart();
-            physics.SyncTransforms();
-            make += sw.Elapsed.TotalMilliseconds;
-            sw.Restart();
-            var n = b.GetComponent<Cartwright.Engine.Physics.Collider2D>()!.OverlapCollider(filter, buffer);
-            query += sw.Elapsed.TotalMilliseconds;
-            for (var i = 0; i < n; i++)
-            {
-                var rb = buffer[i].Object.GetComponent<Cartwright.Engine.Physics.Rigidbody2D>();
-                if (rb is not null && buffer[i].Object.GetComponent<BlockPhysics>() is not null)
-                    b.Object.AddComponent<Cartwright.Engine.Physics.FixedJoint2D>().ConnectedBody = rb;
-            }
-        }
-        var one = blocks[250].GetComponent<Cartwright.Engine.Physics.Collider2D>()!;
-        sw.Restart();
-        for (var k = 0; k < 1000; k++) one.OverlapCollider(filter, buffer);
-        var repeat = sw.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"attach colliders {attach:F2} ms, 500 overlap queries {query:F2} ms, making joints {make:F2} ms; one query {repeat:F1} us");
-    }
+    Console.WriteLine("Where the assembly of 500 blocks goes, phase by phase as the assembly runs them: bodies made, the colliders attached");
+    Console.WriteLine("to them (the first refresh), the joints made (overlap queries and probes, joint components, Aether joints at each");
+    Console.WriteLine("refresh), the bodies released, the last refresh; then one overlap query of a block inside the blob repeated 1000 times.");
+    Console.WriteLine($"After {AssemblyWarmUp.Describe()}; medians of {AssemblyRounds} rounds, the heap collected before each");
+    AssemblyWarmUp.Run(() => BreakdownOnce(200));
+    var rounds = Enumerable.Range(0, AssemblyRounds).Select(_ => BreakdownOnce(500)).ToArray();
+    string[] names = ["bodies", "attach colliders", "joints", "release", "last refresh", "one query us"];
+    Console.WriteLine(string.Join(", ", names.Select((name, i) => $"{name} {Ratios.MedianOf(rounds.Select(r => r[i])):F2}")) + " (ms unless said)");
     Console.WriteLine();
+}
+
+static double[] BreakdownOnce(int n)
+{
+    using var host = new HeadlessHost();
+    var physics = host.Scene.Physics;
+    var vehicle = Blocks.Blob(host.Scene, n, 25, 1f);
+    var blocks = vehicle.GetComponentsInChildren<BlockPhysics>();
+    physics.SyncTransforms();
+    GC.Collect();
+    GC.WaitForPendingFinalizers();
+    var sw = Stopwatch.StartNew();
+    foreach (var b in blocks) b.CreateBody();
+    var bodies = sw.Elapsed.TotalMilliseconds;
+    physics.SyncTransforms();
+    var attach = sw.Elapsed.TotalMilliseconds;
+    foreach (var b in blocks) b.CreateJoints(blocks.Count);
+    var joints = sw.Elapsed.TotalMilliseconds;
+    foreach (var b in blocks) b.Release();
+    var release = sw.Elapsed.TotalMilliseconds;
+    physics.SyncTransforms();
+    var last = sw.Elapsed.TotalMilliseconds;
+    var buffer = new Cartwright.Engine.Physics.Collider2D[n];
+    var filter = new Cartwright.Engine.Physics.ContactFilter2D();
+    var one = blocks[n / 2].GetComponent<Cartwright.Engine.Physics.Collider2D>()!;
+    sw.Restart();
+    for (var k = 0; k < 1000; k++) one.OverlapCollider(filter, buffer);
+    var query = sw.Elapsed.TotalMilliseconds;
+    return [bodies, attach - bodies, joints - attach, release - joints, last - release, query];
+}
+
+/// <summary>Figures of the benchmark's sections.</summary>
+internal partial class Program
+{
+    private static readonly int[] AssemblySizes = [50, 200, 500];
+    private static readonly WarmUp AssemblyWarmUp = new(150, 4), StepWarmUp = new(5, 4);
+    private const int AssemblyRounds = 15, StepScenes = 3, StepRounds = 9, TurnsPerRound = 6, StepsPerTurn = 10;
 }

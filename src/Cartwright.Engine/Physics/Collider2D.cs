@@ -32,8 +32,10 @@ public abstract class Collider2D : Component
     internal Body? OwnBody;
     internal List<Fixture> Fixtures = [];
     internal long Serial;
+    internal long QueryMark;
     internal bool Registered;
     internal bool QueuedDirty;
+    internal bool ShapeStale = true;
     internal BodyFrameMap AppliedMap;
     internal int AppliedLayer;
     internal PhysicsMaterial2D? AppliedMaterial;
@@ -88,9 +90,16 @@ public abstract class Collider2D : Component
     /// </summary>
     public int OverlapCollider(ContactFilter2D filter, Collider2D[] results) => Scene.Physics.OverlapCollider(this, filter, results);
 
+    /// <summary>
+    /// The colliders overlapping this one that pass the filter: results is cleared and then holds them all; the count
+    /// is returned. Same as <see cref="PhysicsWorld.OverlapColliderAll"/>.
+    /// </summary>
+    public int OverlapColliderAll(ContactFilter2D filter, List<Collider2D> results) => Scene.Physics.OverlapColliderAll(this, filter, results);
+
     /// <summary>The body's fixtures are rebuilt before the next query or step.</summary>
     protected void GeometryChanged()
     {
+        ShapeStale = true;
         if (Registered) Scene.Physics.MarkDirty(this);
     }
 
@@ -113,6 +122,7 @@ public abstract class Collider2D : Component
         Fixtures = [];
         Registered = false;
         QueuedDirty = false;
+        ShapeStale = true;
         AppliedMaterial = null;
     }
 }

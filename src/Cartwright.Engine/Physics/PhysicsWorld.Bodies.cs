@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Rigidbody2D> _bodies = [];
     private readonly List<Rigidbody2D> _bodiesByDepth = [];
+    private readonly List<Collider2D> _colliderBuffer = [];
 
     internal void AddBody(Rigidbody2D rb)
     {
@@ -24,9 +25,14 @@ public sealed partial class PhysicsWorld
             rb.RestoreVelocities();
             _bodies.Add(rb);
             _depthOrderStale = true;
-            foreach (var c in rb.Object.GetComponentsInChildren<Collider2D>())
+            _colliderBuffer.Clear();
+            rb.Object.GetComponentsInChildren(_colliderBuffer);
+            foreach (var c in _colliderBuffer)
                 if (c.Registered) MarkDirty(c);
-            foreach (var j in rb.Object.GetComponents<Joint2D>()) QueueJoint(j);
+            _colliderBuffer.Clear();
+            var components = rb.Object.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Joint2D { IsDestroyed: false } j) QueueJoint(j);
         }
     }
 

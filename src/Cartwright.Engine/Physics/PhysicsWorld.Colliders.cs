@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider2D> _colliders = [];
     private readonly List<Collider2D> _dirty = [];
     private readonly List<Shape> _shapeBuffer = [];
+    private readonly List<Fixture> _fixtureBuffer = [];
     private long _serial;
 
     internal void AddCollider(Collider2D c)
@@ -72,13 +73,20 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    /// <summary>Makes the collider's fixtures anew on the body it belongs to now.</summary>
+    /// <summary>
+    /// Puts the collider's fixtures on the body it belongs to now. Fixtures whose shapes still hold (geometry unchanged,
+    /// same placement in the body's frame) move over as they are, which keeps their shapes and surfaces; otherwise they
+    /// are made anew.
+    /// </summary>
     private void Build(Collider2D c)
     {
-        Detach(c);
         var home = FindHome(c.Object);
+        var frame = home?.Object ?? c.Object;
+        var map = BodyFrameMap.Between(c.Object, frame);
+        var moving = !c.ShapeStale && map == c.AppliedMap && c.Fixtures.Count > 0 && AllInWorld(c.Fixtures);
+        if (moving) _fixtureBuffer.AddRange(c.Fixtures);
+        Detach(c);
         Body body;
-        SceneObject frame;
         if (home is not null)
         {
             if (c.OwnBody is not null) _world.Remove(c.OwnBody);
@@ -86,26 +94,44 @@ public sealed partial class PhysicsWorld
             c.Home = home;
             home.Attached.Add(c);
             body = home.Body!;
-            frame = home.Object;
         }
         else
         {
             body = c.OwnBody ??= CreateOwnBody(c);
             MoveOwnBody(c);
-            frame = c.Object;
         }
-        c.AppliedMap = BodyFrameMap.Between(c.Object, frame);
-        _shapeBuffer.Clear();
-        c.AddShapes(c.AppliedMap, _shapeBuffer);
-        foreach (var shape in _shapeBuffer)
+        c.AppliedMap = map;
+        c.ShapeStale = false;
+        if (moving)
         {
-            var f = body.CreateFixture(shape);
-            f.Tag = c;
-            f.IsSensor = c.IsTrigger;
-            c.Fixtures.Add(f);
+            foreach (var f in _fixtureBuffer)
+            {
+                body.Add(f);
+                c.Fixtures.Add(f);
+            }
+            _fixtureBuffer.Clear();
+        }
+        else
+        {
+            _shapeBuffer.Clear();
+            c.AddShapes(map, _shapeBuffer);
+            foreach (var shape in _shapeBuffer)
+            {
+                var f = body.CreateFixture(shape);
+                f.Tag = c;
+                f.IsSensor = c.IsTrigger;
+                c.Fixtures.Add(f);
+            }
         }
         ApplyLayer(c, force: true);
         ApplyMaterial(c, force: true);
+    }
+
+    private static bool AllInWorld(List<Fixture> fixtures)
+    {
+        foreach (var f in fixtures)
+            if (f.Body?.World is null) return false;
+        return true;
     }
 
     private Body CreateOwnBody(Collider2D c)

@@ -24,7 +24,7 @@ public sealed class BlockPhysics : Component
     /// <summary>Gives the block a body, static, so nothing moves while the vehicle's joints are made.</summary>
     public void CreateBody()
     {
-        Body = GetComponent<Rigidbody2D>() ?? Object.AddComponent<Rigidbody2D>();
+        Body = GetComponent<Rigidbody2D>() ?? (Rigidbody2D)Object.AddComponent(new Rigidbody2D());
         Body.BodyType = RigidbodyType2D.Static;
     }
 

@@ -19,10 +19,14 @@ public static class JointBuilder
             // The neighbour already welded itself to this block: one joint carries both welds.
             if (own is not null && WeldFrom(body.Object, own) is { } first)
             {
-                body.Object.AddComponent<DoubleWeld>().Pair(first, breakForce, breakTorque);
+                var pair = new DoubleWeld();
+                body.Object.AddComponent(pair);
+                pair.Pair(first, breakForce, breakTorque);
                 continue;
             }
-            var joint = root.AddComponent<FixedJoint2D>();
+            // Components are made with new rather than the generic AddComponent, which constructs through reflection.
+            var joint = new FixedJoint2D();
+            root.AddComponent(joint);
             joint.ConnectedBody = body;
             joint.BreakForce = breakForce;
             joint.BreakTorque = breakTorque;
@@ -92,12 +96,11 @@ public static class JointBuilder
         var found = new List<Rigidbody2D>();
         var collider = o.GetComponent<Collider2D>();
         if (collider is null || maxBlocks <= 0) return found;
-        var buffer = new Collider2D[maxBlocks];
-        var n = collider.OverlapCollider(new ContactFilter2D(), buffer);
+        var overlaps = new List<Collider2D>();
+        var n = Math.Min(collider.OverlapColliderAll(new ContactFilter2D(), overlaps), maxBlocks);
         for (var i = 0; i < n; i++)
         {
-            var other = buffer[i];
-            if (other is null) continue;
+            var other = overlaps[i];
             var block = other.Object.GetComponent<BlockPhysics>();
             if (block is null || block.Kind == JointKind.Axle) continue;
             var body = other.Object.GetComponent<Rigidbody2D>();

@@ -54,6 +54,27 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void A_collider_moving_from_its_own_static_body_to_a_new_body_brings_its_shape_or_a_change_made_meanwhile()
+    {
+        using var s = new PhysicsScene();
+        var kept = s.Box("kept", 0, 5, 2, 1);
+        var resized = s.Box("resized", 5, 5, 2, 1);
+        var trigger = s.Box("trigger", 10, 5, 2, 1);
+        s.Physics.SyncTransforms();
+
+        resized.GetComponent<BoxCollider2D>()!.Size = new Vector2(1, 1);
+        trigger.GetComponent<BoxCollider2D>()!.IsTrigger = true;
+        var bodies = new[] { kept, resized, trigger }.Select(o => o.AddComponent<Rigidbody2D>()).ToArray();
+
+        Assert.Equal([2 * Collider2D.DefaultDensity, Collider2D.DefaultDensity, 2 * Collider2D.DefaultDensity], bodies.Select(b => MathF.Round(b.Mass, 5)));
+        Assert.Same(kept, s.Physics.OverlapPoint(new Vector2(0.9f, 5.4f))!.Object);
+        Assert.Null(s.Physics.OverlapPoint(new Vector2(5.9f, 5.4f)));
+        Assert.Same(resized, s.Physics.OverlapPoint(new Vector2(5.4f, 5.4f))!.Object);
+        Assert.True(trigger.GetComponent<BoxCollider2D>()!.AetherBody!.FixtureList[0].IsSensor);
+        Assert.All(bodies, b => Assert.Same(b.Body, b.GetComponent<Collider2D>()!.AetherBody));
+    }
+
+    [Fact]
     public void Angular_velocity_is_in_degrees_per_second_and_a_torque_acts_over_the_whole_fixed_step()
     {
         using var s = new PhysicsScene();

@@ -104,6 +104,24 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void Overlap_query_into_a_list_replaces_its_content_with_every_overlap_in_order()
+    {
+        using var s = new PhysicsScene();
+        var probe = s.Box("probe", 0, 0, 4, 1);
+        for (var i = 0; i < 4; i++) s.Box("n" + i, -1.5f + i, 0.5f);
+        var stale = s.Box("stale", 20, 20).GetComponent<BoxCollider2D>()!;
+
+        var results = new List<Collider2D> { stale };
+        var collider = probe.GetComponent<BoxCollider2D>()!;
+        Assert.Equal(4, collider.OverlapColliderAll(new ContactFilter2D(), results));
+        Assert.Equal(["n3", "n2", "n1", "n0"], results.Select(c => c.Object.Name));
+
+        // A query that finds nothing leaves the list empty.
+        Assert.Equal(0, stale.OverlapColliderAll(new ContactFilter2D(), results));
+        Assert.Empty(results);
+    }
+
+    [Fact]
     public void Collider_contains_points_in_its_local_geometry()
     {
         using var s = new PhysicsScene();
