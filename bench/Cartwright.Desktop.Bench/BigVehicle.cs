@@ -5,23 +5,25 @@ namespace Cartwright.Desktop.Bench;
 
 /// <summary>
 /// A vehicle of <see cref="Blocks"/> blocks written into a data folder's save slots before the game starts, so the
-/// run bench can load it through the load window as a player would: rows of touching frames (which weld into one
-/// body) with a wheel under every fourth frame of the bottom row.
+/// run bench can load it through the load window as a player would: a long, low flatbed of three rows of
+/// overlapping frames (which weld into one body) on five wheels. Its front end lies under the loading point, where
+/// the level's cargo drops onto it when the run starts, so the run lasts through the measured frames.
 /// </summary>
 internal static class BigVehicle
 {
-    public const int Blocks = 200, Width = 20;
+    public const int Blocks = 200, Rows = 3, Wheels = 5;
     public const string SlotName = "bench200";
+    private const int Columns = (Blocks - Wheels) / Rows;
+    private const float Step = 0.5f, Front = 5.5f, BottomRow = -1.1f, WheelY = -1.5f;
 
     public static void WriteSlot(string dataFolder)
     {
         var record = new Construction { Name = SlotName };
-        var wheels = Width / 4;
-        var frames = Blocks - wheels;
-        for (var i = 0; i < frames; i++)
-            record.Blocks.Add(Block("frame", i, -Width / 2f + i % Width * 0.5f, -1f + i / Width * 0.5f));
-        for (var w = 0; w < wheels; w++)
-            record.Blocks.Add(Block("wheel", frames + w, -Width / 2f + w * 4 * 0.5f, -1.4f));
+        var left = Front - (Columns - 1) * Step;
+        for (var i = 0; i < Columns * Rows; i++)
+            record.Blocks.Add(Block("frame", i, left + i % Columns * Step, BottomRow + i / Columns * Step));
+        for (var w = 0; w < Wheels; w++)
+            record.Blocks.Add(Block("wheel", Columns * Rows + w, left + w * (Columns - 1) / (Wheels - 1) * Step, WheelY));
         new SaveSlots(Path.Combine(dataFolder, SaveFiles.FolderName)).Write(SlotName, record, thumbnail: null);
     }
 

@@ -75,6 +75,7 @@ internal static partial class StartupBench
         log bench begin
         wait {MeasuredFrames}
         log bench end
+        expect game_gui shown
         quit
         """;
 
