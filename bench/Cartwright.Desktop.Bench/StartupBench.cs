@@ -19,7 +19,8 @@ internal static partial class StartupBench
     /// <summary>What one process showed.</summary>
     public sealed record Run(double FirstFrameMs, double FrameMs, double CpuMsPerFrame, double PeakRssMb, string Adapter);
 
-    public static string GameScript => $"""
+    // Consent, language, Play, the first world and the tutorial: both scripts start on the build screen.
+    private const string ToBuildScreen = """
         wait 2
         click root/window/accept
         wait 2
@@ -34,6 +35,9 @@ internal static partial class StartupBench
         click new_tutor/dialog/next
         wait 2
         expect constructor/building shown
+        """;
+
+    public static string GameScript => ToBuildScreen + "\n" + $"""
         wait {WarmupFrames}
         log bench begin
         wait {MeasuredFrames}
@@ -46,21 +50,7 @@ internal static partial class StartupBench
     /// The same start, then the 200-block vehicle is loaded from its save slot and driven to the right; the
     /// measured frames are frames of the run.
     /// </summary>
-    public static string VehicleScript => $"""
-        wait 2
-        click root/window/accept
-        wait 2
-        click lang/panel/en
-        wait 2
-        click start/play
-        wait 2
-        click worlds/world_0
-        wait 2
-        click new_tutor/dialog/next
-        click new_tutor/dialog/next
-        click new_tutor/dialog/next
-        wait 2
-        expect constructor/building shown
+    public static string VehicleScript => ToBuildScreen + "\n" + $"""
         click constructor/building/menu_button
         wait 2
         click constructor/menu/window/load

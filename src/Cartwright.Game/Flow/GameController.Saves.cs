@@ -221,7 +221,7 @@ public sealed partial class GameController
             var image = bytes is null ? null : Scene.ImageCodec?.Decode(bytes);
             if (image is not null)
             {
-                data.Thumbnail = Scene.Images.Add(slot.FolderName, ThumbnailScaler.Fit(image, ListThumbnailWidth, ListThumbnailHeight));
+                data.Thumbnail = Scene.Images.Add(slot.FolderName, ImageScaler.FitByAveraging(image, ListThumbnailWidth, ListThumbnailHeight));
                 ico.Sprite = data.Thumbnail;
                 ico.Color = Color.White;
             }

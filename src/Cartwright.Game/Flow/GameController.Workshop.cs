@@ -171,7 +171,7 @@ public sealed partial class GameController
     public void ShowNoCreations()
     {
         OnListingReady();
-        Windows.WorkshopList.Find(WindowPaths.WorkshopEmpty)?.SetActive(true);
+        Windows.WorkshopEmpty.SetActive(true);
         SetWorkshopNavigation(false, false);
     }
 
@@ -190,7 +190,7 @@ public sealed partial class GameController
     /// <summary>Builds one page's entries; a record dated in the future of this device's clock gets none.</summary>
     public void PaintWorkshopPage(IReadOnlyList<Sprite?> icons, IReadOnlyList<CreationInfo> infos, int first)
     {
-        Windows.WorkshopList.Find(WindowPaths.WorkshopEmpty)?.SetActive(false);
+        Windows.WorkshopEmpty.SetActive(false);
         if (WorkshopEntryTemplate is null) return;
         var now = DateTime.Now;
         var shown = 0;

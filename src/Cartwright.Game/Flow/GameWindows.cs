@@ -55,6 +55,7 @@ public sealed class GameWindows
     public required SceneObject WorkshopSent { get; init; }
     public required SceneObject WorkshopWaitShade { get; init; }
     public required SceneObject WorkshopList { get; init; }
+    public required SceneObject WorkshopEmpty { get; init; }
     public required SceneObject WorkshopListRoot { get; init; }
     public required SceneObject WorkshopNextButton { get; init; }
     public required SceneObject WorkshopPrevButton { get; init; }
@@ -132,6 +133,7 @@ public sealed class GameWindows
             WorkshopSent = Need(workshop, P.WorkshopSent),
             WorkshopWaitShade = Need(workshop, P.WorkshopWaitShade),
             WorkshopList = list,
+            WorkshopEmpty = Need(list, P.WorkshopEmpty),
             WorkshopListRoot = Need(list, P.WorkshopListRoot),
             WorkshopNextButton = Need(list, P.WorkshopNext),
             WorkshopPrevButton = Need(list, P.WorkshopPrev),
