@@ -68,9 +68,15 @@ internal sealed class DesktopGame : XnaGame
         // Every picture that fits an atlas page is made before the first frame; big ones when first drawn.
         _textures.Preload(_pictures!.GetAwaiter().GetResult());
         _pictures = null;
+        // The first screens are interface: its big pictures decode on other cores while the first frame is prepared.
+        _textures.DecodeAhead(InterfacePictures());
         // The decoded pixels are on the graphics device now; their arrays need not stay resident.
         StartupGarbage.Release();
     }
+
+    private IEnumerable<string> InterfacePictures() =>
+        _scene.Roots.SelectMany(r => r.GetComponentsInChildren<Cartwright.Engine.UI.Image>(includeInactive: true))
+            .Select(i => i.Sprite?.Texture).OfType<string>().Distinct(StringComparer.Ordinal).ToList();
 
     private void BuildScene()
     {

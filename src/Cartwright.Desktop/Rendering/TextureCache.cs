@@ -42,6 +42,7 @@ internal sealed class TextureCache : IDisposable
     private readonly Dictionary<string, LargePicture> _resident = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _opaque = new(StringComparer.Ordinal);
     private readonly List<string> _missing = [];
+    private readonly Dictionary<string, Task<(TexturePixels? Pixels, string? Problem)>> _ahead = new(StringComparer.Ordinal);
     private long _runtimeVersion;
     private long _frame;
     private bool _inFrame;
@@ -66,11 +67,19 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Atlas pages made by <see cref="Preload"/>.</summary>
     public int AtlasPages { get; private set; }
 
-    /// <summary>Big pictures that have a texture now.</summary>
-    public IReadOnlyCollection<string> ResidentLarge => _resident.Keys;
-
     /// <summary>Makes the picture for a key in code (used before any file is looked for).</summary>
     public void Register(string key, Func<TexturePixels> make) => _generated[key] = make;
+
+    /// <summary>
+    /// Starts decoding big pictures on worker threads (call after <see cref="Preload"/>), for pictures the first frames
+    /// are likely to draw, so that drawing them does not wait for their decoding. Their pixels are kept until the
+    /// picture is first drawn or a frame makes other big pictures, whichever comes first.
+    /// </summary>
+    public void DecodeAhead(IEnumerable<string> keys)
+    {
+        foreach (var key in keys)
+            if (_large.Contains(key) && !_resident.ContainsKey(key) && !_ahead.ContainsKey(key)) _ahead[key] = Task.Run(() => ReadLarge(key));
+    }
 
     /// <summary>
     /// Makes the textures of the decoded pictures and of every picture registered in code: the small ones on atlas
@@ -187,16 +196,28 @@ internal sealed class TextureCache : IDisposable
         if (r == WhiteRegion && _large.Contains(key)) return White;
         if (r == WhiteRegion) t = White;
         else if (r.Bounds == new Rectangle(0, 0, r.Texture.Width, r.Texture.Height)) t = r.Texture;
-        else
-        {
-            // A picture on an atlas page: copied out once, on the first drawing that repeats it.
-            var pixels = new Color[r.Width * r.Height];
-            r.Texture.GetData(0, r.Bounds, pixels, 0, pixels.Length);
-            t = new Texture2D(_device, r.Width, r.Height);
-            t.SetData(pixels);
-            _owned.Add(t);
-        }
+        else t = CopyOut(key, r);
         _wholes[key] = t;
+        return t;
+    }
+
+    /// <summary>
+    /// A texture of its own for a picture on an atlas page, made once, on the first drawing that repeats it: from the
+    /// picture's file or code when it has one, as reading a part of a page back from the device reads the whole page.
+    /// </summary>
+    private Texture2D CopyOut(string key, TextureRegion r)
+    {
+        var again = _generated.TryGetValue(key, out var make) ? make() : ReadFile(key, quiet: true);
+        if (again is not null && again.Width == r.Width && again.Height == r.Height)
+        {
+            Premultiplied.Apply(again.Rgba);
+            return Upload(again);
+        }
+        var pixels = new Color[r.Width * r.Height];
+        r.Texture.GetData(0, r.Bounds, pixels, 0, pixels.Length);
+        var t = new Texture2D(_device, r.Width, r.Height);
+        t.SetData(pixels);
+        _owned.Add(t);
         return t;
     }
 
@@ -217,15 +238,19 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Frees the textures of big pictures not drawn in the current frame, before new ones are made. The garbage of
-    /// the screen change that led here goes first, so that the pictures about to be decoded do not add to it.
+    /// Frees the textures of big pictures not drawn in the current frame, before new ones are made. When there are
+    /// such, the garbage of the screen change that led here goes with them, so that the pictures about to be decoded
+    /// do not add to it.
     /// </summary>
     private void ReleaseUndrawn()
     {
-        Hosting.StartupGarbage.Release();
         _gone.Clear();
         foreach (var (key, resident) in _resident)
             if (resident.Frame != _frame) _gone.Add(key);
+        if (_gone.Count == 0) return;
+        // A screen change: pictures decoded ahead for the screens before are not wanted any more.
+        foreach (var key in _ahead.Keys.Where(k => !_missing.Contains(k)).ToList()) _ahead.Remove(key);
+        Hosting.StartupGarbage.Release();
         foreach (var key in _gone)
         {
             var t = _resident[key].Region.Texture;
@@ -255,7 +280,7 @@ internal sealed class TextureCache : IDisposable
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void MakeLarge(string key)
     {
-        var (pixels, problem) = ReadLarge(key);
+        var (pixels, problem) = _ahead.Remove(key, out var ahead) ? ahead.GetAwaiter().GetResult() : ReadLarge(key);
         if (pixels is null)
         {
             // Logged once and drawn as white from then on, like any picture that cannot be read.
@@ -346,11 +371,11 @@ internal sealed class TextureCache : IDisposable
         return new TexturePixels(image.Width, image.Height, rgba);
     }
 
-    private TexturePixels? ReadFile(string key)
+    private TexturePixels? ReadFile(string key, bool quiet = false)
     {
         if (_contentRoot is null)
         {
-            _log.Error($"texture {key}: there is no content folder");
+            if (!quiet) _log.Error($"texture {key}: there is no content folder");
             return null;
         }
         foreach (var ext in (ReadOnlySpan<string>)[".png", ".jpg"])
@@ -364,11 +389,11 @@ internal sealed class TextureCache : IDisposable
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
             {
-                _log.Error($"texture {key}: {path} cannot be read ({e.Message})");
+                if (!quiet) _log.Error($"texture {key}: {path} cannot be read ({e.Message})");
                 return null;
             }
         }
-        _log.Error($"texture {key}: no picture {key}.png in {_contentRoot}");
+        if (!quiet) _log.Error($"texture {key}: no picture {key}.png in {_contentRoot}");
         return null;
     }
 
@@ -379,6 +404,7 @@ internal sealed class TextureCache : IDisposable
         _regions.Clear();
         _wholes.Clear();
         _resident.Clear();
+        _ahead.Clear();
         White.Dispose();
     }
 }
