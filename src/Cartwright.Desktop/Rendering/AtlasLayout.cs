@@ -4,7 +4,8 @@ namespace Cartwright.Desktop.Rendering;
 /// Places pictures on atlas pages by shelves: tallest first, left to right, a new shelf when a row is full and a
 /// new page when a page is full. Each picture gets <see cref="Padding"/> pixels of its own edge around it, so
 /// filtering near an edge never reaches a neighbour. Pages are <see cref="PageWidth"/> wide and only as tall as
-/// their shelves (at most <see cref="MaxPageHeight"/>).
+/// their shelves (at most <see cref="MaxPageHeight"/>). An area may be kept free at the top-left of the first page,
+/// for pixels drawn there later (the text's glyphs), so that they share one texture with the pictures.
 /// </summary>
 internal static class AtlasLayout
 {
@@ -16,13 +17,23 @@ internal static class AtlasLayout
     /// <summary>True for pictures small enough to share a page; bigger ones keep a texture of their own.</summary>
     public static bool Fits(int width, int height) => width > 0 && height > 0 && width <= 512 && height <= 512;
 
-    /// <summary>Slots for the sizes, in their order, and the height each page needs.</summary>
-    public static (Slot[] Slots, List<int> PageHeights) Place(IReadOnlyList<(int Width, int Height)> sizes)
+    /// <summary>
+    /// Slots for the sizes, in their order, and the height each page needs. A non-empty <paramref name="reserved"/>
+    /// area starts the first page's first shelf at (0, 0), so the first page exists even with no pictures.
+    /// </summary>
+    public static (Slot[] Slots, List<int> PageHeights) Place(IReadOnlyList<(int Width, int Height)> sizes, (int Width, int Height) reserved = default)
     {
         var order = Enumerable.Range(0, sizes.Count).OrderByDescending(i => sizes[i].Height).ThenByDescending(i => sizes[i].Width).ThenBy(i => i).ToArray();
         var slots = new Slot[sizes.Count];
         var heights = new List<int>();
         int page = -1, x = 0, shelfTop = 0, shelfHeight = 0;
+        if (reserved.Width > 0 && reserved.Height > 0)
+        {
+            if (reserved.Width > PageWidth || reserved.Height > MaxPageHeight) throw new ArgumentException($"a {reserved.Width}x{reserved.Height} area does not fit an atlas page");
+            page = 0;
+            heights.Add(reserved.Height);
+            (x, shelfHeight) = reserved;
+        }
         foreach (var i in order)
         {
             var (w, h) = (sizes[i].Width + 2 * Padding, sizes[i].Height + 2 * Padding);

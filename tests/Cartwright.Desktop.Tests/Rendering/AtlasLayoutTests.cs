@@ -33,6 +33,21 @@ public sealed class AtlasLayoutTests
         Assert.All(slots, s => Assert.Equal(0, s.Page));
     }
 
+    [Fact]
+    public void A_reserved_area_keeps_the_top_left_of_the_first_page_free_and_makes_that_page_even_when_empty()
+    {
+        var rng = new Random(5);
+        var sizes = Enumerable.Range(0, 200).Select(_ => (rng.Next(1, 513), rng.Next(1, 513))).ToList();
+        var (slots, heights) = AtlasLayout.Place(sizes, (1024, 512));
+
+        Assert.True(heights[0] >= 512);
+        var onFirst = slots.Select((s, i) => (s, i)).Where(p => p.s.Page == 0).ToList();
+        Assert.NotEmpty(onFirst);
+        Assert.All(onFirst, p => Assert.False(p.s.X - Pad < 1024 && p.s.Y - Pad < 512, $"picture {p.i} at ({p.s.X}, {p.s.Y}) lies in the reserved area"));
+        Assert.Equal([512], AtlasLayout.Place([], (1024, 512)).PageHeights);
+        Assert.Empty(AtlasLayout.Place([]).PageHeights);
+    }
+
     [Theory]
     [InlineData(512, 512, true)]
     [InlineData(513, 10, false)]
