@@ -62,8 +62,9 @@ internal sealed class FrameBench : XnaGame
         var measurer = new FontTextMeasurer(_fonts);
         var textures = new TextureCache(GraphicsDevice, null, _host.Scene.Log);
         ShowcaseArt.Register(textures);
-        textures.Preload(PictureDecoder.Decode(null));
+        // As in the game: the renderer first, so the pictures' first page keeps the glyphs' area.
         _renderer = new SceneRenderer(GraphicsDevice, textures, _fonts, measurer);
+        textures.Preload(PictureDecoder.Decode(null));
         _moving = BenchScene.Build(_host.Scene);
         _draw = () =>
         {

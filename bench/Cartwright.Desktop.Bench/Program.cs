@@ -105,6 +105,7 @@ public static class Program
             Console.WriteLine($"a run with a {BigVehicle.Blocks}-block vehicle loaded from a save slot, driven for {StartupBench.MeasuredFrames} frames after {StartupBench.WarmupFrames}:");
             Compare("run frame ms", vehicle, bare, x => x.FrameMs);
             Compare("peak RSS MB, run", vehicle, bare, x => x.PeakRssMb);
+            Console.WriteLine($"draw calls of a frame: build screen {Ratios.MedianOf(game.Select(g => (double)g.DrawCalls)):F0}, run {Ratios.MedianOf(vehicle.Select(v => (double)v.DrawCalls)):F0} (median over the rounds)");
             Console.WriteLine($"first start (empty data folder): first frame {firstGame.FirstFrameMs:F0} ms against {firstBare.FirstFrameMs:F0} ms, peak RSS {firstGame.PeakRssMb:F0} MB against {firstBare.PeakRssMb:F0} MB");
             Console.WriteLine();
         }

@@ -10,14 +10,15 @@ namespace Cartwright.Desktop.Bench;
 /// measured frames on the build screen (between the "bench begin" and "bench end" lines), and the peak resident
 /// memory at the end. The game plays a script that goes from the language window to the build screen as a new
 /// player would; its data folder is fresh each run, seeded only with the cache a first run left behind, so each
-/// measured start is a player's second start.
+/// measured start is a player's second start. After the measured frames the game takes a shot, whose layout file
+/// says how many draw calls that frame took.
 /// </summary>
 internal static partial class StartupBench
 {
     public const int WarmupFrames = 60, MeasuredFrames = 300;
 
     /// <summary>What one process showed.</summary>
-    public sealed record Run(double FirstFrameMs, double FrameMs, double CpuMsPerFrame, double PeakRssMb, string Adapter);
+    public sealed record Run(double FirstFrameMs, double FrameMs, double CpuMsPerFrame, double PeakRssMb, string Adapter, int DrawCalls = -1);
 
     // Consent, language, Play, the first world and the tutorial: both scripts start on the build screen.
     private const string ToBuildScreen = """
@@ -42,6 +43,7 @@ internal static partial class StartupBench
         log bench begin
         wait {MeasuredFrames}
         log bench end
+        shot bench
         wait 30
         quit
         """;
@@ -65,6 +67,7 @@ internal static partial class StartupBench
         log bench begin
         wait {MeasuredFrames}
         log bench end
+        shot bench
         expect game_gui shown
         quit
         """;
@@ -75,7 +78,7 @@ internal static partial class StartupBench
         var data = Path.Combine(folder, name);
         if (seed is not null) CopyCache(seed, data);
         BigVehicle.WriteSlot(data);
-        return Measure(Path.Combine(AppContext.BaseDirectory, "cartwright.dll"), ["--data-dir", data, "--script", script]);
+        return MeasureGame(data, script);
     }
 
     /// <summary>One run of the game with a fresh data folder; the cache folder of <paramref name="seed"/> is copied in first.</summary>
@@ -83,7 +86,15 @@ internal static partial class StartupBench
     {
         var data = Path.Combine(folder, name);
         if (seed is not null) CopyCache(seed, data);
-        return Measure(Path.Combine(AppContext.BaseDirectory, "cartwright.dll"), ["--data-dir", data, "--script", script]);
+        return MeasureGame(data, script);
+    }
+
+    private static Run MeasureGame(string data, string script)
+    {
+        var shots = Path.Combine(data, "shots");
+        var run = Measure(Path.Combine(AppContext.BaseDirectory, "cartwright.dll"), ["--data-dir", data, "--script", script, "--shots", shots]);
+        using var layout = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(shots, "bench.layout.json")));
+        return run with { DrawCalls = layout.RootElement.GetProperty("draw_calls").GetInt32() };
     }
 
     public static Run Bare() =>

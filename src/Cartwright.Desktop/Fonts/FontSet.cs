@@ -1,4 +1,6 @@
 using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Cartwright.Desktop.Fonts;
 
@@ -59,6 +61,30 @@ internal sealed class FontSet : IDisposable
             fs.Dispose();
             throw new FontLoadException($"could not read the font file '{path}': {e.Message}");
         }
+    }
+
+    /// <summary>The area <see cref="DrawGlyphsInto"/> wants: one glyph page per face, side by side.</summary>
+    public (int Width, int Height) GlyphAreaSize => (_bold is null ? GlyphPageSize : 2 * GlyphPageSize, GlyphPageSize);
+
+    /// <summary>
+    /// Puts the glyphs drawn from now on into an area at the top-left of another texture (an atlas page of the
+    /// pictures), so that text and pictures draw in one batch: the regular face in the left page of the area, the
+    /// bold one in the right. Glyphs already drawn are forgotten. Should a face fill its page, the library opens a
+    /// texture of its own for the rest, as it would anyway.
+    /// </summary>
+    public void DrawGlyphsInto(Texture2D texture, Rectangle area)
+    {
+        var (width, height) = GlyphAreaSize;
+        if (area.X != 0 || area.Y != 0 || area.Width < width || area.Height < height)
+            throw new ArgumentException($"glyphs need a {width}x{height} area at the top-left, not {area}", nameof(area));
+        _regular.Reset();
+        _regular.SetFontAtlas(new FontAtlas(GlyphPageSize, GlyphPageSize, 256, texture));
+        if (_bold is null) return;
+        // The bold face's packer spans the whole area with its left page already taken.
+        var bold = new FontAtlas(width, height, 256, texture);
+        bold.AddSkylineLevel(0, 0, 0, GlyphPageSize, height);
+        _bold.Reset();
+        _bold.SetFontAtlas(bold);
     }
 
     /// <summary>The face at a pixel size (rounded to a whole pixel, at least 1).</summary>

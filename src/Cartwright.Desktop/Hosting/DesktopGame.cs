@@ -155,13 +155,15 @@ internal sealed class DesktopGame : XnaGame
 
     private void SaveShot(string name)
     {
+        var before = GraphicsDevice.Metrics.DrawCount;
         var image = GrabWindow();
+        var drawCalls = GraphicsDevice.Metrics.DrawCount - before;
         var folder = Path.GetFullPath(_setup.Options.ShotsDir);
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, name);
         File.WriteAllBytes(path, _setup.Codec.EncodePng(image));
         // The rectangles of the same frame, for checking a layout by numbers.
-        File.WriteAllText(Path.ChangeExtension(path, ".layout.json"), LayoutDump.Write(_scene, _setup.Measurer));
+        File.WriteAllText(Path.ChangeExtension(path, ".layout.json"), LayoutDump.Write(_scene, _setup.Measurer, drawCalls));
         _scene.Log.Info($"shot saved: {path}");
     }
 

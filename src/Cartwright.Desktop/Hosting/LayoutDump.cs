@@ -11,14 +11,14 @@ namespace Cartwright.Desktop.Hosting;
 /// checked by numbers and not only by eye: every shown interface element (its path, pixel rectangle from the
 /// bottom-left, whether it draws, whether a clipping list holds it, its canvas's draw order, and for texts the
 /// width the drawn text takes) and every shown tagged sprite of the world, mapped through the main camera.
-/// Elements come in the order they are drawn within their canvas.
+/// Elements come in the order they are drawn within their canvas. The draw calls the picture took come first.
 /// </summary>
 internal static class LayoutDump
 {
-    public static string Write(Scene scene, ITextMeasurer measurer)
+    public static string Write(Scene scene, ITextMeasurer measurer, long drawCalls)
     {
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"{{\"width\": {scene.Screen.Width}, \"height\": {scene.Screen.Height}, \"elements\": [");
+        sb.Append(CultureInfo.InvariantCulture, $"{{\"width\": {scene.Screen.Width}, \"height\": {scene.Screen.Height}, \"draw_calls\": {drawCalls}, \"elements\": [");
         var first = true;
         foreach (var root in scene.Roots)
             Visit(root, clipped: false, scene, measurer, sb, ref first);

@@ -30,6 +30,9 @@ internal sealed class SceneRenderer : IDisposable
         _world = new WorldPass(_batch, textures);
         _debug = new DebugPass(_batch, textures);
         _ui = new UiPass(device, textures, fonts, new TextLayoutCache(measurer));
+        // The glyphs go on the pictures' first atlas page, so a screen of pictures and text is one texture.
+        var (w, h) = fonts.GlyphAreaSize;
+        textures.Reserve(w, h);
     }
 
     public TextureCache Textures { get; }

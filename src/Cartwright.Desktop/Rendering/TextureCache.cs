@@ -46,6 +46,7 @@ internal sealed class TextureCache : IDisposable
     private long _runtimeVersion;
     private long _frame;
     private bool _inFrame;
+    private (int Width, int Height) _reserve;
 
     public TextureCache(GraphicsDevice device, string? contentRoot, Log log, RuntimeImages? runtime = null)
     {
@@ -66,6 +67,15 @@ internal sealed class TextureCache : IDisposable
 
     /// <summary>Atlas pages made by <see cref="Preload"/>.</summary>
     public int AtlasPages { get; private set; }
+
+    /// <summary>
+    /// An area of the first atlas page kept free and transparent for pixels drawn there later (the text's glyphs,
+    /// so that text and pictures draw in one batch); null until a <see cref="Preload"/> after <see cref="Reserve"/>.
+    /// </summary>
+    public TextureRegion? Reserved { get; private set; }
+
+    /// <summary>Asks the next <see cref="Preload"/> to keep an area of this size free at the top-left of its first page.</summary>
+    public void Reserve(int width, int height) => _reserve = (width, height);
 
     /// <summary>Makes the picture for a key in code (used before any file is looked for).</summary>
     public void Register(string key, Func<TexturePixels> make) => _generated[key] = make;
@@ -118,9 +128,11 @@ internal sealed class TextureCache : IDisposable
             _regions[key] = TextureRegion.Whole(Upload(p));
             pictures.Remove(key);
         }
-        var (slots, heights) = AtlasLayout.Place([.. small.Select(p => (p.Pixels.Width, p.Pixels.Height))]);
+        var reserve = Reserved is null ? _reserve : default;
+        var (slots, heights) = AtlasLayout.Place([.. small.Select(p => (p.Pixels.Width, p.Pixels.Height))], reserve);
         var pages = heights.Select(h => new Texture2D(_device, AtlasLayout.PageWidth, h)).ToArray();
         _owned.AddRange(pages);
+        if (reserve.Width > 0 && reserve.Height > 0) Reserved = Clear(pages[0], new Rectangle(0, 0, reserve.Width, reserve.Height));
         for (var i = 0; i < small.Count; i++)
         {
             var (key, p) = small[i];
@@ -313,6 +325,20 @@ internal sealed class TextureCache : IDisposable
         for (var i = 3; i < rgba.Length; i += 4)
             if (rgba[i] != 255) return false;
         return true;
+    }
+
+    // A new texture's pixels are undefined; whatever is later drawn into the area must start on transparent ones.
+    private static TextureRegion Clear(Texture2D page, Rectangle area)
+    {
+        // Sixteen rows at a time keep the zeros off the large-object heap.
+        const int Rows = 16;
+        var zeros = new byte[area.Width * Rows * 4];
+        for (var y = area.Top; y < area.Bottom; y += Rows)
+        {
+            var h = Math.Min(Rows, area.Bottom - y);
+            page.SetData(0, new Rectangle(area.X, y, area.Width, h), zeros, 0, area.Width * h * 4);
+        }
+        return new TextureRegion(page, area);
     }
 
     private Texture2D Upload(TexturePixels premultiplied)

@@ -32,6 +32,7 @@ internal sealed class UiPass : IDisposable
     private int _caretIndex;
     private string? _caretValue;
     private double _blinkFrom;
+    private Texture2D? _glyphPage;
 
     public UiPass(GraphicsDevice device, TextureCache textures, FontSet fonts, TextLayoutCache layouts)
     {
@@ -44,6 +45,7 @@ internal sealed class UiPass : IDisposable
     public void Draw(Scene scene, DrawList list, int width, int height)
     {
         if (list.Canvases.Count == 0) return;
+        ShareGlyphPage();
         _surfaceHeight = height;
         _frame = scene.Time.FrameCount;
         _time = scene.Time.SecondsAsDouble;
@@ -56,6 +58,14 @@ internal sealed class UiPass : IDisposable
         for (var i = 0; i < canvases.Count; i++) Visit(canvases[i].Object, canvases[i], full);
         _batch.Flush(_clip, _scissored);
         _layouts.Sweep(_frame);
+    }
+
+    // The area the texture cache kept free exists once the pictures are made; the fonts draw into it from then on.
+    private void ShareGlyphPage()
+    {
+        if (_textures.Reserved is not { } area || area.Texture == _glyphPage) return;
+        _fonts.DrawGlyphsInto(area.Texture, area.Bounds);
+        _glyphPage = area.Texture;
     }
 
     private void FindCaret(InputField? field)

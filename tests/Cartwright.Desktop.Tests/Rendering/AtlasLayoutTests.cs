@@ -26,11 +26,37 @@ public sealed class AtlasLayoutTests
     }
 
     [Fact]
-    public void A_page_is_only_as_tall_as_its_shelves_and_small_sets_share_one()
+    public void A_page_is_only_as_tall_as_its_pictures_reach_and_small_sets_share_one()
     {
         var (slots, heights) = AtlasLayout.Place([(96, 96), (100, 100), (16, 16), (200, 25)]);
         Assert.Equal([100 + 2 * Pad], heights);
         Assert.All(slots, s => Assert.Equal(0, s.Page));
+    }
+
+    [Fact]
+    public void A_reserved_area_keeps_the_top_left_of_the_first_page_free_and_makes_that_page_even_when_empty()
+    {
+        var rng = new Random(5);
+        var sizes = Enumerable.Range(0, 200).Select(_ => (rng.Next(1, 513), rng.Next(1, 513))).ToList();
+        var (slots, heights) = AtlasLayout.Place(sizes, (1024, 512));
+
+        Assert.True(heights[0] >= 512);
+        var onFirst = slots.Select((s, i) => (s, i)).Where(p => p.s.Page == 0).ToList();
+        Assert.NotEmpty(onFirst);
+        Assert.All(onFirst, p => Assert.False(p.s.X - Pad < 1024 && p.s.Y - Pad < 512, $"picture {p.i} at ({p.s.X}, {p.s.Y}) lies in the reserved area"));
+        Assert.Equal([512], AtlasLayout.Place([], (1024, 512)).PageHeights);
+        Assert.Empty(AtlasLayout.Place([]).PageHeights);
+    }
+
+    [Fact]
+    public void Pictures_fill_the_room_beside_the_reserved_area_and_the_gaps_beside_tall_ones_before_the_page_grows()
+    {
+        // Four 500x200 pictures fit two by two right of a 1024x512 area; four 1000x100 ones stack beside a 500-tall one.
+        var (_, beside) = AtlasLayout.Place([(500, 200), (500, 200), (500, 200), (500, 200)], (1024, 512));
+        Assert.Equal([512], beside);
+        var (slots, gaps) = AtlasLayout.Place([(1000, 500), .. Enumerable.Repeat((1000, 100), 4)]);
+        Assert.Equal([500 + 2 * Pad], gaps);
+        Assert.All(slots.Skip(1), s => Assert.True(s.X > 1000, $"a short picture at ({s.X}, {s.Y}) is not beside the tall one"));
     }
 
     [Theory]

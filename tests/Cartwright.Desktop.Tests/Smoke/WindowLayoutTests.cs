@@ -5,12 +5,16 @@ namespace Cartwright.Desktop.Tests.Smoke;
 /// <summary>
 /// The first screens in the real window at the shapes players use, from 4:3 to 21:9: every control lies whole
 /// inside the window, no two overlap unless one sits inside the other, texts fit their boxes, and the build area
-/// keeps clear of the panels. Checked on the rectangles the program writes beside each picture.
+/// keeps clear of the panels; and each screen draws in a handful of draw calls, because pictures and text share
+/// one texture. Checked on the rectangles and the count the program writes beside each picture.
 /// </summary>
 public sealed class WindowLayoutTests : IDisposable
 {
     // Rounding of rectangles to whole pixels.
     private const float Slack = 1f;
+
+    // Every screen takes 5 to 10 now; sprites and glyphs on separate textures took up to 23.
+    private const int MaxDrawCalls = 12;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("cartwright-layout-").FullName;
 
@@ -71,6 +75,12 @@ public sealed class WindowLayoutTests : IDisposable
         return (root.GetProperty("width").GetInt32(), root.GetProperty("height").GetInt32(), list);
     }
 
+    private static int DrawCalls(string path)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.GetProperty("draw_calls").GetInt32();
+    }
+
     /// <summary>The faults of one picture's layout, one line each.</summary>
     private static List<string> Faults(string screen, int width, int height, List<Element> all)
     {
@@ -109,7 +119,7 @@ public sealed class WindowLayoutTests : IDisposable
 
     [WindowTheory]
     [MemberData(nameof(Sizes))]
-    public void The_lobby_world_selector_and_build_screen_show_every_control_whole_and_apart(int width, int height)
+    public void The_lobby_world_selector_and_build_screen_show_every_control_whole_and_apart_in_few_draw_calls(int width, int height)
     {
         var script = Path.Combine(_folder, "layout.txt");
         File.WriteAllText(script, Script);
@@ -129,6 +139,8 @@ public sealed class WindowLayoutTests : IDisposable
             var (w, h, elements) = Read(Path.Combine(shots, screen + ".layout.json"));
             Assert.Equal((width, height), (w, h));
             faults.AddRange(Faults(screen, w, h, elements));
+            var drawCalls = DrawCalls(Path.Combine(shots, screen + ".layout.json"));
+            if (drawCalls > MaxDrawCalls) faults.Add($"{screen}: {drawCalls} draw calls, more than {MaxDrawCalls}");
         }
         var (_, _, build) = Read(Path.Combine(shots, "build.layout.json"));
         foreach (var control in new[] { "palette", "objs_list", "money_panel", "money_panel/coin", "money_panel/count", "menu_button", "help_button", "shop_button", "clear_button", "start_button" })
