@@ -17,7 +17,7 @@ internal static partial class NativeHeap
     private const int MmapThresholdParam = -3;
 
     /// <summary>Size from which a C allocation gets pages of its own, given back to the system as soon as it is freed.</summary>
-    public const int OwnPagesFrom = 128 * 1024;
+    public const int OwnPagesFrom = 1024 * 1024;
 
     /// <summary>
     /// Keeps big C allocations (textures, decoded pictures) on pages of their own. The C library otherwise raises
