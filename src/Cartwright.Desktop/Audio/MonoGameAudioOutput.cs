@@ -7,7 +7,8 @@ namespace Cartwright.Desktop.Audio;
 /// <summary>
 /// Plays the engine's audio sources through MonoGame. Each clip becomes one sound effect (made on first
 /// use); each source that plays a clip gets its own instance, whose volume follows the source every frame;
-/// one-shots are fire-and-forget instances layered over it. When the audio device cannot be opened the
+/// one-shots are fire-and-forget instances layered over it. A source playing a long clip (the music) streams it
+/// instead (see <see cref="ClipStream"/>), so the device never holds a second copy of it. When the audio device cannot be opened the
 /// output logs one line and stays silent for the rest of the run.
 /// </summary>
 internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
@@ -17,6 +18,9 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<AudioSource, Voice> _voices = [];
     private readonly List<AudioSource> _gone = [];
     private bool _silent;
+
+    /// <summary>Clips at least this long (in seconds) are streamed when a source plays them.</summary>
+    public const float StreamFromSeconds = 4f;
 
     /// <summary>
     /// Opens the audio device and says in the log when the game will be silent. The scene's log exists only
@@ -44,25 +48,42 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         if (_log is null || _silent || source.Clip is null) return;
         Guard(() =>
         {
-            var effect = EffectOf(source.Clip);
-            if (effect is null) return;
-            if (_voices.TryGetValue(source, out var v) && (v.Clip != source.Clip || v.Instance.IsLooped != source.Loop))
+            var clip = source.Clip;
+            if (_voices.TryGetValue(source, out var v) && (v.Clip != clip || v.Loop != source.Loop))
             {
-                v.Instance.Dispose();
+                v.Dispose();
                 _voices.Remove(source);
             }
             if (!_voices.TryGetValue(source, out v))
             {
-                // Looping must be chosen before an instance first plays.
-                var instance = effect.CreateInstance();
-                instance.IsLooped = source.Loop;
-                v = new Voice(source.Clip, instance);
+                v = MakeVoice(clip, source.Loop);
+                if (v is null) return;
                 _voices[source] = v;
             }
-            v.Instance.Stop();
             v.Instance.Volume = source.Volume;
+            if (v.Stream is { } stream)
+            {
+                stream.Restart();
+                return;
+            }
+            v.Instance.Stop();
             v.Instance.Play();
         });
+    }
+
+    private Voice? MakeVoice(AudioClip clip, bool loop)
+    {
+        if (clip.Pcm16 is { } pcm && clip.Length >= StreamFromSeconds && IsPlayable(clip))
+        {
+            var stream = new ClipStream(clip, pcm, loop);
+            return new Voice(clip, loop, stream.Instance, stream);
+        }
+        var effect = EffectOf(clip);
+        if (effect is null) return null;
+        // Looping must be chosen before an instance first plays.
+        var instance = effect.CreateInstance();
+        instance.IsLooped = loop;
+        return new Voice(clip, loop, instance, null);
     }
 
     public void Stop(AudioSource source)
@@ -100,7 +121,7 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             if (source.IsDestroyed) _gone.Add(source);
         foreach (var source in _gone)
         {
-            _voices[source].Instance.Dispose();
+            _voices[source].Dispose();
             _voices.Remove(source);
         }
     }
@@ -115,7 +136,7 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     private SoundEffect? MakeEffect(AudioClip clip)
     {
-        if (clip.Channels is not (1 or 2) || clip.Frequency is < 8000 or > 48000 || clip.SampleCount == 0)
+        if (!IsPlayable(clip))
         {
             _log?.Error($"sound {clip.Name}: cannot play {clip.Channels} channels at {clip.Frequency} Hz");
             return null;
@@ -124,6 +145,9 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         var pcm = clip.Pcm16 is { } stored ? Pcm16.FromShorts(stored) : Pcm16.FromFloats(clip.Samples);
         return new SoundEffect(pcm, clip.Frequency, clip.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo);
     }
+
+    private static bool IsPlayable(AudioClip clip) =>
+        clip.Channels is 1 or 2 && clip.Frequency is >= 8000 and <= 48000 && clip.SampleCount > 0;
 
     private void Guard(Action act)
     {
@@ -152,11 +176,19 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
-        foreach (var v in _voices.Values) v.Instance.Dispose();
+        foreach (var v in _voices.Values) v.Dispose();
         _voices.Clear();
         foreach (var e in _effects.Values) e?.Dispose();
         _effects.Clear();
     }
 
-    private sealed record Voice(AudioClip Clip, SoundEffectInstance Instance);
+    /// <summary>What plays a source's clip: an instance of its sound effect, or the instance of its stream.</summary>
+    private sealed record Voice(AudioClip Clip, bool Loop, SoundEffectInstance Instance, ClipStream? Stream)
+    {
+        public void Dispose()
+        {
+            if (Stream is not null) Stream.Dispose();
+            else Instance.Dispose();
+        }
+    }
 }

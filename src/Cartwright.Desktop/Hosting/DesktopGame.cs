@@ -65,14 +65,18 @@ internal sealed class DesktopGame : XnaGame
         if (!_input.WatchesMouseEvents) _scene.Log.Info("input: SDL events cannot be watched; the mouse is polled once per frame");
         SyncScreen();
         BuildScene();
-        // Every texture is made before the first frame, none lazily during it.
-        // Big pictures the built scene has not asked for (other worlds' skies, say) wait until first drawn.
-        var wanted = _scene.Resources.LoadedSprites.Select(s => s.Texture).ToHashSet(StringComparer.Ordinal);
-        _textures.Preload(_pictures!.GetAwaiter().GetResult(), wanted.Contains);
+        // Every picture that fits an atlas page is made before the first frame; big ones when first drawn.
+        _textures.Preload(_pictures!.GetAwaiter().GetResult());
         _pictures = null;
+        // The first screens are interface: its big pictures decode on other cores while the first frame is prepared.
+        _textures.DecodeAhead(InterfacePictures());
         // The decoded pixels are on the graphics device now; their arrays need not stay resident.
         StartupGarbage.Release();
     }
+
+    private IEnumerable<string> InterfacePictures() =>
+        _scene.Roots.SelectMany(r => r.GetComponentsInChildren<Cartwright.Engine.UI.Image>(includeInactive: true))
+            .Select(i => i.Sprite?.Texture).OfType<string>().Distinct(StringComparer.Ordinal).ToList();
 
     private void BuildScene()
     {

@@ -39,6 +39,7 @@ internal static class Launcher
         var dataFolder = Files.ResolveDataFolder(options.DataDir);
         if (!PrepareDataFolder(dataFolder, DataFolderSource(options), stderr)) return 2;
         StartupProfile.Start(dataFolder);
+        NativeHeap.KeepBigBlocksApart();
         using var fonts = LoadFonts(dataFolder, stderr);
         if (fonts is null) return 1;
         return RunWindow(options, dataFolder, fonts, script, stderr);

@@ -9,7 +9,9 @@ namespace Cartwright.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene into the bound surface: the first camera's background, the world through each camera
-/// (lowest depth first), the physics debug view when it is on, then the UI on top.
+/// (lowest depth first), the physics debug view when it is on, then the UI on top. The world is left out when the
+/// UI hides all of it (see <see cref="ScreenCover"/>). A frame that meets big pictures without a texture yet is
+/// drawn again once they have one (see <see cref="TextureCache"/>), so what is shown is always complete.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -45,10 +47,25 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         _list.Collect(scene);
+        // When a pass lacked textures they are made and the frame drawn again; a third pass makes what it lacks at once.
+        for (var pass = 0; ; pass++)
+        {
+            var last = pass == 2;
+            if (!last) Textures.BeginFrame();
+            DrawOnce(scene, width, height);
+            if (last || !Textures.EndFrame()) return;
+        }
+    }
+
+    private void DrawOnce(Scene scene, int width, int height)
+    {
         var cameras = _list.Cameras;
         _device.Clear(cameras.Count > 0 ? Background(cameras[0]) : XnaColor.Black);
-        for (var i = 0; i < cameras.Count; i++) _world.Draw(cameras[i], _list);
-        if (cameras.Count > 0) _debug.Draw(scene, cameras[^1], height);
+        if (!ScreenCover.HidesWorld(_list.Canvases, Textures, width, height))
+        {
+            for (var i = 0; i < cameras.Count; i++) _world.Draw(cameras[i], _list);
+            if (cameras.Count > 0) _debug.Draw(scene, cameras[^1], height);
+        }
         _ui.Draw(scene, _list, width, height);
     }
 

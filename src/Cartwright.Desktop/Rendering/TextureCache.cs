@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.Services;
 using Microsoft.Xna.Framework;
@@ -15,6 +16,15 @@ namespace Cartwright.Desktop.Rendering;
 /// atlas pages, so that sprites and images of different pictures draw in one batch. <see cref="Get"/> gives a
 /// picture's region; <see cref="GetWhole"/> a texture of the picture alone, for drawing that repeats it.
 /// </para>
+/// <para>
+/// A picture too big for an atlas page (a background) costs megabytes, and each screen shows only a few of them.
+/// Such a picture gets its texture when a frame first draws it, and keeps it until a frame needs a big picture that
+/// has none: the big pictures that frame did not draw are released first, so at any time only the big pictures of
+/// one screen are resident, and going back and forth between two screens decodes each picture once per change.
+/// Frames are drawn between <see cref="BeginFrame"/> and <see cref="EndFrame"/>: inside one, a big picture without
+/// a texture is drawn as plain white and noted, and <see cref="EndFrame"/> makes the noted ones and says the frame
+/// must be drawn again before it is shown.
+/// </para>
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -28,7 +38,14 @@ internal sealed class TextureCache : IDisposable
     private readonly List<Texture2D> _owned = [];
     private readonly RuntimeImages? _runtime;
     private readonly List<string> _gone = [];
+    private readonly HashSet<string> _large = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LargePicture> _resident = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _opaque = new(StringComparer.Ordinal);
+    private readonly List<string> _missing = [];
+    private readonly Dictionary<string, Task<(TexturePixels? Pixels, string? Problem)>> _ahead = new(StringComparer.Ordinal);
     private long _runtimeVersion;
+    private long _frame;
+    private bool _inFrame;
     private (int Width, int Height) _reserve;
 
     public TextureCache(GraphicsDevice device, string? contentRoot, Log log, RuntimeImages? runtime = null)
@@ -51,9 +68,6 @@ internal sealed class TextureCache : IDisposable
     /// <summary>Atlas pages made by <see cref="Preload"/>.</summary>
     public int AtlasPages { get; private set; }
 
-    /// <summary>Big pictures <see cref="Preload"/> left to be read on first use.</summary>
-    public int DeferredPictures { get; private set; }
-
     /// <summary>
     /// An area of the first atlas page kept free and transparent for pixels drawn there later (the text's glyphs,
     /// so that text and pictures draw in one batch); null until a <see cref="Preload"/> after <see cref="Reserve"/>.
@@ -67,18 +81,26 @@ internal sealed class TextureCache : IDisposable
     public void Register(string key, Func<TexturePixels> make) => _generated[key] = make;
 
     /// <summary>
+    /// Starts decoding big pictures on worker threads (call after <see cref="Preload"/>), for pictures the first frames
+    /// are likely to draw, so that drawing them does not wait for their decoding. Their pixels are kept until the
+    /// picture is first drawn or a frame makes other big pictures, whichever comes first.
+    /// </summary>
+    public void DecodeAhead(IEnumerable<string> keys)
+    {
+        foreach (var key in keys)
+            if (_large.Contains(key) && !_resident.ContainsKey(key) && !_ahead.ContainsKey(key)) _ahead[key] = Task.Run(() => ReadLarge(key));
+    }
+
+    /// <summary>
     /// Makes the textures of the decoded pictures and of every picture registered in code: the small ones on atlas
     /// pages, the others each alone. Keys already made are kept as they are. The decoded pictures are taken out of
-    /// <paramref name="decoded"/> as their textures are made.
-    /// <para>
-    /// A picture too big for an atlas page whose key <paramref name="isWanted"/> turns down gets no texture yet: it
-    /// is read again from its file when something first draws it. A big picture costs megabytes of device memory,
-    /// and some are only ever drawn in a part of the game a player may never open.
-    /// </para>
+    /// <paramref name="decoded"/> as their textures are made; the pictures it lists as large get theirs when first drawn.
     /// </summary>
-    public void Preload(PictureDecoder.Result decoded, Func<string, bool>? isWanted = null)
+    public void Preload(PictureDecoder.Result decoded)
     {
         foreach (var problem in decoded.Problems) _log.Error(problem);
+        foreach (var key in decoded.Large)
+            if (!_regions.ContainsKey(key) && !_generated.ContainsKey(key)) _large.Add(key);
         var small = new List<(string Key, TexturePixels Pixels)> { (WhiteKey, new TexturePixels(1, 1, [255, 255, 255, 255])) };
         foreach (var (key, make) in _generated)
         {
@@ -97,13 +119,13 @@ internal sealed class TextureCache : IDisposable
                 pictures.Remove(key);
                 continue;
             }
+            _opaque[key] = AllOpaque(p);
             if (AtlasLayout.Fits(p.Width, p.Height))
             {
                 small.Add((key, p));
                 continue;
             }
-            if (isWanted is null || isWanted(key)) _regions[key] = TextureRegion.Whole(Upload(p));
-            else DeferredPictures++;
+            _regions[key] = TextureRegion.Whole(Upload(p));
             pictures.Remove(key);
         }
         var reserve = Reserved is null ? _reserve : default;
@@ -125,11 +147,51 @@ internal sealed class TextureCache : IDisposable
         WhiteRegion = _regions[WhiteKey];
     }
 
+    /// <summary>Starts drawing a frame: big pictures without a texture are noted instead of made.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        _inFrame = true;
+        _missing.Clear();
+    }
+
+    /// <summary>
+    /// Ends the frame. When it drew big pictures that had no texture, the big pictures it did not draw are released
+    /// and the noted ones made; the result is then true, and the frame must be drawn again.
+    /// </summary>
+    public bool EndFrame()
+    {
+        _inFrame = false;
+        if (_missing.Count == 0) return false;
+        ReleaseUndrawn();
+        MakeLarge(_missing);
+        _missing.Clear();
+        return true;
+    }
+
+    /// <summary>
+    /// True when the picture is known to cover what lies under it (every pixel opaque). A big picture of known
+    /// opacity without a texture, or one whose opacity is not known yet, is made at once, as the frame that asks is
+    /// about to draw it: the big pictures not drawn yet in this frame are released first.
+    /// </summary>
+    public bool IsOpaque(string? key)
+    {
+        if (key is null) return false;
+        if (_large.Contains(key) && !_resident.ContainsKey(key) && _opaque.GetValueOrDefault(key, true))
+        {
+            ReleaseUndrawn();
+            MakeLarge([key]);
+        }
+        if (_resident.TryGetValue(key, out var resident)) resident.Frame = _frame;
+        return _opaque.GetValueOrDefault(key);
+    }
+
     /// <summary>The picture's region; the white region for no key or a key without a picture.</summary>
     public TextureRegion Get(string? key)
     {
         if (key is null) return WhiteRegion;
         if (_regions.TryGetValue(key, out var r)) return r;
+        if (_large.Contains(key)) return Large(key);
         var t = Load(key);
         r = t is null ? WhiteRegion : TextureRegion.Whole(t);
         _regions[key] = r;
@@ -142,19 +204,127 @@ internal sealed class TextureCache : IDisposable
         if (key is null) return White;
         if (_wholes.TryGetValue(key, out var t)) return t;
         var r = Get(key);
+        // A big picture noted for the end of the frame is not kept as white.
+        if (r == WhiteRegion && _large.Contains(key)) return White;
         if (r == WhiteRegion) t = White;
         else if (r.Bounds == new Rectangle(0, 0, r.Texture.Width, r.Texture.Height)) t = r.Texture;
-        else
-        {
-            // A picture on an atlas page: copied out once, on the first drawing that repeats it.
-            var pixels = new Color[r.Width * r.Height];
-            r.Texture.GetData(0, r.Bounds, pixels, 0, pixels.Length);
-            t = new Texture2D(_device, r.Width, r.Height);
-            t.SetData(pixels);
-            _owned.Add(t);
-        }
+        else t = CopyOut(key, r);
         _wholes[key] = t;
         return t;
+    }
+
+    /// <summary>
+    /// A texture of its own for a picture on an atlas page, made once, on the first drawing that repeats it: from the
+    /// picture's file or code when it has one, as reading a part of a page back from the device reads the whole page.
+    /// </summary>
+    private Texture2D CopyOut(string key, TextureRegion r)
+    {
+        var again = _generated.TryGetValue(key, out var make) ? make() : ReadFile(key, quiet: true);
+        if (again is not null && again.Width == r.Width && again.Height == r.Height)
+        {
+            Premultiplied.Apply(again.Rgba);
+            return Upload(again);
+        }
+        var pixels = new Color[r.Width * r.Height];
+        r.Texture.GetData(0, r.Bounds, pixels, 0, pixels.Length);
+        var t = new Texture2D(_device, r.Width, r.Height);
+        t.SetData(pixels);
+        _owned.Add(t);
+        return t;
+    }
+
+    private TextureRegion Large(string key)
+    {
+        if (_resident.TryGetValue(key, out var resident))
+        {
+            resident.Frame = _frame;
+            return resident.Region;
+        }
+        if (_inFrame)
+        {
+            if (!_missing.Contains(key)) _missing.Add(key);
+            return WhiteRegion;
+        }
+        MakeLarge([key]);
+        return _resident.TryGetValue(key, out resident) ? resident.Region : Get(key);
+    }
+
+    /// <summary>
+    /// Frees the textures of big pictures not drawn in the current frame, before new ones are made. When there are
+    /// such, the garbage of the screen change that led here goes with them, so that the pictures about to be decoded
+    /// do not add to it.
+    /// </summary>
+    private void ReleaseUndrawn()
+    {
+        _gone.Clear();
+        foreach (var (key, resident) in _resident)
+            if (resident.Frame != _frame) _gone.Add(key);
+        if (_gone.Count == 0) return;
+        // A screen change: pictures decoded ahead for the screens before are not wanted any more.
+        foreach (var key in _ahead.Keys.Where(k => !_missing.Contains(k)).ToList()) _ahead.Remove(key);
+        Hosting.StartupGarbage.Release();
+        foreach (var key in _gone)
+        {
+            var t = _resident[key].Region.Texture;
+            t.Dispose();
+            _owned.Remove(t);
+            _resident.Remove(key);
+            _wholes.Remove(key);
+        }
+        // The driver frees texture memory into the C heap; give the freed pages back before new textures are made.
+        Hosting.NativeHeap.Trim();
+    }
+
+    /// <summary>
+    /// Decodes big pictures and makes their textures, one at a time: a decoded picture is garbage once on the
+    /// device, and collecting it before the next is decoded keeps a screen change from holding them all at once.
+    /// </summary>
+    private void MakeLarge(IReadOnlyList<string> keys)
+    {
+        foreach (var key in keys)
+        {
+            MakeLarge(key);
+            Hosting.StartupGarbage.Release();
+        }
+    }
+
+    // Not inlined, so that no frame of the caller still holds the pixels when they are collected.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void MakeLarge(string key)
+    {
+        var (pixels, problem) = _ahead.Remove(key, out var ahead) ? ahead.GetAwaiter().GetResult() : ReadLarge(key);
+        if (pixels is null)
+        {
+            // Logged once and drawn as white from then on, like any picture that cannot be read.
+            _log.Error(problem!);
+            _large.Remove(key);
+            _regions[key] = WhiteRegion;
+            return;
+        }
+        _opaque[key] = AllOpaque(pixels);
+        _resident[key] = new LargePicture(TextureRegion.Whole(Upload(pixels))) { Frame = _frame };
+    }
+
+    private (TexturePixels? Pixels, string? Problem) ReadLarge(string key)
+    {
+        var path = _contentRoot is null ? null : Path.Combine(_contentRoot, key + ".png");
+        if (path is null || !File.Exists(path)) return (null, $"texture {key}: no picture {key}.png in {_contentRoot}");
+        try
+        {
+            return (PictureDecoder.DecodePremultiplied(File.ReadAllBytes(path)), null);
+        }
+        catch (Exception e) when (PictureDecoder.IsUnreadable(e))
+        {
+            return (null, $"texture {key}: {path} cannot be read ({e.Message})");
+        }
+    }
+
+    private static bool AllOpaque(TexturePixels p)
+    {
+        var rgba = p.Rgba;
+        for (var i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     // A new texture's pixels are undefined; whatever is later drawn into the area must start on transparent ones.
@@ -227,11 +397,11 @@ internal sealed class TextureCache : IDisposable
         return new TexturePixels(image.Width, image.Height, rgba);
     }
 
-    private TexturePixels? ReadFile(string key)
+    private TexturePixels? ReadFile(string key, bool quiet = false)
     {
         if (_contentRoot is null)
         {
-            _log.Error($"texture {key}: there is no content folder");
+            if (!quiet) _log.Error($"texture {key}: there is no content folder");
             return null;
         }
         foreach (var ext in (ReadOnlySpan<string>)[".png", ".jpg"])
@@ -245,11 +415,11 @@ internal sealed class TextureCache : IDisposable
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
             {
-                _log.Error($"texture {key}: {path} cannot be read ({e.Message})");
+                if (!quiet) _log.Error($"texture {key}: {path} cannot be read ({e.Message})");
                 return null;
             }
         }
-        _log.Error($"texture {key}: no picture {key}.png in {_contentRoot}");
+        if (!quiet) _log.Error($"texture {key}: no picture {key}.png in {_contentRoot}");
         return null;
     }
 
@@ -259,6 +429,8 @@ internal sealed class TextureCache : IDisposable
         _owned.Clear();
         _regions.Clear();
         _wholes.Clear();
+        _resident.Clear();
+        _ahead.Clear();
         White.Dispose();
     }
 }

@@ -35,5 +35,26 @@ public sealed class PictureDecoderTests : IDisposable
     }
 
     [Fact]
+    public async Task A_picture_too_big_for_an_atlas_page_is_listed_for_later_instead_of_decoded()
+    {
+        WritePng("wide", 513, 2, new byte[513 * 2 * 4]);
+        WritePng("edge", 512, 1, new byte[512 * 4]);
+
+        var result = await PictureDecoder.Start(_content);
+
+        Assert.Equal(["sprites/wide"], result.Large);
+        Assert.Equal(["sprites/edge"], result.Pictures.Keys);
+        Assert.Empty(result.Problems);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 5, 0, 0, 0, 2, 208 }, 1280, 720)]
+    [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 5, 0, 0, 0, 0, 0 }, 0, 0)]
+    [InlineData(new byte[] { 0xFF, 0xD8, 0xFF, 0xE0, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52, 0, 0, 5, 0, 0, 0, 2, 208 }, 0, 0)]
+    [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48 }, 0, 0)]
+    public void The_size_is_read_from_a_png_header_and_anything_else_has_none(byte[] file, int width, int height) =>
+        Assert.Equal(width == 0 ? null : (width, height), PictureDecoder.PngSize(file));
+
+    [Fact]
     public void No_content_folder_gives_no_pictures() => Assert.Empty(PictureDecoder.Decode(null).Pictures);
 }
