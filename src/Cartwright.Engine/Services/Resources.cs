@@ -59,12 +59,6 @@ public sealed class Resources
         return s;
     }
 
-    /// <summary>
-    /// Every sprite asked for or registered so far. A host can use it to tell the pictures the scene already
-    /// uses from those it may never ask for (another world's sky, say).
-    /// </summary>
-    public IEnumerable<Sprite> LoadedSprites => _sprites.Values.OfType<Sprite>();
-
     /// <summary>Registers a sprite under its name (sprites made in code, or with a pivot or border of their own).</summary>
     public void AddSprite(Sprite sprite) => _sprites[sprite.Name] = sprite;
 

@@ -31,22 +31,6 @@ public sealed class SpriteMetadataTests : IDisposable
     }
 
     [Fact]
-    public void Loaded_sprites_are_those_asked_for_or_added_and_not_missing_ones()
-    {
-        WritePng("sky_0", 8, 8);
-        WritePng("sky_1", 8, 8);
-        using var host = new HeadlessHost(contentRoot: _content);
-        var resources = host.Scene.Resources;
-        Assert.Empty(resources.LoadedSprites);
-
-        resources.GetSprite("sky_0");
-        resources.GetSprite("absent");
-        resources.AddSprite(new Cartwright.Engine.Rendering.Sprite("made", 4, 4, texture: "code/made"));
-
-        Assert.Equal(["code/made", "sprites/sky_0"], resources.LoadedSprites.Select(s => s.Texture).Order(StringComparer.Ordinal));
-    }
-
-    [Fact]
     public void Missing_keys_and_missing_entries_take_the_defaults()
     {
         WritePng("ring", 20, 20);
