@@ -5,8 +5,8 @@ namespace Cartwright.Desktop.Audio;
 
 /// <summary>
 /// Plays a long clip (the music) by handing the device a few short buffers at a time instead of a copy of the whole
-/// clip, so the clip's samples are held once, by the clip. When the clip loops, the buffer after its end starts
-/// again from its beginning.
+/// clip, so the clip's samples are held once, by the clip, or not at all when they stay in a file. When the clip
+/// loops, the buffer after its end starts again from its beginning.
 /// </summary>
 internal sealed class ClipStream : IDisposable
 {
@@ -19,7 +19,7 @@ internal sealed class ClipStream : IDisposable
     private readonly PcmCursor _cursor;
     private readonly byte[] _buffer;
 
-    public ClipStream(AudioClip clip, short[] pcm, bool loop)
+    public ClipStream(AudioClip clip, IPcmSource pcm, bool loop)
     {
         _cursor = new PcmCursor(pcm, loop);
         Clip = clip;

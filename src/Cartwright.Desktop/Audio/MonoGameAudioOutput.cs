@@ -73,7 +73,9 @@ internal sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     private Voice? MakeVoice(AudioClip clip, bool loop)
     {
-        if (clip.Pcm16 is { } pcm && clip.Length >= StreamFromSeconds && IsPlayable(clip))
+        // A clip in a file is read from there; asking for its 16-bit samples would read it whole into memory.
+        var pcm = clip.Source ?? (clip.Pcm16 is { } held ? new MemoryPcm(held) : null);
+        if (pcm is not null && (clip.Length >= StreamFromSeconds || clip.Source is not null) && IsPlayable(clip))
         {
             var stream = new ClipStream(clip, pcm, loop);
             return new Voice(clip, loop, stream.Instance, stream);

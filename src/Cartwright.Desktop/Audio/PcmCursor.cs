@@ -1,10 +1,11 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using Cartwright.Engine.Audio;
 
 namespace Cartwright.Desktop.Audio;
 
 /// <summary>Reads 16-bit samples out in pieces, as little-endian bytes, from the start again after the end when looping.</summary>
-internal sealed class PcmCursor(short[] pcm, bool loop)
+internal sealed class PcmCursor(IPcmSource pcm, bool loop)
 {
     private int _position;
 
@@ -16,16 +17,16 @@ internal sealed class PcmCursor(short[] pcm, bool loop)
     /// </summary>
     public int Next(byte[] into)
     {
-        if (_position >= pcm.Length)
+        if (_position >= pcm.SampleCount)
         {
-            if (!loop || pcm.Length == 0) return 0;
+            if (!loop || pcm.SampleCount == 0) return 0;
             _position = 0;
         }
-        var samples = Math.Min(into.Length / sizeof(short), pcm.Length - _position);
-        var from = pcm.AsSpan(_position, samples);
-        if (BitConverter.IsLittleEndian) MemoryMarshal.AsBytes(from).CopyTo(into);
-        else
-            for (var i = 0; i < samples; i++) BinaryPrimitives.WriteInt16LittleEndian(into.AsSpan(i * 2), from[i]);
+        var samples = Math.Min(into.Length / sizeof(short), pcm.SampleCount - _position);
+        var target = MemoryMarshal.Cast<byte, short>(into.AsSpan(0, samples * sizeof(short)));
+        pcm.Read(_position, target);
+        if (!BitConverter.IsLittleEndian)
+            for (var i = 0; i < samples; i++) target[i] = BinaryPrimitives.ReverseEndianness(target[i]);
         _position += samples;
         return samples * sizeof(short);
     }

@@ -3,11 +3,12 @@ namespace Cartwright.Engine.Audio;
 /// <summary>
 /// A sound as PCM samples, interleaved when there is more than one channel: either float samples from -1 to 1, or
 /// 16-bit samples (a clip read back from storage keeps those, at half the memory, and a host that plays 16-bit
-/// takes them as they are).
+/// takes them as they are), or 16-bit samples read from a source outside memory when they are played.
 /// </summary>
 public sealed class AudioClip
 {
     private float[]? _samples;
+    private short[]? _pcm16;
 
     /// <summary>Makes a clip of float samples.</summary>
     public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
@@ -20,7 +21,14 @@ public sealed class AudioClip
     public AudioClip(string name, short[] pcm16, int sampleRate, int channels)
         : this(name, pcm16.Length, sampleRate, channels)
     {
-        Pcm16 = pcm16;
+        _pcm16 = pcm16;
+    }
+
+    /// <summary>Makes a clip of 16-bit samples that stay in their source until something asks for them.</summary>
+    public AudioClip(string name, IPcmSource source, int sampleRate, int channels)
+        : this(name, source.SampleCount, sampleRate, channels)
+    {
+        Source = source;
     }
 
     private AudioClip(string name, int count, int sampleRate, int channels)
@@ -42,8 +50,14 @@ public sealed class AudioClip
     /// </summary>
     public float[] Samples => _samples ??= ToFloats(Pcm16!);
 
-    /// <summary>The 16-bit samples of a clip made from them; null for a clip of float samples.</summary>
-    public short[]? Pcm16 { get; }
+    /// <summary>
+    /// The 16-bit samples of a clip made from them or from a source (read whole on first use and kept, so a player
+    /// that can read <see cref="Source"/> a piece at a time should); null for a clip of float samples.
+    /// </summary>
+    public short[]? Pcm16 => _pcm16 ??= ReadAll(Source);
+
+    /// <summary>Where the samples of a clip made from a source are; null for a clip held in memory.</summary>
+    public IPcmSource? Source { get; }
 
     /// <summary>Number of samples over all channels.</summary>
     public int SampleCount { get; }
@@ -56,6 +70,14 @@ public sealed class AudioClip
 
     /// <summary>Length in seconds.</summary>
     public float Length => (float)SampleCount / Channels / Frequency;
+
+    private static short[]? ReadAll(IPcmSource? source)
+    {
+        if (source is null) return null;
+        var pcm = new short[source.SampleCount];
+        source.Read(0, pcm);
+        return pcm;
+    }
 
     private static float[] ToFloats(short[] pcm)
     {

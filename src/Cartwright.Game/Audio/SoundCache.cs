@@ -10,6 +10,8 @@ namespace Cartwright.Game.Audio;
 /// Samples are stored as 16-bit PCM, the resolution the audio output plays, so a clip read back plays exactly as
 /// the one made. A file is used only when it was written by this very build of the synthesiser (its module
 /// version) at the same sample rate, is complete and its checksum matches; anything else is ignored and made anew.
+/// A clip of more than <see cref="InFileFromBytes"/> read from a file (the music) stays in the file and is read from
+/// there as it plays, so its samples are not held in memory.
 /// </summary>
 public static class SoundCache
 {
@@ -21,6 +23,9 @@ public static class SoundCache
     private const int ChunkBytes = 64 * 1024;
     private const ulong ChecksumSeed = 14695981039346656037UL;
 
+    /// <summary>Clips bigger than this stay in the cache file.</summary>
+    public const int InFileFromBytes = 1024 * 1024;
+
     /// <summary>Identifies the synthesiser that made a file: any change to it is a new build of this assembly.</summary>
     public static Guid SynthVersion { get; } = typeof(SoundSynth).Assembly.ManifestModule.ModuleVersionId;
 
@@ -31,14 +36,19 @@ public static class SoundCache
     {
         // Read through a small buffer rather than whole: the file is megabytes of samples, and a whole copy of it
         // would be dead weight on the large-object heap as soon as the clips are made.
+        FileStream? file = null;
         try
         {
             if (!File.Exists(path)) return null;
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, ChunkBytes, FileOptions.SequentialScan);
-            return Decode(file, sampleRate, version);
+            // Others may read it too, or replace it while a clip still reads from this handle.
+            file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, ChunkBytes, FileOptions.SequentialScan);
+            var sounds = Decode(file, sampleRate, version);
+            if (sounds is null || !Clips(sounds).Any(c => c.Source is PcmFile)) file.Dispose();
+            return sounds;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            file?.Dispose();
             return null;
         }
     }
@@ -106,6 +116,13 @@ public static class SoundCache
                 var channels = r.ReadInt32();
                 var count = r.ReadInt32();
                 if (channels is not (1 or 2) || count <= 0 || count % channels != 0 || count > (body - stream.Position) / 2) return null;
+                if (stream is FileStream file && count * 2L > InFileFromBytes)
+                {
+                    // The checksum above covers these samples; they are read from the file when played.
+                    clips[c] = new AudioClip(name, new PcmFile(file, stream.Position, count), sampleRate, channels);
+                    stream.Seek(count * 2L, SeekOrigin.Current);
+                    continue;
+                }
                 // Kept as the 16-bit samples they are stored as: half the memory of floats, and what the output plays.
                 var samples = new short[count];
                 for (var done = 0; done < count;)

@@ -25,7 +25,7 @@ public sealed class PcmCursorTests
     [InlineData(true, 64, 2, new short[] { 1, -2, 300, -32767, 5, 1, -2, 300, -32767, 5 })]
     public void Pieces_follow_the_clip_as_little_endian_samples(bool loop, int bufferBytes, int pieces, short[] expected)
     {
-        var cursor = new PcmCursor([1, -2, 300, -32767, 5], loop);
+        var cursor = new PcmCursor(new MemoryPcm([1, -2, 300, -32767, 5]), loop);
 
         Assert.Equal(expected, Read(cursor, bufferBytes, pieces));
     }
@@ -33,10 +33,10 @@ public sealed class PcmCursorTests
     [Fact]
     public void Rewinding_starts_from_the_beginning_and_an_empty_clip_gives_nothing_even_when_looping()
     {
-        var cursor = new PcmCursor([7, 8, 9], loop: false);
+        var cursor = new PcmCursor(new MemoryPcm([7, 8, 9]), loop: false);
         Read(cursor, 4, 1);
         cursor.Rewind();
         Assert.Equal([7, 8, 9], Read(cursor, 64, 2));
-        Assert.Empty(Read(new PcmCursor([], loop: true), 8, 3));
+        Assert.Empty(Read(new PcmCursor(new MemoryPcm([]), loop: true), 8, 3));
     }
 }

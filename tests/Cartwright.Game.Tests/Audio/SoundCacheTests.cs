@@ -61,6 +61,32 @@ public sealed class SoundCacheTests
     }
 
     [Fact]
+    public void A_long_clip_read_from_a_file_stays_there_reads_the_same_and_survives_a_newer_cache_written_over_it()
+    {
+        using var folder = new Cartwright.Testing.TempFolder("sounds");
+        var path = Path.Combine(folder.Path, SoundCache.FileName);
+        // Music of 600,000 samples (1.2 MB at 16 bits) stays in the file; the short clips are read into memory.
+        var music = Enumerable.Range(0, 600_000).Select(i => MathF.Sin(i * 0.01f) * 0.8f).ToArray();
+        var set = Set(8000) with { Music = new AudioClip("music", music, 8000) };
+        SoundCache.Write(path, set);
+        var expected = SoundCache.Decode(SoundCache.Encode(set, SoundCache.SynthVersion), 8000, SoundCache.SynthVersion)!.Music.Pcm16!;
+
+        var read = SoundCache.Read(path, 8000)!;
+        Assert.IsType<PcmFile>(read.Music.Source);
+        Assert.All(Clips(read).Skip(1), c => Assert.Null(c.Source));
+        Assert.Equal(600_000, read.Music.SampleCount);
+        var piece = new short[5000];
+        read.Music.Source!.Read(595_000, piece);
+        Assert.Equal(expected[595_000..], piece);
+
+        SoundCache.Write(path, Set(8000));
+        read.Music.Source.Read(0, piece);
+        Assert.Equal(expected[..5000], piece);
+        Assert.Equal(expected, read.Music.Pcm16);
+        Assert.Throws<ArgumentOutOfRangeException>(() => read.Music.Source.Read(599_999, new short[2]));
+    }
+
+    [Fact]
     public void A_missing_file_reads_as_nothing_and_a_written_one_replaces_it()
     {
         var folder = Directory.CreateTempSubdirectory("cartwright-sounds-").FullName;
