@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.Services;
 using Microsoft.Xna.Framework;
@@ -17,13 +16,8 @@ namespace Cartwright.Desktop.Rendering;
 /// picture's region; <see cref="GetWhole"/> a texture of the picture alone, for drawing that repeats it.
 /// </para>
 /// <para>
-/// A picture too big for an atlas page (a background) costs megabytes, and each screen shows only a few of them.
-/// Such a picture gets its texture when a frame first draws it, and keeps it until a frame needs a big picture that
-/// has none: the big pictures that frame did not draw are released first, so at any time only the big pictures of
-/// one screen are resident, and going back and forth between two screens decodes each picture once per change.
-/// Frames are drawn between <see cref="BeginFrame"/> and <see cref="EndFrame"/>: inside one, a big picture without
-/// a texture is drawn as plain white and noted, and <see cref="EndFrame"/> makes the noted ones and says the frame
-/// must be drawn again before it is shown.
+/// Pictures too big for an atlas page get their textures only while a screen shows them (see
+/// <see cref="LargePictures"/>); frames are drawn between <see cref="BeginFrame"/> and <see cref="EndFrame"/>.
 /// </para>
 /// </summary>
 internal sealed class TextureCache : IDisposable
@@ -38,14 +32,9 @@ internal sealed class TextureCache : IDisposable
     private readonly List<Texture2D> _owned = [];
     private readonly RuntimeImages? _runtime;
     private readonly List<string> _gone = [];
-    private readonly HashSet<string> _large = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, LargePicture> _resident = new(StringComparer.Ordinal);
+    private readonly LargePictures _large;
     private readonly Dictionary<string, bool> _opaque = new(StringComparer.Ordinal);
-    private readonly List<string> _missing = [];
-    private readonly Dictionary<string, Task<(TexturePixels? Pixels, string? Problem)>> _ahead = new(StringComparer.Ordinal);
     private long _runtimeVersion;
-    private long _frame;
-    private bool _inFrame;
     private (int Width, int Height) _reserve;
 
     public TextureCache(GraphicsDevice device, string? contentRoot, Log log, RuntimeImages? runtime = null)
@@ -57,6 +46,7 @@ internal sealed class TextureCache : IDisposable
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { Color.White });
         WhiteRegion = TextureRegion.Whole(White);
+        _large = new LargePictures(contentRoot, log, Upload, Forget, key => _regions[key] = WhiteRegion);
     }
 
     /// <summary>One white pixel: plain rectangles and untextured meshes.</summary>
@@ -85,11 +75,7 @@ internal sealed class TextureCache : IDisposable
     /// are likely to draw, so that drawing them does not wait for their decoding. Their pixels are kept until the
     /// picture is first drawn or a frame makes other big pictures, whichever comes first.
     /// </summary>
-    public void DecodeAhead(IEnumerable<string> keys)
-    {
-        foreach (var key in keys)
-            if (_large.Contains(key) && !_resident.ContainsKey(key) && !_ahead.ContainsKey(key)) _ahead[key] = Task.Run(() => ReadLarge(key));
-    }
+    public void DecodeAhead(IEnumerable<string> keys) => _large.DecodeAhead(keys);
 
     /// <summary>
     /// Makes the textures of the decoded pictures and of every picture registered in code: the small ones on atlas
@@ -119,7 +105,7 @@ internal sealed class TextureCache : IDisposable
                 pictures.Remove(key);
                 continue;
             }
-            _opaque[key] = AllOpaque(p);
+            _opaque[key] = p.AllOpaque();
             if (AtlasLayout.Fits(p.Width, p.Height))
             {
                 small.Add((key, p));
@@ -148,50 +134,24 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>Starts drawing a frame: big pictures without a texture are noted instead of made.</summary>
-    public void BeginFrame()
-    {
-        _frame++;
-        _inFrame = true;
-        _missing.Clear();
-    }
+    public void BeginFrame() => _large.BeginFrame();
 
     /// <summary>
     /// Ends the frame. When it drew big pictures that had no texture, the big pictures it did not draw are released
     /// and the noted ones made; the result is then true, and the frame must be drawn again.
     /// </summary>
-    public bool EndFrame()
-    {
-        _inFrame = false;
-        if (_missing.Count == 0) return false;
-        ReleaseUndrawn();
-        MakeLarge(_missing);
-        _missing.Clear();
-        return true;
-    }
+    public bool EndFrame() => _large.EndFrame();
 
-    /// <summary>
-    /// True when the picture is known to cover what lies under it (every pixel opaque). A big picture of known
-    /// opacity without a texture, or one whose opacity is not known yet, is made at once, as the frame that asks is
-    /// about to draw it: the big pictures not drawn yet in this frame are released first.
-    /// </summary>
-    public bool IsOpaque(string? key)
-    {
-        if (key is null) return false;
-        if (_large.Contains(key) && !_resident.ContainsKey(key) && _opaque.GetValueOrDefault(key, true))
-        {
-            ReleaseUndrawn();
-            MakeLarge([key]);
-        }
-        if (_resident.TryGetValue(key, out var resident)) resident.Frame = _frame;
-        return _opaque.GetValueOrDefault(key);
-    }
+    /// <summary>True when the picture is known to cover what lies under it (every pixel opaque).</summary>
+    public bool IsOpaque(string? key) =>
+        key is not null && (_large.Contains(key) ? _large.IsOpaque(key) : _opaque.GetValueOrDefault(key));
 
     /// <summary>The picture's region; the white region for no key or a key without a picture.</summary>
     public TextureRegion Get(string? key)
     {
         if (key is null) return WhiteRegion;
         if (_regions.TryGetValue(key, out var r)) return r;
-        if (_large.Contains(key)) return Large(key);
+        if (_large.Contains(key)) return _large.Get(key) is { } big ? TextureRegion.Whole(big) : WhiteRegion;
         var t = Load(key);
         r = t is null ? WhiteRegion : TextureRegion.Whole(t);
         _regions[key] = r;
@@ -233,98 +193,12 @@ internal sealed class TextureCache : IDisposable
         return t;
     }
 
-    private TextureRegion Large(string key)
+    // A big picture's texture given up: drawn again, it is made again.
+    private void Forget(string key, Texture2D texture)
     {
-        if (_resident.TryGetValue(key, out var resident))
-        {
-            resident.Frame = _frame;
-            return resident.Region;
-        }
-        if (_inFrame)
-        {
-            if (!_missing.Contains(key)) _missing.Add(key);
-            return WhiteRegion;
-        }
-        MakeLarge([key]);
-        return _resident.TryGetValue(key, out resident) ? resident.Region : Get(key);
-    }
-
-    /// <summary>
-    /// Frees the textures of big pictures not drawn in the current frame, before new ones are made. When there are
-    /// such, the garbage of the screen change that led here goes with them, so that the pictures about to be decoded
-    /// do not add to it.
-    /// </summary>
-    private void ReleaseUndrawn()
-    {
-        _gone.Clear();
-        foreach (var (key, resident) in _resident)
-            if (resident.Frame != _frame) _gone.Add(key);
-        if (_gone.Count == 0) return;
-        // A screen change: pictures decoded ahead for the screens before are not wanted any more.
-        foreach (var key in _ahead.Keys.Where(k => !_missing.Contains(k)).ToList()) _ahead.Remove(key);
-        Hosting.StartupGarbage.Release();
-        foreach (var key in _gone)
-        {
-            var t = _resident[key].Region.Texture;
-            t.Dispose();
-            _owned.Remove(t);
-            _resident.Remove(key);
-            _wholes.Remove(key);
-        }
-        // The driver frees texture memory into the C heap; give the freed pages back before new textures are made.
-        Hosting.NativeHeap.Trim();
-    }
-
-    /// <summary>
-    /// Decodes big pictures and makes their textures, one at a time: a decoded picture is garbage once on the
-    /// device, and collecting it before the next is decoded keeps a screen change from holding them all at once.
-    /// </summary>
-    private void MakeLarge(IReadOnlyList<string> keys)
-    {
-        foreach (var key in keys)
-        {
-            MakeLarge(key);
-            Hosting.StartupGarbage.Release();
-        }
-    }
-
-    // Not inlined, so that no frame of the caller still holds the pixels when they are collected.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private void MakeLarge(string key)
-    {
-        var (pixels, problem) = _ahead.Remove(key, out var ahead) ? ahead.GetAwaiter().GetResult() : ReadLarge(key);
-        if (pixels is null)
-        {
-            // Logged once and drawn as white from then on, like any picture that cannot be read.
-            _log.Error(problem!);
-            _large.Remove(key);
-            _regions[key] = WhiteRegion;
-            return;
-        }
-        _opaque[key] = AllOpaque(pixels);
-        _resident[key] = new LargePicture(TextureRegion.Whole(Upload(pixels))) { Frame = _frame };
-    }
-
-    private (TexturePixels? Pixels, string? Problem) ReadLarge(string key)
-    {
-        var path = _contentRoot is null ? null : Path.Combine(_contentRoot, key + ".png");
-        if (path is null || !File.Exists(path)) return (null, $"texture {key}: no picture {key}.png in {_contentRoot}");
-        try
-        {
-            return (PictureDecoder.DecodePremultiplied(File.ReadAllBytes(path)), null);
-        }
-        catch (Exception e) when (PictureDecoder.IsUnreadable(e))
-        {
-            return (null, $"texture {key}: {path} cannot be read ({e.Message})");
-        }
-    }
-
-    private static bool AllOpaque(TexturePixels p)
-    {
-        var rgba = p.Rgba;
-        for (var i = 3; i < rgba.Length; i += 4)
-            if (rgba[i] != 255) return false;
-        return true;
+        texture.Dispose();
+        _owned.Remove(texture);
+        _wholes.Remove(key);
     }
 
     // A new texture's pixels are undefined; whatever is later drawn into the area must start on transparent ones.
@@ -429,8 +303,7 @@ internal sealed class TextureCache : IDisposable
         _owned.Clear();
         _regions.Clear();
         _wholes.Clear();
-        _resident.Clear();
-        _ahead.Clear();
+        _large.Clear();
         White.Dispose();
     }
 }
