@@ -152,17 +152,5 @@ internal sealed class LargePictures(string? contentRoot, Log log, Func<TexturePi
         _resident[key] = (upload(pixels), _frame);
     }
 
-    private (TexturePixels? Pixels, string? Problem) Read(string key)
-    {
-        var path = contentRoot is null ? null : Path.Combine(contentRoot, key + ".png");
-        if (path is null || !File.Exists(path)) return (null, $"texture {key}: no picture {key}.png in {contentRoot}");
-        try
-        {
-            return (PictureDecoder.DecodePremultiplied(File.ReadAllBytes(path)), null);
-        }
-        catch (Exception e) when (PictureDecoder.IsUnreadable(e))
-        {
-            return (null, $"texture {key}: {path} cannot be read ({e.Message})");
-        }
-    }
+    private (TexturePixels? Pixels, string? Problem) Read(string key) => PictureDecoder.ReadFile(contentRoot, key);
 }

@@ -67,6 +67,28 @@ internal static class PictureDecoder
         return new TexturePixels(img.Width, img.Height, img.Data);
     }
 
+    /// <summary>
+    /// The picture "ROOT/KEY.png" (or ".jpg"), premultiplied; else null and the line for the log that says why.
+    /// </summary>
+    public static (TexturePixels? Pixels, string? Problem) ReadFile(string? contentRoot, string key)
+    {
+        if (contentRoot is null) return (null, $"texture {key}: there is no content folder");
+        foreach (var ext in (ReadOnlySpan<string>)[".png", ".jpg"])
+        {
+            var path = Path.Combine(contentRoot, key + ext);
+            if (!File.Exists(path)) continue;
+            try
+            {
+                return (DecodePremultiplied(File.ReadAllBytes(path)), null);
+            }
+            catch (Exception e) when (IsUnreadable(e))
+            {
+                return (null, $"texture {key}: {path} cannot be read ({e.Message})");
+            }
+        }
+        return (null, $"texture {key}: no picture {key}.png in {contentRoot}");
+    }
+
     /// <summary>True for the ways the decoder says a stream is not a picture it can read.</summary>
     public static bool IsUnreadable(Exception e) =>
         e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException

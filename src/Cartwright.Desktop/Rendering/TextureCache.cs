@@ -2,7 +2,6 @@ using Cartwright.Engine.Rendering;
 using Cartwright.Engine.Services;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using StbImageSharp;
 
 namespace Cartwright.Desktop.Rendering;
 
@@ -91,8 +90,7 @@ internal sealed class TextureCache : IDisposable
         foreach (var (key, make) in _generated)
         {
             if (_regions.ContainsKey(key)) continue;
-            var p = make();
-            Premultiplied.Apply(p.Rgba);
+            var p = Generated(make);
             if (AtlasLayout.Fits(p.Width, p.Height)) small.Add((key, p));
             else _regions[key] = TextureRegion.Whole(Upload(p));
         }
@@ -179,12 +177,8 @@ internal sealed class TextureCache : IDisposable
     /// </summary>
     private Texture2D CopyOut(string key, TextureRegion r)
     {
-        var again = _generated.TryGetValue(key, out var make) ? make() : ReadFile(key, quiet: true);
-        if (again is not null && again.Width == r.Width && again.Height == r.Height)
-        {
-            Premultiplied.Apply(again.Rgba);
-            return Upload(again);
-        }
+        var again = _generated.TryGetValue(key, out var make) ? Generated(make) : ReadFile(key, quiet: true);
+        if (again is not null && again.Width == r.Width && again.Height == r.Height) return Upload(again);
         var pixels = new Color[r.Width * r.Height];
         r.Texture.GetData(0, r.Bounds, pixels, 0, pixels.Length);
         var t = new Texture2D(_device, r.Width, r.Height);
@@ -248,12 +242,18 @@ internal sealed class TextureCache : IDisposable
 
     private Texture2D? Load(string key)
     {
-        var pixels = _generated.TryGetValue(key, out var make) ? make()
+        // Run-time pictures are opaque, so they are premultiplied as they are; files come premultiplied.
+        var pixels = _generated.TryGetValue(key, out var make) ? Generated(make)
             : key.StartsWith(RuntimeImages.KeyPrefix, StringComparison.Ordinal) ? RuntimePixels(key)
             : ReadFile(key);
-        if (pixels is null) return null;
-        Premultiplied.Apply(pixels.Rgba);
-        return Upload(pixels);
+        return pixels is null ? null : Upload(pixels);
+    }
+
+    private static TexturePixels Generated(Func<TexturePixels> make)
+    {
+        var p = make();
+        Premultiplied.Apply(p.Rgba);
+        return p;
     }
 
     private TexturePixels? RuntimePixels(string key)
@@ -273,28 +273,9 @@ internal sealed class TextureCache : IDisposable
 
     private TexturePixels? ReadFile(string key, bool quiet = false)
     {
-        if (_contentRoot is null)
-        {
-            if (!quiet) _log.Error($"texture {key}: there is no content folder");
-            return null;
-        }
-        foreach (var ext in (ReadOnlySpan<string>)[".png", ".jpg"])
-        {
-            var path = Path.Combine(_contentRoot, key + ext);
-            if (!File.Exists(path)) continue;
-            try
-            {
-                var img = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-                return new TexturePixels(img.Width, img.Height, img.Data);
-            }
-            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
-            {
-                if (!quiet) _log.Error($"texture {key}: {path} cannot be read ({e.Message})");
-                return null;
-            }
-        }
-        if (!quiet) _log.Error($"texture {key}: no picture {key}.png in {_contentRoot}");
-        return null;
+        var (pixels, problem) = PictureDecoder.ReadFile(_contentRoot, key);
+        if (problem is not null && !quiet) _log.Error(problem);
+        return pixels;
     }
 
     public void Dispose()
