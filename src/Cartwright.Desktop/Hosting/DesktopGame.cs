@@ -71,7 +71,7 @@ internal sealed class DesktopGame : XnaGame
         // The first screens are interface: its big pictures decode on other cores while the first frame is prepared.
         _textures.DecodeAhead(InterfacePictures());
         // The decoded pixels are on the graphics device now; their arrays need not stay resident.
-        StartupGarbage.Release();
+        LoadingGarbage.Release();
     }
 
     private IEnumerable<string> InterfacePictures() =>
@@ -182,7 +182,7 @@ internal sealed class DesktopGame : XnaGame
         var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
         _scene.Log.Info($"first frame drawn {since.TotalMilliseconds:F0} ms after start ({GraphicsAdapter.DefaultAdapter.Description})");
         // The scene's start and the first layout and glyph work leave their garbage here, once.
-        StartupGarbage.Release();
+        LoadingGarbage.Release();
     }
 
     // Runs while the window and its graphics device still exist, so the game can still capture and write.

@@ -112,7 +112,7 @@ internal sealed class LargePictures(string? contentRoot, Log log, Func<TexturePi
         if (_gone.Count == 0) return;
         // A screen change: pictures decoded ahead for the screens before are not wanted any more.
         foreach (var key in _ahead.Keys.Where(k => !_missing.Contains(k)).ToList()) _ahead.Remove(key);
-        Hosting.StartupGarbage.Release();
+        Hosting.LoadingGarbage.Release();
         foreach (var key in _gone)
         {
             release(key, _resident[key].Texture);
@@ -131,7 +131,7 @@ internal sealed class LargePictures(string? contentRoot, Log log, Func<TexturePi
         foreach (var key in keys)
         {
             MakeOne(key);
-            Hosting.StartupGarbage.Release();
+            Hosting.LoadingGarbage.Release();
         }
     }
 
