@@ -8,13 +8,13 @@ public sealed class Files
 {
     /// <summary>
     /// Uses the given folder, creating it when missing, and removes the temporary files that interrupted
-    /// writes left in it.
+    /// writes left in it and in the folders below it (the saves' folders, the embedded workshop's).
     /// </summary>
     public Files(string dataFolder)
     {
         PersistentDataPath = System.IO.Path.GetFullPath(dataFolder);
         Directory.CreateDirectory(PersistentDataPath);
-        AtomicFile.RemoveStaleTemporaries(PersistentDataPath);
+        AtomicFile.RemoveStaleTemporariesBelow(PersistentDataPath);
     }
 
     /// <summary>Absolute path of the data folder, without a trailing separator.</summary>
