@@ -95,6 +95,62 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(foreign.Append(_folder.File("data.dat")).Order(StringComparer.Ordinal), Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal));
     }
 
+    /// <summary>Folders of a data folder where an interrupted write can leave its temporary file.</summary>
+    public static TheoryData<string> FoldersBelow() => new()
+    {
+        "saves/Моя машина",
+        "saves/Autosave",
+        "workshop",
+        "workshop/objects/datas/ABCDEFGHIJKLMNOPQRST",
+        ".deleted/Autosave",
+        "a/b/c/d/e/f",
+    };
+
+    [Theory]
+    [MemberData(nameof(FoldersBelow))]
+    public void Opening_the_data_folder_sweeps_left_behind_temporaries_in_the_folders_below_it(string relative)
+    {
+        var folder = Path.Combine(_folder.Path, relative);
+        Directory.CreateDirectory(folder);
+        var old = DateTime.UtcNow - TimeSpan.FromMinutes(5);
+        string Put(string name, DateTime written)
+        {
+            var path = Path.Combine(folder, name);
+            File.WriteAllText(path, "half a file");
+            File.SetLastWriteTimeUtc(path, written);
+            return path;
+        }
+        var left = Put(AtomicFile.TemporaryName("Моя машина.con"), old);
+        var young = Put(AtomicFile.TemporaryName("Моя машина.jpg"), DateTime.UtcNow);
+        var kept = new[] { young, Put("Моя машина.con", old), Put(".notes.tmp", old), Put(".x.con." + new string('A', 32) + ".tmp", old) };
+
+        _ = new Files(_folder.Path);
+
+        Assert.False(File.Exists(left), left);
+        Assert.All(kept, f => Assert.True(File.Exists(f), f));
+    }
+
+    [Fact]
+    public void The_sweep_never_follows_a_link_nor_removes_one()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var outside = new TempFolder("outside");
+        var old = DateTime.UtcNow - TimeSpan.FromMinutes(5);
+        var theirs = Path.Combine(outside.Path, AtomicFile.TemporaryName("data.dat"));
+        File.WriteAllText(theirs, "not the game's");
+        File.SetLastWriteTimeUtc(theirs, old);
+        // A slot folder that is a link to a folder elsewhere, and a link named like a temporary file.
+        Directory.CreateDirectory(_folder.File("saves"));
+        Directory.CreateSymbolicLink(Path.Combine(_folder.Path, "saves", "linked"), outside.Path);
+        var link = _folder.File(AtomicFile.TemporaryName("settings.json"));
+        File.CreateSymbolicLink(link, theirs);
+
+        _ = new Files(_folder.Path);
+
+        Assert.True(File.Exists(theirs));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+    }
+
     [Fact]
     public void A_temporary_file_that_a_writer_still_holds_open_is_not_swept()
     {
