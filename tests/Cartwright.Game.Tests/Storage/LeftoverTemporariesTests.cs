@@ -42,6 +42,7 @@ public sealed class LeftoverTemporariesTests : IDisposable
         using (var g = new GameHost(_folder))
         {
             await using var workshop = await WorkshopConnection.For(null, _folder, developer: false).OpenAsync(CancellationToken.None);
+            await g.Scene.Files.LeftoversSwept;
         }
 
         Assert.False(File.Exists(leftover), $"{leftover} is still there");
