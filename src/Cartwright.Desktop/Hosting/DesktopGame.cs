@@ -26,12 +26,14 @@ internal sealed class DesktopGame : XnaGame
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowController _windowMode;
     private readonly Action _drawFrame;
+    private readonly SignalClose _signals = new();
     private InputBridge? _input;
     private SceneRenderer? _renderer;
     private TextureCache? _textures;
     private FrameGrabber? _grabber;
     private Task<PictureDecoder.Result>? _pictures;
     private bool _firstFrameDrawn;
+    private bool _closingOnSignal;
 
     public DesktopGame(DesktopSetup setup)
     {
@@ -104,8 +106,24 @@ internal sealed class DesktopGame : XnaGame
         IsMouseVisible = _scene.Application.CursorVisible;
         if (!_firstFrameDrawn) ReportFirstFrame();
         if (_scene.Application.QuitRequested) Exit();
+        else if (_signals.Requested) CloseOnSignal();
         else if (FullscreenShortcut(_scene.Input)) _windowMode.Toggle();
         base.Draw(gameTime);
+    }
+
+    // Update runs even on ticks that draw nothing (a minimised window), so a signal is answered there too.
+    protected override void Update(GameTime gameTime)
+    {
+        if (_signals.Requested) CloseOnSignal();
+        base.Update(gameTime);
+    }
+
+    private void CloseOnSignal()
+    {
+        if (_closingOnSignal) return;
+        _closingOnSignal = true;
+        _scene.Log.Info($"{_signals.SignalName} received: closing as when the window is closed");
+        Exit();
     }
 
     /// <summary>
@@ -189,6 +207,8 @@ internal sealed class DesktopGame : XnaGame
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _scene.Application.NotifyQuitting();
+        // What the last frame and the closing listeners changed is on disk before the process ends.
+        _scene.Settings.Save();
         base.OnExiting(sender, args);
     }
 
@@ -196,6 +216,7 @@ internal sealed class DesktopGame : XnaGame
     {
         if (disposing)
         {
+            _signals.Dispose();
             _input?.Dispose();
             _renderer?.Dispose();
             _grabber?.Dispose();

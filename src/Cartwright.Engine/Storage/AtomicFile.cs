@@ -48,22 +48,49 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>How many folders below the root <see cref="RemoveStaleTemporariesBelow"/> looks into.</summary>
+    public const int SweepDepth = 6;
+
     /// <summary>
     /// Deletes the temporary files of this class's naming pattern in the folder that no writer holds open and
     /// that are older than <see cref="StaleAfter"/>; returns how many went. Never throws: a file that cannot be
     /// removed now is tried again next time.
     /// </summary>
-    public static int RemoveStaleTemporaries(string folder)
+    public static int RemoveStaleTemporaries(string folder) => RemoveStale(Candidates(folder, recurse: false));
+
+    /// <summary>
+    /// As <see cref="RemoveStaleTemporaries"/>, in the folder and every folder below it down to
+    /// <see cref="SweepDepth"/> levels. Symbolic links are neither followed nor removed: what they point to
+    /// belongs to no writer of this folder. Only names of the pattern are looked at, so a big tree costs one
+    /// listing per folder.
+    /// </summary>
+    public static int RemoveStaleTemporariesBelow(string root) => RemoveStale(Candidates(root, recurse: true));
+
+    private static IEnumerable<string> Candidates(string folder, bool recurse)
     {
-        string[] candidates;
+        var options = new EnumerationOptions
+        {
+            RecurseSubdirectories = recurse,
+            MaxRecursionDepth = SweepDepth,
+            // Names that start with a dot count as hidden on Unix; only links are passed over.
+            AttributesToSkip = FileAttributes.ReparsePoint,
+            IgnoreInaccessible = true,
+            MatchType = MatchType.Simple,
+            MatchCasing = MatchCasing.CaseSensitive,
+            ReturnSpecialDirectories = false,
+        };
         try
         {
-            candidates = Directory.GetFiles(folder, ".*.tmp");
+            return Directory.GetFiles(folder, ".*.tmp", options);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return 0;
+            return [];
         }
+    }
+
+    private static int RemoveStale(IEnumerable<string> candidates)
+    {
         var removed = 0;
         var cutoff = DateTime.UtcNow - StaleAfter;
         foreach (var candidate in candidates)

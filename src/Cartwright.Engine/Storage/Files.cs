@@ -7,15 +7,22 @@ namespace Cartwright.Engine.Storage;
 public sealed class Files
 {
     /// <summary>
-    /// Uses the given folder, creating it when missing, and removes the temporary files that interrupted
-    /// writes left in it.
+    /// Uses the given folder, creating it when missing, and starts removing the temporary files that
+    /// interrupted writes left in it and in the folders below it (the saves' folders, the embedded workshop's).
+    /// The sweep runs on a worker thread, off the start-up path: thousands of save folders take tens of
+    /// milliseconds to list even when cached. It is safe beside the game's own writes, whose temporary files
+    /// are locked and new.
     /// </summary>
     public Files(string dataFolder)
     {
         PersistentDataPath = System.IO.Path.GetFullPath(dataFolder);
         Directory.CreateDirectory(PersistentDataPath);
-        AtomicFile.RemoveStaleTemporaries(PersistentDataPath);
+        var root = PersistentDataPath;
+        LeftoversSwept = Task.Run(() => AtomicFile.RemoveStaleTemporariesBelow(root));
     }
+
+    /// <summary>The start-up sweep of left-behind temporary files; its result is how many went.</summary>
+    public Task<int> LeftoversSwept { get; }
 
     /// <summary>Absolute path of the data folder, without a trailing separator.</summary>
     public string PersistentDataPath { get; }

@@ -13,8 +13,9 @@ namespace Cartwright.Engine.Storage;
 /// <para>
 /// Changes are written atomically at the end of each frame in which something changed. A write that fails is
 /// logged once and tried again on the next change or after <see cref="RetryInterval"/>. A file that cannot be
-/// read is moved aside (kept) and the game starts with empty settings; when it cannot even be moved, it is left
-/// as it is and never overwritten, and the settings of this run live in memory only.
+/// read is moved aside (kept) and the game starts with empty settings; when it cannot even be moved, or when a
+/// folder stands where the file should be, it is left as it is and never overwritten, and the settings of this
+/// run live in memory only.
 /// </para>
 /// </summary>
 public sealed class Settings
@@ -89,7 +90,10 @@ public sealed class Settings
             if (jv.TryGetValue<int>(out var i)) return i;
             if (jv.TryGetValue<string>(out var s) && int.TryParse(s.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out i)) return i;
         }
-        ReportUnexpected(key, v, "a whole number", defaultValue.ToString(CultureInfo.InvariantCulture));
+        var problem = IsWholeNumber(v)
+            ? $"a whole number out of the range the game keeps ({int.MinValue} to {int.MaxValue})"
+            : "not a whole number";
+        ReportUnexpected(key, v, problem, defaultValue.ToString(CultureInfo.InvariantCulture));
         return defaultValue;
     }
 
@@ -98,7 +102,7 @@ public sealed class Settings
     {
         if (!_values.TryGetValue(key, out var v)) return defaultValue;
         if (v is JsonValue jv && jv.TryGetValue<string>(out var s)) return s;
-        ReportUnexpected(key, v, "a text", $"\"{defaultValue}\"");
+        ReportUnexpected(key, v, "not a text", $"\"{defaultValue}\"");
         return defaultValue;
     }
 
@@ -164,18 +168,37 @@ public sealed class Settings
         _changedSinceFailure = true;
     }
 
-    private void ReportUnexpected(string key, JsonNode? value, string expected, string used)
+    /// <summary>True for a JSON integer, or a text holding one, of any size.</summary>
+    private static bool IsWholeNumber(JsonNode? value)
+    {
+        if (value is not JsonValue jv) return false;
+        var digits = jv.GetValueKind() switch
+        {
+            JsonValueKind.Number => jv.ToJsonString(),
+            JsonValueKind.String => jv.GetValue<string>().Trim(),
+            _ => null,
+        };
+        return digits is not null && System.Numerics.BigInteger.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _);
+    }
+
+    private void ReportUnexpected(string key, JsonNode? value, string problem, string used)
     {
         if (!_reportedKeys.Add(key)) return;
         var raw = value?.ToJsonString() ?? "null";
         if (raw.Length > 80) raw = raw[..80] + "…";
-        _log.Error($"setting \"{key}\" holds {raw}, not {expected}; {used} is used, and the value stays in {FileName} as it is until the game changes it");
+        _log.Error($"setting \"{key}\" holds {raw}, {problem}; {used} is used, and the value stays in {FileName} as it is until the game changes it");
     }
 
     private void Load()
     {
-        // A folder of that name is as unreadable as a file without read permission.
-        if (!File.Exists(_path) && !Directory.Exists(_path)) return;
+        if (Directory.Exists(_path))
+        {
+            // A file cannot be written over a folder, and the folder is not the game's to move.
+            _canWrite = false;
+            _log.Error($"settings path {_path} is a folder, not a file; it is left as it is and this run uses default settings that are not saved");
+            return;
+        }
+        if (!File.Exists(_path)) return;
         byte[] bytes;
         try
         {

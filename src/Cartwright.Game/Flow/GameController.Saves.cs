@@ -217,8 +217,7 @@ public sealed partial class GameController
         }
         if (slot.ThumbnailPath is { } path && entry.Find(WindowPaths.SlotEntryIcon)?.GetComponent<Image>() is { } ico)
         {
-            var bytes = SaveSlots.ReadThumbnail(path);
-            var image = bytes is null ? null : Scene.ImageCodec?.Decode(bytes);
+            var image = DecodeThumbnail(path);
             if (image is not null)
             {
                 data.Thumbnail = Scene.Images.Add(slot.FolderName, ImageScaler.FitByAveraging(image, ListThumbnailWidth, ListThumbnailHeight));
@@ -226,6 +225,16 @@ public sealed partial class GameController
                 ico.Color = Color.White;
             }
         }
+    }
+
+    /// <summary>A slot's picture, or null for the placeholder; a file that is there but gives no picture is logged.</summary>
+    private RgbImage? DecodeThumbnail(string path)
+    {
+        if (Scene.ImageCodec is not { } codec) return null;
+        var bytes = SaveSlots.ReadThumbnail(path, out var problem);
+        var image = bytes is null ? null : codec.Decode(bytes);
+        if (image is null) Scene.Log.Error($"save picture {path} {problem ?? "is no picture the game can read"}; the placeholder is shown");
+        return image;
     }
 
     private string AutosaveLabel()

@@ -14,7 +14,9 @@ namespace Cartwright.Game.Profile;
 /// <para>
 /// Every write replaces the file atomically. A "data.dat" that cannot be decoded is moved aside, kept beside it
 /// under a new name (never deleted), the move is logged ("filebroken"), and a new profile is started, so the
-/// workshop always finds a vote list. Failures never leave this component: they are logged.
+/// workshop always finds a vote list. A "data.dat" that cannot be opened or read at all (no permission, a folder
+/// of that name, a read error) is not broken: it is left exactly as it is, this run's profile lives in memory and
+/// is never written over it, and the log says so once. Failures never leave this component: they are logged.
 /// </para>
 /// </summary>
 public sealed class ProfileStore : Component
@@ -35,10 +37,13 @@ public sealed class ProfileStore : Component
     public WorkshopService? Workshop;
 
     /// <summary>
-    /// False when "data.dat" exists but could neither be read nor moved aside: the profile then lives in memory
-    /// for this run, so the unreadable file is never overwritten.
+    /// False when "data.dat" exists but could not be read, or was broken and could not be moved aside: the
+    /// profile then lives in memory for this run, so the file is never overwritten.
     /// </summary>
     private bool _canWrite = true;
+
+    /// <summary>Reads a profile file's bytes; a test puts a failing reader here to stand for a refusing disk.</summary>
+    internal Func<string, byte[]> ReadBytes { get; set; } = RecordCodec.Default.ReadFile;
 
     /// <summary>On creation: find the workshop service on the same object, then load or make the profile.</summary>
     protected override void Awake()
@@ -50,7 +55,12 @@ public sealed class ProfileStore : Component
     /// <summary>Loads "data.dat" when it exists, else makes and writes a new profile.</summary>
     public void Load()
     {
-        if (File.Exists(PathOf(FileBaseName)))
+        var path = PathOf(FileBaseName);
+        if (Directory.Exists(path))
+        {
+            Unreadable(path, "it is a folder, not a file");
+        }
+        else if (File.Exists(path))
         {
             LoadFile(FileBaseName);
         }
@@ -75,11 +85,17 @@ public sealed class ProfileStore : Component
         byte[] bytes;
         try
         {
-            bytes = RecordCodec.Default.ReadFile(path);
+            bytes = ReadBytes(path);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // Gone since it was seen: a first start after all.
+            StartNewProfile();
+            return;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Broken(path, $"cannot be read: {ex.Message}");
+            Unreadable(path, ex.Message);
             return;
         }
         catch (RecordFormatException ex)
@@ -119,7 +135,7 @@ public sealed class ProfileStore : Component
         var path = PathOf(file);
         if (!_canWrite)
         {
-            Scene.Log.Error($"profile not written: {path} could not be read or moved aside");
+            // Said once, when the file was found unusable.
             return;
         }
 
@@ -171,6 +187,17 @@ public sealed class ProfileStore : Component
     public string GenerateId() => RandomNumberGenerator.GetString(IdAlphabet, IdLength);
 
     private string PathOf(string file) => Scene.Files.PathOf(file + ".dat");
+
+    /// <summary>
+    /// A profile file that exists but cannot be read is not known to be broken: it stays as it is, and this run
+    /// works on a new profile in memory that is never saved over it.
+    /// </summary>
+    private void Unreadable(string path, string reason)
+    {
+        _canWrite = false;
+        Profile = new GameDataSave { UserId = GenerateId() };
+        Scene.Log.Error($"profile {path} cannot be read ({reason}); it is left as it is, and this run's profile lives in memory and is not saved");
+    }
 
     /// <summary>Moves a broken profile file aside (never deletes it), logs it, and starts a new profile.</summary>
     private void Broken(string path, string reason)

@@ -96,20 +96,26 @@ public sealed class SaveSlots
 
     /// <summary>
     /// Reads a thumbnail file for display; null when it is missing, unreadable or larger than
-    /// <see cref="SaveFiles.MaxThumbnailBytes"/>.
+    /// <see cref="SaveFiles.MaxThumbnailBytes"/>, and then <paramref name="problem"/> says which.
     /// </summary>
-    public static byte[]? ReadThumbnail(string path)
+    public static byte[]? ReadThumbnail(string path, out string? problem)
     {
+        problem = null;
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > SaveFiles.MaxThumbnailBytes) return null;
+            if (stream.Length > SaveFiles.MaxThumbnailBytes)
+            {
+                problem = $"is {stream.Length} bytes, over the limit of {SaveFiles.MaxThumbnailBytes}";
+                return null;
+            }
             var bytes = new byte[stream.Length];
             stream.ReadExactly(bytes);
             return bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            problem = $"cannot be read ({e.Message})";
             return null;
         }
     }

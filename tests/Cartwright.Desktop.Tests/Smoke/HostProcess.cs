@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 
 namespace Cartwright.Desktop.Tests.Smoke;
 
@@ -9,9 +8,17 @@ namespace Cartwright.Desktop.Tests.Smoke;
 /// </summary>
 internal static class HostProcess
 {
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
 
+    /// <summary>Runs the program to its end; its exit code and everything it printed.</summary>
     public static (int code, string output) Run(string workingFolder, params string[] args)
+    {
+        using var host = Start(workingFolder, args);
+        return (host.WaitForExit(Timeout), host.Output);
+    }
+
+    /// <summary>Starts the program and leaves it running.</summary>
+    public static RunningHost Start(string workingFolder, params string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "cartwright.dll");
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
@@ -26,19 +33,6 @@ internal static class HostProcess
         psi.Environment["SDL_VIDEODRIVER"] = "offscreen";
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment.Remove("CARTWRIGHT_FONT");
-        var output = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(Timeout))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the program did not finish within {Timeout}:\n{output}");
-        }
-        p.WaitForExit();
-        lock (output) return (p.ExitCode, output.ToString());
+        return new RunningHost(psi);
     }
 }

@@ -70,7 +70,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public void Temporary_files_left_by_interrupted_writes_go_at_the_next_write_and_at_start_up()
+    public async Task Temporary_files_left_by_interrupted_writes_go_at_the_next_write_and_at_start_up()
     {
         var old = TimeSpan.FromMinutes(5);
         var profileLeft = new[] { LeftBehind("data.dat", old), LeftBehind("data.dat", old), LeftBehind("settings.json", old) };
@@ -90,9 +90,65 @@ public sealed class AtomicFileTests : IDisposable
         Assert.All(foreign, f => Assert.True(File.Exists(f), f));
 
         File.SetLastWriteTimeUtc(young, DateTime.UtcNow - old);
-        _ = new Files(_folder.Path);
+        await new Files(_folder.Path).LeftoversSwept;
         Assert.False(File.Exists(young));
         Assert.Equal(foreign.Append(_folder.File("data.dat")).Order(StringComparer.Ordinal), Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>Folders of a data folder where an interrupted write can leave its temporary file.</summary>
+    public static TheoryData<string> FoldersBelow() => new()
+    {
+        "saves/Моя машина",
+        "saves/Autosave",
+        "workshop",
+        "workshop/objects/datas/ABCDEFGHIJKLMNOPQRST",
+        ".deleted/Autosave",
+        "a/b/c/d/e/f",
+    };
+
+    [Theory]
+    [MemberData(nameof(FoldersBelow))]
+    public async Task Opening_the_data_folder_sweeps_left_behind_temporaries_in_the_folders_below_it(string relative)
+    {
+        var folder = Path.Combine(_folder.Path, relative);
+        Directory.CreateDirectory(folder);
+        var old = DateTime.UtcNow - TimeSpan.FromMinutes(5);
+        string Put(string name, DateTime written)
+        {
+            var path = Path.Combine(folder, name);
+            File.WriteAllText(path, "half a file");
+            File.SetLastWriteTimeUtc(path, written);
+            return path;
+        }
+        var left = Put(AtomicFile.TemporaryName("Моя машина.con"), old);
+        var young = Put(AtomicFile.TemporaryName("Моя машина.jpg"), DateTime.UtcNow);
+        var kept = new[] { young, Put("Моя машина.con", old), Put(".notes.tmp", old), Put(".x.con." + new string('A', 32) + ".tmp", old) };
+
+        await new Files(_folder.Path).LeftoversSwept;
+
+        Assert.False(File.Exists(left), left);
+        Assert.All(kept, f => Assert.True(File.Exists(f), f));
+    }
+
+    [Fact]
+    public async Task The_sweep_never_follows_a_link_nor_removes_one()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var outside = new TempFolder("outside");
+        var old = DateTime.UtcNow - TimeSpan.FromMinutes(5);
+        var theirs = Path.Combine(outside.Path, AtomicFile.TemporaryName("data.dat"));
+        File.WriteAllText(theirs, "not the game's");
+        File.SetLastWriteTimeUtc(theirs, old);
+        // A slot folder that is a link to a folder elsewhere, and a link named like a temporary file.
+        Directory.CreateDirectory(_folder.File("saves"));
+        Directory.CreateSymbolicLink(Path.Combine(_folder.Path, "saves", "linked"), outside.Path);
+        var link = _folder.File(AtomicFile.TemporaryName("settings.json"));
+        File.CreateSymbolicLink(link, theirs);
+
+        await new Files(_folder.Path).LeftoversSwept;
+
+        Assert.True(File.Exists(theirs));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
     }
 
     [Fact]

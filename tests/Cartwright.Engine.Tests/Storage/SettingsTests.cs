@@ -135,6 +135,23 @@ public sealed class SettingsTests : IDisposable
         Assert.Contains("99999999999", File.ReadAllText(SettingsPath));
     }
 
+    [Theory]
+    [InlineData("2147483648", "a whole number out of the range the game keeps (-2147483648 to 2147483647)")]
+    [InlineData("-2147483649", "a whole number out of the range the game keeps")]
+    [InlineData("\"99999999999\"", "a whole number out of the range the game keeps")]
+    [InlineData("4242.5", "not a whole number")]
+    [InlineData("\"lots\"", "not a whole number")]
+    [InlineData("true", "not a whole number")]
+    public void A_value_that_is_no_integer_the_game_can_keep_is_logged_with_what_is_wrong_with_it(string json, string problem)
+    {
+        File.WriteAllText(SettingsPath, $"{{\"Money\": {json}}}");
+        using var host = Start();
+        Assert.Equal(100, host.Scene.Settings.GetInt("Money", 100));
+        var line = Assert.Single(host.Scene.Log.Recent, l => l.Contains("\"Money\" holds", StringComparison.Ordinal));
+        Assert.Contains($"holds {json}, {problem}", line);
+        Assert.Contains("100 is used", line);
+    }
+
     [Fact]
     public void A_text_with_bytes_that_are_not_utf8_makes_the_file_broken_not_silently_replaced()
     {
@@ -202,14 +219,14 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_settings_file_that_cannot_be_moved_aside_is_left_untouched_and_the_run_uses_defaults()
+    public void A_folder_where_the_settings_file_should_be_is_left_untouched_named_as_a_folder_and_the_run_uses_defaults()
     {
-        // A folder where the file should be cannot be read as a file nor moved aside as one.
+        // A folder cannot be read as a file nor written over by one, and it is not the game's to move.
         Directory.CreateDirectory(SettingsPath);
         File.WriteAllText(Path.Combine(SettingsPath, "inside.txt"), "keep me");
         using (var host = Start())
         {
-            Assert.True(host.Scene.Log.Contains("could not be moved aside"));
+            Assert.True(host.Scene.Log.Contains($"settings path {SettingsPath} is a folder, not a file"), string.Join('\n', host.Scene.Log.Recent));
             host.Scene.Settings.SetInt("Money", 9);
             Assert.Equal(9, host.Scene.Settings.GetInt("Money"));
             for (var i = 0; i < 10; i++) host.Step();

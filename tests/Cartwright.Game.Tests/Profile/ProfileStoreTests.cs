@@ -25,7 +25,7 @@ public sealed class CloudSaveTests : IDisposable
     private string DataFile => Path.Combine(_folder, "data.dat");
 
     /// <summary>Starts a scene on the test's data folder with the workshop object: workshop service and profile store.</summary>
-    private (HeadlessHost Host, ProfileStore Cs, WorkshopService Db) Start()
+    private (HeadlessHost Host, ProfileStore Cs, WorkshopService Db) Start(Func<string, byte[]>? read = null)
     {
         var host = new HeadlessHost(dataFolder: _folder);
         _hosts.Add(host);
@@ -36,6 +36,7 @@ public sealed class CloudSaveTests : IDisposable
         {
             db = obj.AddComponent<WorkshopService>();
             cs = obj.AddComponent<ProfileStore>();
+            if (read is not null) cs.ReadBytes = read;
         }
 
         host.Step();
@@ -201,16 +202,72 @@ public sealed class CloudSaveTests : IDisposable
         Assert.Contains(aside, b => b.SequenceEqual(new byte[] { 4, 5, 6 }));
     }
 
-    [Fact]
-    public void AnUnusablePathIsLoggedAndTheProfileStillHasAVoteList()
+    /// <summary>A "data.dat" that is there but cannot be read, and the reader the store is given (null: the real one).</summary>
+    public sealed record Unreadable(string Name, Action<string> Arrange, Func<string, byte[]>? Read)
     {
-        Directory.CreateDirectory(DataFile); // "data.dat" is a folder: it can be neither read nor replaced
-        var (host, cs, _) = Start();
-        Assert.NotNull(cs.Profile.Votes);
-        cs.RecordVote(new Vote("a", 1));
-        Assert.Single(cs.Profile.Votes);
-        Assert.True(host.Scene.Log.Contains("profile not written"));
-        Assert.True(Directory.Exists(DataFile));
+        public override string ToString() => Name;
+    }
+
+    public static TheoryData<Unreadable> UnreadableProfiles()
+    {
+        var data = new TheoryData<Unreadable>
+        {
+            new("a folder named data.dat", path => Directory.CreateDirectory(path), null),
+            new("a file the system refuses to open", Keep, _ => throw new UnauthorizedAccessException("Access to the path is denied.")),
+            new("a read error", Keep, _ => throw new IOException("Input/output error")),
+        };
+        // Permission bits do not stop root; the refusing reader above stands in for them there.
+        if (!OperatingSystem.IsWindows() && Environment.UserName != "root")
+            data.Add(new("a file without read permission", path =>
+            {
+                Keep(path);
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, UnixFileMode.None);
+            }, null));
+        return data;
+    }
+
+    private static readonly byte[] KeptProfile = RecordCodec.Default.Encode(new GameDataSave { UserId = "ABCDEFGHIJKLMNOPQRST", Votes = { new Vote("v", 1) } });
+
+    private static void Keep(string path) => File.WriteAllBytes(path, KeptProfile);
+
+    [Theory]
+    [MemberData(nameof(UnreadableProfiles))]
+    public void AnUnreadableProfileIsLeftAsItIsAndTheRunKeepsItsProfileInMemory(Unreadable c)
+    {
+        c.Arrange(DataFile);
+        try
+        {
+            var (host, cs, _) = Start(c.Read);
+
+            // A profile to work with, votes included, that lives in memory only.
+            AssertId(cs.Profile.UserId);
+            cs.RecordVote(new Vote("a", 1));
+            cs.RecordVote(new Vote("b", -1));
+            Assert.Equal(2, cs.Profile.Votes.Count);
+
+            // The file is not treated as broken: not moved aside, not written over, no temporary left.
+            if (Directory.Exists(DataFile)) Assert.Empty(Directory.GetFileSystemEntries(DataFile));
+            else
+            {
+                Readable(DataFile);
+                Assert.Equal(KeptProfile, File.ReadAllBytes(DataFile));
+            }
+            Assert.Equal(["data.dat"], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName).Where(n => n!.Contains("data", StringComparison.Ordinal)));
+            Assert.False(host.Scene.Log.Contains("filebroken"));
+            var said = host.Scene.Log.Recent.Where(l => l.Contains("profile", StringComparison.Ordinal)).ToList();
+            var line = Assert.Single(said);
+            Assert.Contains($"{DataFile} cannot be read", line);
+            Assert.Contains("not saved", line);
+        }
+        finally
+        {
+            Readable(DataFile);
+        }
+    }
+
+    private static void Readable(string path)
+    {
+        if (!OperatingSystem.IsWindows() && File.Exists(path)) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 
     [Fact]

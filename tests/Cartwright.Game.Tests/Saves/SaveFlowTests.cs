@@ -93,6 +93,35 @@ public sealed class SaveFlowTests
 
     private static string SlotFile(GameHost g, string name, string ext) => Path.Combine(g.DataFolder, "saves", name, name + ext);
 
+    [Theory]
+    [InlineData("text", "is no picture the game can read")]
+    [InlineData("empty", "is no picture the game can read")]
+    [InlineData("cut short", "is no picture the game can read")]
+    [InlineData("over the size limit", "over the limit of 8388608")]
+    public void A_save_picture_that_gives_no_picture_shows_the_placeholder_and_says_so_naming_the_file(string kind, string problem)
+    {
+        using var g = Building();
+        Give(g, SaveSlotsTests.Vehicle(null, 3, x: -2));
+        SaveAs(g, "Racer");
+        var path = SlotFile(g, "Racer", ".jpg");
+        var jpeg = File.ReadAllBytes(path);
+        File.WriteAllBytes(path, kind switch
+        {
+            "text" => "not a picture at all"u8.ToArray(),
+            "cut short" => jpeg[..20],
+            "over the size limit" => new byte[SaveFiles.MaxThumbnailBytes + 1],
+            _ => [],
+        });
+
+        OpenLoad(g);
+
+        var entry = Assert.Single(Entries(g));
+        Assert.Null(entry.GetComponent<SaveSlotEntry>()!.Thumbnail);
+        var line = Assert.Single(g.Scene.Log.Recent, l => l.Contains(path, StringComparison.Ordinal));
+        Assert.Contains(problem, line);
+        Assert.Contains("placeholder", line);
+    }
+
     [Fact]
     public void A_vehicle_saved_under_a_Cyrillic_name_is_listed_with_its_thumbnail_loaded_back_and_deleted()
     {

@@ -44,7 +44,7 @@ public sealed class BadDataFolderTests : IDisposable
                     Untouched(f, broken);
                 }),
             new("a folder where the settings file should be", f => { Directory.CreateDirectory(Path.Combine(f, "settings.json")); return null; },
-                "could not be moved aside", (g, f) =>
+                "settings.json is a folder, not a file", (g, f) =>
                 {
                     Assert.Equal(100, g.Controller.Money);
                     Assert.True(Directory.Exists(Path.Combine(f, "settings.json")));
@@ -56,6 +56,11 @@ public sealed class BadDataFolderTests : IDisposable
                     Assert.Equal(2, g.Controller.LevelIndex);
                     Untouched(f, good);
                 }),
+            new("money beyond what the game keeps", f => Write(f, """{"Money": 2147483648}"""), "\"Money\" holds 2147483648, a whole number out of the range", (g, f) =>
+            {
+                Assert.Equal(100, g.Controller.Money);
+                Assert.Contains("2147483648", File.ReadAllText(Path.Combine(f, "settings.json")));
+            }),
             new("broken settings", f => Write(f, broken), "settings file could not be read", (g, f) =>
             {
                 Assert.Equal(100, g.Controller.Money);

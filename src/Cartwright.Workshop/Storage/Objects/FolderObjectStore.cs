@@ -2,7 +2,8 @@ namespace Cartwright.Workshop.Storage.Objects;
 
 /// <summary>
 /// Objects as files under a root folder, one file per key. A put writes a temporary file beside the target and
-/// moves it into place, so a reader never sees half an object.
+/// moves it into place, so a reader never sees half an object. Temporary files that an interrupted put left
+/// behind are removed when the store is initialised (see <see cref="ObjectTemporaries"/>).
 /// </summary>
 public sealed class FolderObjectStore : IObjectStore
 {
@@ -16,6 +17,7 @@ public sealed class FolderObjectStore : IObjectStore
     public Task InitializeAsync(CancellationToken cancellationToken)
     {
         Directory.CreateDirectory(_root);
+        ObjectTemporaries.RemoveStale(_root);
         return Task.CompletedTask;
     }
 
@@ -23,16 +25,17 @@ public sealed class FolderObjectStore : IObjectStore
     {
         var path = PathOf(key);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temporary = $"{path}.{Guid.NewGuid():N}.tmp";
+        var temporary = ObjectTemporaries.PathFor(path);
         try
         {
-            await using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.Asynchronous))
+            // The stream stays open (and so locked against a sweep) until after the rename; FileShare.Delete lets
+            // Windows rename a file that is open.
+            await using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete, 4096, FileOptions.Asynchronous))
             {
                 await file.WriteAsync(data, cancellationToken);
                 file.Flush(flushToDisk: true);
+                File.Move(temporary, path, overwrite: true);
             }
-
-            File.Move(temporary, path, overwrite: true);
         }
         finally
         {
