@@ -53,7 +53,10 @@ public static class JpegInfo
         return false;
     }
 
-    /// <summary>Throws <see cref="WorkshopException"/> unless the bytes are a JPEG of at most 1 MiB and 2048 × 2048 pixels.</summary>
+    /// <summary>
+    /// Throws <see cref="WorkshopException"/> unless the bytes are a JPEG of at most 1 MiB and 2048 × 2048 pixels that
+    /// decodes whole. The header's size is checked before decoding, so no decode takes more than that frame's memory.
+    /// </summary>
     public static void RequireIcon(ReadOnlySpan<byte> data)
     {
         if (data.Length > WorkshopLimits.MaxObjectBytes)
@@ -62,6 +65,8 @@ public static class JpegInfo
             throw new WorkshopException(WorkshopError.InvalidRequest, "the icon is not a JPEG picture");
         if (width > WorkshopLimits.MaxIconSide || height > WorkshopLimits.MaxIconSide)
             throw new WorkshopException(WorkshopError.InvalidRequest, "the icon is larger than 2048 x 2048 pixels");
+        if (!JpegDecoding.DecodesWhole(data, width, height))
+            throw new WorkshopException(WorkshopError.InvalidRequest, "the icon does not decode as a whole JPEG picture of the size it declares");
     }
 
     // SOF0..SOF15 except DHT (C4), JPG (C8) and DAC (CC).
