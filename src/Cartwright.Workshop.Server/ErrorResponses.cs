@@ -39,7 +39,7 @@ public sealed class ErrorResponses(RequestDelegate next, ILogger<ErrorResponses>
         }
     }
 
-    /// <summary>The error code of a refusal's status: "too_large" for the sizes past a limit, else "invalid_request".</summary>
+    /// <summary>The error code a refusal of this status carries when nothing more particular is known.</summary>
     public static string CodeOf(int status) => status switch
     {
         StatusCodes.Status413PayloadTooLarge or StatusCodes.Status414UriTooLong or StatusCodes.Status431RequestHeaderFieldsTooLarge => "too_large",
