@@ -2,7 +2,8 @@ namespace Cartwright.Workshop.Validation;
 
 /// <summary>
 /// Reads the frame size of a baseline or progressive JPEG from its markers, without decoding the picture:
-/// start of image, segments up to a start-of-frame, the scan, and the end-of-image marker at the end.
+/// start of image, segments up to a start-of-frame, the scan, and the end-of-image marker at the end. An icon is
+/// then decoded whole, once that size is known to be within the bound.
 /// </summary>
 public static class JpegInfo
 {
