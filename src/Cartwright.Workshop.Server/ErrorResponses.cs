@@ -18,11 +18,15 @@ public sealed class ErrorResponses(RequestDelegate next, ILogger<ErrorResponses>
         {
             await WriteAsync(context, WorkshopErrorCodes.StatusOf(e.Error), WorkshopErrorCodes.CodeOf(e.Error), e.Message);
         }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status415UnsupportedMediaType)
+        {
+            await WriteAsync(context, e.StatusCode, "unsupported_media_type", e.Message);
+        }
         catch (BadHttpRequestException e)
         {
             // Kestrel's own refusals: a body past the server-wide cap, a malformed request.
             var status = e.StatusCode == StatusCodes.Status413PayloadTooLarge ? StatusCodes.Status413PayloadTooLarge : StatusCodes.Status400BadRequest;
-            await WriteAsync(context, status, status == 413 ? "too_large" : "invalid_request", "the request is malformed or too large");
+            await WriteAsync(context, status, CodeOf(status), "the request is malformed or too large");
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -34,6 +38,16 @@ public sealed class ErrorResponses(RequestDelegate next, ILogger<ErrorResponses>
             await WriteAsync(context, StatusCodes.Status500InternalServerError, "internal", "the server failed; the failure is logged");
         }
     }
+
+    /// <summary>The error code a refusal of this status carries when nothing more particular is known.</summary>
+    public static string CodeOf(int status) => status switch
+    {
+        StatusCodes.Status413PayloadTooLarge or StatusCodes.Status414UriTooLong or StatusCodes.Status431RequestHeaderFieldsTooLarge => "too_large",
+        StatusCodes.Status404NotFound => "not_found",
+        StatusCodes.Status415UnsupportedMediaType => "unsupported_media_type",
+        >= 500 => "internal",
+        _ => "invalid_request",
+    };
 
     /// <summary>Writes a JSON error unless the response has started already.</summary>
     public static async Task WriteAsync(HttpContext context, int status, string code, string message)

@@ -4,10 +4,12 @@ using Cartwright.Workshop.Http;
 using Cartwright.Workshop.Server;
 using Cartwright.Workshop.Validation;
 
-var builder = WebApplication.CreateBuilder(args);
+var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = ServerContentRoot.Resolve(args) });
 
 builder.Services.AddSingleton(sp => sp.GetRequiredService<IConfiguration>().GetSection("Workshop").Get<WorkshopSettings>() ?? new WorkshopSettings());
 builder.Services.AddSingleton(sp => sp.GetRequiredService<IConfiguration>().GetSection("Server").Get<ServerSettings>() ?? new ServerSettings());
+// A failure to start is reported below in one line; the host would log it again with its whole stack.
+builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
 builder.Services.AddSingleton<WorkshopHost>();
 builder.Services.AddSingleton<ListingResponses>();
 builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(30));
@@ -16,6 +18,7 @@ builder.WebHost.ConfigureKestrel(o =>
     // The server-wide cap; each route reads its body under a smaller cap of its own.
     o.Limits.MaxRequestBodySize = RequestBodies.MaxPublishBytes + 4096;
     o.AddServerHeader = false;
+    o.ConfigureEndpointDefaults(listen => listen.Use(RejectionBodies.OnConnection));
 });
 builder.Services.AddRateLimiter(o =>
 {
@@ -56,6 +59,7 @@ builder.Services.AddRateLimiter(o =>
 
 var app = builder.Build();
 
+app.Use(RejectionBodies.MarkAsync);
 app.UseMiddleware<ErrorResponses>();
 app.UseStatusCodePages(async context =>
 {
@@ -76,7 +80,24 @@ catch (Exception e)
     app.Logger.LogCritical(e, "The workshop could not be opened; /health reports it and every request fails until it can");
 }
 
-await app.RunAsync();
+try
+{
+    await app.StartAsync();
+}
+catch (IOException e)
+{
+    // A port in use or an address that cannot be bound: one line, and a status a service manager reads as failed.
+    Console.Error.WriteLine($"The workshop server could not listen: {e.Message}");
+    return 1;
+}
+catch (Exception e) when (e is not OperationCanceledException)
+{
+    app.Logger.LogCritical(e, "The workshop server could not start");
+    return 1;
+}
+
+await app.WaitForShutdownAsync();
+return 0;
 
 static string PartitionOf(HttpContext context)
 {

@@ -5,8 +5,9 @@ using Cartwright.Workshop.Http;
 namespace Cartwright.Workshop.Server;
 
 /// <summary>
-/// Reads a request's JSON body under a size cap of its own: a declared or actual length past the cap is refused before
-/// more is read, and anything that is not the expected JSON is a 400, never a half-read value.
+/// Reads a request's JSON body under a size cap of its own: a body not declared as JSON is a 415 before anything is
+/// read, a declared or actual length past the cap is refused before more is read, and anything that is not the
+/// expected JSON (a key given twice included) is a 400, never a half-read value.
 /// </summary>
 public static class RequestBodies
 {
@@ -18,6 +19,8 @@ public static class RequestBodies
 
     public static async Task<T> ReadJsonAsync<T>(HttpRequest request, int maxBytes, CancellationToken cancellationToken)
     {
+        if (!request.HasJsonContentType())
+            throw new BadHttpRequestException("the body must be sent as application/json", StatusCodes.Status415UnsupportedMediaType);
         if (request.ContentLength > maxBytes)
             throw TooLarge(maxBytes);
 

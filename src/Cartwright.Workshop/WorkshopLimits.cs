@@ -12,6 +12,9 @@ public static class WorkshopLimits
     /// <summary>Largest object, in bytes; also the cap of every download.</summary>
     public const int MaxObjectBytes = 1_048_576;
 
+    /// <summary>Fewest blocks in a published construction.</summary>
+    public const int MinBlocks = 7;
+
     /// <summary>Most blocks in a published construction.</summary>
     public const int MaxBlocks = 2_000;
 

@@ -14,7 +14,9 @@ public sealed class WorkshopCommandTests : IDisposable
     private void Creation(string name, params string[] files)
     {
         var folder = Directory.CreateDirectory(Path.Combine(_root, "src", name)).FullName;
-        var construction = new Construction { Name = name, Blocks = [new Block { BlockName = "frame", Id = "A", UserId = "UPLOADER0123456789AB", Trs = new TRS() }] };
+        var construction = new Construction { Name = name };
+        for (var i = 0; i < Workshop.WorkshopLimits.MinBlocks; i++)
+            construction.Blocks.Add(new Block { BlockName = "frame", Id = "A" + i, UserId = "UPLOADER0123456789AB", Trs = new TRS() });
         foreach (var f in files)
         {
             var bytes = Path.GetExtension(f) == ".jpg"

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Http.Json;
 using System.Text.Json;
 using Cartwright.Workshop.Http;
 
@@ -156,6 +157,30 @@ public class ApiTests
         Assert.Equal(301, await two.Client.GetRatingAsync(creation.CreationId));
         Assert.Equal(await one.ETagAsync(), await two.ETagAsync());
         Assert.Equal((await one.Client.ListAsync()).Records, (await two.Client.ListAsync()).Records);
+    }
+
+    [Fact]
+    public async Task A_publication_without_a_date_is_dated_by_the_server_clock()
+    {
+        await using var server = await TestServer.StartAsync(TestBackend.Sqlite);
+        var player = await server.RegisterAsync();
+        var body = new Dictionary<string, object>
+        {
+            ["name"] = "Undated",
+            ["creator_name"] = "Maker",
+            ["construction"] = Fixtures.Dat(player.PlayerId),
+            ["icon"] = Fixtures.Jpeg(),
+        };
+        using var request = new HttpRequestMessage(HttpMethod.Post, WorkshopRoutes.Creations) { Content = JsonContent.Create(body) };
+        request.Headers.TryAddWithoutValidation(WorkshopHeaders.PlayerId, player.PlayerId);
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", player.Token);
+
+        using var response = await server.Http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.Created, response.StatusCode);
+        var record = await response.Content.ReadFromJsonAsync<CreationBody>(WorkshopJson.ResponseOptions);
+        Assert.True(Records.PackedDate.TryUnpackUtc(record!.DateCreation, out var dated));
+        Assert.InRange(dated, DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow.AddSeconds(1));
     }
 
     [Fact]

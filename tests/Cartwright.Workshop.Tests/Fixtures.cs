@@ -37,6 +37,34 @@ public static class Fixtures
         return stream.ToArray();
     }
 
+    /// <summary>A real JPEG of <paramref name="width"/> × <paramref name="height"/> whose frame header claims another size.</summary>
+    public static byte[] JpegClaiming(int width, int height, int claimedWidth, int claimedHeight)
+    {
+        var jpeg = Jpeg(width, height);
+        var frame = jpeg.AsSpan().IndexOf([(byte)0xFF, (byte)0xC0]);
+        jpeg[frame + 5] = (byte)(claimedHeight >> 8);
+        jpeg[frame + 6] = (byte)claimedHeight;
+        jpeg[frame + 7] = (byte)(claimedWidth >> 8);
+        jpeg[frame + 8] = (byte)claimedWidth;
+        return jpeg;
+    }
+
+    /// <summary>A real JPEG with a run of its scan data garbled; its markers and its end are intact.</summary>
+    public static byte[] JpegGarbled()
+    {
+        var jpeg = Jpeg(500, 300);
+        for (var i = jpeg.Length / 2; i < jpeg.Length / 2 + 40; i++)
+            jpeg[i] ^= 0x5A;
+        return jpeg;
+    }
+
+    /// <summary>The first half of a real JPEG, closed with an end-of-image marker as if it were whole.</summary>
+    public static byte[] JpegCutAndClosed()
+    {
+        var jpeg = Jpeg(500, 300);
+        return [.. jpeg.AsSpan(0, jpeg.Length / 2), 0xFF, 0xD9];
+    }
+
     public static PublishRequest Publication(string owner, string name = "Truck") =>
         new(name, "Maker", Dat(owner), Jpeg());
 }

@@ -9,14 +9,15 @@ using Cartwright.Workshop.Validation;
 namespace Cartwright.Workshop.Tests;
 
 /// <summary>
-/// Requests a hostile or broken client may send. Each must be answered 4xx with a JSON error, and afterwards the
-/// listing, the stored objects and the existing creation's rating must be exactly as before.
+/// Requests a hostile or broken client may send. Each must be answered 4xx with a JSON error (of the given code,
+/// where a case names one), and afterwards the listing, the stored objects and the existing creation's rating must
+/// be exactly as before.
 /// </summary>
 public class HostileRequestTests
 {
     private sealed record Context(PlayerCredentials Player, PlayerCredentials Other, string CreationId);
 
-    private sealed record Case(string Name, HttpStatusCode Expected, Func<Context, HttpRequestMessage> Make);
+    private sealed record Case(string Name, HttpStatusCode Expected, Func<Context, HttpRequestMessage> Make, string? Code = null);
 
     private static readonly Case[] Cases =
     [
@@ -58,6 +59,10 @@ public class HostileRequestTests
             c => Publish(c.Player, dat: RecordCodec.Default.Encode(new Records.GameDataSave()))),
         new("construction of 2001 blocks", HttpStatusCode.BadRequest,
             c => Publish(c.Player, dat: Fixtures.Dat(c.Player.PlayerId, 2001))),
+        new("construction of no blocks", HttpStatusCode.BadRequest,
+            c => Publish(c.Player, dat: Fixtures.Dat(c.Player.PlayerId, 0)), "invalid_request"),
+        new("construction of 6 blocks", HttpStatusCode.BadRequest,
+            c => Publish(c.Player, dat: Fixtures.Dat(c.Player.PlayerId, 6)), "invalid_request"),
         new("construction with a position that is not finite", HttpStatusCode.BadRequest,
             c => Publish(c.Player, dat: NotFinite(c.Player.PlayerId))),
         new("construction built by another player", HttpStatusCode.Forbidden,
@@ -68,6 +73,26 @@ public class HostileRequestTests
             c => Publish(c.Player, jpg: Fixtures.Jpeg()[..40])),
         new("icon wider than 2048 pixels", HttpStatusCode.BadRequest,
             c => Publish(c.Player, jpg: Fixtures.Jpeg(2049, 8))),
+        new("icon of 500 x 300 whose header claims 2048 x 2048", HttpStatusCode.BadRequest,
+            c => Publish(c.Player, jpg: Fixtures.JpegClaiming(500, 300, 2048, 2048)), "invalid_request"),
+        new("icon with its scan garbled", HttpStatusCode.BadRequest,
+            c => Publish(c.Player, jpg: Fixtures.JpegGarbled()), "invalid_request"),
+        new("icon cut short and closed with an end marker", HttpStatusCode.BadRequest,
+            c => Publish(c.Player, jpg: Fixtures.JpegCutAndClosed()), "invalid_request"),
+        new("publication sent as text/plain", HttpStatusCode.UnsupportedMediaType,
+            c => WithContentType(Publish(c.Player), "text/plain"), "unsupported_media_type"),
+        new("publication with no content type", HttpStatusCode.UnsupportedMediaType,
+            c => WithContentType(Publish(c.Player), null), "unsupported_media_type"),
+        new("vote sent as a form", HttpStatusCode.UnsupportedMediaType,
+            c => WithContentType(Signed(c.Other, Json(HttpMethod.Put, Vote(c.CreationId), new { value = 1 })), "application/x-www-form-urlencoded"),
+            "unsupported_media_type"),
+        new("publication naming its creation twice", HttpStatusCode.BadRequest,
+            c => Signed(c.Player, Raw(HttpMethod.Post, WorkshopRoutes.Creations, "{\"name\":\"Other\"," + PublishJson(c.Player)[1..])), "invalid_request"),
+        new("vote giving its value twice", HttpStatusCode.BadRequest,
+            c => Signed(c.Other, Raw(HttpMethod.Put, Vote(c.CreationId), "{\"value\":-1,\"value\":1}")), "invalid_request"),
+        new("registration giving its id twice, in two spellings", HttpStatusCode.BadRequest,
+            c => Json(HttpMethod.Post, WorkshopRoutes.Players, new Dictionary<string, string> { ["player_id"] = WorkshopIds.NewId(), ["Player_Id"] = WorkshopIds.NewId() }),
+            "invalid_request"),
         new("creation name of 65 characters", HttpStatusCode.BadRequest,
             c => Publish(c.Player, name: new string('n', 65))),
         new("creator name with a control character", HttpStatusCode.BadRequest,
@@ -117,6 +142,8 @@ public class HostileRequestTests
                 failures.Add($"{c.Name}: {(int)response.StatusCode} {body}, expected {(int)c.Expected}");
             else if (!IsJsonError(body))
                 failures.Add($"{c.Name}: the body is not a JSON error: {body}");
+            else if (c.Code is not null && ErrorCodeOf(body) != c.Code)
+                failures.Add($"{c.Name}: error code {ErrorCodeOf(body)}, expected {c.Code}");
             if (await server.ETagAsync() != tag || await server.Backend.CountObjectsAsync() != objects)
                 failures.Add($"{c.Name}: something was stored");
             if (await server.Client.GetRatingAsync(creation.CreationId) != 2)
@@ -142,9 +169,20 @@ public class HostileRequestTests
         }
     }
 
+    private static string? ErrorCodeOf(string body)
+    {
+        using var json = JsonDocument.Parse(body);
+        return json.RootElement.GetProperty("error").GetString();
+    }
+
     private static string Vote(string id) => WorkshopRoutes.For(WorkshopRoutes.Vote, id);
 
     private static HttpRequestMessage Publish(
+        PlayerCredentials player, byte[]? dat = null, byte[]? jpg = null, string name = "Truck", string creator = "Maker",
+        long? date = null, (string Key, object Value)? extra = null) =>
+        Signed(player, Raw(HttpMethod.Post, WorkshopRoutes.Creations, PublishJson(player, dat, jpg, name, creator, date, extra)));
+
+    private static string PublishJson(
         PlayerCredentials player, byte[]? dat = null, byte[]? jpg = null, string name = "Truck", string creator = "Maker",
         long? date = null, (string Key, object Value)? extra = null)
     {
@@ -158,7 +196,13 @@ public class HostileRequestTests
         };
         if (extra is { } e)
             body[e.Key] = e.Value;
-        return Signed(player, Json(HttpMethod.Post, WorkshopRoutes.Creations, body));
+        return JsonSerializer.Serialize(body);
+    }
+
+    private static HttpRequestMessage WithContentType(HttpRequestMessage request, string? mediaType)
+    {
+        request.Content!.Headers.ContentType = mediaType is null ? null : new MediaTypeHeaderValue(mediaType);
+        return request;
     }
 
     private static byte[] NotFinite(string owner)
@@ -176,9 +220,9 @@ public class HostileRequestTests
 
     private static HttpRequestMessage Streamed(HttpMethod method, string route, int length)
     {
-        var content = new StreamContent(new MemoryStream(new byte[length]));
+        var content = new ChunkedContent(new StreamContent(new MemoryStream(new byte[length])));
         content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-        return new HttpRequestMessage(method, route) { Content = new ChunkedContent(content) };
+        return new HttpRequestMessage(method, route) { Content = content };
     }
 
     private static HttpRequestMessage Signed(PlayerCredentials player, HttpRequestMessage request)

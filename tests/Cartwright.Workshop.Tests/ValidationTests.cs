@@ -53,18 +53,43 @@ public class ValidationTests
         Assert.Throws<WorkshopException>(() => JpegInfo.RequireIcon(Fixtures.Jpeg(16, 2049)));
     }
 
+    public static TheoryData<string, byte[]> BrokenIcons => new()
+    {
+        { "500 x 300 claiming 2048 x 2048", Fixtures.JpegClaiming(500, 300, 2048, 2048) },
+        { "500 x 300 claiming 500 x 400", Fixtures.JpegClaiming(500, 300, 500, 400) },
+        { "scan garbled", Fixtures.JpegGarbled() },
+        { "cut in half and closed", Fixtures.JpegCutAndClosed() },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenIcons))]
+    public void An_icon_whose_header_passes_but_whose_picture_does_not_decode_whole_is_refused(string what, byte[] icon)
+    {
+        Assert.True(JpegInfo.TryReadSize(icon, out _, out _), what + ": the header alone reads as a JPEG");
+        var refused = Assert.Throws<WorkshopException>(() => JpegInfo.RequireIcon(icon));
+        Assert.Equal(WorkshopError.InvalidRequest, refused.Error);
+        JpegInfo.RequireIcon(Fixtures.Jpeg(500, 300));
+    }
+
     [Fact]
     public void A_construction_is_checked_block_by_block()
     {
         var owner = WorkshopIds.NewId();
         ConstructionRules.Require(Fixtures.Dat(owner, 2000), owner);
-        ConstructionRules.Require(Fixtures.Dat(owner, 0), owner);
+        ConstructionRules.Require(Fixtures.Dat(owner, WorkshopLimits.MinBlocks), owner);
 
-        var infinite = Fixtures.Construction(owner, 3);
+        var infinite = Fixtures.Construction(owner, 8);
         infinite.Blocks[1].Trs!.Col!.G = float.PositiveInfinity;
-        var nameless = Fixtures.Construction(owner, 3);
+        var nameless = Fixtures.Construction(owner, 8);
         nameless.Blocks[2].BlockName = null;
-        foreach (var (construction, error) in new[] { (infinite, WorkshopError.InvalidRequest), (nameless, WorkshopError.InvalidRequest) })
+        var cases = new[]
+        {
+            (infinite, WorkshopError.InvalidRequest),
+            (nameless, WorkshopError.InvalidRequest),
+            (Fixtures.Construction(owner, 0), WorkshopError.InvalidRequest),
+            (Fixtures.Construction(owner, WorkshopLimits.MinBlocks - 1), WorkshopError.InvalidRequest),
+        };
+        foreach (var (construction, error) in cases)
         {
             var refused = Assert.Throws<WorkshopException>(() => ConstructionRules.Require(Records.Codec.RecordCodec.Default.Encode(construction), owner));
             Assert.Equal(error, refused.Error);

@@ -6,14 +6,15 @@ using Cartwright.Game.Audio;
 using Cartwright.Game.Editing;
 using Cartwright.Game.Workshop;
 using Cartwright.Records;
+using Cartwright.Workshop;
 
 namespace Cartwright.Game.Flow;
 
 /// <summary>The workshop windows: publishing the vehicle, the list of shared vehicles, votes and downloads.</summary>
 public sealed partial class GameController
 {
-    /// <summary>Fewest blocks a published vehicle may have.</summary>
-    public const int MinPublishedBlocks = 7;
+    /// <summary>Fewest blocks a published vehicle may have: the workshop's own rule, checked here before sending.</summary>
+    public const int MinPublishedBlocks = WorkshopLimits.MinBlocks;
 
     /// <summary>Size and JPEG quality of a published icon.</summary>
     public const int IconWidth = 500, IconHeight = 300, IconQuality = 20;

@@ -1,7 +1,7 @@
 namespace Cartwright.Workshop.Http;
 
 /// <summary>
-/// <c>POST /v1/creations</c>: the names, the optional packed date, and the two objects as Base64 text. There is no
-/// rating and no creation id: the server sets both.
+/// <c>POST /v1/creations</c>: the names, the two objects as Base64 text and the optional packed date (absent or null:
+/// the server's clock). There is no rating and no creation id: the server sets both.
 /// </summary>
-public sealed record PublishBody(string Name, string CreatorName, long? DateCreation, byte[] Construction, byte[] Icon);
+public sealed record PublishBody(string Name, string CreatorName, byte[] Construction, byte[] Icon, long? DateCreation = null);

@@ -41,7 +41,7 @@ public sealed class WorkshopHttpClient : IWorkshop
 
     public async Task<CreationRecord> PublishAsync(PlayerCredentials player, PublishRequest request, CancellationToken cancellationToken = default)
     {
-        var body = new PublishBody(request.Name, request.CreatorName, request.DateCreation, request.Construction.ToArray(), request.Icon.ToArray());
+        var body = new PublishBody(request.Name, request.CreatorName, request.Construction.ToArray(), request.Icon.ToArray(), request.DateCreation);
         using var message = JsonRequest(HttpMethod.Post, WorkshopRoutes.Creations, body);
         SignAs(message, player);
         return (await SendAsync<CreationBody>(message, cancellationToken)).ToRecord();

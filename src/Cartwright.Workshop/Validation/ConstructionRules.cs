@@ -4,7 +4,7 @@ using Cartwright.Records.Codec;
 namespace Cartwright.Workshop.Validation;
 
 /// <summary>
-/// Checks a published <c>.dat</c>: it decodes as a construction of at most 2,000 blocks, every block complete, every
+/// Checks a published <c>.dat</c>: it decodes as a construction of 7 to 2,000 blocks, every block complete, every
 /// number finite, and every block placed by the publisher. The only file of the workshop that reads record members.
 /// </summary>
 public static class ConstructionRules
@@ -27,6 +27,8 @@ public static class ConstructionRules
         var blocks = construction.Blocks;
         if (blocks is null || blocks.Count > WorkshopLimits.MaxBlocks)
             throw new WorkshopException(WorkshopError.InvalidRequest, "a construction holds at most 2000 blocks");
+        if (blocks.Count < WorkshopLimits.MinBlocks)
+            throw new WorkshopException(WorkshopError.InvalidRequest, "a construction holds at least 7 blocks");
         foreach (var block in blocks)
             RequireBlock(block, publisherId);
     }

@@ -2,7 +2,8 @@ namespace Cartwright.Workshop.Validation;
 
 /// <summary>
 /// Reads the frame size of a baseline or progressive JPEG from its markers, without decoding the picture:
-/// start of image, segments up to a start-of-frame, the scan, and the end-of-image marker at the end.
+/// start of image, segments up to a start-of-frame, the scan, and the end-of-image marker at the end. An icon is
+/// then decoded whole, once that size is known to be within the bound.
 /// </summary>
 public static class JpegInfo
 {
@@ -53,7 +54,10 @@ public static class JpegInfo
         return false;
     }
 
-    /// <summary>Throws <see cref="WorkshopException"/> unless the bytes are a JPEG of at most 1 MiB and 2048 × 2048 pixels.</summary>
+    /// <summary>
+    /// Throws <see cref="WorkshopException"/> unless the bytes are a JPEG of at most 1 MiB and 2048 × 2048 pixels that
+    /// decodes whole. The header's size is checked before decoding, so no decode takes more than that frame's memory.
+    /// </summary>
     public static void RequireIcon(ReadOnlySpan<byte> data)
     {
         if (data.Length > WorkshopLimits.MaxObjectBytes)
@@ -62,6 +66,8 @@ public static class JpegInfo
             throw new WorkshopException(WorkshopError.InvalidRequest, "the icon is not a JPEG picture");
         if (width > WorkshopLimits.MaxIconSide || height > WorkshopLimits.MaxIconSide)
             throw new WorkshopException(WorkshopError.InvalidRequest, "the icon is larger than 2048 x 2048 pixels");
+        if (!JpegDecoding.DecodesWhole(data, width, height))
+            throw new WorkshopException(WorkshopError.InvalidRequest, "the icon does not decode as a whole JPEG picture of the size it declares");
     }
 
     // SOF0..SOF15 except DHT (C4), JPG (C8) and DAC (CC).
