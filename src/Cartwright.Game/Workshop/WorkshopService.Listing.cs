@@ -39,6 +39,7 @@ public sealed partial class WorkshopService
         {
             Scene.Log.Error("workshop listing: not connected");
             Controller?.ShowWorkshopConnectionError();
+            Reconnect();
             return;
         }
         IsAwaitingListing = true;

@@ -5,6 +5,8 @@ using Cartwright.Game.Profile;
 using Cartwright.Records;
 using Cartwright.Records.Codec;
 using Cartwright.Workshop;
+using Cartwright.Workshop.Storage.Sqlite;
+using Cartwright.Workshop.Validation;
 
 namespace Cartwright.Game.Workshop;
 
@@ -21,6 +23,8 @@ public sealed partial class WorkshopService : Component
     private IWorkshop? _workshop;
     private PlayerCredentials? _player;
     private Task _requests = Task.CompletedTask;
+    private string? _token;
+    private bool _tokenUnreadable;
 
     /// <summary>The player's workshop identity, stamped on every placed block.</summary>
     public string UserId { get; private set; } = "";
@@ -49,12 +53,21 @@ public sealed partial class WorkshopService : Component
     /// <summary>The running connection attempt, for tests and for the host to wait on.</summary>
     public Task? Connecting { get; private set; }
 
+    /// <summary>Why the last connection attempt failed; None once connected.</summary>
+    public WorkshopProblem Problem { get; private set; }
+
+    /// <summary>Whether the player was registered anew this run and has not been told yet.</summary>
+    public bool IdentityReplaced { get; private set; }
+
+    /// <summary>How long opening the workshop may take before the attempt gives up and reports it busy.</summary>
+    public static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(5);
+
     /// <inheritdoc />
     protected override void Awake()
     {
         Profile ??= GetComponent<ProfileStore>();
         SetId();
-        if (Open is not null) Connecting = ConnectAsync(Open);
+        Reconnect();
     }
 
     /// <inheritdoc />
@@ -65,28 +78,28 @@ public sealed partial class WorkshopService : Component
         if (workshop is not null) _ = workshop.DisposeAsync().AsTask();
     }
 
-    /// <summary>The identity is the "UserID" setting; a first start makes a new id of 20 letters and digits.</summary>
-    public void SetId()
+    /// <summary>
+    /// Starts a connection attempt in the background, unless the workshop is connected, an attempt is running, or
+    /// there is no workshop. The first frame never waits for it; a failed attempt leaves <see cref="Problem"/> set.
+    /// </summary>
+    public void Reconnect()
     {
-        if (Scene.Settings.HasKey(SettingsKeys.UserId))
-        {
-            UserId = Scene.Settings.GetString(SettingsKeys.UserId);
-            return;
-        }
-        UserId = Profile?.GenerateId() ?? throw new InvalidOperationException("the workshop needs the profile store for its id generator");
-        Scene.Settings.SetString(SettingsKeys.UserId, UserId);
+        if (Open is null || IsConnected || Connecting is { IsCompleted: false }) return;
+        var open = Open;
+        Connecting = Task.Run(() => ConnectAsync(open));
     }
 
     private async Task ConnectAsync(Func<CancellationToken, Task<IWorkshop>> open)
     {
         try
         {
-            var workshop = await open(CancellationToken.None).ConfigureAwait(false);
+            var workshop = await OpenWithinTimeoutAsync(open).ConfigureAwait(false);
             var health = await workshop.CheckHealthAsync().ConfigureAwait(false);
             if (!health.IsHealthy)
             {
                 Scene.Log.Error($"workshop unavailable: {health}");
                 await workshop.DisposeAsync().ConfigureAwait(false);
+                Scene.Dispatcher.Enqueue(() => Problem = WorkshopProblem.Unreachable);
                 return;
             }
             var player = await IdentifyAsync(workshop).ConfigureAwait(false);
@@ -94,23 +107,161 @@ public sealed partial class WorkshopService : Component
             {
                 _workshop = workshop;
                 _player = player;
+                Problem = WorkshopProblem.None;
             });
+        }
+        catch (Exception e) when (e is TimeoutException || SqliteRecordStore.IsBusy(e))
+        {
+            Scene.Log.Error($"workshop busy: {e.Message}; another program holds its database, the workshop is tried again when next opened");
+            Scene.Dispatcher.Enqueue(() => Problem = WorkshopProblem.Busy);
         }
         catch (Exception e) // off the main thread: whatever fails is logged, not lost with the task
         {
             Scene.Log.Error("workshop unavailable: " + e.Message);
+            Scene.Dispatcher.Enqueue(() => Problem = WorkshopProblem.Unreachable);
         }
     }
 
-    // A stored token is used as it is; without one the id is registered and the token returned is kept.
-    private async Task<PlayerCredentials> IdentifyAsync(IWorkshop workshop)
+    // Opening runs on a thread of its own, so that a database that blocks cannot hold the attempt past the timeout;
+    // a workshop that opens after the attempt gave up is closed again.
+    private static async Task<IWorkshop> OpenWithinTimeoutAsync(Func<CancellationToken, Task<IWorkshop>> open)
+    {
+        var opening = Task.Run(() => open(CancellationToken.None));
+        try
+        {
+            return await opening.WaitAsync(OpenTimeout).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            _ = opening.ContinueWith(t => t.Result.DisposeAsync().AsTask(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            throw new TimeoutException($"the workshop did not open within {OpenTimeout.TotalSeconds:0} s");
+        }
+    }
+
+    /// <summary>
+    /// Settles the player's workshop identity before anything is placed. The token file keeps the id and its token
+    /// together and wins over a settings id that has no token; settings without an id take the file's and get it
+    /// written back. A file of the older token-only form pairs with the settings' id; a file of garbage is moved
+    /// aside; an unreadable one is left alone and keeps the workshop offline. Only with no id anywhere is a new
+    /// one of 20 letters and digits made.
+    /// </summary>
+    public void SetId()
     {
         var file = TokenFile ?? throw new InvalidOperationException("the workshop needs a token file");
-        var token = file.Read(UserId);
-        if (token is not null) return new PlayerCredentials(UserId, token);
-        var player = await workshop.RegisterAsync(UserId).ConfigureAwait(false);
-        file.Write(UserId, player.Token);
+        var setting = SettingsId();
+        var found = file.Read();
+        if (found.State == TokenFileState.Garbage)
+        {
+            file.MoveAside(found.Reason!);
+            found = new TokenFileContents(TokenFileState.Missing);
+        }
+        UserId = found.State switch
+        {
+            TokenFileState.Pair => FromPair(found, setting),
+            TokenFileState.TokenOnly => FromTokenOnly(file, found.Token!, setting),
+            TokenFileState.Unreadable => FromUnreadable(file, found.Reason!, setting),
+            _ => setting ?? NewId(),
+        };
+        if (setting != UserId) Scene.Settings.SetString(SettingsKeys.UserId, UserId);
+    }
+
+    // The settings' id, when it is one; a value that is no id is replaced.
+    private string? SettingsId()
+    {
+        if (!Scene.Settings.HasKey(SettingsKeys.UserId)) return null;
+        var id = Scene.Settings.GetString(SettingsKeys.UserId);
+        if (WorkshopIds.IsValid(id)) return id;
+        Scene.Log.Error($"setting \"{SettingsKeys.UserId}\" is no workshop id (20 letters and digits); it is replaced");
+        return null;
+    }
+
+    private string FromPair(TokenFileContents found, string? setting)
+    {
+        if (setting is not null && setting != found.Id)
+            Scene.Log.Error($"workshop: the settings' id {setting} has no token here; the token file's id {found.Id} is used");
+        _token = found.Token;
+        return found.Id!;
+    }
+
+    private string FromTokenOnly(WorkshopTokenFile file, string token, string? setting)
+    {
+        if (setting is null)
+        {
+            file.MoveAside("a token without its id, and the settings hold no id");
+            return NewId();
+        }
+        _token = token;
+        try
+        {
+            file.Write(setting, token);
+            Scene.Log.Info($"workshop token file rewritten with its id {setting}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Error($"workshop token file could not be rewritten with its id: {e.Message}");
+        }
+        return setting;
+    }
+
+    private string FromUnreadable(WorkshopTokenFile file, string reason, string? setting)
+    {
+        _tokenUnreadable = true;
+        Scene.Log.Error($"workshop token file {file.Path} cannot be read ({reason}); it is left as it is and the workshop stays offline this run");
+        return setting ?? NewId();
+    }
+
+    private string NewId() => Profile?.GenerateId() ?? WorkshopIds.NewId();
+
+    // A stored token is used as it is; without one the id is registered and the token returned is kept. An id the
+    // workshop knows while this data folder holds no token for it cannot be used again: a fresh id is registered.
+    private async Task<PlayerCredentials> IdentifyAsync(IWorkshop workshop)
+    {
+        var id = UserId;
+        if (_token is not null) return new PlayerCredentials(id, _token);
+        if (_tokenUnreadable) throw new IOException("the workshop token file cannot be read");
+        try
+        {
+            return Keep(await workshop.RegisterAsync(id).ConfigureAwait(false));
+        }
+        catch (WorkshopException e) when (e.Error == WorkshopError.Conflict)
+        {
+            return await RegisterAnewAsync(workshop, id).ConfigureAwait(false);
+        }
+    }
+
+    private async Task<PlayerCredentials> RegisterAnewAsync(IWorkshop workshop, string lost)
+    {
+        var player = Keep(await workshop.RegisterAsync(NewId()).ConfigureAwait(false));
+        Scene.Log.Error($"workshop: the id {lost} is registered already and its token is lost; registered anew as {player.PlayerId}, and parts placed as {lost} can no longer be published");
+        Scene.Dispatcher.Enqueue(() =>
+        {
+            UserId = player.PlayerId;
+            Scene.Settings.SetString(SettingsKeys.UserId, UserId);
+            IdentityReplaced = true;
+        });
         return player;
+    }
+
+    private PlayerCredentials Keep(PlayerCredentials player)
+    {
+        _token = player.Token;
+        try
+        {
+            TokenFile!.Write(player.PlayerId, player.Token);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Scene.Log.Error($"workshop token could not be stored in {TokenFile!.Path}: {e.Message}; it is kept for this run only");
+        }
+        return player;
+    }
+
+    /// <summary>True once, after the player was registered anew because the token of the old id was lost.</summary>
+    public bool TakeIdentityNotice()
+    {
+        var replaced = IdentityReplaced;
+        IdentityReplaced = false;
+        return replaced;
     }
 
     /// <summary>Encodes a construction with the record codec; a missing record yields no bytes.</summary>
@@ -127,6 +278,7 @@ public sealed partial class WorkshopService : Component
         {
             Scene.Log.Error($"workshop {what}: not connected");
             Controller?.ShowWorkshopConnectionError();
+            Reconnect();
             return;
         }
         var (workshop, player) = (_workshop, _player);
