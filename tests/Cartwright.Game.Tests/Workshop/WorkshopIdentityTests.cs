@@ -165,6 +165,8 @@ public sealed class WorkshopIdentityTests : IDisposable
                 break;
             case Outcome.Offline:
                 Assert.False(service.IsConnected);
+                Assert.Equal([WorkshopService.TokenFileName], Directory.GetFiles(_data).Select(Path.GetFileName).Where(n => n!.StartsWith(WorkshopService.TokenFileName, StringComparison.Ordinal)));
+                Chmod(TokenPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 Assert.Equal(tokenLine, File.ReadAllText(TokenPath));
                 return;
         }
