@@ -37,6 +37,7 @@ public sealed partial class WorkshopService
         }
         if (!IsConnected)
         {
+            if (AfterConnecting(RequestListing)) return;
             Scene.Log.Error("workshop listing: not connected");
             Controller?.ShowWorkshopConnectionError();
             Reconnect();

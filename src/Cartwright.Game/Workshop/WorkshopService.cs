@@ -147,19 +147,19 @@ public sealed partial class WorkshopService : Component
     /// </summary>
     public void SetId()
     {
-        var file = TokenFile ?? throw new InvalidOperationException("the workshop needs a token file");
+        var file = TokenFile;
         var setting = SettingsId();
-        var found = file.Read();
+        var found = file?.Read() ?? new TokenFileContents(TokenFileState.Missing);
         if (found.State == TokenFileState.Garbage)
         {
-            file.MoveAside(found.Reason!);
+            file!.MoveAside(found.Reason!);
             found = new TokenFileContents(TokenFileState.Missing);
         }
         UserId = found.State switch
         {
             TokenFileState.Pair => FromPair(found, setting),
-            TokenFileState.TokenOnly => FromTokenOnly(file, found.Token!, setting),
-            TokenFileState.Unreadable => FromUnreadable(file, found.Reason!, setting),
+            TokenFileState.TokenOnly => FromTokenOnly(file!, found.Token!, setting),
+            TokenFileState.Unreadable => FromUnreadable(file!, found.Reason!, setting),
             _ => setting ?? NewId(),
         };
         if (setting != UserId) Scene.Settings.SetString(SettingsKeys.UserId, UserId);
@@ -218,6 +218,7 @@ public sealed partial class WorkshopService : Component
     {
         var id = UserId;
         if (_token is not null) return new PlayerCredentials(id, _token);
+        if (TokenFile is null) throw new InvalidOperationException("the workshop needs a token file");
         if (_tokenUnreadable) throw new IOException("the workshop token file cannot be read");
         try
         {
@@ -247,13 +248,24 @@ public sealed partial class WorkshopService : Component
         _token = player.Token;
         try
         {
-            TokenFile!.Write(player.PlayerId, player.Token);
+            TokenFile?.Write(player.PlayerId, player.Token);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Scene.Log.Error($"workshop token could not be stored in {TokenFile!.Path}: {e.Message}; it is kept for this run only");
+            Scene.Log.Error($"workshop token could not be stored in {TokenFile?.Path}: {e.Message}; it is kept for this run only");
         }
         return player;
+    }
+
+    /// <summary>
+    /// While a connection attempt runs, puts the action off until it ends (on the main thread, after the attempt's
+    /// outcome is applied) and returns true; false when no attempt runs.
+    /// </summary>
+    private bool AfterConnecting(Action action)
+    {
+        if (Connecting is not { IsCompleted: false } attempt) return false;
+        attempt.ContinueWith(_ => Scene.Dispatcher.Enqueue(action), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        return true;
     }
 
     /// <summary>True once, after the player was registered anew because the token of the old id was lost.</summary>
@@ -276,6 +288,7 @@ public sealed partial class WorkshopService : Component
     {
         if (_workshop is null || _player is null)
         {
+            if (AfterConnecting(() => Run(what, request))) return;
             Scene.Log.Error($"workshop {what}: not connected");
             Controller?.ShowWorkshopConnectionError();
             Reconnect();

@@ -35,14 +35,17 @@ public sealed class WorkshopBusyTests : IDisposable
         // The first frames ran while the attempt still waits for the database.
         Assert.True(g.Shown("lang"));
         Assert.False(service.Connecting!.IsCompleted);
-        g.StepUntil(() => service.Problem == WorkshopProblem.Busy, "the busy report");
-        Assert.False(service.IsConnected);
-        Assert.True(g.Scene.Log.Contains("workshop busy"), string.Join('\n', g.Scene.Log.Recent));
 
+        // The workshop opened meanwhile waits for the attempt under the shade, then says the workshop is busy.
         g.ToBuildScreen("en");
         g.Click("constructor/building/menu_button");
         g.Click("constructor/menu/window/workshop");
-        Assert.True(g.Shown("constructor/workshop/connect_error"));
+        Assert.True(g.Shown("constructor/workshop/shade"));
+        Assert.False(g.Shown("constructor/workshop/connect_error"));
+        g.StepUntil(() => g.Shown("constructor/workshop/connect_error"), "the busy notice");
+        Assert.Equal(WorkshopProblem.Busy, service.Problem);
+        Assert.False(service.IsConnected);
+        Assert.True(g.Scene.Log.Contains("workshop busy"), string.Join('\n', g.Scene.Log.Recent));
         g.Host.Step(2);
         Assert.Equal("The workshop is in use by another program. Please try again in a moment.", g.TextOf("constructor/workshop/connect_error/window/text"));
 
