@@ -92,7 +92,7 @@ public static class GameBootstrap
         c.Workshop = cloud.AddComponent<WorkshopService>();
         c.Workshop.Controller = c;
         c.Workshop.NoIconSprite = scene.Resources.GetSprite("icon_workshop");
-        c.Workshop.TokenFile = new WorkshopTokenFile(Path.Combine(scene.Files.PersistentDataPath, WorkshopService.TokenFileName));
+        c.Workshop.TokenFile = new WorkshopTokenFile(Path.Combine(scene.Files.PersistentDataPath, WorkshopService.TokenFileName), scene.Log);
         if (connection is not null)
         {
             c.Workshop.Open = connection.OpenAsync;

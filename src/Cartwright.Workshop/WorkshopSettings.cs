@@ -23,6 +23,9 @@ public sealed class WorkshopSettings
     /// <summary>How far a publisher's date may lie from the server's clock.</summary>
     public TimeSpan MaxClockSkew { get; set; } = TimeSpan.FromMinutes(5);
 
+    /// <summary>How long a SQLite database locked by another process is waited for; null keeps the store's 30 s.</summary>
+    public TimeSpan? BusyTimeout { get; set; }
+
     /// <summary>Most votes committed in one transaction.</summary>
     public int VoteBatchSize { get; set; } = 1000;
 

@@ -46,7 +46,7 @@ public sealed class WorkshopStore : IWorkshop
         var folder = settings.ResolveDataFolder();
         Directory.CreateDirectory(folder);
         IRecordStore records = string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
-            ? new SqliteRecordStore(Path.Combine(folder, "workshop.db"))
+            ? new SqliteRecordStore(Path.Combine(folder, "workshop.db"), settings.BusyTimeout)
             : new PostgresRecordStore(settings.PostgresConnectionString);
         IObjectStore objects = string.IsNullOrWhiteSpace(settings.S3.ServiceUrl)
             ? new FolderObjectStore(Path.Combine(folder, "objects"))

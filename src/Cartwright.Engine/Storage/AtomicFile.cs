@@ -17,12 +17,19 @@ public static class AtomicFile
     /// <summary>Replaces (or creates) the file with the bytes. The folder is created when missing.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, beforeRename: null);
 
+    /// <summary>
+    /// As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>, the file created with these Unix permissions
+    /// (less the process's umask) so that it is never readable by others, not even for a moment. Ignored on Windows.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, UnixFileMode unixMode) =>
+        WriteAllBytes(path, bytes, beforeRename: null, unixMode);
+
     /// <summary>Replaces (or creates) the file with UTF-8 text (no byte-order mark).</summary>
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
 
     /// <summary>As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>, with a hook run between the flush and the rename.</summary>
-    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action? beforeRename)
+    internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action? beforeRename, UnixFileMode? unixMode = null)
     {
         var full = System.IO.Path.GetFullPath(path);
         var dir = System.IO.Path.GetDirectoryName(full) ?? ".";
@@ -33,7 +40,9 @@ public static class AtomicFile
         {
             // The stream stays open (and so locked against the sweep of another writer) until after the rename;
             // FileShare.Delete lets Windows rename a file that is open.
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.Read | FileShare.Delete };
+            if (unixMode is { } mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
+            using (var fs = new FileStream(tmp, options))
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);

@@ -37,6 +37,7 @@ public sealed partial class GameController
         Windows.Menu.SetActive(false);
         Windows.Workshop.SetActive(true);
         Mode = GameMode.Wait;
+        if (ShowIdentityNotice()) return;
         if (HoldsForeignBlocks())
         {
             Windows.WorkshopNotOwnerAlert.SetActive(true);
@@ -119,11 +120,22 @@ public sealed partial class GameController
     {
         Windows.Menu.SetActive(false);
         Windows.Workshop.SetActive(true);
-        Windows.WorkshopWaitShade.SetActive(true);
         Mode = GameMode.Wait;
+        if (ShowIdentityNotice()) return;
+        Windows.WorkshopWaitShade.SetActive(true);
         if (Workshop is null) ShowWorkshopConnectionError();
         else Workshop.RequestListing();
         Click();
+    }
+
+    // Once after the player was registered anew, opening the workshop says so before anything else.
+    private bool ShowIdentityNotice()
+    {
+        if (Workshop?.TakeIdentityNotice() != true) return false;
+        Windows.WorkshopNewIdentity.SetActive(true);
+        Audio?.Play(OneShotSound.Alert);
+        Click();
+        return true;
     }
 
     public void NextWorkshopPage() => TurnWorkshopPage(true);
@@ -156,6 +168,7 @@ public sealed partial class GameController
         Windows.Workshop.SetActive(false);
         Windows.WorkshopList.SetActive(false);
         Windows.WorkshopConnectionError.SetActive(false);
+        Windows.WorkshopNewIdentity.SetActive(false);
         Windows.WorkshopWaitShade.SetActive(false);
         Mode = GameMode.Building;
         Click();
@@ -272,9 +285,17 @@ public sealed partial class GameController
         Scene.Destroy(entry.Object);
     }
 
-    /// <summary>A request failed or the workshop is not connected.</summary>
+    /// <summary>A request failed or the workshop is not connected: the notice names a busy workshop as such.</summary>
     public void ShowWorkshopConnectionError()
     {
+        var word = Workshop?.Problem == WorkshopProblem.Busy ? "workshop_busy" : "connect_error";
+        var text = Windows.WorkshopConnectionErrorText;
+        var index = Localizer?.WordIndex(word) ?? -1;
+        if (index >= 0 && text.TextIndex != index)
+        {
+            text.TextIndex = index;
+            text.Refresh();
+        }
         Windows.WorkshopWaitShade.SetActive(false);
         Windows.WorkshopList.SetActive(false);
         Windows.WorkshopConnectionError.SetActive(true);

@@ -1,5 +1,6 @@
 using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
+using Cartwright.Game.Localization;
 using P = Cartwright.Game.Flow.WindowPaths;
 
 namespace Cartwright.Game.Flow;
@@ -60,6 +61,8 @@ public sealed class GameWindows
     public required SceneObject WorkshopNextButton { get; init; }
     public required SceneObject WorkshopPrevButton { get; init; }
     public required SceneObject WorkshopConnectionError { get; init; }
+    public required LocalizedText WorkshopConnectionErrorText { get; init; }
+    public required SceneObject WorkshopNewIdentity { get; init; }
     public required SceneObject FirstTutorial { get; init; }
     public required Text FirstTutorialText { get; init; }
     public required SceneObject FirstTutorialHand { get; init; }
@@ -138,6 +141,8 @@ public sealed class GameWindows
             WorkshopNextButton = Need(list, P.WorkshopNext),
             WorkshopPrevButton = Need(list, P.WorkshopPrev),
             WorkshopConnectionError = Need(workshop, P.WorkshopConnectionError),
+            WorkshopConnectionErrorText = Need<LocalizedText>(Need(workshop, P.WorkshopConnectionError), P.WorkshopConnectionErrorText),
+            WorkshopNewIdentity = Need(workshop, P.WorkshopNewIdentity),
             FirstTutorial = tutor,
             FirstTutorialText = Need<Text>(tutor, P.FirstTutorialText),
             FirstTutorialHand = Need(tutor, P.FirstTutorialHand),

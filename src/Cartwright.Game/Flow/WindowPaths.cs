@@ -62,6 +62,8 @@ public static class WindowPaths
     public const string WorkshopNext = "buttons/next";
     public const string WorkshopPrev = "buttons/prev";
     public const string WorkshopConnectionError = "connect_error";
+    public const string WorkshopConnectionErrorText = "window/text";
+    public const string WorkshopNewIdentity = "new_id";
     public const string WorkshopEmpty = "empty";
     public const string WorkshopEntryRemove = "remove";
     public const string FirstTutorial = "new_tutor";

@@ -18,6 +18,7 @@ public static class WorkshopScreens
         Alert(ui, workshop, "block_count_alert", "count_alert", c.CancelPublishing);
         Alert(ui, workshop, "sended", "sent", c.CancelPublishing);
         Alert(ui, workshop, "connect_error", "connect_error", c.CloseWorkshop);
+        Alert(ui, workshop, WindowPaths.WorkshopNewIdentity, "workshop_new_id", c.CloseWorkshop, 26f);
         List(ui, workshop, c);
         c.WorkshopEntryTemplate = Entry(ui, workshop);
         var shade = ui.Shade(workshop);
@@ -38,9 +39,9 @@ public static class WorkshopScreens
         window.SetActive(false);
     }
 
-    private static void Alert(UiBuilder ui, SceneObject workshop, string name, string word, Action close)
+    private static void Alert(UiBuilder ui, SceneObject workshop, string name, string word, Action close, float fontSize = 32f)
     {
-        var (window, _) = ui.Notice(workshop, name, word, new Vector2(600, 320), close);
+        var (window, _) = ui.Notice(workshop, name, word, new Vector2(600, 320), close, fontSize);
         window.SetActive(false);
     }
 

@@ -12,6 +12,12 @@ public sealed class WorkshopConnection
     /// <summary>Folder of the embedded workshop inside the data folder.</summary>
     public const string EmbeddedFolder = "workshop";
 
+    /// <summary>
+    /// How long the embedded workshop waits for its database while another program holds it locked, before it
+    /// reports the workshop busy (a server waits longer: its clients retry less readily than a player does).
+    /// </summary>
+    public static readonly TimeSpan EmbeddedBusyTimeout = TimeSpan.FromSeconds(3);
+
     private readonly Func<CancellationToken, Task<IWorkshop>>? _open;
 
     private WorkshopConnection(Uri? server, string dataFolder, string? operatorToken, Func<CancellationToken, Task<IWorkshop>>? open = null)
@@ -58,6 +64,7 @@ public sealed class WorkshopConnection
         var settings = new WorkshopSettings
         {
             DataFolder = Path.Combine(DataFolder, EmbeddedFolder),
+            BusyTimeout = EmbeddedBusyTimeout,
             OperatorTokenHash = OperatorToken is null ? null : Cartwright.Workshop.Validation.TokenHash.HashHex(OperatorToken),
         };
         return await WorkshopStore.OpenAsync(settings, cancellationToken).ConfigureAwait(false);

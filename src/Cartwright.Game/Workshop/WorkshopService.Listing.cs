@@ -37,8 +37,10 @@ public sealed partial class WorkshopService
         }
         if (!IsConnected)
         {
+            if (AfterConnecting(RequestListing)) return;
             Scene.Log.Error("workshop listing: not connected");
             Controller?.ShowWorkshopConnectionError();
+            Reconnect();
             return;
         }
         IsAwaitingListing = true;

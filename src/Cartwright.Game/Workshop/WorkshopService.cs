@@ -5,6 +5,7 @@ using Cartwright.Game.Profile;
 using Cartwright.Records;
 using Cartwright.Records.Codec;
 using Cartwright.Workshop;
+using Cartwright.Workshop.Storage.Sqlite;
 
 namespace Cartwright.Game.Workshop;
 
@@ -15,12 +16,14 @@ namespace Cartwright.Game.Workshop;
 /// </summary>
 public sealed partial class WorkshopService : Component
 {
-    /// <summary>Name of the file in the data folder that holds the player's workshop token.</summary>
+    /// <summary>Name of the file in the data folder that holds the player's workshop id and token.</summary>
     public const string TokenFileName = "workshop_token";
 
     private IWorkshop? _workshop;
     private PlayerCredentials? _player;
     private Task _requests = Task.CompletedTask;
+    private string? _token;
+    private bool _tokenUnreadable;
 
     /// <summary>The player's workshop identity, stamped on every placed block.</summary>
     public string UserId { get; private set; } = "";
@@ -49,12 +52,21 @@ public sealed partial class WorkshopService : Component
     /// <summary>The running connection attempt, for tests and for the host to wait on.</summary>
     public Task? Connecting { get; private set; }
 
+    /// <summary>Why the last connection attempt failed; None once connected.</summary>
+    public WorkshopProblem Problem { get; private set; }
+
+    /// <summary>Whether the player was registered anew this run and has not been told yet.</summary>
+    public bool IdentityReplaced { get; private set; }
+
+    /// <summary>How long opening the workshop may take before the attempt gives up and reports it busy.</summary>
+    public static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(5);
+
     /// <inheritdoc />
     protected override void Awake()
     {
         Profile ??= GetComponent<ProfileStore>();
         SetId();
-        if (Open is not null) Connecting = ConnectAsync(Open);
+        Reconnect();
     }
 
     /// <inheritdoc />
@@ -65,52 +77,70 @@ public sealed partial class WorkshopService : Component
         if (workshop is not null) _ = workshop.DisposeAsync().AsTask();
     }
 
-    /// <summary>The identity is the "UserID" setting; a first start makes a new id of 20 letters and digits.</summary>
-    public void SetId()
+    /// <summary>
+    /// Starts a connection attempt in the background, unless the workshop is connected, an attempt is running, or
+    /// there is no workshop. The first frame never waits for it; a failed attempt leaves <see cref="Problem"/> set.
+    /// </summary>
+    public void Reconnect()
     {
-        if (Scene.Settings.HasKey(SettingsKeys.UserId))
-        {
-            UserId = Scene.Settings.GetString(SettingsKeys.UserId);
-            return;
-        }
-        UserId = Profile?.GenerateId() ?? throw new InvalidOperationException("the workshop needs the profile store for its id generator");
-        Scene.Settings.SetString(SettingsKeys.UserId, UserId);
+        if (Open is null || IsConnected || Connecting is { IsCompleted: false }) return;
+        var open = Open;
+        Connecting = Task.Run(() => ConnectAsync(open));
     }
 
     private async Task ConnectAsync(Func<CancellationToken, Task<IWorkshop>> open)
     {
+        IWorkshop? workshop = null;
         try
         {
-            var workshop = await open(CancellationToken.None).ConfigureAwait(false);
+            workshop = await OpenWithinTimeoutAsync(open).ConfigureAwait(false);
             var health = await workshop.CheckHealthAsync().ConfigureAwait(false);
-            if (!health.IsHealthy)
-            {
-                Scene.Log.Error($"workshop unavailable: {health}");
-                await workshop.DisposeAsync().ConfigureAwait(false);
-                return;
-            }
+            if (!health.IsHealthy) throw new InvalidOperationException(health.ToString());
             var player = await IdentifyAsync(workshop).ConfigureAwait(false);
+            var connected = workshop;
             Scene.Dispatcher.Enqueue(() =>
             {
-                _workshop = workshop;
+                _workshop = connected;
                 _player = player;
+                Problem = WorkshopProblem.None;
             });
         }
-        catch (Exception e) // off the main thread: whatever fails is logged, not lost with the task
+        catch (Exception e) // off the main thread: whatever fails is logged and told, not lost with the task
         {
-            Scene.Log.Error("workshop unavailable: " + e.Message);
+            var busy = e is TimeoutException || SqliteRecordStore.IsBusy(e);
+            Scene.Log.Error(busy
+                ? $"workshop busy: {e.Message}; another program holds its database, the workshop is tried again when next opened"
+                : "workshop unavailable: " + e.Message);
+            Scene.Dispatcher.Enqueue(() => Problem = busy ? WorkshopProblem.Busy : WorkshopProblem.Unreachable);
+            if (workshop is not null) await workshop.DisposeAsync().ConfigureAwait(false);
         }
     }
 
-    // A stored token is used as it is; without one the id is registered and the token returned is kept.
-    private async Task<PlayerCredentials> IdentifyAsync(IWorkshop workshop)
+    // Opening runs on a thread of its own, so that a database that blocks cannot hold the attempt past the timeout;
+    // a workshop that opens after the attempt gave up is closed again.
+    private static async Task<IWorkshop> OpenWithinTimeoutAsync(Func<CancellationToken, Task<IWorkshop>> open)
     {
-        var file = TokenFile ?? throw new InvalidOperationException("the workshop needs a token file");
-        var token = file.Read(UserId);
-        if (token is not null) return new PlayerCredentials(UserId, token);
-        var player = await workshop.RegisterAsync(UserId).ConfigureAwait(false);
-        file.Write(UserId, player.Token);
-        return player;
+        var opening = Task.Run(() => open(CancellationToken.None));
+        try
+        {
+            return await opening.WaitAsync(OpenTimeout).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            _ = opening.ContinueWith(t => t.Result.DisposeAsync().AsTask(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            throw new TimeoutException($"the workshop did not open within {OpenTimeout.TotalSeconds:0} s");
+        }
+    }
+
+    /// <summary>
+    /// While a connection attempt runs, puts the action off until it ends (on the main thread, after the attempt's
+    /// outcome is applied) and returns true; false when no attempt runs.
+    /// </summary>
+    private bool AfterConnecting(Action action)
+    {
+        if (Connecting is not { IsCompleted: false } attempt) return false;
+        attempt.ContinueWith(_ => Scene.Dispatcher.Enqueue(action), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        return true;
     }
 
     /// <summary>Encodes a construction with the record codec; a missing record yields no bytes.</summary>
@@ -125,8 +155,10 @@ public sealed partial class WorkshopService : Component
     {
         if (_workshop is null || _player is null)
         {
+            if (AfterConnecting(() => Run(what, request))) return;
             Scene.Log.Error($"workshop {what}: not connected");
             Controller?.ShowWorkshopConnectionError();
+            Reconnect();
             return;
         }
         var (workshop, player) = (_workshop, _player);

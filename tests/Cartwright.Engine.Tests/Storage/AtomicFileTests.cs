@@ -47,6 +47,22 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_written_with_a_mode_is_never_readable_by_others_even_while_pending()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = _folder.File("secret");
+        File.WriteAllText(path, "old");
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        UnixFileMode? pending = null;
+        AtomicFile.WriteAllBytes(path, "new"u8, beforeRename: () =>
+            pending = OperatingSystem.IsWindows() ? null : File.GetUnixFileMode(Assert.Single(Directory.GetFiles(_folder, ".secret.*.tmp"))), UserOnly);
+        Assert.Equal(UserOnly, pending);
+        Assert.Equal(UserOnly, File.GetUnixFileMode(path));
+        Assert.Equal("new", File.ReadAllText(path));
+    }
+
+    [Fact]
     public void Files_moved_aside_get_names_of_their_own_and_are_kept()
     {
         var path = _folder.File("settings.json");

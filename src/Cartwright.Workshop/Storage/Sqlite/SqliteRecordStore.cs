@@ -5,7 +5,7 @@ namespace Cartwright.Workshop.Storage.Sqlite;
 /// <summary>
 /// Records and votes in one SQLite file in WAL mode with full synchronous commits. Votes go through one writer
 /// connection with prepared statements (the vote batcher calls it from one thread); other writes take the write lock
-/// with <c>BEGIN IMMEDIATE</c> and wait for it up to the busy timeout.
+/// with <c>BEGIN IMMEDIATE</c> and wait for it up to the busy timeout (30 s unless given).
 /// </summary>
 public sealed class SqliteRecordStore : IRecordStore
 {
@@ -13,15 +13,22 @@ public sealed class SqliteRecordStore : IRecordStore
     private readonly SemaphoreSlim _voteLock = new(1, 1);
     private SqliteVoteWriter? _voteWriter;
 
-    public SqliteRecordStore(string databasePath)
+    /// <summary>The default wait for a database that another connection or process holds locked.</summary>
+    public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(30);
+
+    public SqliteRecordStore(string databasePath, TimeSpan? busyTimeout = null)
     {
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
             Pooling = true,
-            DefaultTimeout = 30,
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling((busyTimeout ?? DefaultBusyTimeout).TotalSeconds)),
         }.ToString();
     }
+
+    /// <summary>True when the failure is the database being locked by another connection or process.</summary>
+    public static bool IsBusy(Exception e) =>
+        e is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED };
 
     public async Task MigrateAsync(CancellationToken cancellationToken)
     {
@@ -182,7 +189,8 @@ public sealed class SqliteRecordStore : IRecordStore
     {
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(cancellationToken);
-        await ExecuteAsync(connection, null, "PRAGMA synchronous=FULL; PRAGMA busy_timeout=30000;", cancellationToken);
+        var busyMilliseconds = new SqliteConnectionStringBuilder(connectionString).DefaultTimeout * 1000;
+        await ExecuteAsync(connection, null, $"PRAGMA synchronous=FULL; PRAGMA busy_timeout={busyMilliseconds};", cancellationToken);
         return connection;
     }
 
