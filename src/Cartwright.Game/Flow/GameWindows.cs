@@ -47,6 +47,7 @@ public sealed class GameWindows
     public required SceneObject Load { get; init; }
     public required SceneObject LoadList { get; init; }
     public required SceneObject SavesEmpty { get; init; }
+    public required SceneObject SaveTooBig { get; init; }
     public required SceneObject Workshop { get; init; }
     public required SceneObject WorkshopSend { get; init; }
     public required SceneObject WorkshopNotOwnerAlert { get; init; }
@@ -60,6 +61,7 @@ public sealed class GameWindows
     public required SceneObject WorkshopNextButton { get; init; }
     public required SceneObject WorkshopPrevButton { get; init; }
     public required SceneObject WorkshopConnectionError { get; init; }
+    public required SceneObject WorkshopTooBig { get; init; }
     public required SceneObject FirstTutorial { get; init; }
     public required Text FirstTutorialText { get; init; }
     public required SceneObject FirstTutorialHand { get; init; }
@@ -125,6 +127,7 @@ public sealed class GameWindows
             Load = load,
             LoadList = Need(load, P.LoadList),
             SavesEmpty = Need(saveLoad, P.SavesEmpty),
+            SaveTooBig = Need(saveLoad, P.TooBig),
             Workshop = workshop,
             WorkshopSend = send,
             WorkshopNotOwnerAlert = Need(workshop, P.WorkshopNotOwner),
@@ -138,6 +141,7 @@ public sealed class GameWindows
             WorkshopNextButton = Need(list, P.WorkshopNext),
             WorkshopPrevButton = Need(list, P.WorkshopPrev),
             WorkshopConnectionError = Need(workshop, P.WorkshopConnectionError),
+            WorkshopTooBig = Need(workshop, P.TooBig),
             FirstTutorial = tutor,
             FirstTutorialText = Need<Text>(tutor, P.FirstTutorialText),
             FirstTutorialHand = Need(tutor, P.FirstTutorialHand),
