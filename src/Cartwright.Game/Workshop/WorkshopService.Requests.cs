@@ -1,5 +1,4 @@
 using Cartwright.Records;
-using Cartwright.Records.Codec;
 using Cartwright.Workshop;
 
 namespace Cartwright.Game.Workshop;
@@ -47,7 +46,7 @@ public sealed partial class WorkshopService
         Run("download", async (workshop, _) =>
         {
             var bytes = await workshop.GetObjectAsync(creationId, ObjectKind.Construction).ConfigureAwait(false);
-            var c = RecordCodec.Default.DecodeConstruction(bytes, out var nullsSkipped);
+            var c = ToConstruction(bytes, out var nullsSkipped);
             Scene.Log.Info("Finished downloading!");
             if (nullsSkipped > 0) Scene.Log.Info($"workshop creation {creationId}: null elements left out of its block list: {nullsSkipped}");
             Scene.Dispatcher.Enqueue(() => Controller?.OnConstructionDownloaded(c, creationId));

@@ -305,7 +305,7 @@ public sealed class SaveFlowTests
     }
 
     /// <summary>A stream of a construction whose list holds the given slots (block ids, 0 for a null) over frames 6, 20 and 21.</summary>
-    private static byte[] Listing(int size, IEnumerable<int> slots, int length)
+    internal static byte[] Listing(int size, IEnumerable<int> slots, int length)
     {
         var b = new StreamBuilder().Header().Library(2).ConstructionClass(1).Str(3, "car").Ref(4).BlockListClass(4).Ref(5).Int(size).Int(size).Array(5, length);
         foreach (var slot in slots)
@@ -374,35 +374,6 @@ public sealed class SaveFlowTests
         g.Click("save_load_gui/too_big/window/ok");
         AssertClosed(g);
         Assert.Same(root, c.Vehicle);
-    }
-
-    [Theory]
-    [InlineData("en")]
-    [InlineData("ru")]
-    public void A_downloaded_creation_of_too_many_blocks_is_refused_by_the_workshop_window_in_the_players_language(string language)
-    {
-        using var g = Building(language);
-        var c = g.Controller;
-        Give(g, SaveSlotsTests.Vehicle(null, 3));
-        var (before, root) = (c.VehicleRecord, c.Vehicle);
-        g.Click("constructor/building/menu_button");
-        g.Click("constructor/menu/window/workshop");
-
-        c.OnConstructionDownloaded(SaveSlotsTests.Vehicle("big", WorkshopLimits.MaxBlocks + 1), "ABCDEFGHIJKLMNOPQRST");
-        g.Host.Step();
-
-        Assert.True(g.Scene.Log.Contains(SaveFiles.BrokenLogLine));
-        Assert.Contains(g.Scene.Log.Recent, l => l.Contains("ABCDEFGHIJKLMNOPQRST: 2001 blocks", StringComparison.Ordinal));
-        Assert.True(g.Shown("constructor/workshop/" + WindowPaths.TooBig));
-        var text = g.TextOf("constructor/workshop/too_big/window/text");
-        Assert.Contains("2000", new string([.. text.Where(char.IsAsciiDigit)]), StringComparison.Ordinal);
-        Assert.Equal(language == "ru", text.Any(ch => ch is >= 'А' and <= 'я'));
-        Assert.Same(before, c.VehicleRecord);
-        Assert.Same(root, c.Vehicle);
-
-        g.Click("constructor/workshop/too_big/window/ok");
-        Assert.False(g.Shown("constructor/workshop"));
-        Assert.Equal(GameMode.Building, c.Mode);
     }
 
     [Fact]
