@@ -11,7 +11,7 @@ using Cartwright.Game.Vehicles;
 // same bodies and joints, and the frame that streams a tile. Figures are wall-clock milliseconds on this machine,
 // medians over several rounds, taken after a warm-up long enough for the runtime to finish optimising the code (the
 // assembly also prints its first, unoptimised run in the process); the step comparison interleaves its two sides.
-// Usage: dotnet run -c Release --project bench/Cartwright.Driving.Bench [assembly|breakdown|step|stream|all]
+// Usage: dotnet run -c Release --project bench/Cartwright.Driving.Bench [assembly|breakdown|step|stream|load|all]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var what = args.Length > 0 ? args[0] : "all";
 Console.WriteLine(Machine.Describe());
@@ -20,6 +20,7 @@ if (what is "assembly" or "all") Assembly();
 if (what is "step" or "all") Step();
 if (what is "stream" or "all") Stream();
 if (what is "breakdown" or "all") Breakdown();
+if (what is "load" or "all") Load();
 
 static void Assembly()
 {
@@ -201,10 +202,66 @@ static double[] BreakdownOnce(int n)
     return [bodies, attach - bodies, joints - attach, release - joints, last - release, query];
 }
 
+static void Load()
+{
+    Console.WriteLine($"Loading a record onto the build area of the game scene: {LoadSmall} and {LoadLarge} blocks, each load and the frame after it");
+    Console.WriteLine("(which starts the new blocks' components and puts their colliders in the physics world), onto an empty build area;");
+    Console.WriteLine($"after {LoadWarmUp.Describe()}, {LoadRounds} rounds of one load of each size, the order alternating;");
+    Console.WriteLine("ratio: time per block of the large load over time per block of the small one");
+    using var host = new HeadlessHost(contentRoot: FindContent());
+    GameBootstrap.Build(host.Scene);
+    host.Step(5);
+    var controller = host.Scene.FindFirst<Cartwright.Game.Flow.GameController>()!;
+    LoadSeries(host, controller, "on a grid", stacked: false);
+    LoadSeries(host, controller, "all on one spot", stacked: true);
+    Console.WriteLine();
+}
+
+static void LoadSeries(HeadlessHost host, Cartwright.Game.Flow.GameController controller, string layout, bool stacked)
+{
+    var small = LoadRecords.Grid(LoadSmall, stacked);
+    var large = LoadRecords.Grid(LoadLarge, stacked);
+    double LoadOnce(Cartwright.Records.Construction record)
+    {
+        var copy = Cartwright.Game.Editing.EditHistory.Copy(record);
+        // The vehicle before goes outside the timing, so that each load starts from the same empty build area.
+        controller.LoadVehicle(new Cartwright.Records.Construction());
+        host.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var sw = Stopwatch.StartNew();
+        controller.LoadVehicle(copy);
+        host.Step();
+        return sw.Elapsed.TotalMilliseconds;
+    }
+    LoadWarmUp.Run(() => LoadOnce(small));
+    LoadOnce(large);
+    var smallMs = new List<double>();
+    var largeMs = new List<double>();
+    for (var round = 0; round < LoadRounds; round++)
+    {
+        if (round % 2 == 0)
+        {
+            smallMs.Add(LoadOnce(small));
+            largeMs.Add(LoadOnce(large));
+        }
+        else
+        {
+            largeMs.Add(LoadOnce(large));
+            smallMs.Add(LoadOnce(small));
+        }
+    }
+    var ratio = Ratios.Of([.. smallMs.Zip(largeMs, (s, l) => l / LoadLarge / (s / LoadSmall))]);
+    Console.WriteLine($"{layout}: {LoadSmall} blocks {Ratios.MedianOf(smallMs):F2} ms ({smallMs.Min():F2} .. {smallMs.Max():F2}), {LoadLarge} blocks {Ratios.MedianOf(largeMs):F2} ms ({largeMs.Min():F2} .. {largeMs.Max():F2});");
+    Console.WriteLine($"  per block {Ratios.MedianOf(smallMs) / LoadSmall * 1000:F1} us and {Ratios.MedianOf(largeMs) / LoadLarge * 1000:F1} us; ratio {ratio}");
+}
+
 /// <summary>Figures of the benchmark's sections.</summary>
 internal partial class Program
 {
     private static readonly int[] AssemblySizes = [50, 200, 500];
     private static readonly WarmUp AssemblyWarmUp = new(150, 4), StepWarmUp = new(5, 4);
+    private static readonly WarmUp LoadWarmUp = new(10, 2);
+    private const int LoadSmall = 200, LoadLarge = 2000, LoadRounds = 9;
     private const int AssemblyRounds = 15, StepScenes = 3, StepRounds = 9, TurnsPerRound = 6, StepsPerTurn = 10;
 }

@@ -206,7 +206,7 @@ public class CodecDecodingTests
     [Fact]
     public void ClaimedHugeSizesAllocateNothingBig()
     {
-        // An array of 2^31 - 1 slots, all but one null in 5 bytes, and a list that claims them all.
+        // An array of 2^31 - 1 slots, all null in 5 bytes, and a list that claims them all: an empty list.
         var bytes = new StreamBuilder()
             .Header().Library(2)
             .ConstructionClass(1).Null().Ref(4)
@@ -214,9 +214,10 @@ public class CodecDecodingTests
             .Array(5, int.MaxValue).NullsMany(int.MaxValue)
             .End().ToArray();
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var ex = Assert.Throws<RecordFormatException>(() => Codec.DecodeConstruction(bytes));
+        var c = Codec.DecodeConstruction(bytes, out var skipped);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Contains("null", ex.Reason, StringComparison.Ordinal);
+        Assert.Empty(c.Blocks);
+        Assert.Equal(int.MaxValue, skipped);
         Assert.True(allocated < 64 * 1024, $"allocated {allocated} bytes");
     }
 

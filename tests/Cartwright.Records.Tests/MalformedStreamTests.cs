@@ -84,7 +84,7 @@ public class MalformedStreamTests
         ["class metadata is a text"] = (Head().Str(3, "x").WithId(1, 3).Null().Null().End().ToArray(), "metadata id 3"),
         ["list size beyond its slots"] = (Block(list: x => x.BlockListClass(4).Ref(5).Int(2).Int(1)).End().ToArray(), "list size 2 exceeds its 1 slots"),
         ["negative list size"] = (Block(list: x => x.BlockListClass(4).Ref(5).Int(-1).Int(1)).End().ToArray(), "negative list size"),
-        ["null slot within the list's size"] = (Block(list: x => x.BlockListClass(4).Ref(5).Int(2).Int(1), array: x => x.Array(5, 2).Null().Ref(6)).End().ToArray(), "is null"),
+        ["null slot within the list's size, the slot after it undefined"] = (Block(list: x => x.BlockListClass(4).Ref(5).Int(3).Int(1), array: x => x.Array(5, 3).Ref(6).Null().Ref(44)).End().ToArray(), "undefined id 44"),
         ["negative array length"] = (Block(array: x => x.Array(5, -1)).End().ToArray(), "negative array length"),
         ["array of 2^31-1 slots, few bytes"] = (Head().ConstructionClass(1).Null().Ref(4).BlockListClass(4).Ref(5).Int(0).Int(0).Array(5, int.MaxValue).Ref(6).End().ToArray(), "where an array slot is expected"),
         ["jagged array"] = (Head().ConstructionClass(1).Null().Ref(4).BlockListClass(4).Ref(5).Int(0).Int(0).Byte(7).Int(5).Byte(1).Int(1).Int(0).Byte(4).Text("Block").Int(2).End().ToArray(), "array of type 1"),

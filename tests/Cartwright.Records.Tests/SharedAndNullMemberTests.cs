@@ -122,6 +122,63 @@ public class SharedAndNullMemberTests
         Assert.NotSame(inPlace.Blocks[0].Trs, inPlace.Blocks[1].Trs);
     }
 
+    /// <summary>
+    /// A construction whose list has the given size over an array of <paramref name="length"/> slots written by
+    /// <paramref name="slots"/>; the blocks 6, 20 and 21 (order 1, 2, 3) follow, those not referred to left out.
+    /// </summary>
+    private static byte[] WithNulls(int size, int length, Func<StreamBuilder, StreamBuilder> slots, params int[] blocks)
+    {
+        var b = slots(Head().ConstructionClass(1).Str(3, "car").Ref(4).BlockListClass(4).Ref(5).Int(size).Int(size).Array(5, length));
+        b.BlockClass(6).Str(7, "wheel").Null().Null().Null().Int(1);
+        if (blocks.Contains(20)) b.WithId(20, 6).Ref(7).Null().Null().Null().Int(2);
+        if (blocks.Contains(21)) b.WithId(21, 6).Ref(7).Null().Null().Null().Int(3);
+        return b.End().ToArray();
+    }
+
+    public static readonly Dictionary<string, (byte[] Bytes, int[] Orders, int Skipped)> NullElements = new()
+    {
+        ["slot 2 of the list's 4"] = (WithNulls(4, 4, x => x.Ref(6).Ref(20).Null().Ref(21), 20, 21), [1, 2, 3], 1),
+        ["two single nulls in a row"] = (WithNulls(4, 4, x => x.Ref(6).Null().Null().Ref(20), 20), [1, 2], 2),
+        ["a run of three inside"] = (WithNulls(6, 6, x => x.Ref(6).Nulls256(3).Ref(20).Ref(21), 20, 21), [1, 2, 3], 3),
+        ["a long run first"] = (WithNulls(5, 5, x => x.NullsMany(2).Ref(6).Ref(20).Ref(21), 20, 21), [1, 2, 3], 2),
+        ["a null inside and spare slots after the size"] = (WithNulls(4, 6, x => x.Ref(6).Null().Ref(20).Ref(21).Nulls256(2), 20, 21), [1, 2, 3], 1),
+        ["a block after the size, past a null"] = (WithNulls(2, 3, x => x.Ref(6).Null().Ref(20), 20), [1], 1),
+        ["nothing but nulls"] = (WithNulls(2, 3, x => x.Nulls256(2).Ref(6)), [], 2),
+    };
+
+    public static TheoryData<string> NullElementNames => new(NullElements.Keys);
+
+    [Theory]
+    [MemberData(nameof(NullElementNames))]
+    public void NullElementsOfAListAreLeftOutAndCounted(string name)
+    {
+        var (bytes, orders, skipped) = NullElements[name];
+        using (var stream = new MemoryStream(bytes))
+        {
+            Assert.IsAssignableFrom<ClassRecord>(NrbfDecoder.Decode(stream));
+        }
+
+        var c = Codec.DecodeConstruction(bytes, out var nulls);
+        Assert.Equal(orders, c.Blocks.Select(b => b.OrderSort));
+        Assert.All(c.Blocks, b => Assert.Equal("wheel", b.BlockName));
+        Assert.Equal(skipped, nulls);
+        RecordAssert.Equal(c, Codec.DecodeConstruction(Codec.Encode(c), out var none));
+        Assert.Equal(0, none);
+    }
+
+    [Fact]
+    public void ANullVoteIsLeftOutOfTheProfile()
+    {
+        var bytes = Head().ProfileClass(1).Str(3, "me").Ref(4).VoteListClass(4).Ref(5).Int(3).Int(3).Array(5, 3, "Vote").Ref(6).Null().Ref(8)
+            .VoteClass(6).Str(7, "first").Int(1).WithId(8, 6).Str(9, "second").Int(-1).End().ToArray();
+        using (var stream = new MemoryStream(bytes))
+        {
+            Assert.IsAssignableFrom<ClassRecord>(NrbfDecoder.Decode(stream));
+        }
+
+        Assert.Equal([("first", 1), ("second", -1)], Codec.DecodeProfile(bytes).Votes.Select(v => (v.Id, v.Value)));
+    }
+
     [Fact]
     public void AVoteTwiceInTheListIsTwoVotes()
     {

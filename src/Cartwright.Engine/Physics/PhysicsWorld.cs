@@ -45,7 +45,7 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Scene scene)
     {
         _scene = scene;
-        _world = new World(new AVector2(0f, -9.81f));
+        _world = new World(new WorldBroadPhase()) { Gravity = new AVector2(0f, -9.81f) };
         _contacts.Attach(_world);
         _reports = new PhysicsReports(scene);
         _queries = new PhysicsQueries(_world);

@@ -4,6 +4,8 @@ using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Audio;
 using Cartwright.Game.Saves;
+using Cartwright.Records;
+using Cartwright.Workshop;
 
 namespace Cartwright.Game.Flow;
 
@@ -166,6 +168,7 @@ public sealed partial class GameController
         Windows.SaveName.SetActive(false);
         Windows.SaveNameTaken.SetActive(false);
         Windows.SavesEmpty.SetActive(false);
+        Windows.SaveTooBig.SetActive(false);
         Windows.Load.SetActive(false);
         ClearLoadList();
     }
@@ -263,7 +266,8 @@ public sealed partial class GameController
 
     /// <summary>
     /// Replaces the vehicle with slot <paramref name="fn"/> and closes the windows. A record that cannot be
-    /// read or decoded logs "filebroken" and keeps the current vehicle; a missing one changes nothing.
+    /// read or decoded logs "filebroken" and keeps the current vehicle; so does one of more blocks than
+    /// <see cref="WorkshopLimits.MaxBlocks"/>, which also tells the player the limit. A missing one changes nothing.
     /// </summary>
     public void LoadSlot(string fn)
     {
@@ -275,9 +279,32 @@ public sealed partial class GameController
         }
         else if (read.Record is { } record)
         {
+            if (read.NullsSkipped > 0) Scene.Log.Info($"save {fn}: null elements left out of its block list: {read.NullsSkipped}");
+            if (IsTooBig(record, "save " + fn))
+            {
+                Windows.Load.SetActive(false);
+                ClearLoadList();
+                Windows.SaveTooBig.SetActive(true);
+                Audio?.Play(OneShotSound.Alert);
+                return;
+            }
             LoadVehicle(record);
         }
         CloseSaveLoad();
+    }
+
+    /// <summary>The notice that a save held too many blocks: closes everything.</summary>
+    public void AcknowledgeTooBig() => CloseSaveLoad();
+
+    // A record of more blocks than a vehicle may have is refused before anything is built: it logs "filebroken" and
+    // the count. The list's entries are counted, so one block listed many times counts as many.
+    private bool IsTooBig(Construction record, string what)
+    {
+        var count = record.Blocks?.Count ?? 0;
+        if (count <= WorkshopLimits.MaxBlocks) return false;
+        Scene.Log.Info(SaveFiles.BrokenLogLine);
+        Scene.Log.Error($"{what}: {count} blocks, over the limit of {WorkshopLimits.MaxBlocks} for a vehicle; not loaded");
+        return true;
     }
 
     /// <summary>

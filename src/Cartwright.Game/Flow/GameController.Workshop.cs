@@ -169,6 +169,7 @@ public sealed partial class GameController
         Windows.WorkshopList.SetActive(false);
         Windows.WorkshopConnectionError.SetActive(false);
         Windows.WorkshopNewIdentity.SetActive(false);
+        Windows.WorkshopTooBig.SetActive(false);
         Windows.WorkshopWaitShade.SetActive(false);
         Mode = GameMode.Building;
         Click();
@@ -270,10 +271,21 @@ public sealed partial class GameController
         Click();
     }
 
-    /// <summary>A downloaded vehicle replaces the one on the build area, with its author's ids.</summary>
-    public void OnConstructionDownloaded(Construction c)
+    /// <summary>
+    /// A downloaded vehicle replaces the one on the build area, with its author's ids. One of more blocks than a vehicle
+    /// may have is refused as a save would be, and the workshop says so.
+    /// </summary>
+    public void OnConstructionDownloaded(Construction c, string creationId = "")
     {
         Windows.WorkshopWaitShade.SetActive(false);
+        if (IsTooBig(c, "workshop creation " + creationId))
+        {
+            Windows.WorkshopList.SetActive(false);
+            Windows.Workshop.SetActive(true);
+            Windows.WorkshopTooBig.SetActive(true);
+            Audio?.Play(OneShotSound.Alert);
+            return;
+        }
         CloseWorkshop();
         LoadVehicle(c);
     }

@@ -48,6 +48,7 @@ public sealed class GameWindows
     public required SceneObject Load { get; init; }
     public required SceneObject LoadList { get; init; }
     public required SceneObject SavesEmpty { get; init; }
+    public required SceneObject SaveTooBig { get; init; }
     public required SceneObject Workshop { get; init; }
     public required SceneObject WorkshopSend { get; init; }
     public required SceneObject WorkshopNotOwnerAlert { get; init; }
@@ -63,6 +64,7 @@ public sealed class GameWindows
     public required SceneObject WorkshopConnectionError { get; init; }
     public required LocalizedText WorkshopConnectionErrorText { get; init; }
     public required SceneObject WorkshopNewIdentity { get; init; }
+    public required SceneObject WorkshopTooBig { get; init; }
     public required SceneObject FirstTutorial { get; init; }
     public required Text FirstTutorialText { get; init; }
     public required SceneObject FirstTutorialHand { get; init; }
@@ -128,6 +130,7 @@ public sealed class GameWindows
             Load = load,
             LoadList = Need(load, P.LoadList),
             SavesEmpty = Need(saveLoad, P.SavesEmpty),
+            SaveTooBig = Need(saveLoad, P.TooBig),
             Workshop = workshop,
             WorkshopSend = send,
             WorkshopNotOwnerAlert = Need(workshop, P.WorkshopNotOwner),
@@ -143,6 +146,7 @@ public sealed class GameWindows
             WorkshopConnectionError = Need(workshop, P.WorkshopConnectionError),
             WorkshopConnectionErrorText = Need<LocalizedText>(Need(workshop, P.WorkshopConnectionError), P.WorkshopConnectionErrorText),
             WorkshopNewIdentity = Need(workshop, P.WorkshopNewIdentity),
+            WorkshopTooBig = Need(workshop, P.TooBig),
             FirstTutorial = tutor,
             FirstTutorialText = Need<Text>(tutor, P.FirstTutorialText),
             FirstTutorialHand = Need(tutor, P.FirstTutorialHand),

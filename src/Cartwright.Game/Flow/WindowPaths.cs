@@ -47,6 +47,7 @@ public static class WindowPaths
     public const string Load = "load";
     public const string LoadList = "scrool/list";
     public const string SavesEmpty = "saves_empty";
+    public const string TooBig = "too_big";
     public const string SlotEntryName = "name";
     public const string SlotEntryIcon = "ico";
     public const string SlotEntryDelete = "delete";

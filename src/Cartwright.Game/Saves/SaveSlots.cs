@@ -82,7 +82,8 @@ public sealed class SaveSlots
         if (!Exists(name)) return SlotRead.Missing;
         try
         {
-            return SlotRead.Success(_codec.DecodeConstruction(_codec.ReadFile(RecordPath(name))));
+            var record = _codec.DecodeConstruction(_codec.ReadFile(RecordPath(name)), out var nullsSkipped);
+            return SlotRead.Success(record, nullsSkipped);
         }
         catch (RecordFormatException e)
         {

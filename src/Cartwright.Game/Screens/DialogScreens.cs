@@ -73,6 +73,8 @@ public static class DialogScreens
 
         var (empty, _) = ui.Notice(gui, "saves_empty", "no_saves", new Vector2(560, 280), c.AcknowledgeNoSaves, 34f);
         empty.SetActive(false);
+        var (tooBig, _) = ui.Notice(gui, WindowPaths.TooBig, "too_many_blocks", new Vector2(640, 320), c.AcknowledgeTooBig);
+        tooBig.SetActive(false);
         gui.SetActive(false);
     }
 

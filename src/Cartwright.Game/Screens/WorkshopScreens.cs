@@ -19,6 +19,7 @@ public static class WorkshopScreens
         Alert(ui, workshop, "sended", "sent", c.CancelPublishing);
         Alert(ui, workshop, "connect_error", "connect_error", c.CloseWorkshop);
         Alert(ui, workshop, WindowPaths.WorkshopNewIdentity, "workshop_new_id", c.CloseWorkshop, 26f);
+        Alert(ui, workshop, WindowPaths.TooBig, "too_many_blocks", c.CloseWorkshop);
         List(ui, workshop, c);
         c.WorkshopEntryTemplate = Entry(ui, workshop);
         var shade = ui.Shade(workshop);

@@ -46,9 +46,10 @@ public sealed partial class WorkshopService
         Run("download", async (workshop, _) =>
         {
             var bytes = await workshop.GetObjectAsync(creationId, ObjectKind.Construction).ConfigureAwait(false);
-            var c = ToConstruction(bytes);
+            var c = ToConstruction(bytes, out var nullsSkipped);
             Scene.Log.Info("Finished downloading!");
-            Scene.Dispatcher.Enqueue(() => Controller?.OnConstructionDownloaded(c));
+            if (nullsSkipped > 0) Scene.Log.Info($"workshop creation {creationId}: null elements left out of its block list: {nullsSkipped}");
+            Scene.Dispatcher.Enqueue(() => Controller?.OnConstructionDownloaded(c, creationId));
         });
     }
 

@@ -146,9 +146,9 @@ public sealed partial class WorkshopService : Component
     /// <summary>Encodes a construction with the record codec; a missing record yields no bytes.</summary>
     public static byte[] ToBytes(Construction? c) => c is null ? [] : RecordCodec.Default.Encode(c);
 
-    /// <summary>Decodes a construction from the start of the bytes.</summary>
+    /// <summary>Decodes a construction, leaving out (and counting) null elements of its block list.</summary>
     /// <exception cref="RecordFormatException">The bytes are no construction.</exception>
-    public static Construction ToConstruction(ReadOnlySpan<byte> bytes) => RecordCodec.Default.DecodeConstruction(bytes);
+    public static Construction ToConstruction(ReadOnlySpan<byte> bytes, out long nullsSkipped) => RecordCodec.Default.DecodeConstruction(bytes, out nullsSkipped);
 
     /// <summary>Runs a request when connected; otherwise, or when it fails, the controller shows the connection error.</summary>
     private void Run(string what, Func<IWorkshop, PlayerCredentials, Task> request)

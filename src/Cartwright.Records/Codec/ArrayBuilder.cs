@@ -31,8 +31,21 @@ internal sealed class ArrayBuilder
     /// <summary>The number of non-null slots read.</summary>
     public int Count { get; private set; }
 
-    /// <summary>The number of non-null slots before the first null one.</summary>
-    public int Prefix => _firstNull ? _prefix : Count;
+    /// <summary>The number of non-null slots among the first <paramref name="size"/> slots.</summary>
+    public int CountWithin(int size)
+    {
+        var nulls = 0L;
+        if (_nullRuns is not null)
+        {
+            foreach (var (slot, count) in _nullRuns)
+            {
+                if (slot >= size) break;
+                nulls += Math.Min(count, size - slot);
+            }
+        }
+
+        return (int)(size - nulls);
+    }
 
     /// <summary>The list whose slots these are, once known.</summary>
     public ListBuilder? List { get; set; }
@@ -53,8 +66,9 @@ internal sealed class ArrayBuilder
         }
     }
 
-    private bool _firstNull;
-    private int _prefix;
+    // Null slots as runs (first slot, count) in slot order; a run that continues the last one lengthens it, so there
+    // is at most one run per id read.
+    private List<(int Slot, int Count)>? _nullRuns;
 
     public ReadOnlySpan<int> Ids => _ids.AsSpan(0, Count);
 
@@ -68,12 +82,16 @@ internal sealed class ArrayBuilder
         _ids[Count++] = id;
     }
 
-    public void AddNulls()
+    /// <summary>Records <paramref name="count"/> null slots from slot <paramref name="slot"/> on.</summary>
+    public void AddNulls(int slot, int count)
     {
-        if (!_firstNull)
+        _nullRuns ??= [];
+        if (_nullRuns.Count > 0 && _nullRuns[^1] is var (last, lastCount) && last + lastCount == slot)
         {
-            _firstNull = true;
-            _prefix = Count;
+            _nullRuns[^1] = (last, lastCount + count);
+            return;
         }
+
+        _nullRuns.Add((slot, count));
     }
 }

@@ -4,7 +4,8 @@ namespace Cartwright.Records.Codec;
 /// The record codec: a <see cref="Construction"/> or a <see cref="GameDataSave"/> to [MS-NRBF]
 /// bytes and back, and the Base64 text form. Keeps no state between calls; safe on any thread.
 /// Decoding is safe on input from anyone: any malformed stream fails with <see cref="RecordFormatException"/>,
-/// never another exception, within time and memory in proportion to its length.
+/// never another exception, within time and memory in proportion to its length. A null element of a list is allowed
+/// and left out of the record.
 /// </summary>
 public sealed class RecordCodec
 {
@@ -41,16 +42,24 @@ public sealed class RecordCodec
     /// <summary>Decodes a stream whose root is a <see cref="Construction"/>.</summary>
     /// <exception cref="RecordFormatException">The stream is malformed or its root is no construction.</exception>
     public Construction DecodeConstruction(ReadOnlySpan<byte> data) =>
-        (Construction)Read(data, Kind.Construction, Kind.Construction);
+        (Construction)Read(data, Kind.Construction, Kind.Construction, out _);
+
+    /// <summary>
+    /// Decodes a stream whose root is a <see cref="Construction"/>, and counts the null elements of its block list,
+    /// which the format allows and the record leaves out.
+    /// </summary>
+    /// <exception cref="RecordFormatException">The stream is malformed or its root is no construction.</exception>
+    public Construction DecodeConstruction(ReadOnlySpan<byte> data, out long nullsSkipped) =>
+        (Construction)Read(data, Kind.Construction, Kind.Construction, out nullsSkipped);
 
     /// <summary>Decodes a stream whose root is a <see cref="GameDataSave"/>.</summary>
     /// <exception cref="RecordFormatException">The stream is malformed or its root is no profile.</exception>
     public GameDataSave DecodeProfile(ReadOnlySpan<byte> data) =>
-        (GameDataSave)Read(data, Kind.Profile, Kind.Profile);
+        (GameDataSave)Read(data, Kind.Profile, Kind.Profile, out _);
 
     /// <summary>Decodes a stream whose root is either record: the result is a <see cref="Construction"/> or a <see cref="GameDataSave"/>.</summary>
     /// <exception cref="RecordFormatException">The stream is malformed or its root is neither.</exception>
-    public object Decode(ReadOnlySpan<byte> data) => Read(data, Kind.Construction, Kind.Profile);
+    public object Decode(ReadOnlySpan<byte> data) => Read(data, Kind.Construction, Kind.Profile, out _);
 
     /// <summary>The Base64 text form (RFC 4648 section 4, "=" padding, no line breaks) of an encoded construction.</summary>
     public string EncodeToBase64(Construction record) => ToBase64(Encode(record));
@@ -137,7 +146,7 @@ public sealed class RecordCodec
     private RecordFormatException TooLong(long length) =>
         new($"{length} bytes, over the limit of {Options.MaxStreamLength} bytes for a record", Options.MaxStreamLength);
 
-    private object Read(ReadOnlySpan<byte> data, Kind rootKind, Kind otherRootKind)
+    private object Read(ReadOnlySpan<byte> data, Kind rootKind, Kind otherRootKind, out long nullsSkipped)
     {
         if (data.Length > Options.MaxStreamLength)
         {
@@ -147,7 +156,9 @@ public sealed class RecordCodec
         var reader = new RecordReader(data, _schema);
         try
         {
-            return reader.Read(rootKind, otherRootKind);
+            var root = reader.Read(rootKind, otherRootKind);
+            nullsSkipped = reader.NullsSkipped;
+            return root;
         }
         catch (RecordFormatException)
         {

@@ -16,7 +16,7 @@ internal ref partial struct RecordReader
                     frame.Slot++;
                     return;
                 case RecordType.ObjectNull:
-                    array.AddNulls();
+                    array.AddNulls(frame.Slot, 1);
                     frame.Slot++;
                     return;
                 case RecordType.ObjectNullMultiple256:
@@ -56,7 +56,7 @@ internal ref partial struct RecordReader
             throw Fail($"null run of {count} passes the end of the {array.Length} slots", start);
         }
 
-        array.AddNulls();
+        array.AddNulls(frame.Slot, count);
         frame.Slot += count;
     }
 
@@ -121,8 +121,9 @@ internal ref partial struct RecordReader
     }
 
     /// <summary>
-    /// Checks the array's slots and gives each list that refers to it its first <c>_size</c> slots. An element goes to
-    /// the first list that takes it; every later use of it (in another list, or twice in one) is a copy.
+    /// Checks the array's slots and gives each list that refers to it the elements of its first <c>_size</c> slots, null
+    /// slots left out. An element goes to the first list that takes it; every later use of it (in another list, or twice
+    /// in one) is a copy.
     /// </summary>
     private void FinishArray(ArrayBuilder array)
     {
@@ -170,22 +171,21 @@ internal ref partial struct RecordReader
             throw Fail($"list size {size} exceeds its {array.Length} slots", list.Offset);
         }
 
-        if (size > array.Prefix)
-        {
-            throw Fail($"slot {array.Prefix} of the list's {size} is null", array.Offset);
-        }
-
+        // A null element is allowed by the format; the list keeps its other elements, and the caller is told.
+        var taken = array.CountWithin(size);
         var owner = list.Owner;
         if (owner is null)
         {
             return;
         }
 
+        _nullsSkipped += size - taken;
+
         var ids = array.Ids;
         if (elementKind == Kind.Block)
         {
-            var blocks = new List<Block>(size);
-            for (var i = 0; i < size; i++)
+            var blocks = new List<Block>(taken);
+            for (var i = 0; i < taken; i++)
             {
                 var block = (Block)Claim(ids[i], out var shared);
                 blocks.Add(shared ? CopyBlock(block, array.Offset) : block);
@@ -195,8 +195,8 @@ internal ref partial struct RecordReader
         }
         else
         {
-            var votes = new List<Vote>(size);
-            for (var i = 0; i < size; i++)
+            var votes = new List<Vote>(taken);
+            for (var i = 0; i < taken; i++)
             {
                 var vote = (Vote)Claim(ids[i], out var shared);
                 votes.Add(shared ? CopyVote(vote, array.Offset) : vote);

@@ -33,6 +33,7 @@ internal ref partial struct RecordReader
     private int _rootId;
     private List<SharedReference>? _shares;
     private long _copyBudget;
+    private long _nullsSkipped;
 
     public RecordReader(ReadOnlySpan<byte> data, RecordSchema schema)
     {
@@ -49,12 +50,16 @@ internal ref partial struct RecordReader
         _pos = 0;
         _rootId = 0;
         _shares = null;
+        _nullsSkipped = 0;
         // Every copy of a shared object is made from a reference of at least five bytes; this bounds them all.
         _copyBudget = data.Length;
     }
 
     /// <summary>Where the reader stands; for the failure of an unforeseen error.</summary>
     public readonly int Position => _pos;
+
+    /// <summary>Null elements left out of the lists read, once <see cref="Read"/> has returned.</summary>
+    public readonly long NullsSkipped => _nullsSkipped;
 
     /// <summary>Reads the whole stream and returns the root, which must be of one of the kinds given.</summary>
     public object Read(Kind rootKind, Kind otherRootKind)

@@ -5,6 +5,8 @@ using Cartwright.Game.Flow;
 using Cartwright.Game.Saves;
 using Cartwright.Records;
 using Cartwright.Records.Codec;
+using Cartwright.Records.Tests;
+using Cartwright.Workshop;
 
 namespace Cartwright.Game.Tests.Saves;
 
@@ -329,6 +331,96 @@ public sealed class SaveFlowTests
         Assert.False(root!.IsDestroyed);
         Assert.Equal(4, record.Blocks.Count);
         Assert.Equal(9f, record.Blocks[0].Trs!.PosX);
+    }
+
+    /// <summary>A stream of a construction whose list holds the given slots (block ids, 0 for a null) over frames 6, 20 and 21.</summary>
+    internal static byte[] Listing(int size, IEnumerable<int> slots, int length)
+    {
+        var b = new StreamBuilder().Header().Library(2).ConstructionClass(1).Str(3, "car").Ref(4).BlockListClass(4).Ref(5).Int(size).Int(size).Array(5, length);
+        foreach (var slot in slots)
+        {
+            if (slot == 0) b.Null();
+            else b.Ref(slot);
+        }
+        b.BlockClass(6).Str(7, "frame").Str(8, "ID00000006").Str(9, "ABCDEFGHIJKLMNOPQRST").Ref(10).Int(50).TrsClass(10).TrsValues(1, 2, 0, 0, 11).ColorClass(11).ColorValues(1, 1, 1);
+        b.WithId(20, 6).Ref(7).Str(12, "ID00000020").Ref(9).Ref(13).Int(51).WithId(13, 10).TrsValues(3, 4, 0, 90, 11);
+        return b.End().ToArray();
+    }
+
+    private static void WriteSlot(GameHost g, string name, byte[] record)
+    {
+        Directory.CreateDirectory(Path.Combine(g.DataFolder, "saves", name));
+        File.WriteAllBytes(SlotFile(g, name, ".con"), record);
+    }
+
+    public static readonly Dictionary<string, (Func<byte[]> Record, bool Refused)> BigRecords = new()
+    {
+        ["2,000 blocks"] = (() => RecordCodec.Default.Encode(SaveSlotsTests.Vehicle("big", 2000)), false),
+        ["2,001 blocks"] = (() => RecordCodec.Default.Encode(SaveSlotsTests.Vehicle("big", 2001)), true),
+        ["20,000 references to one block"] = (() => Listing(20_000, Enumerable.Repeat(6, 20_000), 20_000), true),
+    };
+
+    public static TheoryData<string> BigRecordNames => new(BigRecords.Keys);
+
+    [Theory]
+    [MemberData(nameof(BigRecordNames))]
+    public void A_record_of_more_blocks_than_a_vehicle_may_have_is_refused_and_says_the_limit(string name)
+    {
+        var (record, refused) = BigRecords[name];
+        using var g = Building();
+        var c = g.Controller;
+        Give(g, SaveSlotsTests.Vehicle(null, 4, x: 9));
+        var (before, root) = (c.VehicleRecord, c.Vehicle!);
+        WriteSlot(g, "big", record());
+        var undo = c.History.UndoCount;
+
+        OpenLoad(g);
+        ClickObject(g, Assert.Single(Entries(g)));
+        g.Host.Step();
+
+        if (!refused)
+        {
+            AssertClosed(g);
+            Assert.False(g.Scene.Log.Contains(SaveFiles.BrokenLogLine));
+            Assert.Equal(2000, c.VehicleRecord.Blocks.Count);
+            Assert.Equal(2000, c.Vehicle!.Children.Count(b => !b.IsDestroyRequested));
+            return;
+        }
+        Assert.True(g.Scene.Log.Contains(SaveFiles.BrokenLogLine));
+        Assert.Contains(g.Scene.Log.Recent, l => l.Contains("over the limit of 2000", StringComparison.Ordinal));
+        Assert.True(g.Shown("save_load_gui/" + WindowPaths.TooBig));
+        Assert.False(g.Shown("save_load_gui/load"));
+        var text = g.TextOf("save_load_gui/too_big/window/text");
+        Assert.Contains(WorkshopLimits.MaxBlocks.ToString(System.Globalization.CultureInfo.InvariantCulture), new string([.. text.Where(char.IsAsciiDigit)]), StringComparison.Ordinal);
+        // Nothing was built: the vehicle, its record and the history are as they were.
+        Assert.Same(before, c.VehicleRecord);
+        Assert.Same(root, c.Vehicle);
+        Assert.False(root.IsDestroyRequested);
+        Assert.Equal(4, root.Children.Count(b => !b.IsDestroyRequested));
+        Assert.Equal((4, 9f), (before.Blocks.Count, before.Blocks[0].Trs!.PosX));
+        Assert.Equal(undo, c.History.UndoCount);
+
+        g.Click("save_load_gui/too_big/window/ok");
+        AssertClosed(g);
+        Assert.Same(root, c.Vehicle);
+    }
+
+    [Fact]
+    public void A_null_in_a_records_block_list_is_left_out_with_one_log_line_and_the_other_blocks_load()
+    {
+        using var g = Building();
+        var c = g.Controller;
+        WriteSlot(g, "gaps", Listing(4, [6, 20, 0, 6], 4));
+
+        OpenLoad(g);
+        ClickObject(g, Assert.Single(Entries(g)));
+
+        AssertClosed(g);
+        Assert.False(g.Scene.Log.Contains(SaveFiles.BrokenLogLine));
+        Assert.Single(g.Scene.Log.Recent, l => l.Contains("save gaps: null elements left out of its block list: 1", StringComparison.Ordinal));
+        Assert.Equal([(1f, 2f), (3f, 4f), (1f, 2f)], c.VehicleRecord.Blocks.Select(b => (b.Trs!.PosX, b.Trs.PosY)));
+        var placed = c.Vehicle!.Children.Where(b => !b.IsDestroyRequested).ToList();
+        Assert.Equal([(1f, 2f), (3f, 4f), (1f, 2f)], placed.Select(p => (p.Transform.Position.X, p.Transform.Position.Y)));
     }
 
     [Fact]

@@ -12,6 +12,9 @@ public sealed class FakeWorkshop : IWorkshop
 
     public Dictionary<string, byte[]> Icons { get; } = [];
 
+    /// <summary>The constructions downloads get, by creation id.</summary>
+    public Dictionary<string, byte[]> Constructions { get; } = [];
+
     /// <summary>When set, the listing waits for it.</summary>
     public TaskCompletionSource? HoldListing { get; set; }
 
@@ -51,8 +54,8 @@ public sealed class FakeWorkshop : IWorkshop
     }
 
     public Task<byte[]> GetObjectAsync(string creationId, ObjectKind kind, CancellationToken cancellationToken = default) =>
-        kind == ObjectKind.Icon && Icons.TryGetValue(creationId, out var icon)
-            ? Task.FromResult(icon)
+        (kind == ObjectKind.Icon ? Icons : Constructions).TryGetValue(creationId, out var bytes)
+            ? Task.FromResult(bytes)
             : Task.FromResult("not a picture"u8.ToArray());
 
     public List<(string Id, string? Token)> Removed { get; } = [];

@@ -2,6 +2,7 @@ using Cartwright.Engine.UI;
 using Cartwright.Game.Flow;
 using Cartwright.Game.Workshop;
 using Cartwright.Records;
+using Cartwright.Records.Codec;
 using Cartwright.Workshop;
 
 namespace Cartwright.Game.Tests.Workshop;
@@ -10,7 +11,7 @@ public sealed class WorkshopListTests
 {
     private static readonly long Yesterday = PackedDate.Pack(DateTime.UtcNow.AddDays(-1));
 
-    private static (GameHost g, FakeWorkshop w) Game(int records, Action<FakeWorkshop>? setUp = null, bool developer = false)
+    private static (GameHost g, FakeWorkshop w) Game(int records, Action<FakeWorkshop>? setUp = null, bool developer = false, string language = "en")
     {
         var w = new FakeWorkshop();
         for (var i = 0; i < records; i++)
@@ -18,7 +19,7 @@ public sealed class WorkshopListTests
         setUp?.Invoke(w);
         var g = new GameHost(beforeBuild: s => s.Application.IsEditor = developer, workshop: _ => WorkshopConnection.Using(w, "operator"), imageCodec: new StbTestCodec());
         g.StepUntil(() => g.Controller.Workshop!.IsConnected, "the workshop connection");
-        return (g.ToBuildScreen(), w);
+        return (g.ToBuildScreen(language), w);
     }
 
     private static void OpenList(GameHost g)
@@ -151,6 +152,48 @@ public sealed class WorkshopListTests
             Assert.Equal(("C0", "operator"), w.Removed[0]);
             g.Host.Step();
             Assert.Equal(["car 1"], Shown(g));
+        }
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("ru")]
+    public void A_download_of_too_many_blocks_is_refused_in_the_players_language_and_one_with_a_null_block_loads_the_others(string language)
+    {
+        var (g, w) = Game(2, w =>
+        {
+            w.Constructions["C0"] = RecordCodec.Default.Encode(Saves.SaveSlotsTests.Vehicle("big", WorkshopLimits.MaxBlocks + 1));
+            w.Constructions["C1"] = Saves.SaveFlowTests.Listing(3, [6, 0, 20], 3);
+        }, language: language);
+        using (g)
+        {
+            var c = g.Controller;
+            c.LoadVehicle(Saves.SaveSlotsTests.Vehicle(null, 3));
+            var (before, root) = (c.VehicleRecord, c.Vehicle!);
+            OpenList(g);
+
+            g.Click("constructor/workshop/workshop_list/scrool/list/entry_0/download");
+            g.StepUntil(() => g.Shown("constructor/workshop/" + WindowPaths.TooBig), "the refusal");
+            g.Host.Step();
+
+            Assert.True(g.Scene.Log.Contains("filebroken"));
+            Assert.Contains(g.Scene.Log.Recent, l => l.Contains("workshop creation C0: 2001 blocks, over the limit of 2000", StringComparison.Ordinal));
+            var text = g.TextOf("constructor/workshop/too_big/window/text");
+            Assert.Contains("2000", new string([.. text.Where(char.IsAsciiDigit)]), StringComparison.Ordinal);
+            Assert.Equal(language == "ru", text.Any(ch => ch is >= 'А' and <= 'я'));
+            Assert.False(g.Shown("constructor/workshop/shade"));
+            Assert.Same(before, c.VehicleRecord);
+            Assert.Same(root, c.Vehicle);
+            Assert.Equal(3, root.Children.Count(b => !b.IsDestroyRequested));
+            g.Click("constructor/workshop/too_big/window/ok");
+            Assert.False(g.Shown("constructor/workshop"));
+            Assert.Equal(GameMode.Building, c.Mode);
+
+            OpenList(g);
+            g.Click("constructor/workshop/workshop_list/scrool/list/entry_1/download");
+            g.StepUntil(() => !g.Shown("constructor/workshop"), "the download");
+            Assert.Equal([(1f, 2f), (3f, 4f)], c.VehicleRecord.Blocks.Select(b => (b.Trs!.PosX, b.Trs.PosY)));
+            Assert.Single(g.Scene.Log.Recent, l => l.Contains("workshop creation C1: null elements left out of its block list: 1", StringComparison.Ordinal));
         }
     }
 
