@@ -58,7 +58,9 @@ public sealed class SaveFlowTests
         g.Click("constructor/menu/window/load");
     }
 
-    private static IReadOnlyList<SceneObject> Entries(GameHost g) => g.Ui(LoadList).Children.Where(e => !e.IsDestroyRequested).ToList();
+    /// <summary>The rows shown, in the order of the slots they show.</summary>
+    private static IReadOnlyList<SceneObject> Entries(GameHost g) =>
+        g.Ui(LoadList).GetComponent<VirtualGrid>()!.BoundRows.OrderBy(r => r.Key).Select(r => r.Value).Where(e => e.ActiveSelf && !e.IsDestroyRequested).ToList();
 
     private static void ClickObject(GameHost g, SceneObject target)
     {
@@ -129,8 +131,11 @@ public sealed class SaveFlowTests
         Assert.Equal("Моя машина", entry.Find("name")!.GetComponent<Text>()!.Value);
         var ico = entry.Find("ico")!.GetComponent<Image>()!;
         Assert.NotNull(ico.Sprite);
+        // The copy kept is the picture box's size on screen (1000×600 of 1000×600, proportions kept), not the file's.
         var shown = g.Scene.Images.Get(ico.Sprite!.Texture)!;
-        Assert.Equal((360, 216), (shown.Width, shown.Height));
+        var box = ico.Object.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal((int)MathF.Ceiling(box.Height), shown.Height);
+        Assert.InRange(shown.Width, (int)(box.Height * Width / Height) - 1, (int)MathF.Ceiling(box.Width));
 
         var clicks = Clicks(g);
         ClickObject(g, entry);
@@ -231,6 +236,8 @@ public sealed class SaveFlowTests
     [InlineData("COM1", "name_reserved")]
     [InlineData("car.", "name_trailing")]
     [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyzabcdefghijklmno", "name_too_long")]
+    [InlineData("autosave", "name_autosave")]
+    [InlineData("Автосохранение", "name_autosave")]
     public void A_refused_name_keeps_the_entry_open_and_says_why(string typed, string word)
     {
         using var g = Building();
@@ -346,8 +353,10 @@ public sealed class SaveFlowTests
 
         OpenLoad(g);
         g.Host.Step();
+        Assert.Equal(Enumerable.Range(0, 14).Reverse().Select(i => $"car {i:D2}"), c.ListedSlots.Select(l => l.SlotName));
         var names = Entries(g).Select(e => e.Find("name")!.GetComponent<Text>()!.Value).ToList();
-        Assert.Equal(Enumerable.Range(0, 14).Reverse().Select(i => $"car {i:D2}"), names);
+        Assert.Equal(c.ListedSlots.Take(names.Count).Select(l => l.SlotName), names);
+        Assert.InRange(names.Count, 8, 13); // the rows in view and one row ahead, not all fourteen
 
         var content = g.Ui(LoadList).GetComponent<RectTransform>()!;
         var top = content.AnchoredPosition.Y;
@@ -355,13 +364,14 @@ public sealed class SaveFlowTests
         g.Host.MoveMouse(HeadlessHost.CentreOf(viewport));
         g.Host.Step();
         var view = viewport.GetComponent<RectTransform>()!.ScreenRect;
-        var last = Entries(g)[^1];
-        Assert.False(view.Contains(HeadlessHost.CentreOf(last)), "the oldest entry starts out of sight");
+        Assert.DoesNotContain("car 00", names);
         g.Scene.Input.QueueWheel(-5);
         g.Host.Step(2);
         Assert.True(content.AnchoredPosition.Y > top, "the wheel scrolls the list down");
         g.Scene.Input.QueueWheel(-100);
         g.Host.Step(2);
+        var last = Entries(g)[^1];
+        Assert.Equal("car 00", last.Find("name")!.GetComponent<Text>()!.Value);
         Assert.True(view.Contains(HeadlessHost.CentreOf(last)), "scrolled to the end, the oldest entry shows");
 
         // A finger dragged down over an entry scrolls back up and loads nothing.
@@ -370,7 +380,7 @@ public sealed class SaveFlowTests
         g.Host.Drag(entry, entry - new System.Numerics.Vector2(0, 200));
         Assert.True(content.AnchoredPosition.Y < before, "dragging scrolls the list");
         Assert.Equal(GameMode.SaveLoad, c.Mode);
-        Assert.Equal(14, Entries(g).Count);
+        Assert.Equal(14, c.ListedSlots.Count);
     }
 
     [Fact]
