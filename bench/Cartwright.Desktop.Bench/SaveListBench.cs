@@ -62,6 +62,7 @@ internal static class SaveListBench
                 ratios.Add(b.Ms / a.Ms);
                 decodes = b.Decodes;
             }
+            var (stillMs, scrollMs, worstMs, scrollRatios) = Scrolling(many, rounds);
             var rssEnd = Rss();
             Console.WriteLine($"load list: {Many} slots against {Few}, 1280x720 JPEG thumbnails ({thumbnail.Length / 1024.0:F0} KB each), headless with the game's codec");
             Console.WriteLine($"filled in {fill.Elapsed.TotalSeconds:F1} s; {WarmupRounds} warm-up rounds, then {rounds} interleaved rounds");
@@ -71,6 +72,11 @@ internal static class SaveListBench
             Console.WriteLine($"{"open time ratio " + Many + " / " + Few,-40} {Ratios.Of(ratios)}");
             Row($"managed MB held open, {Few} slots", fewHeld);
             Row($"managed MB held open, {Many} slots", manyHeld);
+            Console.WriteLine($"frames of the open {Many}-slot list, {ScrollFrames} per side per round, scrolled {ScrollStep} units a frame against still:");
+            Row("  frame ms, still", stillMs);
+            Row("  frame ms, scrolling", scrollMs);
+            Row("  slowest scrolling frame ms per round", worstMs);
+            Console.WriteLine($"{"  frame time ratio scrolling / still",-40} {Ratios.Of(scrollRatios)}");
             Console.WriteLine($"pictures decoded per open of {Many}: {decodes}; rows made: {Rows(many)}");
             Console.WriteLine($"first open of {Many} in the process: {first.Ms:F1} ms, resident memory {(rssFirst - rssStart) / 1048576.0:F1} MB more after it");
             Console.WriteLine($"resident memory: {rssStart / 1048576.0:F0} MB after filling, {rssEnd / 1048576.0:F0} MB after all rounds, peak {PeakRss() / 1048576.0:F0} MB");
@@ -80,6 +86,49 @@ internal static class SaveListBench
         {
             if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
         }
+    }
+
+    private const int ScrollFrames = 60;
+    private const float ScrollStep = 120f;
+
+    // Each round opens the list and alternates a turn of still frames with a turn of frames that scroll it down,
+    // so new rows are bound and their pictures decoded off the main thread and handed over as it goes.
+    private static (List<double> Still, List<double> Scroll, List<double> Worst, List<double> Ratios) Scrolling(HeadlessHost host, int rounds)
+    {
+        var c = host.Scene.FindFirst<GameController>()!;
+        var view = c.Windows.LoadList.Parent!.GetComponent<Cartwright.Engine.UI.ScrollView>()!;
+        var still = new List<double>();
+        var scroll = new List<double>();
+        var worst = new List<double>();
+        var ratios = new List<double>();
+        for (var r = 0; r < rounds + WarmupRounds; r++)
+        {
+            c.OpenLoadDialog();
+            host.Step();
+            var a = Frames(host, null);
+            var b = Frames(host, () => view.Move(new System.Numerics.Vector2(0, ScrollStep)));
+            c.CloseLoad();
+            host.Step();
+            if (r < WarmupRounds) continue;
+            still.Add(Ratios.MedianOf(a));
+            scroll.Add(Ratios.MedianOf(b));
+            worst.Add(b.Max());
+            ratios.Add(Ratios.MedianOf(b) / Ratios.MedianOf(a));
+        }
+        return (still, scroll, worst, ratios);
+    }
+
+    private static List<double> Frames(HeadlessHost host, Action? before)
+    {
+        var times = new List<double>(ScrollFrames);
+        for (var i = 0; i < ScrollFrames; i++)
+        {
+            before?.Invoke();
+            var sw = Stopwatch.StartNew();
+            host.Step();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        return times;
     }
 
     private static void Row(string label, List<double> values) =>

@@ -245,6 +245,7 @@ public sealed partial class GameController
         {
             _openingList = false;
         }
+        Thumbnails?.DecodeNow();
         Windows.LoadList.Parent?.GetComponent<ScrollView>()?.Clamp();
     }
 

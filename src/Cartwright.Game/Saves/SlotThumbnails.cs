@@ -18,6 +18,7 @@ public sealed class SlotThumbnails : Component
     private readonly HashSet<string> _running = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<(int Generation, string Path, RgbImage? Image)> _done = new();
     private readonly List<SaveSlotEntry> _served = [];
+    private readonly List<string> _now = [];
     private int _generation;
     private int _decodes;
 
@@ -25,7 +26,7 @@ public sealed class SlotThumbnails : Component
     public int Capacity { get; set; } = 64;
 
     /// <summary>Most pictures decoded at once.</summary>
-    public int Parallel { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+    public int MaxDecodes { get; set; } = Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
 
     /// <summary>Pixel size the pictures are scaled down to fit within.</summary>
     public (int Width, int Height) Size { get; set; } = (190, 112);
@@ -41,8 +42,8 @@ public sealed class SlotThumbnails : Component
 
     /// <summary>
     /// Shows the file's picture in the row now when it is held, else as soon as it is decoded; with
-    /// <paramref name="now"/> it is decoded at once on this thread (the rows of a list just opened, so its first
-    /// frame is whole).
+    /// <paramref name="now"/> it waits for <see cref="DecodeNow"/> instead (the rows of a list just opened, so its
+    /// first frame is whole).
     /// </summary>
     public void Request(SaveSlotEntry entry, string path, bool now = false)
     {
@@ -55,8 +56,24 @@ public sealed class SlotThumbnails : Component
             return;
         }
         _waiting[entry] = path;
-        if (now && !_running.Contains(path) && Scene.ImageCodec is { } codec) Keep(path, Decode(codec, path, Size.Width, Size.Height));
+        if (now && !_running.Contains(path)) _now.Add(path);
         else StartDecodes();
+    }
+
+    /// <summary>Decodes the pictures asked for with "now", side by side, and shows them before returning.</summary>
+    public void DecodeNow()
+    {
+        var paths = _now.Distinct(StringComparer.Ordinal).ToArray();
+        _now.Clear();
+        if (Scene.ImageCodec is not { } codec || paths.Length == 0)
+        {
+            StartDecodes();
+            return;
+        }
+        var images = new RgbImage?[paths.Length];
+        var (w, h) = Size;
+        Parallel.For(0, paths.Length, new ParallelOptions { MaxDegreeOfParallelism = MaxDecodes + 1 }, i => images[i] = Decode(codec, paths[i], w, h));
+        for (var i = 0; i < paths.Length; i++) Keep(paths[i], images[i]);
     }
 
     /// <summary>The row no longer wants a picture.</summary>
@@ -68,6 +85,7 @@ public sealed class SlotThumbnails : Component
         _generation++;
         _waiting.Clear();
         _running.Clear();
+        _now.Clear();
         foreach (var cached in _recent) Scene.Images.Remove(cached.Sprite);
         _recent.Clear();
         _cache.Clear();
@@ -112,11 +130,11 @@ public sealed class SlotThumbnails : Component
     // Starts decodes for waiting rows, in the order they asked, up to the limit.
     private void StartDecodes()
     {
-        if (_running.Count >= Parallel) return;
+        if (_running.Count >= MaxDecodes) return;
         var codec = Scene.ImageCodec;
         foreach (var path in _waiting.Values)
         {
-            if (_running.Count >= Parallel) return;
+            if (_running.Count >= MaxDecodes) return;
             if (_running.Contains(path) || _cache.ContainsKey(path)) continue;
             _running.Add(path);
             if (codec is null)
