@@ -206,12 +206,16 @@ public sealed class SaveSlotsTests : IDisposable
 
         /// <summary>saves/NAME is a real folder, but NAME.con and NAME.jpg in it are links to files outside.</summary>
         LinkedFiles,
+
+        /// <summary>saves/NAME is a link to a file outside (NAME.con).</summary>
+        LinkToAFile,
     }
 
     [Theory]
     [InlineData(LinkCase.Normal)]
     [InlineData(LinkCase.LinkedFolder)]
     [InlineData(LinkCase.LinkedFiles)]
+    [InlineData(LinkCase.LinkToAFile)]
     public void Links_are_never_followed_out_of_the_saves_folder(LinkCase shape)
     {
         var slots = Slots;
@@ -227,6 +231,7 @@ public sealed class SaveSlotsTests : IDisposable
             File.WriteAllBytes(Path.Combine(filesAt, "car.con"), record);
             File.WriteAllBytes(Path.Combine(filesAt, "car.jpg"), [0xFF, 0xD8, 1]);
             if (shape == LinkCase.LinkedFolder) Directory.CreateSymbolicLink(inSlot, outside);
+            if (shape == LinkCase.LinkToAFile) File.CreateSymbolicLink(inSlot, Path.Combine(outside, "car.con"));
             if (shape == LinkCase.LinkedFiles)
             {
                 Directory.CreateDirectory(inSlot);
@@ -244,7 +249,7 @@ public sealed class SaveSlotsTests : IDisposable
                     Assert.NotNull(listed[0].ThumbnailPath);
                     Assert.Equal(SlotReadOutcome.Read, read.Outcome);
                     break;
-                case LinkCase.LinkedFolder:
+                case LinkCase.LinkedFolder or LinkCase.LinkToAFile:
                     Assert.Empty(listed);
                     Assert.Equal(SlotReadOutcome.Broken, read.Outcome);
                     Assert.Throws<IOException>(() => slots.Write("car", Vehicle("car", 5), null));
