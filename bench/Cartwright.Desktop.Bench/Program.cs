@@ -9,7 +9,7 @@ namespace Cartwright.Desktop.Bench;
 /// "frame" draws 500 sprites and 200 UI elements and alternates rounds with clear-only frames in the same window;
 /// "startup" starts the game and the bare window program in turn, round by round (15 rounds by default,
 /// "startup N" for N), and compares the first frame, the frame on the build screen, its CPU time and the peak
-/// memory. Run it under Xvfb: off-screen presents do not finish rasterising, so off-screen times and memory are
+/// memory; "saves" opens the load list headless with 5,000 slots and with 10, alternating round by round. Run it under Xvfb: off-screen presents do not finish rasterising, so off-screen times and memory are
 /// not what a player gets.
 /// </summary>
 public static class Program
@@ -25,6 +25,7 @@ public static class Program
         Console.WriteLine();
         if (part is "all" or "frame") Frame();
         if (part is "all" or "startup") Startup(rounds);
+        if (part is "all" or "saves") SaveListBench.Run(rounds);
         return 0;
     }
 

@@ -16,10 +16,15 @@ namespace Cartwright.Game.Flow;
 /// </summary>
 public sealed partial class GameController
 {
-    /// <summary>Largest size, in pixels, a thumbnail is shown at in the load list (the file keeps the window's size).</summary>
+    /// <summary>Largest size, in pixels, a thumbnail is kept at for the load list (the file keeps the window's size).</summary>
     private const int ListThumbnailWidth = 384;
 
     private const int ListThumbnailHeight = 216;
+
+    private readonly List<SlotListing> _listed = [];
+    private DeletedSlot? _undoable;
+    private bool _openingList;
+    private double _undoUntil;
 
     /// <summary>One entry of the load list: a "name" label, an "ico" image, a "delete" button and a <see cref="SaveSlotEntry"/>.</summary>
     public SceneObject? SlotEntryTemplate;
@@ -30,12 +35,40 @@ public sealed partial class GameController
     /// <summary>The slots on disk under <see cref="SaveFolder"/>.</summary>
     public SaveSlots? Slots;
 
+    /// <summary>The load list: a pool of rows bound to <see cref="ListedSlots"/> as it scrolls.</summary>
+    public VirtualGrid? LoadGrid;
+
+    /// <summary>The load list's decoded thumbnails.</summary>
+    public SlotThumbnails? Thumbnails;
+
+    /// <summary>The button that brings the last deleted slot back, with its "label".</summary>
+    public Button? UndoDeleteButton;
+
+    /// <summary>The slots the load list shows, in its order.</summary>
+    public IReadOnlyList<SlotListing> ListedSlots => _listed;
+
+    /// <summary>The slot the undo button would bring back, while it is offered.</summary>
+    public DeletedSlot? Undoable => _undoable;
+
     private void SetUpSaves()
     {
         Slots = new SaveSlots(SaveFolder);
+        foreach (var left in Slots.EmptyTrash()) Scene.Log.Error($"deleted saves: could not remove {left}");
         SaveProblemText = Windows.SaveName.Find(WindowPaths.SaveProblem)?.GetComponent<Text>();
         ShowSaveProblem(null);
+        SetUpLoadList();
         Scene.Application.Quitting += WriteAutosave;
+    }
+
+    private void SetUpLoadList()
+    {
+        LoadGrid = Windows.LoadList.GetComponent<VirtualGrid>();
+        Thumbnails = Windows.LoadList.GetComponent<SlotThumbnails>() ?? Windows.LoadList.AddComponent<SlotThumbnails>();
+        UndoDeleteButton = Windows.Load.Find(WindowPaths.LoadUndo)?.GetComponent<Button>();
+        if (LoadGrid is null) return;
+        LoadGrid.CreateRow = () => Scene.Instantiate(SlotEntryTemplate!, Windows.LoadList);
+        LoadGrid.BindRow = BindLoadRow;
+        LoadGrid.ReleaseRow = row => { if (row.GetComponent<SaveSlotEntry>() is { } e) Thumbnails.Cancel(e); };
     }
 
     /// <summary>The in-build menu's save button: opens the name entry with an empty name.</summary>
@@ -68,7 +101,7 @@ public sealed partial class GameController
     {
         if (PendingSaveName.Length == 0)
             PendingSaveName = SaveFiles.DefaultNamePrefix + Scene.Random.Range(1000, 9999).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var problem = SlotNames.Check(PendingSaveName);
+        var problem = SlotNames.CheckPlayerName(PendingSaveName, AutosaveLabels());
         if (problem != SlotNameProblem.None)
         {
             ShowSaveProblem(SlotNames.WordKey(problem));
@@ -173,11 +206,13 @@ public sealed partial class GameController
         ClearLoadList();
     }
 
-    /// <summary>Destroys every entry of the load list, from the last to the first.</summary>
+    /// <summary>Empties the load list: its rows are put away for the next opening, its pictures let go of, the undo offer ended.</summary>
     public void ClearLoadList()
     {
-        var list = Windows.LoadList;
-        for (var i = list.Children.Count - 1; i >= 0; i--) Scene.Destroy(list.Children[i]);
+        _listed.Clear();
+        LoadGrid?.SetItems(0);
+        Thumbnails?.Clear();
+        HideUndo();
     }
 
     /// <summary>The in-build menu's load button: opens the load list.</summary>
@@ -194,50 +229,53 @@ public sealed partial class GameController
     /// <summary>One entry per folder of the saves folder, newest first, scrolled to the top; the no-saves dialog when there is none.</summary>
     public void FillLoadList()
     {
-        var slots = Slots!.List();
-        if (slots.Count == 0)
+        _listed.Clear();
+        _listed.AddRange(Slots!.List());
+        if (_listed.Count == 0)
         {
             ShowNoSaves();
             return;
         }
-        foreach (var slot in slots) AddLoadEntry(slot);
-        var scroll = Windows.LoadList.Parent?.GetComponent<ScrollView>();
+        if (Thumbnails is not null) Thumbnails.Size = ListThumbnailSize();
         var content = Windows.LoadList.GetComponent<RectTransform>();
         if (content is not null) content.AnchoredPosition = Vector2.Zero;
-        scroll?.Clamp();
+        _openingList = true;
+        try
+        {
+            LoadGrid?.SetItems(_listed.Count);
+        }
+        finally
+        {
+            _openingList = false;
+        }
+        Thumbnails?.DecodeNow();
+        Windows.LoadList.Parent?.GetComponent<ScrollView>()?.Clamp();
     }
 
-    private void AddLoadEntry(SlotListing slot)
+    private void BindLoadRow(SceneObject row, int index)
     {
-        var entry = Scene.Instantiate(SlotEntryTemplate!, Windows.LoadList);
-        var data = entry.GetComponent<SaveSlotEntry>()!;
-        data.FolderName = slot.FolderName;
-        if (slot.SlotName is { } name)
-        {
-            data.SlotName = name;
-            var label = entry.Find(WindowPaths.SlotEntryName)?.GetComponent<Text>();
-            if (label is not null) label.Value = name == SaveFiles.AutosaveName ? AutosaveLabel() : name;
-        }
-        if (slot.ThumbnailPath is { } path && entry.Find(WindowPaths.SlotEntryIcon)?.GetComponent<Image>() is { } ico)
-        {
-            var image = DecodeThumbnail(path);
-            if (image is not null)
-            {
-                data.Thumbnail = Scene.Images.Add(slot.FolderName, ImageScaler.FitByAveraging(image, ListThumbnailWidth, ListThumbnailHeight));
-                ico.Sprite = data.Thumbnail;
-                ico.Color = Color.White;
-            }
-        }
+        if (row.GetComponent<SaveSlotEntry>() is not { } entry || (uint)index >= (uint)_listed.Count) return;
+        var slot = _listed[index];
+        entry.Bind(slot, slot.SlotName == SaveFiles.AutosaveName ? AutosaveLabel() : slot.SlotName ?? "");
+        if (slot.ThumbnailPath is { } path) Thumbnails?.Request(entry, path, now: _openingList);
+        else Thumbnails?.Cancel(entry);
     }
 
-    /// <summary>A slot's picture, or null for the placeholder; a file that is there but gives no picture is logged.</summary>
-    private RgbImage? DecodeThumbnail(string path)
+    // The row's picture box in screen pixels, so a kept copy is no larger than it is drawn.
+    private (int Width, int Height) ListThumbnailSize()
     {
-        if (Scene.ImageCodec is not { } codec) return null;
-        var bytes = SaveSlots.ReadThumbnail(path, out var problem);
-        var image = bytes is null ? null : codec.Decode(bytes);
-        if (image is null) Scene.Log.Error($"save picture {path} {problem ?? "is no picture the game can read"}; the placeholder is shown");
-        return image;
+        var box = SlotEntryTemplate?.Find(WindowPaths.SlotEntryIcon)?.GetComponent<RectTransform>()?.SizeDelta ?? new Vector2(190, 112);
+        var scale = Windows.LoadList.GetComponent<RectTransform>()?.Canvas?.ScaleFactor ?? 1f;
+        return (Math.Clamp((int)MathF.Ceiling(box.X * scale), 1, ListThumbnailWidth), Math.Clamp((int)MathF.Ceiling(box.Y * scale), 1, ListThumbnailHeight));
+    }
+
+    // The autosave slot's label in every language the game has, for refusing it as a typed name.
+    private IEnumerable<string> AutosaveLabels()
+    {
+        var i = Localizer?.WordIndex("autosave") ?? -1;
+        foreach (var table in Localizer?.Tables ?? [])
+            if ((uint)i < (uint)table.Worlds.Length) yield return table.Worlds[i];
+        yield return AutosaveLabel();
     }
 
     private string AutosaveLabel()
@@ -308,18 +346,65 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// Deletes slot <paramref name="fn"/> (its two files, then its folder) and plays a click. When the folder
-    /// still holds other files the failure is logged, nothing plays, and false tells the entry to stay.
+    /// Deletes slot <paramref name="fn"/> (moves it to the trash), plays a click, takes it off the list and offers
+    /// to undo it for <see cref="SaveFiles.UndoSeconds"/>. When the folder holds other files the failure is
+    /// logged, nothing plays, and false tells that the entry stays.
     /// </summary>
     public bool DeleteSlot(string fn)
     {
-        if (!Slots!.Delete(fn, out var failure))
+        if (!Slots!.Delete(fn, out var deleted, out var failure))
         {
             Scene.Log.Error($"delete save {fn}: {failure}");
             return false;
         }
         Click();
+        var at = _listed.FindIndex(l => l.FolderName == fn || l.SlotName == fn);
+        if (at >= 0)
+        {
+            _listed.RemoveAt(at);
+            LoadGrid?.SetItems(_listed.Count);
+        }
+        if (deleted is not null) OfferUndo(deleted);
         return true;
+    }
+
+    /// <summary>The undo button: brings the last deleted slot back and shows the list again, scrolled where it was.</summary>
+    public void UndoDelete()
+    {
+        if (_undoable is not { } deleted) return;
+        HideUndo();
+        if (!Slots!.Restore(deleted, out var failure))
+        {
+            Scene.Log.Error($"undo delete {deleted.Name}: {failure}");
+            Audio?.Play(OneShotSound.Alert);
+            return;
+        }
+        Click();
+        _listed.Clear();
+        _listed.AddRange(Slots.List());
+        LoadGrid?.SetItems(_listed.Count);
+    }
+
+    private void OfferUndo(DeletedSlot deleted)
+    {
+        _undoable = deleted;
+        _undoUntil = Scene.Time.SecondsAsDouble + SaveFiles.UndoSeconds;
+        if (UndoDeleteButton is null) return;
+        UndoDeleteButton.Object.SetActive(true);
+        if (UndoDeleteButton.Object.Find(WindowPaths.LoadUndoLabel)?.GetComponent<Text>() is { } label)
+            label.Value = Word("deleted_undo").Replace("{name}", deleted.Name == SaveFiles.AutosaveName ? AutosaveLabel() : deleted.Name, StringComparison.Ordinal);
+    }
+
+    private void HideUndo()
+    {
+        _undoable = null;
+        UndoDeleteButton?.Object.SetActive(false);
+    }
+
+    // Ends the undo offer once its time is up; called every frame.
+    private void UndoStep()
+    {
+        if (_undoable is not null && Scene.Time.SecondsAsDouble >= _undoUntil) HideUndo();
     }
 
     /// <summary>Writes the "Autosave" slot when the vehicle has blocks (a failure is only logged).</summary>
@@ -337,8 +422,14 @@ public sealed partial class GameController
         if (SaveProblemText is null) return;
         SaveProblemText.Object.SetActive(wordKey is not null);
         if (wordKey is null) return;
+        SaveProblemText.Value = Word(wordKey);
+    }
+
+    // An interface word in the current language; the key itself when there is none.
+    private string Word(string wordKey)
+    {
         var words = Localizer?.Current.Worlds ?? [];
         var i = Localizer?.WordIndex(wordKey) ?? -1;
-        SaveProblemText.Value = (uint)i < (uint)words.Length ? words[i] : wordKey;
+        return (uint)i < (uint)words.Length ? words[i] : wordKey;
     }
 }

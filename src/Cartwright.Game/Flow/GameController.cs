@@ -112,6 +112,7 @@ public sealed partial class GameController : Component
     {
         if (Mode == GameMode.Driving) GameStep();
         EditorStep();
+        UndoStep();
     }
 
     private void GameStep()

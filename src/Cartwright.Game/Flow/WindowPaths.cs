@@ -51,6 +51,8 @@ public static class WindowPaths
     public const string SlotEntryName = "name";
     public const string SlotEntryIcon = "ico";
     public const string SlotEntryDelete = "delete";
+    public const string LoadUndo = "panel/undo";
+    public const string LoadUndoLabel = "label";
     public const string Workshop = "workshop";
     public const string WorkshopSend = "send_input";
     public const string WorkshopNotOwner = "id_allert";

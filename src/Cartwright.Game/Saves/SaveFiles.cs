@@ -6,6 +6,12 @@ public static class SaveFiles
     /// <summary>Folder in the persistent data folder holding one subfolder per slot.</summary>
     public const string FolderName = "saves";
 
+    /// <summary>Hidden folder of the persistent data folder holding deleted slots until the next start.</summary>
+    public const string TrashFolderName = ".deleted";
+
+    /// <summary>Seconds the load list offers to undo a delete.</summary>
+    public const float UndoSeconds = 10f;
+
     /// <summary>Extension of a slot's record file; compared exactly, capitals included.</summary>
     public const string RecordExtension = ".con";
 

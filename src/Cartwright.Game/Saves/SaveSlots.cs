@@ -12,21 +12,38 @@ namespace Cartwright.Game.Saves;
 /// beside the old ones and flushed to disk first, and only then renamed over them. A failure before the
 /// renames (a full disk, a refused write) leaves the old slot exactly as it was.
 /// </para>
+/// <para>
+/// A slot is a real folder directly inside the saves folder. Symbolic links are never followed: a link in
+/// place of a slot folder, or in place of a file inside one, is not listed, not loaded and not written
+/// through, and deleting one removes the link alone.
+/// </para>
+/// <para>
+/// Deleting moves the slot into the trash folder, from where <see cref="Restore"/> brings it back; the
+/// trash is emptied by <see cref="EmptyTrash"/> when the game starts.
+/// </para>
 /// </summary>
 public sealed class SaveSlots
 {
     private const string TempSuffix = ".tmp";
     private readonly RecordCodec _codec;
 
-    /// <summary>Slots live in the given folder (the "saves" folder of the data folder); it is made on the first write.</summary>
-    public SaveSlots(string folder, RecordCodec? codec = null)
+    /// <summary>
+    /// Slots live in the given folder (the "saves" folder of the data folder); it is made on the first write.
+    /// Deleted slots go to <paramref name="trash"/>, by default the hidden folder
+    /// <see cref="SaveFiles.TrashFolderName"/> beside it.
+    /// </summary>
+    public SaveSlots(string folder, RecordCodec? codec = null, string? trash = null)
     {
-        Folder = Path.GetFullPath(folder);
+        Folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        Trash = Path.GetFullPath(trash ?? Path.Combine(Path.GetDirectoryName(Folder) ?? Folder, SaveFiles.TrashFolderName));
         _codec = codec ?? RecordCodec.Default;
     }
 
     /// <summary>Absolute path of the saves folder.</summary>
     public string Folder { get; }
+
+    /// <summary>Absolute path of the folder deleted slots wait in until the next start.</summary>
+    public string Trash { get; }
 
     /// <summary>For tests: runs once both new files are on disk, just before the first rename.</summary>
     internal Action<string>? BeforeCommit { get; set; }
@@ -37,8 +54,8 @@ public sealed class SaveSlots
     /// <summary>Path of a slot's thumbnail.</summary>
     public string ThumbnailPath(string name) => Path.Combine(SlotFolder(name), name + SaveFiles.ThumbnailExtension);
 
-    /// <summary>Whether a slot of that name exists, that is, its record file does.</summary>
-    public bool Exists(string name) => SlotNames.IsUsable(name) && File.Exists(RecordPath(name));
+    /// <summary>Whether a slot of that name exists, that is, its record file does (a link in its place counts too, so it is never saved over unasked).</summary>
+    public bool Exists(string name) => SlotNames.IsUsable(name) && (IsLink(SlotFolder(name)) || File.Exists(RecordPath(name)));
 
     /// <summary>
     /// Writes (or replaces) a slot: the record, and the thumbnail when one is given (an old thumbnail is
@@ -50,6 +67,7 @@ public sealed class SaveSlots
     {
         var recordBytes = _codec.Encode(record);
         var folder = SlotFolder(name);
+        if (IsLink(folder)) throw new IOException($"\"{name}\" is a link, not a slot folder; nothing is written through it");
         Directory.CreateDirectory(folder);
         AtomicFile.RemoveStaleTemporaries(folder);
         var recordTemp = TemporaryPath(folder, name + SaveFiles.RecordExtension);
@@ -80,6 +98,7 @@ public sealed class SaveSlots
     public SlotRead Read(string name)
     {
         if (!Exists(name)) return SlotRead.Missing;
+        if (IsLink(SlotFolder(name)) || IsLink(RecordPath(name))) return SlotRead.Broken($"\"{name}\" is a link, not a slot; links are not loaded");
         try
         {
             var record = _codec.DecodeConstruction(_codec.ReadFile(RecordPath(name)), out var nullsSkipped);
@@ -122,12 +141,15 @@ public sealed class SaveSlots
     }
 
     /// <summary>
-    /// Deletes a slot's record and thumbnail (missing ones are no error) and then its folder, which must be
-    /// empty by then: a folder still holding other files stays, and the reason is returned as false with
-    /// <paramref name="failure"/>. A name that cannot be a slot deletes nothing.
+    /// Deletes a slot by moving its folder into the trash; the result names where it went, for
+    /// <see cref="Restore"/>. A missing slot is no error (and nothing to restore). A link in place of the
+    /// folder is removed as a link, its target untouched, and cannot be restored. A folder holding files
+    /// other than the slot's own stays, and the reason is returned as false with <paramref name="failure"/>.
+    /// A name that cannot be a slot deletes nothing.
     /// </summary>
-    public bool Delete(string name, out string? failure)
+    public bool Delete(string name, out DeletedSlot? deleted, out string? failure)
     {
+        deleted = null;
         failure = null;
         if (!SlotNames.IsUsable(name))
         {
@@ -137,11 +159,22 @@ public sealed class SaveSlots
         var folder = SlotFolder(name);
         try
         {
+            if (IsLink(folder))
+            {
+                File.Delete(folder);
+                return true;
+            }
             if (!Directory.Exists(folder)) return true;
-            File.Delete(RecordPath(name));
-            File.Delete(ThumbnailPath(name));
-            RemoveLeftovers(folder, name);
-            Directory.Delete(folder, recursive: false);
+            if (ForeignEntry(folder, name) is { } foreign)
+            {
+                failure = $"\"{name}\" holds \"{foreign}\", which is not part of the slot";
+                return false;
+            }
+            var place = Path.Combine(Trash, DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(place);
+            var target = Path.Combine(place, name);
+            Directory.Move(folder, target);
+            deleted = new DeletedSlot(name, target);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -152,6 +185,47 @@ public sealed class SaveSlots
     }
 
     /// <summary>
+    /// Brings a deleted slot back under its name. False, with the reason, when it is gone from the trash or a
+    /// slot of that name has been made since.
+    /// </summary>
+    public bool Restore(DeletedSlot deleted, out string? failure)
+    {
+        failure = null;
+        var folder = SlotFolder(deleted.Name);
+        try
+        {
+            if (IsLink(deleted.TrashPath) || !Directory.Exists(deleted.TrashPath)) failure = $"\"{deleted.Name}\" is no longer in the trash";
+            else if (IsLink(folder) || Directory.Exists(folder) || File.Exists(folder)) failure = $"a slot named \"{deleted.Name}\" exists again";
+            if (failure is not null) return false;
+            Directory.CreateDirectory(Folder);
+            Directory.Move(deleted.TrashPath, folder);
+            DeleteQuietly(Path.GetDirectoryName(deleted.TrashPath), directory: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Removes everything in the trash, links as links (never what they point to); what cannot be removed is
+    /// left and named in the returned list.
+    /// </summary>
+    public List<string> EmptyTrash()
+    {
+        var left = new List<string>();
+        if (IsLink(Trash))
+        {
+            if (!DeleteQuietly(Trash)) left.Add(Trash);
+            return left;
+        }
+        if (Directory.Exists(Trash)) RemoveTree(new DirectoryInfo(Trash), left);
+        return left;
+    }
+
+    /// <summary>
     /// Every folder of the saves folder, newest first (by its record's time, else the folder's), ties by
     /// name. A record or thumbnail counts only when its extension is exactly ".con" or ".jpg".
     /// </summary>
@@ -159,34 +233,34 @@ public sealed class SaveSlots
     {
         var list = new List<SlotListing>();
         if (!Directory.Exists(Folder)) return list;
-        IEnumerable<string> folders;
         try
         {
-            folders = Directory.GetDirectories(Folder);
+            foreach (var dir in new DirectoryInfo(Folder).EnumerateDirectories())
+                if (dir.LinkTarget is null) list.Add(Describe(dir));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return list;
         }
-        foreach (var dir in folders) list.Add(Describe(dir));
         list.Sort((a, b) => b.WrittenUtc != a.WrittenUtc ? b.WrittenUtc.CompareTo(a.WrittenUtc) : string.CompareOrdinal(a.FolderName, b.FolderName));
         return list;
     }
 
-    private static SlotListing Describe(string dir)
+    private static SlotListing Describe(DirectoryInfo dir)
     {
-        var folderName = Path.GetFileName(dir);
+        var folderName = dir.Name;
         string? record = null, thumbnail = null;
-        string[] files;
+        List<string> files = [];
         try
         {
-            files = Directory.GetFiles(dir);
+            foreach (var file in dir.EnumerateFiles())
+                if (file.LinkTarget is null) files.Add(file.FullName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            files = [];
+            files.Clear();
         }
-        Array.Sort(files, StringComparer.Ordinal);
+        files.Sort(StringComparer.Ordinal);
         foreach (var file in files)
         {
             var ext = Path.GetExtension(file);
@@ -198,7 +272,7 @@ public sealed class SaveSlots
             else if (string.Equals(ext, SaveFiles.ThumbnailExtension, StringComparison.Ordinal) && (thumbnail is null || Path.GetFileNameWithoutExtension(thumbnail) != folderName))
                 thumbnail = file;
         }
-        var written = record is not null ? File.GetLastWriteTimeUtc(record) : Directory.GetLastWriteTimeUtc(dir);
+        var written = record is not null ? File.GetLastWriteTimeUtc(record) : dir.LastWriteTimeUtc;
         return new SlotListing(folderName, record is null ? null : Path.GetFileNameWithoutExtension(record), thumbnail, written);
     }
 
@@ -229,22 +303,64 @@ public sealed class SaveSlots
         }
     }
 
-    // A write cut short (the game killed, the power gone) leaves its hidden temporary file; it belongs to the slot.
-    private static void RemoveLeftovers(string folder, string name)
+    /// <summary>Whether the path is a symbolic link (to anything, or to nothing); false when nothing is there.</summary>
+    public static bool IsLink(string path)
     {
-        foreach (var leftover in Directory.EnumerateFiles(folder, "." + name + ".*" + TempSuffix)) DeleteQuietly(leftover);
-    }
-
-    private static void DeleteQuietly(string? path)
-    {
-        if (path is null) return;
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            return new FileInfo(path).LinkTarget is not null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A temporary file that cannot be removed now is removed with its slot.
+            return false;
+        }
+    }
+
+    // The first entry of a slot folder that is not the slot's record, thumbnail or a temporary of theirs; null when none.
+    private static string? ForeignEntry(string folder, string name)
+    {
+        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
+        {
+            var own = entry is FileInfo && (entry.Name == name + SaveFiles.RecordExtension || entry.Name == name + SaveFiles.ThumbnailExtension
+                || (entry.Name.StartsWith("." + name + ".", StringComparison.Ordinal) && entry.Name.EndsWith(TempSuffix, StringComparison.Ordinal)));
+            if (!own) return entry.Name;
+        }
+        return null;
+    }
+
+    // Depth first; a link is unlinked where it stands and never entered.
+    private static void RemoveTree(DirectoryInfo dir, List<string> left)
+    {
+        try
+        {
+            foreach (var entry in dir.EnumerateFileSystemInfos())
+            {
+                if (entry is DirectoryInfo sub && entry.LinkTarget is null) RemoveTree(sub, left);
+                else if (!DeleteQuietly(entry.FullName)) left.Add(entry.FullName);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            left.Add(dir.FullName);
+            return;
+        }
+        if (!DeleteQuietly(dir.FullName, directory: true)) left.Add(dir.FullName);
+    }
+
+    // File.Delete unlinks a link to a folder as well as a file; an empty folder needs Directory.Delete.
+    private static bool DeleteQuietly(string? path, bool directory = false)
+    {
+        if (path is null) return true;
+        try
+        {
+            if (directory && !IsLink(path)) Directory.Delete(path, recursive: false);
+            else if (IsLink(path) || File.Exists(path)) File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What cannot be removed now is tried again at the next start.
+            return false;
         }
     }
 }

@@ -29,4 +29,7 @@ public enum SlotNameProblem
 
     /// <summary>It is longer than <see cref="SlotNames.MaxLength"/> characters.</summary>
     TooLong,
+
+    /// <summary>It is the autosave slot's name or its label in a language, so the next autosave would write over it or it would look like the autosave.</summary>
+    AutosaveName,
 }

@@ -36,6 +36,21 @@ public static class SlotNames
         return SlotNameProblem.None;
     }
 
+    /// <summary>
+    /// The first reason a name the player typed cannot be saved under: <see cref="Check"/>, and then the
+    /// autosave slot's own name or any of <paramref name="autosaveLabels"/> (its name as each language shows it),
+    /// compared without regard to case as reserved names are.
+    /// </summary>
+    public static SlotNameProblem CheckPlayerName(string? name, IEnumerable<string> autosaveLabels)
+    {
+        var problem = Check(name);
+        if (problem != SlotNameProblem.None) return problem;
+        if (string.Equals(name, SaveFiles.AutosaveName, StringComparison.OrdinalIgnoreCase)) return SlotNameProblem.AutosaveName;
+        foreach (var label in autosaveLabels)
+            if (string.Equals(name, label, StringComparison.OrdinalIgnoreCase)) return SlotNameProblem.AutosaveName;
+        return SlotNameProblem.None;
+    }
+
     /// <summary>Whether the name can be a slot.</summary>
     public static bool IsUsable(string? name) => Check(name) == SlotNameProblem.None;
 
@@ -50,6 +65,7 @@ public static class SlotNames
         SlotNameProblem.ReservedName => "name_reserved",
         SlotNameProblem.TrailingDotOrSpace => "name_trailing",
         SlotNameProblem.TooLong => "name_too_long",
+        SlotNameProblem.AutosaveName => "name_autosave",
         _ => throw new ArgumentOutOfRangeException(nameof(problem), problem, "no problem to explain"),
     };
 

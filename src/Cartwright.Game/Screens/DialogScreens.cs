@@ -66,8 +66,9 @@ public static class DialogScreens
         // No taller than the shortest window (21:9): the list scrolls between the title and the close button.
         var (load, panel) = ui.Dialog(gui, "load", new Vector2(1000, 600), "panel");
         ui.Title(panel, "load_title", top: 45f);
-        ui.List(load, "scrool", Centre, new Vector2(0, 15), new Vector2(940, 410), SaveScreens.EntrySize, LayoutDirection.Grid);
+        ui.VirtualList(load, "scrool", Centre, new Vector2(0, 15), new Vector2(940, 410), SaveScreens.EntrySize);
         ui.ButtonRow(panel, new Vector2(240, 80), 15f, new DialogButton("close", c.CloseLoad, "button_red", "icon_close", "close"));
+        SaveScreens.UndoBar(ui, panel, c);
         c.SlotEntryTemplate = SaveScreens.SlotEntry(ui);
         load.SetActive(false);
 

@@ -37,4 +37,17 @@ public static class SaveScreens
         entry.AddComponent<SaveSlotEntry>();
         return entry;
     }
+
+    /// <summary>
+    /// "undo": the button at the load window's lower left that says which slot was just deleted and brings it
+    /// back when pressed; hidden until a delete.
+    /// </summary>
+    public static void UndoBar(UiBuilder ui, SceneObject panel, GameController c)
+    {
+        var size = new Vector2(340, 80);
+        var undo = ui.Button(panel, "undo", Anchors.Bottom, new Vector2(-500 + 20 + size.X / 2, 15 + size.Y / 2), size, c.UndoDelete, "button_green");
+        var label = ui.Label(undo.Object, WindowPaths.LoadUndoLabel, "", Anchors.Centre, Vector2.Zero, size - new Vector2(24, 12), 22f, Palette.Cream);
+        label.Alignment = TextAnchor.MiddleCenter;
+        undo.Object.SetActive(false);
+    }
 }

@@ -133,6 +133,29 @@ public sealed class UiBuilder(Scene scene, Localizer loc) : ElementBuilder(scene
     /// <summary>A clipped scrolling list whose content child "list" lays out its entries; returns the scroll view.</summary>
     public ScrollView List(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 cell, LayoutDirection direction = LayoutDirection.Vertical)
     {
+        var scroll = ScrollArea(parent, name, anchor, position, size, direction);
+        var layout = scroll.Content!.Object.AddComponent<LayoutGroup>();
+        layout.Direction = direction;
+        layout.CellSize = cell;
+        layout.Spacing = new Vector2(10, 10);
+        return scroll;
+    }
+
+    /// <summary>
+    /// Like a vertical grid <see cref="List"/>, but its "list" is a <see cref="VirtualGrid"/>: it holds row objects
+    /// only for the cells in view, bound to items as it scrolls.
+    /// </summary>
+    public VirtualGrid VirtualList(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2 cell)
+    {
+        var scroll = ScrollArea(parent, name, anchor, position, size, LayoutDirection.Grid);
+        var grid = scroll.Content!.Object.AddComponent<VirtualGrid>();
+        grid.CellSize = cell;
+        grid.Spacing = new Vector2(10, 10);
+        return grid;
+    }
+
+    private ScrollView ScrollArea(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, LayoutDirection direction)
+    {
         var o = Node(parent, name, anchor, position, size);
         Picture(o, "scroll_back", Palette.Paper.WithAlpha(0.8f));
         o.AddComponent<RectMask>();
@@ -142,10 +165,6 @@ public sealed class UiBuilder(Scene scene, Localizer loc) : ElementBuilder(scene
         rt.AnchorMax = new Vector2(1, 1);
         rt.Pivot = new Vector2(0.5f, 1);
         rt.SizeDelta = Vector2.Zero;
-        var layout = content.AddComponent<LayoutGroup>();
-        layout.Direction = direction;
-        layout.CellSize = cell;
-        layout.Spacing = new Vector2(10, 10);
         var scroll = o.AddComponent<ScrollView>();
         scroll.Content = rt;
         scroll.Vertical = direction != LayoutDirection.Horizontal;

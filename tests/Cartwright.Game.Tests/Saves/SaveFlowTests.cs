@@ -60,7 +60,9 @@ public sealed class SaveFlowTests
         g.Click("constructor/menu/window/load");
     }
 
-    private static IReadOnlyList<SceneObject> Entries(GameHost g) => g.Ui(LoadList).Children.Where(e => !e.IsDestroyRequested).ToList();
+    /// <summary>The rows shown, in the order of the slots they show.</summary>
+    private static IReadOnlyList<SceneObject> Entries(GameHost g) =>
+        g.Ui(LoadList).GetComponent<VirtualGrid>()!.BoundRows.OrderBy(r => r.Key).Select(r => r.Value).Where(e => e.ActiveSelf && !e.IsDestroyRequested).ToList();
 
     private static void ClickObject(GameHost g, SceneObject target)
     {
@@ -160,8 +162,11 @@ public sealed class SaveFlowTests
         Assert.Equal("Моя машина", entry.Find("name")!.GetComponent<Text>()!.Value);
         var ico = entry.Find("ico")!.GetComponent<Image>()!;
         Assert.NotNull(ico.Sprite);
+        // The copy kept is the picture box's size on screen (1000×600 of 1000×600, proportions kept), not the file's.
         var shown = g.Scene.Images.Get(ico.Sprite!.Texture)!;
-        Assert.Equal((360, 216), (shown.Width, shown.Height));
+        var box = ico.Object.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.Equal((int)MathF.Ceiling(box.Height), shown.Height);
+        Assert.InRange(shown.Width, (int)(box.Height * Width / Height) - 1, (int)MathF.Ceiling(box.Width));
 
         var clicks = Clicks(g);
         ClickObject(g, entry);
@@ -262,6 +267,8 @@ public sealed class SaveFlowTests
     [InlineData("COM1", "name_reserved")]
     [InlineData("car.", "name_trailing")]
     [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyzabcdefghijklmno", "name_too_long")]
+    [InlineData("autosave", "name_autosave")]
+    [InlineData("Автосохранение", "name_autosave")]
     public void A_refused_name_keeps_the_entry_open_and_says_why(string typed, string word)
     {
         using var g = Building();
@@ -467,8 +474,10 @@ public sealed class SaveFlowTests
 
         OpenLoad(g);
         g.Host.Step();
+        Assert.Equal(Enumerable.Range(0, 14).Reverse().Select(i => $"car {i:D2}"), c.ListedSlots.Select(l => l.SlotName));
         var names = Entries(g).Select(e => e.Find("name")!.GetComponent<Text>()!.Value).ToList();
-        Assert.Equal(Enumerable.Range(0, 14).Reverse().Select(i => $"car {i:D2}"), names);
+        Assert.Equal(c.ListedSlots.Take(names.Count).Select(l => l.SlotName), names);
+        Assert.InRange(names.Count, 8, 13); // the rows in view and one row ahead, not all fourteen
 
         var content = g.Ui(LoadList).GetComponent<RectTransform>()!;
         var top = content.AnchoredPosition.Y;
@@ -476,13 +485,14 @@ public sealed class SaveFlowTests
         g.Host.MoveMouse(HeadlessHost.CentreOf(viewport));
         g.Host.Step();
         var view = viewport.GetComponent<RectTransform>()!.ScreenRect;
-        var last = Entries(g)[^1];
-        Assert.False(view.Contains(HeadlessHost.CentreOf(last)), "the oldest entry starts out of sight");
+        Assert.DoesNotContain("car 00", names);
         g.Scene.Input.QueueWheel(-5);
         g.Host.Step(2);
         Assert.True(content.AnchoredPosition.Y > top, "the wheel scrolls the list down");
         g.Scene.Input.QueueWheel(-100);
         g.Host.Step(2);
+        var last = Entries(g)[^1];
+        Assert.Equal("car 00", last.Find("name")!.GetComponent<Text>()!.Value);
         Assert.True(view.Contains(HeadlessHost.CentreOf(last)), "scrolled to the end, the oldest entry shows");
 
         // A finger dragged down over an entry scrolls back up and loads nothing.
@@ -491,7 +501,7 @@ public sealed class SaveFlowTests
         g.Host.Drag(entry, entry - new System.Numerics.Vector2(0, 200));
         Assert.True(content.AnchoredPosition.Y < before, "dragging scrolls the list");
         Assert.Equal(GameMode.SaveLoad, c.Mode);
-        Assert.Equal(14, Entries(g).Count);
+        Assert.Equal(14, c.ListedSlots.Count);
     }
 
     [Fact]
@@ -585,5 +595,123 @@ public sealed class SaveFlowTests
         Assert.False(File.Exists(SlotFile(g, "plain", ".jpg")));
         OpenLoad(g);
         Assert.Null(Assert.Single(Entries(g)).Find("ico")!.GetComponent<Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void A_deleted_slot_can_be_brought_back_for_ten_seconds_and_is_gone_for_good_at_the_next_start()
+    {
+        using var folder = new Cartwright.Testing.TempFolder("undo");
+        using (var g = new GameHost(folder, beforeBuild: s => s.Settings.SetInt("NewTutor", 1), imageCodec: new StbTestCodec(), width: Width, height: Height))
+        {
+            g.Click("lang/panel/en");
+            g.Click("start/play");
+            g.Click("worlds/world_0");
+            Give(g, SaveSlotsTests.Vehicle(null, 3));
+            SaveAs(g, "keep me");
+            OpenLoad(g);
+            Assert.False(g.Shown("save_load_gui/load/panel/undo"));
+
+            ClickObject(g, Assert.Single(Entries(g)).Find("delete")!);
+            Assert.Empty(Entries(g));
+            Assert.False(File.Exists(SlotFile(g, "keep me", ".con")));
+            Assert.True(g.Shown("save_load_gui/load/panel/undo"));
+            Assert.Equal("Deleted “keep me” — undo", g.TextOf("save_load_gui/load/panel/undo/label"));
+
+            g.Click("save_load_gui/load/panel/undo");
+            Assert.False(g.Shown("save_load_gui/load/panel/undo"));
+            var back = Assert.Single(Entries(g));
+            Assert.Equal("keep me", back.Find("name")!.GetComponent<Text>()!.Value);
+            Assert.NotNull(back.Find("ico")!.GetComponent<Image>()!.Sprite);
+            Assert.Equal(3, g.Controller.Slots!.Read("keep me").Record!.Blocks.Count);
+
+            // Deleted again and left alone, the offer ends after ten seconds; the slot waits in the trash.
+            ClickObject(g, Assert.Single(Entries(g)).Find("delete")!);
+            g.Host.Wait(9.5f);
+            Assert.True(g.Shown("save_load_gui/load/panel/undo"));
+            g.Host.Wait(0.6f);
+            Assert.False(g.Shown("save_load_gui/load/panel/undo"));
+            Assert.Null(g.Controller.Undoable);
+            Assert.Single(Directory.GetDirectories(Path.Combine(g.DataFolder, ".deleted")));
+        }
+
+        using (var again = new GameHost(folder))
+        {
+            Assert.False(Directory.Exists(Path.Combine(again.DataFolder, ".deleted")));
+            Assert.False(again.Controller.Slots!.Exists("keep me"));
+        }
+    }
+
+    [Fact]
+    public void The_undo_offer_names_the_autosave_as_the_list_does_and_closing_the_list_ends_it()
+    {
+        using var g = Building(language: "ru");
+        Give(g, SaveSlotsTests.Vehicle(null, 2));
+        g.Controller.WriteAutosave();
+        OpenLoad(g);
+        ClickObject(g, Assert.Single(Entries(g)).Find("delete")!);
+        Assert.Equal("Удалено «Автосохранение» — вернуть", g.TextOf("save_load_gui/load/panel/undo/label"));
+        g.Click("save_load_gui/load/panel/close");
+        Assert.Null(g.Controller.Undoable);
+        Assert.False(g.Ui("save_load_gui/load/panel/undo").ActiveSelf);
+        Assert.False(g.Controller.SlotExists(SaveFiles.AutosaveName));
+    }
+
+    [Fact]
+    public void Five_thousand_slots_open_with_a_fixed_pool_of_rows_and_decode_only_the_pictures_in_view()
+    {
+        using var g = Building();
+        var c = g.Controller;
+        var codec = new StbTestCodec();
+        var jpeg = codec.EncodeJpeg(Cartwright.Engine.Rendering.RgbImage.Solid(64, 36, 200, 120, 40), 40);
+        var record = RecordCodec.Default.Encode(SaveSlotsTests.Vehicle(null, 1));
+        var start = DateTime.UtcNow.AddDays(-1);
+        for (var i = 0; i < 5000; i++)
+        {
+            var dir = Directory.CreateDirectory(Path.Combine(g.DataFolder, "saves", $"slot {i:D4}")).FullName;
+            File.WriteAllBytes(Path.Combine(dir, $"slot {i:D4}.con"), record);
+            File.WriteAllBytes(Path.Combine(dir, $"slot {i:D4}.jpg"), jpeg);
+            File.SetLastWriteTimeUtc(Path.Combine(dir, $"slot {i:D4}.con"), start.AddSeconds(-i));
+        }
+
+        OpenLoad(g);
+        var grid = g.Ui(LoadList).GetComponent<VirtualGrid>()!;
+        var pictures = c.Thumbnails!;
+        Assert.Equal(5000, c.ListedSlots.Count);
+        var rows = Entries(g);
+        Assert.InRange(rows.Count, 8, 16);
+        Assert.Equal(rows.Count, pictures.Decodes); // one decode per row bound, none for the other 4,988
+        Assert.All(rows, r => Assert.NotNull(r.Find("ico")!.GetComponent<Image>()!.Sprite));
+        Assert.Equal(["slot 0000", "slot 0001"], rows.Take(2).Select(r => r.Find("name")!.GetComponent<Text>()!.Value));
+
+        // Scrolled far down, the same rows show other slots and only the newly shown pictures are decoded.
+        var viewport = g.Ui("save_load_gui/load/scrool");
+        g.Host.MoveMouse(HeadlessHost.CentreOf(viewport));
+        g.Host.Step();
+        for (var k = 0; k < 20; k++)
+        {
+            g.Scene.Input.QueueWheel(-30);
+            g.Host.Step();
+        }
+        g.StepUntil(() => pictures.Waiting == 0, "the pictures scrolled into view");
+        rows = Entries(g);
+        var first = grid.BoundRows.Keys.Min();
+        Assert.True(first > 100, $"scrolled to slot {first}");
+        // The rows in view and one row ahead at each edge: five rows of four, whatever the scroll.
+        var pool = grid.Pool.Count;
+        Assert.InRange(pool, rows.Count, 20);
+        Assert.Equal(c.ListedSlots[first].SlotName, grid.BoundRows[first].Find("name")!.GetComponent<Text>()!.Value);
+        Assert.All(rows, r => Assert.NotNull(r.Find("ico")!.GetComponent<Image>()!.Sprite));
+        Assert.InRange(pictures.Decodes, rows.Count, 21 * pool); // at most the rows bound in each frame of the scroll
+        Assert.InRange(pictures.Held, 1, pictures.Capacity);
+        viewport.GetComponent<ScrollView>()!.Move(new System.Numerics.Vector2(0, 1e7f));
+        g.Host.Step(2);
+        g.StepUntil(() => pictures.Waiting == 0, "the last pictures");
+        Assert.Equal("slot 4999", Entries(g)[^1].Find("name")!.GetComponent<Text>()!.Value);
+        Assert.Equal(pool, grid.Pool.Count);
+        Assert.Equal(pool, g.Ui(LoadList).Children.Count);
+
+        g.Click("save_load_gui/load/panel/close");
+        Assert.Equal(0, pictures.Held);
+        Assert.Equal(0, g.Scene.Images.Count);
     }
 }

@@ -78,8 +78,8 @@ public sealed class SaveSlotsTests : IDisposable
         Assert.Throws<ArgumentException>(() => slots.Write("../x", Vehicle("x", 1), null));
         Assert.False(slots.Exists(".."));
         Assert.Equal(SlotReadOutcome.Missing, slots.Read("..").Outcome);
-        Assert.False(slots.Delete("..", out _));
-        Assert.False(slots.Delete("", out _));
+        Assert.False(slots.Delete("..", out _, out _));
+        Assert.False(slots.Delete("", out _, out _));
         Assert.True(File.Exists(Path.Combine(_dir, "x.con")));
         Assert.True(Directory.Exists(slots.Folder));
     }
@@ -146,23 +146,132 @@ public sealed class SaveSlotsTests : IDisposable
     }
 
     [Fact]
-    public void Deleting_removes_the_two_files_and_the_folder_but_stops_at_a_folder_with_other_files()
+    public void Deleting_moves_the_slot_to_the_trash_but_stops_at_a_folder_with_other_files()
     {
         var slots = Slots;
         slots.Write("gone", Vehicle("gone", 1), [1]);
         File.WriteAllBytes(Path.Combine(slots.Folder, "gone", ".gone.con.0123456789abcdef.tmp"), [0]);
-        Assert.True(slots.Delete("gone", out var none));
+        Assert.True(slots.Delete("gone", out var deleted, out var none));
         Assert.Null(none);
         Assert.False(Directory.Exists(Path.Combine(slots.Folder, "gone")));
+        Assert.Equal(Path.Combine(_dir, ".deleted"), Path.GetDirectoryName(Path.GetDirectoryName(deleted!.TrashPath)));
+        Assert.True(File.Exists(Path.Combine(deleted.TrashPath, "gone.con")));
 
         slots.Write("kept", Vehicle("kept", 1), [1]);
         File.WriteAllText(Path.Combine(slots.Folder, "kept", "notes.txt"), "mine");
-        Assert.False(slots.Delete("kept", out var failure));
-        Assert.NotNull(failure);
-        Assert.False(File.Exists(slots.RecordPath("kept")));
-        Assert.False(File.Exists(slots.ThumbnailPath("kept")));
+        Assert.False(slots.Delete("kept", out var notDeleted, out var failure));
+        Assert.Null(notDeleted);
+        Assert.Contains("notes.txt", failure, StringComparison.Ordinal);
+        Assert.Single(slots.Read("kept").Record!.Blocks);
         Assert.True(File.Exists(Path.Combine(slots.Folder, "kept", "notes.txt")));
 
-        Assert.True(slots.Delete("never-saved", out _));
+        Assert.True(slots.Delete("never-saved", out var nothing, out _));
+        Assert.Null(nothing);
+    }
+
+    [Fact]
+    public void A_deleted_slot_comes_back_unless_its_name_was_saved_again_and_the_trash_empties_whole()
+    {
+        var slots = Slots;
+        slots.Write("car", Vehicle("car", 3), [1, 2]);
+        Assert.True(slots.Delete("car", out var first, out _));
+        Assert.False(slots.Exists("car"));
+        Assert.True(slots.Restore(first!, out var failure), failure);
+        Assert.Equal(3, slots.Read("car").Record!.Blocks.Count);
+        Assert.Equal([1, 2], File.ReadAllBytes(slots.ThumbnailPath("car")));
+        Assert.False(slots.Restore(first!, out failure));
+        Assert.NotNull(failure);
+
+        Assert.True(slots.Delete("car", out var second, out _));
+        slots.Write("car", Vehicle("car", 5), null);
+        Assert.False(slots.Restore(second!, out failure));
+        Assert.Contains("exists again", failure, StringComparison.Ordinal);
+        Assert.Equal(5, slots.Read("car").Record!.Blocks.Count);
+
+        slots.Write("other", Vehicle("other", 1), [9]);
+        Assert.True(slots.Delete("other", out _, out _));
+        Assert.Equal(2, Directory.GetDirectories(slots.Trash).Length);
+        Assert.Empty(slots.EmptyTrash());
+        Assert.False(Directory.Exists(slots.Trash));
+        Assert.Equal(["car"], slots.List().Select(l => l.FolderName));
+    }
+
+    public enum LinkCase
+    {
+        /// <summary>A real slot folder holding real files.</summary>
+        Normal,
+
+        /// <summary>saves/NAME is a link to a folder outside the data folder holding NAME.con and NAME.jpg.</summary>
+        LinkedFolder,
+
+        /// <summary>saves/NAME is a real folder, but NAME.con and NAME.jpg in it are links to files outside.</summary>
+        LinkedFiles,
+
+        /// <summary>saves/NAME is a link to a file outside (NAME.con).</summary>
+        LinkToAFile,
+    }
+
+    [Theory]
+    [InlineData(LinkCase.Normal)]
+    [InlineData(LinkCase.LinkedFolder)]
+    [InlineData(LinkCase.LinkedFiles)]
+    [InlineData(LinkCase.LinkToAFile)]
+    public void Links_are_never_followed_out_of_the_saves_folder(LinkCase shape)
+    {
+        var slots = Slots;
+        Directory.CreateDirectory(slots.Folder);
+        var outside = Path.Combine(Path.GetTempPath(), "cartwright-outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        try
+        {
+            var record = RecordCodec.Default.Encode(Vehicle("car", 2));
+            var inSlot = Path.Combine(slots.Folder, "car");
+            var filesAt = shape == LinkCase.Normal ? inSlot : outside;
+            Directory.CreateDirectory(filesAt);
+            File.WriteAllBytes(Path.Combine(filesAt, "car.con"), record);
+            File.WriteAllBytes(Path.Combine(filesAt, "car.jpg"), [0xFF, 0xD8, 1]);
+            if (shape == LinkCase.LinkedFolder) Directory.CreateSymbolicLink(inSlot, outside);
+            if (shape == LinkCase.LinkToAFile) File.CreateSymbolicLink(inSlot, Path.Combine(outside, "car.con"));
+            if (shape == LinkCase.LinkedFiles)
+            {
+                Directory.CreateDirectory(inSlot);
+                File.CreateSymbolicLink(Path.Combine(inSlot, "car.con"), Path.Combine(outside, "car.con"));
+                File.CreateSymbolicLink(Path.Combine(inSlot, "car.jpg"), Path.Combine(outside, "car.jpg"));
+            }
+
+            var listed = slots.List();
+            var read = slots.Read("car");
+            Assert.True(slots.Exists("car"), "a link in a slot's place is never saved over unasked");
+            switch (shape)
+            {
+                case LinkCase.Normal:
+                    Assert.Equal("car", Assert.Single(listed).SlotName);
+                    Assert.NotNull(listed[0].ThumbnailPath);
+                    Assert.Equal(SlotReadOutcome.Read, read.Outcome);
+                    break;
+                case LinkCase.LinkedFolder or LinkCase.LinkToAFile:
+                    Assert.Empty(listed);
+                    Assert.Equal(SlotReadOutcome.Broken, read.Outcome);
+                    Assert.Throws<IOException>(() => slots.Write("car", Vehicle("car", 5), null));
+                    break;
+                case LinkCase.LinkedFiles:
+                    // The folder is listed, but neither link counts as its record or picture.
+                    Assert.Null(Assert.Single(listed).SlotName);
+                    Assert.Null(listed[0].ThumbnailPath);
+                    Assert.Equal(SlotReadOutcome.Broken, read.Outcome);
+                    break;
+            }
+
+            Assert.True(slots.Delete("car", out _, out var failure), failure);
+            Assert.Empty(slots.EmptyTrash());
+            Assert.False(Directory.Exists(inSlot) || SaveSlots.IsLink(inSlot));
+            if (shape == LinkCase.Normal) return;
+            Assert.Equal(record, File.ReadAllBytes(Path.Combine(outside, "car.con")));
+            Assert.Equal([0xFF, 0xD8, 1], File.ReadAllBytes(Path.Combine(outside, "car.jpg")));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
     }
 }

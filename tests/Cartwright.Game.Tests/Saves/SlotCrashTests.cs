@@ -50,7 +50,7 @@ public sealed class SlotCrashTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(SlotWriterChild.Names.Length, slots.List().Count);
         var leftovers = Directory.GetFiles(folder, "*.tmp", SearchOption.AllDirectories).Length;
         // A kill between writing and renaming leaves a hidden temporary file; deleting the slot removes it too.
-        foreach (var name in SlotWriterChild.Names) Assert.True(slots.Delete(name, out var failure), failure);
+        foreach (var name in SlotWriterChild.Names) Assert.True(slots.Delete(name, out _, out var failure), failure);
         Assert.Empty(Directory.GetFileSystemEntries(folder));
         output.WriteLine($"{kills} kills, every slot whole after each; {leftovers} temporary files left by writes cut short");
     }

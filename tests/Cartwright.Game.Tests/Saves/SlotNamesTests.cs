@@ -71,6 +71,27 @@ public sealed class SlotNamesTests
         Assert.Equal(SlotNameProblem.None, SlotNames.Check(name));
     }
 
+    [Theory]
+    [InlineData("Autosave", SlotNameProblem.AutosaveName)]
+    [InlineData("autosave", SlotNameProblem.AutosaveName)]
+    [InlineData("AUTOSAVE", SlotNameProblem.AutosaveName)]
+    [InlineData("Автосохранение", SlotNameProblem.AutosaveName)]
+    [InlineData("автосохранение", SlotNameProblem.AutosaveName)]
+    [InlineData("АВТОСОХРАНЕНИЕ", SlotNameProblem.AutosaveName)]
+    [InlineData("Autosave 2", SlotNameProblem.None)]
+    [InlineData("my autosave", SlotNameProblem.None)]
+    [InlineData("Автосохранение.", SlotNameProblem.TrailingDotOrSpace)]
+    [InlineData("a/Autosave", SlotNameProblem.Separator)]
+    public void A_typed_name_that_is_the_autosave_in_either_language_is_refused(string name, SlotNameProblem expected)
+    {
+        // The labels as the language tables give them; the slot's own name is refused even without them.
+        var tables = Cartwright.Game.Localization.LocalisationFile.LoadAll(Path.Combine(GameHost.ContentRoot, "locale"));
+        var labels = tables.Select(t => t.Worlds[Array.IndexOf(t.WordKeys, "autosave")]).ToList();
+        Assert.Contains("Автосохранение", labels);
+        Assert.Equal(expected, SlotNames.CheckPlayerName(name, labels));
+        if (!name.StartsWith('А') && !name.StartsWith('а')) Assert.Equal(expected, SlotNames.CheckPlayerName(name, []));
+    }
+
     [Fact]
     public void A_broken_surrogate_pair_is_refused_but_a_whole_one_is_kept()
     {
