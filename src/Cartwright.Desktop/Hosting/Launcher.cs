@@ -159,7 +159,7 @@ internal static class Launcher
         audio.Open(scene.Log, silentReason);
         scene.Application.IsEditor = options.Dev;
         scene.Application.UrlOpener = UrlLauncher.Open;
-        scene.Log.Info($"font: {fonts.Choice.Family} ({fonts.Choice.RegularPath})");
+        scene.Log.Info($"font: {fonts.Choice.Family} ({fonts.Choice.RegularPath}); {fonts.SymbolsNote}");
         if (options.Seed is { } seed) scene.Log.Info($"seed: {seed}");
         if (content is null)
         {
