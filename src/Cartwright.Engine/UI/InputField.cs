@@ -190,7 +190,7 @@ public sealed class InputField : Component, IPointerClickHandler
         if (width <= 0 || _text.Length == 0) return (0, _text.Length);
         bool Fits(int from, int to) => to <= from || Scene.TextMeasurer.Measure(_text[from..to], t.FontSize, t.Bold).X <= width + 0.5f;
         var start = Math.Clamp(_start, 0, _text.Length);
-        if (start > 0 && char.IsLowSurrogate(_text[start]) && char.IsHighSurrogate(_text[start - 1])) start--;
+        if (start > 0 && start < _text.Length && char.IsLowSurrogate(_text[start]) && char.IsHighSurrogate(_text[start - 1])) start--;
         if (_caret < start) start = _caret;
         while (start < _caret && !Fits(start, _caret)) start = Next(start);
         while (start > 0 && Fits(Previous(start), _text.Length)) start = Previous(start);

@@ -209,6 +209,19 @@ public sealed class InputFieldTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Setting_a_value_scrolls_to_its_end_and_a_shorter_one_shows_whole()
+    {
+        _field.Text = Seventy;
+        Assert.Equal((42, Seventy[42..]), (_field.VisibleStart, _label.Value));
+        _field.Text = "\U0001F600" + Seventy;
+        Assert.Equal((44, Seventy[42..]), (_field.VisibleStart, _label.Value));
+        _field.Text = "short";
+        Assert.Equal((0, "short"), (_field.VisibleStart, _label.Value));
+        _field.CaretPosition = 2;
+        Assert.Equal((0, "short"), (_field.VisibleStart, _label.Value));
+    }
+
     [Theory]
     [InlineData("a\U0001F600b<BS><BS>", 0, "a", 1)]
     [InlineData("a\U0001F600b<LeftArrow><LeftArrow><BS>", 0, "\U0001F600b", 0)]
