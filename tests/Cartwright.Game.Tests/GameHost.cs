@@ -15,17 +15,19 @@ public sealed class GameHost : IDisposable
     /// Builds the game. Unless <paramref name="consented"/> is false the privacy policy counts as accepted
     /// ("PP" is set before the build), so the consent window does not cover the screens a test drives.
     /// Without a workshop chooser the workshop stays unconnected, so that scenes need no database.
-    /// A picture codec and a window size can be given for tests of thumbnails.
+    /// A picture codec and a window size can be given for tests of thumbnails; the scene's random numbers start from
+    /// <paramref name="seed"/> (null for an unpredictable start).
     /// </summary>
     public GameHost(string? dataFolder = null, Action<Scene>? beforeBuild = null, string deviceLanguage = "ru", bool consented = true,
-        Func<Scene, Cartwright.Game.Workshop.WorkshopConnection?>? workshop = null, IImageCodec? imageCodec = null, int width = 1280, int height = 720)
+        Func<Scene, Cartwright.Game.Workshop.WorkshopConnection?>? workshop = null, IImageCodec? imageCodec = null, int width = 1280, int height = 720,
+        int? seed = 1)
     {
         if (dataFolder is null)
         {
             _ownedFolder = new TempFolder("game");
             dataFolder = _ownedFolder;
         }
-        Host = new HeadlessHost(dataFolder, ContentRoot, imageCodec: imageCodec, width: width, height: height);
+        Host = new HeadlessHost(dataFolder, ContentRoot, seed, imageCodec, width, height);
         Scene.Application.SystemLanguage = deviceLanguage;
         if (consented) Scene.Settings.SetInt("PP", 1);
         beforeBuild?.Invoke(Scene);

@@ -33,6 +33,7 @@ internal static class CommandLineParser
                     "--shots" => o with { ShotsDir = NonEmpty(name, Value()) },
                     "--scene" => o with { Scene = SceneOf(Value()) },
                     "--workshop" => o with { Workshop = HttpAddress(name, Value()) },
+                    "--seed" => o with { Seed = WholeNumber(name, Value()) },
                     _ => throw new UsageException($"unknown option '{args[i]}'"),
                 };
                 if (inline is not null && name is "--help" or "-h" or "--windowed" or "--fullscreen" or "--dev")
@@ -59,6 +60,11 @@ internal static class CommandLineParser
         Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             ? value
             : throw new UsageException($"{name} needs an http or https address, not '{value}'");
+
+    private static int WholeNumber(string name, string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new UsageException($"{name} takes a whole number, not '{value}'");
 
     private static HostOptions WithSize(HostOptions o, string value)
     {

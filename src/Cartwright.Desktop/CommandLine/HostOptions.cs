@@ -25,6 +25,9 @@ internal sealed record HostOptions
 
     public bool Help { get; init; }
 
+    /// <summary>The seed of the scene's random numbers; null for an unpredictable run.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>The workshop server's address; null leaves the choice to $CARTWRIGHT_WORKSHOP and the settings.</summary>
     public string? Workshop { get; init; }
 }

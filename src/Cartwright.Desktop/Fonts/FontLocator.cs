@@ -4,7 +4,8 @@ namespace Cartwright.Desktop.Fonts;
 /// Finds a font with Latin and Cyrillic letters: a file named by the "font" setting or CARTWRIGHT_FONT, else
 /// the game's own DejaVu Sans in "content/fonts" (so the game looks the same everywhere and needs nothing
 /// installed), else DejaVu Sans, Noto Sans, Liberation Sans, then the operating system's own UI font, looked up
-/// in the usual font folders. Only TrueType and OpenType files are taken (collections cannot be read).
+/// in the usual font folders. Only TrueType and OpenType files are taken (collections cannot be read). Whichever
+/// font is chosen, the game's own Symbola (or an installed one) is named beside it for the symbols and emoji it lacks.
 /// </summary>
 internal sealed class FontLocator
 {
@@ -18,6 +19,9 @@ internal sealed class FontLocator
         new("Arial", "Arial.ttf", "Arial Bold.ttf"),
         new("Arial", "arial.ttf", "arialbd.ttf"),
     ];
+
+    /// <summary>The file names of the symbol font, the game's own copy first, then Debian's name for it.</summary>
+    public static readonly IReadOnlyList<string> SymbolFiles = ["Symbola.ttf", "Symbola_hint.ttf"];
 
     private readonly IReadOnlyList<string> _folders;
     private readonly Func<string, bool> _fileExists;
@@ -53,21 +57,22 @@ internal sealed class FontLocator
     /// </summary>
     public FontChoice? Find(string? overridePath, Action<string> note)
     {
+        var index = IndexFolders();
+        var symbols = SymbolFiles.Select(n => index.GetValueOrDefault(n)).FirstOrDefault(p => p is not null);
         if (!string.IsNullOrWhiteSpace(overridePath))
         {
             if (_fileExists(overridePath) && IsReadableKind(overridePath))
-                return new FontChoice(Path.GetFileNameWithoutExtension(overridePath), overridePath, null);
+                return new FontChoice(Path.GetFileNameWithoutExtension(overridePath), overridePath, null, symbols);
             note($"font '{overridePath}' is not a TrueType or OpenType file that exists; looking for a system font instead");
         }
-        var index = IndexFolders();
         foreach (var f in Families)
         {
             if (!index.TryGetValue(f.RegularFile, out var regular)) continue;
             var bold = f.BoldFile is not null && index.TryGetValue(f.BoldFile, out var b) ? b : null;
-            return new FontChoice(f.Family, regular, bold);
+            return new FontChoice(f.Family, regular, bold, symbols);
         }
         var os = _systemFont();
-        return os is not null && _fileExists(os) && IsReadableKind(os) ? new FontChoice(Path.GetFileNameWithoutExtension(os), os, null) : null;
+        return os is not null && _fileExists(os) && IsReadableKind(os) ? new FontChoice(Path.GetFileNameWithoutExtension(os), os, null, symbols) : null;
     }
 
     /// <summary>The message shown when no font was found.</summary>

@@ -7,43 +7,71 @@ namespace Cartwright.Desktop.Fonts;
 /// <summary>
 /// The UI's fonts: a regular and a bold face (the regular one when no bold file was found), rasterised on
 /// demand at whole pixel sizes so that resizing the window does not fill the glyph atlas with near-equal sizes.
+/// A character a face lacks is taken from the symbol font; one that neither has is drawn as the replacement
+/// mark U+FFFD, so that two names differing only in such characters still look different.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
     private readonly FontSystem _regular;
     private readonly FontSystem? _bold;
 
-    private FontSet(FontChoice choice, FontSystem regular, FontSystem? bold)
+    private FontSet(FontChoice choice, FontSystem regular, FontSystem? bold, string? symbolsNote)
     {
         Choice = choice;
         _regular = regular;
         _bold = bold;
+        SymbolsNote = symbolsNote;
     }
 
     public FontChoice Choice { get; }
 
+    /// <summary>What became of the symbol font: the file taken, or why there is none.</summary>
+    public string? SymbolsNote { get; }
+
+    /// <summary>What a character no font has is drawn as.</summary>
+    public const int ReplacementCharacter = 0xFFFD;
+
     /// <summary>Loads the chosen files; throws <see cref="FontLoadException"/> when one is not a font.</summary>
     public static FontSet Load(FontChoice choice)
     {
-        var regular = Open(choice.RegularPath);
+        var (symbols, note) = ReadSymbols(choice.SymbolsPath);
+        var regular = Open(choice.RegularPath, symbols);
         FontSystem? bold = null;
         if (choice.BoldPath is not null)
         {
             try
             {
-                bold = Open(choice.BoldPath);
+                bold = Open(choice.BoldPath, symbols);
             }
             catch (FontLoadException)
             {
                 // The regular face alone is enough; bold texts are then drawn regular.
             }
         }
-        return new FontSet(choice, regular, bold);
+        return new FontSet(choice, regular, bold, note);
+    }
+
+    // The symbol font is a help, not a need: without it missing characters show the replacement mark.
+    private static (byte[]? Bytes, string Note) ReadSymbols(string? path)
+    {
+        if (path is null) return (null, "no symbol font found");
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            using var probe = new FontSystem();
+            probe.AddFont(bytes);
+            probe.GetFont(16).MeasureString("A");
+            return (bytes, $"symbols: {path}");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return (null, $"the symbol font '{path}' cannot be read ({e.Message}); characters the font lacks show as U+FFFD");
+        }
     }
 
     private const int GlyphPageSize = 512;
 
-    private static FontSystem Open(string path)
+    private static FontSystem Open(string path, byte[]? symbols)
     {
         // Every text of the interface, in both languages and at 1920x1080, fits one 512x512 glyph page per face; a
         // page is allocated whole on the graphics device, so the library's 1024x1024 default would hold three
@@ -54,6 +82,10 @@ internal sealed class FontSet : IDisposable
             fs.AddFont(File.ReadAllBytes(path));
             // Reading one glyph's metrics proves the file parses.
             fs.GetFont(16).MeasureString("A");
+            // Added after the face, the symbol font only answers for characters the face lacks; the face's own
+            // line height and ascent stay those of the first font.
+            if (symbols is not null) fs.AddFont(symbols);
+            fs.DefaultCharacter = ReplacementCharacter;
             return fs;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

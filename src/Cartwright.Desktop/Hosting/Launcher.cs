@@ -154,11 +154,13 @@ internal static class Launcher
             TextMeasurer = measurer,
             ImageCodec = codec,
             Clipboard = new SdlClipboard(),
+            RandomSeed = options.Seed,
         });
         audio.Open(scene.Log, silentReason);
         scene.Application.IsEditor = options.Dev;
         scene.Application.UrlOpener = UrlLauncher.Open;
-        scene.Log.Info($"font: {fonts.Choice.Family} ({fonts.Choice.RegularPath})");
+        scene.Log.Info($"font: {fonts.Choice.Family} ({fonts.Choice.RegularPath}); {fonts.SymbolsNote}");
+        if (options.Seed is { } seed) scene.Log.Info($"seed: {seed}");
         if (content is null)
         {
             var missing = $"no '{ContentLocator.FolderName}' folder next to the program or above {Directory.GetCurrentDirectory()}";

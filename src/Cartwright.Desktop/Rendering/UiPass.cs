@@ -71,7 +71,8 @@ internal sealed class UiPass : IDisposable
     private void FindCaret(InputField? field)
     {
         var text = field is { IsFocused: true } ? field.TextComponent ?? field.Object.GetComponentInChildren<EngineText>(includeInactive: true) : null;
-        var index = field?.CaretPosition ?? 0;
+        // The text shows the field's value from its first visible character on.
+        var index = field is null ? 0 : field.CaretPosition - field.VisibleStart;
         var value = field?.Text;
         // The caret shows at once whenever it moves or the text changes, and blinks from there.
         if (text != _caretText || index != _caretIndex || !ReferenceEquals(value, _caretValue)) _blinkFrom = _time;

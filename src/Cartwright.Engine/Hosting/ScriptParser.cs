@@ -11,11 +11,13 @@ namespace Cartwright.Engine.Hosting;
 /// click PATH | down PATH|X,Y | up PATH|X,Y | move X,Y | drag FROM to TO
 /// key NAME[+NAME...] | keydown NAME | keyup NAME | type TEXT
 /// wait N | wait Ns | wait until PATH shown|hidden [Ns] | shot NAME
-/// expect PATH shown|hidden | expect PATH text TEXT | expect PATH count N | log TEXT | quit
+/// expect PATH shown|hidden | expect PATH text TEXT | expect PATH count N | log TEXT | seed N | quit
 /// </code>
 /// A path names an object under a canvas; one that starts with "/" names it from a scene root ("/creation").
 /// <c>wait until</c> runs frames until the object is shown (or hidden), and fails when that has not happened within
-/// the given seconds of game time (<see cref="DefaultWaitTimeout"/> when none is given).
+/// the given seconds of game time (<see cref="DefaultWaitTimeout"/> when none is given). <c>seed N</c> restarts the
+/// scene's random numbers from N (a whole number, negative allowed), so that what follows, the tracks included, is the
+/// same on every run.
 /// </summary>
 public static class ScriptParser
 {
@@ -56,10 +58,19 @@ public static class ScriptParser
             "shot" => new ScriptStep(n, ScriptStepKind.Shot) { Text = ShotName(n, rest) },
             "expect" => Expect(n, rest),
             "log" => new ScriptStep(n, ScriptStepKind.Log) { Text = rest },
+            "seed" => Seed(n, rest),
             "quit" when rest.Length == 0 => new ScriptStep(n, ScriptStepKind.Quit),
             "quit" => throw new ScriptException(n, "quit takes nothing after it"),
             _ => throw new ScriptException(n, $"unknown step '{verb}'"),
         };
+    }
+
+    private static ScriptStep Seed(int n, string rest)
+    {
+        var arg = Required(n, rest, "a whole number");
+        if (!int.TryParse(arg, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+            throw new ScriptException(n, $"'{arg}' is not a whole number for a seed");
+        return new ScriptStep(n, ScriptStepKind.Seed) { Frames = seed };
     }
 
     private static ScriptStep Move(int n, string rest)

@@ -111,6 +111,7 @@ public sealed class ScriptPlayer
         ScriptStepKind.ExpectText => Instant(() => ExpectText(s)),
         ScriptStepKind.ExpectCount => Instant(() => ExpectCount(s)),
         ScriptStepKind.Log => Instant(() => _scene.Log.Info(s.Text)),
+        ScriptStepKind.Seed => Instant(() => _scene.Random.InitState(s.Frames)),
         ScriptStepKind.Quit => Instant(() => State = ScriptState.Quit),
         _ => throw new ScriptException(s.Line, $"step {s.Kind} cannot run"),
     };

@@ -23,7 +23,10 @@ public sealed record ScriptStep(int Line, ScriptStepKind Kind)
     /// <summary>Typed text, expected text, log line or shot name.</summary>
     public string Text { get; init; } = "";
 
-    /// <summary>Frames to wait; for <see cref="ScriptStepKind.ExpectCount"/> the number of children expected.</summary>
+    /// <summary>
+    /// Frames to wait; for <see cref="ScriptStepKind.ExpectCount"/> the number of children expected, for
+    /// <see cref="ScriptStepKind.Seed"/> the seed.
+    /// </summary>
     public int Frames { get; init; }
 
     /// <summary>Seconds of game time to wait; for a wait until, the most it waits.</summary>

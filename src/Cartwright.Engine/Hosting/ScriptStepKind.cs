@@ -41,6 +41,8 @@ public enum ScriptStepKind
     ExpectCount,
     /// <summary>Write a line to the log.</summary>
     Log,
+    /// <summary>Restart the scene's random numbers from a seed (in <see cref="ScriptStep.Frames"/>).</summary>
+    Seed,
     /// <summary>End the run and close the program.</summary>
     Quit,
 }

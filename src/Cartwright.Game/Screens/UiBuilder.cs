@@ -198,6 +198,7 @@ public sealed class UiBuilder(Scene scene, Localizer loc) : ElementBuilder(scene
         var text = Label(o, "text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(30, 12), 30f);
         text.Alignment = TextAnchor.MiddleLeft;
         text.BestFit = false;
+        text.Wrap = false;
         var hint = Word(o, "placeholder", placeholderKey, new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(30, 12), 30f, Palette.Ink.WithAlpha(0.45f));
         hint.Alignment = TextAnchor.MiddleLeft;
         var field = o.AddComponent<InputField>();

@@ -11,13 +11,14 @@ public class CommandLineParserTests
         Assert.Equal((1280, 720, false, false, SceneKind.Game, "shots"), (o.Width, o.Height, o.Fullscreen, o.Dev, o.Scene, o.ShotsDir));
         Assert.Null(o.DataDir);
         Assert.Null(o.ScriptFile);
+        Assert.Null(o.Seed);
     }
 
     [Fact]
     public void Reads_every_option_in_both_spellings()
     {
         var o = CommandLineParser.Parse(["--data-dir", "/tmp/a b", "--fullscreen", "--size=1920x1080", "--dev",
-            "--script", "run.txt", "--shots=out", "--scene", "showcase"]).Options!;
+            "--script", "run.txt", "--shots=out", "--scene", "showcase", "--seed=-42"]).Options!;
         Assert.Equal("/tmp/a b", o.DataDir);
         Assert.True(o.Fullscreen);
         Assert.Equal((1920, 1080), (o.Width, o.Height));
@@ -25,6 +26,7 @@ public class CommandLineParserTests
         Assert.Equal("run.txt", o.ScriptFile);
         Assert.Equal("out", o.ShotsDir);
         Assert.Equal(SceneKind.Showcase, o.Scene);
+        Assert.Equal(-42, o.Seed);
     }
 
     [Theory]
@@ -46,6 +48,9 @@ public class CommandLineParserTests
     [InlineData(new[] { "--dev=yes" }, "--dev takes no value")]
     [InlineData(new[] { "--workshop", "file:///etc/passwd" }, "--workshop needs an http or https address")]
     [InlineData(new[] { "--script", "a.txt", "stray" }, "unknown option 'stray'")]
+    [InlineData(new[] { "--seed", "seven" }, "--seed takes a whole number, not 'seven'")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed takes a whole number")]
+    [InlineData(new[] { "--seed" }, "--seed needs a value")]
     public void Refuses_bad_command_lines_saying_why(string[] args, string error)
     {
         var parsed = CommandLineParser.Parse(args);

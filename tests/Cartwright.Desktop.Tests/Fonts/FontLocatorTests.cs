@@ -70,6 +70,22 @@ public class FontLocatorTests
     public void The_missing_font_message_names_the_package_to_install() =>
         Assert.Contains("sudo apt-get install fonts-dejavu-core", FontLocator.MissingMessage);
 
+    [Theory]
+    [InlineData(null, "/game/content/fonts/Symbola.ttf")]
+    [InlineData("/home/me/Comic.otf", "/game/content/fonts/Symbola.ttf")]
+    public void The_symbol_font_is_named_beside_whichever_font_is_chosen_the_games_copy_first(string? chosen, string symbols)
+    {
+        var locator = Over(new()
+        {
+            ["/game/content/fonts"] = ["/game/content/fonts/DejaVuSans.ttf", "/game/content/fonts/Symbola.ttf", "/home/me/Comic.otf"],
+            ["/usr/share/fonts"] = ["/usr/share/fonts/truetype/ancient-scripts/Symbola_hint.ttf"],
+        });
+        Assert.Equal(symbols, locator.Find(chosen, _notes.Add)?.SymbolsPath);
+        var installedOnly = Over(new() { ["/usr/share/fonts"] = ["/usr/share/fonts/x/NotoSans-Regular.ttf", "/usr/share/fonts/truetype/ancient-scripts/Symbola_hint.ttf"] });
+        Assert.Equal("/usr/share/fonts/truetype/ancient-scripts/Symbola_hint.ttf", installedOnly.Find(null, _notes.Add)?.SymbolsPath);
+        Assert.Null(Over(new() { ["/f"] = ["/f/NotoSans-Regular.ttf"] }).Find(null, _notes.Add)?.SymbolsPath);
+    }
+
     [Fact]
     public void The_games_own_font_comes_before_installed_ones()
     {

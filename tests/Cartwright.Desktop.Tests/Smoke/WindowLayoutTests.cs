@@ -4,8 +4,8 @@ namespace Cartwright.Desktop.Tests.Smoke;
 
 /// <summary>
 /// The first screens in the real window at the shapes players use, from 4:3 to 21:9: every control lies whole
-/// inside the window, no two overlap unless one sits inside the other, texts fit their boxes, and the build area
-/// keeps clear of the panels; and each screen draws in a handful of draw calls, because pictures and text share
+/// inside the window, no two overlap unless one sits inside the other, texts fit their boxes (a 70-character name
+/// typed into the save dialog's field included, at its end and its start), and the build area keeps clear of the panels; and each screen draws in a handful of draw calls, because pictures and text share
 /// one texture. Checked on the rectangles and the count the program writes beside each picture.
 /// </summary>
 public sealed class WindowLayoutTests : IDisposable
@@ -41,6 +41,22 @@ public sealed class WindowLayoutTests : IDisposable
         click constructor/building/menu_button
         wait 2
         shot menu
+        click constructor/menu/window/save
+        wait 2
+        click save_load_gui/save/save_input/window/input
+        type Очень длинное имя машины 🚗, которое не влезет в поле: WWWWWWWWWWWWWWW
+        wait 2
+        shot save
+        click save_load_gui/save/save_input/window/ok
+        wait 2
+        shot refused
+        key home
+        wait 2
+        shot scrolled
+        click save_load_gui/save/save_input/window/cancel
+        wait 2
+        click constructor/building/menu_button
+        wait 2
         click constructor/menu/window/workshop
         wait 1s
         shot workshop
@@ -115,6 +131,26 @@ public sealed class WindowLayoutTests : IDisposable
         return faults;
     }
 
+    /// <summary>The typed name fills its field, stays inside it and inside the dialog, and the reason stays in the dialog too.</summary>
+    private static List<string> NameFieldFaults(string screen, List<Element> all)
+    {
+        const string Dialog = "ui/save_load_gui/save/save_input/window";
+        var dialog = all.Single(e => e.Path == Dialog);
+        var field = all.Single(e => e.Path == Dialog + "/input");
+        var name = all.Single(e => e.Path == Dialog + "/input/text");
+        var faults = new List<string>();
+        if (!field.Contains(name)) faults.Add($"{screen}: the name's box {name} is not inside its field {field}");
+        if (!dialog.Contains(field)) faults.Add($"{screen}: the field {field} is not inside its dialog {dialog}");
+        // A name far longer than the field shows as much of itself as fits, and no more.
+        if (!(name.TextWidth > name.W * 0.85f && name.TextWidth <= name.W + Slack))
+            faults.Add($"{screen}: the name is {name.TextWidth:0} px wide in a box of {name.W:0}");
+        if (screen != "refused") return faults;
+        var problem = all.SingleOrDefault(e => e.Path == Dialog + "/problem");
+        if (problem is not { TextWidth: > 0 }) faults.Add($"{screen}: no reason is shown under the field");
+        else if (!dialog.Contains(problem)) faults.Add($"{screen}: the reason {problem} is not inside the dialog");
+        return faults;
+    }
+
     public static TheoryData<int, int> Sizes() => new() { { 800, 600 }, { 1024, 768 }, { 1920, 1080 }, { 2560, 1080 }, { 2560, 1440 } };
 
     [WindowTheory]
@@ -132,7 +168,7 @@ public sealed class WindowLayoutTests : IDisposable
         Assert.True(code == 0, $"exit code {code}:\n{output}");
 
         var faults = new List<string>();
-        foreach (var screen in new[] { "consent", "lobby", "worlds", "build", "menu", "workshop" })
+        foreach (var screen in new[] { "consent", "lobby", "worlds", "build", "menu", "save", "refused", "scrolled", "workshop" })
         {
             var picture = ImageDiff.Read(Path.Combine(shots, screen + ".png"));
             Assert.Equal((width, height), (picture.Width, picture.Height));
@@ -147,6 +183,8 @@ public sealed class WindowLayoutTests : IDisposable
             Assert.Contains(build, e => e.Path == "ui/constructor/building/" + control);
         Assert.Contains(build, e => e.Kind == "sprite:build_area");
         Assert.Contains(build, e => e.Path == "ui/constructor/building/money_panel/count" && e.TextWidth > 0);
+        foreach (var screen in new[] { "save", "refused", "scrolled" })
+            faults.AddRange(NameFieldFaults(screen, Read(Path.Combine(shots, screen + ".layout.json")).elements));
         var (_, _, worlds) = Read(Path.Combine(shots, "worlds.layout.json"));
         Assert.Equal(3, worlds.Count(e => e.Path.StartsWith("ui/worlds/world_", StringComparison.Ordinal) && e.Path.Count(ch => ch == '/') == 2));
         if (faults.Count == 0) return;

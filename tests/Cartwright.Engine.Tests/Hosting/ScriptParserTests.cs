@@ -21,6 +21,16 @@ public class ScriptParserTests
         Assert.Equal(target, step.Target.ToString());
     }
 
+    [Theory]
+    [InlineData("seed 7", 7)]
+    [InlineData("seed -3", -3)]
+    [InlineData("seed 2147483647", int.MaxValue)]
+    public void Reads_a_seed(string line, int seed)
+    {
+        var step = Assert.Single(ScriptParser.Parse(line));
+        Assert.Equal((ScriptStepKind.Seed, seed), (step.Kind, step.Frames));
+    }
+
     [Fact]
     public void Reads_drag_ends_as_paths_or_points()
     {
@@ -123,6 +133,9 @@ public class ScriptParserTests
     [InlineData("wait until lang shown 5", "wait until needs")]
     [InlineData("wait until lang shown -1s", "not a number of seconds")]
     [InlineData("wait until lang shown soon", "wait until needs")]
+    [InlineData("seed", "missing a whole number")]
+    [InlineData("seed 1.5", "not a whole number for a seed")]
+    [InlineData("seed 4294967296", "not a whole number for a seed")]
     public void Refuses_bad_lines_with_their_number(string line, string reason)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("wait 1\n\n" + line + "\nquit"));

@@ -116,6 +116,16 @@ public class ScriptPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_seed_step_restarts_the_scenes_random_numbers_where_it_stands()
+    {
+        var player = _host.RunScript("wait 2\nseed 12345");
+        Assert.Null(player.Failure);
+        var reference = new Random(12345);
+        var drawn = Enumerable.Range(0, 5).Select(_ => _host.Scene.Random.Range(0, 1_000_000)).ToList();
+        Assert.Equal(Enumerable.Range(0, 5).Select(_ => reference.Next(0, 1_000_000)), drawn);
+    }
+
+    [Fact]
     public void Drags_over_several_frames_with_the_button_held()
     {
         var rect = _host.Scene.Find("ui/volume")!.GetComponent<RectTransform>()!.ScreenRect;

@@ -158,4 +158,81 @@ public sealed class InputFieldTests : IDisposable
         Assert.Equal("onetw", _label.Value);
         Assert.False(_placeholder.ActiveSelf);
     }
+
+    // The label is 400 wide and the headless measurer gives each character half of the size 28: 28 characters fit.
+    private const string Seventy = "0123456789abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ!@#$%^&*";
+
+    private static string Keys(string key, int n) => string.Concat(Enumerable.Repeat($"<{key}>", n));
+
+    [Theory]
+    [InlineData("", 42, 70)]
+    [InlineData("<Home>", 0, 0)]
+    [InlineData("<Home><End>", 42, 70)]
+    [InlineData("<Home>|RightArrow*30", 2, 30)]
+    [InlineData("|LeftArrow*30", 40, 40)]
+    [InlineData("|LeftArrow*30|RightArrow*29", 41, 69)]
+    [InlineData("|BS*50", 0, 20)]
+    [InlineData("|BS*30", 12, 40)]
+    [InlineData("<Home>|Delete*50", 0, 0)]
+    public void A_long_name_shows_only_what_fits_scrolled_to_keep_the_caret_in_view(string keys, int start, int caret)
+    {
+        Focus();
+        var script = Seventy + string.Concat(keys.Split('|', StringSplitOptions.RemoveEmptyEntries)
+            .Select(k => k.Contains('*') ? Keys(k.Split('*')[0], int.Parse(k.Split('*')[1], System.Globalization.CultureInfo.InvariantCulture)) : k));
+        Play(script);
+
+        Assert.Equal((start, caret), (_field.VisibleStart, _field.CaretPosition));
+        var shown = _label.Value;
+        Assert.Equal(_field.Text.Substring(start, shown.Length), shown);
+        Assert.InRange(_field.CaretPosition - start, 0, shown.Length);
+        Assert.True(_ui.Scene.TextMeasurer.Measure(shown, _label.FontSize).X <= 400f, $"'{shown}' is wider than the field");
+        // Whatever fits is shown: one more character at either end would not.
+        var end = start + shown.Length;
+        Assert.True(end == _field.Text.Length || shown.Length == 28, $"'{shown}' leaves room");
+    }
+
+    [Fact]
+    public void Scrolling_keeps_the_caret_in_view_through_any_run_of_edits()
+    {
+        Focus();
+        string[] steps = [Seventy, "<Home>", "xyz", "<End>", "<BS><BS>", "<LeftArrow><LeftArrow><LeftArrow>", "Привет, мир", "<Home>", "<Delete><Delete>",
+            "<RightArrow><RightArrow><RightArrow><RightArrow>", Seventy, "<End>", Keys("BS", 40), Keys("LeftArrow", 20), Keys("BS", 60), Seventy];
+        foreach (var step in steps)
+        {
+            Play(step);
+            var shown = _label.Value;
+            var start = _field.VisibleStart;
+            Assert.Equal(_field.Text.Substring(start, shown.Length), shown);
+            Assert.InRange(_field.CaretPosition - start, 0, shown.Length);
+            Assert.True(shown.Length <= 28, $"after {step}: '{shown}' is wider than the field");
+            Assert.True(start + shown.Length == _field.Text.Length || shown.Length == 28, $"after {step}: '{shown}' leaves room");
+        }
+    }
+
+    [Fact]
+    public void Setting_a_value_scrolls_to_its_end_and_a_shorter_one_shows_whole()
+    {
+        _field.Text = Seventy;
+        Assert.Equal((42, Seventy[42..]), (_field.VisibleStart, _label.Value));
+        _field.Text = "\U0001F600" + Seventy;
+        Assert.Equal((44, Seventy[42..]), (_field.VisibleStart, _label.Value));
+        _field.Text = "short";
+        Assert.Equal((0, "short"), (_field.VisibleStart, _label.Value));
+        _field.CaretPosition = 2;
+        Assert.Equal((0, "short"), (_field.VisibleStart, _label.Value));
+    }
+
+    [Theory]
+    [InlineData("a\U0001F600b<BS><BS>", 0, "a", 1)]
+    [InlineData("a\U0001F600b<LeftArrow><LeftArrow><BS>", 0, "\U0001F600b", 0)]
+    [InlineData("a\U0001F600b<Home><RightArrow><Delete>", 0, "ab", 1)]
+    [InlineData("a\U0001F600b<LeftArrow><LeftArrow><RightArrow>", 0, "a\U0001F600b", 3)]
+    [InlineData("ab\U0001F600", 3, "ab", 2)]
+    public void An_emoji_is_one_character_to_the_caret_and_the_limit_never_halves_it(string script, int limit, string text, int caret)
+    {
+        _field.CharacterLimit = limit;
+        Focus();
+        Play(script);
+        Assert.Equal((text, caret), (_field.Text, _field.CaretPosition));
+    }
 }
