@@ -4,12 +4,7 @@ namespace Cartwright.Game.Flow;
 public sealed partial class GameController
 {
     /// <summary>Adds to the money (negative amounts take away), shows it and writes "Money".</summary>
-    public void AddMoney(int i)
-    {
-        Money += i;
-        ShowMoney();
-        Scene.Settings.SetInt(SettingsKeys.Money, Money);
-    }
+    public void AddMoney(int i) => Wallet?.Add(i);
 
     private void ShowMoney()
     {

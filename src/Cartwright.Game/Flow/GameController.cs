@@ -72,8 +72,14 @@ public sealed partial class GameController : Component
     public Vector3 PreviewPosition;
     public Vector3 PreviewOffset;
 
-    /// <summary>The money.</summary>
-    public int Money;
+    /// <summary>The player's coins; null until the controller wakes.</summary>
+    public Wallet? Wallet { get; private set; }
+
+    /// <summary>The coins held (0 until the controller wakes).</summary>
+    public int Money => Wallet?.Coins ?? 0;
+
+    /// <summary>The windows open over the current screen.</summary>
+    public ModalStack Modals { get; } = new();
 
     /// <summary>The vehicle root: the placed blocks are its children.</summary>
     public SceneObject? Vehicle;
@@ -91,11 +97,9 @@ public sealed partial class GameController : Component
         SaveFolder = Scene.Files.PersistentDataPath + "/" + SaveFolder + "/";
         SetUpSaves();
         Scene.Input.SimulateMouseWithTouches = false;
-        // Absent or unreadable money starts at 100. A stored amount stays as it was written (a hand-edited "500",
-        // a value the game cannot read, which the settings log) until the money changes.
-        Money = Scene.Settings.GetInt(SettingsKeys.Money, 100);
+        Wallet = new Wallet(Scene.Settings);
+        Wallet.Changed += _ => ShowMoney();
         ShowMoney();
-        if (!Scene.Settings.HasKey(SettingsKeys.Money)) Scene.Settings.SetInt(SettingsKeys.Money, Money);
         if (Scene.Settings.HasKey(SettingsKeys.SoundsOff)) ToggleSounds();
         LoadBlockTemplates();
         LevelIndex = Scene.Settings.GetInt(SettingsKeys.Level, 0);
