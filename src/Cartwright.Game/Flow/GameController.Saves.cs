@@ -1,3 +1,4 @@
+using Cartwright.Game.Screens;
 using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Rendering;

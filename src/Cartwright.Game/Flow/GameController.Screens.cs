@@ -1,3 +1,4 @@
+using Cartwright.Game.Screens;
 using Cartwright.Engine.Audio;
 using Cartwright.Game.Localization;
 

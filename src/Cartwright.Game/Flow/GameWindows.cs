@@ -1,7 +1,7 @@
 using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Localization;
-using P = Cartwright.Game.Flow.WindowPaths;
+using P = Cartwright.Game.Screens.WindowPaths;
 
 namespace Cartwright.Game.Flow;
 

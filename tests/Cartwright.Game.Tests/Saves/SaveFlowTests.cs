@@ -1,3 +1,4 @@
+using Cartwright.Game.Screens;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Hosting;
 using Cartwright.Engine.UI;

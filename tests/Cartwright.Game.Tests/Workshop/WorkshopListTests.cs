@@ -1,3 +1,4 @@
+using Cartwright.Game.Screens;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Flow;
 using Cartwright.Game.Workshop;

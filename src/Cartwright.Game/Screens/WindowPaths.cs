@@ -1,4 +1,4 @@
-namespace Cartwright.Game.Flow;
+namespace Cartwright.Game.Screens;
 
 /// <summary>
 /// Names of the windows and controls under the interface root. They are data: scripts, tests and the scene
