@@ -27,6 +27,9 @@ public sealed partial class GameController : Component
     /// <summary>The current mode; modal windows set their own value, during which the step does nothing.</summary>
     public GameMode Mode = GameMode.Building;
 
+    /// <summary>Sets the screen's own mode (building, dragging a new block, driving); modal windows name theirs through <see cref="Modals"/>.</summary>
+    public void SetScreenMode(GameMode mode) => Mode = mode;
+
     /// <summary>The windows and controls, found when the controller wakes.</summary>
     public GameWindows Windows => _windows ?? throw new InvalidOperationException("the controller has not woken yet");
 
