@@ -1,60 +1,29 @@
-using System.Threading.RateLimiting;
 using Cartwright.Workshop;
-using Cartwright.Workshop.Http;
 using Cartwright.Workshop.Server;
-using Cartwright.Workshop.Validation;
+using Microsoft.Extensions.Options;
 
 var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = ServerContentRoot.Resolve(args) });
 
-builder.Services.AddSingleton(sp => sp.GetRequiredService<IConfiguration>().GetSection("Workshop").Get<WorkshopSettings>() ?? new WorkshopSettings());
-builder.Services.AddSingleton(sp => sp.GetRequiredService<IConfiguration>().GetSection("Server").Get<ServerSettings>() ?? new ServerSettings());
+builder.Services.AddOptions<WorkshopSettings>().BindConfiguration(WorkshopSettingsValidation.Section).ValidateOnStart();
+builder.Services.AddSingleton<IValidateOptions<WorkshopSettings>, WorkshopSettingsValidation>();
+builder.Services.AddOptions<ServerSettings>().BindConfiguration(ServerSettings.Section).ValidateDataAnnotations().ValidateOnStart();
 // A failure to start is reported below in one line; the host would log it again with its whole stack.
 builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
 builder.Services.AddSingleton<WorkshopHost>();
 builder.Services.AddSingleton<ListingResponses>();
 builder.Services.Configure<HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromSeconds(30));
+builder.Services.ConfigureHttpJsonOptions(o => ApiJson.Apply(o.SerializerOptions));
+builder.Services.AddSingleton<IProblemDetailsWriter, WorkshopProblemWriter>();
+builder.Services.AddProblemDetails();
+builder.Services.AddWorkshopAuthentication();
+builder.Services.AddWorkshopRateLimits();
+builder.Services.AddWorkshopHealthChecks();
 builder.WebHost.ConfigureKestrel(o =>
 {
     // The server-wide cap; each route reads its body under a smaller cap of its own.
     o.Limits.MaxRequestBodySize = RequestBodies.MaxPublishBytes + 4096;
     o.AddServerHeader = false;
     o.ConfigureEndpointDefaults(listen => listen.Use(RejectionBodies.OnConnection));
-});
-builder.Services.AddRateLimiter(o =>
-{
-    o.OnRejected = (context, cancellationToken) => new ValueTask(ErrorResponses.WriteAsync(
-        context.HttpContext, StatusCodes.Status429TooManyRequests, "too_many_requests", "too many requests from this player; try again later"));
-    o.AddPolicy(RateLimitPolicies.Publish, context =>
-    {
-        var limits = context.RequestServices.GetRequiredService<ServerSettings>();
-        return RateLimitPartition.GetFixedWindowLimiter(PartitionOf(context), _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = limits.PublishPerWindow,
-            Window = limits.PublishWindow,
-            QueueLimit = 0,
-        });
-    });
-    o.AddPolicy(RateLimitPolicies.Vote, context =>
-    {
-        var limits = context.RequestServices.GetRequiredService<ServerSettings>();
-        return RateLimitPartition.GetTokenBucketLimiter(PartitionOf(context), _ => new TokenBucketRateLimiterOptions
-        {
-            TokenLimit = limits.VoteBurst,
-            TokensPerPeriod = limits.VotesPerSecond,
-            ReplenishmentPeriod = TimeSpan.FromSeconds(1),
-            QueueLimit = 0,
-        });
-    });
-    o.AddPolicy(RateLimitPolicies.Register, context =>
-    {
-        var limits = context.RequestServices.GetRequiredService<ServerSettings>();
-        return RateLimitPartition.GetFixedWindowLimiter(AddressOf(context), _ => new FixedWindowRateLimiterOptions
-        {
-            PermitLimit = limits.RegistrationsPerMinute,
-            Window = TimeSpan.FromMinutes(1),
-            QueueLimit = 0,
-        });
-    });
 });
 
 var app = builder.Build();
@@ -63,12 +32,27 @@ app.Use(RejectionBodies.MarkAsync);
 app.UseMiddleware<ErrorResponses>();
 app.UseStatusCodePages(async context =>
 {
-    // Routes that do not exist, wrong methods: a JSON error like every other refusal.
+    // Routes that do not exist, wrong methods: a problem like every other refusal.
     var status = context.HttpContext.Response.StatusCode;
-    await ErrorResponses.WriteAsync(context.HttpContext, status, status == 404 ? "not_found" : "invalid_request", "no such route or method");
+    await WorkshopProblems.WriteAsync(context.HttpContext, status, status == 404 ? "not_found" : "invalid_request", "no such route or method");
 });
+app.UseRouting();
+app.UseAuthentication();
+app.UseAuthorization();
 app.UseRateLimiter();
 WorkshopEndpoints.Map(app);
+app.MapWorkshopHealth();
+
+try
+{
+    // Settings are checked before anything uses them; the host checks them again as it starts.
+    app.Services.GetRequiredService<IStartupValidator>().Validate();
+}
+catch (Exception e) when (e is OptionsValidationException or InvalidOperationException)
+{
+    Console.Error.WriteLine($"The workshop server's settings are wrong: {e.Message}");
+    return 1;
+}
 
 // Open the workshop before taking requests, so a wrong connection string or bucket shows at once in the log.
 try
@@ -98,19 +82,6 @@ catch (Exception e) when (e is not OperationCanceledException)
 
 await app.WaitForShutdownAsync();
 return 0;
-
-static string PartitionOf(HttpContext context)
-{
-    // A write names its player; requests that name none share their address's allowance. The token is part of the
-    // key, so requests forged in a player's name cannot use up that player's allowance.
-    var player = context.Request.Headers[WorkshopHeaders.PlayerId].ToString();
-    if (!WorkshopIds.IsValid(player))
-        return AddressOf(context);
-    var token = context.Request.Headers.Authorization.ToString();
-    return "p:" + player + ":" + Convert.ToHexString(TokenHash.Hash(token), 0, 8);
-}
-
-static string AddressOf(HttpContext context) => "a:" + (context.Connection.RemoteIpAddress?.ToString() ?? "local");
 
 /// <summary>The server's entry point; public so tests can host it.</summary>
 public partial class Program;

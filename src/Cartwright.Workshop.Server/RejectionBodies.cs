@@ -5,7 +5,7 @@ namespace Cartwright.Workshop.Server;
 
 /// <summary>
 /// Puts a <see cref="RejectionBodyWriter"/> on every connection and tells it when a request is in the pipeline, so
-/// the refusals the server makes before the pipeline runs carry the same JSON error body as every other refusal.
+/// the refusals the server makes before the pipeline runs carry the same problem details body as every other refusal.
 /// </summary>
 public static class RejectionBodies
 {

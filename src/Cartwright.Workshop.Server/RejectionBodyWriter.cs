@@ -1,13 +1,11 @@
 using System.Buffers;
 using System.IO.Pipelines;
 using System.Text;
-using System.Text.Json;
-using Cartwright.Workshop.Http;
 
 namespace Cartwright.Workshop.Server;
 
 /// <summary>
-/// A connection's output that gives the server's own refusals a JSON error body. Requests the server refuses while
+/// A connection's output that gives the server's own refusals a problem details body. Requests the server refuses while
 /// reading their first line or headers (a NUL in the address, headers past the size limit) never reach the
 /// pipeline, and their answer has an empty body. Bytes written while no request is in the pipeline can only be
 /// such an answer: they are held until flushed and, when they are a refusal that closes the connection, sent
@@ -81,7 +79,7 @@ public sealed class RejectionBodyWriter(PipeWriter inner) : PipeWriter
         _held.ResetWrittenCount();
     }
 
-    /// <summary>The bytes as they go out: a bodiless refusal that closes the connection gets its JSON body.</summary>
+    /// <summary>The bytes as they go out: a bodiless refusal that closes the connection gets its problem details body.</summary>
     public static ReadOnlySpan<byte> WithBody(ReadOnlySpan<byte> response)
     {
         if (response.Length > MaxRefusalBytes || !response.StartsWith("HTTP/1.1 "u8) || !response.EndsWith("\r\n\r\n"u8)
@@ -89,8 +87,8 @@ public sealed class RejectionBodyWriter(PipeWriter inner) : PipeWriter
             || !int.TryParse(response.Slice(9, 3), out var status) || status < 400)
             return response;
 
-        var body = JsonSerializer.SerializeToUtf8Bytes(new ErrorBody(ErrorResponses.CodeOf(status), MessageOf(status)), WorkshopJson.Options);
-        var length = Encoding.ASCII.GetBytes($"\r\nContent-Type: application/json; charset=utf-8\r\nContent-Length: {body.Length}\r\n");
+        var body = WorkshopProblems.Serialize(WorkshopProblems.Create(status, WorkshopProblems.CodeOf(status), MessageOf(status)));
+        var length = Encoding.ASCII.GetBytes($"\r\nContent-Type: {WorkshopProblems.ContentType}\r\nContent-Length: {body.Length}\r\n");
         byte[] answered = [.. response[..at], .. length, .. response[(at + EmptyLength.Length)..], .. body];
         return answered;
     }

@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Options;
+
 namespace Cartwright.Workshop.Server;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Cartwright.Workshop.Server;
 /// server stops, after the votes still queued are committed. An attempt that failed (the database or the store was
 /// not reachable yet) is made again by the next request, so the server recovers once they answer.
 /// </summary>
-public sealed class WorkshopHost(WorkshopSettings settings) : IAsyncDisposable
+public sealed class WorkshopHost(IOptions<WorkshopSettings> settings) : IAsyncDisposable
 {
     private readonly Lock _gate = new();
     private Task<WorkshopStore>? _opening;
@@ -15,7 +17,7 @@ public sealed class WorkshopHost(WorkshopSettings settings) : IAsyncDisposable
         lock (_gate)
         {
             if (_opening is null || _opening.IsFaulted || _opening.IsCanceled)
-                _opening = WorkshopStore.OpenAsync(settings);
+                _opening = WorkshopStore.OpenAsync(settings.Value);
             return _opening;
         }
     }

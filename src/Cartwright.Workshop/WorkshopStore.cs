@@ -70,6 +70,17 @@ public sealed class WorkshopStore : IWorkshop
     public Task<PlayerCredentials> RegisterAsync(string playerId, CancellationToken cancellationToken = default) =>
         _players.RegisterAsync(playerId, cancellationToken);
 
+    /// <summary>Throws <see cref="WorkshopError.Unauthorized"/> unless the token is the registered player's.</summary>
+    public Task RequirePlayerAsync(PlayerCredentials player, CancellationToken cancellationToken = default) =>
+        _players.RequireAsync(player, cancellationToken);
+
+    /// <summary>Throws <see cref="WorkshopError.Forbidden"/> unless the token is the operator token of the configuration.</summary>
+    public void RequireOperator(string? operatorToken)
+    {
+        if (_operatorHash is null || !TokenHash.Matches(operatorToken, _operatorHash))
+            throw new WorkshopException(WorkshopError.Forbidden, "removal needs the operator token");
+    }
+
     /// <summary>
     /// Publishes a creation under a new creation id: checks everything, writes both objects, then the record in one
     /// transaction with its publisher, so no listed record lacks its objects. Rating starts at 1.
@@ -149,8 +160,7 @@ public sealed class WorkshopStore : IWorkshop
     /// <summary>Removes a creation's record, votes and both objects; needs the operator token of the configuration.</summary>
     public async Task RemoveAsync(string? operatorToken, string creationId, CancellationToken cancellationToken = default)
     {
-        if (_operatorHash is null || !TokenHash.Matches(operatorToken, _operatorHash))
-            throw new WorkshopException(WorkshopError.Forbidden, "removal needs the operator token");
+        RequireOperator(operatorToken);
         WorkshopIds.Require(creationId, "the creation id");
         var removed = await _records.RemoveCreationAsync(creationId, cancellationToken);
         await DeleteObjectsAsync(creationId);
@@ -161,11 +171,17 @@ public sealed class WorkshopStore : IWorkshop
     /// <summary>Asks the database and the object store whether they answer.</summary>
     public async Task<HealthReport> CheckHealthAsync(CancellationToken cancellationToken = default)
     {
-        var database = await TryAsync(() => _records.CheckAsync(cancellationToken));
-        var store = await TryAsync(() => _objects.CheckAsync(cancellationToken));
+        var database = await IsDatabaseUpAsync(cancellationToken);
+        var store = await IsObjectStoreUpAsync(cancellationToken);
         var problem = database ? store ? null : "object store" : "database";
         return new HealthReport(database, store, problem);
     }
+
+    /// <summary>Whether the record database answers.</summary>
+    public Task<bool> IsDatabaseUpAsync(CancellationToken cancellationToken = default) => TryAsync(() => _records.CheckAsync(cancellationToken));
+
+    /// <summary>Whether the object store answers.</summary>
+    public Task<bool> IsObjectStoreUpAsync(CancellationToken cancellationToken = default) => TryAsync(() => _objects.CheckAsync(cancellationToken));
 
     /// <summary>Applies the votes still queued, then closes the back ends.</summary>
     public async ValueTask DisposeAsync()

@@ -230,8 +230,11 @@ public class ApiTests
 
         using var listing = await server.Http.GetAsync(WorkshopRoutes.Creations);
         Assert.Equal(HttpStatusCode.InternalServerError, listing.StatusCode);
+        Assert.Equal("application/problem+json", listing.Content.Headers.ContentType?.MediaType);
         var text = await listing.Content.ReadAsStringAsync();
-        Assert.Equal("""{"error":"internal","message":"the server failed; the failure is logged"}""", text);
+        Assert.Equal(
+            """{"type":"about:blank","title":"Internal Server Error","status":500,"detail":"the server failed; the failure is logged","error":"internal","message":"the server failed; the failure is logged"}""",
+            text);
     }
 
     [SkippableFact]

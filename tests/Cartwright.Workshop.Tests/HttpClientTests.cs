@@ -48,6 +48,25 @@ public class HttpClientTests
         Assert.Equal("the workshop server answered 502", refused.Message);
     }
 
+    [Theory]
+    [InlineData("application/problem+json", """{"type":"about:blank","title":"Conflict","status":409,"detail":"cast already","error":"conflict","message":"cast already"}""")]
+    [InlineData("application/json; charset=utf-8", """{"error":"conflict","message":"cast already"}""")]
+    public async Task A_refusal_is_read_as_a_problem_or_as_the_plain_error_body(string contentType, string body)
+    {
+        using var http = new HttpClient(new Canned(_ => new HttpResponseMessage(HttpStatusCode.Conflict)
+        {
+            Content = new StringContent(body, System.Text.Encoding.UTF8, MediaTypeOf(contentType)),
+        })) { BaseAddress = new Uri("http://workshop.test") };
+        await using var client = new WorkshopHttpClient(http);
+
+        var refused = await Assert.ThrowsAsync<WorkshopException>(() => client.VoteAsync(new PlayerCredentials("p", "t"), Validation.WorkshopIds.NewId(), 1));
+
+        Assert.Equal(WorkshopError.Conflict, refused.Error);
+        Assert.Equal("cast already", refused.Message);
+    }
+
+    private static string MediaTypeOf(string contentType) => contentType.Split(';')[0];
+
     private sealed class Canned(Func<HttpRequestMessage, HttpResponseMessage> answer) : HttpMessageHandler
     {
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>

@@ -1,10 +1,11 @@
 using System.IO.Pipelines;
 using System.Text;
+using System.Text.Json;
 using Cartwright.Workshop.Server;
 
 namespace Cartwright.Workshop.Tests;
 
-/// <summary>The connection output that adds a JSON body to the server's own bodiless refusals, and to nothing else.</summary>
+/// <summary>The connection output that adds a problem details body to the server's own bodiless refusals, and to nothing else.</summary>
 public class RejectionBodyWriterTests
 {
     private const string Refusal = "HTTP/1.1 431 Request Header Fields Too Large\r\nContent-Length: 0\r\nConnection: close\r\nDate: x\r\n\r\n";
@@ -34,8 +35,12 @@ public class RejectionBodyWriterTests
         Assert.StartsWith("HTTP/1.1 431 ", sent, StringComparison.Ordinal);
         var body = sent[(sent.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4)..];
         Assert.Contains($"\r\nContent-Length: {body.Length}\r\n", sent, StringComparison.Ordinal);
-        Assert.Contains("Content-Type: application/json", sent, StringComparison.Ordinal);
-        Assert.StartsWith("{\"error\":\"too_large\",\"message\":", body, StringComparison.Ordinal);
+        Assert.Contains("Content-Type: application/problem+json\r\n", sent, StringComparison.Ordinal);
+        using var problem = JsonDocument.Parse(body);
+        Assert.Equal(431, problem.RootElement.GetProperty("status").GetInt32());
+        Assert.Equal("Request Header Fields Too Large", problem.RootElement.GetProperty("title").GetString());
+        Assert.Equal("too_large", problem.RootElement.GetProperty("error").GetString());
+        Assert.Equal(problem.RootElement.GetProperty("detail").GetString(), problem.RootElement.GetProperty("message").GetString());
     }
 
     [Fact]

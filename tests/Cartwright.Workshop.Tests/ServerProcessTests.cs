@@ -79,6 +79,29 @@ public class ServerProcessTests
         Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Server__VoteBurst", "0", "Server:VoteBurst")]
+    [InlineData("Server__PublishWindow", "00:00:00", "Server:PublishWindow")]
+    [InlineData("Server__VotesPerSecond", "many", "Server:VotesPerSecond")]
+    [InlineData("Workshop__OperatorTokenHash", "not a hash", "Workshop:OperatorTokenHash")]
+    [InlineData("Workshop__S3__ServiceUrl", "s3.example", "Workshop:S3:ServiceUrl")]
+    public async Task A_bad_setting_is_one_line_naming_it_and_exit_1(string variable, string value, string key)
+    {
+        using var folder = new TempFolder();
+        using var server = Start(folder.Path, FreePort(), new Dictionary<string, string> { [variable] = value });
+        var output = server.StandardOutput.ReadToEndAsync();
+        var errors = server.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await server.WaitForExitAsync(timeout.Token);
+
+        Assert.Equal(1, server.ExitCode);
+        var lines = ((await output) + (await errors)).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var line = Assert.Single(lines);
+        Assert.Contains(key, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(folder.Path, "data")), "the workshop was opened with a bad setting");
+    }
+
     [Fact]
     public void The_content_root_is_the_executables_folder_unless_the_command_line_names_one()
     {
@@ -89,7 +112,7 @@ public class ServerProcessTests
     }
 
     /// <summary>Starts the server built beside the tests, with a working folder of its own and a data folder in it.</summary>
-    private static Process Start(string folder, int port)
+    private static Process Start(string folder, int port, IDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Cartwright.Workshop.Server.dll")])
         {
@@ -102,6 +125,8 @@ public class ServerProcessTests
         info.Environment["Workshop__DataFolder"] = Path.Combine(folder, "data");
         foreach (var name in new[] { "ASPNETCORE_CONTENTROOT", "DOTNET_CONTENTROOT", "ASPNETCORE_ENVIRONMENT", "DOTNET_ENVIRONMENT" })
             info.Environment.Remove(name);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            info.Environment[name] = value;
         return Process.Start(info) ?? throw new InvalidOperationException("the server did not start");
     }
 

@@ -3,14 +3,22 @@ namespace Cartwright.Workshop.Http;
 /// <summary>The routes of the workshop's HTTP API, shared by the server and its client.</summary>
 public static class WorkshopRoutes
 {
-    public const string Players = "/v1/players";
-    public const string Creations = "/v1/creations";
-    public const string Creation = "/v1/creations/{id}";
-    public const string Rating = "/v1/creations/{id}/rating";
-    public const string Vote = "/v1/creations/{id}/vote";
-    public const string Construction = "/v1/creations/{id}/construction";
-    public const string Icon = "/v1/creations/{id}/icon";
+    /// <summary>The prefix of every route of this version of the API.</summary>
+    public const string Version = "/v1";
+
+    public const string Players = Version + "/players";
+    public const string Creations = Version + "/creations";
+    public const string Creation = Version + "/creations/{id}";
+    public const string Rating = Version + "/creations/{id}/rating";
+    public const string Vote = Version + "/creations/{id}/vote";
+    public const string Construction = Version + "/creations/{id}/construction";
+    public const string Icon = Version + "/creations/{id}/icon";
     public const string Health = "/health";
+
+    /// <summary>A versioned route as seen from inside the <see cref="Version"/> group.</summary>
+    public static string WithinVersion(string route) => route.StartsWith(Version + "/", StringComparison.Ordinal)
+        ? route[Version.Length..]
+        : throw new ArgumentException($"{route} is not under {Version}", nameof(route));
 
     /// <summary>A route with its <c>{id}</c> filled in, the id escaped as one path segment.</summary>
     public static string For(string route, string id) => route.Replace("{id}", Uri.EscapeDataString(id), StringComparison.Ordinal);
