@@ -34,7 +34,7 @@ public sealed class WorkshopListTests
         g.StepUntil(() => g.Shown("constructor/workshop/workshop_list") && !g.Shown("constructor/workshop/shade"), "the page");
 
     private static string[] Shown(GameHost g) =>
-        g.Controller.Windows.WorkshopListRoot.Children.Where(e => !e.IsDestroyed).Select(e => e.GetComponent<WorkshopEntry>()!.Data.Name).ToArray();
+        g.Ui("constructor/workshop/workshop_list/scrool/list").Children.Where(e => !e.IsDestroyed).Select(e => e.GetComponent<WorkshopEntry>()!.Data.Name).ToArray();
 
     private static bool Usable(GameHost g, string button) => g.Ui("constructor/workshop/workshop_list/buttons/" + button).GetComponent<Button>()!.Interactable;
 
@@ -73,7 +73,7 @@ public sealed class WorkshopListTests
         {
             OpenList(g);
             Assert.Equal(["car 0", "car 2"], Shown(g));
-            var entry = g.Controller.Windows.WorkshopListRoot.Children[0].GetComponent<WorkshopEntry>()!;
+            var entry = g.Ui("constructor/workshop/workshop_list/scrool/list").Children[0].GetComponent<WorkshopEntry>()!;
             Assert.Same(g.Controller.Workshop!.NoIconSprite, entry.Data.Icon);
         }
     }
