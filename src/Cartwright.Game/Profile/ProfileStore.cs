@@ -29,7 +29,7 @@ public sealed class ProfileStore : Component
     public const int IdLength = 20;
 
     /// <summary>The profile in memory, loaded or made on creation; always has a vote list after creation.</summary>
-    public GameDataSave Profile = new();
+    public GameDataSave Profile { get; private set; } = new();
 
     /// <summary>
     /// False when "data.dat" exists but could not be read, or was broken and could not be moved aside: the
