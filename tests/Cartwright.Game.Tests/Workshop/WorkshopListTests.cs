@@ -199,6 +199,46 @@ public sealed class WorkshopListTests
     }
 
     [Fact]
+    public void The_service_raises_every_event_on_the_main_thread_though_the_workshop_answers_on_workers()
+    {
+        var (g, w) = Game(11, w => w.Constructions["C0"] = RecordCodec.Default.Encode(Saves.SaveSlotsTests.Vehicle(null, 3)));
+        using (g)
+        {
+            var main = Environment.CurrentManagedThreadId;
+            var raised = new List<(string Event, int Thread)>();
+            void Note(string e) => raised.Add((e, Environment.CurrentManagedThreadId));
+            var s = g.Controller.Workshop!;
+            s.PageLoaded += _ => Note("page");
+            s.NavigationChanged += (_, _) => Note("navigation");
+            s.ListingReady += () => Note("ready");
+            s.RequestFailed += () => Note("failed");
+            s.ConstructionDownloaded += (_, _) => Note("download");
+            s.CreationPublished += () => Note("published");
+
+            OpenList(g);
+            // C1's construction is no record: the download fails on the worker that decodes it.
+            g.Click("constructor/workshop/workshop_list/scrool/list/entry_1/download");
+            g.StepUntil(() => g.Shown("constructor/workshop/connect_error"), "the failed download");
+            g.Click("constructor/workshop/connect_error/window/ok");
+            OpenList(g);
+            g.Click("constructor/workshop/workshop_list/scrool/list/entry_0/download");
+            g.StepUntil(() => !g.Shown("constructor/workshop"), "the download");
+
+            var own = new Construction();
+            for (var i = 0; i < WorkshopWindows.MinPublishedBlocks; i++)
+                own.Blocks.Add(new Block { BlockName = "frame", Id = "B" + i, UserId = s.UserId, Trs = new TRS { PosX = i - 3 }, OrderSort = i });
+            g.Controller.LoadVehicle(own);
+            g.Click("constructor/building/menu_button");
+            g.Click("constructor/menu/window/publish");
+            g.Click("constructor/workshop/send_input/window/send");
+            g.StepUntil(() => g.Shown("constructor/workshop/sended"), "the confirmation");
+
+            Assert.Equal(["download", "failed", "navigation", "page", "published", "ready"], raised.Select(r => r.Event).Distinct().Order());
+            Assert.All(raised, r => Assert.Equal(main, r.Thread));
+        }
+    }
+
+    [Fact]
     public void A_vote_the_workshop_already_counted_is_no_connection_error()
     {
         var (g, w) = Game(1, w => w.VotesCounted = true);
