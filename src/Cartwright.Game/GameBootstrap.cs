@@ -89,17 +89,12 @@ public static class GameBootstrap
     private static void Services(Scene scene, GameController c, Localizer loc, WorkshopConnection? connection)
     {
         var cloud = scene.CreateObject("cloud");
-        c.Workshop = cloud.AddComponent<WorkshopService>();
-        c.Workshop.Controller = c;
-        c.Workshop.NoIconSprite = scene.Resources.GetSprite("icon_workshop");
-        c.Workshop.TokenFile = new WorkshopTokenFile(Path.Combine(scene.Files.PersistentDataPath, WorkshopService.TokenFileName), scene.Log);
-        if (connection is not null)
-        {
-            c.Workshop.Open = connection.OpenAsync;
-            c.WorkshopOperatorToken = connection.OperatorToken;
-        }
+        var workshop = cloud.AddComponent<WorkshopService>();
+        var tokenFile = new WorkshopTokenFile(Path.Combine(scene.Files.PersistentDataPath, WorkshopService.TokenFileName), scene.Log);
+        workshop.Configure(tokenFile, scene.Resources.GetSprite("icon_workshop"), connection is null ? null : connection.OpenAsync);
+        c.Workshop = workshop;
         c.Profile = cloud.AddComponent<ProfileStore>();
-        c.Workshop.Profile = c.Profile;
+        c.WorkshopWindows.Connect(workshop, c.Profile, connection?.OperatorToken);
         c.Ads = AdsBuilder.Build(scene, loc, c);
         scene.CreateObject("screenshoter").AddComponent<ScreenshotKey>();
     }

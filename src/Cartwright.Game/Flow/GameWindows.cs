@@ -1,6 +1,5 @@
 using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
-using Cartwright.Game.Localization;
 using P = Cartwright.Game.Screens.WindowPaths;
 
 namespace Cartwright.Game.Flow;
@@ -49,22 +48,6 @@ public sealed class GameWindows
     public required SceneObject LoadList { get; init; }
     public required SceneObject SavesEmpty { get; init; }
     public required SceneObject SaveTooBig { get; init; }
-    public required SceneObject Workshop { get; init; }
-    public required SceneObject WorkshopSend { get; init; }
-    public required SceneObject WorkshopNotOwnerAlert { get; init; }
-    public required SceneObject WorkshopTooFewBlocksAlert { get; init; }
-    public required InputField WorkshopUserNameInput { get; init; }
-    public required SceneObject WorkshopSent { get; init; }
-    public required SceneObject WorkshopWaitShade { get; init; }
-    public required SceneObject WorkshopList { get; init; }
-    public required SceneObject WorkshopEmpty { get; init; }
-    public required SceneObject WorkshopListRoot { get; init; }
-    public required SceneObject WorkshopNextButton { get; init; }
-    public required SceneObject WorkshopPrevButton { get; init; }
-    public required SceneObject WorkshopConnectionError { get; init; }
-    public required LocalizedText WorkshopConnectionErrorText { get; init; }
-    public required SceneObject WorkshopNewIdentity { get; init; }
-    public required SceneObject WorkshopTooBig { get; init; }
     public required SceneObject FirstTutorial { get; init; }
     public required Text FirstTutorialText { get; init; }
     public required SceneObject FirstTutorialHand { get; init; }
@@ -87,9 +70,6 @@ public sealed class GameWindows
         var save = Need(saveLoad, P.Save);
         var saveName = Need(save, P.SaveName);
         var load = Need(saveLoad, P.Load);
-        var workshop = Need(build, P.Workshop);
-        var send = Need(workshop, P.WorkshopSend);
-        var list = Need(workshop, P.WorkshopList);
         var tutor = Need(root, P.FirstTutorial);
         return new GameWindows
         {
@@ -131,22 +111,6 @@ public sealed class GameWindows
             LoadList = Need(load, P.LoadList),
             SavesEmpty = Need(saveLoad, P.SavesEmpty),
             SaveTooBig = Need(saveLoad, P.TooBig),
-            Workshop = workshop,
-            WorkshopSend = send,
-            WorkshopNotOwnerAlert = Need(workshop, P.WorkshopNotOwner),
-            WorkshopTooFewBlocksAlert = Need(workshop, P.WorkshopTooFewBlocks),
-            WorkshopUserNameInput = Need<InputField>(send, P.WorkshopUserName),
-            WorkshopSent = Need(workshop, P.WorkshopSent),
-            WorkshopWaitShade = Need(workshop, P.WorkshopWaitShade),
-            WorkshopList = list,
-            WorkshopEmpty = Need(list, P.WorkshopEmpty),
-            WorkshopListRoot = Need(list, P.WorkshopListRoot),
-            WorkshopNextButton = Need(list, P.WorkshopNext),
-            WorkshopPrevButton = Need(list, P.WorkshopPrev),
-            WorkshopConnectionError = Need(workshop, P.WorkshopConnectionError),
-            WorkshopConnectionErrorText = Need<LocalizedText>(Need(workshop, P.WorkshopConnectionError), P.WorkshopConnectionErrorText),
-            WorkshopNewIdentity = Need(workshop, P.WorkshopNewIdentity),
-            WorkshopTooBig = Need(workshop, P.TooBig),
             FirstTutorial = tutor,
             FirstTutorialText = Need<Text>(tutor, P.FirstTutorialText),
             FirstTutorialHand = Need(tutor, P.FirstTutorialHand),

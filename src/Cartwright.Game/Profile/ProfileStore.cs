@@ -1,7 +1,6 @@
 using System.Security.Cryptography;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Storage;
-using Cartwright.Game.Workshop;
 using Cartwright.Records;
 using Cartwright.Records.Codec;
 
@@ -10,7 +9,6 @@ namespace Cartwright.Game.Profile;
 /// <summary>
 /// The player profile store: keeps the player's workshop votes in "data.dat" in the persistent
 /// data folder (the record codec with the profile classes), and makes the game's random text ids.
-/// Sits on the same scene object as the workshop service <see cref="WorkshopService"/>.
 /// <para>
 /// Every write replaces the file atomically. A "data.dat" that cannot be decoded is moved aside, kept beside it
 /// under a new name (never deleted), the move is logged ("filebroken"), and a new profile is started, so the
@@ -31,10 +29,7 @@ public sealed class ProfileStore : Component
     public const int IdLength = 20;
 
     /// <summary>The profile in memory, loaded or made on creation; always has a vote list after creation.</summary>
-    public GameDataSave Profile = new();
-
-    /// <summary>The workshop service on the same scene object, found on creation (null when there is none).</summary>
-    public WorkshopService? Workshop;
+    public GameDataSave Profile { get; private set; } = new();
 
     /// <summary>
     /// False when "data.dat" exists but could not be read, or was broken and could not be moved aside: the
@@ -45,12 +40,8 @@ public sealed class ProfileStore : Component
     /// <summary>Reads a profile file's bytes; a test puts a failing reader here to stand for a refusing disk.</summary>
     internal Func<string, byte[]> ReadBytes { get; set; } = RecordCodec.Default.ReadFile;
 
-    /// <summary>On creation: find the workshop service on the same object, then load or make the profile.</summary>
-    protected override void Awake()
-    {
-        Workshop = GetComponent<WorkshopService>();
-        Load();
-    }
+    /// <summary>On creation: load or make the profile.</summary>
+    protected override void Awake() => Load();
 
     /// <summary>Loads "data.dat" when it exists, else makes and writes a new profile.</summary>
     public void Load()

@@ -23,7 +23,7 @@ public static class BuildScreen
         Building(ui, window, c);
         ClearCar(ui, window, c);
         Menu(ui, window, c);
-        WorkshopScreens.Build(ui, window, c);
+        c.BindWorkshopWindows(WorkshopScreens.Build(ui, window));
         window.SetActive(false);
     }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
-using Cartwright.Game.Flow;
 
 namespace Cartwright.Game.Workshop;
 
@@ -18,8 +17,14 @@ public sealed class WorkshopEntry : Component
     /// <summary>The data shown.</summary>
     public WorkshopEntryData Data { get; private set; } = new();
 
-    /// <summary>The controller that receives the entry's controls; set when the entry is made.</summary>
-    public GameController? Controller;
+    /// <summary>A vote control was pressed: plus passes 1, minus -1.</summary>
+    public event Action<WorkshopEntry, int>? VoteCast;
+
+    /// <summary>The download control was pressed.</summary>
+    public event Action<WorkshopEntry>? DownloadAsked;
+
+    /// <summary>The developer's removal control was pressed.</summary>
+    public event Action<WorkshopEntry>? RemovalAsked;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -54,11 +59,11 @@ public sealed class WorkshopEntry : Component
     }
 
     /// <summary>The vote controls: plus passes 1, minus -1.</summary>
-    public void Vote(int v) => Controller?.VoteOnCreation(Data.Id, v, this);
+    public void Vote(int v) => VoteCast?.Invoke(this, v);
 
-    public void Download() => Controller?.DownloadCreation(Data.Id);
+    public void Download() => DownloadAsked?.Invoke(this);
 
-    public void Remove() => Controller?.RemoveCreation(Data.Id, this);
+    public void Remove() => RemovalAsked?.Invoke(this);
 
     private void ShowRating() => SetText("rating/back/r", Data.Rating.ToString(CultureInfo.InvariantCulture));
 

@@ -6,20 +6,20 @@ namespace Cartwright.Game.Workshop;
 public sealed class WorkshopEntryData
 {
     /// <summary>The creation id.</summary>
-    public string Id = "";
+    public string Id { get; init; } = "";
 
-    public string Name = "";
+    public string Name { get; init; } = "";
 
-    public string CreatorName = "";
+    public string CreatorName { get; init; } = "";
 
     /// <summary>The publishing date, already formatted for display.</summary>
-    public string Date = "";
+    public string Date { get; init; } = "";
 
     /// <summary>The icon, or the placeholder.</summary>
-    public Sprite? Icon;
+    public Sprite? Icon { get; init; }
 
-    public int Rating;
+    public int Rating { get; internal set; }
 
     /// <summary>The player's vote as shown: 0 none, above 0 up, below 0 down.</summary>
-    public int Vote;
+    public int Vote { get; internal set; }
 }

@@ -78,7 +78,7 @@ public sealed partial class WorkshopService
         return setting ?? NewId();
     }
 
-    private string NewId() => Profile?.GenerateId() ?? WorkshopIds.NewId();
+    private static string NewId() => WorkshopIds.NewId();
 
     // A stored token is used as it is; without one the id is registered and the token returned is kept. An id the
     // workshop knows while this data folder holds no token for it cannot be used again: a fresh id is registered.

@@ -27,19 +27,34 @@ public sealed partial class WorkshopService
     /// <summary>True from a listing request until its answer has been processed.</summary>
     public bool IsAwaitingListing { get; private set; }
 
+    /// <summary>The cached listing is there to be shown again; no page is loaded for it.</summary>
+    public event Action? ListingReady;
+
+    /// <summary>The workshop holds no creations.</summary>
+    public event Action? NoCreations;
+
+    /// <summary>The listing request went unanswered for <see cref="ListingTimeout"/> seconds.</summary>
+    public event Action? ListingTimedOut;
+
+    /// <summary>Whether a next and a previous page exist, after every move of the page.</summary>
+    public event Action<bool, bool>? NavigationChanged;
+
+    /// <summary>A page's icons are all in: the page's entries may be shown.</summary>
+    public event Action<WorkshopPage>? PageLoaded;
+
     /// <summary>Shows the cached listing, or asks for it and starts the watchdog.</summary>
     public void RequestListing()
     {
         if (Listing.Count > 0)
         {
-            Controller?.OnListingReady();
+            ListingReady?.Invoke();
             return;
         }
         if (!IsConnected)
         {
             if (AfterConnecting(RequestListing)) return;
             Scene.Log.Error("workshop listing: not connected");
-            Controller?.ShowWorkshopConnectionError();
+            RequestFailed?.Invoke();
             Reconnect();
             return;
         }
@@ -65,7 +80,7 @@ public sealed partial class WorkshopService
         foreach (var r in listing.Records)
             Listing.Add(new CreationInfo { Name = r.Name, DateCreation = r.DateCreation, CreatorName = r.CreatorName, Rating = r.Rating, CreationId = r.CreationId });
         Scene.Log.Info($"workshop listing: {Listing.Count} records");
-        if (Listing.Count == 0) Controller?.ShowNoCreations();
+        if (Listing.Count == 0) NoCreations?.Invoke();
         else RequestIcon();
         IsAwaitingListing = false;
     }
@@ -73,7 +88,7 @@ public sealed partial class WorkshopService
     private IEnumerator Watchdog()
     {
         yield return new WaitForSeconds(ListingTimeout);
-        if (IsAwaitingListing) Controller?.OnListingTimedOut();
+        if (IsAwaitingListing) ListingTimedOut?.Invoke();
     }
 
     /// <summary>Moves to the next page and loads its icons.</summary>
@@ -102,7 +117,7 @@ public sealed partial class WorkshopService
         PageIcons.Clear();
         PageIndex = 0;
         CheckNavigationButtons();
-        if (Listing.Count == 0) Controller?.ShowNoCreations();
+        if (Listing.Count == 0) NoCreations?.Invoke();
         else RequestIcon();
     }
 
@@ -111,7 +126,7 @@ public sealed partial class WorkshopService
     {
         var hasNext = PageIndex + PageLength < Listing.Count;
         if (PageIndex <= 0) PageIndex = 0;
-        Controller?.SetWorkshopNavigation(hasNext, PageIndex > 0);
+        NavigationChanged?.Invoke(hasNext, PageIndex > 0);
     }
 
     // Icons are fetched strictly one after another; each is turned into a sprite on the main thread.
@@ -164,8 +179,7 @@ public sealed partial class WorkshopService
 
     private void PaintPage()
     {
-        Controller?.OnListingReady();
-        Controller?.PaintWorkshopPage(PageIcons, Listing, PageIndex);
+        PageLoaded?.Invoke(new WorkshopPage(PageIcons, Listing, PageIndex));
         CheckNavigationButtons();
     }
 }

@@ -6,9 +6,15 @@ namespace Cartwright.Game.Workshop;
 /// <summary>Publishing, voting, downloading and removing.</summary>
 public sealed partial class WorkshopService
 {
+    /// <summary>The workshop stored a creation this player published.</summary>
+    public event Action? CreationPublished;
+
+    /// <summary>A creation's construction arrived, with the creation's id.</summary>
+    public event Action<Construction, string>? ConstructionDownloaded;
+
     /// <summary>
     /// Publishes a construction under the display name and creation name with its icon (JPEG bytes). The
-    /// controller is told once the workshop has stored it, or shows the connection error when it has not.
+    /// <see cref="CreationPublished"/> is raised once the workshop has stored it, <see cref="RequestFailed"/> when it has not.
     /// </summary>
     public void Publish(Construction c, string userName, string creationName, byte[] icon)
     {
@@ -18,7 +24,7 @@ public sealed partial class WorkshopService
         {
             var record = await workshop.PublishAsync(player, request).ConfigureAwait(false);
             Scene.Log.Info("published " + record.CreationId);
-            Scene.Dispatcher.Enqueue(() => Controller?.OnCreationPublished());
+            Scene.Dispatcher.Enqueue(() => CreationPublished?.Invoke());
         });
     }
 
@@ -40,7 +46,7 @@ public sealed partial class WorkshopService
         });
     }
 
-    /// <summary>Downloads a creation's construction and hands it to the controller to build.</summary>
+    /// <summary>Downloads a creation's construction and raises <see cref="ConstructionDownloaded"/> with it.</summary>
     public void Download(string creationId)
     {
         Run("download", async (workshop, _) =>
@@ -49,7 +55,7 @@ public sealed partial class WorkshopService
             var c = ToConstruction(bytes, out var nullsSkipped);
             Scene.Log.Info("Finished downloading!");
             if (nullsSkipped > 0) Scene.Log.Info($"workshop creation {creationId}: null elements left out of its block list: {nullsSkipped}");
-            Scene.Dispatcher.Enqueue(() => Controller?.OnConstructionDownloaded(c, creationId));
+            Scene.Dispatcher.Enqueue(() => ConstructionDownloaded?.Invoke(c, creationId));
         });
     }
 

@@ -1,7 +1,5 @@
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Rendering;
-using Cartwright.Game.Flow;
-using Cartwright.Game.Profile;
 using Cartwright.Records;
 using Cartwright.Records.Codec;
 using Cartwright.Workshop;
@@ -12,7 +10,8 @@ namespace Cartwright.Game.Workshop;
 /// <summary>
 /// The game's gateway to the shared workshop: the player's workshop identity, the connection (the store in
 /// process or a server), the cached listing and its pages, and every workshop request. Requests complete on
-/// worker threads; everything they change in the scene is handed to the main thread through the dispatcher.
+/// worker threads; everything they change in the scene is handed to the main thread through the dispatcher,
+/// and every event is raised there.
 /// </summary>
 public sealed partial class WorkshopService : Component
 {
@@ -29,22 +28,19 @@ public sealed partial class WorkshopService : Component
     public string UserId { get; private set; } = "";
 
     /// <summary>Shown for a creation whose icon cannot be fetched or is no picture.</summary>
-    public Sprite? NoIconSprite;
+    public Sprite? NoIconSprite { get; private set; }
 
     /// <summary>Entries per list page.</summary>
-    public int PageLength = 10;
+    public const int PageLength = 10;
 
-    /// <summary>Opens the workshop; set by the scene builder. Null leaves the workshop unconnected.</summary>
-    public Func<CancellationToken, Task<IWorkshop>>? Open;
-
-    /// <summary>The controller that receives the window operations; set by the scene builder.</summary>
-    public GameController? Controller;
-
-    /// <summary>The profile store on the same object, which keeps the player's votes.</summary>
-    public ProfileStore? Profile;
+    /// <summary>Opens the workshop; null leaves the workshop unconnected.</summary>
+    private Func<CancellationToken, Task<IWorkshop>>? _open;
 
     /// <summary>The player's token, kept in a file of its own in the data folder.</summary>
-    public WorkshopTokenFile? TokenFile;
+    public WorkshopTokenFile? TokenFile { get; private set; }
+
+    /// <summary>A request could not be made or failed; <see cref="Problem"/> says whether the workshop was busy.</summary>
+    public event Action? RequestFailed;
 
     /// <summary>Whether the workshop answered and the player's identity is registered with it.</summary>
     public bool IsConnected => _workshop is not null && _player is not null;
@@ -61,10 +57,20 @@ public sealed partial class WorkshopService : Component
     /// <summary>How long opening the workshop may take before the attempt gives up and reports it busy.</summary>
     public static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// Hands the service, before the scene wakes, its token file, the placeholder icon and the way to open the
+    /// workshop (null leaves it unconnected).
+    /// </summary>
+    public void Configure(WorkshopTokenFile tokenFile, Sprite? noIcon, Func<CancellationToken, Task<IWorkshop>>? open)
+    {
+        TokenFile = tokenFile;
+        NoIconSprite = noIcon;
+        _open = open;
+    }
+
     /// <inheritdoc />
     protected override void Awake()
     {
-        Profile ??= GetComponent<ProfileStore>();
         SetId();
         Reconnect();
     }
@@ -83,8 +89,8 @@ public sealed partial class WorkshopService : Component
     /// </summary>
     public void Reconnect()
     {
-        if (Open is null || IsConnected || Connecting is { IsCompleted: false }) return;
-        var open = Open;
+        if (_open is null || IsConnected || Connecting is { IsCompleted: false }) return;
+        var open = _open;
         Connecting = Task.Run(() => ConnectAsync(open));
     }
 
@@ -150,14 +156,14 @@ public sealed partial class WorkshopService : Component
     /// <exception cref="RecordFormatException">The bytes are no construction.</exception>
     public static Construction ToConstruction(ReadOnlySpan<byte> bytes, out long nullsSkipped) => RecordCodec.Default.DecodeConstruction(bytes, out nullsSkipped);
 
-    /// <summary>Runs a request when connected; otherwise, or when it fails, the controller shows the connection error.</summary>
+    /// <summary>Runs a request when connected; otherwise, or when it fails, <see cref="RequestFailed"/> is raised.</summary>
     private void Run(string what, Func<IWorkshop, PlayerCredentials, Task> request)
     {
         if (_workshop is null || _player is null)
         {
             if (AfterConnecting(() => Run(what, request))) return;
             Scene.Log.Error($"workshop {what}: not connected");
-            Controller?.ShowWorkshopConnectionError();
+            RequestFailed?.Invoke();
             Reconnect();
             return;
         }
@@ -173,7 +179,7 @@ public sealed partial class WorkshopService : Component
             catch (Exception e) // off the main thread: whatever fails is logged and shown, not lost with the task
             {
                 Scene.Log.Error($"workshop {what} failed: {e.Message}");
-                Scene.Dispatcher.Enqueue(() => Controller?.ShowWorkshopConnectionError());
+                Scene.Dispatcher.Enqueue(() => RequestFailed?.Invoke());
             }
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
     }

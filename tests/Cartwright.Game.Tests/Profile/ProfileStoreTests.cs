@@ -56,8 +56,7 @@ public sealed class CloudSaveTests : IDisposable
     public void FirstStartCreatesTheFileWithANewIdAndNoVotes()
     {
         Assert.False(File.Exists(DataFile));
-        var (_, cs, db) = Start();
-        Assert.Same(db, cs.Workshop);
+        var (_, cs, _) = Start();
         Assert.True(File.Exists(DataFile));
         AssertId(cs.Profile.UserId);
         Assert.Empty(cs.Profile.Votes);
@@ -67,12 +66,11 @@ public sealed class CloudSaveTests : IDisposable
     }
 
     [Fact]
-    public void WithoutADatabaseOnTheObjectDbIsNone()
+    public void WithoutAWorkshopOnTheObjectTheStoreStillKeepsAVoteList()
     {
         var host = new HeadlessHost(dataFolder: _folder);
         _hosts.Add(host);
         var cs = host.Scene.CreateObject("alone").AddComponent<ProfileStore>();
-        Assert.Null(cs.Workshop);
         Assert.NotNull(cs.Profile.Votes);
     }
 

@@ -52,7 +52,7 @@ public sealed class WorkshopFlowTests : IDisposable
         g.Click("constructor/building/menu_button");
         g.Click("constructor/menu/window/publish");
         Assert.True(g.Shown("constructor/workshop/send_input"));
-        g.Controller.Windows.WorkshopUserNameInput.Text = user;
+        g.Ui("constructor/workshop/send_input/sender_name").GetComponent<Engine.UI.InputField>()!.Text = user;
         g.Ui("constructor/workshop/send_input/creation_name").GetComponent<Engine.UI.InputField>()!.Text = name;
         g.Click("constructor/workshop/send_input/window/send");
         g.StepUntil(() => g.Shown("constructor/workshop/sended"), "the confirmation");
@@ -69,7 +69,7 @@ public sealed class WorkshopFlowTests : IDisposable
     }
 
     private static List<WorkshopEntry> Entries(GameHost g) =>
-        g.Controller.Windows.WorkshopListRoot.Children.Where(e => !e.IsDestroyed).Select(e => e.GetComponent<WorkshopEntry>()!).ToList();
+        g.Ui("constructor/workshop/workshop_list/scrool/list").Children.Where(e => !e.IsDestroyed).Select(e => e.GetComponent<WorkshopEntry>()!).ToList();
 
     [Theory]
     [InlineData("embedded")]

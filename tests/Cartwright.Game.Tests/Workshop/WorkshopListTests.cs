@@ -34,7 +34,7 @@ public sealed class WorkshopListTests
         g.StepUntil(() => g.Shown("constructor/workshop/workshop_list") && !g.Shown("constructor/workshop/shade"), "the page");
 
     private static string[] Shown(GameHost g) =>
-        g.Controller.Windows.WorkshopListRoot.Children.Where(e => !e.IsDestroyed).Select(e => e.GetComponent<WorkshopEntry>()!.Data.Name).ToArray();
+        g.Ui("constructor/workshop/workshop_list/scrool/list").Children.Where(e => !e.IsDestroyed).Select(e => e.GetComponent<WorkshopEntry>()!.Data.Name).ToArray();
 
     private static bool Usable(GameHost g, string button) => g.Ui("constructor/workshop/workshop_list/buttons/" + button).GetComponent<Button>()!.Interactable;
 
@@ -73,7 +73,7 @@ public sealed class WorkshopListTests
         {
             OpenList(g);
             Assert.Equal(["car 0", "car 2"], Shown(g));
-            var entry = g.Controller.Windows.WorkshopListRoot.Children[0].GetComponent<WorkshopEntry>()!;
+            var entry = g.Ui("constructor/workshop/workshop_list/scrool/list").Children[0].GetComponent<WorkshopEntry>()!;
             Assert.Same(g.Controller.Workshop!.NoIconSprite, entry.Data.Icon);
         }
     }
@@ -195,6 +195,46 @@ public sealed class WorkshopListTests
             g.StepUntil(() => !g.Shown("constructor/workshop"), "the download");
             Assert.Equal([(1f, 2f), (3f, 4f)], c.VehicleRecord.Blocks.Select(b => (b.Trs!.PosX, b.Trs.PosY)));
             Assert.Single(g.Scene.Log.Recent, l => l.Contains("workshop creation C1: null elements left out of its block list: 1", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void The_service_raises_every_event_on_the_main_thread_though_the_workshop_answers_on_workers()
+    {
+        var (g, w) = Game(11, w => w.Constructions["C0"] = RecordCodec.Default.Encode(Saves.SaveSlotsTests.Vehicle(null, 3)));
+        using (g)
+        {
+            var main = Environment.CurrentManagedThreadId;
+            var raised = new List<(string Event, int Thread)>();
+            void Note(string e) => raised.Add((e, Environment.CurrentManagedThreadId));
+            var s = g.Controller.Workshop!;
+            s.PageLoaded += _ => Note("page");
+            s.NavigationChanged += (_, _) => Note("navigation");
+            s.ListingReady += () => Note("ready");
+            s.RequestFailed += () => Note("failed");
+            s.ConstructionDownloaded += (_, _) => Note("download");
+            s.CreationPublished += () => Note("published");
+
+            OpenList(g);
+            // C1's construction is no record: the download fails on the worker that decodes it.
+            g.Click("constructor/workshop/workshop_list/scrool/list/entry_1/download");
+            g.StepUntil(() => g.Shown("constructor/workshop/connect_error"), "the failed download");
+            g.Click("constructor/workshop/connect_error/window/ok");
+            OpenList(g);
+            g.Click("constructor/workshop/workshop_list/scrool/list/entry_0/download");
+            g.StepUntil(() => !g.Shown("constructor/workshop"), "the download");
+
+            var own = new Construction();
+            for (var i = 0; i < WorkshopWindows.MinPublishedBlocks; i++)
+                own.Blocks.Add(new Block { BlockName = "frame", Id = "B" + i, UserId = s.UserId, Trs = new TRS { PosX = i - 3 }, OrderSort = i });
+            g.Controller.LoadVehicle(own);
+            g.Click("constructor/building/menu_button");
+            g.Click("constructor/menu/window/publish");
+            g.Click("constructor/workshop/send_input/window/send");
+            g.StepUntil(() => g.Shown("constructor/workshop/sended"), "the confirmation");
+
+            Assert.Equal(["download", "failed", "navigation", "page", "published", "ready"], raised.Select(r => r.Event).Distinct().Order());
+            Assert.All(raised, r => Assert.Equal(main, r.Thread));
         }
     }
 
