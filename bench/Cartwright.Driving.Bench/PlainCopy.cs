@@ -39,7 +39,7 @@ internal sealed class PlainCopy
         foreach (var w in wheels)
         {
             var body = w.Body ?? throw new InvalidOperationException($"{w.Object}: wheel without a body");
-            _wheels.Add((copies[body.Body!], w.Torque, w.Direction, w.MaxSpin * MathF.PI / 180f));
+            _wheels.Add((copies[body.Body!], w.Torque, -w.Throttle, w.MaxSpin * MathF.PI / 180f));
         }
     }
 

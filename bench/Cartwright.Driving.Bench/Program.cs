@@ -82,7 +82,7 @@ static void StepScene(int rounds, int turns, List<(double Bridge, double Plain)>
     var wheels = VehicleAssembly.Assemble(vehicle);
     Blocks.Cargo(scene, 30, 25, 9f);
     host.Step(60);
-    foreach (var w in wheels) w.Direction = -1;
+    foreach (var w in wheels) w.Throttle = 1;
     host.Step(30);
     var plain = new PlainCopy(scene.Physics, wheels);
     if (results is not null && results.Count == 0)

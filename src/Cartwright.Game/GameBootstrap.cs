@@ -6,6 +6,7 @@ using Cartwright.Engine.UI;
 using Cartwright.Game.Ads;
 using Cartwright.Game.Audio;
 using Cartwright.Game.Editing;
+using Cartwright.Game.Input;
 using Cartwright.Game.Flow;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
@@ -35,6 +36,7 @@ public static class GameBootstrap
         var content = scene.Resources.ContentRoot ?? throw new InvalidOperationException("the game needs its content folder");
         using (scene.Loading())
         {
+            GameActions.Register(scene.Actions);
             var worlds = ContentData.Worlds(content);
             var (camera, sky) = Camera(scene, worlds[0]);
             var loc = Localisation(scene, content);

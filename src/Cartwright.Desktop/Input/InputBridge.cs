@@ -8,7 +8,7 @@ namespace Cartwright.Desktop.Input;
 /// <summary>
 /// Feeds MonoGame's input into the engine's queue as transitions, in the order they happened: keys and
 /// typed text from the window's events, mouse events from SDL as they are queued (polled only when SDL
-/// cannot be watched), and touches from the touch panel once per frame.
+/// cannot be watched), and touches and the first connected gamepad once per frame.
 /// </summary>
 internal sealed class InputBridge : IDisposable
 {
@@ -17,6 +17,7 @@ internal sealed class InputBridge : IDisposable
     private readonly SdlMouseWatch? _watch;
     private readonly Dictionary<int, Vector2> _touches = [];
     private MouseState _lastMouse;
+    private GamePadState _lastPad = GamePadState.Default;
     private int _windowWidth = 1, _windowHeight = 1, _pixelWidth = 1, _pixelHeight = 1;
 
     public InputBridge(GameWindow window, InputState input)
@@ -44,10 +45,11 @@ internal sealed class InputBridge : IDisposable
         TouchPanel.DisplayHeight = pixelHeight;
     }
 
-    /// <summary>Reads what is only available by asking (touches; the mouse when SDL is not watched). Once per frame.</summary>
+    /// <summary>Reads what is only available by asking (touches, the gamepad; the mouse when SDL is not watched). Once per frame.</summary>
     public void Poll()
     {
         PollTouches();
+        PollGamepad();
         if (_watch is null) PollMouse();
     }
 
@@ -101,6 +103,13 @@ internal sealed class InputBridge : IDisposable
     private void QueueButton(int button, ButtonState now, ButtonState before)
     {
         if (now != before) _input.QueueMouseButton(button, now == ButtonState.Pressed);
+    }
+
+    private void PollGamepad()
+    {
+        var now = PadFeed.FirstConnected();
+        PadFeed.Queue(_input, _lastPad, now);
+        _lastPad = now;
     }
 
     private void PollTouches()

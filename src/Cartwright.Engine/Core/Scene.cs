@@ -15,7 +15,7 @@ namespace Cartwright.Engine.Core;
 /// <summary>
 /// A world of scene objects and the services they use. Nothing here is static: several scenes can run
 /// side by side (tests, bots).
-/// <para>One frame (<see cref="RunFrame"/>), in order: drain the main-thread queue → apply input →
+/// <para>One frame (<see cref="RunFrame"/>), in order: drain the main-thread queue → apply input and update the actions →
 /// pending starts → fixed steps (each: fixed updates, physics step, joint breaks, contact and trigger
 /// reports) → UI pointer events → pending starts → updates → routines → late updates → audio →
 /// draw (host callback) → end-of-frame routines → deferred destroys → settings write.</para>
@@ -33,6 +33,7 @@ public sealed class Scene
         Log = new Log(Path.GetFullPath(services.DataFolder), services.LogToConsole);
         Files = new Files(services.DataFolder);
         Settings = new Settings(Files, Log);
+        Actions = new ActionMap(Input, Settings, Log);
         Dispatcher = new Dispatcher(Log);
         Random = new Rng(services.RandomSeed);
         Resources = new Resources(this, services.ContentRoot is null ? null : Path.GetFullPath(services.ContentRoot));
@@ -53,6 +54,9 @@ public sealed class Scene
 
     /// <summary>This frame's keys, mouse, text and touches.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The named actions (undo, drive forward) and their bindings, read from <see cref="Input"/> once a frame.</summary>
+    public ActionMap Actions { get; }
 
     /// <summary>Size of the drawing area.</summary>
     public Screen Screen { get; } = new();
@@ -303,6 +307,7 @@ public sealed class Scene
         Time.BeginFrame(dt);
         Dispatcher.Drain();
         Input.BeginFrame();
+        Actions.Update();
         Physics.DebugView.Update();
         Lifecycle.RunPendingStarts();
         RunFixedSteps();

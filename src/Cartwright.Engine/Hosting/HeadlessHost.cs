@@ -93,6 +93,12 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Presses (true) or releases (false) a gamepad button (seen next frame).</summary>
+    public void PadButton(GamepadButton button, bool down) => Scene.Input.QueuePadButton(button, down);
+
+    /// <summary>Sets a gamepad axis, held at that reading until set again (seen next frame).</summary>
+    public void PadAxis(GamepadAxis axis, float value) => Scene.Input.QueuePadAxis(axis, value);
+
     /// <summary>Moves the mouse (pixels, bottom-left origin).</summary>
     public void MoveMouse(Vector2 position) => Scene.Input.QueueMouseMove(position);
 

@@ -10,6 +10,7 @@ namespace Cartwright.Engine.Hosting;
 /// <code>
 /// click PATH | down PATH|X,Y | up PATH|X,Y | move X,Y | drag FROM to TO
 /// key NAME[+NAME...] | keydown NAME | keyup NAME | type TEXT
+/// pad BUTTON down|up | pad AXIS VALUE
 /// wait N | wait Ns | wait until PATH shown|hidden [Ns] | shot NAME
 /// expect PATH shown|hidden | expect PATH text TEXT | expect PATH count N | log TEXT | seed N | quit
 /// </code>
@@ -17,7 +18,8 @@ namespace Cartwright.Engine.Hosting;
 /// <c>wait until</c> runs frames until the object is shown (or hidden), and fails when that has not happened within
 /// the given seconds of game time (<see cref="DefaultWaitTimeout"/> when none is given). <c>seed N</c> restarts the
 /// scene's random numbers from N (a whole number, negative allowed), so that what follows, the tracks included, is the
-/// same on every run.
+/// same on every run. <c>pad</c> presses or releases a gamepad button (a b x y back start lb rb ls rs dpup dpdown
+/// dpleft dpright) or sets an axis (leftx lefty rightx righty: -1..1; lt rt: 0..1), which stays so until changed.
 /// </summary>
 public static class ScriptParser
 {
@@ -53,6 +55,7 @@ public static class ScriptParser
             "key" => Key(n, rest),
             "keydown" => new ScriptStep(n, ScriptStepKind.KeyDown) { Key = KeyName(n, rest) },
             "keyup" => new ScriptStep(n, ScriptStepKind.KeyUp) { Key = KeyName(n, rest) },
+            "pad" => Pad(n, rest),
             "type" => new ScriptStep(n, ScriptStepKind.Type) { Text = Required(n, rest, "text to type") },
             "wait" => Wait(n, rest),
             "shot" => new ScriptStep(n, ScriptStepKind.Shot) { Text = ShotName(n, rest) },
@@ -99,6 +102,24 @@ public static class ScriptParser
         if (mods.Any(m => !ScriptKeys.IsModifier(m)))
             throw new ScriptException(n, "only ctrl, shift and alt can be held in a chord");
         return new ScriptStep(n, ScriptStepKind.Key) { Key = last, Modifiers = mods };
+    }
+
+    private static ScriptStep Pad(int n, string rest)
+    {
+        const string Usage = "pad needs BUTTON down, BUTTON up or AXIS VALUE";
+        var (name, after) = Token(n, rest);
+        var (what, tail) = Token(n, after);
+        if (name is null || what is null || tail.Length > 0) throw new ScriptException(n, Usage);
+        if (BindingNames.PadButtons.TryGetValue(name, out var button))
+        {
+            if (what is not ("down" or "up")) throw new ScriptException(n, Usage);
+            return new ScriptStep(n, ScriptStepKind.PadButton) { PadButton = button, Value = what == "down" ? 1f : 0f };
+        }
+        if (!BindingNames.PadAxes.TryGetValue(name, out var axis)) throw new ScriptException(n, $"unknown pad button or axis '{name}'");
+        var trigger = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger;
+        if (!float.TryParse(what, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !(value >= (trigger ? 0f : -1f) && value <= 1f))
+            throw new ScriptException(n, $"'{what}' is not a reading for {name} ({(trigger ? "0" : "-1")} to 1)");
+        return new ScriptStep(n, ScriptStepKind.PadAxis) { PadAxis = axis, Value = value };
     }
 
     private static ScriptStep Wait(int n, string rest)

@@ -100,6 +100,8 @@ public sealed class ScriptPlayer
         ScriptStepKind.Key => Key(s),
         ScriptStepKind.KeyDown => HoldKey(s, down: true),
         ScriptStepKind.KeyUp => HoldKey(s, down: false),
+        ScriptStepKind.PadButton => Pad(() => Input.QueuePadButton(s.PadButton, s.Value != 0f)),
+        ScriptStepKind.PadAxis => Pad(() => Input.QueuePadAxis(s.PadAxis, s.Value)),
         ScriptStepKind.Type => Type(s),
         ScriptStepKind.WaitFrames => WaitFrames(s.Frames),
         ScriptStepKind.WaitSeconds => WaitSeconds(s.Seconds),
@@ -176,6 +178,12 @@ public sealed class ScriptPlayer
         if (s.Modifiers.Count == 0) yield break;
         // Modifiers stay held through the frame the key is seen in, as fingers on a keyboard would.
         foreach (var m in s.Modifiers) Input.QueueKey(m, false);
+        yield return true;
+    }
+
+    private static IEnumerable<bool> Pad(Action queue)
+    {
+        queue();
         yield return true;
     }
 

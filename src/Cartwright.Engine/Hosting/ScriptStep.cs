@@ -20,6 +20,15 @@ public sealed record ScriptStep(int Line, ScriptStepKind Kind)
     /// <summary>Keys held while <see cref="Key"/> is tapped (control, shift, alt).</summary>
     public IReadOnlyList<KeyCode> Modifiers { get; init; } = [];
 
+    /// <summary>The button of a gamepad button step.</summary>
+    public GamepadButton PadButton { get; init; }
+
+    /// <summary>The axis of a gamepad axis step.</summary>
+    public GamepadAxis PadAxis { get; init; }
+
+    /// <summary>A gamepad axis step's reading; 1 for a button pressed, 0 for one released.</summary>
+    public float Value { get; init; }
+
     /// <summary>Typed text, expected text, log line or shot name.</summary>
     public string Text { get; init; } = "";
 

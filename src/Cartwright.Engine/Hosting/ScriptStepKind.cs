@@ -19,6 +19,10 @@ public enum ScriptStepKind
     KeyDown,
     /// <summary>Release a held key.</summary>
     KeyUp,
+    /// <summary>Press or release a gamepad button and keep it so (one frame).</summary>
+    PadButton,
+    /// <summary>Set a gamepad axis and keep it there (one frame).</summary>
+    PadAxis,
     /// <summary>Type characters (one frame).</summary>
     Type,
     /// <summary>Run a number of frames.</summary>

@@ -11,4 +11,6 @@ internal enum InputEventKind
     TouchMove,
     TouchEnd,
     TouchCancel,
+    PadButton,
+    PadAxis,
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Cartwright.Engine.Input;
 
 /// <summary>
-/// Keys, mouse, typed text and touches as seen during one frame. Screen points are in pixels with the
+/// Keys, mouse, typed text, touches and one gamepad as seen during one frame. Screen points are in pixels with the
 /// origin at the bottom-left, y up. The host queues transitions as they happen; they are applied at the
 /// start of the next frame, so a press and a release that arrive within one frame are both seen
 /// (down and up this frame, not held afterwards).
@@ -22,6 +22,11 @@ public sealed class InputState
     private readonly List<Touch> _touches = [];
     private readonly List<InputEvent> _pendingTouchEnds = [];
     private readonly System.Text.StringBuilder _typed = new();
+    private static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private readonly bool[] _padHeld = new bool[PadButtonCount];
+    private readonly bool[] _padDown = new bool[PadButtonCount];
+    private readonly bool[] _padUp = new bool[PadButtonCount];
+    private readonly float[] _padAxes = new float[Enum.GetValues<GamepadAxis>().Length];
 
     /// <summary>Pointer position of the mouse, pixels from the bottom-left.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -62,6 +67,20 @@ public sealed class InputState
     /// <summary>True in the frame the mouse button went up.</summary>
     public bool GetMouseButtonUp(int button) => InRange(button) && _buttonUp[button];
 
+    /// <summary>True while the gamepad button is held.</summary>
+    public bool GetPadButton(GamepadButton button) => PadInRange(button) && _padHeld[(int)button];
+
+    /// <summary>True in the frame the gamepad button went down.</summary>
+    public bool GetPadButtonDown(GamepadButton button) => PadInRange(button) && _padDown[(int)button];
+
+    /// <summary>True in the frame the gamepad button went up.</summary>
+    public bool GetPadButtonUp(GamepadButton button) => PadInRange(button) && _padUp[(int)button];
+
+    /// <summary>The gamepad axis this frame: -1..1 for the sticks, 0..1 for the triggers; 0 with no pad.</summary>
+    public float GetPadAxis(GamepadAxis axis) => (uint)axis < (uint)_padAxes.Length ? _padAxes[(int)axis] : 0f;
+
+    private bool PadInRange(GamepadButton b) => (uint)b < (uint)_padHeld.Length;
+
     /// <summary>True if any key went down this frame.</summary>
     public bool AnyKeyDown => _down.Count > 0;
 
@@ -83,6 +102,15 @@ public sealed class InputState
 
     /// <summary>Queues one typed character.</summary>
     public void QueueText(char c) => Enqueue(new InputEvent(InputEventKind.Text, 0, false, default, c));
+
+    /// <summary>Queues a gamepad button going down or up.</summary>
+    public void QueuePadButton(GamepadButton button, bool down) => Enqueue(new InputEvent(InputEventKind.PadButton, (int)button, down, default, '\0'));
+
+    /// <summary>
+    /// Queues a new reading of a gamepad axis; it is held until the next one. Readings are clamped to the axis's
+    /// range (-1..1, a trigger 0..1), and one that is not a number reads as 0.
+    /// </summary>
+    public void QueuePadAxis(GamepadAxis axis, float value) => Enqueue(new InputEvent(InputEventKind.PadAxis, (int)axis, false, new Vector2(value, 0), '\0'));
 
     /// <summary>Queues a finger going down.</summary>
     public void QueueTouchBegin(int id, Vector2 position) => Enqueue(new InputEvent(InputEventKind.TouchBegin, id, true, position, '\0'));
@@ -108,6 +136,8 @@ public sealed class InputState
         _up.Clear();
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
+        Array.Clear(_padDown);
+        Array.Clear(_padUp);
         MouseScrollDelta = 0f;
         _typed.Clear();
         AgeTouches();
@@ -150,10 +180,30 @@ public sealed class InputState
             case InputEventKind.Text:
                 _typed.Append(e.Character);
                 break;
+            case InputEventKind.PadButton:
+                ApplyPadButton(e.Code, e.Down);
+                break;
+            case InputEventKind.PadAxis:
+                ApplyPadAxis(e.Code, e.Position.X);
+                break;
             default:
                 ApplyTouch(e);
                 break;
         }
+    }
+
+    private void ApplyPadButton(int code, bool down)
+    {
+        if ((uint)code >= (uint)_padHeld.Length) return;
+        if (down && !_padHeld[code]) { _padHeld[code] = true; _padDown[code] = true; }
+        else if (!down && _padHeld[code]) { _padHeld[code] = false; _padUp[code] = true; }
+    }
+
+    private void ApplyPadAxis(int code, float value)
+    {
+        if ((uint)code >= (uint)_padAxes.Length) return;
+        var trigger = (GamepadAxis)code is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger;
+        _padAxes[code] = float.IsNaN(value) ? 0f : Math.Clamp(value, trigger ? 0f : -1f, 1f);
     }
 
     private void AgeTouches()

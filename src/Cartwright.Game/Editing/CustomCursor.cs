@@ -1,14 +1,14 @@
 using System.Numerics;
 using Cartwright.Engine.Core;
-using Cartwright.Engine.Input;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
+using Cartwright.Game.Input;
 
 namespace Cartwright.Game.Editing;
 
 /// <summary>
 /// An on-screen pointer for mouse play: the image of its child "cur" follows the mouse, with one picture
-/// while the button is up and another once it goes down. The system's cursor is hidden until Escape.
+/// while the select action is up and another once it goes down. The system's cursor is hidden until the cancel action (Escape).
 /// </summary>
 public sealed class CustomCursor : Component
 {
@@ -38,14 +38,14 @@ public sealed class CustomCursor : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        var input = Scene.Input;
+        var actions = Scene.Actions;
         if (SelfRect is not null && CursorImage is not null)
         {
-            PointInRect = SelfRect.ScreenToLocal(input.MousePosition);
+            PointInRect = SelfRect.ScreenToLocal(Scene.Input.MousePosition);
             CursorImage.RectTransform.AnchoredPosition = PointInRect;
-            if (input.GetMouseButtonDown(0)) CursorImage.Sprite = PressedSprite;
-            if (input.GetMouseButtonUp(0)) CursorImage.Sprite = NormalSprite;
+            if (actions[GameActions.Select].Pressed) CursorImage.Sprite = PressedSprite;
+            if (actions[GameActions.Select].Released) CursorImage.Sprite = NormalSprite;
         }
-        if (input.GetKeyDown(KeyCode.Escape)) Scene.Application.CursorVisible = true;
+        if (actions[GameActions.Cancel].Pressed) Scene.Application.CursorVisible = true;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Input;
+using Cartwright.Game.Input;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Audio;
@@ -111,7 +112,7 @@ public sealed partial class GameController
     public void CheckRelease()
     {
         var input = Scene.Input;
-        if (input.GetMouseButtonUp(0)) Drop(input.MousePosition);
+        if (Scene.Actions[GameActions.Drag].Released) Drop(input.MousePosition);
         if (input.TouchCount == 1 && input.GetTouch(0).Phase is TouchPhase.Ended or TouchPhase.Canceled) Drop(input.GetTouch(0).Position);
     }
 
@@ -162,7 +163,7 @@ public sealed partial class GameController
     public void HandleSelectionInput()
     {
         var input = Scene.Input;
-        if (input.GetMouseButtonDown(0) && !Scene.EventSystem.IsPointerOverGameObject()) SelectAt(new Vector3(input.MousePosition, 0));
+        if (Scene.Actions[GameActions.Select].Pressed && !Scene.EventSystem.IsPointerOverGameObject()) SelectAt(new Vector3(input.MousePosition, 0));
         if (input.TouchCount > 0)
         {
             var t = input.GetTouch(0);
@@ -316,16 +317,9 @@ public sealed partial class GameController
 
     private void HandleHistoryKeys()
     {
-        var input = Scene.Input;
-        var ctrl = input.GetKey(KeyCode.LeftControl) || input.GetKey(KeyCode.RightControl);
-        if (!ctrl || !CanTravel) return;
-        var shift = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
-        if (input.GetKeyDown(KeyCode.Z))
-        {
-            if (shift) Redo();
-            else Undo();
-        }
-        else if (input.GetKeyDown(KeyCode.Y)) Redo();
+        if (!CanTravel) return;
+        if (Scene.Actions[GameActions.Undo].Pressed) Undo();
+        else if (Scene.Actions[GameActions.Redo].Pressed) Redo();
     }
 
     // Runs a change of the vehicle record and leaves a step in the history when it changed anything.

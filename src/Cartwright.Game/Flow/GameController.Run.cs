@@ -117,7 +117,7 @@ public sealed partial class GameController
         IsWon = true;
         Windows.LevelEnd.SetActive(true);
         Windows.Driving.SetActive(false);
-        SetDriveDirection(0);
+        Drive.Stop();
     }
 
     /// <summary>The result window's continue button: pays the reward, moves on to the next level and fades back.</summary>
@@ -159,7 +159,7 @@ public sealed partial class GameController
         _lossWait?.Stop();
         _lossWait = null;
         CameraFollow?.StopFollowing();
-        SetDriveDirection(0);
+        Drive.Stop();
         Wheels.Clear();
         TravelTarget = null;
         ResetVehicle(false);
@@ -193,7 +193,7 @@ public sealed partial class GameController
         var body = Vehicle?.GetComponentInChildren<Rigidbody2D>();
         if (body is not null) body.BodyType = RigidbodyType2D.Static;
         Windows.CargoLost.SetActive(true);
-        SetDriveDirection(0);
+        Drive.Stop();
     }
 
     /// <summary>The loss window's button: the same level again.</summary>

@@ -6,7 +6,7 @@ using Cartwright.Records;
 
 namespace Cartwright.Game.Flow;
 
-/// <summary>The vehicle root and driving direction.</summary>
+/// <summary>The vehicle root and the wheels the drive command turns.</summary>
 public sealed partial class GameController
 {
     /// <summary>The vehicle's driven wheels during a run.</summary>
@@ -67,10 +67,9 @@ public sealed partial class GameController
         Mode = GameMode.Building;
     }
 
-    /// <summary>Sets every wheel's drive direction (-1 forward, 0 stop, 1 back) and the engine sound to match.</summary>
-    public void SetDriveDirection(int d)
+    // Every fixed step the wheels take the step's drive command (+1 forward, 0 none, -1 back).
+    private void DriveWheels(int command)
     {
-        foreach (var w in Wheels) w.Direction = d;
-        Audio?.SetEngineThrottle(d);
+        foreach (var w in Wheels) w.Throttle = command;
     }
 }

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Cartwright.Engine.Core;
-using Cartwright.Engine.Input;
 using Cartwright.Engine.Rendering;
 using Cartwright.Game.Ads;
 using Cartwright.Game.Audio;
 using Cartwright.Game.Editing;
+using Cartwright.Game.Input;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
 using Cartwright.Game.Profile;
@@ -23,12 +23,16 @@ namespace Cartwright.Game.Flow;
 public sealed partial class GameController : Component
 {
     private GameWindows? _windows;
+    private DriveInput? _drive;
 
     /// <summary>The current mode; modal windows set their own value, during which the step does nothing.</summary>
     public GameMode Mode = GameMode.Building;
 
     /// <summary>Sets the screen's own mode (building, dragging a new block, driving); modal windows name theirs through <see cref="Modals"/>.</summary>
     public void SetScreenMode(GameMode mode) => Mode = mode;
+
+    /// <summary>The run's drive command, made when the controller wakes.</summary>
+    public DriveInput Drive => _drive ?? throw new InvalidOperationException("the controller has not woken yet");
 
     /// <summary>The windows and controls, found when the controller wakes.</summary>
     public GameWindows Windows => _windows ?? throw new InvalidOperationException("the controller has not woken yet");
@@ -97,6 +101,9 @@ public sealed partial class GameController : Component
     protected override void Awake()
     {
         _windows = GameWindows.Find(Object);
+        _drive = GetComponent<DriveInput>() ?? Object.AddComponent<DriveInput>();
+        _drive.Sampled += DriveWheels;
+        _drive.Changed += t => Audio?.SetEngineThrottle(t);
         SaveFolder = Scene.Files.PersistentDataPath + "/" + SaveFolder + "/";
         SetUpSaves();
         Scene.Input.SimulateMouseWithTouches = false;
@@ -127,11 +134,7 @@ public sealed partial class GameController : Component
         if (TravelTarget is not null)
             Windows.TravelSlider.Value = TravelTarget.Position.X / (CurrentLevel.Distance + 70f);
         if (IsWon) return;
-        var input = Scene.Input;
-        if (input.GetKeyDown(KeyCode.RightArrow)) SetDriveDirection(-1);
-        if (input.GetKeyUp(KeyCode.RightArrow)) SetDriveDirection(0);
-        if (input.GetKeyDown(KeyCode.LeftArrow)) SetDriveDirection(1);
-        if (input.GetKeyUp(KeyCode.LeftArrow)) SetDriveDirection(0);
+        Drive.Listen();
     }
 
     private void Click() => Audio?.Play(OneShotSound.Click);

@@ -17,18 +17,18 @@ public static class RunScreens
         var flag = ui.Node(window, "finish", Top, new Vector2(340, -50), new Vector2(56, 56));
         ui.Picture(flag, "finish_flag", Palette.Leaf, raycast: false).PreserveAspect = true;
         ui.Button(window, "stop", TopLeft, new Vector2(80, -60), new Vector2(110, 90), c.StopRun, "button_red", "icon_stop");
-        Pedal(ui, window, "left", BottomLeft, new Vector2(110, 110), "icon_prev", c, 1);
-        Pedal(ui, window, "right", BottomRight, new Vector2(-110, 110), "icon_next", c, -1);
+        Pedal(ui, window, "left", BottomLeft, new Vector2(110, 110), "icon_prev", c, -1);
+        Pedal(ui, window, "right", BottomRight, new Vector2(-110, 110), "icon_next", c, 1);
         window.SetActive(false);
     }
 
-    // Held on screen, a pedal drives like an arrow key: press sets the direction, release stops.
-    private static void Pedal(UiBuilder ui, SceneObject window, string name, Vector2 anchor, Vector2 pos, string icon, GameController c, int direction)
+    // Held on screen, a pedal drives like an arrow key: press holds its command (+1 forward, -1 back), release lets go.
+    private static void Pedal(UiBuilder ui, SceneObject window, string name, Vector2 anchor, Vector2 pos, string icon, GameController c, int command)
     {
         var b = ui.Button(window, name, anchor, pos, new Vector2(150, 150), null, "button_round", icon);
         var trigger = b.Object.AddComponent<EventTrigger>();
-        trigger.PointerDown.AddListener(_ => c.SetDriveDirection(direction));
-        trigger.PointerUp.AddListener(_ => c.SetDriveDirection(0));
+        trigger.PointerDown.AddListener(_ => c.Drive.Hold(command));
+        trigger.PointerUp.AddListener(_ => c.Drive.Hold(0));
     }
 
     /// <summary>"level_end": the result window with a row per cargo kind and the total.</summary>

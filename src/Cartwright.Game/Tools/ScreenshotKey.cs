@@ -1,19 +1,16 @@
 using System.Globalization;
 using Cartwright.Engine.Core;
-using Cartwright.Engine.Input;
+using Cartwright.Game.Input;
 
 namespace Cartwright.Game.Tools;
 
 /// <summary>
-/// A developer aid: in a development run (--dev), each press of Q saves a PNG of the whole window in the
+/// A developer aid: in a development run (--dev), each press of the screenshot action (Q unless rebound) saves a PNG of the whole window in the
 /// working folder, named by a random number from 111 to 998 followed by this component's text form,
 /// "OBJECT (ScreenshotKey)". Two presses may draw the same number; the later picture then replaces the earlier.
 /// </summary>
 public sealed class ScreenshotKey : Component
 {
-    /// <summary>The key that takes a picture.</summary>
-    public const KeyCode Key = KeyCode.Q;
-
     /// <summary>The component as the engine writes it in a picture's name: the object's name, a blank, the class name in round brackets.</summary>
     public string TextForm => $"{Object.Name} ({GetType().Name})";
 
@@ -21,7 +18,7 @@ public sealed class ScreenshotKey : Component
     protected override void Update()
     {
         if (!Scene.Application.IsEditor) return;
-        if (!Scene.Input.GetKeyDown(Key)) return;
+        if (!Scene.Actions[GameActions.Screenshot].Pressed) return;
         var number = Scene.Random.Range(111, 999);
         Scene.ScreenCapture?.RequestScreenshot(FileName(number));
     }

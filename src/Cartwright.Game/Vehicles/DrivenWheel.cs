@@ -5,9 +5,9 @@ namespace Cartwright.Game.Vehicles;
 
 /// <summary>
 /// A driven wheel of the vehicle; its direct children are the probe points that find its axle. Once
-/// <see cref="Init"/> has found its body, every physics step it applies <see cref="Torque"/> × <see cref="Direction"/>
-/// (positive turns counter-clockwise, so -1 drives towards +x) and then holds its spin within ±<see cref="MaxSpin"/>,
-/// also with no drive.
+/// <see cref="Init"/> has found its body, every physics step it applies <see cref="Torque"/> clockwise per unit of
+/// <see cref="Throttle"/> (a clockwise wheel rolls towards +x, so +1 drives forward) and then holds its spin within
+/// ±<see cref="MaxSpin"/>, also with no drive.
 /// </summary>
 public sealed class DrivenWheel : Component
 {
@@ -17,17 +17,14 @@ public sealed class DrivenWheel : Component
     /// <summary>Spin cap in degrees per second; 0 or less means no cap.</summary>
     public float MaxSpin = 10f;
 
-    /// <summary>Drive direction: -1 forward (clockwise torque), 0 none, 1 backward.</summary>
-    public int Direction;
+    /// <summary>The drive command it follows: +1 forward (clockwise torque), 0 none, -1 back.</summary>
+    public int Throttle;
 
     /// <summary>The wheel's own body, found by <see cref="Init"/>.</summary>
     public Rigidbody2D? Body;
 
     /// <summary>Set by <see cref="Init"/>; before it the wheel does nothing.</summary>
     public bool IsReady;
-
-    /// <summary>Sets the drive direction.</summary>
-    public void SetDirection(int d) => Direction = d;
 
     /// <summary>Takes the body on the wheel's object; the wheel drives from the next physics step.</summary>
     public void Init()
@@ -41,8 +38,9 @@ public sealed class DrivenWheel : Component
     {
         if (!IsReady || Body is null || Body.IsDestroyed) return;
         // A vehicle left standing falls asleep; a torque alone would not wake it.
-        if (Direction != 0) Body.WakeUp();
-        Body.AddTorque(Torque * Direction);
+        if (Throttle != 0) Body.WakeUp();
+        // Counter-clockwise is positive.
+        Body.AddTorque(-Torque * Throttle);
         if (MaxSpin <= 0f) return;
         if (Body.AngularVelocity > MaxSpin) Body.AngularVelocity = MaxSpin;
         if (Body.AngularVelocity < -MaxSpin) Body.AngularVelocity = -MaxSpin;
@@ -53,6 +51,6 @@ public sealed class DrivenWheel : Component
     {
         Body = null;
         IsReady = false;
-        Direction = 0;
+        Throttle = 0;
     }
 }

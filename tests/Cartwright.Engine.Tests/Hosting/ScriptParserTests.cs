@@ -136,10 +136,31 @@ public class ScriptParserTests
     [InlineData("seed", "missing a whole number")]
     [InlineData("seed 1.5", "not a whole number for a seed")]
     [InlineData("seed 4294967296", "not a whole number for a seed")]
+    [InlineData("pad a", "pad needs")]
+    [InlineData("pad a pressed", "pad needs")]
+    [InlineData("pad a down now", "pad needs")]
+    [InlineData("pad leftx", "pad needs")]
+    [InlineData("pad leftx 1.5", "not a reading for leftx (-1 to 1)")]
+    [InlineData("pad rt -0.1", "not a reading for rt (0 to 1)")]
+    [InlineData("pad leftx far", "not a reading")]
+    [InlineData("pad turbo down", "unknown pad button or axis 'turbo'")]
     public void Refuses_bad_lines_with_their_number(string line, string reason)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("wait 1\n\n" + line + "\nquit"));
         Assert.Equal(3, e.Line);
         Assert.Contains(reason, e.Reason);
+    }
+
+    [Theory]
+    [InlineData("pad a down", ScriptStepKind.PadButton, "A", 1f)]
+    [InlineData("pad DPRight up", ScriptStepKind.PadButton, "DPadRight", 0f)]
+    [InlineData("pad leftx -0.75", ScriptStepKind.PadAxis, "LeftX", -0.75f)]
+    [InlineData("pad rt 1", ScriptStepKind.PadAxis, "RightTrigger", 1f)]
+    public void Reads_gamepad_steps(string line, ScriptStepKind kind, string control, float value)
+    {
+        var step = Assert.Single(ScriptParser.Parse(line));
+        Assert.Equal(kind, step.Kind);
+        Assert.Equal(control, kind == ScriptStepKind.PadButton ? step.PadButton.ToString() : step.PadAxis.ToString());
+        Assert.Equal(value, step.Value);
     }
 }

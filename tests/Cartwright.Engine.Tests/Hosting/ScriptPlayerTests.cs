@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Hosting;
+using Cartwright.Engine.Input;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
 
@@ -113,6 +114,18 @@ public class ScriptPlayerTests : IDisposable
         var player = _host.RunScript("click name\ntype abc\nkey backspace\nkeydown backspace\nkeyup backspace\nexpect name text a\nkey enter");
         Assert.Null(player.Failure);
         Assert.False(_host.Scene.Find("ui/name")!.GetComponent<InputField>()!.IsFocused);
+    }
+
+    [Fact]
+    public void Pad_steps_hold_buttons_and_axes_until_changed()
+    {
+        var input = _host.Scene.Input;
+        Assert.Null(_host.RunScript("pad a down\npad rt 0.5\npad leftx -1\nwait 3").Failure);
+        Assert.True(input.GetPadButton(GamepadButton.A));
+        Assert.Equal((0.5f, -1f), (input.GetPadAxis(GamepadAxis.RightTrigger), input.GetPadAxis(GamepadAxis.LeftX)));
+        Assert.Null(_host.RunScript("pad a up\npad leftx 0").Failure);
+        Assert.False(input.GetPadButton(GamepadButton.A));
+        Assert.Equal((0.5f, 0f), (input.GetPadAxis(GamepadAxis.RightTrigger), input.GetPadAxis(GamepadAxis.LeftX)));
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Cartwright.Engine.Input;
 
 namespace Cartwright.Engine.Tests.Input;
 
-/// <summary>Down, held and up of keys and mouse buttons across frames.</summary>
+/// <summary>Down, held and up of keys, mouse buttons and gamepad buttons across frames.</summary>
 public sealed class ButtonEdgeTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
@@ -26,7 +26,7 @@ public sealed class ButtonEdgeTests : IDisposable
             ("PRP|R|.", "dhu|--u|---"),
         };
         var data = new TheoryData<string, string, string>();
-        foreach (var device in new[] { "key", "mouse0", "mouse1", "mouse2" })
+        foreach (var device in new[] { "key", "mouse0", "mouse1", "mouse2", "pad" })
             foreach (var (script, expected) in scripts) data.Add(device, script, expected);
         return data;
     }
@@ -52,6 +52,7 @@ public sealed class ButtonEdgeTests : IDisposable
     private void Queue(string device, bool down)
     {
         if (device == "key") Input.QueueKey(KeyCode.Space, down);
+        else if (device == "pad") Input.QueuePadButton(GamepadButton.Start, down);
         else Input.QueueMouseButton(device[^1] - '0', down);
     }
 
@@ -62,6 +63,11 @@ public sealed class ButtonEdgeTests : IDisposable
         {
             (d, h, u) = (Input.GetKeyDown(KeyCode.Space), Input.GetKey(KeyCode.Space), Input.GetKeyUp(KeyCode.Space));
             Assert.Equal(d, Input.AnyKeyDown);
+        }
+        else if (device == "pad")
+        {
+            (d, h, u) = (Input.GetPadButtonDown(GamepadButton.Start), Input.GetPadButton(GamepadButton.Start), Input.GetPadButtonUp(GamepadButton.Start));
+            Assert.False(Input.GetPadButton(GamepadButton.Back) || Input.AnyKeyDown || Input.GetMouseButton(0));
         }
         else
         {

@@ -221,13 +221,13 @@ public sealed class AssemblyTests
         var o = TestBlocks.Wheel(rig.Vehicle, 0, 0, torque: 1f, maxSpin: 0f);
         var wheel = o.GetComponent<DrivenWheel>()!;
         var body = o.AddComponent<Rigidbody2D>();
-        wheel.Direction = -1;
+        wheel.Throttle = 1;
         rig.Host.Step(5);
         Assert.Equal(0f, body.AngularVelocity);
         wheel.Init();
         rig.Host.Step(5);
         Assert.True(body.AngularVelocity < -1f);
-        wheel.Direction = 1;
+        wheel.Throttle = -1;
         rig.Host.Step(30);
         Assert.True(body.AngularVelocity > 1f);
     }

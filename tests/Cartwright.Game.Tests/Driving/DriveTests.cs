@@ -91,4 +91,71 @@ public sealed class DriveTests
         Assert.Contains(welds, w => w.IsBroken);
         Assert.False(g.Shown("level_end"));
     }
+
+    private static float CartX(GameHost g) => g.Controller.Vehicle!.Children[0].Transform.Position.X;
+
+    [Theory]
+    [InlineData("leftx", 1f, 1)]
+    [InlineData("rt", 1f, 1)]
+    [InlineData("dpright", 1f, 1)]
+    [InlineData("leftx", -1f, -1)]
+    [InlineData("dpleft", 1f, -1)]
+    [InlineData("leftx", 0.3f, 0)]
+    public void A_gamepad_drives_the_cart_in_a_run(string control, float reading, int way)
+    {
+        using var g = Start(Cart());
+        g.Host.Wait(1f);
+        var from = CartX(g);
+        var binding = InputBinding.Parse("pad:" + control);
+        if (binding.Kind == InputBindingKind.PadButton) g.Host.PadButton(binding.PadButton, true);
+        else g.Host.PadAxis(binding.Axis, reading);
+        g.Host.Wait(3f);
+        var moved = CartX(g) - from;
+        if (way == 0) Assert.InRange(moved, -0.5f, 0.5f);
+        else Assert.True(moved * way > 3f, $"the cart moved {moved} with {control} at {reading}");
+        Assert.All(g.Controller.Wheels, w => Assert.Equal(way, w.Throttle));
+    }
+
+    /// <summary>Drives the cart with keys, or plays back commands; the commands and each wheel's spin per fixed step.</summary>
+    private static (List<int> Commands, List<string> Wheels, float X) Run(IReadOnlyList<int>? playback)
+    {
+        using var g = Start(Cart());
+        var drive = g.Controller.Drive;
+        var commands = new List<int>();
+        var wheels = new List<string>();
+        g.Scene.CreateObject("probe").AddComponent<StepProbe>().Probe = () =>
+            wheels.Add(string.Join(",", g.Controller.Wheels.Select(w => w.Throttle + "@" + w.Body!.AngularVelocity.ToString("R", System.Globalization.CultureInfo.InvariantCulture))));
+        drive.Sampled += commands.Add;
+        if (playback is not null)
+        {
+            drive.PlayBack(playback);
+            g.Host.Step(playback.Count);
+        }
+        else
+        {
+            g.Host.Step(20);
+            g.Host.KeyDown(KeyCode.RightArrow);
+            g.Host.Step(90);
+            g.Host.KeyUp(KeyCode.RightArrow);
+            g.Host.Step(15);
+            g.Host.PadAxis(GamepadAxis.LeftX, -1f);
+            g.Host.Step(40);
+            g.Host.PadAxis(GamepadAxis.LeftX, 0f);
+            g.Host.KeyDown(KeyCode.RightArrow);
+            g.Host.Step(30);
+        }
+        return (commands, wheels, CartX(g));
+    }
+
+    [Fact]
+    public void A_recorded_run_s_drive_commands_play_back_into_the_same_wheel_drive_step_by_step()
+    {
+        var live = Run(null);
+        Assert.Contains(1, live.Commands);
+        Assert.Contains(-1, live.Commands);
+        var replayed = Run(live.Commands);
+        Assert.Equal(live.Commands, replayed.Commands);
+        Assert.Equal(live.Wheels, replayed.Wheels);
+        Assert.Equal(live.X, replayed.X);
+    }
 }

@@ -214,4 +214,30 @@ public sealed class HistoryTests
         Assert.Equal(8, g.Controller.Vehicle!.Children.Count(b => !b.IsDestroyRequested));
         Assert.Contains(g.Controller.VehicleRecord.Blocks, b => Math.Abs(b.Trs!.Rot - 45f) < 3f);
     }
+
+    [Fact]
+    public void Undo_and_redo_follow_their_bindings_in_the_settings_and_unreadable_ones_keep_the_defaults()
+    {
+        using var w = new Workbench(beforeBuild: s =>
+        {
+            s.Settings.SetString("input.undo", "alt+u|pad:b");
+            s.Settings.SetString("input.redo", "ctrl+y+");
+        });
+        Assert.True(w.Game.Scene.Log.Contains("setting \"input.redo\""), "the unreadable redo binding is not logged");
+        w.Place("frame", new Vector2(0, 0));
+        w.Place("frame", new Vector2(2, 0));
+        w.Chord(KeyCode.Z, KeyCode.LeftControl);
+        Assert.Equal(2, w.Blocks.Count);
+        w.Chord(KeyCode.U, KeyCode.LeftAlt);
+        Assert.Single(w.Blocks);
+        w.Host.PadButton(GamepadButton.B, true);
+        w.Host.Step();
+        w.Host.PadButton(GamepadButton.B, false);
+        w.Host.Step();
+        Assert.Empty(w.Blocks);
+        w.Chord(KeyCode.Z, KeyCode.LeftControl, KeyCode.LeftShift);
+        Assert.Single(w.Blocks);
+        w.Chord(KeyCode.Y, KeyCode.LeftControl);
+        Assert.Equal(2, w.Blocks.Count);
+    }
 }

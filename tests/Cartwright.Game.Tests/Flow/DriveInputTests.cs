@@ -1,5 +1,5 @@
-using Cartwright.Game.Flow;
 using Cartwright.Engine.Input;
+using Cartwright.Game.Flow;
 using Cartwright.Game.Vehicles;
 
 namespace Cartwright.Game.Tests.Flow;
@@ -16,22 +16,101 @@ public sealed class DriveInputTests
         return (g, w);
     }
 
+    public static TheoryData<string, int> Held => new()
+    {
+        { "right", 1 },
+        { "left", -1 },
+        { "right left", 0 }, // forward and back cancel
+        { "right left -left", 1 }, // letting go of one leaves the other
+        { "leftcontrol right", 1 }, // modifiers do not matter to a plain key
+        { "pad:dpright", 1 },
+        { "pad:dpleft", -1 },
+        { "pad:leftx=0.8", 1 },
+        { "pad:leftx=0.3", 0 }, // inside the threshold
+        { "pad:leftx=-0.9", -1 },
+        { "pad:lefty=1", 0 }, // not bound
+        { "pad:rt=0.7", 1 },
+        { "pad:lt=1", -1 },
+        { "pad:rt=1 pad:lt=1", 0 },
+        { "right pad:leftx=-1", 0 },
+        { "pad:a", 0 },
+    };
+
     [Theory]
-    [InlineData(new[] { KeyCode.RightArrow }, new KeyCode[0], -1)]
-    [InlineData(new[] { KeyCode.LeftArrow }, new KeyCode[0], 1)]
-    [InlineData(new[] { KeyCode.RightArrow, KeyCode.LeftArrow }, new KeyCode[0], 1)] // both in one frame: left wins
-    [InlineData(new[] { KeyCode.RightArrow, KeyCode.LeftArrow }, new[] { KeyCode.LeftArrow }, 0)] // releasing one stops even with the other held
-    [InlineData(new[] { KeyCode.LeftArrow, KeyCode.RightArrow }, new[] { KeyCode.RightArrow }, 0)]
-    public void Arrow_keys_set_the_drive_direction(KeyCode[] press, KeyCode[] release, int expected)
+    [MemberData(nameof(Held))]
+    public void Keys_and_the_gamepad_give_the_drive_command(string inputs, int expected)
     {
         var (g, w) = Driving();
         using (g)
         {
-            foreach (var k in press) g.Host.KeyDown(k);
+            foreach (var input in inputs.Split(' ')) Apply(g, input);
+            g.Host.Step(3);
+            Assert.Equal(expected, g.Controller.Drive.Command);
+            Assert.Equal(expected, w.Throttle);
+        }
+    }
+
+    // "right" holds a key, "-right" lets it go, "pad:a" holds a pad button, "pad:leftx=0.8" sets an axis.
+    private static void Apply(GameHost g, string input)
+    {
+        if (input.StartsWith("pad:", StringComparison.Ordinal))
+        {
+            var word = input[4..];
+            var eq = word.IndexOf('=');
+            if (eq < 0) g.Host.PadButton(InputBinding.Parse(input).PadButton, true);
+            else g.Host.PadAxis(InputBinding.Parse("pad:" + word[..eq]).Axis, float.Parse(word[(eq + 1)..], System.Globalization.CultureInfo.InvariantCulture));
             g.Host.Step();
-            foreach (var k in release) g.Host.KeyUp(k);
+            return;
+        }
+        var up = input.StartsWith('-');
+        var key = InputBinding.Parse(up ? input[1..] : input).Key;
+        if (up) g.Host.KeyUp(key);
+        else g.Host.KeyDown(key);
+        g.Host.Step();
+    }
+
+    [Fact]
+    public void A_frame_s_reading_drives_from_the_next_fixed_step_and_the_engine_sound_follows()
+    {
+        var (g, w) = Driving();
+        using (g)
+        {
+            var audio = g.Controller.Audio!;
+            g.Host.KeyDown(KeyCode.RightArrow);
             g.Host.Step();
-            Assert.Equal(expected, w.Direction);
+            Assert.Equal(0, w.Throttle);
+            g.Host.Step();
+            Assert.Equal(1, w.Throttle);
+            Assert.Equal(1f, audio.EngineThrottle);
+            g.Host.KeyUp(KeyCode.RightArrow);
+            g.Host.Step(2);
+            Assert.Equal(0, w.Throttle);
+            Assert.Equal(0f, audio.EngineThrottle);
+        }
+    }
+
+    [Theory]
+    [InlineData("game_gui/right", 1)]
+    [InlineData("game_gui/left", -1)]
+    public void The_pedals_hold_the_same_command_until_let_go(string pedal, int expected)
+    {
+        using var g = new GameHost().ToBuildScreen();
+        Cartwright.Game.Tests.Driving.TestBlocks.Frame(g.Controller.Vehicle!, 2f, -1f);
+        var w = Cartwright.Game.Tests.Driving.TestBlocks.Wheel(g.Controller.Vehicle!, 3f, -1.2f).GetComponent<DrivenWheel>()!;
+        g.Host.Step();
+        g.Click("constructor/building/start_button");
+        {
+            Assert.Contains(w, g.Controller.Wheels);
+            var at = Cartwright.Engine.Hosting.HeadlessHost.CentreOf(g.Ui(pedal));
+            Assert.True(g.Scene.EventSystem.Raycast(at)?.IsChildOf(g.Ui(pedal)), $"{pedal} is covered");
+            g.Host.MoveMouse(at);
+            g.Host.Step();
+            g.Host.MouseDown();
+            g.Host.Step(5);
+            Assert.Equal(expected, w.Throttle);
+            g.Host.MouseUp();
+            g.Host.Step(2);
+            Assert.Equal(0, w.Throttle);
         }
     }
 
@@ -39,28 +118,50 @@ public sealed class DriveInputTests
     [InlineData(GameMode.Building)]
     [InlineData(GameMode.Menu)]
     [InlineData(GameMode.PreviewWait)]
-    public void Arrow_keys_do_nothing_outside_a_run(GameMode state)
+    public void The_drive_actions_do_nothing_outside_a_run(GameMode state)
     {
         var (g, w) = Driving();
         using (g)
         {
             g.Controller.Mode = state;
             g.Host.KeyDown(KeyCode.RightArrow);
-            g.Host.Step();
-            Assert.Equal(0, w.Direction);
+            g.Host.PadAxis(GamepadAxis.LeftX, -1f);
+            g.Host.Step(3);
+            Assert.Equal(0, w.Throttle);
         }
     }
 
     [Fact]
-    public void Arrow_keys_do_nothing_once_the_run_is_decided()
+    public void The_drive_actions_do_nothing_once_the_run_is_decided()
     {
         var (g, w) = Driving();
         using (g)
         {
             g.Controller.IsWon = true;
             g.Host.KeyDown(KeyCode.LeftArrow);
-            g.Host.Step();
-            Assert.Equal(0, w.Direction);
+            g.Host.Step(3);
+            Assert.Equal(0, w.Throttle);
+        }
+    }
+
+    [Fact]
+    public void Recorded_commands_play_back_one_a_step_in_place_of_the_live_input_then_the_live_input_again()
+    {
+        var (g, w) = Driving();
+        using (g)
+        {
+            var drive = g.Controller.Drive;
+            var seen = new List<int>();
+            drive.Sampled += _ => seen.Add(w.Throttle);
+            g.Host.KeyDown(KeyCode.LeftArrow);
+            g.Host.Step(2);
+            seen.Clear();
+            int[] recorded = [1, 1, 0, -1, 0, 1];
+            drive.PlayBack(recorded);
+            g.Host.Step(recorded.Length);
+            Assert.False(drive.IsPlayingBack);
+            g.Host.Step(2);
+            Assert.Equal([.. recorded, -1, -1], seen);
         }
     }
 

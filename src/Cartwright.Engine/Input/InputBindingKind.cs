@@ -1,0 +1,10 @@
+namespace Cartwright.Engine.Input;
+
+/// <summary>What an input binding listens to.</summary>
+public enum InputBindingKind
+{
+    Key,
+    MouseButton,
+    PadButton,
+    PadAxis,
+}
