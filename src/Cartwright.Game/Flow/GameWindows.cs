@@ -40,15 +40,6 @@ public sealed class GameWindows
     public required SceneObject Splash { get; init; }
     public required SceneObject Shop { get; init; }
     public required SceneObject VideoAdButton { get; init; }
-    public required SceneObject SaveLoad { get; init; }
-    public required SceneObject Save { get; init; }
-    public required SceneObject SaveName { get; init; }
-    public required InputField SaveInput { get; init; }
-    public required SceneObject SaveNameTaken { get; init; }
-    public required SceneObject Load { get; init; }
-    public required SceneObject LoadList { get; init; }
-    public required SceneObject SavesEmpty { get; init; }
-    public required SceneObject SaveTooBig { get; init; }
     public required SceneObject Workshop { get; init; }
     public required SceneObject WorkshopSend { get; init; }
     public required SceneObject WorkshopNotOwnerAlert { get; init; }
@@ -83,10 +74,6 @@ public sealed class GameWindows
         var cargos = Need(levelEnd, P.LevelEndCargos);
         var total = Need(cargos, P.LevelEndTotal);
         var shop = Need(root, P.Shop);
-        var saveLoad = Need(root, P.SaveLoad);
-        var save = Need(saveLoad, P.Save);
-        var saveName = Need(save, P.SaveName);
-        var load = Need(saveLoad, P.Load);
         var workshop = Need(build, P.Workshop);
         var send = Need(workshop, P.WorkshopSend);
         var list = Need(workshop, P.WorkshopList);
@@ -122,15 +109,6 @@ public sealed class GameWindows
             Splash = Need(root, P.Splash),
             Shop = shop,
             VideoAdButton = Need(shop, P.VideoAdButton),
-            SaveLoad = saveLoad,
-            Save = save,
-            SaveName = saveName,
-            SaveInput = Need<InputField>(saveName, P.SaveInput),
-            SaveNameTaken = Need(save, P.SaveNameTaken),
-            Load = load,
-            LoadList = Need(load, P.LoadList),
-            SavesEmpty = Need(saveLoad, P.SavesEmpty),
-            SaveTooBig = Need(saveLoad, P.TooBig),
             Workshop = workshop,
             WorkshopSend = send,
             WorkshopNotOwnerAlert = Need(workshop, P.WorkshopNotOwner),
