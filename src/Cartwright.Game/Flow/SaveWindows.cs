@@ -10,11 +10,7 @@ using Cartwright.Workshop;
 
 namespace Cartwright.Game.Flow;
 
-/// <summary>
-/// Owns the local save slots and their windows: the save window with its name entry, the reasons a name is
-/// refused and the "name taken" question, the load list with thumbnails, loading, deleting with its undo offer,
-/// and the autosave slot written when a run starts, before a new world clears the vehicle, and when the game quits.
-/// </summary>
+/// <summary>Owns the local save slots and their windows: saving under a name, the load list, deleting with its undo, and the autosave.</summary>
 public sealed class SaveWindows
 {
     /// <summary>Largest size, in pixels, a thumbnail is kept at for the load list (the file keeps the window's size).</summary>
