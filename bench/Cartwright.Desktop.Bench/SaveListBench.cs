@@ -96,18 +96,18 @@ internal static class SaveListBench
     private static (List<double> Still, List<double> Scroll, List<double> Worst, List<double> Ratios) Scrolling(HeadlessHost host, int rounds)
     {
         var c = host.Scene.FindFirst<GameController>()!;
-        var view = c.Windows.LoadList.Parent!.GetComponent<Cartwright.Engine.UI.ScrollView>()!;
+        var view = c.Object.Find("save_load_gui/load/scrool")!.GetComponent<Cartwright.Engine.UI.ScrollView>()!;
         var still = new List<double>();
         var scroll = new List<double>();
         var worst = new List<double>();
         var ratios = new List<double>();
         for (var r = 0; r < rounds + WarmupRounds; r++)
         {
-            c.OpenLoadDialog();
+            c.Saves.OpenLoadDialog();
             host.Step();
             var a = Frames(host, null);
             var b = Frames(host, () => view.Move(new System.Numerics.Vector2(0, ScrollStep)));
-            c.CloseLoad();
+            c.Saves.CloseLoad();
             host.Step();
             if (r < WarmupRounds) continue;
             still.Add(Ratios.MedianOf(a));
@@ -142,20 +142,20 @@ internal static class SaveListBench
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var before = GC.GetTotalMemory(forceFullCollection: true);
-        var decodesBefore = c.Thumbnails!.Decodes;
+        var decodesBefore = c.Saves.Thumbnails.Decodes;
         var sw = Stopwatch.StartNew();
-        c.OpenLoadDialog();
+        c.Saves.OpenLoadDialog();
         host.Step();
         sw.Stop();
-        if (c.Thumbnails.Waiting != 0) throw new InvalidOperationException("rows in view still wait for pictures after the first frame");
+        if (c.Saves.Thumbnails.Waiting != 0) throw new InvalidOperationException("rows in view still wait for pictures after the first frame");
         var held = (GC.GetTotalMemory(forceFullCollection: true) - before) / 1048576.0;
-        var decodes = c.Thumbnails.Decodes - decodesBefore;
-        c.CloseLoad();
+        var decodes = c.Saves.Thumbnails.Decodes - decodesBefore;
+        c.Saves.CloseLoad();
         host.Step();
         return (sw.Elapsed.TotalMilliseconds, held, decodes);
     }
 
-    private static int Rows(HeadlessHost host) => host.Scene.FindFirst<GameController>()!.LoadGrid!.Pool.Count;
+    private static int Rows(HeadlessHost host) => host.Scene.FindFirst<GameController>()!.Object.Find("save_load_gui/load/scrool/list")!.GetComponent<Cartwright.Engine.UI.VirtualGrid>()!.Pool.Count;
 
     private static HeadlessHost Game(string data, string content, Cartwright.Game.Audio.SoundSet sounds, int slots, byte[] thumbnail)
     {

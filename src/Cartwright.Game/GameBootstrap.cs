@@ -132,7 +132,7 @@ public static class GameBootstrap
         RunScreens.Driving(ui, root, c);
         RunScreens.LevelEnd(ui, root, c);
         RunScreens.LevelLose(ui, root, c);
-        DialogScreens.SaveLoad(ui, root, c);
+        c.UseSaveWindows(SaveScreens.SaveLoad(ui, root));
         DialogScreens.Shop(ui, root, c);
         LobbyScreens.Worlds(ui, root, c, worlds);
         LobbyScreens.Lobby(ui, root, c);

@@ -49,9 +49,6 @@ public sealed partial class GameController : Component
     public TrackGenerator? Track;
     public SceneObject? BuildArea;
 
-    /// <summary>Folder of the local save slots; "saves" until start-up makes it a path in the data folder.</summary>
-    public string SaveFolder = "saves";
-
     /// <summary>The worlds offered by the world selector.</summary>
     public World[] Worlds = [];
 
@@ -75,7 +72,6 @@ public sealed partial class GameController : Component
     public int CheesePrice = 100;
     public int UnlockCandidate = -1;
     public CargoTally LevelCargo = new();
-    public string PendingSaveName = "";
     public Vector3 PreviewPosition;
     public Vector3 PreviewOffset;
 
@@ -104,7 +100,6 @@ public sealed partial class GameController : Component
         _drive = GetComponent<DriveInput>() ?? Object.AddComponent<DriveInput>();
         _drive.Sampled += DriveWheels;
         _drive.Changed += t => Audio?.SetEngineThrottle(t);
-        SaveFolder = Scene.Files.PersistentDataPath + "/" + SaveFolder + "/";
         SetUpSaves();
         Scene.Input.SimulateMouseWithTouches = false;
         Wallet = new Wallet(Scene.Settings);

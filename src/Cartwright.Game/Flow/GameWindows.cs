@@ -39,15 +39,6 @@ public sealed class GameWindows
     public required SceneObject Splash { get; init; }
     public required SceneObject Shop { get; init; }
     public required SceneObject VideoAdButton { get; init; }
-    public required SceneObject SaveLoad { get; init; }
-    public required SceneObject Save { get; init; }
-    public required SceneObject SaveName { get; init; }
-    public required InputField SaveInput { get; init; }
-    public required SceneObject SaveNameTaken { get; init; }
-    public required SceneObject Load { get; init; }
-    public required SceneObject LoadList { get; init; }
-    public required SceneObject SavesEmpty { get; init; }
-    public required SceneObject SaveTooBig { get; init; }
     public required SceneObject FirstTutorial { get; init; }
     public required Text FirstTutorialText { get; init; }
     public required SceneObject FirstTutorialHand { get; init; }
@@ -66,10 +57,6 @@ public sealed class GameWindows
         var cargos = Need(levelEnd, P.LevelEndCargos);
         var total = Need(cargos, P.LevelEndTotal);
         var shop = Need(root, P.Shop);
-        var saveLoad = Need(root, P.SaveLoad);
-        var save = Need(saveLoad, P.Save);
-        var saveName = Need(save, P.SaveName);
-        var load = Need(saveLoad, P.Load);
         var tutor = Need(root, P.FirstTutorial);
         return new GameWindows
         {
@@ -102,15 +89,6 @@ public sealed class GameWindows
             Splash = Need(root, P.Splash),
             Shop = shop,
             VideoAdButton = Need(shop, P.VideoAdButton),
-            SaveLoad = saveLoad,
-            Save = save,
-            SaveName = saveName,
-            SaveInput = Need<InputField>(saveName, P.SaveInput),
-            SaveNameTaken = Need(save, P.SaveNameTaken),
-            Load = load,
-            LoadList = Need(load, P.LoadList),
-            SavesEmpty = Need(saveLoad, P.SavesEmpty),
-            SaveTooBig = Need(saveLoad, P.TooBig),
             FirstTutorial = tutor,
             FirstTutorialText = Need<Text>(tutor, P.FirstTutorialText),
             FirstTutorialHand = Need(tutor, P.FirstTutorialHand),

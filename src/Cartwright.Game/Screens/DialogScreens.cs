@@ -41,44 +41,6 @@ public static class DialogScreens
         window.SetActive(false);
     }
 
-    /// <summary>"save_load_gui": the save-name dialog, the name-taken dialog, the list of saves and the no-saves dialog.</summary>
-    public static void SaveLoad(UiBuilder ui, SceneObject root, GameController c)
-    {
-        var gui = ui.Fill(root, "save_load_gui");
-        var save = ui.Fill(gui, "save");
-        var (input, inputPanel) = ui.Dialog(save, "save_input", new Vector2(620, 360));
-        ui.Title(inputPanel, "save_title", 40f);
-        var name = ui.Input(inputPanel, "input", Centre, new Vector2(0, 10), new Vector2(520, 72), "save_name", limit: 100);
-        name.OnValueChanged.AddListener(c.SetSaveName);
-        ui.Label(inputPanel, "problem", "", Centre, new Vector2(0, -55), new Vector2(560, 50), 24f, Palette.Berry);
-        ui.ButtonRow(inputPanel, new Vector2(230, 80), 15f,
-            new DialogButton("ok", c.ConfirmSaveName, "button_green", "icon_save", "save"),
-            new DialogButton("cancel", c.CancelSave, "button_red", null, "cancel"));
-        input.SetActive(false);
-        var (taken, takenPanel) = ui.Dialog(save, "save_allready", new Vector2(600, 320));
-        ui.Word(takenPanel, "text", "save_exists", Top, new Vector2(0, -100), new Vector2(540, 140), 32f);
-        ui.ButtonRow(takenPanel, new Vector2(210, 80), 15f,
-            new DialogButton("yes", c.Save, "button_green", null, "yes"),
-            new DialogButton("no", c.CancelSave, "button_red", null, "no"));
-        taken.SetActive(false);
-        save.SetActive(false);
-
-        // No taller than the shortest window (21:9): the list scrolls between the title and the close button.
-        var (load, panel) = ui.Dialog(gui, "load", new Vector2(1000, 600), "panel");
-        ui.Title(panel, "load_title", top: 45f);
-        ui.VirtualList(load, "scrool", Centre, new Vector2(0, 15), new Vector2(940, 410), SaveScreens.EntrySize);
-        ui.ButtonRow(panel, new Vector2(240, 80), 15f, new DialogButton("close", c.CloseLoad, "button_red", "icon_close", "close"));
-        SaveScreens.UndoBar(ui, panel, c);
-        c.SlotEntryTemplate = SaveScreens.SlotEntry(ui);
-        load.SetActive(false);
-
-        var (empty, _) = ui.Notice(gui, "saves_empty", "no_saves", new Vector2(560, 280), c.AcknowledgeNoSaves, 34f);
-        empty.SetActive(false);
-        var (tooBig, _) = ui.Notice(gui, WindowPaths.TooBig, "too_many_blocks", new Vector2(640, 320), c.AcknowledgeTooBig);
-        tooBig.SetActive(false);
-        gui.SetActive(false);
-    }
-
     /// <summary>"new_tutor": the first-time tutorial with its page text and the animated hint.</summary>
     public static void NewTutor(UiBuilder ui, SceneObject root, GameController c)
     {

@@ -21,8 +21,8 @@ public sealed class StartupTests
         Assert.Equal(100, JsonNode.Parse(g.SettingsFile)!["Money"]!.GetValue<int>());
         Assert.All(g.Scene.FindAll<AudioSource>(), s => Assert.True(s.Enabled));
         Assert.True(g.Ui("start/sounds/on").ActiveSelf);
-        Assert.EndsWith("/saves/", c.SaveFolder);
-        Assert.StartsWith(g.Scene.Files.PersistentDataPath, c.SaveFolder);
+        Assert.EndsWith("/saves/", c.Saves.Folder);
+        Assert.StartsWith(g.Scene.Files.PersistentDataPath, c.Saves.Folder);
     }
 
     [Fact]

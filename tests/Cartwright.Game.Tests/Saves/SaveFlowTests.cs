@@ -80,7 +80,7 @@ public sealed class SaveFlowTests
             Assert.False(g.Ui(w).ActiveSelf, $"{w} is still open");
         Assert.True(g.Shown("constructor/building"));
         Assert.False(g.Shown("constructor/menu"));
-        Assert.Equal("", g.Controller.PendingSaveName);
+        Assert.Equal("", g.Controller.Saves.PendingName);
     }
 
     private static void AssertSameBlocks(Construction expected, Construction actual)
@@ -216,7 +216,7 @@ public sealed class SaveFlowTests
         SaveAs(g, "Racer");
         Assert.True(g.Shown(Taken));
         Assert.False(g.Ui(NameEntry).ActiveSelf);
-        Assert.Equal("Racer", c.PendingSaveName);
+        Assert.Equal("Racer", c.Saves.PendingName);
         Assert.Equal(GameMode.SaveLoad, c.Mode);
         Assert.Equal(2, RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(SlotFile(g, "Racer", ".con"))).Blocks.Count);
 
@@ -255,7 +255,7 @@ public sealed class SaveFlowTests
         g.Scene.Random.InitState(77);
         SaveAs(g, "");
         Assert.True(g.Shown(Taken));
-        Assert.Equal(name, c.PendingSaveName);
+        Assert.Equal(name, c.Saves.PendingName);
         g.Click(Taken + "/window/yes");
         AssertClosed(g);
         Assert.Equal(name, c.VehicleRecord.Name);
@@ -290,7 +290,7 @@ public sealed class SaveFlowTests
         g.Host.Type("x");
         g.Host.Step();
         Assert.False(g.Shown(NameEntry + "/window/problem"));
-        c.SetSaveName("fine name");
+        g.Ui(NameEntry + "/window/input").GetComponent<InputField>()!.Text = "fine name";
         g.Click(NameEntry + "/window/ok");
         AssertClosed(g);
         Assert.True(File.Exists(SlotFile(g, "fine name", ".con")));
@@ -304,7 +304,7 @@ public sealed class SaveFlowTests
         Give(g, SaveSlotsTests.Vehicle(null, 2));
         SaveAs(g, "keep");
         var old = File.ReadAllBytes(SlotFile(g, "keep", ".con"));
-        c.Slots!.BeforeCommit = _ => throw new IOException("No space left on device");
+        c.Saves.Slots.BeforeCommit = _ => throw new IOException("No space left on device");
 
         Give(g, SaveSlotsTests.Vehicle(null, 6));
         SaveAs(g, "keep");
@@ -469,15 +469,15 @@ public sealed class SaveFlowTests
         var start = DateTime.UtcNow.AddHours(-2);
         for (var i = 0; i < 14; i++)
         {
-            Assert.True(c.WriteSlot($"car {i:D2}"));
+            Assert.True(c.Saves.WriteSlot($"car {i:D2}"));
             File.SetLastWriteTimeUtc(SlotFile(g, $"car {i:D2}", ".con"), start.AddMinutes(i));
         }
 
         OpenLoad(g);
         g.Host.Step();
-        Assert.Equal(Enumerable.Range(0, 14).Reverse().Select(i => $"car {i:D2}"), c.ListedSlots.Select(l => l.SlotName));
+        Assert.Equal(Enumerable.Range(0, 14).Reverse().Select(i => $"car {i:D2}"), c.Saves.ListedSlots.Select(l => l.SlotName));
         var names = Entries(g).Select(e => e.Find("name")!.GetComponent<Text>()!.Value).ToList();
-        Assert.Equal(c.ListedSlots.Take(names.Count).Select(l => l.SlotName), names);
+        Assert.Equal(c.Saves.ListedSlots.Take(names.Count).Select(l => l.SlotName), names);
         Assert.InRange(names.Count, 8, 13); // the rows in view and one row ahead, not all fourteen
 
         var content = g.Ui(LoadList).GetComponent<RectTransform>()!;
@@ -502,7 +502,7 @@ public sealed class SaveFlowTests
         g.Host.Drag(entry, entry - new System.Numerics.Vector2(0, 200));
         Assert.True(content.AnchoredPosition.Y < before, "dragging scrolls the list");
         Assert.Equal(GameMode.SaveLoad, c.Mode);
-        Assert.Equal(14, c.ListedSlots.Count);
+        Assert.Equal(14, c.Saves.ListedSlots.Count);
     }
 
     [Fact]
@@ -574,13 +574,13 @@ public sealed class SaveFlowTests
         g.Click(NameEntry + "/window/input");
         g.Host.Type("typed");
         g.Host.Step();
-        Assert.Equal("typed", c.PendingSaveName);
+        Assert.Equal("typed", c.Saves.PendingName);
         g.Click(NameEntry + "/window/cancel");
         AssertClosed(g);
         g.Click("constructor/building/menu_button");
         g.Click("constructor/menu/window/save");
         Assert.Equal("", g.Ui(NameEntry + "/window/input").GetComponent<InputField>()!.Text);
-        Assert.Equal("", c.PendingSaveName);
+        Assert.Equal("", c.Saves.PendingName);
     }
 
     [Fact]
@@ -623,7 +623,7 @@ public sealed class SaveFlowTests
             var back = Assert.Single(Entries(g));
             Assert.Equal("keep me", back.Find("name")!.GetComponent<Text>()!.Value);
             Assert.NotNull(back.Find("ico")!.GetComponent<Image>()!.Sprite);
-            Assert.Equal(3, g.Controller.Slots!.Read("keep me").Record!.Blocks.Count);
+            Assert.Equal(3, g.Controller.Saves.Slots.Read("keep me").Record!.Blocks.Count);
 
             // Deleted again and left alone, the offer ends after ten seconds; the slot waits in the trash.
             ClickObject(g, Assert.Single(Entries(g)).Find("delete")!);
@@ -631,14 +631,14 @@ public sealed class SaveFlowTests
             Assert.True(g.Shown("save_load_gui/load/panel/undo"));
             g.Host.Wait(0.6f);
             Assert.False(g.Shown("save_load_gui/load/panel/undo"));
-            Assert.Null(g.Controller.Undoable);
+            Assert.Null(g.Controller.Saves.Undoable);
             Assert.Single(Directory.GetDirectories(Path.Combine(g.DataFolder, ".deleted")));
         }
 
         using (var again = new GameHost(folder))
         {
             Assert.False(Directory.Exists(Path.Combine(again.DataFolder, ".deleted")));
-            Assert.False(again.Controller.Slots!.Exists("keep me"));
+            Assert.False(again.Controller.Saves.Slots.Exists("keep me"));
         }
     }
 
@@ -647,14 +647,14 @@ public sealed class SaveFlowTests
     {
         using var g = Building(language: "ru");
         Give(g, SaveSlotsTests.Vehicle(null, 2));
-        g.Controller.WriteAutosave();
+        g.Controller.Saves.WriteAutosave();
         OpenLoad(g);
         ClickObject(g, Assert.Single(Entries(g)).Find("delete")!);
         Assert.Equal("Удалено «Автосохранение» — вернуть", g.TextOf("save_load_gui/load/panel/undo/label"));
         g.Click("save_load_gui/load/panel/close");
-        Assert.Null(g.Controller.Undoable);
+        Assert.Null(g.Controller.Saves.Undoable);
         Assert.False(g.Ui("save_load_gui/load/panel/undo").ActiveSelf);
-        Assert.False(g.Controller.SlotExists(SaveFiles.AutosaveName));
+        Assert.False(g.Controller.Saves.SlotExists(SaveFiles.AutosaveName));
     }
 
     [Fact]
@@ -676,8 +676,8 @@ public sealed class SaveFlowTests
 
         OpenLoad(g);
         var grid = g.Ui(LoadList).GetComponent<VirtualGrid>()!;
-        var pictures = c.Thumbnails!;
-        Assert.Equal(5000, c.ListedSlots.Count);
+        var pictures = c.Saves.Thumbnails;
+        Assert.Equal(5000, c.Saves.ListedSlots.Count);
         var rows = Entries(g);
         Assert.InRange(rows.Count, 8, 16);
         Assert.Equal(rows.Count, pictures.Decodes); // one decode per row bound, none for the other 4,988
@@ -700,7 +700,7 @@ public sealed class SaveFlowTests
         // The rows in view and one row ahead at each edge: five rows of four, whatever the scroll.
         var pool = grid.Pool.Count;
         Assert.InRange(pool, rows.Count, 20);
-        Assert.Equal(c.ListedSlots[first].SlotName, grid.BoundRows[first].Find("name")!.GetComponent<Text>()!.Value);
+        Assert.Equal(c.Saves.ListedSlots[first].SlotName, grid.BoundRows[first].Find("name")!.GetComponent<Text>()!.Value);
         Assert.All(rows, r => Assert.NotNull(r.Find("ico")!.GetComponent<Image>()!.Sprite));
         Assert.InRange(pictures.Decodes, rows.Count, 21 * pool); // at most the rows bound in each frame of the scroll
         Assert.InRange(pictures.Held, 1, pictures.Capacity);

@@ -41,7 +41,7 @@ public sealed class SaveScriptTests
                     builtRecord = RecordCodec.Default.Encode(c.VehicleRecord);
                     break;
                 case "04-list":
-                    var entry = Assert.Single(c.Windows.LoadList.Children);
+                    var entry = Assert.Single(g.Ui("save_load_gui/load/scrool/list").Children);
                     listed = entry.Find("ico")!.GetComponent<Image>()!.Sprite is { } s && g.Scene.Images.Get(s.Texture) is not null;
                     break;
                 case "05-loaded":

@@ -1,0 +1,42 @@
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Rendering;
+
+namespace Cartwright.Game.Tools;
+
+/// <summary>
+/// Owns the pictures taken of the game for save slots and workshop icons: the main camera's view at the
+/// window's pixel size, and its JPEG encoding, whole or scaled to a size.
+/// </summary>
+public sealed class Thumbnailer(Scene scene, Camera? camera)
+{
+    /// <summary>A new RGB image of the window's pixel size showing the main camera's view; null when there is no camera or it cannot draw.</summary>
+    public RgbImage? Capture()
+    {
+        var view = camera ?? scene.MainCamera;
+        if (view is null || scene.Screen.Width <= 0 || scene.Screen.Height <= 0) return null;
+        try
+        {
+            return view.Capture();
+        }
+        catch (InvalidOperationException e)
+        {
+            scene.Log.Error($"capture: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The view as a JPEG of that quality; null when the host has no image codec (nothing is captured then) or no picture.</summary>
+    public byte[]? CaptureJpeg(int quality) => Encode(quality, null);
+
+    /// <summary>The view scaled to <paramref name="width"/>×<paramref name="height"/>, as a JPEG of that quality; null as for <see cref="CaptureJpeg(int)"/>.</summary>
+    public byte[]? CaptureJpeg(int quality, int width, int height) => Encode(quality, (width, height));
+
+    private byte[]? Encode(int quality, (int Width, int Height)? size)
+    {
+        if (scene.ImageCodec is not { } codec) return null;
+        var image = Capture();
+        if (image is null) return null;
+        if (size is var (w, h)) image = ImageScaler.Bilinear(image, w, h);
+        return codec.EncodeJpeg(image, quality);
+    }
+}
