@@ -37,7 +37,7 @@ public static class GameBootstrap
         {
             var worlds = ContentData.Worlds(content);
             var (camera, sky) = Camera(scene, worlds[0]);
-            var loc = Localisation(scene, content);
+            var loc = LoadLocalizer(scene, content);
             scene.Resources.RegisterLoader(BlockTemplateLoader.Folder, new BlockTemplateLoader(loc.BlockNameIndex));
             var audio = AudioManagerBuilder.Build(scene, sounds);
             if (sounds is null) SoundLoader.LoadInBackground(scene, audio);
@@ -72,10 +72,10 @@ public static class GameBootstrap
         return (camera, renderer);
     }
 
-    private static Localizer Localisation(Scene scene, string content)
+    private static Localizer LoadLocalizer(Scene scene, string content)
     {
         var loc = scene.CreateObject("localizator").AddComponent<Localizer>();
-        loc.Tables = LocalisationFile.LoadAll(Path.Combine(content, "locale"))
+        loc.Tables = LocalizationFile.LoadAll(Path.Combine(content, "locale"))
             .OrderBy(l => l.Language == LanguageCodes.Russian ? 0 : 1)
             .ToArray();
         loc.IsAutomatic = true;

@@ -275,13 +275,13 @@ public sealed partial class GameController
     {
         var i = Localizer?.WordIndex("autosave") ?? -1;
         foreach (var table in Localizer?.Tables ?? [])
-            if ((uint)i < (uint)table.Worlds.Length) yield return table.Worlds[i];
+            if ((uint)i < (uint)table.Words.Length) yield return table.Words[i];
         yield return AutosaveLabel();
     }
 
     private string AutosaveLabel()
     {
-        var words = Localizer?.Current.Worlds ?? [];
+        var words = Localizer?.Current.Words ?? [];
         var i = Localizer?.WordIndex("autosave") ?? -1;
         return (uint)i < (uint)words.Length ? words[i] : SaveFiles.AutosaveName;
     }
@@ -429,7 +429,7 @@ public sealed partial class GameController
     // An interface word in the current language; the key itself when there is none.
     private string Word(string wordKey)
     {
-        var words = Localizer?.Current.Worlds ?? [];
+        var words = Localizer?.Current.Words ?? [];
         var i = Localizer?.WordIndex(wordKey) ?? -1;
         return (uint)i < (uint)words.Length ? words[i] : wordKey;
     }

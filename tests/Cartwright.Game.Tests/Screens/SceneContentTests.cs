@@ -91,6 +91,6 @@ public sealed class SceneContentTests(SceneContentTests.BuiltGame built) : IClas
         var g = built.Game;
         var sets = g.Controller.Localizer!.Tables;
         foreach (var label in g.Scene.FindAll<LocalizedText>(includeInactive: true))
-            Assert.All(sets, s => Assert.InRange(label.TextIndex, 0, s.Worlds.Length - 1));
+            Assert.All(sets, s => Assert.InRange(label.TextIndex, 0, s.Words.Length - 1));
     }
 }

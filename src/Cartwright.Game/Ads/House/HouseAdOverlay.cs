@@ -171,7 +171,7 @@ public sealed class HouseAdOverlay : Component
         var loc = Scene.FindFirst<Localizer>(includeInactive: true);
         if (loc is null) return key;
         var i = loc.WordIndex(key);
-        var words = loc.Current.Worlds;
+        var words = loc.Current.Words;
         return (uint)i < (uint)words.Length ? words[i] : key;
     }
 
