@@ -100,7 +100,7 @@ public static class GameBootstrap
         }
         c.Profile = cloud.AddComponent<ProfileStore>();
         c.Workshop.Profile = c.Profile;
-        c.Ads = AdsBuilder.Build(scene, loc, c);
+        c.Ads = AdsBuilder.Build(scene, loc, c.Audio);
         scene.CreateObject("screenshoter").AddComponent<ScreenshotKey>();
     }
 
@@ -136,13 +136,14 @@ public static class GameBootstrap
         RunScreens.LevelEnd(ui, root, c);
         RunScreens.LevelLose(ui, root, c);
         DialogScreens.SaveLoad(ui, root, c);
-        DialogScreens.Shop(ui, root, c);
-        LobbyScreens.Worlds(ui, root, c, worlds);
-        LobbyScreens.Lobby(ui, root, c);
-        LobbyScreens.Language(ui, root, c);
-        DialogScreens.Help(ui, root, c);
-        DialogScreens.NewTutor(ui, root, c);
-        DialogScreens.Splash(ui, root);
+        var shop = DialogScreens.Shop(ui, root);
+        var worldSelector = LobbyScreens.Worlds(ui, root, worlds);
+        var lobby = LobbyScreens.Lobby(ui, root);
+        var language = LobbyScreens.Language(ui, root);
+        var help = DialogScreens.Help(ui, root);
+        var tutor = DialogScreens.NewTutor(ui, root);
+        var fade = DialogScreens.Splash(ui, root);
+        c.UseMenuView(new MenuView(language, lobby, worldSelector, help, shop, tutor, fade));
         CursorScreen.Build(ui);
         return c;
     }

@@ -75,7 +75,7 @@ public sealed partial class GameController
     /// <summary>The in-build menu's save button: opens the name entry with an empty name.</summary>
     public void OpenSaveDialog()
     {
-        Windows.Menu.SetActive(false);
+        Menu.LeaveMenu();
         Windows.SaveLoad.SetActive(true);
         Windows.Save.SetActive(true);
         Windows.SaveName.SetActive(true);
@@ -83,7 +83,7 @@ public sealed partial class GameController
         Windows.SaveInput.Text = "";
         PendingSaveName = "";
         ShowSaveProblem(null);
-        Mode = GameMode.SaveLoad;
+        SetScreenMode(GameMode.SaveLoad);
         Click();
     }
 
@@ -194,7 +194,7 @@ public sealed partial class GameController
     /// <summary>Every way out of the save and load windows: back to building with the build panel shown.</summary>
     public void CloseSaveLoad()
     {
-        Mode = GameMode.Building;
+        SetScreenMode(GameMode.Building);
         PendingSaveName = "";
         Windows.BuildingPanel.SetActive(true);
         Windows.SaveLoad.SetActive(false);
@@ -219,8 +219,8 @@ public sealed partial class GameController
     /// <summary>The in-build menu's load button: opens the load list.</summary>
     public void OpenLoadDialog()
     {
-        Mode = GameMode.SaveLoad;
-        Windows.Menu.SetActive(false);
+        SetScreenMode(GameMode.SaveLoad);
+        Menu.LeaveMenu();
         Windows.SaveLoad.SetActive(true);
         Windows.Load.SetActive(true);
         FillLoadList();

@@ -49,7 +49,7 @@ public sealed partial class GameController
     {
         Windows.ClearCar.SetActive(true);
         Windows.BuildingPanel.SetActive(false);
-        Mode = GameMode.Clear;
+        SetScreenMode(GameMode.Clear);
     }
 
     /// <summary>Confirms the clear dialog: an empty vehicle and an empty record (undoable).</summary>
@@ -64,7 +64,7 @@ public sealed partial class GameController
     {
         Windows.ClearCar.SetActive(false);
         Windows.BuildingPanel.SetActive(true);
-        Mode = GameMode.Building;
+        SetScreenMode(GameMode.Building);
     }
 
     /// <summary>Sets every wheel's drive direction (-1 forward, 0 stop, 1 back) and the engine sound to match.</summary>

@@ -34,9 +34,9 @@ public sealed partial class GameController
     /// <summary>The building menu's publish control: the owner test first, then the size test.</summary>
     public void StartPublishing()
     {
-        Windows.Menu.SetActive(false);
+        Menu.LeaveMenu();
         Windows.Workshop.SetActive(true);
-        Mode = GameMode.Wait;
+        SetScreenMode(GameMode.Wait);
         if (ShowIdentityNotice()) return;
         if (HoldsForeignBlocks())
         {
@@ -111,16 +111,16 @@ public sealed partial class GameController
         Windows.WorkshopNotOwnerAlert.SetActive(false);
         Windows.WorkshopSent.SetActive(false);
         Windows.WorkshopTooFewBlocksAlert.SetActive(false);
-        Mode = GameMode.Building;
+        SetScreenMode(GameMode.Building);
         Click();
     }
 
     /// <summary>The building menu's workshop control: the list, under the shade until its first page is painted.</summary>
     public void OpenWorkshopList()
     {
-        Windows.Menu.SetActive(false);
+        Menu.LeaveMenu();
         Windows.Workshop.SetActive(true);
-        Mode = GameMode.Wait;
+        SetScreenMode(GameMode.Wait);
         if (ShowIdentityNotice()) return;
         Windows.WorkshopWaitShade.SetActive(true);
         if (Workshop is null) ShowWorkshopConnectionError();
@@ -171,7 +171,7 @@ public sealed partial class GameController
         Windows.WorkshopNewIdentity.SetActive(false);
         Windows.WorkshopTooBig.SetActive(false);
         Windows.WorkshopWaitShade.SetActive(false);
-        Mode = GameMode.Building;
+        SetScreenMode(GameMode.Building);
         Click();
     }
 

@@ -11,16 +11,11 @@ namespace Cartwright.Game.Flow;
 /// </summary>
 public sealed class GameWindows
 {
-    public required SceneObject Language { get; init; }
-    public required SceneObject Lobby { get; init; }
-    public required SceneObject SoundSwitch { get; init; }
-    public required SceneObject WorldSelector { get; init; }
     public required SceneObject Build { get; init; }
     public required SceneObject BuildingPanel { get; init; }
     public required ScrollView PaletteScroll { get; init; }
     public required SceneObject PaletteList { get; init; }
     public required SceneObject ClearCar { get; init; }
-    public required SceneObject Tutorial { get; init; }
     public required SceneObject Menu { get; init; }
     public required SceneObject UnlockItem { get; init; }
     public required Image UnlockItemIcon { get; init; }
@@ -37,9 +32,6 @@ public sealed class GameWindows
     public required SceneObject LevelEndTotal { get; init; }
     public required Text LevelEndTotalText { get; init; }
     public required SceneObject CargoLost { get; init; }
-    public required SceneObject Splash { get; init; }
-    public required SceneObject Shop { get; init; }
-    public required SceneObject VideoAdButton { get; init; }
     public required SceneObject SaveLoad { get; init; }
     public required SceneObject Save { get; init; }
     public required SceneObject SaveName { get; init; }
@@ -65,14 +57,10 @@ public sealed class GameWindows
     public required LocalizedText WorkshopConnectionErrorText { get; init; }
     public required SceneObject WorkshopNewIdentity { get; init; }
     public required SceneObject WorkshopTooBig { get; init; }
-    public required SceneObject FirstTutorial { get; init; }
-    public required Text FirstTutorialText { get; init; }
-    public required SceneObject FirstTutorialHand { get; init; }
 
     /// <summary>Looks every window and control up under the interface root.</summary>
     public static GameWindows Find(SceneObject root)
     {
-        var lobby = Need(root, P.Lobby);
         var build = Need(root, P.Build);
         var building = Need(build, P.BuildingPanel);
         var palette = Need(building, P.Palette);
@@ -82,7 +70,6 @@ public sealed class GameWindows
         var levelEnd = Need(root, P.LevelEnd);
         var cargos = Need(levelEnd, P.LevelEndCargos);
         var total = Need(cargos, P.LevelEndTotal);
-        var shop = Need(root, P.Shop);
         var saveLoad = Need(root, P.SaveLoad);
         var save = Need(saveLoad, P.Save);
         var saveName = Need(save, P.SaveName);
@@ -90,19 +77,13 @@ public sealed class GameWindows
         var workshop = Need(build, P.Workshop);
         var send = Need(workshop, P.WorkshopSend);
         var list = Need(workshop, P.WorkshopList);
-        var tutor = Need(root, P.FirstTutorial);
         return new GameWindows
         {
-            Language = Need(root, P.Language),
-            Lobby = lobby,
-            SoundSwitch = Need(lobby, P.SoundSwitch),
-            WorldSelector = Need(root, P.WorldSelector),
             Build = build,
             BuildingPanel = building,
             PaletteScroll = Need<ScrollView>(building, P.Palette),
             PaletteList = Need(palette, P.PaletteList),
             ClearCar = Need(build, P.ClearCar),
-            Tutorial = Need(root, P.Tutorial),
             Menu = Need(build, P.Menu),
             UnlockItem = unlock,
             UnlockItemIcon = Need<Image>(unlock, P.UnlockItemIcon),
@@ -119,9 +100,6 @@ public sealed class GameWindows
             LevelEndTotal = total,
             LevelEndTotalText = Need<Text>(total, P.CargoReward),
             CargoLost = Need(root, P.LevelLose),
-            Splash = Need(root, P.Splash),
-            Shop = shop,
-            VideoAdButton = Need(shop, P.VideoAdButton),
             SaveLoad = saveLoad,
             Save = save,
             SaveName = saveName,
@@ -147,9 +125,6 @@ public sealed class GameWindows
             WorkshopConnectionErrorText = Need<LocalizedText>(Need(workshop, P.WorkshopConnectionError), P.WorkshopConnectionErrorText),
             WorkshopNewIdentity = Need(workshop, P.WorkshopNewIdentity),
             WorkshopTooBig = Need(workshop, P.TooBig),
-            FirstTutorial = tutor,
-            FirstTutorialText = Need<Text>(tutor, P.FirstTutorialText),
-            FirstTutorialHand = Need(tutor, P.FirstTutorialHand),
         };
     }
 

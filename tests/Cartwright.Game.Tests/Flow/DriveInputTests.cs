@@ -12,7 +12,7 @@ public sealed class DriveInputTests
         var c = g.Controller;
         var w = g.Scene.CreateObject("wheel").AddComponent<DrivenWheel>();
         c.Wheels.Add(w);
-        c.Mode = GameMode.Driving;
+        c.SetScreenMode(GameMode.Driving);
         return (g, w);
     }
 
@@ -44,7 +44,8 @@ public sealed class DriveInputTests
         var (g, w) = Driving();
         using (g)
         {
-            g.Controller.Mode = state;
+            if (state == GameMode.Menu) g.Controller.Menu.OpenMenu();
+            else g.Controller.SetScreenMode(state);
             g.Host.KeyDown(KeyCode.RightArrow);
             g.Host.Step();
             Assert.Equal(0, w.Direction);

@@ -66,7 +66,7 @@ public sealed class LocalizatorTests
         g.Click("start/play");
         g.Click("worlds/world_0");
         Assert.Equal("Детали", g.TextOf("constructor/building/palette/title"));
-        Assert.StartsWith("Привет", g.Controller.Windows.FirstTutorialText!.Value);
+        Assert.StartsWith("Привет", g.TextOf("new_tutor/dialog/text"));
     }
 
     [Fact]
