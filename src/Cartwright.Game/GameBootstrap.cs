@@ -128,7 +128,6 @@ public static class GameBootstrap
         root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>();
         var c = root.AddComponent<GameController>();
-        c.Worlds = worlds;
         c.Levels = levels;
         var ui = new UiBuilder(scene, loc);
         BuildScreen.Build(ui, root, c);
@@ -143,7 +142,7 @@ public static class GameBootstrap
         var help = DialogScreens.Help(ui, root);
         var tutor = DialogScreens.NewTutor(ui, root);
         var fade = DialogScreens.Splash(ui, root);
-        c.UseMenuView(new MenuView(language, lobby, worldSelector, help, shop, tutor, fade));
+        c.UseMenuView(new MenuView(language, lobby, worldSelector, help, shop, tutor, fade), worlds);
         CursorScreen.Build(ui);
         return c;
     }

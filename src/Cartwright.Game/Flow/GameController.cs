@@ -56,7 +56,7 @@ public sealed partial class GameController : Component
     public string SaveFolder = "saves";
 
     /// <summary>The worlds offered by the world selector.</summary>
-    public World[] Worlds = [];
+    public IReadOnlyList<World> Worlds { get; private set; } = [];
 
     /// <summary>The level being played.</summary>
     public Level CurrentLevel = new();
@@ -139,8 +139,12 @@ public sealed partial class GameController : Component
         if (input.GetKeyUp(KeyCode.LeftArrow)) SetDriveDirection(0);
     }
 
-    /// <summary>Hands the controller the menu flow's windows; the scene builder calls it before the scene wakes.</summary>
-    public void UseMenuView(MenuView view) => _menuView = view;
+    /// <summary>Hands the controller the menu flow's windows and the worlds they offer; the scene builder calls it before the scene wakes.</summary>
+    public void UseMenuView(MenuView view, IReadOnlyList<World> worlds)
+    {
+        _menuView = view;
+        Worlds = worlds;
+    }
 
     // Forwarders for the build screen's buttons and the other owners until they reach the menu flow themselves.
     public void OpenMenu() => Menu.OpenMenu();

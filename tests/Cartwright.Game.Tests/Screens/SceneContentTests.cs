@@ -74,7 +74,7 @@ public sealed class SceneContentTests(SceneContentTests.BuiltGame built) : IClas
         Assert.Same(c.Workshop!.Object, c.Profile!.Object);
         Assert.NotNull(g.Scene.FindWithTag("cargo_point"));
         Assert.NotNull(c.Track!.CargoPoint);
-        Assert.Equal(3, c.Worlds.Length);
+        Assert.Equal(3, c.Worlds.Count);
         Assert.NotNull(g.Scene.FindFirst<AudioManager>());
         Assert.NotNull(g.Scene.FindFirst<BlockGizmo>(includeInactive: true));
         Assert.NotNull(g.Scene.FindFirst<CameraFollow>());
