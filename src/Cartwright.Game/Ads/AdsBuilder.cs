@@ -34,9 +34,9 @@ public static class AdsBuilder
         var houseObject = Layer(scene, "house_ads", OverlayOrder);
         var overlay = houseObject.AddComponent<HouseAdOverlay>();
         var house = houseObject.AddComponent<HouseAdMediation>();
-        house.Overlay = overlay;
-        house.LoadDelay = (float)settings.LoadDelay.TotalSeconds;
-        HouseAdScreens.Build(ui, houseObject, overlay);
+        house.Bind(overlay, (float)settings.LoadDelay.TotalSeconds);
+        var (interstitial, rewarded) = HouseAdScreens.Build(ui, houseObject);
+        overlay.Bind(interstitial, rewarded, HouseAdScreens.ArtSize, loc, audio);
         ads.UseMediation(house);
 
         var consentObject = Layer(scene, "pp", ConsentOrder);
