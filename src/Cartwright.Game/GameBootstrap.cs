@@ -39,7 +39,7 @@ public static class GameBootstrap
             GameActions.Register(scene.Actions);
             var worlds = ContentData.Worlds(content);
             var (camera, sky) = Camera(scene, worlds[0]);
-            var loc = Localisation(scene, content);
+            var loc = LoadLocalizer(scene, content);
             scene.Resources.RegisterLoader(BlockTemplateLoader.Folder, new BlockTemplateLoader(loc.BlockNameIndex));
             var audio = AudioManagerBuilder.Build(scene, sounds);
             if (sounds is null) SoundLoader.LoadInBackground(scene, audio);
@@ -74,10 +74,10 @@ public static class GameBootstrap
         return (camera, renderer);
     }
 
-    private static Localizer Localisation(Scene scene, string content)
+    private static Localizer LoadLocalizer(Scene scene, string content)
     {
         var loc = scene.CreateObject("localizator").AddComponent<Localizer>();
-        loc.Tables = LocalisationFile.LoadAll(Path.Combine(content, "locale"))
+        loc.Tables = LocalizationFile.LoadAll(Path.Combine(content, "locale"))
             .OrderBy(l => l.Language == LanguageCodes.Russian ? 0 : 1)
             .ToArray();
         loc.IsAutomatic = true;
@@ -97,7 +97,7 @@ public static class GameBootstrap
         c.Workshop = workshop;
         c.Profile = cloud.AddComponent<ProfileStore>();
         c.WorkshopWindows.Connect(workshop, c.Profile, connection?.OperatorToken);
-        c.Ads = AdsBuilder.Build(scene, loc, c);
+        c.Ads = AdsBuilder.Build(scene, loc, c.Audio);
         scene.CreateObject("screenshoter").AddComponent<ScreenshotKey>();
     }
 
@@ -125,7 +125,6 @@ public static class GameBootstrap
         root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>();
         var c = root.AddComponent<GameController>();
-        c.Worlds = worlds;
         c.Levels = levels;
         var ui = new UiBuilder(scene, loc);
         BuildScreen.Build(ui, root, c);
@@ -133,13 +132,14 @@ public static class GameBootstrap
         RunScreens.LevelEnd(ui, root, c);
         RunScreens.LevelLose(ui, root, c);
         c.UseSaveWindows(SaveScreens.SaveLoad(ui, root));
-        DialogScreens.Shop(ui, root, c);
-        LobbyScreens.Worlds(ui, root, c, worlds);
-        LobbyScreens.Lobby(ui, root, c);
-        LobbyScreens.Language(ui, root, c);
-        DialogScreens.Help(ui, root, c);
-        DialogScreens.NewTutor(ui, root, c);
-        DialogScreens.Splash(ui, root);
+        var shop = DialogScreens.Shop(ui, root);
+        var worldSelector = LobbyScreens.Worlds(ui, root, worlds);
+        var lobby = LobbyScreens.Lobby(ui, root);
+        var language = LobbyScreens.Language(ui, root);
+        var help = DialogScreens.Help(ui, root);
+        var tutor = DialogScreens.NewTutor(ui, root);
+        var fade = DialogScreens.Splash(ui, root);
+        c.UseMenuView(new MenuView(language, lobby, worldSelector, help, shop, tutor, fade), worlds);
         CursorScreen.Build(ui);
         return c;
     }

@@ -48,9 +48,9 @@ public static class LocCommand
         try
         {
             if (args[0] == "export")
-                foreach (var f in LocalisationAuthoring.Export(contentRoot, lang, dir)) stdout.WriteLine(f);
+                foreach (var f in LocalizationAuthoring.Export(contentRoot, lang, dir)) stdout.WriteLine(f);
             else
-                stdout.WriteLine($"wrote {LocalisationAuthoring.Import(contentRoot, lang, dir)}");
+                stdout.WriteLine($"wrote {LocalizationAuthoring.Import(contentRoot, lang, dir)}");
             return 0;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException)

@@ -2,7 +2,7 @@ using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Ads.House;
 using Cartwright.Game.Analytics;
-using Cartwright.Game.Flow;
+using Cartwright.Game.Audio;
 using Cartwright.Game.Localization;
 using Cartwright.Game.Screens;
 
@@ -21,30 +21,28 @@ public static class AdsBuilder
     /// <summary>Draw order of the consent window's canvas: above everything.</summary>
     public const int ConsentOrder = 100;
 
-    /// <summary>Makes the three objects, already connected to each other and to the controller.</summary>
-    public static AdsManager Build(Scene scene, Localizer loc, GameController controller)
+    /// <summary>Makes the three objects, already connected to each other; the consent window's buttons click through <paramref name="audio"/>.</summary>
+    public static AdsManager Build(Scene scene, Localizer loc, AudioManager? audio)
     {
         var ui = new UiBuilder(scene, loc);
         var settings = HouseAdCatalog.LoadSettings(scene.Resources.PathOf("ads"));
         foreach (var problem in settings.Problems) scene.Log.Error($"house ads: {problem}");
 
         var ads = scene.CreateObject("ads_manager").AddComponent<AdsManager>();
-        ads.Controller = controller;
-        ads.Analytics = new JsonLinesAnalytics(scene.Files.PathOf(AnalyticsNames.FileName), scene.Log);
+        ads.UseAnalytics(new JsonLinesAnalytics(scene.Files.PathOf(AnalyticsNames.FileName), scene.Log));
 
         var houseObject = Layer(scene, "house_ads", OverlayOrder);
         var overlay = houseObject.AddComponent<HouseAdOverlay>();
         var house = houseObject.AddComponent<HouseAdMediation>();
-        house.Overlay = overlay;
-        house.LoadDelay = (float)settings.LoadDelay.TotalSeconds;
-        HouseAdScreens.Build(ui, houseObject, overlay);
-        ads.Mediation = house;
+        house.Bind(overlay, (float)settings.LoadDelay.TotalSeconds);
+        var (interstitial, rewarded) = HouseAdScreens.Build(ui, houseObject);
+        overlay.Bind(interstitial, rewarded, HouseAdScreens.ArtSize, loc, audio);
+        ads.UseMediation(house);
 
         var consentObject = Layer(scene, "pp", ConsentOrder);
         var consent = consentObject.AddComponent<PrivacyConsent>();
-        consent.Ads = ads;
-        consent.PolicyUrl = PolicyAddress(scene, settings.PolicyPage);
-        ConsentScreen.Build(ui, consent);
+        var view = ConsentScreen.Build(ui, consentObject);
+        consent.Bind(ads, view, PolicyAddress(scene, settings.PolicyPage), audio);
         return ads;
     }
 

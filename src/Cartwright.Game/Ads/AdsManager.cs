@@ -1,7 +1,6 @@
 using Cartwright.Engine.Core;
 using Cartwright.Game.Ads.Mediation;
 using Cartwright.Game.Analytics;
-using Cartwright.Game.Flow;
 
 namespace Cartwright.Game.Ads;
 
@@ -13,19 +12,25 @@ namespace Cartwright.Game.Ads;
 public sealed class AdsManager : Component
 {
     /// <summary>The mediation service; the scene builder chooses it.</summary>
-    public IAdMediation? Mediation;
+    public IAdMediation? Mediation { get; private set; }
 
     /// <summary>Where impression reports go; the scene builder chooses it.</summary>
-    public IAnalytics? Analytics;
+    public IAnalytics? Analytics { get; private set; }
 
     /// <summary>The service's manager; null until <see cref="Initialize"/>.</summary>
-    public IAdManager? Manager;
+    public IAdManager? Manager { get; private set; }
 
-    /// <summary>The controller, which shows the video offer and takes the reward.</summary>
-    public GameController? Controller;
+    /// <summary>Raised when a rewarded video has loaded and can be offered.</summary>
+    public event Action? RewardedReady;
 
-    /// <inheritdoc />
-    protected override void Awake() => Controller = Scene.FindFirst<GameController>(includeInactive: true);
+    /// <summary>Raised when a rewarded video was watched to the end and its prize is due.</summary>
+    public event Action? RewardedWatched;
+
+    /// <summary>Chooses the mediation service; before <see cref="Initialize"/>, since the manager is built from it then.</summary>
+    public void UseMediation(IAdMediation mediation) => Mediation = mediation;
+
+    /// <summary>Chooses where impression reports go.</summary>
+    public void UseAnalytics(IAnalytics analytics) => Analytics = analytics;
 
     /// <summary>
     /// Starts the advertising: events on the main thread, the manager built (its initialisation listener asks
@@ -84,11 +89,11 @@ public sealed class AdsManager : Component
         Analytics?.LogEvent(AnalyticsNames.AdImpressionEvent, parameters);
     }
 
-    /// <summary>A rewarded video has loaded: the shop shows its video offer.</summary>
-    public void OnRewardedLoaded() => Controller?.SetVideoOfferShown(true);
+    /// <summary>A rewarded video has loaded: the offer can be shown.</summary>
+    public void OnRewardedLoaded() => RewardedReady?.Invoke();
 
-    /// <summary>A rewarded video was watched to the end: the reward is paid.</summary>
-    public void OnRewardedCompleted() => Controller?.AddMoney(AdsKeys.RewardedVideoPrize);
+    /// <summary>A rewarded video was watched to the end: the prize is due.</summary>
+    public void OnRewardedCompleted() => RewardedWatched?.Invoke();
 
     /// <summary>A rewarded video failed to load: the offer keeps whatever state it had; only the log hears of it.</summary>
     public void OnRewardedFailed(string error) => Scene.Log.Info($"rewarded video not loaded: {error}");

@@ -9,20 +9,32 @@ namespace Cartwright.Game.Ads;
 /// </summary>
 public sealed class PrivacyConsent : Component
 {
+    private AudioManager? _audio;
+
     /// <summary>The ads component.</summary>
-    public AdsManager? Ads;
+    public AdsManager? Ads { get; private set; }
 
     /// <summary>The visible consent window.</summary>
-    public SceneObject? Window;
+    public SceneObject? Window { get; private set; }
 
     /// <summary>The privacy-policy page: an https address, or a file address of a page shipped with the game.</summary>
-    public string PolicyUrl = "";
+    public string PolicyUrl { get; private set; } = "";
+
+    /// <summary>Connects the window to the advertising it starts and binds its buttons; the scene builder calls it before the scene wakes.</summary>
+    public void Bind(AdsManager ads, ConsentView view, string policyUrl, AudioManager? audio)
+    {
+        Ads = ads;
+        Window = view.Window;
+        PolicyUrl = policyUrl;
+        _audio = audio;
+        view.Policy.OnClick.AddListener(OpenPolicy);
+        view.Accept.OnClick.AddListener(Accept);
+        view.Decline.OnClick.AddListener(Decline);
+    }
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        Ads = Scene.FindFirst<AdsManager>(includeInactive: true);
-        Window = Object.Find("root");
         if (!Scene.Settings.HasKey(AdsKeys.Consent))
         {
             Window?.SetActive(true);
@@ -35,7 +47,7 @@ public sealed class PrivacyConsent : Component
     /// <summary>The accept button: consent is stored, the window goes, the advertising starts.</summary>
     public void Accept()
     {
-        Click();
+        PlayClick();
         Scene.Settings.SetInt(AdsKeys.Consent, 1);
         Window?.SetActive(false);
         Ads?.Initialize(true);
@@ -44,16 +56,16 @@ public sealed class PrivacyConsent : Component
     /// <summary>The decline button: the game quits.</summary>
     public void Decline()
     {
-        Click();
+        PlayClick();
         Scene.Application.Quit();
     }
 
     /// <summary>The policy link: the page opens in the system's browser; the window stays.</summary>
     public void OpenPolicy()
     {
-        Click();
+        PlayClick();
         Scene.Application.OpenURL(PolicyUrl);
     }
 
-    private void Click() => Scene.FindFirst<AudioManager>()?.Play(OneShotSound.Click);
+    private void PlayClick() => _audio?.Play(OneShotSound.Click);
 }

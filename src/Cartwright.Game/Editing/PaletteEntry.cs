@@ -17,7 +17,7 @@ public sealed class PaletteEntry : Component, IPointerDownHandler
     /// <summary>The controller, found when the entry is made.</summary>
     public GameController? Controller;
 
-    private Localisation? _labelledIn;
+    private LocalizationTable? _labelledIn;
 
     /// <inheritdoc />
     protected override void Awake()

@@ -88,7 +88,7 @@ public sealed partial class GameController
     {
         Scene.Log.Info(EditorNames.LogCreatePreview);
         Windows.PaletteScroll.Enabled = false;
-        Mode = GameMode.PreviewWait;
+        SetScreenMode(GameMode.PreviewWait);
         Gizmo?.Select(null);
         var copy = Scene.Instantiate(PickedTemplate!, Vehicle);
         copy.Name = PickedTemplate!.Name;
@@ -147,7 +147,7 @@ public sealed partial class GameController
         Windows.PaletteScroll.Enabled = true;
         PickedTemplate = null;
         Preview = null;
-        Mode = GameMode.Building;
+        SetScreenMode(GameMode.Building);
         Scene.Log.Info(EditorNames.LogDrop);
     }
 

@@ -87,7 +87,7 @@ public sealed partial class GameController
     public void OfferUnlock(int i)
     {
         UnlockCandidate = i;
-        Mode = GameMode.UnlockItem;
+        SetScreenMode(GameMode.UnlockItem);
         Windows.UnlockItem.SetActive(true);
         var info = BlockTemplates[i].GetComponent<BlockInfo>()!;
         Windows.UnlockItemIcon.Sprite = info.Icon;
@@ -115,7 +115,7 @@ public sealed partial class GameController
     public void CancelUnlock()
     {
         UnlockCandidate = -1;
-        Mode = GameMode.Building;
+        SetScreenMode(GameMode.Building);
         Windows.UnlockItem.SetActive(false);
         Click();
     }

@@ -54,7 +54,7 @@ public sealed partial class GameController
         if (Vehicle is null || Vehicle.Children.Count == 0) return;
         // Taken while the vehicle still stands on the build area, so its picture shows it as built.
         WriteAutosave();
-        Mode = GameMode.Driving;
+        SetScreenMode(GameMode.Driving);
         AssembleVehicle();
         Windows.BuildingPanel.SetActive(false);
         BuildArea?.SetActive(false);
@@ -154,7 +154,7 @@ public sealed partial class GameController
     public void EndRun()
     {
         IsWon = false;
-        Mode = GameMode.Building;
+        SetScreenMode(GameMode.Building);
         // A loss still waiting to be shown belongs to the run that is over.
         _lossWait?.Stop();
         _lossWait = null;

@@ -49,7 +49,7 @@ public sealed partial class GameController
     {
         Windows.ClearCar.SetActive(true);
         Windows.BuildingPanel.SetActive(false);
-        Mode = GameMode.Clear;
+        SetScreenMode(GameMode.Clear);
     }
 
     /// <summary>Confirms the clear dialog: an empty vehicle and an empty record (undoable).</summary>
@@ -64,7 +64,7 @@ public sealed partial class GameController
     {
         Windows.ClearCar.SetActive(false);
         Windows.BuildingPanel.SetActive(true);
-        Mode = GameMode.Building;
+        SetScreenMode(GameMode.Building);
     }
 
     // Every fixed step the wheels take the step's drive command (+1 forward, 0 none, -1 back).

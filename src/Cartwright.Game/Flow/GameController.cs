@@ -8,6 +8,7 @@ using Cartwright.Game.Input;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
 using Cartwright.Game.Profile;
+using Cartwright.Game.Screens;
 using Cartwright.Game.Vehicles;
 using Cartwright.Game.Workshop;
 using Cartwright.Records;
@@ -18,18 +19,24 @@ namespace Cartwright.Game.Flow;
 /// The hub of the game, on the root of the user interface. The scene builder hands it the other single
 /// components; on creation it finds every window by its path, restores the money, the sound switch and
 /// the level reached, fills the palette and places the level's cargo. <see cref="Mode"/> names the current
-/// mode; the per-frame step reads it to decide whether the player is building, dragging a new block or driving.
+/// mode — the innermost open window's, else the screen's own — and the per-frame step reads it to decide
+/// whether the player is building, dragging a new block or driving.
 /// </summary>
 public sealed partial class GameController : Component
 {
     private GameWindows? _windows;
     private DriveInput? _drive;
+    private MenuView? _menuView;
+    private GameMode _screenMode = GameMode.Building;
 
-    /// <summary>The current mode; modal windows set their own value, during which the step does nothing.</summary>
-    public GameMode Mode = GameMode.Building;
+    /// <summary>The current mode: the innermost open window's, else the screen's own.</summary>
+    public GameMode Mode => Modals.TopMode ?? _screenMode;
 
     /// <summary>Sets the screen's own mode (building, dragging a new block, driving); modal windows name theirs through <see cref="Modals"/>.</summary>
-    public void SetScreenMode(GameMode mode) => Mode = mode;
+    public void SetScreenMode(GameMode mode) => _screenMode = mode;
+
+    /// <summary>The language, lobby, world selector, menu, help, shop, first-time tutorial and fade; null until the controller wakes.</summary>
+    public MenuFlow Menu { get; private set; } = null!;
 
     /// <summary>The run's drive command, made when the controller wakes.</summary>
     public DriveInput Drive => _drive ?? throw new InvalidOperationException("the controller has not woken yet");
@@ -50,7 +57,7 @@ public sealed partial class GameController : Component
     public SceneObject? BuildArea;
 
     /// <summary>The worlds offered by the world selector.</summary>
-    public World[] Worlds = [];
+    public IReadOnlyList<World> Worlds { get; private set; } = [];
 
     /// <summary>The level being played.</summary>
     public Level CurrentLevel = new();
@@ -63,9 +70,6 @@ public sealed partial class GameController : Component
 
     /// <summary>The current run has ended, by a win or a loss.</summary>
     public bool IsWon;
-
-    /// <summary>The page of the first-time tutorial.</summary>
-    public int TutorialPage;
 
     public int CratePrice = 20;
     public int BarrelPrice = 50;
@@ -100,12 +104,13 @@ public sealed partial class GameController : Component
         _drive = GetComponent<DriveInput>() ?? Object.AddComponent<DriveInput>();
         _drive.Sampled += DriveWheels;
         _drive.Changed += t => Audio?.SetEngineThrottle(t);
+        Menu = new MenuFlow(this, _menuView ?? throw new InvalidOperationException("the scene builder has not handed the menu's windows"));
         SetUpSaves();
         Scene.Input.SimulateMouseWithTouches = false;
         Wallet = new Wallet(Scene.Settings);
         Wallet.Changed += _ => ShowMoney();
         ShowMoney();
-        if (Scene.Settings.HasKey(SettingsKeys.SoundsOff)) ToggleSounds();
+        Menu.RestoreSoundSwitch();
         LoadBlockTemplates();
         LevelIndex = Scene.Settings.GetInt(SettingsKeys.Level, 0);
         if (LevelIndex < 0)
@@ -131,6 +136,26 @@ public sealed partial class GameController : Component
         if (IsWon) return;
         Drive.Listen();
     }
+
+    /// <summary>Hands the controller the menu flow's windows and the worlds they offer; the scene builder calls it before the scene wakes.</summary>
+    public void UseMenuView(MenuView view, IReadOnlyList<World> worlds)
+    {
+        _menuView = view;
+        Worlds = worlds;
+    }
+
+    // Forwarders for the build screen's buttons and the other owners until they reach the menu flow themselves.
+    public void OpenMenu() => Menu.OpenMenu();
+
+    public void CloseMenu() => Menu.CloseMenu();
+
+    public void OpenTutorial() => Menu.OpenHelp();
+
+    public void OpenWorldSelector() => Menu.OpenWorldSelector();
+
+    public void OpenShop() => Menu.OpenShop();
+
+    public void StartFade() => Menu.StartFade();
 
     private void Click() => Audio?.Play(OneShotSound.Click);
 }

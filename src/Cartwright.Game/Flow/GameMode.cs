@@ -1,8 +1,9 @@
 namespace Cartwright.Game.Flow;
 
 /// <summary>
-/// What the controller's per-frame step does. Only <see cref="Building"/>, <see cref="PreviewWait"/> and
-/// <see cref="Driving"/> change it; every other value marks a modal window during which the step does nothing.
+/// What the controller's per-frame step does. <see cref="Building"/>, <see cref="PreviewWait"/> and
+/// <see cref="Driving"/> are the screen's own modes; every other value marks a modal window, named when it is
+/// opened on the <see cref="ModalStack"/>, during which the step does nothing.
 /// </summary>
 public enum GameMode
 {

@@ -10,16 +10,11 @@ namespace Cartwright.Game.Flow;
 /// </summary>
 public sealed class GameWindows
 {
-    public required SceneObject Language { get; init; }
-    public required SceneObject Lobby { get; init; }
-    public required SceneObject SoundSwitch { get; init; }
-    public required SceneObject WorldSelector { get; init; }
     public required SceneObject Build { get; init; }
     public required SceneObject BuildingPanel { get; init; }
     public required ScrollView PaletteScroll { get; init; }
     public required SceneObject PaletteList { get; init; }
     public required SceneObject ClearCar { get; init; }
-    public required SceneObject Tutorial { get; init; }
     public required SceneObject Menu { get; init; }
     public required SceneObject UnlockItem { get; init; }
     public required Image UnlockItemIcon { get; init; }
@@ -36,17 +31,10 @@ public sealed class GameWindows
     public required SceneObject LevelEndTotal { get; init; }
     public required Text LevelEndTotalText { get; init; }
     public required SceneObject CargoLost { get; init; }
-    public required SceneObject Splash { get; init; }
-    public required SceneObject Shop { get; init; }
-    public required SceneObject VideoAdButton { get; init; }
-    public required SceneObject FirstTutorial { get; init; }
-    public required Text FirstTutorialText { get; init; }
-    public required SceneObject FirstTutorialHand { get; init; }
 
     /// <summary>Looks every window and control up under the interface root.</summary>
     public static GameWindows Find(SceneObject root)
     {
-        var lobby = Need(root, P.Lobby);
         var build = Need(root, P.Build);
         var building = Need(build, P.BuildingPanel);
         var palette = Need(building, P.Palette);
@@ -56,20 +44,13 @@ public sealed class GameWindows
         var levelEnd = Need(root, P.LevelEnd);
         var cargos = Need(levelEnd, P.LevelEndCargos);
         var total = Need(cargos, P.LevelEndTotal);
-        var shop = Need(root, P.Shop);
-        var tutor = Need(root, P.FirstTutorial);
         return new GameWindows
         {
-            Language = Need(root, P.Language),
-            Lobby = lobby,
-            SoundSwitch = Need(lobby, P.SoundSwitch),
-            WorldSelector = Need(root, P.WorldSelector),
             Build = build,
             BuildingPanel = building,
             PaletteScroll = Need<ScrollView>(building, P.Palette),
             PaletteList = Need(palette, P.PaletteList),
             ClearCar = Need(build, P.ClearCar),
-            Tutorial = Need(root, P.Tutorial),
             Menu = Need(build, P.Menu),
             UnlockItem = unlock,
             UnlockItemIcon = Need<Image>(unlock, P.UnlockItemIcon),
@@ -86,12 +67,6 @@ public sealed class GameWindows
             LevelEndTotal = total,
             LevelEndTotalText = Need<Text>(total, P.CargoReward),
             CargoLost = Need(root, P.LevelLose),
-            Splash = Need(root, P.Splash),
-            Shop = shop,
-            VideoAdButton = Need(shop, P.VideoAdButton),
-            FirstTutorial = tutor,
-            FirstTutorialText = Need<Text>(tutor, P.FirstTutorialText),
-            FirstTutorialHand = Need(tutor, P.FirstTutorialHand),
         };
     }
 

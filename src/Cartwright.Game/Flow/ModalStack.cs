@@ -37,6 +37,19 @@ public sealed class ModalStack
         while (_open.Count > at) CloseTop();
     }
 
+    /// <summary>
+    /// Closes the window like <see cref="Close"/> but leaves what it covered hidden: for a window that gives its
+    /// place to another, which covers the same and uncovers it when it closes in turn.
+    /// </summary>
+    public void Leave(SceneObject window)
+    {
+        var at = _open.FindIndex(m => ReferenceEquals(m.Window, window));
+        if (at < 0) return;
+        while (_open.Count > at + 1) CloseTop();
+        _open.RemoveAt(at);
+        window.SetActive(false);
+    }
+
     /// <summary>Closes every open window, innermost first.</summary>
     public void CloseAll()
     {

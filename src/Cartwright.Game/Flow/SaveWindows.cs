@@ -211,7 +211,6 @@ public sealed class SaveWindows
     {
         PendingName = "";
         _controller.Modals.Close(_view.Root);
-        _controller.SetScreenMode(GameMode.Building);
         ClearLoadList();
     }
 
@@ -368,15 +367,11 @@ public sealed class SaveWindows
         if (_undoable is not null && _scene.Time.SecondsAsDouble >= _undoUntil) HideUndo();
     }
 
-    // Opens one of these windows over what it covers. The controller's step reads its own mode, so it is told too.
-    private void Open(SceneObject window, params SceneObject[] covers)
-    {
-        _controller.Modals.Open(window, GameMode.SaveLoad, covers);
-        _controller.SetScreenMode(GameMode.SaveLoad);
-    }
+    // Opens one of these windows over what it covers.
+    private void Open(SceneObject window, params SceneObject[] covers) => _controller.Modals.Open(window, GameMode.SaveLoad, covers);
 
     // The menu the save and load buttons sit in is closed, not covered: leaving these windows goes back to building.
-    private void LeaveMenu() => _controller.Windows.Menu.SetActive(false);
+    private void LeaveMenu() => _controller.Menu.LeaveMenu();
 
     // The autosave slot's label in every language the game has, for refusing it as a typed name.
     private IEnumerable<string> AutosaveLabels()
@@ -384,13 +379,13 @@ public sealed class SaveWindows
         var localizer = _controller.Localizer;
         var i = localizer?.WordIndex("autosave") ?? -1;
         foreach (var table in localizer?.Tables ?? [])
-            if ((uint)i < (uint)table.Worlds.Length) yield return table.Worlds[i];
+            if ((uint)i < (uint)table.Words.Length) yield return table.Words[i];
         yield return AutosaveLabel();
     }
 
     private string AutosaveLabel()
     {
-        var words = _controller.Localizer?.Current.Worlds ?? [];
+        var words = _controller.Localizer?.Current.Words ?? [];
         var i = _controller.Localizer?.WordIndex("autosave") ?? -1;
         return (uint)i < (uint)words.Length ? words[i] : SaveFiles.AutosaveName;
     }
@@ -406,7 +401,7 @@ public sealed class SaveWindows
     // An interface word in the current language; the key itself when there is none.
     private string Word(string wordKey)
     {
-        var words = _controller.Localizer?.Current.Worlds ?? [];
+        var words = _controller.Localizer?.Current.Words ?? [];
         var i = _controller.Localizer?.WordIndex(wordKey) ?? -1;
         return (uint)i < (uint)words.Length ? words[i] : wordKey;
     }

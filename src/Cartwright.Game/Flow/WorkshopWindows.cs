@@ -104,19 +104,11 @@ public sealed class WorkshopWindows
     // The building menu gives way to the workshop window, which covers the build screen's panel until it closes.
     private void OpenWorkshop()
     {
-        var menu = _c.Windows.Menu;
-        _c.Modals.Close(menu);
-        menu.SetActive(false);
+        _c.Menu.LeaveMenu();
         _c.Modals.Open(_view.Root, GameMode.Wait, _c.Windows.BuildingPanel);
-        // The step reads the controller's mode, so it waits while the window is open.
-        _c.SetScreenMode(GameMode.Wait);
     }
 
-    private void CloseWorkshopWindow()
-    {
-        _c.Modals.Close(_view.Root);
-        _c.SetScreenMode(GameMode.Building);
-    }
+    private void CloseWorkshopWindow() => _c.Modals.Close(_view.Root);
 
     // A downloaded vehicle keeps its author's id on every block, so another player cannot publish it.
     private bool HoldsForeignBlocks()

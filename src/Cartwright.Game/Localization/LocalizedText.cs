@@ -37,7 +37,7 @@ public sealed class LocalizedText : Component
         {
             Target.Font = Localizator.Font;
             Target.Value = "";
-            var words = Localizator.Current.Worlds;
+            var words = Localizator.Current.Words;
             if ((uint)TextIndex < (uint)words.Length) Target.Value = words[TextIndex];
             else Scene.Log.Error($"{Object.Path}: no word {TextIndex} in the {Localizator.Current.Name} table");
         }

@@ -16,10 +16,10 @@ public sealed class Localizer : Component
     public int ForcedLanguage = LanguageCodes.Russian;
 
     /// <summary>The current language's tables.</summary>
-    public Localisation Current = new();
+    public LocalizationTable Current = new();
 
     /// <summary>All languages; element 0 is the fallback.</summary>
-    public Localisation[] Tables = [];
+    public LocalizationTable[] Tables = [];
 
     /// <summary>The font given to every label.</summary>
     public string? Font;
@@ -52,10 +52,10 @@ public sealed class Localizer : Component
     public int BlockNameIndex(string key) => Array.IndexOf(KeyTable.BlockKeys, key);
 
     // Every table is indexed alike, so the first one names the entries even before a language is chosen.
-    private Localisation KeyTable => Tables.Length > 0 ? Tables[0] : Current;
+    private LocalizationTable KeyTable => Tables.Length > 0 ? Tables[0] : Current;
 
     /// <summary>The table of the authoring language (<see cref="ForcedLanguage"/>), or null.</summary>
-    public Localisation? AuthoringSet => Tables.FirstOrDefault(s => s.Language == ForcedLanguage);
+    public LocalizationTable? AuthoringSet => Tables.FirstOrDefault(s => s.Language == ForcedLanguage);
 
     /// <summary>
     /// Writes the authoring language's tables to "NAMEblocks.txt", "NAMEwords.txt" and "NAMEhelps.txt" in the
@@ -66,7 +66,7 @@ public sealed class Localizer : Component
         var set = AuthoringSet ?? throw new InvalidOperationException($"no table for language {ForcedLanguage}");
         var name = LanguageCodes.NameOf(set.Language);
         var written = new List<string>();
-        foreach (var (suffix, lines) in new[] { ("blocks.txt", set.BlockNames), ("words.txt", set.Worlds), ("helps.txt", set.Helps) })
+        foreach (var (suffix, lines) in new[] { ("blocks.txt", set.BlockNames), ("words.txt", set.Words), ("helps.txt", set.Helps) })
         {
             var path = Path.Combine(folder, name + suffix);
             // Entries are one a line, so line breaks inside an entry travel as the two characters \n.
@@ -89,8 +89,8 @@ public sealed class Localizer : Component
             .Select(l => l.TrimEnd('\r'))
             .ToList();
         if (lines.Count > 0 && lines[^1].Length == 0) lines.RemoveAt(lines.Count - 1);
-        if (lines.Count != set.Worlds.Length)
-            throw new InvalidDataException($"words.txt has {lines.Count} lines; the table has {set.Worlds.Length} words");
-        set.Worlds = [.. lines.Select(l => l.Replace("\\n", "\n", StringComparison.Ordinal))];
+        if (lines.Count != set.Words.Length)
+            throw new InvalidDataException($"words.txt has {lines.Count} lines; the table has {set.Words.Length} words");
+        set.Words = [.. lines.Select(l => l.Replace("\\n", "\n", StringComparison.Ordinal))];
     }
 }

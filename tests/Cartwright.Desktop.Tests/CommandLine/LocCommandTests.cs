@@ -40,8 +40,8 @@ public sealed class LocCommandTests : IDisposable
         var beside = CopyOfLocale("bin");
         var words = Path.Combine(_work, "words");
         var table = Path.Combine(source, "locale", "ru.json");
-        var wordKeys = LocalisationFile.Load(table).WordKeys;
-        LocalisationAuthoring.Export(source, LanguageCodes.Russian, words);
+        var wordKeys = LocalizationFile.Load(table).WordKeys;
+        LocalizationAuthoring.Export(source, LanguageCodes.Russian, words);
         var lines = File.ReadAllLines(Path.Combine(words, "Russianwords.txt"));
         lines[Array.IndexOf(wordKeys, "play")] = "Поехали!";
         File.WriteAllLines(Path.Combine(words, "words.txt"), lines);
@@ -51,7 +51,7 @@ public sealed class LocCommandTests : IDisposable
 
         Assert.True(code == 0, stderr);
         Assert.Equal($"wrote {table}", stdout.Trim());
-        Assert.Equal("Поехали!", LocalisationFile.Load(table).Worlds[Array.IndexOf(wordKeys, "play")]);
+        Assert.Equal("Поехали!", LocalizationFile.Load(table).Words[Array.IndexOf(wordKeys, "play")]);
         Assert.Equal(besideBefore, File.ReadAllBytes(Path.Combine(beside, "locale", "ru.json")));
     }
 

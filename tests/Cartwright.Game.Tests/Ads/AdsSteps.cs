@@ -41,7 +41,7 @@ internal static class AdsSteps
         var c = g.Controller;
         c.Windows.BuildingPanel.SetActive(false);
         c.Windows.Driving.SetActive(true);
-        c.Mode = GameMode.Driving;
+        c.SetScreenMode(GameMode.Driving);
         g.Host.Step();
         c.StopRun();
         g.Host.Wait(Game.Screens.DialogScreens.FadeIn + 0.1f);

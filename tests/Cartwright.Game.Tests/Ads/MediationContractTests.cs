@@ -9,7 +9,7 @@ public sealed class MediationContractTests
     {
         var g = new GameHost(consented: false);
         var network = new ScriptedMediation();
-        g.Ads().Mediation = network;
+        g.Ads().UseMediation(network);
         g.Host.Click(g.Scene.Find("pp/root/window/accept")!);
         return (g, network);
     }

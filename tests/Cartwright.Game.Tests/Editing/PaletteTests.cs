@@ -56,12 +56,14 @@ public sealed class PaletteTests
         w.ClickUi("constructor/building/unlock_item/window/ok");
 
         Assert.False(w.Game.Shown("constructor/building/unlock_item"));
-        Assert.Equal(GameMode.Building, w.Controller.Mode);
+        // The shop opened in the dialog's place names the mode until it closes.
+        Assert.Equal(unlocks ? GameMode.Building : GameMode.Shop, w.Controller.Mode);
         Assert.Equal(unlocks ? 0 : money, w.Controller.Money);
         Assert.Equal(unlocks, w.Game.Scene.Settings.HasKey("spring"));
         Assert.Equal(!unlocks, w.Game.Shown(Workbench.List + "spring/cost"));
         Assert.Equal(!unlocks, w.Game.Shown("shop"));
         if (!unlocks) w.ClickUi("shop/window/close");
+        Assert.Equal(GameMode.Building, w.Controller.Mode);
         // A locked entry picks nothing, so dragging it out puts nothing down.
         Assert.Equal(unlocks, w.DragOut("spring", w.Screen(new System.Numerics.Vector2(0, 0))) is not null);
     }

@@ -12,7 +12,7 @@ public sealed class DriveInputTests
         var c = g.Controller;
         var w = g.Scene.CreateObject("wheel").AddComponent<DrivenWheel>();
         c.Wheels.Add(w);
-        c.Mode = GameMode.Driving;
+        c.SetScreenMode(GameMode.Driving);
         return (g, w);
     }
 
@@ -123,7 +123,8 @@ public sealed class DriveInputTests
         var (g, w) = Driving();
         using (g)
         {
-            g.Controller.Mode = state;
+            if (state == GameMode.Menu) g.Controller.Menu.OpenMenu();
+            else g.Controller.SetScreenMode(state);
             g.Host.KeyDown(KeyCode.RightArrow);
             g.Host.PadAxis(GamepadAxis.LeftX, -1f);
             g.Host.Step(3);

@@ -102,13 +102,13 @@ public sealed class ScreenFlowTests
                 Assert.True(g.Scene.Settings.HasKey("NewTutor"));
                 Assert.Contains("\"NewTutor\": 1", g.SettingsFile);
                 var pages = c.Localizer!.Current.Helps;
-                Assert.Equal(pages[0], c.Windows.FirstTutorialText!.Value);
+                Assert.Equal(pages[0], g.TextOf("new_tutor/dialog/text"));
                 Assert.True(g.Shown("new_tutor/anim"));
                 g.Click("new_tutor/dialog/next");
                 Assert.False(g.Shown("new_tutor/anim"));
-                Assert.Equal(pages[1], c.Windows.FirstTutorialText.Value);
+                Assert.Equal(pages[1], g.TextOf("new_tutor/dialog/text"));
                 g.Click("new_tutor/dialog/next");
-                Assert.Equal(pages[2], c.Windows.FirstTutorialText.Value);
+                Assert.Equal(pages[2], g.TextOf("new_tutor/dialog/text"));
                 g.Click("new_tutor/dialog/next");
                 Assert.False(g.Shown("new_tutor"));
                 // Played sounds: none for the tutorial's own page turns.
@@ -136,9 +136,9 @@ public sealed class ScreenFlowTests
         g.Click("start/play");
         g.Click("worlds/world_0");
         Assert.True(g.Shown("new_tutor"));
-        g.Controller.NextTutorialPage();
-        g.Controller.OpenFirstTutorial();
-        Assert.Equal(1, g.Controller.TutorialPage);
+        g.Controller.Menu.NextTutorialPage();
+        g.Controller.Menu.OpenFirstTutorial();
+        Assert.Equal(1, g.Controller.Menu.TutorialPage);
         Assert.True(g.Scene.Settings.HasKey("NewTutor"));
     }
 
@@ -150,7 +150,7 @@ public sealed class ScreenFlowTests
         g.Click("lang/panel/en");
         g.Click("start/play");
         g.Click("worlds/world_0");
-        c.Mode = GameMode.Driving;
+        c.SetScreenMode(GameMode.Driving);
         c.Windows.Driving!.SetActive(true);
         c.Windows.BuildingPanel!.SetActive(false);
         c.IsWon = true;

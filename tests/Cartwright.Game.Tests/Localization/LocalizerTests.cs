@@ -4,7 +4,7 @@ namespace Cartwright.Game.Tests.Localization;
 
 public sealed class LocalizatorTests
 {
-    private static Localisation Set(int lang, string word) => new() { Language = lang, Worlds = [word], WordKeys = ["w"] };
+    private static LocalizationTable Set(int lang, string word) => new() { Language = lang, Words = [word], WordKeys = ["w"] };
 
     [Theory]
     [InlineData(true, 30, 15, 30)]   // device German, no table: the first table stays
@@ -23,20 +23,20 @@ public sealed class LocalizatorTests
     {
         var loc = new Localizer { IsAutomatic = true, Tables = [Set(30, "a"), Set(10, "b"), Set(10, "c")] };
         loc.ChooseStartLanguage(10);
-        Assert.Equal("c", loc.Current.Worlds[0]);
+        Assert.Equal("c", loc.Current.Words[0]);
     }
 
     [Fact]
     public void Both_languages_have_the_same_entries_in_the_same_order()
     {
-        var sets = LocalisationFile.LoadAll(Path.Combine(GameHost.ContentRoot, "locale"));
+        var sets = LocalizationFile.LoadAll(Path.Combine(GameHost.ContentRoot, "locale"));
         Assert.Equal(new[] { 10, 30 }, sets.Select(s => s.Language).Order());
         var (a, b) = (sets[0], sets[1]);
         Assert.Equal(a.WordKeys, b.WordKeys);
         Assert.Equal(a.BlockKeys, b.BlockKeys);
         Assert.Equal(3, a.Helps.Length);
         Assert.Equal(3, b.Helps.Length);
-        Assert.All(sets.SelectMany(s => s.Worlds.Concat(s.BlockNames).Concat(s.Helps)), t => Assert.False(string.IsNullOrWhiteSpace(t)));
+        Assert.All(sets.SelectMany(s => s.Words.Concat(s.BlockNames).Concat(s.Helps)), t => Assert.False(string.IsNullOrWhiteSpace(t)));
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class LocalizatorTests
         g.Click("start/play");
         g.Click("worlds/world_0");
         Assert.Equal("Детали", g.TextOf("constructor/building/palette/title"));
-        Assert.StartsWith("Привет", g.Controller.Windows.FirstTutorialText!.Value);
+        Assert.StartsWith("Привет", g.TextOf("new_tutor/dialog/text"));
     }
 
     [Fact]
@@ -75,23 +75,23 @@ public sealed class LocalizatorTests
         var dir = new TempFolder("loc");
         try
         {
-            var sets = LocalisationFile.LoadAll(Path.Combine(GameHost.ContentRoot, "locale"));
+            var sets = LocalizationFile.LoadAll(Path.Combine(GameHost.ContentRoot, "locale"));
             var loc = new Localizer { ForcedLanguage = LanguageCodes.Russian, Tables = sets };
             var written = loc.ExportTables(dir);
             Assert.Equal(["Russianblocks.txt", "Russianwords.txt", "Russianhelps.txt"], written.Select(Path.GetFileName));
             var ru = loc.AuthoringSet!;
             var bytes = File.ReadAllBytes(Path.Combine(dir, "Russianwords.txt"));
             Assert.False(bytes.AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }));
-            Assert.Equal(ru.Worlds.Length, File.ReadAllLines(Path.Combine(dir, "Russianwords.txt")).Length);
+            Assert.Equal(ru.Words.Length, File.ReadAllLines(Path.Combine(dir, "Russianwords.txt")).Length);
 
-            var edited = ru.Worlds.Select((w, i) => i == 1 ? "Поехали" : w).ToArray();
+            var edited = ru.Words.Select((w, i) => i == 1 ? "Поехали" : w).ToArray();
             File.WriteAllText(Path.Combine(dir, "words.txt"), string.Join("\r\n", edited.Select(w => w.Replace("\n", "\\n"))) + "\r\n");
             loc.ImportWords(dir);
-            Assert.Equal(edited, ru.Worlds);
+            Assert.Equal(edited, ru.Words);
 
             File.WriteAllText(Path.Combine(dir, "words.txt"), "one line\n");
             Assert.Throws<InvalidDataException>(() => loc.ImportWords(dir));
-            Assert.Equal(edited, ru.Worlds);
+            Assert.Equal(edited, ru.Words);
         }
         finally
         {

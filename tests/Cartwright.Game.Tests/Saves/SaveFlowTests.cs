@@ -281,7 +281,7 @@ public sealed class SaveFlowTests
         Assert.Equal(GameMode.SaveLoad, c.Mode);
         Assert.True(g.Shown(NameEntry + "/window/problem"));
         var words = c.Localizer!.Current;
-        Assert.Equal(words.Worlds[Array.IndexOf(words.WordKeys, word)], g.TextOf(NameEntry + "/window/problem"));
+        Assert.Equal(words.Words[Array.IndexOf(words.WordKeys, word)], g.TextOf(NameEntry + "/window/problem"));
         Assert.Equal(1, Alerts(g));
         Assert.False(Directory.Exists(Path.Combine(g.DataFolder, "saves")) && Directory.GetDirectories(Path.Combine(g.DataFolder, "saves")).Length > 0);
         Assert.Null(c.VehicleRecord.Name);

@@ -85,8 +85,8 @@ public sealed class SlotNamesTests
     public void A_typed_name_that_is_the_autosave_in_either_language_is_refused(string name, SlotNameProblem expected)
     {
         // The labels as the language tables give them; the slot's own name is refused even without them.
-        var tables = Cartwright.Game.Localization.LocalisationFile.LoadAll(Path.Combine(GameHost.ContentRoot, "locale"));
-        var labels = tables.Select(t => t.Worlds[Array.IndexOf(t.WordKeys, "autosave")]).ToList();
+        var tables = Cartwright.Game.Localization.LocalizationFile.LoadAll(Path.Combine(GameHost.ContentRoot, "locale"));
+        var labels = tables.Select(t => t.Words[Array.IndexOf(t.WordKeys, "autosave")]).ToList();
         Assert.Contains("Автосохранение", labels);
         Assert.Equal(expected, SlotNames.CheckPlayerName(name, labels));
         if (!name.StartsWith('А') && !name.StartsWith('а')) Assert.Equal(expected, SlotNames.CheckPlayerName(name, []));
@@ -114,11 +114,11 @@ public sealed class SlotNamesTests
     {
         foreach (var lang in new[] { "en", "ru" })
         {
-            var table = Cartwright.Game.Localization.LocalisationFile.LoadAll(Path.Combine(GameHost.ContentRoot, "locale")).Single(l => l.Name.StartsWith(lang == "en" ? "English" : "Russian", StringComparison.Ordinal));
+            var table = Cartwright.Game.Localization.LocalizationFile.LoadAll(Path.Combine(GameHost.ContentRoot, "locale")).Single(l => l.Name.StartsWith(lang == "en" ? "English" : "Russian", StringComparison.Ordinal));
             foreach (var problem in Enum.GetValues<SlotNameProblem>().Where(p => p != SlotNameProblem.None))
             {
                 var i = Array.IndexOf(table.WordKeys, SlotNames.WordKey(problem));
-                Assert.True(i >= 0 && table.Worlds[i].Length > 0, $"{lang}: no message for {problem}");
+                Assert.True(i >= 0 && table.Words[i].Length > 0, $"{lang}: no message for {problem}");
             }
         }
     }

@@ -1,8 +1,8 @@
+using Cartwright.Engine.Animation;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Ads;
 using Cartwright.Game.Audio;
 using Cartwright.Game.Editing;
-using Cartwright.Game.Flow;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
 using Cartwright.Game.Profile;
@@ -36,7 +36,7 @@ public sealed class SceneContentTests(SceneContentTests.BuiltGame built) : IClas
         { "level_end/window/cargos/barrels/count", typeof(Text) }, { "level_end/window/cargos/barrels/reward", typeof(Text) },
         { "level_end/window/cargos/cheese/count", typeof(Text) }, { "level_end/window/cargos/cheese/reward", typeof(Text) },
         { "level_end/window/cargos/total/reward", typeof(Text) }, { "level_lose", null },
-        { "splash_screen", typeof(FadeEvents) }, { "shop", null }, { "shop/30", typeof(Button) },
+        { "splash_screen", typeof(AnimationTimeline) }, { "shop", null }, { "shop/30", typeof(Button) },
         { "save_load_gui", null }, { "save_load_gui/save", null }, { "save_load_gui/save/save_input", null },
         { "save_load_gui/save/save_input/window/input", typeof(InputField) }, { "save_load_gui/save/save_allready", null },
         { "save_load_gui/load", null }, { "save_load_gui/load/scrool/list", null }, { "save_load_gui/saves_empty", null },
@@ -74,7 +74,7 @@ public sealed class SceneContentTests(SceneContentTests.BuiltGame built) : IClas
         Assert.Same(c.Workshop!.Object, c.Profile!.Object);
         Assert.NotNull(g.Scene.FindWithTag("cargo_point"));
         Assert.NotNull(c.Track!.CargoPoint);
-        Assert.Equal(3, c.Worlds.Length);
+        Assert.Equal(3, c.Worlds.Count);
         Assert.NotNull(g.Scene.FindFirst<AudioManager>());
         Assert.NotNull(g.Scene.FindFirst<BlockGizmo>(includeInactive: true));
         Assert.NotNull(g.Scene.FindFirst<CameraFollow>());
@@ -91,6 +91,6 @@ public sealed class SceneContentTests(SceneContentTests.BuiltGame built) : IClas
         var g = built.Game;
         var sets = g.Controller.Localizer!.Tables;
         foreach (var label in g.Scene.FindAll<LocalizedText>(includeInactive: true))
-            Assert.All(sets, s => Assert.InRange(label.TextIndex, 0, s.Worlds.Length - 1));
+            Assert.All(sets, s => Assert.InRange(label.TextIndex, 0, s.Words.Length - 1));
     }
 }

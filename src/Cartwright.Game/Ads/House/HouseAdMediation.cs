@@ -16,13 +16,20 @@ public sealed class HouseAdMediation : Component, IAdMediation
     private HouseAdManager? _manager;
 
     /// <summary>The ads folder (cards, art, settings), relative to the content folder.</summary>
-    public string ContentFolder = "ads";
+    public string ContentFolder { get; } = "ads";
 
     /// <summary>Seconds of game time a load takes.</summary>
-    public float LoadDelay = 1f;
+    public float LoadDelay { get; private set; } = 1f;
 
     /// <summary>The overlay that shows the cards.</summary>
-    public HouseAdOverlay? Overlay;
+    public HouseAdOverlay? Overlay { get; private set; }
+
+    /// <summary>Connects the overlay that shows the cards and sets how long a load takes; the ads builder calls it.</summary>
+    public void Bind(HouseAdOverlay overlay, float loadDelay)
+    {
+        Overlay = overlay;
+        LoadDelay = loadDelay;
+    }
 
     /// <inheritdoc />
     public MediationSettings Settings { get; } = new();

@@ -21,34 +21,32 @@ public sealed class HouseAdOverlay : Component
     private bool _completed;
     private Action? _onCompleted;
     private Action? _onClosed;
+    private InterstitialView? _interstitial;
+    private RewardedView? _rewarded;
+    private Localizer? _localizer;
+    private AudioManager? _audio;
 
     /// <summary>Seconds before an interstitial can be closed.</summary>
-    public float CloseDelay = 3f;
+    public float CloseDelay { get; } = 3f;
 
     /// <summary>Seconds a rewarded video runs.</summary>
-    public float VideoLength = 15f;
+    public float VideoLength { get; } = 15f;
 
     /// <summary>The rewarded picture's size at the start of the clip (canvas units).</summary>
-    public Vector2 BaseArtSize = new(1040, 420);
+    public Vector2 BaseArtSize { get; private set; } = new(1040, 420);
 
-    public SceneObject? InterstitialWindow;
-    public Image? InterstitialArt;
-    public Text? InterstitialTitle;
-    public Text? InterstitialText;
-    public SceneObject? InterstitialClose;
-    public SceneObject? InterstitialTimer;
-    public Text? InterstitialWait;
-
-    public SceneObject? RewardedWindow;
-    public Image? RewardedArt;
-    public Text? RewardedTitle;
-    public Text? RewardedText;
-    public SceneObject? RewardedTimer;
-    public Text? RewardedCountdown;
-    public Slider? RewardedProgress;
-    public SceneObject? RewardedSkip;
-    public SceneObject? RewardedClose;
-    public SceneObject? RewardedDone;
+    /// <summary>Takes the two cards, binds their buttons and the services the cards' words and clicks need; the ads builder calls it.</summary>
+    public void Bind(InterstitialView interstitial, RewardedView rewarded, Vector2 artSize, Localizer? localizer, AudioManager? audio)
+    {
+        _interstitial = interstitial;
+        _rewarded = rewarded;
+        BaseArtSize = artSize;
+        _localizer = localizer;
+        _audio = audio;
+        interstitial.Close.OnClick.AddListener(Close);
+        rewarded.Skip.OnClick.AddListener(Skip);
+        rewarded.Close.OnClick.AddListener(Close);
+    }
 
     /// <summary>The ad on screen, if any.</summary>
     public AdType? Showing => _showing;
@@ -68,19 +66,19 @@ public sealed class HouseAdOverlay : Component
         var art = Scene.Resources.GetSprite(sprite);
         if (type == AdType.Interstitial)
         {
-            Fill(InterstitialArt, InterstitialTitle, InterstitialText, card, art);
-            InterstitialClose?.SetActive(false);
-            InterstitialTimer?.SetActive(true);
-            InterstitialWindow?.SetActive(true);
+            Fill(_interstitial?.Art, _interstitial?.Title, _interstitial?.Text, card, art);
+            _interstitial?.Close.Object.SetActive(false);
+            _interstitial?.Timer.SetActive(true);
+            _interstitial?.Window.SetActive(true);
         }
         else
         {
-            Fill(RewardedArt, RewardedTitle, RewardedText, card, art);
-            RewardedSkip?.SetActive(true);
-            RewardedClose?.SetActive(false);
-            RewardedDone?.SetActive(false);
-            RewardedTimer?.SetActive(true);
-            RewardedWindow?.SetActive(true);
+            Fill(_rewarded?.Art, _rewarded?.Title, _rewarded?.Text, card, art);
+            _rewarded?.Skip.Object.SetActive(true);
+            _rewarded?.Close.Object.SetActive(false);
+            _rewarded?.Done.SetActive(false);
+            _rewarded?.Timer.SetActive(true);
+            _rewarded?.Window.SetActive(true);
         }
         Animate();
     }
@@ -88,14 +86,14 @@ public sealed class HouseAdOverlay : Component
     /// <summary>The close button: the card goes (a rewarded one only offers it once it has run to the end).</summary>
     public void Close()
     {
-        Click();
+        PlayClick();
         Hide();
     }
 
     /// <summary>The skip button of a rewarded video: the card goes and nothing is paid.</summary>
     public void Skip()
     {
-        Click();
+        PlayClick();
         Hide();
     }
 
@@ -114,17 +112,17 @@ public sealed class HouseAdOverlay : Component
             var left = CloseDelay - _elapsed;
             if (left > 0)
             {
-                if (InterstitialWait is not null) InterstitialWait.Value = Seconds(left);
+                if (_interstitial is { } i) i.Wait.Value = Seconds(left);
                 return;
             }
-            InterstitialTimer?.SetActive(false);
-            InterstitialClose?.SetActive(true);
+            _interstitial?.Timer.SetActive(false);
+            _interstitial?.Close.Object.SetActive(true);
             return;
         }
         var t = Math.Clamp(_elapsed / VideoLength, 0f, 1f);
-        if (RewardedProgress is not null) RewardedProgress.Value = t;
-        if (RewardedCountdown is not null) RewardedCountdown.Value = Seconds(VideoLength - _elapsed);
-        if (RewardedArt?.GetComponent<RectTransform>() is { } rt)
+        if (_rewarded is { } r) r.Progress.Value = t;
+        if (_rewarded is { } c) c.Countdown.Value = Seconds(VideoLength - _elapsed);
+        if (_rewarded?.Art.GetComponent<RectTransform>() is { } rt)
         {
             // A slow push in with a sideways drift and a gentle bob, never uncovering the frame's edges.
             var zoom = 1.1f + 0.15f * t;
@@ -133,10 +131,10 @@ public sealed class HouseAdOverlay : Component
         }
         if (_completed || _elapsed < VideoLength) return;
         _completed = true;
-        RewardedSkip?.SetActive(false);
-        RewardedTimer?.SetActive(false);
-        RewardedDone?.SetActive(true);
-        RewardedClose?.SetActive(true);
+        _rewarded?.Skip.Object.SetActive(false);
+        _rewarded?.Timer.SetActive(false);
+        _rewarded?.Done.SetActive(true);
+        _rewarded?.Close.Object.SetActive(true);
         _onCompleted?.Invoke();
     }
 
@@ -147,8 +145,8 @@ public sealed class HouseAdOverlay : Component
         if (_showing is null) return;
         _showing = null;
         Card = null;
-        InterstitialWindow?.SetActive(false);
-        RewardedWindow?.SetActive(false);
+        _interstitial?.Window.SetActive(false);
+        _rewarded?.Window.SetActive(false);
         var closed = _onClosed;
         _onClosed = null;
         _onCompleted = null;
@@ -168,12 +166,12 @@ public sealed class HouseAdOverlay : Component
 
     private string Word(string key)
     {
-        var loc = Scene.FindFirst<Localizer>(includeInactive: true);
+        var loc = _localizer;
         if (loc is null) return key;
         var i = loc.WordIndex(key);
-        var words = loc.Current.Worlds;
+        var words = loc.Current.Words;
         return (uint)i < (uint)words.Length ? words[i] : key;
     }
 
-    private void Click() => Scene.FindFirst<AudioManager>()?.Play(OneShotSound.Click);
+    private void PlayClick() => _audio?.Play(OneShotSound.Click);
 }

@@ -19,57 +19,44 @@ public static class HouseAdScreens
     /// <summary>Size of a card's picture in canvas units.</summary>
     public static readonly Vector2 ArtSize = new(1040, 420);
 
-    /// <summary>Builds both cards and connects them to the overlay.</summary>
-    public static void Build(UiBuilder ui, SceneObject parent, HouseAdOverlay overlay)
-    {
-        Interstitial(ui, parent, overlay);
-        Rewarded(ui, parent, overlay);
-        overlay.BaseArtSize = ArtSize;
-    }
+    /// <summary>Builds both cards, hidden; the overlay binds their buttons.</summary>
+    public static (InterstitialView Interstitial, RewardedView Rewarded) Build(UiBuilder ui, SceneObject parent) =>
+        (Interstitial(ui, parent), Rewarded(ui, parent));
 
-    private static void Interstitial(UiBuilder ui, SceneObject parent, HouseAdOverlay overlay)
+    private static InterstitialView Interstitial(UiBuilder ui, SceneObject parent)
     {
         var (window, card) = Card(ui, parent, "interstitial");
         var (_, art) = Art(ui, card);
-        overlay.InterstitialArt = art;
-        (overlay.InterstitialTitle, overlay.InterstitialText) = Words(ui, card);
+        var (title, text) = Words(ui, card);
         var corner = new Vector2(-78, -88);
-        var close = ui.Button(card, "close", new Vector2(1, 1), corner, new Vector2(84, 84), overlay.Close, "button_red", "icon_close");
+        var close = ui.Button(card, "close", new Vector2(1, 1), corner, new Vector2(84, 84), null, "button_red", "icon_close");
         close.Object.SetActive(false);
         var wait = ui.Node(card, "wait", new Vector2(1, 1), corner, new Vector2(84, 84));
         ui.Picture(wait, "button_round", Palette.Ink, raycast: false).Color = Color.FromHex("#8C7A6A");
-        overlay.InterstitialWait = ui.Label(wait, "seconds", "3", Centre, Vector2.Zero, new Vector2(70, 70), 40f, Palette.Cream);
-        overlay.InterstitialWait.Bold = true;
-        overlay.InterstitialTimer = wait;
-        overlay.InterstitialWindow = window;
-        overlay.InterstitialClose = close.Object;
+        var seconds = ui.Label(wait, "seconds", "3", Centre, Vector2.Zero, new Vector2(70, 70), 40f, Palette.Cream);
+        seconds.Bold = true;
         window.SetActive(false);
+        return new InterstitialView(window, art, title, text, close, wait, seconds);
     }
 
-    private static void Rewarded(UiBuilder ui, SceneObject parent, HouseAdOverlay overlay)
+    private static RewardedView Rewarded(UiBuilder ui, SceneObject parent)
     {
         var (window, card) = Card(ui, parent, "rewarded");
         var (frame, art) = Art(ui, card);
-        overlay.RewardedArt = art;
-        (overlay.RewardedTitle, overlay.RewardedText) = Words(ui, card);
+        var (title, text) = Words(ui, card);
         var countdown = ui.Node(frame, "countdown", new Vector2(0, 1), new Vector2(60, -60), new Vector2(92, 92));
         ui.Picture(countdown, "button_round", Palette.Wood, raycast: false);
         var seconds = ui.Label(countdown, "seconds", "15", Centre, Vector2.Zero, new Vector2(76, 76), 42f, Palette.Cream);
         seconds.Bold = true;
-        overlay.RewardedCountdown = seconds;
-        overlay.RewardedTimer = countdown;
-        overlay.RewardedProgress = ui.Slider(frame, "progress", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(ArtSize.X - 60, 18));
-        var skip = ui.Button(card, "skip", new Vector2(1, 0), new Vector2(-170, 44), new Vector2(300, 68), overlay.Skip, "button", null, "ad_skip");
+        var progress = ui.Slider(frame, "progress", new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(ArtSize.X - 60, 18));
+        var skip = ui.Button(card, "skip", new Vector2(1, 0), new Vector2(-170, 44), new Vector2(300, 68), null, "button", null, "ad_skip");
         var done = ui.Word(card, "done", "ad_reward_done", new Vector2(0.5f, 0), new Vector2(-120, 44), new Vector2(560, 68), 34f, Palette.Leaf);
         done.Bold = true;
         done.Object.SetActive(false);
-        var close = ui.Button(card, "close", new Vector2(1, 0), new Vector2(-170, 44), new Vector2(300, 68), overlay.Close, "button_green", "icon_coin", "ad_collect");
+        var close = ui.Button(card, "close", new Vector2(1, 0), new Vector2(-170, 44), new Vector2(300, 68), null, "button_green", "icon_coin", "ad_collect");
         close.Object.SetActive(false);
-        overlay.RewardedWindow = window;
-        overlay.RewardedSkip = skip.Object;
-        overlay.RewardedDone = done.Object;
-        overlay.RewardedClose = close.Object;
         window.SetActive(false);
+        return new RewardedView(window, art, title, text, countdown, seconds, progress, skip, done.Object, close);
     }
 
     /// <summary>A full-window backdrop that takes every click, and the card panel on it.</summary>

@@ -4,7 +4,7 @@ namespace Cartwright.Game.Localization;
 /// One language's tables. Entry i of each table is the same item in every language; the keys name the
 /// entries so the scene can refer to them by name rather than by number.
 /// </summary>
-public sealed class Localisation
+public sealed class LocalizationTable
 {
     /// <summary>Language code (Russian 30, English 10).</summary>
     public int Language;
@@ -13,7 +13,7 @@ public sealed class Localisation
     public string Name = "";
 
     /// <summary>Interface words, indexed by a label's <c>my_id</c>.</summary>
-    public string[] Worlds = [];
+    public string[] Words = [];
 
     /// <summary>Block names, indexed by a template's <c>name_index</c>.</summary>
     public string[] BlockNames = [];

@@ -4,10 +4,10 @@ using System.Text.Json.Nodes;
 namespace Cartwright.Game.Localization;
 
 /// <summary>Reads and writes a language's tables as a JSON file of the content folder ("locale/ru.json").</summary>
-public static class LocalisationFile
+public static class LocalizationFile
 {
     /// <summary>Loads the tables of one language file.</summary>
-    public static Localisation Load(string path)
+    public static LocalizationTable Load(string path)
     {
         var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
                    ?? throw new InvalidDataException($"{path}: not a JSON object");
@@ -15,12 +15,12 @@ public static class LocalisationFile
         var blocks = Pairs(root, "blocks_names", path);
         var helps = (root["helps"] as JsonArray ?? throw new InvalidDataException($"{path}: no helps"))
             .Select(n => n?.GetValue<string>() ?? "").ToArray();
-        return new Localisation
+        return new LocalizationTable
         {
             Language = root["lang"]?.GetValue<int>() ?? throw new InvalidDataException($"{path}: no lang"),
             Name = root["name"]?.GetValue<string>() ?? "",
             WordKeys = [.. words.Select(p => p.key)],
-            Worlds = [.. words.Select(p => p.text)],
+            Words = [.. words.Select(p => p.text)],
             BlockKeys = [.. blocks.Select(p => p.key)],
             BlockNames = [.. blocks.Select(p => p.text)],
             Helps = helps,
@@ -28,17 +28,17 @@ public static class LocalisationFile
     }
 
     /// <summary>Loads every "*.json" of a folder, sorted by file name.</summary>
-    public static Localisation[] LoadAll(string folder) =>
+    public static LocalizationTable[] LoadAll(string folder) =>
         [.. Directory.GetFiles(folder, "*.json").OrderBy(f => f, StringComparer.Ordinal).Select(Load)];
 
     /// <summary>Writes the tables back in the same shape (keys kept, texts replaced).</summary>
-    public static string Serialize(Localisation l)
+    public static string Serialize(LocalizationTable l)
     {
         var root = new JsonObject
         {
             ["lang"] = l.Language,
             ["name"] = l.Name,
-            ["worlds"] = ToObject(l.WordKeys, l.Worlds),
+            ["worlds"] = ToObject(l.WordKeys, l.Words),
             ["blocks_names"] = ToObject(l.BlockKeys, l.BlockNames),
             ["helps"] = new JsonArray([.. l.Helps.Select(h => (JsonNode?)JsonValue.Create(h))]),
         };
