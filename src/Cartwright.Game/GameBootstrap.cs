@@ -114,7 +114,7 @@ public static class GameBootstrap
         areaSprite.Sprite = scene.Resources.GetSprite("build_area");
         areaSprite.SortingOrder = -10;
         // Drops are tested against this collider alone; as a trigger it never holds anything up.
-        area.Layer = GameController.BuildAreaLayer;
+        area.Layer = BuildView.AreaLayer;
         var areaCollider = area.AddComponent<BoxCollider2D>();
         areaCollider.Size = areaSprite.Sprite?.WorldSize ?? new Vector2(10, 6);
         areaCollider.IsTrigger = true;
@@ -131,7 +131,7 @@ public static class GameBootstrap
         c.Worlds = worlds;
         c.Levels = levels;
         var ui = new UiBuilder(scene, loc);
-        BuildScreen.Build(ui, root, c);
+        c.UseBuildScreen(BuildScreen.Build(ui, root, window => WorkshopScreens.Build(ui, window, c)));
         RunScreens.Driving(ui, root, c);
         RunScreens.LevelEnd(ui, root, c);
         RunScreens.LevelLose(ui, root, c);

@@ -4,13 +4,11 @@ using Cartwright.Engine.Input;
 using Cartwright.Engine.Rendering;
 using Cartwright.Game.Ads;
 using Cartwright.Game.Audio;
-using Cartwright.Game.Editing;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
 using Cartwright.Game.Profile;
 using Cartwright.Game.Vehicles;
 using Cartwright.Game.Workshop;
-using Cartwright.Records;
 
 namespace Cartwright.Game.Flow;
 
@@ -39,7 +37,6 @@ public sealed partial class GameController : Component
     public ProfileStore? Profile;
     public AudioManager? Audio;
     public Localizer? Localizer;
-    public BlockGizmo? Gizmo;
     public Camera? MainCamera;
     public CameraFollow? CameraFollow;
     public TrackGenerator? Track;
@@ -84,15 +81,6 @@ public sealed partial class GameController : Component
     /// <summary>The windows open over the current screen.</summary>
     public ModalStack Modals { get; } = new();
 
-    /// <summary>The vehicle root: the placed blocks are its children.</summary>
-    public SceneObject? Vehicle;
-
-    /// <summary>The record of the vehicle being built.</summary>
-    public Construction VehicleRecord = new();
-
-    /// <summary>Template of the vehicle root.</summary>
-    public SceneObject? VehicleTemplate;
-
     /// <inheritdoc />
     protected override void Awake()
     {
@@ -104,7 +92,7 @@ public sealed partial class GameController : Component
         Wallet.Changed += _ => ShowMoney();
         ShowMoney();
         if (Scene.Settings.HasKey(SettingsKeys.SoundsOff)) ToggleSounds();
-        LoadBlockTemplates();
+        SetUpEditing();
         LevelIndex = Scene.Settings.GetInt(SettingsKeys.Level, 0);
         if (LevelIndex < 0)
         {
@@ -118,7 +106,7 @@ public sealed partial class GameController : Component
     protected override void Update()
     {
         if (Mode == GameMode.Driving) GameStep();
-        EditorStep();
+        Editor.Step();
         UndoStep();
     }
 
