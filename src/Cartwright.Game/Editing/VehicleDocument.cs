@@ -87,7 +87,8 @@ public sealed class VehicleDocument
     private bool TakeHistoryStep(VehicleCommand? step, bool undo)
     {
         if (step is null) return false;
-        Changed?.Invoke(undo ? step.Undo(this) : step.Do(this));
+        var change = undo ? step.Undo(this) : step.Do(this);
+        Changed?.Invoke(change);
         return true;
     }
 

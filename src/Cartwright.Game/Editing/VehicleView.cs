@@ -80,19 +80,25 @@ public sealed class VehicleView
         foreach (var id in change.Ids.Distinct()) Sync(id, change.Kind == VehicleChangeKind.Updated);
     }
 
-    // Pairs the id's blocks with its objects in order: extra objects go, missing ones are built, and with
-    // update the rest take their block's placement and draw order where they differ.
+    // Pairs the id's blocks with its objects in order: a missing object is built, an extra one goes, and with
+    // update the rest take their block's placement and draw order where they differ. An id that repeats (only
+    // stored data does that) cannot tell which of its blocks came or went, so its objects are built afresh.
     private void Sync(string id, bool update)
     {
         var objects = ObjectsOf(id);
         var blocks = _document.Construction.Blocks;
         var indices = new List<int>();
         for (var i = 0; i < blocks.Count; i++)
-            if (blocks[i]?.Id == id && blocks[i].Trs is not null && _templateOf(blocks[i].BlockName) is not null) indices.Add(i);
-        while (objects.Count > indices.Count)
+            if (blocks[i]?.Id == id && IsBuilt(blocks[i])) indices.Add(i);
+        if (objects.Count != indices.Count && Math.Max(objects.Count, indices.Count) > 1)
         {
-            _scene.Destroy(objects[^1]);
-            objects.RemoveAt(objects.Count - 1);
+            foreach (var o in objects) _scene.Destroy(o);
+            objects.Clear();
+        }
+        if (objects.Count > indices.Count)
+        {
+            _scene.Destroy(objects[0]);
+            objects.Clear();
         }
         for (var k = 0; k < indices.Count; k++)
         {
@@ -105,6 +111,8 @@ public sealed class VehicleView
             else if (update) Follow(objects[k], b);
         }
     }
+
+    private bool IsBuilt(Block? b) => b?.Trs is not null && _templateOf(b.BlockName) is not null;
 
     private SceneObject? Build(Block b)
     {
@@ -137,7 +145,7 @@ public sealed class VehicleView
         for (var i = 0; i < blocks.Count; i++)
         {
             var id = blocks[i]?.Id;
-            if (id is null || !_objects.TryGetValue(id, out var list)) continue;
+            if (id is null || !IsBuilt(blocks[i]) || !_objects.TryGetValue(id, out var list)) continue;
             var k = seen.GetValueOrDefault(id);
             seen[id] = k + 1;
             if (i <= recordIndex || k >= list.Count || ReferenceEquals(list[k], o)) continue;
