@@ -8,7 +8,8 @@ namespace Cartwright.Game.Editing;
 /// <summary>
 /// The edit gizmo around the selected block: four buttons just outside its edges along its own (turned)
 /// axes. Dragging "rotate" around the block turns it, dragging "move" moves it, the "layers" buttons step
-/// its draw order and "delete" removes it. A move or turn is reported when the drag ends; the gizmo changes no record itself.
+/// its draw order and "delete" removes it. The gizmo changes no record itself: it reports a move or turn
+/// when the drag ends, and the layer and delete presses, to whoever edits the vehicle.
 /// </summary>
 public sealed class BlockGizmo : Component
 {
@@ -108,7 +109,7 @@ public sealed class BlockGizmo : Component
         _isTurning = true;
     }
 
-    /// <summary>Release of "rotate": the turn is recorded.</summary>
+    /// <summary>Release of "rotate": the turn is reported.</summary>
     public void EndTurn()
     {
         if (!_isTurning) return;
@@ -125,7 +126,7 @@ public sealed class BlockGizmo : Component
         _isMoving = true;
     }
 
-    /// <summary>Release of "move": the move is recorded.</summary>
+    /// <summary>Release of "move": the move is reported.</summary>
     public void EndMove()
     {
         if (!_isMoving) return;
@@ -168,10 +169,7 @@ public sealed class BlockGizmo : Component
         Selected!.Transform.Rotation = _savedAngle + SweptAngle(_turnStart, _pointer - BlockOnScreen());
     }
 
-    private void Move()
-    {
-        Selected!.Transform.Position = PointerToWorld() + _moveOffset;
-    }
+    private void Move() => Selected!.Transform.Position = PointerToWorld() + _moveOffset;
 
     // Each button sits half the selection-time bounds out along one of the block's axes, pushed out by half its own width.
     private void PlaceButtons()
@@ -209,8 +207,5 @@ public sealed class BlockGizmo : Component
         return new Vector2(s.X, s.Y);
     }
 
-    private Vector3 PointerToWorld()
-    {
-        return _view?.ToWorld(new Vector3(_pointer, 0)) ?? Vector3.Zero;
-    }
+    private Vector3 PointerToWorld() => _view?.ToWorld(new Vector3(_pointer, 0)) ?? Vector3.Zero;
 }

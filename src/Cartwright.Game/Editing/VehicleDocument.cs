@@ -34,13 +34,7 @@ public sealed class VehicleDocument
     internal Construction Record { get; set; } = new();
 
     /// <summary>An id no block of the record has.</summary>
-    public string FreshId()
-    {
-        string id;
-        do id = _generateId();
-        while (Record.Blocks.Exists(b => b?.Id == id));
-        return id;
-    }
+    public string FreshId() => FreshId(Record);
 
     /// <summary>Appends blocks (each with its id).</summary>
     public void Add(params Block[] blocks) => Apply(new AddBlocksCommand(blocks));
@@ -92,6 +86,7 @@ public sealed class VehicleDocument
         return true;
     }
 
+    // Free in the record and in another one (a replacement on its way in).
     private string FreshId(Construction also)
     {
         string id;

@@ -20,6 +20,7 @@ internal sealed class EditorScreen(GameController controller) : IEditorScreen
     {
         var mode = dialog == EditorDialog.ClearVehicle ? GameMode.Clear : GameMode.UnlockItem;
         controller.Modals.Open(window, mode, covers);
+        // The controller's mode is still a field of its own; it is kept equal to the top of the stack.
         controller.Mode = mode;
     }
 
