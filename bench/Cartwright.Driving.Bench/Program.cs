@@ -223,7 +223,7 @@ static void LoadSeries(HeadlessHost host, Cartwright.Game.Flow.GameController co
     var large = LoadRecords.Grid(LoadLarge, stacked);
     double LoadOnce(Cartwright.Records.Construction record)
     {
-        var copy = Cartwright.Game.Editing.EditHistory.Copy(record);
+        var copy = Cartwright.Game.Editing.VehicleDocument.Copy(record);
         // The vehicle before goes outside the timing, so that each load starts from the same empty build area.
         controller.LoadVehicle(new Cartwright.Records.Construction());
         host.Step();

@@ -111,7 +111,7 @@ public static class GameBootstrap
         areaSprite.Sprite = scene.Resources.GetSprite("build_area");
         areaSprite.SortingOrder = -10;
         // Drops are tested against this collider alone; as a trigger it never holds anything up.
-        area.Layer = GameController.BuildAreaLayer;
+        area.Layer = BuildView.AreaLayer;
         var areaCollider = area.AddComponent<BoxCollider2D>();
         areaCollider.Size = areaSprite.Sprite?.WorldSize ?? new Vector2(10, 6);
         areaCollider.IsTrigger = true;
@@ -127,7 +127,7 @@ public static class GameBootstrap
         var c = root.AddComponent<GameController>();
         c.Levels = levels;
         var ui = new UiBuilder(scene, loc);
-        BuildScreen.Build(ui, root, c);
+        c.UseBuildScreen(BuildScreen.Build(ui, root, window => c.BindWorkshopWindows(WorkshopScreens.Build(ui, window))));
         RunScreens.Driving(ui, root, c);
         RunScreens.LevelEnd(ui, root, c);
         RunScreens.LevelLose(ui, root, c);

@@ -2,94 +2,84 @@ using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
-using Cartwright.Game.Flow;
 
 namespace Cartwright.Game.Editing;
 
 /// <summary>
 /// The edit gizmo around the selected block: four buttons just outside its edges along its own (turned)
 /// axes. Dragging "rotate" around the block turns it, dragging "move" moves it, the "layers" buttons step
-/// its draw order and "delete" removes it. A move or turn reaches the vehicle record when the drag ends.
+/// its draw order and "delete" removes it. The gizmo changes no record itself: it reports a move or turn
+/// when the drag ends, and the layer and delete presses, to whoever edits the vehicle.
 /// </summary>
 public sealed class BlockGizmo : Component
 {
     /// <summary>Name of the gizmo panel, a child of the gizmo's object.</summary>
     public const string PanelName = "manipulators";
 
-    /// <summary>The gizmo panel, shown while a block is selected.</summary>
-    public RectTransform? Panel;
-
-    public RectTransform? RotateButton;
-    public RectTransform? MoveButton;
-    public RectTransform? LayersButtons;
-    public RectTransform? DeleteButton;
-
-    /// <summary>The block being edited, or none.</summary>
-    public SceneObject? Selected;
-
-    /// <summary>Full size of the selected block's own sprite bounds, taken when it was selected.</summary>
-    public Vector3 TargetBounds;
-
-    /// <summary>A turning drag is under way.</summary>
-    public bool IsTurning;
-
-    /// <summary>A moving drag is under way.</summary>
-    public bool IsMoving;
-
-    /// <summary>Pointer minus block on screen when the turn began.</summary>
-    public Vector2 TurnStart;
-
-    /// <summary>Pointer minus block on screen this frame.</summary>
-    public Vector2 TurnNow;
-
-    /// <summary>The block's rotation when the turn began, degrees.</summary>
-    public float SavedAngle;
-
-    /// <summary>The rotation given to the block this frame.</summary>
-    public float MovedAngle;
-
-    /// <summary>Block position minus the pointer's world point when the move began.</summary>
-    public Vector3 MoveOffset;
-
-    /// <summary>The pointer's world point this frame.</summary>
-    public Vector3 PointerWorld;
-
-    /// <summary>The position given to the block this frame.</summary>
-    public Vector3 MovedPosition;
-
-    /// <summary>The controller, found among the gizmo's ancestors.</summary>
-    public GameController? Controller;
-
+    private RectTransform? _panel;
+    private BuildView? _view;
+    private Vector3 _targetBounds;
+    private bool _isTurning;
+    private bool _isMoving;
+    private Vector2 _turnStart;
+    private float _savedAngle;
+    private Vector3 _moveOffset;
     private Vector2 _pointer;
 
+    /// <summary>Raised at the end of a move or turn with the block moved: its placement is to be recorded.</summary>
+    public event Action<SceneObject>? Committed;
+
+    /// <summary>Raised by the layer buttons with the block and the step (+1 to the front, -1 to the back).</summary>
+    public event Action<SceneObject, int>? LayerStepped;
+
+    /// <summary>Raised by the delete button with the block to remove.</summary>
+    public event Action<SceneObject>? DeleteRequested;
+
+    /// <summary>The button that turns the block.</summary>
+    public RectTransform? RotateButton { get; private set; }
+
+    /// <summary>The button that moves the block.</summary>
+    public RectTransform? MoveButton { get; private set; }
+
+    /// <summary>The pair of layer buttons.</summary>
+    public RectTransform? LayersButtons { get; private set; }
+
+    /// <summary>The button that removes the block.</summary>
+    public RectTransform? DeleteButton { get; private set; }
+
+    /// <summary>The block shown with the gizmo, or none.</summary>
+    public SceneObject? Selected { get; private set; }
+
     /// <summary>True while a turn or a move is under way.</summary>
-    public bool IsDragging => IsTurning || IsMoving;
+    public bool IsDragging => _isTurning || _isMoving;
+
+    /// <summary>Hands the gizmo the build view it places its buttons through.</summary>
+    public void Bind(BuildView view) => _view = view;
 
     /// <inheritdoc />
     protected override void Awake()
     {
         var panel = Object.Find(PanelName);
-        Panel = panel?.GetComponent<RectTransform>();
+        _panel = panel?.GetComponent<RectTransform>();
         RotateButton = panel?.Find(EditorNames.RotateButton)?.GetComponent<RectTransform>();
         MoveButton = panel?.Find(EditorNames.MoveButton)?.GetComponent<RectTransform>();
         LayersButtons = panel?.Find(EditorNames.LayersButtons)?.GetComponent<RectTransform>();
         DeleteButton = panel?.Find(EditorNames.DeleteButton)?.GetComponent<RectTransform>();
-        Controller = Object.GetComponentInParent<GameController>(includeInactive: true);
         panel?.SetActive(Selected is not null);
     }
 
-    /// <summary>Selects a block and shows the gizmo around it; with none, hides the gizmo.</summary>
-    public void Select(SceneObject? t)
+    /// <summary>Shows the gizmo around a block, its bounds taken now; with none, hides the gizmo.</summary>
+    public void Show(SceneObject? t)
     {
         Selected = t;
         if (t is null)
         {
-            Panel?.Object.SetActive(false);
+            _panel?.Object.SetActive(false);
             return;
         }
         var bounds = t.GetComponent<SpriteRenderer>()?.Bounds ?? default;
-        TargetBounds = new Vector3(bounds.Width, bounds.Height, 0);
-        Panel?.Object.SetActive(true);
+        _targetBounds = new Vector3(bounds.Width, bounds.Height, 0);
+        _panel?.Object.SetActive(true);
         PlaceButtons();
     }
 
@@ -99,14 +89,14 @@ public sealed class BlockGizmo : Component
         if (Selected is null) return;
         if (Selected.IsDestroyed || Selected.IsDestroyRequested)
         {
-            IsTurning = IsMoving = false;
-            Select(null);
+            _isTurning = _isMoving = false;
+            Show(null);
             return;
         }
         PlaceButtons();
         ReadPointer();
-        if (IsTurning) Turn();
-        if (IsMoving) Move();
+        if (_isTurning) Turn();
+        if (_isMoving) Move();
     }
 
     /// <summary>Press on "rotate": the turn follows the pointer's sweep around the block.</summary>
@@ -114,17 +104,17 @@ public sealed class BlockGizmo : Component
     {
         if (Selected is null) return;
         ReadPointer();
-        TurnStart = _pointer - BlockOnScreen();
-        SavedAngle = MovedAngle = Selected.Transform.Rotation;
-        IsTurning = true;
+        _turnStart = _pointer - BlockOnScreen();
+        _savedAngle = Selected.Transform.Rotation;
+        _isTurning = true;
     }
 
-    /// <summary>Release of "rotate": the turn is recorded.</summary>
+    /// <summary>Release of "rotate": the turn is reported.</summary>
     public void EndTurn()
     {
-        if (!IsTurning) return;
-        IsTurning = false;
-        if (Selected is not null) Controller?.CommitEdit(Selected);
+        if (!_isTurning) return;
+        _isTurning = false;
+        if (Selected is not null) Committed?.Invoke(Selected);
     }
 
     /// <summary>Press on "move": the block keeps its offset from the pointer.</summary>
@@ -132,35 +122,33 @@ public sealed class BlockGizmo : Component
     {
         if (Selected is null) return;
         ReadPointer();
-        MoveOffset = Selected.Transform.Position - PointerToWorld();
-        IsMoving = true;
+        _moveOffset = Selected.Transform.Position - PointerToWorld();
+        _isMoving = true;
     }
 
-    /// <summary>Release of "move": the move is recorded.</summary>
+    /// <summary>Release of "move": the move is reported.</summary>
     public void EndMove()
     {
-        if (!IsMoving) return;
-        PointerWorld = Vector3.Zero;
-        MoveOffset = Vector3.Zero;
-        IsMoving = false;
-        if (Selected is not null) Controller?.CommitEdit(Selected);
+        if (!_isMoving) return;
+        _moveOffset = Vector3.Zero;
+        _isMoving = false;
+        if (Selected is not null) Committed?.Invoke(Selected);
     }
 
     /// <summary>Steps the selected block's draw order by l.</summary>
     public void StepLayer(int l)
     {
-        if (Selected is not null) Controller?.StepLayer(Selected, l);
+        if (Selected is not null) LayerStepped?.Invoke(Selected, l);
     }
 
-    /// <summary>Removes the selected block and its record, and hides the gizmo.</summary>
+    /// <summary>Asks for the selected block to be removed, ends any drag and hides the gizmo.</summary>
     public void DeleteSelected()
     {
         var block = Selected;
         if (block is null) return;
-        IsTurning = IsMoving = false;
-        Scene.FindFirst<GameController>(includeInactive: true)?.RemoveBlockRecord(block.GetComponent<BlockId>()?.Id);
-        Scene.Destroy(block);
-        Select(null);
+        _isTurning = _isMoving = false;
+        DeleteRequested?.Invoke(block);
+        Show(null);
     }
 
     /// <summary>
@@ -178,17 +166,10 @@ public sealed class BlockGizmo : Component
 
     private void Turn()
     {
-        TurnNow = _pointer - BlockOnScreen();
-        MovedAngle = SavedAngle + SweptAngle(TurnStart, TurnNow);
-        Selected!.Transform.Rotation = MovedAngle;
+        Selected!.Transform.Rotation = _savedAngle + SweptAngle(_turnStart, _pointer - BlockOnScreen());
     }
 
-    private void Move()
-    {
-        PointerWorld = PointerToWorld();
-        MovedPosition = PointerWorld + MoveOffset;
-        Selected!.Transform.Position = MovedPosition;
-    }
+    private void Move() => Selected!.Transform.Position = PointerToWorld() + _moveOffset;
 
     // Each button sits half the selection-time bounds out along one of the block's axes, pushed out by half its own width.
     private void PlaceButtons()
@@ -196,19 +177,18 @@ public sealed class BlockGizmo : Component
         var t = Selected!.Transform;
         var right = t.Right;
         var up = t.Up;
-        Place(RotateButton, right, TargetBounds.X * 0.5f);
-        Place(DeleteButton, -right, TargetBounds.X * 0.5f);
-        Place(LayersButtons, up, TargetBounds.Y * 0.5f);
-        Place(MoveButton, -up, TargetBounds.Y * 0.5f);
+        Place(RotateButton, right, _targetBounds.X * 0.5f);
+        Place(DeleteButton, -right, _targetBounds.X * 0.5f);
+        Place(LayersButtons, up, _targetBounds.Y * 0.5f);
+        Place(MoveButton, -up, _targetBounds.Y * 0.5f);
     }
 
     private void Place(RectTransform? button, Vector2 d, float h)
     {
-        var camera = Controller?.MainCamera ?? Scene.MainCamera;
-        if (button is null || Panel is null || camera is null) return;
+        if (button is null || _panel is null || _view is not { CanSee: true }) return;
         var p = Selected!.Transform.Position + new Vector3(d * h, 0);
-        var screen = camera.WorldToScreenPoint(p);
-        var local = Panel.ScreenToLocal(new Vector2(screen.X, screen.Y));
+        var screen = _view.ToScreen(p);
+        var local = _panel.ScreenToLocal(new Vector2(screen.X, screen.Y));
         button.AnchoredPosition = local + d * (button.Size.X * 0.5f);
     }
 
@@ -222,15 +202,10 @@ public sealed class BlockGizmo : Component
 
     private Vector2 BlockOnScreen()
     {
-        var camera = Controller?.MainCamera ?? Scene.MainCamera;
-        if (camera is null) return Vector2.Zero;
-        var s = camera.WorldToScreenPoint(Selected!.Transform.Position);
+        if (_view is not { CanSee: true }) return Vector2.Zero;
+        var s = _view.ToScreen(Selected!.Transform.Position);
         return new Vector2(s.X, s.Y);
     }
 
-    private Vector3 PointerToWorld()
-    {
-        var camera = Controller?.MainCamera ?? Scene.MainCamera;
-        return camera?.ScreenToWorldPoint(new Vector3(_pointer, 0)) ?? Vector3.Zero;
-    }
+    private Vector3 PointerToWorld() => _view?.ToWorld(new Vector3(_pointer, 0)) ?? Vector3.Zero;
 }

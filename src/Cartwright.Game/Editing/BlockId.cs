@@ -1,9 +1,9 @@
-using Cartwright.Engine.Core;
+using Cartwright.Engine.Services;
 
 namespace Cartwright.Game.Editing;
 
 /// <summary>The text id of a placed block: the only link between the block in the scene and its record.</summary>
-public sealed class BlockId : Component
+public sealed class BlockId : Engine.Core.Component
 {
     /// <summary>Characters of generated ids.</summary>
     public const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
@@ -12,39 +12,16 @@ public sealed class BlockId : Component
     public const int Length = 10;
 
     /// <summary>The block's id; null until assigned.</summary>
-    public string? Id;
+    public string? Id { get; private set; }
 
-    /// <summary>
-    /// With an empty text, generates ids until one is free among the scene's active blocks, keeps it and
-    /// returns it. With a stored id, keeps it unchanged (no uniqueness test) and returns the empty text.
-    /// </summary>
-    public string Assign(string i)
-    {
-        if (i.Length > 0)
-        {
-            Id = i;
-            return "";
-        }
-        string candidate;
-        do candidate = Generate();
-        while (IsTaken(candidate));
-        Id = candidate;
-        return candidate;
-    }
-
-    /// <summary>True when an active block of the scene already has this id.</summary>
-    public bool IsTaken(string id)
-    {
-        foreach (var other in Scene.FindAll<BlockId>())
-            if (other.Id == id) return true;
-        return false;
-    }
+    /// <summary>Gives the block its id.</summary>
+    public void Assign(string id) => Id = id;
 
     /// <summary>Ten characters drawn uniformly from <see cref="Alphabet"/>.</summary>
-    public string Generate()
+    public static string Generate(Rng random)
     {
         Span<char> chars = stackalloc char[Length];
-        for (var i = 0; i < Length; i++) chars[i] = Alphabet[Scene.Random.Range(0, Alphabet.Length)];
+        for (var i = 0; i < Length; i++) chars[i] = Alphabet[random.Range(0, Alphabet.Length)];
         return new string(chars);
     }
 }

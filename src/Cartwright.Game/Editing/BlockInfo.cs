@@ -10,26 +10,29 @@ namespace Cartwright.Game.Editing;
 public sealed class BlockInfo : Component
 {
     /// <summary>Usable without unlocking.</summary>
-    public bool IsAvailable = true;
+    public bool IsAvailable { get; internal set; } = true;
 
     /// <summary>Unlock price in money (meaningful only when not available).</summary>
-    public int Price;
+    public int Price { get; internal set; }
 
     /// <summary>A flag of the template; nothing reads it, and hidden templates get a palette entry too.</summary>
-    public bool IsHidden;
+    public bool IsHidden { get; internal set; }
 
     /// <summary>Icon of the palette entry and the unlock dialog.</summary>
-    public Sprite? Icon;
+    public Sprite? Icon { get; internal set; }
 
     /// <summary>Index into the current language's block names.</summary>
-    public int NameIndex;
+    public int NameIndex { get; internal set; }
 
     /// <summary>Position key of the palette, ascending.</summary>
-    public int SortOrder;
+    public int SortOrder { get; internal set; }
 
     /// <summary>On a placed block: the workshop id of the player who placed it.</summary>
-    public string? OwnerId;
+    public string? OwnerId { get; private set; }
 
     /// <summary>A colour of the template; nothing reads it.</summary>
-    public Color Tint = Color.White;
+    public Color Tint { get; internal set; } = Color.White;
+
+    /// <summary>Marks a placed block as placed by a player.</summary>
+    public void PlacedBy(string? ownerId) => OwnerId = ownerId;
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
@@ -12,26 +11,20 @@ namespace Cartwright.Game.Editing;
 /// </summary>
 public sealed class CustomCursor : Component
 {
-    /// <summary>Its own rectangle, found on creation.</summary>
-    public RectTransform? SelfRect;
+    private RectTransform? _selfRect;
+    private Image? _cursorImage;
 
-    /// <summary>The image of the child "cur", found on creation.</summary>
-    public Image? CursorImage;
+    /// <summary>Shown while the mouse button is up (set by the screen builder).</summary>
+    public Sprite? NormalSprite { get; set; }
 
-    /// <summary>Shown while the mouse button is up.</summary>
-    public Sprite? NormalSprite;
-
-    /// <summary>Shown after the mouse button goes down.</summary>
-    public Sprite? PressedSprite;
-
-    /// <summary>The pointer in the rectangle's local space.</summary>
-    public Vector2 PointInRect;
+    /// <summary>Shown after the mouse button goes down (set by the screen builder).</summary>
+    public Sprite? PressedSprite { get; set; }
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        SelfRect = GetComponent<RectTransform>();
-        CursorImage = Object.Find(EditorNames.CursorImage)?.GetComponent<Image>();
+        _selfRect = GetComponent<RectTransform>();
+        _cursorImage = Object.Find(EditorNames.CursorImage)?.GetComponent<Image>();
         Scene.Application.CursorVisible = false;
     }
 
@@ -39,12 +32,11 @@ public sealed class CustomCursor : Component
     protected override void Update()
     {
         var actions = Scene.Actions;
-        if (SelfRect is not null && CursorImage is not null)
+        if (_selfRect is not null && _cursorImage is not null)
         {
-            PointInRect = SelfRect.ScreenToLocal(Scene.Input.MousePosition);
-            CursorImage.RectTransform.AnchoredPosition = PointInRect;
-            if (actions[GameActions.Select].Pressed) CursorImage.Sprite = PressedSprite;
-            if (actions[GameActions.Select].Released) CursorImage.Sprite = NormalSprite;
+            _cursorImage.RectTransform.AnchoredPosition = _selfRect.ScreenToLocal(Scene.Input.MousePosition);
+            if (actions[GameActions.Select].Pressed) _cursorImage.Sprite = PressedSprite;
+            if (actions[GameActions.Select].Released) _cursorImage.Sprite = NormalSprite;
         }
         if (actions[GameActions.Cancel].Pressed) Scene.Application.CursorVisible = true;
     }

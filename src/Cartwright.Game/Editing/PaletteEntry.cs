@@ -1,6 +1,5 @@
 using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
-using Cartwright.Game.Flow;
 using Cartwright.Game.Localization;
 
 namespace Cartwright.Game.Editing;
@@ -11,19 +10,21 @@ namespace Cartwright.Game.Editing;
 /// </summary>
 public sealed class PaletteEntry : Component, IPointerDownHandler
 {
-    /// <summary>Index of the entry's template in the controller's templates.</summary>
-    public int TemplateIndex;
-
-    /// <summary>The controller, found when the entry is made.</summary>
-    public GameController? Controller;
-
+    private BlockPalette? _palette;
     private LocalizationTable? _labelledIn;
 
+    /// <summary>Index of the entry's template in the palette's templates.</summary>
+    public int TemplateIndex { get; private set; }
+
     /// <inheritdoc />
-    protected override void Awake()
+    protected override void Awake() => Object.Find(EditorNames.EntryCost)?.GetComponent<Button>()?.OnClick.AddListener(UnlockObj);
+
+    /// <summary>Ties the entry to its template in the palette and labels it.</summary>
+    public void Bind(BlockPalette palette, int templateIndex)
     {
-        Controller = Scene.FindFirst<GameController>(includeInactive: true);
-        Object.Find(EditorNames.EntryCost)?.GetComponent<Button>()?.OnClick.AddListener(UnlockObj);
+        _palette = palette;
+        TemplateIndex = templateIndex;
+        Relabel();
     }
 
     /// <inheritdoc />
@@ -32,28 +33,28 @@ public sealed class PaletteEntry : Component, IPointerDownHandler
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        if (!ReferenceEquals(_labelledIn, Controller?.Localizer?.Current)) Relabel();
+        if (_palette is not null && !ReferenceEquals(_labelledIn, _palette.Language)) Relabel();
     }
 
     /// <summary>Shows the template's name in the current language and its icon.</summary>
     public void Relabel()
     {
-        var c = Controller;
-        if (c is null || (uint)TemplateIndex >= (uint)c.BlockTemplates.Count) return;
-        _labelledIn = c.Localizer?.Current;
+        var p = _palette;
+        if (p is null || (uint)TemplateIndex >= (uint)p.Templates.Count) return;
+        _labelledIn = p.Language;
         var name = Object.Find(EditorNames.EntryName)?.GetComponent<Text>();
         if (name is not null)
         {
-            name.Value = c.BlockName(TemplateIndex);
-            if (c.Localizer?.Font is { } font) name.Font = font;
+            name.Value = p.BlockName(TemplateIndex);
+            if (p.Font is { } font) name.Font = font;
         }
         var ico = Object.Find(EditorNames.EntryIcon)?.GetComponent<Image>();
-        if (ico is not null) ico.Sprite = c.BlockTemplates[TemplateIndex].GetComponent<BlockInfo>()?.Icon;
+        if (ico is not null) ico.Sprite = p.Templates[TemplateIndex].GetComponent<BlockInfo>()?.Icon;
     }
 
     /// <inheritdoc />
-    public void OnPointerDown(PointerEventData eventData) => Controller?.PickTemplate(TemplateIndex);
+    public void OnPointerDown(PointerEventData eventData) => _palette?.Pick(TemplateIndex);
 
     /// <summary>Opens the unlock dialog for the entry's template.</summary>
-    public void UnlockObj() => Controller?.OfferUnlock(TemplateIndex);
+    public void UnlockObj() => _palette?.OfferUnlock(TemplateIndex);
 }

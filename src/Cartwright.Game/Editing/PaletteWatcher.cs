@@ -1,20 +1,20 @@
 using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
-using Cartwright.Game.Flow;
 
 namespace Cartwright.Game.Editing;
 
-/// <summary>On the palette's scroll view: tells the controller when the pointer leaves the palette and when a drag on it ends.</summary>
+/// <summary>On the palette's scroll view: reports when the pointer leaves the palette and when a drag on it ends.</summary>
 public sealed class PaletteWatcher : Component, IPointerExitHandler, IEndDragHandler
 {
-    private GameController? _controller;
+    /// <summary>Raised when the pointer leaves the palette.</summary>
+    public event Action? PointerExited;
+
+    /// <summary>Raised when a drag on the palette ends.</summary>
+    public event Action? DragEnded;
 
     /// <inheritdoc />
-    protected override void Awake() => _controller = Scene.FindFirst<GameController>(includeInactive: true);
+    public void OnPointerExit(PointerEventData eventData) => PointerExited?.Invoke();
 
     /// <inheritdoc />
-    public void OnPointerExit(PointerEventData eventData) => _controller?.OnPaletteExit();
-
-    /// <inheritdoc />
-    public void OnEndDrag(PointerEventData eventData) => _controller?.OnPaletteDragEnd();
+    public void OnEndDrag(PointerEventData eventData) => DragEnded?.Invoke();
 }

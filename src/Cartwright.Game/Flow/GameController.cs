@@ -3,7 +3,6 @@ using Cartwright.Engine.Core;
 using Cartwright.Engine.Rendering;
 using Cartwright.Game.Ads;
 using Cartwright.Game.Audio;
-using Cartwright.Game.Editing;
 using Cartwright.Game.Input;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
@@ -11,7 +10,6 @@ using Cartwright.Game.Profile;
 using Cartwright.Game.Screens;
 using Cartwright.Game.Vehicles;
 using Cartwright.Game.Workshop;
-using Cartwright.Records;
 
 namespace Cartwright.Game.Flow;
 
@@ -50,7 +48,6 @@ public sealed partial class GameController : Component
     public ProfileStore? Profile;
     public AudioManager? Audio;
     public Localizer? Localizer;
-    public BlockGizmo? Gizmo;
     public Camera? MainCamera;
     public CameraFollow? CameraFollow;
     public TrackGenerator? Track;
@@ -88,15 +85,6 @@ public sealed partial class GameController : Component
     /// <summary>The windows open over the current screen.</summary>
     public ModalStack Modals { get; } = new();
 
-    /// <summary>The vehicle root: the placed blocks are its children.</summary>
-    public SceneObject? Vehicle;
-
-    /// <summary>The record of the vehicle being built.</summary>
-    public Construction VehicleRecord = new();
-
-    /// <summary>Template of the vehicle root.</summary>
-    public SceneObject? VehicleTemplate;
-
     /// <inheritdoc />
     protected override void Awake()
     {
@@ -111,7 +99,7 @@ public sealed partial class GameController : Component
         Wallet.Changed += _ => ShowMoney();
         ShowMoney();
         Menu.RestoreSoundSwitch();
-        LoadBlockTemplates();
+        SetUpEditing();
         LevelIndex = Scene.Settings.GetInt(SettingsKeys.Level, 0);
         if (LevelIndex < 0)
         {
@@ -125,7 +113,7 @@ public sealed partial class GameController : Component
     protected override void Update()
     {
         if (Mode == GameMode.Driving) GameStep();
-        EditorStep();
+        Editor.Step();
         UndoStep();
     }
 

@@ -12,13 +12,7 @@ public sealed class GameWindows
 {
     public required SceneObject Build { get; init; }
     public required SceneObject BuildingPanel { get; init; }
-    public required ScrollView PaletteScroll { get; init; }
-    public required SceneObject PaletteList { get; init; }
-    public required SceneObject ClearCar { get; init; }
     public required SceneObject Menu { get; init; }
-    public required SceneObject UnlockItem { get; init; }
-    public required Image UnlockItemIcon { get; init; }
-    public required Text UnlockItemPrice { get; init; }
     public required SceneObject MoneyPanel { get; init; }
     public required Text MoneyText { get; init; }
     public required SceneObject Driving { get; init; }
@@ -37,8 +31,6 @@ public sealed class GameWindows
     {
         var build = Need(root, P.Build);
         var building = Need(build, P.BuildingPanel);
-        var palette = Need(building, P.Palette);
-        var unlock = Need(building, P.UnlockItem);
         var money = Need(building, P.MoneyPanel);
         var driving = Need(root, P.Driving);
         var levelEnd = Need(root, P.LevelEnd);
@@ -48,13 +40,7 @@ public sealed class GameWindows
         {
             Build = build,
             BuildingPanel = building,
-            PaletteScroll = Need<ScrollView>(building, P.Palette),
-            PaletteList = Need(palette, P.PaletteList),
-            ClearCar = Need(build, P.ClearCar),
             Menu = Need(build, P.Menu),
-            UnlockItem = unlock,
-            UnlockItemIcon = Need<Image>(unlock, P.UnlockItemIcon),
-            UnlockItemPrice = Need<Text>(unlock, P.UnlockItemPrice),
             MoneyPanel = money,
             MoneyText = Need<Text>(money, P.MoneyCount),
             Driving = driving,

@@ -13,7 +13,7 @@ public sealed class BlockTemplateContentTests
     public void Every_template_loads_whole_and_resolves_its_sprites_and_names_in_every_language()
     {
         using var g = new GameHost();
-        var templates = g.Controller.BlockTemplates;
+        var templates = g.Controller.Palette.Templates;
         var files = Directory.GetFiles(Path.Combine(GameHost.ContentRoot, "objs"), "*.json");
         Assert.Equal(files.Length, templates.Count);
         var tables = g.Controller.Localizer!.Tables;
@@ -54,7 +54,7 @@ public sealed class BlockTemplateContentTests
     public void No_two_templates_share_a_name_and_none_is_named_like_a_setting_of_the_game()
     {
         using var g = new GameHost();
-        var names = g.Controller.BlockTemplates.Select(t => t.Name).ToList();
+        var names = g.Controller.Palette.Templates.Select(t => t.Name).ToList();
         Assert.Equal(names.Count, names.Distinct(StringComparer.Ordinal).Count());
         // An unlock is stored under the template's name, so a template named like a setting would overwrite it.
         var reserved = typeof(SettingsKeys).GetFields(BindingFlags.Public | BindingFlags.Static)

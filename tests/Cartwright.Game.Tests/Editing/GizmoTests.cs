@@ -103,11 +103,11 @@ public sealed class GizmoTests
     {
         using var w = new Workbench();
         w.Place("frame", new Vector2(0, 1));
-        var steps = w.Controller.History.UndoCount;
+        var steps = w.Controller.Document.History.UndoCount;
         w.Host.Audio.Clear();
         w.ClickUi(Workbench.Gizmo + "move");
         Assert.Contains(w.Host.Audio.Played, s => s.Clip == "drop");
-        Assert.Equal(steps, w.Controller.History.UndoCount);
+        Assert.Equal(steps, w.Controller.Document.History.UndoCount);
     }
 
     [Fact]
@@ -118,13 +118,21 @@ public sealed class GizmoTests
         var second = w.Place("wheel", new Vector2(1, 1));
         // Two records with one id (possible only through stored data): a delete removes only the first.
         var id = second.GetComponent<BlockId>()!.Id!;
-        var copy = Workbench.CopyBlock(w.Controller.VehicleRecord.Blocks[1]);
-        w.Controller.VehicleRecord.Blocks.Add(copy);
+        var stored = VehicleDocument.Copy(w.Controller.VehicleRecord);
+        var copy = Workbench.CopyBlock(stored.Blocks[1]);
+        copy.Trs!.PosX = 3;
+        stored.Blocks.Add(copy);
+        w.Controller.LoadVehicle(stored);
+        w.Host.Step();
+        w.SelectAt(new Vector2(1, 1));
+        Assert.Equal(id, w.Controller.Gizmo!.Selected!.GetComponent<BlockId>()!.Id);
         w.Host.Audio.Clear();
         w.ClickUi(Workbench.Gizmo + "delete");
         Assert.Equal(2, w.Controller.VehicleRecord.Blocks.Count);
         Assert.Equal(id, w.Controller.VehicleRecord.Blocks[1].Id);
-        Assert.Single(w.Blocks);
+        Assert.Equal(3f, w.Controller.VehicleRecord.Blocks[1].Trs!.PosX);
+        Assert.Equal(2, w.Blocks.Count);
+        w.AssertRecordMatchesScene();
         Assert.Null(w.Controller.Gizmo!.Selected);
         Assert.False(w.Game.Shown(Workbench.Gizmo.TrimEnd('/')));
         Assert.Contains(w.Host.Audio.Played, s => s.Clip == "delete");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cartwright.Engine.Hosting;
 using Cartwright.Engine.Input;
+using Cartwright.Engine.Rendering;
 using Cartwright.Game.Editing;
 using Cartwright.Game.Flow;
 using Cartwright.Records;
@@ -88,15 +89,15 @@ public sealed class HistoryTests
     public void Undo_and_redo_restore_scene_and_record_with_ids_and_draw_orders()
     {
         using var w = new Workbench();
-        Assert.False(w.Controller.UndoButton!.Interactable);
-        Assert.False(w.Controller.RedoButton!.Interactable);
+        Assert.False(w.UndoButton.Interactable);
+        Assert.False(w.RedoButton.Interactable);
         var frame = w.Place("frame", new Vector2(0, 1));
-        Assert.True(w.Controller.UndoButton.Interactable);
+        Assert.True(w.UndoButton.Interactable);
         var id = frame.GetComponent<BlockId>()!.Id;
         w.ClickUi(Workbench.Gizmo + "layers/up");
         w.DragButton("move", w.Centre(Workbench.Gizmo + "move") + new Vector2(100, 0));
         var moved = frame.Transform.Position.X;
-        Assert.Equal(3, w.Controller.History.UndoCount);
+        Assert.Equal(3, w.Controller.Document.History.UndoCount);
 
         w.Chord(KeyCode.Z, KeyCode.LeftControl);
         var back = Assert.Single(w.Blocks);
@@ -111,8 +112,8 @@ public sealed class HistoryTests
         Assert.Empty(w.Blocks);
         w.Chord(KeyCode.Z, KeyCode.LeftControl);
         Assert.Empty(w.Blocks);
-        Assert.False(w.Controller.UndoButton.Interactable);
-        Assert.True(w.Controller.RedoButton.Interactable);
+        Assert.False(w.UndoButton.Interactable);
+        Assert.True(w.RedoButton.Interactable);
 
         w.Chord(KeyCode.Y, KeyCode.LeftControl);
         w.Chord(KeyCode.Z, KeyCode.LeftControl, KeyCode.LeftShift);
@@ -126,7 +127,7 @@ public sealed class HistoryTests
         // A new change forgets what could be redone.
         w.Chord(KeyCode.Z, KeyCode.LeftControl);
         w.Place("wheel", new Vector2(2, 1));
-        Assert.Equal(0, w.Controller.History.RedoCount);
+        Assert.Equal(0, w.Controller.Document.History.RedoCount);
     }
 
     [Fact]
@@ -184,21 +185,57 @@ public sealed class HistoryTests
     }
 
     [Fact]
-    public void The_history_keeps_its_capacity_of_steps_and_forgets_the_oldest()
+    public void An_undone_move_of_one_block_touches_only_that_blocks_object()
     {
-        var history = new EditHistory { Capacity = 150 };
-        var record = new Construction();
-        for (var i = 0; i < 160; i++)
+        using var w = new Workbench();
+        w.Place("frame", new Vector2(-2, 1));
+        var moved = w.Place("wheel", new Vector2(0, 1));
+        w.Place("plank", new Vector2(2, 1));
+        w.Place("frame_small", new Vector2(0, 2.5f));
+        w.SelectAt(new Vector2(0, 1));
+        Assert.Same(moved, w.Controller.Gizmo!.Selected);
+        var start = moved.Transform.Position;
+        w.DragButton("move", w.Centre(Workbench.Gizmo + "move") + new Vector2(60, -40));
+        Assert.NotEqual(start, moved.Transform.Position);
+        w.Host.Step();
+
+        var root = w.Vehicle;
+        var objects = root.Children.ToList();
+        var placements = objects.Select(o => (o.Transform.Position, o.Transform.Rotation, o.GetComponent<SpriteRenderer>()!.SortingOrder)).ToList();
+        w.Chord(KeyCode.Z, KeyCode.LeftControl);
+        w.Host.Step();
+
+        // Nothing was built or destroyed: the same root holds the same objects in the same order.
+        Assert.Same(root, w.Vehicle);
+        Assert.Equal(objects, root.Children);
+        Assert.All(objects, o => Assert.False(o.IsDestroyRequested || o.IsDestroyed));
+        for (var i = 0; i < objects.Count; i++)
         {
-            var before = EditHistory.Copy(record);
-            record.Blocks.Add(new Block { BlockName = "frame", Id = i.ToString(System.Globalization.CultureInfo.InvariantCulture) });
-            history.Record(before, record);
+            var now = (objects[i].Transform.Position, objects[i].Transform.Rotation, objects[i].GetComponent<SpriteRenderer>()!.SortingOrder);
+            if (ReferenceEquals(objects[i], moved)) Assert.Equal(start, now.Position);
+            else Assert.Equal(placements[i], now);
         }
-        Assert.Equal(150, history.UndoCount);
-        var current = record;
-        while (history.Undo(current) is { } previous) current = previous;
-        Assert.Equal(10, current.Blocks.Count);
-        Assert.True(new EditHistory().Capacity >= 100);
+        Assert.Same(moved, w.Controller.Gizmo.Selected);
+        w.AssertRecordMatchesScene();
+    }
+
+    [Fact]
+    public void Undoing_a_delete_puts_the_block_back_in_its_place_among_the_others()
+    {
+        using var w = new Workbench();
+        w.Place("frame", new Vector2(-2, 1));
+        var middle = w.Place("wheel", new Vector2(0, 1));
+        var last = w.Place("plank", new Vector2(2, 1));
+        var id = middle.GetComponent<BlockId>()!.Id;
+        w.SelectAt(new Vector2(0, 1));
+        w.ClickUi(Workbench.Gizmo + "delete");
+        w.Host.Step();
+        w.Chord(KeyCode.Z, KeyCode.LeftControl);
+
+        Assert.Equal(["frame", "wheel", "plank"], w.Blocks.Select(b => b.Name));
+        Assert.Equal(id, w.Blocks[1].GetComponent<BlockId>()!.Id);
+        Assert.Same(last, w.Blocks[2]);
+        w.AssertRecordMatchesScene();
     }
 
     [Fact]

@@ -12,11 +12,10 @@ public sealed class PaletteTests
     public void The_sort_keeps_equal_sort_orders_in_delivery_order_and_puts_lower_ones_first()
     {
         using var g = new GameHost();
-        var c = g.Controller;
         var made = new (string name, int order)[] { ("a", 5), ("b", 1), ("c", 5), ("d", 0), ("e", 1), ("f", 5) };
-        c.BlockTemplates = [.. made.Select(m => Template(g.Scene, m.name, m.order))];
-        c.SortTemplates();
-        Assert.Equal(["d", "b", "e", "a", "c", "f"], c.BlockTemplates.Select(t => t.Name));
+        List<SceneObject> templates = [.. made.Select(m => Template(g.Scene, m.name, m.order))];
+        BlockPalette.Sort(templates);
+        Assert.Equal(["d", "b", "e", "a", "c", "f"], templates.Select(t => t.Name));
     }
 
     [Fact]
@@ -24,11 +23,11 @@ public sealed class PaletteTests
     {
         using var g = new GameHost().ToBuildScreen();
         var c = g.Controller;
-        var list = c.Windows.PaletteList;
-        Assert.Equal(c.BlockTemplates.Select(t => t.Name), list.Children.Select(e => e.Name));
-        var orders = c.BlockTemplates.Select(t => t.GetComponent<BlockInfo>()!.SortOrder).ToList();
+        var list = g.Ui("constructor/building/objs_list/list");
+        Assert.Equal(c.Palette.Templates.Select(t => t.Name), list.Children.Select(e => e.Name));
+        var orders = c.Palette.Templates.Select(t => t.GetComponent<BlockInfo>()!.SortOrder).ToList();
         Assert.Equal(orders.Order(), orders);
-        foreach (var template in c.BlockTemplates)
+        foreach (var template in c.Palette.Templates)
         {
             var info = template.GetComponent<BlockInfo>()!;
             var entry = list.Find(template.Name)!;

@@ -34,7 +34,7 @@ public sealed class PlacementTests
         Assert.Contains(w.Host.Audio.Played, s => s.Clip == "drop");
         Assert.True(w.Game.Scene.Log.Contains("Create Prew"));
         Assert.True(w.Game.Scene.Log.Contains("drop"));
-        Assert.True(w.Controller.Windows.PaletteScroll.Enabled, "the palette scrolls again after the drop");
+        Assert.True(w.Game.Ui("constructor/building/objs_list").GetComponent<Engine.UI.ScrollView>()!.Enabled, "the palette scrolls again after the drop");
     }
 
     // The build area's collider spans x from -3.8 to 6.2 and y from -1.8 to 4.2 in the world.
@@ -51,7 +51,7 @@ public sealed class PlacementTests
         var block = w.DragOut("frame", w.Screen(new Vector2(x, y)));
         Assert.Equal(kept, block is not null);
         Assert.Equal(kept ? 1 : 0, w.Controller.VehicleRecord.Blocks.Count);
-        Assert.Null(w.Controller.Preview);
+        Assert.Null(w.Controller.Editor.Preview);
         Assert.Equal(GameMode.Building, w.Controller.Mode);
         w.Host.Step();
         Assert.Equal(kept ? 1 : 0, w.Vehicle.Children.Count);
@@ -70,18 +70,18 @@ public sealed class PlacementTests
             w.Host.TouchMove(0, Vector2.Lerp(from, target, i / 6f));
             w.Host.Step();
         }
-        Assert.NotNull(w.Controller.Preview);
+        Assert.NotNull(w.Controller.Editor.Preview);
         // With two fingers down the block follows the mouse, and lifting one of them drops nothing.
         w.Host.MoveMouse(w.Screen(new Vector2(2, 2)));
         w.Host.TouchBegin(1, target);
         w.Host.Step();
-        Assert.Equal(2f, w.Controller.Preview!.Transform.Position.X, 3);
+        Assert.Equal(2f, w.Controller.Editor.Preview!.Transform.Position.X, 3);
         w.Host.TouchEnd(1, target);
         w.Host.Step();
-        Assert.NotNull(w.Controller.Preview);
+        Assert.NotNull(w.Controller.Editor.Preview);
         w.Host.TouchEnd(0, target);
         w.Host.Step();
-        Assert.Null(w.Controller.Preview);
+        Assert.Null(w.Controller.Editor.Preview);
         var block = Assert.Single(w.Blocks);
         Assert.Equal(1f, block.Transform.Position.X, 3);
     }
@@ -91,7 +91,7 @@ public sealed class PlacementTests
     {
         using var w = new Workbench();
         w.Host.Drag(w.Centre(Workbench.List + "wheel"), w.Centre(Workbench.List + "frame"));
-        Assert.Null(w.Controller.PickedTemplate);
+        Assert.Null(w.Controller.Editor.PickedTemplate);
         Assert.Empty(w.Blocks);
         Assert.True(w.Game.Scene.Log.Contains("END DRAG"));
     }
@@ -100,13 +100,13 @@ public sealed class PlacementTests
     public void A_locked_entry_picks_nothing_but_clicks()
     {
         using var w = new Workbench();
-        var locked = w.Controller.BlockTemplates.FindIndex(t => t.Name == "hinge");
+        var locked = w.Controller.Palette.Templates.ToList().FindIndex(t => t.Name == "hinge");
         w.Host.Audio.Clear();
-        w.Controller.PickTemplate(locked);
-        Assert.Null(w.Controller.PickedTemplate);
+        w.Controller.Palette.Pick(locked);
+        Assert.Null(w.Controller.Editor.PickedTemplate);
         Assert.Contains(w.Host.Audio.Played, s => s.Clip == "click");
-        w.Controller.OnPaletteExit();
-        Assert.Null(w.Controller.Preview);
+        w.Controller.Editor.OnPaletteExit();
+        Assert.Null(w.Controller.Editor.Preview);
     }
 
     [Fact]
@@ -118,14 +118,14 @@ public sealed class PlacementTests
         Assert.Equal(12, ids.Distinct().Count());
         Assert.All(ids, id => Assert.Matches("^[A-Za-z0-9]{10}$", id));
 
+        // A stored id is kept as it is, even when another block has it already.
         var taken = ids[0]!;
-        var extra = w.Controller.BlockTemplates[0];
-        var copy = w.Game.Scene.Instantiate(extra, w.Vehicle);
-        Assert.Equal("", w.Controller.AssignId(copy, taken));
-        Assert.Equal(taken, copy.GetComponent<BlockId>()!.Id);
-        Assert.True(copy.GetComponent<BlockId>()!.IsTaken(taken));
-        var fresh = w.Controller.AssignId(w.Game.Scene.Instantiate(extra, w.Vehicle), "");
-        Assert.DoesNotContain(fresh, ids);
+        var loaded = VehicleDocument.Copy(w.Controller.VehicleRecord);
+        loaded.Blocks.Add(new Records.Block { BlockName = "frame", Id = taken, OrderSort = 50, Trs = new Records.TRS { PosX = 4 } });
+        w.Controller.LoadVehicle(loaded);
+        Assert.Equal(2, w.Blocks.Count(b => b.GetComponent<BlockId>()!.Id == taken));
+        Assert.Equal(2, w.Controller.VehicleRecord.Blocks.Count(b => b.Id == taken));
+        Assert.DoesNotContain(w.Controller.Document.FreshId(), ids);
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public sealed class PlacementTests
         var spring = w.Place("spring", new Vector2(0, 0));
         var renderers = spring.GetComponentsInChildren<SpriteRenderer>();
         Assert.Equal([50, 49, 50], renderers.Select(r => r.SortingOrder));
-        for (var i = 0; i < 49; i++) w.Controller.StepLayer(spring, -1);
+        for (var i = 0; i < 49; i++) w.Controller.Editor.StepLayer(spring, -1);
         Assert.Equal([1, 0, 1], renderers.Select(r => r.SortingOrder));
         w.ClickUi(Workbench.Gizmo + "layers/down");
         w.ClickUi(Workbench.Gizmo + "layers/down");

@@ -34,6 +34,10 @@ public sealed class Workbench : IDisposable
     /// <summary>The placed blocks, in child order, without those being destroyed this frame.</summary>
     public List<SceneObject> Blocks => [.. Vehicle.Children.Where(b => !b.IsDestroyRequested && !b.IsDestroyed)];
 
+    public Engine.UI.Button UndoButton => Game.Ui("constructor/building/undo_button").GetComponent<Engine.UI.Button>()!;
+
+    public Engine.UI.Button RedoButton => Game.Ui("constructor/building/redo_button").GetComponent<Engine.UI.Button>()!;
+
     public Vector2 Screen(Vector2 world)
     {
         var p = Controller.MainCamera!.WorldToScreenPoint(new Vector3(world, 0));
@@ -103,7 +107,7 @@ public sealed class Workbench : IDisposable
     /// <summary>Puts a block down with its centre at a world point (the pointer is its lower edge).</summary>
     public SceneObject Place(string template, Vector2 world)
     {
-        var height = Controller.BlockTemplates.First(t => t.Name == template).GetComponent<SpriteRenderer>()!.Bounds.Height;
+        var height = Controller.Palette.Templates.First(t => t.Name == template).GetComponent<SpriteRenderer>()!.Bounds.Height;
         return DragOut(template, Screen(world - new Vector2(0, height / 2))) ?? throw new InvalidOperationException($"{template} was not put down");
     }
 
@@ -155,7 +159,7 @@ public sealed class Workbench : IDisposable
     {
         var c = new Records.Construction();
         c.Blocks.Add(b);
-        return EditHistory.Copy(c).Blocks[0];
+        return VehicleDocument.Copy(c).Blocks[0];
     }
 
     public void Dispose() => Game.Dispose();

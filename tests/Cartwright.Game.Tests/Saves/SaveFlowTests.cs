@@ -380,7 +380,7 @@ public sealed class SaveFlowTests
         Give(g, SaveSlotsTests.Vehicle(null, 4, x: 9));
         var (before, root) = (c.VehicleRecord, c.Vehicle!);
         WriteSlot(g, "big", record());
-        var undo = c.History.UndoCount;
+        var undo = c.Document.History.UndoCount;
 
         OpenLoad(g);
         ClickObject(g, Assert.Single(Entries(g)));
@@ -406,7 +406,7 @@ public sealed class SaveFlowTests
         Assert.False(root.IsDestroyRequested);
         Assert.Equal(4, root.Children.Count(b => !b.IsDestroyRequested));
         Assert.Equal((4, 9f), (before.Blocks.Count, before.Blocks[0].Trs!.PosX));
-        Assert.Equal(undo, c.History.UndoCount);
+        Assert.Equal(undo, c.Document.History.UndoCount);
 
         g.Click("save_load_gui/too_big/window/ok");
         AssertClosed(g);
