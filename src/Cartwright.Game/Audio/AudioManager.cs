@@ -17,19 +17,19 @@ namespace Cartwright.Game.Audio;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    public AudioSource? Source;
-    public AudioClip? DropClip;
-    public AudioClip? DeleteClip;
-    public AudioClip? ClickClip;
-    public AudioClip? AlertClip;
-    public AudioClip? EngineClip;
-    public float EngineAcceleration = 1f;
-    public float EngineThrottle;
-    public AudioSource? EngineSource;
-    public AudioClip? MusicClip;
+    public AudioSource? Source { get; private set; }
+    public AudioClip? DropClip { get; set; }
+    public AudioClip? DeleteClip { get; set; }
+    public AudioClip? ClickClip { get; set; }
+    public AudioClip? AlertClip { get; set; }
+    public AudioClip? EngineClip { get; set; }
+    public float EngineAcceleration { get; set; } = 1f;
+    public float EngineThrottle { get; private set; }
+    public AudioSource? EngineSource { get; set; }
+    public AudioClip? MusicClip { get; set; }
 
     /// <summary>Seconds over which music that arrives after start-up rises to full volume.</summary>
-    public float MusicFadeSeconds = 1.5f;
+    public float MusicFadeSeconds { get; private set; } = 1.5f;
 
     private bool _musicOn = true;
     private float _musicFade = 1f;

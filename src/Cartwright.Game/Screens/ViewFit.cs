@@ -11,19 +11,19 @@ namespace Cartwright.Game.Screens;
 public sealed class ViewFit : Component
 {
     /// <summary>Half the visible height at 16:9 and wider, in world units.</summary>
-    public float BaseSize = 5f;
+    public float BaseSize { get; private set; } = 5f;
 
     /// <summary>The narrowest shape that shows the whole height at <see cref="BaseSize"/>.</summary>
-    public float WidestNarrowAspect = 16f / 9f;
+    public float WidestNarrowAspect { get; private set; } = 16f / 9f;
 
     /// <summary>The sky's scale at <see cref="BaseSize"/>, where it covers windows up to <see cref="SkyCoverAspect"/>.</summary>
-    public float SkyBaseScale = 1.6f;
+    public float SkyBaseScale { get; private set; } = 1.6f;
 
     /// <summary>Width over height of the view that the sky covers at its base scale.</summary>
-    public float SkyCoverAspect = 2f;
+    public float SkyCoverAspect { get; private set; } = 2f;
 
     /// <summary>The sky, a child of the camera; null when there is none.</summary>
-    public Transform? Sky;
+    public Transform? Sky { get; set; }
 
     /// <inheritdoc />
     protected override void Start() => Fit();

@@ -10,13 +10,13 @@ namespace Cartwright.Game.Vehicles;
 public sealed class BlockPhysics : Component
 {
     /// <summary>Break force of the welds this block makes, in newtons.</summary>
-    public float BreakForce = 100f;
+    public float BreakForce { get; set; } = 100f;
 
     /// <summary>Break torque of the welds this block makes, in newton-metres.</summary>
-    public float BreakTorque = 100f;
+    public float BreakTorque { get; set; } = 100f;
 
     /// <summary>How the block joins its neighbours.</summary>
-    public JointKind Kind = JointKind.Weld;
+    public JointKind Kind { get; set; } = JointKind.Weld;
 
     /// <summary>The block's body once <see cref="CreateBody"/> made it.</summary>
     public Rigidbody2D? Body { get; private set; }

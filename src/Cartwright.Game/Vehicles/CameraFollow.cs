@@ -11,16 +11,16 @@ namespace Cartwright.Game.Vehicles;
 public sealed class CameraFollow : Component
 {
     /// <summary>The object followed, or none when idle.</summary>
-    public SceneObject? Target;
+    public SceneObject? Target { get; private set; }
 
     /// <summary>Added to the followed point, metres.</summary>
-    public Vector3 Offset;
+    public Vector3 Offset { get; set; }
 
     /// <summary>Where the camera was when following began.</summary>
-    public Vector3 StartPosition;
+    public Vector3 StartPosition { get; private set; }
 
     /// <summary>Following is on.</summary>
-    public bool IsFollowing;
+    public bool IsFollowing { get; private set; }
 
     /// <summary>Remembers where the camera is and follows t from now on.</summary>
     public void Follow(SceneObject t)

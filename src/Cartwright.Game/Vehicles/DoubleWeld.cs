@@ -12,13 +12,15 @@ namespace Cartwright.Game.Vehicles;
 public sealed class DoubleWeld : Component
 {
     /// <summary>The one joint standing in for both welds; it lives on this object.</summary>
-    public FixedJoint2D? Joint;
+    public FixedJoint2D? Joint { get; private set; }
 
     /// <summary>Break force and torque of the weld this object's block made.</summary>
-    public float FirstForce, FirstTorque;
+    public float FirstForce { get; private set; }
+    public float FirstTorque { get; private set; }
 
     /// <summary>Break force and torque of the weld the other block made.</summary>
-    public float SecondForce, SecondTorque;
+    public float SecondForce { get; private set; }
+    public float SecondTorque { get; private set; }
 
     /// <summary>Makes the pair's joint carry both welds: it breaks at twice the weaker limits.</summary>
     public void Pair(FixedJoint2D joint, float secondForce, float secondTorque)

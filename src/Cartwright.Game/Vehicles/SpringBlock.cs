@@ -20,25 +20,25 @@ public sealed class SpringBlock : Component
     public const string CoilName = "spr";
 
     /// <summary>Damping ratio given to the spring joint (0 none, 1 critical).</summary>
-    public float DampingRatio;
+    public float DampingRatio { get; set; }
 
     /// <summary>Frequency given to the spring joint, in hertz.</summary>
-    public float Frequency = 1f;
+    public float Frequency { get; set; } = 1f;
 
     /// <summary>Distance from the block to its end when the block was made: the coil's rest length, in metres.</summary>
-    public float RestLength;
+    public float RestLength { get; private set; }
 
     /// <summary>The current distance from the block to its end, metres.</summary>
-    public float Length;
+    public float Length { get; private set; }
 
     /// <summary>Local scale given to the coil; only y changes.</summary>
-    public Vector3 CoilScale = Vector3.One;
+    public Vector3 CoilScale { get; private set; } = Vector3.One;
 
     /// <summary>The spring joint made by the assembly, found by <see cref="Init"/>.</summary>
-    public SpringJoint2D? Joint;
+    public SpringJoint2D? Joint { get; private set; }
 
     /// <summary>Set by <see cref="Init"/> when the spring joint exists.</summary>
-    public bool IsReady;
+    public bool IsReady { get; private set; }
 
     private SpriteRenderer? _renderer;
     private SceneObject? _coil;
@@ -72,7 +72,7 @@ public sealed class SpringBlock : Component
             _coilRenderer.SortingOrder--;
         if (!IsReady || _end is null || _coil is null) return;
         Length = (_end.Transform.Position - Transform.Position).Length();
-        CoilScale.Y = RestLength > 0f ? Length / RestLength : 1f;
+        CoilScale = CoilScale with { Y = RestLength > 0f ? Length / RestLength : 1f };
         _coil.Transform.LocalScale = CoilScale;
     }
 
