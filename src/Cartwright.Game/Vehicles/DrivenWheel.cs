@@ -20,26 +20,19 @@ public sealed class DrivenWheel : Component
     /// <summary>Drive direction: -1 forward (clockwise torque), 0 none, 1 backward.</summary>
     public int Direction;
 
-    /// <summary>The wheel's own body, found by <see cref="Init"/>.</summary>
+    /// <summary>The wheel's own body, found by <see cref="Init"/>; before it (or without one) the wheel does nothing.</summary>
     public Rigidbody2D? Body;
-
-    /// <summary>Set by <see cref="Init"/>; before it the wheel does nothing.</summary>
-    public bool IsReady;
-
-    /// <summary>Sets the drive direction.</summary>
-    public void SetDirection(int d) => Direction = d;
 
     /// <summary>Takes the body on the wheel's object; the wheel drives from the next physics step.</summary>
     public void Init()
     {
         Body = GetComponent<Rigidbody2D>();
-        IsReady = true;
     }
 
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
-        if (!IsReady || Body is null || Body.IsDestroyed) return;
+        if (Body is null || Body.IsDestroyed) return;
         // A vehicle left standing falls asleep; a torque alone would not wake it.
         if (Direction != 0) Body.WakeUp();
         Body.AddTorque(Torque * Direction);
@@ -52,7 +45,6 @@ public sealed class DrivenWheel : Component
     protected override void OnCloned()
     {
         Body = null;
-        IsReady = false;
         Direction = 0;
     }
 }
