@@ -54,7 +54,7 @@ public sealed class SaveScriptTests
         var player = g.Host.RunScript(File.ReadAllText(path), "saves.txt", Shot);
 
         Assert.True(player.State == ScriptState.Quit, player.Failure);
-        Assert.Equal(["01-built", "02-refused", "03-cleared", "04-list", "05-loaded", "06-no-saves"], shots);
+        Assert.Equal(["01-built", "02-refused", "03-cleared", "04-list", "05-loaded", "05b-deleted", "06-no-saves"], shots);
         Assert.True(listed, "the list entry shows the thumbnail");
         Assert.Equal(7, built!.Count);
         Assert.Equal(built, loaded);
