@@ -64,13 +64,13 @@ public sealed class SoundLoaderTests : IDisposable
             Load(host, man);
             first = new SoundSet(man.MusicClip!, man.EngineClip!, man.ClickClip!, man.DropClip!, man.DeleteClip!, man.AlertClip!);
         }
-        Assert.True(File.Exists(Path.Combine(_folder, SoundCache.Folder, SoundCache.FileName)));
+        Assert.True(File.Exists(Path.Combine(_folder, SoundCache.Folder, "sounds.bin")));
 
         using var again = new HeadlessHost(_folder);
         var second = StartSilent(again);
         Load(again, second);
 
-        Assert.True(again.Scene.Log.Contains($"sound: read the sounds from {SoundCache.Folder}/{SoundCache.FileName}"));
+        Assert.True(again.Scene.Log.Contains($"sound: read the sounds from {SoundCache.Folder}/{"sounds.bin"}"));
         Assert.Equal(first.Music.Samples.Length, second.MusicClip!.Samples.Length);
         // The first start played the freshly made clips; from the cache they are the same to within 16-bit rounding.
         Assert.All(first.Music.Samples.Zip(second.MusicClip.Samples), p => Assert.Equal(p.First, p.Second, 1e-4f));
