@@ -150,6 +150,7 @@ internal sealed class Lifecycle(Scene scene)
         if ((hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdaters.Add(c);
         if ((hooks & ComponentHooks.Update) != 0) _updaters.Add(c);
         if ((hooks & ComponentHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
+        scene.ComponentsChanged(c);
     }
 
     private void Unregister(Component c)
@@ -159,6 +160,7 @@ internal sealed class Lifecycle(Scene scene)
         if ((hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdaters.Remove(c);
         if ((hooks & ComponentHooks.Update) != 0) _updaters.Remove(c);
         if ((hooks & ComponentHooks.LateUpdate) != 0) _lateUpdaters.Remove(c);
+        scene.ComponentsChanged(c);
     }
 
     /// <summary>Removes a component for good: disable, destroy hook, unregister.</summary>
