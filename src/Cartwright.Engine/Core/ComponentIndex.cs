@@ -22,7 +22,12 @@ internal sealed class ComponentIndex<T>(Scene scene) : IComponentIndex where T :
     /// Fills a list the caller keeps with the live components on objects active in the hierarchy, in hierarchy
     /// order: what <see cref="Scene.FindAll{T}(List{T}, bool)"/> gives, without its walk.
     /// </summary>
-    public void CopyActive(List<T> results)
+    public void CopyActive(List<T> results) => Copy(results, activeOnly: true);
+
+    /// <summary>As <see cref="CopyActive"/>, those on inactive objects too (what a walk with inactive ones included gives).</summary>
+    public void CopyAll(List<T> results) => Copy(results, activeOnly: false);
+
+    private void Copy(List<T> results, bool activeOnly)
     {
         if (_stale || _order != scene.OrderVersion)
         {
@@ -32,6 +37,6 @@ internal sealed class ComponentIndex<T>(Scene scene) : IComponentIndex where T :
         }
         results.Clear();
         foreach (var c in _all)
-            if (!c.IsDestroyed && c.Object.ActiveInHierarchy) results.Add(c);
+            if (!c.IsDestroyed && (!activeOnly || c.Object.ActiveInHierarchy)) results.Add(c);
     }
 }

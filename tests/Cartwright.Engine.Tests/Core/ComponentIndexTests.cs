@@ -60,6 +60,8 @@ public sealed class ComponentIndexTests : IDisposable
 
             Scene.Index<Marker>().CopyActive(_cached);
             Assert.Equal(Scene.FindAll<Marker>(), _cached);
+            Scene.Index<Marker>().CopyAll(_cached);
+            Assert.Equal(Scene.FindAll<Marker>(includeInactive: true), _cached);
         }
         Assert.NotEmpty(_cached);
     }

@@ -21,8 +21,11 @@ public sealed class SoundLoaderTests : IDisposable
     // The work starts with the next frame and its result joins the frame after it is done.
     private static void Load(HeadlessHost host, AudioManager man)
     {
+        var queued = host.Scene.Dispatcher.Pending;
         var loading = SoundLoader.LoadInBackground(host.Scene, man, Rate);
-        Assert.False(loading.Wait(TimeSpan.FromMilliseconds(50)), "the loading began before the next frame");
+        // The work waits in the main-thread queue, which only the next frame drains: none of it can have begun.
+        Assert.Equal(queued + 1, host.Scene.Dispatcher.Pending);
+        Assert.False(loading.IsCompleted, "the loading began before the next frame");
         host.Step();
         Assert.True(loading.Wait(TimeSpan.FromMinutes(1)));
         host.Step();
