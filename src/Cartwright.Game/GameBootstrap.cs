@@ -15,6 +15,7 @@ using Cartwright.Game.Profile;
 using Cartwright.Game.Tools;
 using Cartwright.Game.Vehicles;
 using Cartwright.Game.Workshop;
+using Cartwright.Game.Content;
 
 namespace Cartwright.Game;
 

@@ -72,14 +72,16 @@ public sealed class GameHost : IDisposable
         return this;
     }
 
-    /// <summary>Steps frames until the condition holds, waiting for work on other threads; fails after the timeout.</summary>
-    public void StepUntil(Func<bool> condition, string what, double seconds = 60)
+    /// <summary>
+    /// Steps frames until the condition holds, at most <paramref name="maxFrames"/>. Each frame first gives up the
+    /// thread for a moment, so that work on worker threads (the workshop, picture decoding) gets to run.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, string what, int maxFrames = 20_000)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
+        for (var frames = 0; !condition(); frames++)
         {
-            Assert.True(DateTime.UtcNow < until, "timed out waiting for " + what);
-            Thread.Sleep(2);
+            Assert.True(frames < maxFrames, $"waited {maxFrames} frames in vain for {what}");
+            Thread.Sleep(1);
             Host.Step();
         }
     }

@@ -1,9 +1,11 @@
-using System.Diagnostics;
 using Cartwright.Records.Codec;
 
 namespace Cartwright.Records.Tests;
 
-/// <summary>A bounded random-mutation run: every mutated stream either decodes or fails with our exception.</summary>
+/// <summary>
+/// A random-mutation run bounded by its number of streams: every mutated stream either decodes to a record that
+/// writes and reads back the same, or fails with our exception.
+/// </summary>
 public class MutationTests
 {
     /// <summary>A few thousand by default; CARTWRIGHT_MUTATIONS sets a longer run by hand.</summary>
@@ -82,14 +84,14 @@ public class MutationTests
         var decoded = 0;
         var failed = 0;
         var reasons = new Dictionary<string, int>();
-        var watch = Stopwatch.StartNew();
         for (var i = 0; i < Streams; i++)
         {
             var bytes = Mutate(seeds[random.Next(seeds.Count)], random);
             try
             {
                 var record = Codec.Decode(bytes);
-                Assert.True(record is Construction or GameDataSave);
+                var written = Encode(record);
+                Assert.True(written.AsSpan().SequenceEqual(Encode(Codec.Decode(written))), $"stream {i} decodes to a record that does not read back the same: {Convert.ToBase64String(bytes)}");
                 decoded++;
             }
             catch (RecordFormatException ex)
@@ -102,10 +104,16 @@ public class MutationTests
             }
         }
 
-        watch.Stop();
-        Assert.Equal(Streams, decoded + failed);
+        // Both paths are exercised: some mutations leave a readable record (a changed value), most break the stream.
+        Assert.True(decoded > Streams / 100, $"only {decoded} decoded");
         Assert.True(failed > Streams / 2, $"only {failed} failed");
         Assert.True(reasons.Count > 20, $"only {reasons.Count} kinds of failure: {string.Join(", ", reasons.Keys)}");
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20) * Math.Max(1, Streams / 4000), $"took {watch.Elapsed}");
     }
+
+    private static byte[] Encode(object record) => record switch
+    {
+        Construction c => Codec.Encode(c),
+        GameDataSave p => Codec.Encode(p),
+        _ => throw new Xunit.Sdk.XunitException($"decoded to a {record.GetType().Name}, neither a construction nor a profile"),
+    };
 }

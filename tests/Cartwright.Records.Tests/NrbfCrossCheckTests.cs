@@ -38,7 +38,7 @@ public class NrbfCrossCheckTests
     internal static void AssertSame(Construction expected, ClassRecord root)
     {
         Assert.Equal("Construction", root.TypeName.FullName);
-        Assert.Equal(RecordCodecOptions.DefaultLibraryName, root.TypeName.AssemblyName!.FullName);
+        Assert.Equal("Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null", root.TypeName.AssemblyName!.FullName);
         Assert.Equal(expected.Name, root.GetString("name"));
         var list = root.GetClassRecord("blocks")!;
         Assert.StartsWith("System.Collections.Generic.List`1[[Block", list.TypeName.FullName, StringComparison.Ordinal);

@@ -1,13 +1,12 @@
 using System.Buffers.Binary;
 using System.Text;
-using Cartwright.Records.Codec;
 
 namespace Cartwright.Records.Tests;
 
 /// <summary>Builds [MS-NRBF] streams record by record, for streams our writer never makes.</summary>
 internal sealed class StreamBuilder
 {
-    public const string Lib = RecordCodecOptions.DefaultLibraryName;
+    public const string Lib = "Assembly-CSharp, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null";
 
     private readonly List<byte> _bytes = new();
 

@@ -1,6 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Cartwright.Engine.Storage;
+using Cartwright.Storage;
 using Cartwright.Records;
 using Cartwright.Records.Codec;
 

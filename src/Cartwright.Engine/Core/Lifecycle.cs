@@ -14,7 +14,6 @@ internal sealed class Lifecycle(Scene scene)
     private readonly HookList _lateUpdaters = new();
     private readonly List<Component> _pendingStart = [];
     private readonly List<Component> _iteration = [];
-    private readonly List<SceneObject> _loadedRoots = [];
     private int _loadDepth;
 
     public int Count => _all.Count;
@@ -33,7 +32,6 @@ internal sealed class Lifecycle(Scene scene)
         _iteration.AddRange(_all);
         foreach (var c in _iteration)
             if (!c.IsDestroyed && c.Object.ActiveInHierarchy) Wake(c);
-        _loadedRoots.Clear();
     }
 
     public bool Loading => _loadDepth > 0;
@@ -114,11 +112,7 @@ internal sealed class Lifecycle(Scene scene)
         {
             var c = _pendingStart[i];
             c.StartQueued = false;
-            if (c.Started || c.IsDestroyed) continue;
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
+            if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             c.Started = true;
             Call(c, static x => x.Start());
         }
@@ -156,6 +150,7 @@ internal sealed class Lifecycle(Scene scene)
         if ((hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdaters.Add(c);
         if ((hooks & ComponentHooks.Update) != 0) _updaters.Add(c);
         if ((hooks & ComponentHooks.LateUpdate) != 0) _lateUpdaters.Add(c);
+        scene.ComponentsChanged(c);
     }
 
     private void Unregister(Component c)
@@ -165,6 +160,7 @@ internal sealed class Lifecycle(Scene scene)
         if ((hooks & ComponentHooks.FixedUpdate) != 0) _fixedUpdaters.Remove(c);
         if ((hooks & ComponentHooks.Update) != 0) _updaters.Remove(c);
         if ((hooks & ComponentHooks.LateUpdate) != 0) _lateUpdaters.Remove(c);
+        scene.ComponentsChanged(c);
     }
 
     /// <summary>Removes a component for good: disable, destroy hook, unregister.</summary>
@@ -179,11 +175,6 @@ internal sealed class Lifecycle(Scene scene)
         scene.Routines.StopAll(c);
         Unregister(c);
         c.Object.RemoveComponentRaw(c);
-    }
-
-    public void RemoveUnregistered(IEnumerable<Component> comps)
-    {
-        foreach (var c in comps) Unregister(c);
     }
 
     /// <summary>

@@ -26,6 +26,7 @@ public sealed class Scene
     private readonly List<SceneObject> _pendingDestroyObjects = [];
     private readonly List<Component> _pendingDestroyComponents = [];
     private readonly List<Camera> _cameras = [];
+    private readonly List<IComponentIndex> _indexes = [];
 
     /// <summary>Makes a scene with the host's services.</summary>
     public Scene(SceneServices services)
@@ -127,6 +128,12 @@ public sealed class Scene
     internal long LayoutVersion { get; private set; }
 
     /// <summary>
+    /// Bumped whenever objects already in the tree change their order in it (a new parent, a new place among their
+    /// siblings); an object added at the end of its parent's children leaves the order of the others as it was.
+    /// </summary>
+    internal long OrderVersion { get; private set; }
+
+    /// <summary>
     /// What every caller of component code does with an exception from it: log it as an error line naming the source,
     /// and go on, so one faulty component cannot stop the game; under <see cref="RethrowComponentErrors"/> the
     /// exception is rethrown as it was.
@@ -140,6 +147,24 @@ public sealed class Scene
     internal void HierarchyChanged() => HierarchyVersion++;
 
     internal void LayoutChanged() => LayoutVersion++;
+
+    internal void OrderChanged() => OrderVersion++;
+
+    /// <summary>The index of the scene's components of a type, made on first use and kept up to date from then on.</summary>
+    internal ComponentIndex<T> Index<T>() where T : Component
+    {
+        foreach (var index in _indexes)
+            if (index is ComponentIndex<T> found) return found;
+        var made = new ComponentIndex<T>(this);
+        _indexes.Add(made);
+        return made;
+    }
+
+    /// <summary>Tells every component index that a component joined or left the scene.</summary>
+    internal void ComponentsChanged(Component c)
+    {
+        foreach (var index in _indexes) index.Changed(c);
+    }
 
     /// <summary>Root objects in order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
@@ -294,7 +319,7 @@ public sealed class Scene
     {
         get
         {
-            FindAll(_cameras);
+            Index<Camera>().CopyActive(_cameras);
             foreach (var c in _cameras)
                 if (c.Object.Tag == "MainCamera") return c;
             return _cameras.Count > 0 ? _cameras[0] : null;

@@ -218,7 +218,9 @@ public sealed class SceneObject
         list.RemoveAt(from);
         var to = Math.Clamp(index, 0, list.Count);
         list.Insert(to, this);
-        if (to != from) Scene.LayoutChanged();
+        if (to == from) return;
+        Scene.LayoutChanged();
+        Scene.OrderChanged();
     }
 
     /// <summary>Moves the object to the end of its siblings (drawn last).</summary>
@@ -251,6 +253,7 @@ public sealed class SceneObject
         else parent._children.Add(this);
         Scene.HierarchyChanged();
         Scene.LayoutChanged();
+        Scene.OrderChanged();
         if (ActiveInHierarchy != before) Scene.Lifecycle.HierarchyActiveChanged(this, !before);
     }
 
@@ -269,6 +272,7 @@ public sealed class SceneObject
         Parent = null;
         Scene.HierarchyChanged();
         Scene.LayoutChanged();
+        Scene.OrderChanged();
     }
 
     internal void RemoveComponentRaw(Component c)

@@ -17,6 +17,7 @@ public sealed class ScriptPlayer
 {
     private readonly Scene _scene;
     private readonly IReadOnlyList<ScriptStep> _steps;
+    private readonly List<Canvas> _canvases = [];
     private IEnumerator<bool>? _running;
     private int _next;
 
@@ -296,7 +297,8 @@ public sealed class ScriptPlayer
     private SceneObject? TryResolve(string path)
     {
         if (path.StartsWith('/')) return _scene.Find(path[1..]);
-        foreach (var canvas in _scene.FindAll<Canvas>(includeInactive: true))
+        _scene.Index<Canvas>().CopyAll(_canvases);
+        foreach (var canvas in _canvases)
         {
             var found = canvas.Object.Find(path);
             if (found is not null) return found;

@@ -116,7 +116,7 @@ public sealed class Resources
         if (!File.Exists(path)) return _spriteInfo;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), ContentSyntax.DocumentOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var entry in doc.RootElement.EnumerateObject())
             {

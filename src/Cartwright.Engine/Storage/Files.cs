@@ -1,3 +1,5 @@
+using Cartwright.Storage;
+
 namespace Cartwright.Engine.Storage;
 
 /// <summary>

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Cartwright.Engine.Services;
+using Cartwright.Storage;
 
 namespace Cartwright.Engine.Storage;
 

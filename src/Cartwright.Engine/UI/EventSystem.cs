@@ -55,7 +55,7 @@ public sealed class EventSystem
     {
         SceneObject? hit = null;
         var best = int.MinValue;
-        _scene.FindAll(_canvases);
+        _scene.Index<Canvas>().CopyActive(_canvases);
         foreach (var canvas in _canvases)
         {
             if (!canvas.IsActiveAndEnabled || canvas.SortingOrder < best) continue;
@@ -116,9 +116,9 @@ public sealed class EventSystem
     /// <summary>Lays out every layout group and clamps scroll views; run before hit tests and drawing.</summary>
     public void Layout()
     {
-        _scene.FindAll(_layouts);
+        _scene.Index<LayoutGroup>().CopyActive(_layouts);
         foreach (var g in _layouts) g.Arrange();
-        _scene.FindAll(_scrolls);
+        _scene.Index<ScrollView>().CopyActive(_scrolls);
         foreach (var s in _scrolls) s.Clamp();
     }
 

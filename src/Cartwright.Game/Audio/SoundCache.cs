@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Cartwright.Engine.Audio;
-using Cartwright.Engine.Storage;
+using Cartwright.Storage;
 
 namespace Cartwright.Game.Audio;
 

@@ -5,6 +5,7 @@ using Cartwright.Engine.Physics;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.Services;
 using Cartwright.Game.Vehicles;
+using Cartwright.Game.Content;
 
 namespace Cartwright.Game.Editing;
 
@@ -33,7 +34,7 @@ public sealed class BlockTemplateLoader(Func<string, int> blockNameIndex) : ITem
     {
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = ContentJson.Parse(File.ReadAllBytes(path));
             return Build(scene, doc.RootElement);
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or KeyNotFoundException or FormatException)

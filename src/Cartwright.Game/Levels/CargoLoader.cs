@@ -3,6 +3,7 @@ using Cartwright.Engine.Core;
 using Cartwright.Engine.Physics;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.Services;
+using Cartwright.Game.Content;
 
 namespace Cartwright.Game.Levels;
 

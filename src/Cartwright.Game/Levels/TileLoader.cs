@@ -4,6 +4,7 @@ using Cartwright.Engine.Physics;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.Services;
 using Cartwright.Engine.Terrain;
+using Cartwright.Game.Content;
 
 namespace Cartwright.Game.Levels;
 

@@ -1,4 +1,4 @@
-using Cartwright.Engine.Storage;
+using Cartwright.Storage;
 
 namespace Cartwright.Game.Localization;
 

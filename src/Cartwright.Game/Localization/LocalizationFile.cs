@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Cartwright.Game.Content;
 
 namespace Cartwright.Game.Localization;
 
@@ -9,7 +10,7 @@ public static class LocalizationFile
     /// <summary>Loads the tables of one language file.</summary>
     public static LocalizationTable Load(string path)
     {
-        var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject
+        var root = ContentJson.ParseNode(File.ReadAllText(path)) as JsonObject
                    ?? throw new InvalidDataException($"{path}: not a JSON object");
         var words = Pairs(root, "worlds", path);
         var blocks = Pairs(root, "blocks_names", path);

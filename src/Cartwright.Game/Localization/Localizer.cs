@@ -71,7 +71,7 @@ public sealed class Localizer : Component
             var path = Path.Combine(folder, name + suffix);
             // Entries are one a line, so line breaks inside an entry travel as the two characters \n.
             var text = string.Concat(lines.Select(l => l.Replace("\n", "\\n", StringComparison.Ordinal) + Environment.NewLine));
-            Engine.Storage.AtomicFile.WriteAllText(path, text);
+            Cartwright.Storage.AtomicFile.WriteAllText(path, text);
             written.Add(path);
         }
         return written;

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using Cartwright.Engine.Core;
-using Cartwright.Engine.Storage;
+using Cartwright.Storage;
 using Cartwright.Records;
 using Cartwright.Records.Codec;
 

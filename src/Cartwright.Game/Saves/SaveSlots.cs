@@ -1,6 +1,6 @@
-using Cartwright.Engine.Storage;
 using Cartwright.Records;
 using Cartwright.Records.Codec;
+using Cartwright.Storage;
 
 namespace Cartwright.Game.Saves;
 
@@ -24,7 +24,6 @@ namespace Cartwright.Game.Saves;
 /// </summary>
 public sealed class SaveSlots
 {
-    private const string TempSuffix = ".tmp";
     private readonly RecordCodec _codec;
 
     /// <summary>
@@ -68,28 +67,14 @@ public sealed class SaveSlots
         var recordBytes = _codec.Encode(record);
         var folder = SlotFolder(name);
         if (IsLink(folder)) throw new IOException($"\"{name}\" is a link, not a slot folder; nothing is written through it");
-        Directory.CreateDirectory(folder);
-        AtomicFile.RemoveStaleTemporaries(folder);
-        var recordTemp = TemporaryPath(folder, name + SaveFiles.RecordExtension);
-        var thumbTemp = thumbnail is null ? null : TemporaryPath(folder, name + SaveFiles.ThumbnailExtension);
-        FileStream? recordStream = null, thumbStream = null;
-        try
+        // Both new files are on disk before either replaces its old one.
+        using (var recordFile = AtomicFile.Stage(RecordPath(name), recordBytes))
+        using (var thumbFile = thumbnail is null ? null : AtomicFile.Stage(ThumbnailPath(name), thumbnail))
         {
-            // Both new files are on disk before either replaces its old one. Each stays open until it is
-            // renamed, which keeps another writer's sweep of left-behind files away from it.
-            recordStream = Stage(recordTemp, recordBytes);
-            if (thumbTemp is not null) thumbStream = Stage(thumbTemp, thumbnail!);
             BeforeCommit?.Invoke(name);
-            if (thumbTemp is not null) File.Move(thumbTemp, ThumbnailPath(name), overwrite: true);
-            File.Move(recordTemp, RecordPath(name), overwrite: true);
-            if (thumbTemp is null && File.Exists(ThumbnailPath(name))) File.Delete(ThumbnailPath(name));
-        }
-        finally
-        {
-            thumbStream?.Dispose();
-            recordStream?.Dispose();
-            DeleteQuietly(recordTemp);
-            DeleteQuietly(thumbTemp);
+            thumbFile?.Commit();
+            recordFile.Commit();
+            if (thumbFile is null && File.Exists(ThumbnailPath(name))) File.Delete(ThumbnailPath(name));
         }
         AtomicFile.FlushFolder(folder);
     }
@@ -282,27 +267,6 @@ public sealed class SaveSlots
         return Path.Combine(Folder, name);
     }
 
-    // A hidden name beside the target, in the pattern the engine's atomic writes use and sweep.
-    private static string TemporaryPath(string folder, string fileName) =>
-        Path.Combine(folder, $".{fileName}.{Guid.NewGuid():N}{TempSuffix}");
-
-    // Writes the bytes to a new file and flushes them to disk; the file is returned still open.
-    private static FileStream Stage(string path, byte[] bytes)
-    {
-        var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete);
-        try
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
-            return fs;
-        }
-        catch
-        {
-            fs.Dispose();
-            throw;
-        }
-    }
-
     /// <summary>Whether the path is a symbolic link (to anything, or to nothing); false when nothing is there.</summary>
     public static bool IsLink(string path)
     {
@@ -322,7 +286,7 @@ public sealed class SaveSlots
         foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
         {
             var own = entry is FileInfo && (entry.Name == name + SaveFiles.RecordExtension || entry.Name == name + SaveFiles.ThumbnailExtension
-                || (entry.Name.StartsWith("." + name + ".", StringComparison.Ordinal) && entry.Name.EndsWith(TempSuffix, StringComparison.Ordinal)));
+                || (entry.Name.StartsWith("." + name + ".", StringComparison.Ordinal) && entry.Name.EndsWith(".tmp", StringComparison.Ordinal)));
             if (!own) return entry.Name;
         }
         return null;

@@ -20,23 +20,19 @@ public sealed class DrivenWheel : Component
     /// <summary>The drive command it follows: +1 forward (clockwise torque), 0 none, -1 back.</summary>
     public int Throttle;
 
-    /// <summary>The wheel's own body, found by <see cref="Init"/>.</summary>
+    /// <summary>The wheel's own body, found by <see cref="Init"/>; before it (or without one) the wheel does nothing.</summary>
     public Rigidbody2D? Body;
-
-    /// <summary>Set by <see cref="Init"/>; before it the wheel does nothing.</summary>
-    public bool IsReady;
 
     /// <summary>Takes the body on the wheel's object; the wheel drives from the next physics step.</summary>
     public void Init()
     {
         Body = GetComponent<Rigidbody2D>();
-        IsReady = true;
     }
 
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
-        if (!IsReady || Body is null || Body.IsDestroyed) return;
+        if (Body is null || Body.IsDestroyed) return;
         // A vehicle left standing falls asleep; a torque alone would not wake it.
         if (Throttle != 0) Body.WakeUp();
         // Counter-clockwise is positive.
@@ -50,7 +46,6 @@ public sealed class DrivenWheel : Component
     protected override void OnCloned()
     {
         Body = null;
-        IsReady = false;
         Throttle = 0;
     }
 }

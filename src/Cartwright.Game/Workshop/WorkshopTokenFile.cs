@@ -1,6 +1,6 @@
 using System.Text;
 using Cartwright.Engine.Services;
-using Cartwright.Engine.Storage;
+using Cartwright.Storage;
 using Cartwright.Workshop.Validation;
 
 namespace Cartwright.Game.Workshop;

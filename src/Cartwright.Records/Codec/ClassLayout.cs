@@ -1,16 +1,35 @@
+using System.Text;
+
 namespace Cartwright.Records.Codec;
 
-/// <summary>A class record's metadata as read: the class and, for each member position in the stream, which member it is.</summary>
+/// <summary>The layout of a record class in the stored format: its name, whether it is a system class, its members in order.</summary>
 internal sealed class ClassLayout
 {
-    public ClassLayout(ClassSpec spec, FieldSpec[] members)
+    public ClassLayout(Kind kind, string className, bool isSystem, MemberLayout[] fields)
     {
-        Spec = spec;
-        Members = members;
+        Kind = kind;
+        ClassName = className;
+        NameUtf8 = Encoding.UTF8.GetBytes(className);
+        IsSystem = isSystem;
+        Fields = fields;
+        Canonical = new ReadClassLayout(this, fields);
     }
 
-    public ClassSpec Spec { get; }
+    public Kind Kind { get; }
 
-    /// <summary>Members in the order their values follow the record.</summary>
-    public FieldSpec[] Members { get; }
+    public string ClassName { get; }
+
+    /// <summary>The class name as the stream holds it, to compare without decoding.</summary>
+    public byte[] NameUtf8 { get; }
+
+    public bool IsSystem { get; }
+
+    /// <summary>The members in the writer's order.</summary>
+    public MemberLayout[] Fields { get; }
+
+    /// <summary>The layout of a class record that lists the members in the writer's order.</summary>
+    public ReadClassLayout Canonical { get; }
+
+    /// <summary>A short name for failure reasons.</summary>
+    public string Short => IsSystem ? "list" : ClassName;
 }

@@ -13,7 +13,7 @@ internal ref partial struct RecordReader
     /// </summary>
     private object ReadClass(RecordType type, int start, Kind expected, out int id, bool owned = true)
     {
-        ClassLayout layout;
+        ReadClassLayout layout;
         id = ReadInt32();
         if (type == RecordType.ClassWithId)
         {
@@ -25,7 +25,7 @@ internal ref partial struct RecordReader
             layout = ReadClassMetadata(type == RecordType.SystemClassWithMembersAndTypes, start);
         }
 
-        var kind = layout.Spec.Kind;
+        var kind = layout.Class.Kind;
         if (expected != Kind.None && kind != expected)
         {
             throw WrongKind(kind, expected, start);
@@ -55,7 +55,7 @@ internal ref partial struct RecordReader
 
     private static ListBuilder NewList(Kind kind, int start) => new(kind, start);
 
-    private readonly ClassLayout? FindLayout(int id)
+    private readonly ReadClassLayout? FindLayout(int id)
     {
         if (_manyLayouts is not null)
         {
@@ -74,7 +74,7 @@ internal ref partial struct RecordReader
     }
 
     /// <summary>Keeps a class record's metadata under its object id (unique: the id was just defined).</summary>
-    private void AddLayout(int id, ClassLayout layout)
+    private void AddLayout(int id, ReadClassLayout layout)
     {
         if (_manyLayouts is not null)
         {
@@ -82,14 +82,14 @@ internal ref partial struct RecordReader
             return;
         }
 
-        _fewLayouts ??= new (int, ClassLayout)[FewLayouts];
+        _fewLayouts ??= new (int, ReadClassLayout)[FewLayouts];
         if (_layoutCount < FewLayouts)
         {
             _fewLayouts[_layoutCount++] = (id, layout);
             return;
         }
 
-        _manyLayouts = new Dictionary<int, ClassLayout>(2 * FewLayouts, IdComparer.Instance);
+        _manyLayouts = new Dictionary<int, ReadClassLayout>(2 * FewLayouts, IdComparer.Instance);
         foreach (var (knownId, known) in _fewLayouts)
         {
             _manyLayouts.Add(knownId, known);
@@ -98,7 +98,7 @@ internal ref partial struct RecordReader
         _manyLayouts.Add(id, layout);
     }
 
-    private ClassLayout ReadClassMetadata(bool isSystem, int start)
+    private ReadClassLayout ReadClassMetadata(bool isSystem, int start)
     {
         var name = ReadTextBytes();
         var spec = isSystem ? _schema.FindSystemClass(name) : _schema.FindClass(name);
@@ -138,7 +138,7 @@ internal ref partial struct RecordReader
             seen |= 1 << index;
             if (index != i && ReferenceEquals(members, fields))
             {
-                members = (FieldSpec[])fields.Clone();
+                members = (MemberLayout[])fields.Clone();
             }
 
             members[i] = fields[index];
@@ -166,10 +166,10 @@ internal ref partial struct RecordReader
             CheckLibrary(ReadInt32(), _pos - 4, spec.ClassName);
         }
 
-        return ReferenceEquals(members, fields) ? spec.Canonical : new ClassLayout(spec, members);
+        return ReferenceEquals(members, fields) ? spec.Canonical : new ReadClassLayout(spec, members);
     }
 
-    private void CheckMemberType(ClassSpec spec, FieldSpec field, byte type, int at)
+    private void CheckMemberType(ClassLayout spec, MemberLayout field, byte type, int at)
     {
         if (type != (byte)field.BinaryType)
         {
@@ -177,7 +177,7 @@ internal ref partial struct RecordReader
         }
     }
 
-    private void ReadMemberTypeInfo(ClassSpec spec, FieldSpec field, BinaryType type)
+    private void ReadMemberTypeInfo(ClassLayout spec, MemberLayout field, BinaryType type)
     {
         var at = _pos;
         switch (type)
@@ -262,7 +262,7 @@ internal ref partial struct RecordReader
         Define(id, Kind.Library, name, start, owned: false);
     }
 
-    private static int IndexOf(FieldSpec[] fields, ReadOnlySpan<byte> name)
+    private static int IndexOf(MemberLayout[] fields, ReadOnlySpan<byte> name)
     {
         for (var i = 0; i < fields.Length; i++)
         {

@@ -86,7 +86,7 @@ internal ref partial struct RecordReader
         }
     }
 
-    private void ResolveObject(object target, FieldSpec field, int id, int start)
+    private void ResolveObject(object target, MemberLayout field, int id, int start)
     {
         ref var e = ref _table.GetOrAdd(id);
         switch (e.State)

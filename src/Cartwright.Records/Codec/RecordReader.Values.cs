@@ -35,7 +35,7 @@ internal ref partial struct RecordReader
         }
     }
 
-    private void ReadObjectValue(object target, FieldSpec field)
+    private void ReadObjectValue(object target, MemberLayout field)
     {
         while (true)
         {

@@ -25,9 +25,9 @@ internal ref partial struct RecordReader
     private readonly Frame[] _stack;
     private ArrayBuilder? _firstArray;
     private List<ArrayBuilder>? _moreArrays;
-    private (int Id, ClassLayout Layout)[]? _fewLayouts;
+    private (int Id, ReadClassLayout Layout)[]? _fewLayouts;
     private int _layoutCount;
-    private Dictionary<int, ClassLayout>? _manyLayouts;
+    private Dictionary<int, ReadClassLayout>? _manyLayouts;
     private int _depth;
     private int _pos;
     private int _rootId;
@@ -235,7 +235,7 @@ internal ref partial struct RecordReader
     private struct Frame
     {
         public object? Target;
-        public FieldSpec[]? Members;
+        public MemberLayout[]? Members;
         public int Index;
         public ArrayBuilder? Array;
         public int Slot;

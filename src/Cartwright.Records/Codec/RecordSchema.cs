@@ -12,13 +12,13 @@ internal sealed class RecordSchema
         BlockListName = ListNameOf("Block");
         VoteListName = ListNameOf("Vote");
 
-        Construction = new ClassSpec(Kind.Construction, "Construction", false,
+        Construction = new ClassLayout(Kind.Construction, "Construction", false,
         [
             new("name", FieldId.ConstructionName, ValueKind.Text),
             new("blocks", FieldId.ConstructionBlocks, ValueKind.SystemObject, Kind.BlockList, BlockListName),
         ]);
-        BlockList = new ClassSpec(Kind.BlockList, BlockListName, true, ListFields("Block[]", Kind.BlockArray));
-        Block = new ClassSpec(Kind.Block, "Block", false,
+        BlockList = new ClassLayout(Kind.BlockList, BlockListName, true, ListFields("Block[]", Kind.BlockArray));
+        Block = new ClassLayout(Kind.Block, "Block", false,
         [
             new("block_name", FieldId.BlockName, ValueKind.Text),
             new("id", FieldId.BlockId, ValueKind.Text),
@@ -26,7 +26,7 @@ internal sealed class RecordSchema
             new("trs", FieldId.BlockTrs, ValueKind.Object, Kind.Trs, "TRS"),
             new("order_sort", FieldId.BlockOrderSort, ValueKind.Int32),
         ]);
-        Trs = new ClassSpec(Kind.Trs, "TRS", false,
+        Trs = new ClassLayout(Kind.Trs, "TRS", false,
         [
             new("pos_x", FieldId.TrsPosX, ValueKind.Single),
             new("pos_y", FieldId.TrsPosY, ValueKind.Single),
@@ -34,19 +34,19 @@ internal sealed class RecordSchema
             new("rot", FieldId.TrsRot, ValueKind.Single),
             new("col", FieldId.TrsCol, ValueKind.Object, Kind.Color, "BlockColor"),
         ]);
-        Color = new ClassSpec(Kind.Color, "BlockColor", false,
+        Color = new ClassLayout(Kind.Color, "BlockColor", false,
         [
             new("r", FieldId.ColorR, ValueKind.Single),
             new("g", FieldId.ColorG, ValueKind.Single),
             new("b", FieldId.ColorB, ValueKind.Single),
         ]);
-        Profile = new ClassSpec(Kind.Profile, "GameDataSave", false,
+        Profile = new ClassLayout(Kind.Profile, "GameDataSave", false,
         [
             new("user_id", FieldId.ProfileUserId, ValueKind.Text),
             new("votes", FieldId.ProfileVotes, ValueKind.SystemObject, Kind.VoteList, VoteListName),
         ]);
-        VoteList = new ClassSpec(Kind.VoteList, VoteListName, true, ListFields("Vote[]", Kind.VoteArray));
-        Vote = new ClassSpec(Kind.Vote, "Vote", false,
+        VoteList = new ClassLayout(Kind.VoteList, VoteListName, true, ListFields("Vote[]", Kind.VoteArray));
+        Vote = new ClassLayout(Kind.Vote, "Vote", false,
         [
             new("id", FieldId.VoteId, ValueKind.Text),
             new("vote", FieldId.VoteVote, ValueKind.Int32),
@@ -55,7 +55,7 @@ internal sealed class RecordSchema
         _classes = [Construction, Block, Trs, Color, Profile, Vote];
     }
 
-    private readonly ClassSpec[] _classes;
+    private readonly ClassLayout[] _classes;
 
     public string LibraryName { get; }
 
@@ -65,27 +65,27 @@ internal sealed class RecordSchema
 
     public string VoteListName { get; }
 
-    public ClassSpec Construction { get; }
+    public ClassLayout Construction { get; }
 
-    public ClassSpec BlockList { get; }
+    public ClassLayout BlockList { get; }
 
-    public ClassSpec Block { get; }
+    public ClassLayout Block { get; }
 
-    public ClassSpec Trs { get; }
+    public ClassLayout Trs { get; }
 
-    public ClassSpec Color { get; }
+    public ClassLayout Color { get; }
 
-    public ClassSpec Profile { get; }
+    public ClassLayout Profile { get; }
 
-    public ClassSpec VoteList { get; }
+    public ClassLayout VoteList { get; }
 
-    public ClassSpec Vote { get; }
+    public ClassLayout Vote { get; }
 
     /// <summary>The library name as the stream holds it.</summary>
     public byte[] LibraryNameUtf8 { get; }
 
     /// <summary>The class record (not system class) of this UTF-8 name, or null.</summary>
-    public ClassSpec? FindClass(ReadOnlySpan<byte> name)
+    public ClassLayout? FindClass(ReadOnlySpan<byte> name)
     {
         foreach (var spec in _classes)
         {
@@ -99,7 +99,7 @@ internal sealed class RecordSchema
     }
 
     /// <summary>The system class record of this UTF-8 name, or null.</summary>
-    public ClassSpec? FindSystemClass(ReadOnlySpan<byte> name) =>
+    public ClassLayout? FindSystemClass(ReadOnlySpan<byte> name) =>
         name.SequenceEqual(BlockList.NameUtf8) ? BlockList : name.SequenceEqual(VoteList.NameUtf8) ? VoteList : null;
 
     /// <summary>The kind of slot array whose element class has this UTF-8 name, or <see cref="Kind.None"/>.</summary>
@@ -129,7 +129,7 @@ internal sealed class RecordSchema
 
     private string ListNameOf(string element) => $"{ListClassName}[[{element}, {LibraryName}]]";
 
-    private static FieldSpec[] ListFields(string arrayTypeName, Kind arrayKind) =>
+    private static MemberLayout[] ListFields(string arrayTypeName, Kind arrayKind) =>
     [
         new("_items", FieldId.ListItems, ValueKind.Object, arrayKind, arrayTypeName),
         new("_size", FieldId.ListSize, ValueKind.Int32),

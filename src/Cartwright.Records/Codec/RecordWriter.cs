@@ -192,7 +192,7 @@ internal sealed class RecordWriter
     }
 
     /// <summary>The list record, its slot array and the array's slots; returns the id given to the first element.</summary>
-    private int List(ClassSpec listSpec, int listId, int count, int slots, string elementClass)
+    private int List(ClassLayout listSpec, int listId, int count, int slots, string elementClass)
     {
         ClassRecord(listId, listSpec);
         var arrayId = _nextId++;
@@ -235,7 +235,7 @@ internal sealed class RecordWriter
         return first;
     }
 
-    private void ClassRecord(int id, ClassSpec spec)
+    private void ClassRecord(int id, ClassLayout spec)
     {
         _sink.Byte((byte)(spec.IsSystem ? RecordType.SystemClassWithMembersAndTypes : RecordType.ClassWithMembersAndTypes));
         _sink.Int32(id);

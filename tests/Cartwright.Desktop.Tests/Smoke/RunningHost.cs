@@ -9,12 +9,13 @@ internal sealed class RunningHost : IDisposable
 {
     private readonly Process _process;
     private readonly StringBuilder _output = new();
+    private int _streamsEnded;
 
     public RunningHost(ProcessStartInfo start)
     {
         _process = new Process { StartInfo = start };
-        _process.OutputDataReceived += (_, e) => Append(e.Data);
-        _process.ErrorDataReceived += (_, e) => Append(e.Data);
+        _process.OutputDataReceived += (_, e) => Receive(e.Data);
+        _process.ErrorDataReceived += (_, e) => Receive(e.Data);
         _process.Start();
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
@@ -29,15 +30,22 @@ internal sealed class RunningHost : IDisposable
         }
     }
 
-    /// <summary>Waits until a printed line holds the text; fails with the output when the program ends or the time runs out first.</summary>
+    /// <summary>
+    /// Waits until a printed line holds the text, woken by each line the program prints; fails with the output when
+    /// the program closes its output (it ended) or the time runs out first.
+    /// </summary>
     public void WaitForLine(string text, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
-        while (!Output.Contains(text, StringComparison.Ordinal))
+        lock (_output)
         {
-            if (_process.HasExited) throw new InvalidOperationException($"the program ended (code {_process.ExitCode}) before printing \"{text}\":\n{Output}");
-            if (DateTime.UtcNow > until) throw new TimeoutException($"no \"{text}\" within {timeout}:\n{Output}");
-            Thread.Sleep(50);
+            while (!_output.ToString().Contains(text, StringComparison.Ordinal))
+            {
+                if (_streamsEnded == 2) throw new InvalidOperationException($"the program ended ({ExitText()}) before printing \"{text}\":\n{_output}");
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) throw new TimeoutException($"no \"{text}\" within {timeout}:\n{_output}");
+                Monitor.Wait(_output, left);
+            }
         }
     }
 
@@ -66,10 +74,18 @@ internal sealed class RunningHost : IDisposable
         _process.Dispose();
     }
 
-    private void Append(string? line)
+    // A null line is the end of one of the two streams.
+    private void Receive(string? line)
     {
-        lock (_output) _output.AppendLine(line);
+        lock (_output)
+        {
+            if (line is null) _streamsEnded++;
+            else _output.AppendLine(line);
+            Monitor.PulseAll(_output);
+        }
     }
+
+    private string ExitText() => _process.WaitForExit(TimeSpan.FromSeconds(5)) ? $"code {_process.ExitCode}" : "its output closed";
 
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);

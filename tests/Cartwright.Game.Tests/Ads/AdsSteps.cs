@@ -2,7 +2,6 @@ using System.Text.Json.Nodes;
 using Cartwright.Game.Ads;
 using Cartwright.Game.Ads.House;
 using Cartwright.Game.Ads.Mediation;
-using Cartwright.Game.Analytics;
 using Cartwright.Game.Flow;
 
 namespace Cartwright.Game.Tests.Ads;
@@ -15,16 +14,6 @@ internal static class AdsSteps
     public static HouseAdManager House(this GameHost g) => g.Ads().Manager as HouseAdManager ?? throw new InvalidOperationException("no house manager");
 
     public static HouseAdOverlay Overlay(this GameHost g) => g.Scene.FindFirst<HouseAdOverlay>() ?? throw new InvalidOperationException("no overlay");
-
-    /// <summary>Runs frames until the condition holds, at most <paramref name="maxFrames"/>.</summary>
-    public static void StepUntil(this GameHost g, Func<bool> condition, string what, int maxFrames = 600)
-    {
-        for (var frames = 0; !condition(); frames++)
-        {
-            Assert.True(frames < maxFrames, $"waited in vain for {what}");
-            g.Host.Step();
-        }
-    }
 
     /// <summary>Goes from the language window to the build screen in world 0, past the first-time tutorial.</summary>
     public static void ToBuildScreen(this GameHost g)
@@ -50,7 +39,7 @@ internal static class AdsSteps
     /// <summary>The analytics file's events, one JSON object a line.</summary>
     public static List<JsonObject> AnalyticsLines(this GameHost g)
     {
-        var path = Path.Combine(g.DataFolder, AnalyticsNames.FileName);
+        var path = Path.Combine(g.DataFolder, "analytics.jsonl");
         if (!File.Exists(path)) return [];
         return [.. File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => (JsonObject)JsonNode.Parse(l)!)];
     }

@@ -22,7 +22,7 @@ public sealed class ImpressionReportTests
         g.Ads().OnInterstitialOpening(new ImpressionData(AdType.Interstitial, "house", cpm, accuracy));
 
         var line = Assert.Single(g.AnalyticsLines());
-        Assert.Equal(AnalyticsNames.AdImpressionEvent, line["event"]!.GetValue<string>());
+        Assert.Equal("ad_impression", line["event"]!.GetValue<string>());
         Assert.True(DateTime.TryParse(line["time"]!.GetValue<string>(), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out _));
         var parameters = AdsSteps.Parameters(line);
         Assert.Equal(names, parameters.Select(p => p.name));
@@ -42,7 +42,7 @@ public sealed class ImpressionReportTests
         try
         {
             var log = new Engine.Services.Log(null, echoToConsole: false);
-            var sink = new JsonLinesAnalytics(Path.Combine(folder, "sub", AnalyticsNames.FileName), log, () => new DateTime(2026, 1, 31, 12, 0, 0, DateTimeKind.Utc));
+            var sink = new JsonLinesAnalytics(Path.Combine(folder, "sub", "analytics.jsonl"), log, () => new DateTime(2026, 1, 31, 12, 0, 0, DateTimeKind.Utc));
             sink.LogEvent("first", [AnalyticsParameter.Of("text", "a \"quoted\"\nline"), AnalyticsParameter.Of("number", 0.0025)]);
             sink.LogEvent("second", []);
             var lines = File.ReadAllLines(sink.FilePath);
@@ -64,10 +64,10 @@ public sealed class ImpressionReportTests
         try
         {
             // The file's path is taken by a folder, so no line can be appended.
-            var blocked = Path.Combine(folder, AnalyticsNames.FileName);
+            var blocked = Path.Combine(folder, "analytics.jsonl");
             Directory.CreateDirectory(blocked);
             var log = new Engine.Services.Log(null, echoToConsole: false);
-            new JsonLinesAnalytics(blocked, log).LogEvent(AnalyticsNames.AdImpressionEvent, []);
+            new JsonLinesAnalytics(blocked, log).LogEvent("ad_impression", []);
             Assert.True(log.Contains("analytics: ad_impression not written"));
         }
         finally

@@ -64,7 +64,7 @@ public sealed class SoundCacheTests
     public void A_long_clip_read_from_a_file_stays_there_reads_the_same_and_survives_a_newer_cache_written_over_it()
     {
         using var folder = new Cartwright.Testing.TempFolder("sounds");
-        var path = Path.Combine(folder.Path, SoundCache.FileName);
+        var path = Path.Combine(folder.Path, "sounds.bin");
         // Music of 600,000 samples (1.2 MB at 16 bits) stays in the file; the short clips are read into memory.
         var music = Enumerable.Range(0, 600_000).Select(i => MathF.Sin(i * 0.01f) * 0.8f).ToArray();
         var set = Set(8000) with { Music = new AudioClip("music", music, 8000) };
@@ -92,7 +92,7 @@ public sealed class SoundCacheTests
         var folder = Directory.CreateTempSubdirectory("cartwright-sounds-").FullName;
         try
         {
-            var path = Path.Combine(folder, "cache", SoundCache.FileName);
+            var path = Path.Combine(folder, "cache", "sounds.bin");
             Assert.Null(SoundCache.Read(path, 8000));
             SoundCache.Write(path, Set());
             Assert.Equal(801, SoundCache.Read(path, 8000)?.Music.Samples.Length);

@@ -21,8 +21,11 @@ public sealed class SoundLoaderTests : IDisposable
     // The work starts with the next frame and its result joins the frame after it is done.
     private static void Load(HeadlessHost host, AudioManager man)
     {
+        var queued = host.Scene.Dispatcher.Pending;
         var loading = SoundLoader.LoadInBackground(host.Scene, man, Rate);
-        Assert.False(loading.Wait(TimeSpan.FromMilliseconds(50)), "the loading began before the next frame");
+        // The work waits in the main-thread queue, which only the next frame drains: none of it can have begun.
+        Assert.Equal(queued + 1, host.Scene.Dispatcher.Pending);
+        Assert.False(loading.IsCompleted, "the loading began before the next frame");
         host.Step();
         Assert.True(loading.Wait(TimeSpan.FromMinutes(1)));
         host.Step();
@@ -64,13 +67,13 @@ public sealed class SoundLoaderTests : IDisposable
             Load(host, man);
             first = new SoundSet(man.MusicClip!, man.EngineClip!, man.ClickClip!, man.DropClip!, man.DeleteClip!, man.AlertClip!);
         }
-        Assert.True(File.Exists(Path.Combine(_folder, SoundCache.Folder, SoundCache.FileName)));
+        Assert.True(File.Exists(Path.Combine(_folder, SoundCache.Folder, "sounds.bin")));
 
         using var again = new HeadlessHost(_folder);
         var second = StartSilent(again);
         Load(again, second);
 
-        Assert.True(again.Scene.Log.Contains($"sound: read the sounds from {SoundCache.Folder}/{SoundCache.FileName}"));
+        Assert.True(again.Scene.Log.Contains($"sound: read the sounds from {SoundCache.Folder}/{"sounds.bin"}"));
         Assert.Equal(first.Music.Samples.Length, second.MusicClip!.Samples.Length);
         // The first start played the freshly made clips; from the cache they are the same to within 16-bit rounding.
         Assert.All(first.Music.Samples.Zip(second.MusicClip.Samples), p => Assert.Equal(p.First, p.Second, 1e-4f));

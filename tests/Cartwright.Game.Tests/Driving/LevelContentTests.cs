@@ -15,7 +15,7 @@ public sealed class LevelContentTests
         Assert.True(track.TileTemplates.Count >= 8);
         var start = track.Tiles[0];
         Assert.NotEmpty(start.GetComponentsInChildren<TerrainPiece>());
-        Assert.Same(start.Find(LevelNames.CargoPointName)!.Transform, track.CargoPoint);
+        Assert.Same(start.Find("cargo_point")!.Transform, track.CargoPoint);
         Assert.NotNull(track.LoadingPlatform!.GetComponent<SpriteRenderer>()!.Sprite);
         var finish = track.Finish!;
         Assert.NotNull(finish.GetComponent<FinishLine>());

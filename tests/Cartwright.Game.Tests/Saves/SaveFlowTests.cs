@@ -247,7 +247,7 @@ public sealed class SaveFlowTests
         g.Scene.Random.InitState(77);
         SaveAs(g, "");
         AssertClosed(g);
-        var folder = Assert.Single(Directory.GetDirectories(Path.Combine(g.DataFolder, "saves")), d => Path.GetFileName(d) != SaveFiles.AutosaveName);
+        var folder = Assert.Single(Directory.GetDirectories(Path.Combine(g.DataFolder, "saves")), d => Path.GetFileName(d) != "Autosave");
         var name = Path.GetFileName(folder);
         Assert.Matches("^Car[0-9]{4}$", name);
         Assert.InRange(int.Parse(name[3..], System.Globalization.CultureInfo.InvariantCulture), 1000, 9998);
@@ -333,7 +333,7 @@ public sealed class SaveFlowTests
         ClickObject(g, Assert.Single(Entries(g)));
 
         AssertClosed(g);
-        Assert.True(g.Scene.Log.Contains(SaveFiles.BrokenLogLine));
+        Assert.True(g.Scene.Log.Contains("filebroken"));
         Assert.Same(record, c.VehicleRecord);
         Assert.Same(root, c.Vehicle);
         Assert.False(root!.IsDestroyed);
@@ -389,12 +389,12 @@ public sealed class SaveFlowTests
         if (!refused)
         {
             AssertClosed(g);
-            Assert.False(g.Scene.Log.Contains(SaveFiles.BrokenLogLine));
+            Assert.False(g.Scene.Log.Contains("filebroken"));
             Assert.Equal(2000, c.VehicleRecord.Blocks.Count);
             Assert.Equal(2000, c.Vehicle!.Children.Count(b => !b.IsDestroyRequested));
             return;
         }
-        Assert.True(g.Scene.Log.Contains(SaveFiles.BrokenLogLine));
+        Assert.True(g.Scene.Log.Contains("filebroken"));
         Assert.Contains(g.Scene.Log.Recent, l => l.Contains("over the limit of 2000", StringComparison.Ordinal));
         Assert.True(g.Shown("save_load_gui/" + WindowPaths.TooBig));
         Assert.False(g.Shown("save_load_gui/load"));
@@ -424,7 +424,7 @@ public sealed class SaveFlowTests
         ClickObject(g, Assert.Single(Entries(g)));
 
         AssertClosed(g);
-        Assert.False(g.Scene.Log.Contains(SaveFiles.BrokenLogLine));
+        Assert.False(g.Scene.Log.Contains("filebroken"));
         Assert.Single(g.Scene.Log.Recent, l => l.Contains("save gaps: null elements left out of its block list: 1", StringComparison.Ordinal));
         Assert.Equal([(1f, 2f), (3f, 4f), (1f, 2f)], c.VehicleRecord.Blocks.Select(b => (b.Trs!.PosX, b.Trs.PosY)));
         var placed = c.Vehicle!.Children.Where(b => !b.IsDestroyRequested).ToList();
@@ -510,7 +510,7 @@ public sealed class SaveFlowTests
     {
         using var g = Building(language: "ru");
         var c = g.Controller;
-        var autosave = SlotFile(g, SaveFiles.AutosaveName, ".con");
+        var autosave = SlotFile(g, "Autosave", ".con");
         Assert.False(File.Exists(autosave)); // an empty vehicle is never autosaved
 
         Give(g, SaveSlotsTests.Vehicle(null, 3));
@@ -521,7 +521,7 @@ public sealed class SaveFlowTests
         Assert.Empty(c.VehicleRecord.Blocks);
         var saved = RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(autosave));
         Assert.Equal(3, saved.Blocks.Count);
-        Assert.Equal(SaveFiles.AutosaveName, saved.Name);
+        Assert.Equal("Autosave", saved.Name);
 
         Give(g, SaveSlotsTests.Vehicle(null, 5));
         g.Click("constructor/building/start_button");
@@ -654,7 +654,7 @@ public sealed class SaveFlowTests
         g.Click("save_load_gui/load/panel/close");
         Assert.Null(g.Controller.Saves.Undoable);
         Assert.False(g.Ui("save_load_gui/load/panel/undo").ActiveSelf);
-        Assert.False(g.Controller.Saves.SlotExists(SaveFiles.AutosaveName));
+        Assert.False(g.Controller.Saves.SlotExists("Autosave"));
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using Cartwright.Engine.Hosting;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Editing;
 using Cartwright.Game.Flow;
-using Cartwright.Game.Saves;
 using Cartwright.Records.Codec;
 
 namespace Cartwright.Game.Tests.Saves;
@@ -65,6 +64,6 @@ public sealed class SaveScriptTests
         // The slot is gone; the autosave written at quit holds the vehicle.
         g.Scene.Application.NotifyQuitting();
         var saves = Directory.GetDirectories(Path.Combine(g.DataFolder, "saves")).Select(Path.GetFileName);
-        Assert.Equal([SaveFiles.AutosaveName], saves);
+        Assert.Equal(["Autosave"], saves);
     }
 }

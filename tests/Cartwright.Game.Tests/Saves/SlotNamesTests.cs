@@ -105,8 +105,8 @@ public sealed class SlotNamesTests
     [Fact]
     public void The_longest_name_is_64_characters()
     {
-        Assert.True(SlotNames.IsUsable(new string('ж', SlotNames.MaxLength)));
-        Assert.True(SlotNames.IsUsable(string.Concat(Enumerable.Repeat("🚗", SlotNames.MaxLength / 2))));
+        Assert.True(SlotNames.IsUsable(new string('ж', 64)));
+        Assert.True(SlotNames.IsUsable(string.Concat(Enumerable.Repeat("🚗", 64 / 2))));
     }
 
     [Fact]

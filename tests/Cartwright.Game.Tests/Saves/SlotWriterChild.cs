@@ -10,7 +10,7 @@ namespace Cartwright.Game.Tests.Saves;
 public static class SlotWriterChild
 {
     /// <summary>The slots written in turn.</summary>
-    public static readonly string[] Names = ["Машина", "Car1234", SaveFiles.AutosaveName];
+    public static readonly string[] Names = ["Машина", "Car1234", "Autosave"];
 
     public static int Run(string folder)
     {

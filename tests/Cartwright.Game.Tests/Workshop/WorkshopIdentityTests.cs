@@ -42,11 +42,11 @@ public sealed class WorkshopIdentityTests : IDisposable
 
     private string SettingsPath => _data.File("settings.json");
 
-    private string TokenPath => _data.File(WorkshopService.TokenFileName);
+    private string TokenPath => _data.File("workshop_token");
 
     private static void SetSettings(string folder, string json) => File.WriteAllText(Path.Combine(folder, "settings.json"), json);
 
-    private static string Token(string folder) => File.ReadAllText(Path.Combine(folder, WorkshopService.TokenFileName)).Trim().Split(' ')[1];
+    private static string Token(string folder) => File.ReadAllText(Path.Combine(folder, "workshop_token")).Trim().Split(' ')[1];
 
     private static void Chmod(string path, UnixFileMode mode)
     {
@@ -86,15 +86,15 @@ public sealed class WorkshopIdentityTests : IDisposable
             new("settings whose UserID is no id", (f, _) => SetSettings(f, """{"PP": 1, "UserID": 5}"""), Outcome.Kept, "is no workshop id"),
             new("restored settings naming an id whose token is lost", (f, _) => SetSettings(f, """{"PP": 1, "UserID": "OldIdFromABackup0000"}"""),
                 Outcome.Kept, "has no token here"),
-            new("a token file of the older token-only form", (f, _) => File.WriteAllText(Path.Combine(f, WorkshopService.TokenFileName), Token(f) + "\n"),
+            new("a token file of the older token-only form", (f, _) => File.WriteAllText(Path.Combine(f, "workshop_token"), Token(f) + "\n"),
                 Outcome.Kept, "rewritten with its id"),
-            new("a missing token file", (f, _) => File.Delete(Path.Combine(f, WorkshopService.TokenFileName)), Outcome.Renewed, "registered anew"),
-            new("a token file of garbage", (f, _) => File.WriteAllBytes(Path.Combine(f, WorkshopService.TokenFileName), [0xFF, 0x00, 0x12, 0x20, 0x41]),
+            new("a missing token file", (f, _) => File.Delete(Path.Combine(f, "workshop_token")), Outcome.Renewed, "registered anew"),
+            new("a token file of garbage", (f, _) => File.WriteAllBytes(Path.Combine(f, "workshop_token"), [0xFF, 0x00, 0x12, 0x20, 0x41]),
                 Outcome.Renewed, "holds no identity (not UTF-8 text)"),
         };
         if (!OperatingSystem.IsWindows())
         {
-            data.Add(new Case("a token file readable by others", (f, _) => Chmod(Path.Combine(f, WorkshopService.TokenFileName),
+            data.Add(new Case("a token file readable by others", (f, _) => Chmod(Path.Combine(f, "workshop_token"),
                 UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead), Outcome.Kept, "set to 600"));
         }
         // Root reads a file whatever its permission bits, so these cases run only where the bits are enforced.
@@ -103,7 +103,7 @@ public sealed class WorkshopIdentityTests : IDisposable
         {
             data.Add(new Case("unreadable settings", (f, _) => Chmod(Path.Combine(f, "settings.json"), UnixFileMode.None),
                 Outcome.Kept, "settings file could not be read"));
-            data.Add(new Case("an unreadable token file", (f, _) => Chmod(Path.Combine(f, WorkshopService.TokenFileName), UnixFileMode.None),
+            data.Add(new Case("an unreadable token file", (f, _) => Chmod(Path.Combine(f, "workshop_token"), UnixFileMode.None),
                 Outcome.Offline, "cannot be read"));
         }
         return data;
@@ -165,7 +165,7 @@ public sealed class WorkshopIdentityTests : IDisposable
                 break;
             case Outcome.Offline:
                 Assert.False(service.IsConnected);
-                Assert.Equal([WorkshopService.TokenFileName], Directory.GetFiles(_data).Select(Path.GetFileName).Where(n => n!.StartsWith(WorkshopService.TokenFileName, StringComparison.Ordinal)));
+                Assert.Equal(["workshop_token"], Directory.GetFiles(_data).Select(Path.GetFileName).Where(n => n!.StartsWith("workshop_token", StringComparison.Ordinal)));
                 Chmod(TokenPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
                 Assert.Equal(tokenLine, File.ReadAllText(TokenPath));
                 return;

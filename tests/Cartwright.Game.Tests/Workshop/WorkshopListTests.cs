@@ -306,7 +306,7 @@ public sealed class WorkshopListTests
         var (g, _) = Game(0);
         using (g)
         {
-            var file = Path.Combine(g.DataFolder, WorkshopService.TokenFileName);
+            var file = Path.Combine(g.DataFolder, "workshop_token");
             Assert.Contains("secret-", File.ReadAllText(file));
             Assert.DoesNotContain("secret-", File.ReadAllText(Path.Combine(g.DataFolder, "settings.json")));
             if (!OperatingSystem.IsWindows())

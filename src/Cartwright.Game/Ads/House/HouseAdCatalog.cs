@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Cartwright.Game.Ads.Mediation;
+using Cartwright.Game.Content;
 
 namespace Cartwright.Game.Ads.House;
 
@@ -78,7 +79,7 @@ public sealed class HouseAdCatalog
         }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = ContentJson.Parse(File.ReadAllText(path));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
             if (root.TryGetProperty("network", out var n) && n.GetString() is { Length: > 0 } network) Network = network;
@@ -95,7 +96,7 @@ public sealed class HouseAdCatalog
     /// <summary>Reads one card's JSON; throws <see cref="InvalidDataException"/> naming what is wrong.</summary>
     public static HouseAdCard ParseCard(string id, string json)
     {
-        using var doc = JsonDocument.Parse(json);
+        using var doc = ContentJson.Parse(json);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the top level is not an object");
         var formats = new List<AdType>();

@@ -1,9 +1,11 @@
+using Cartwright.Storage;
+
 namespace Cartwright.Workshop.Storage.Objects;
 
 /// <summary>
-/// Objects as files under a root folder, one file per key. A put writes a temporary file beside the target and
-/// moves it into place, so a reader never sees half an object. Temporary files that an interrupted put left
-/// behind are removed when the store is initialised (see <see cref="ObjectTemporaries"/>).
+/// Objects as files under a root folder, one file per key. A put replaces the file atomically (see
+/// <see cref="AtomicFile"/>), so a reader never sees half an object. Temporary files that an interrupted put left
+/// behind are removed when the store is initialised, those of the earlier visible naming too.
 /// </summary>
 public sealed class FolderObjectStore : IObjectStore
 {
@@ -17,31 +19,12 @@ public sealed class FolderObjectStore : IObjectStore
     public Task InitializeAsync(CancellationToken cancellationToken)
     {
         Directory.CreateDirectory(_root);
-        ObjectTemporaries.RemoveStale(_root);
+        AtomicFile.RemoveStaleTemporariesBelow(_root, visibleTemporariesToo: true);
         return Task.CompletedTask;
     }
 
-    public async Task PutAsync(string key, ReadOnlyMemory<byte> data, string contentType, CancellationToken cancellationToken)
-    {
-        var path = PathOf(key);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temporary = ObjectTemporaries.PathFor(path);
-        try
-        {
-            // The stream stays open (and so locked against a sweep) until after the rename; FileShare.Delete lets
-            // Windows rename a file that is open.
-            await using (var file = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete, 4096, FileOptions.Asynchronous))
-            {
-                await file.WriteAsync(data, cancellationToken);
-                file.Flush(flushToDisk: true);
-                File.Move(temporary, path, overwrite: true);
-            }
-        }
-        finally
-        {
-            File.Delete(temporary);
-        }
-    }
+    public Task PutAsync(string key, ReadOnlyMemory<byte> data, string contentType, CancellationToken cancellationToken) =>
+        AtomicFile.WriteAllBytesAsync(PathOf(key), data, cancellationToken);
 
     public async Task<byte[]?> GetAsync(string key, int maxBytes, CancellationToken cancellationToken)
     {

@@ -2,13 +2,13 @@ using System.Text;
 
 namespace Cartwright.Records.Codec;
 
-/// <summary>One member of a record class as the stored format gives it.</summary>
+/// <summary>The layout of one member of a record class as the stored format gives it: name, field, value kind, type information.</summary>
 /// <param name="Name">The member name in the stream.</param>
 /// <param name="Id">Which field it sets.</param>
 /// <param name="Value">How its value is written.</param>
 /// <param name="Expected">For object members, the kind of object it refers to.</param>
 /// <param name="TypeName">For class and system class members, the class name in its member type information.</param>
-internal sealed record FieldSpec(string Name, FieldId Id, ValueKind Value, Kind Expected = Kind.None, string? TypeName = null)
+internal sealed record MemberLayout(string Name, FieldId Id, ValueKind Value, Kind Expected = Kind.None, string? TypeName = null)
 {
     /// <summary>The member name as the stream holds it, to compare without decoding.</summary>
     public byte[] NameUtf8 { get; } = Encoding.UTF8.GetBytes(Name);

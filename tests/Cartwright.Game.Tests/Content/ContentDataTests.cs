@@ -1,6 +1,6 @@
-using Cartwright.Game.Screens;
+using Cartwright.Game.Content;
 
-namespace Cartwright.Game.Tests.Screens;
+namespace Cartwright.Game.Tests.Content;
 
 public sealed class ContentDataTests : IDisposable
 {
@@ -44,5 +44,42 @@ public sealed class ContentDataTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "levels.json"), "null");
         var e = Assert.Throws<InvalidDataException>(() => ContentData.Levels(_folder));
         Assert.Contains("levels.json", e.Message);
+    }
+
+    [Fact]
+    public void Every_json_file_of_the_shipped_content_meets_the_one_set_of_syntax_rules()
+    {
+        var files = Directory.GetFiles(GameHost.ContentRoot, "*.json", SearchOption.AllDirectories);
+        Assert.True(files.Length > 40, $"only {files.Length} files");
+        Assert.All(files, f => ContentJson.Parse(File.ReadAllBytes(f)).Dispose());
+    }
+
+    /// <summary>Each way a content file is read, given a broken text.</summary>
+    public static TheoryData<string, string> BrokenTexts()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var reader in new[] { "levels", "typed", "document", "node" })
+        {
+            data.Add(reader, """[ { "dist": 140 } /* the first */ ]""");
+            data.Add(reader, """[ { "dist": 140, }, ]""");
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenTexts))]
+    public void Comments_and_trailing_commas_are_refused_by_every_reader_alike(string reader, string text)
+    {
+        var path = Path.Combine(_folder, "levels.json");
+        File.WriteAllText(path, text);
+
+        Exception e = reader switch
+        {
+            "levels" => Assert.Throws<InvalidDataException>(() => ContentData.Levels(_folder)),
+            "typed" => Assert.Throws<InvalidDataException>(() => ContentJson.Read<Game.Levels.Level[]>(path)),
+            "document" => Assert.ThrowsAny<System.Text.Json.JsonException>(() => ContentJson.Parse(text)),
+            _ => Assert.ThrowsAny<System.Text.Json.JsonException>(() => ContentJson.ParseNode(text)),
+        };
+        if (e is InvalidDataException) Assert.Contains("levels.json", e.Message);
     }
 }

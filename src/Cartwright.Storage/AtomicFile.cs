@@ -1,4 +1,4 @@
-namespace Cartwright.Engine.Storage;
+namespace Cartwright.Storage;
 
 /// <summary>
 /// Whole-file replacement that never leaves a half-written file: the bytes go to a temporary file in the
@@ -28,36 +28,87 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text) =>
         WriteAllBytes(path, new System.Text.UTF8Encoding(false).GetBytes(text));
 
+    /// <summary>As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>, the bytes written without blocking the caller's thread.</summary>
+    public static async Task WriteAllBytesAsync(string path, ReadOnlyMemory<byte> bytes, CancellationToken cancellationToken)
+    {
+        using (var staged = await StageAsync(path, bytes, cancellationToken).ConfigureAwait(false)) staged.Commit();
+        DirectoryFlush.Flush(FolderOf(path));
+    }
+
     /// <summary>As <see cref="WriteAllBytes(string, ReadOnlySpan{byte})"/>, with a hook run between the flush and the rename.</summary>
     internal static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, Action? beforeRename, UnixFileMode? unixMode = null)
     {
-        var full = System.IO.Path.GetFullPath(path);
-        var dir = System.IO.Path.GetDirectoryName(full) ?? ".";
-        Directory.CreateDirectory(dir);
-        RemoveStaleTemporaries(dir);
-        var tmp = System.IO.Path.Combine(dir, TemporaryName(System.IO.Path.GetFileName(full)));
+        using (var staged = Stage(path, bytes, unixMode))
+        {
+            beforeRename?.Invoke();
+            staged.Commit();
+        }
+        DirectoryFlush.Flush(FolderOf(path));
+    }
+
+    /// <summary>
+    /// The first half of a replacement, for writers that replace several files together: the bytes are written to a
+    /// temporary file beside the target and flushed to disk, and the file is held open until the returned
+    /// <see cref="StagedFile"/> is committed (renamed over the target) or disposed (removed). The folder is created
+    /// when missing and swept of left-behind temporaries. Flush the folder with <see cref="FlushFolder"/> once every
+    /// staged file is committed.
+    /// </summary>
+    public static StagedFile Stage(string path, ReadOnlySpan<byte> bytes, UnixFileMode? unixMode = null)
+    {
+        var staged = Open(path, unixMode, FileOptions.None);
         try
         {
-            // The stream stays open (and so locked against the sweep of another writer) until after the rename;
-            // FileShare.Delete lets Windows rename a file that is open.
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.Read | FileShare.Delete };
-            if (unixMode is { } mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
-            using (var fs = new FileStream(tmp, options))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-                beforeRename?.Invoke();
-                File.Move(tmp, full, overwrite: true);
-            }
-            DirectoryFlush.Flush(dir);
+            staged.Stream.Write(bytes);
+            staged.Stream.Flush(flushToDisk: true);
+            return staged;
         }
-        finally
+        catch
         {
-            if (File.Exists(tmp)) File.Delete(tmp);
+            staged.Dispose();
+            throw;
         }
     }
 
-    /// <summary>How many folders below the root <see cref="RemoveStaleTemporariesBelow"/> looks into.</summary>
+    /// <summary>As <see cref="Stage(string, ReadOnlySpan{byte}, UnixFileMode?)"/>, the bytes written without blocking the caller's thread.</summary>
+    public static async Task<StagedFile> StageAsync(string path, ReadOnlyMemory<byte> bytes, CancellationToken cancellationToken)
+    {
+        var staged = Open(path, unixMode: null, FileOptions.Asynchronous);
+        try
+        {
+            await staged.Stream.WriteAsync(bytes, cancellationToken).ConfigureAwait(false);
+            staged.Stream.Flush(flushToDisk: true);
+            return staged;
+        }
+        catch
+        {
+            staged.Dispose();
+            throw;
+        }
+    }
+
+    private static StagedFile Open(string path, UnixFileMode? unixMode, FileOptions fileOptions)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        var dir = FolderOf(full);
+        Directory.CreateDirectory(dir);
+        RemoveStaleTemporaries(dir);
+        var tmp = System.IO.Path.Combine(dir, TemporaryName(System.IO.Path.GetFileName(full)));
+        // The stream stays open (and so locked against the sweep of another writer) until after the rename;
+        // FileShare.Delete lets Windows rename a file that is open.
+        var options = new FileStreamOptions
+        {
+            Mode = FileMode.CreateNew,
+            Access = FileAccess.Write,
+            Share = FileShare.Read | FileShare.Delete,
+            Options = fileOptions,
+        };
+        if (unixMode is { } mode && !OperatingSystem.IsWindows()) options.UnixCreateMode = mode;
+        return new StagedFile(full, tmp, new FileStream(tmp, options));
+    }
+
+    private static string FolderOf(string path) => System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)) ?? ".";
+
+    /// <summary>How many folders below the root <see cref="RemoveStaleTemporariesBelow(string)"/> looks into.</summary>
     public const int SweepDepth = 6;
 
     /// <summary>
@@ -65,7 +116,7 @@ public static class AtomicFile
     /// that are older than <see cref="StaleAfter"/>; returns how many went. Never throws: a file that cannot be
     /// removed now is tried again next time.
     /// </summary>
-    public static int RemoveStaleTemporaries(string folder) => RemoveStale(Candidates(folder, recurse: false));
+    public static int RemoveStaleTemporaries(string folder) => RemoveStale(Candidates(folder, recurse: false), visibleTemporariesToo: false);
 
     /// <summary>
     /// As <see cref="RemoveStaleTemporaries"/>, in the folder and every folder below it down to
@@ -73,9 +124,17 @@ public static class AtomicFile
     /// belongs to no writer of this folder. Only names of the pattern are looked at, so a big tree costs one
     /// listing per folder.
     /// </summary>
-    public static int RemoveStaleTemporariesBelow(string root) => RemoveStale(Candidates(root, recurse: true));
+    public static int RemoveStaleTemporariesBelow(string root) => RemoveStale(Candidates(root, recurse: true), visibleTemporariesToo: false);
 
-    private static IEnumerable<string> Candidates(string folder, bool recurse)
+    /// <summary>
+    /// As <see cref="RemoveStaleTemporariesBelow(string)"/>, also taking files of the earlier visible pattern
+    /// "NAME.32-hex-digits.tmp" (without the leading dot), which older versions of the workshop's object store
+    /// left behind, when <paramref name="visibleTemporariesToo"/> is true.
+    /// </summary>
+    public static int RemoveStaleTemporariesBelow(string root, bool visibleTemporariesToo) =>
+        RemoveStale(Candidates(root, recurse: true, visibleTemporariesToo), visibleTemporariesToo);
+
+    private static IEnumerable<string> Candidates(string folder, bool recurse, bool visibleTemporariesToo = false)
     {
         var options = new EnumerationOptions
         {
@@ -90,7 +149,7 @@ public static class AtomicFile
         };
         try
         {
-            return Directory.GetFiles(folder, ".*.tmp", options);
+            return Directory.GetFiles(folder, visibleTemporariesToo ? "*.tmp" : ".*.tmp", options);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -98,13 +157,14 @@ public static class AtomicFile
         }
     }
 
-    private static int RemoveStale(IEnumerable<string> candidates)
+    private static int RemoveStale(IEnumerable<string> candidates, bool visibleTemporariesToo)
     {
         var removed = 0;
         var cutoff = DateTime.UtcNow - StaleAfter;
         foreach (var candidate in candidates)
         {
-            if (!IsTemporaryName(System.IO.Path.GetFileName(candidate))) continue;
+            var name = System.IO.Path.GetFileName(candidate);
+            if (!IsTemporaryName(name) && !(visibleTemporariesToo && IsTemporaryName("." + name))) continue;
             try
             {
                 if (File.GetLastWriteTimeUtc(candidate) > cutoff) continue;
@@ -129,8 +189,8 @@ public static class AtomicFile
     /// <summary>The name of a temporary file for the target's file name: ".NAME.32-hex-digits.tmp".</summary>
     internal static string TemporaryName(string targetName) => $".{targetName}.{Guid.NewGuid():N}.tmp";
 
-    /// <summary>True for a name that <see cref="TemporaryName"/> makes, and only for such names.</summary>
-    internal static bool IsTemporaryName(string name)
+    /// <summary>True for a name that this class gives its temporary files (".NAME.32-hex-digits.tmp"), and only for such names.</summary>
+    public static bool IsTemporaryName(string name)
     {
         const int HexDigits = 32;
         if (!name.StartsWith('.') || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Cartwright.Engine.Storage;
+namespace Cartwright.Storage;
 
 /// <summary>
 /// Flushes a folder's own entries to disk, so that a file just renamed into it is still there after a power

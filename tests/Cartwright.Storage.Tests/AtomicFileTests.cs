@@ -1,7 +1,6 @@
 using System.Text;
-using Cartwright.Engine.Storage;
 
-namespace Cartwright.Engine.Tests.Storage;
+namespace Cartwright.Storage.Tests;
 
 public sealed class AtomicFileTests : IDisposable
 {
@@ -86,7 +85,7 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Fact]
-    public async Task Temporary_files_left_by_interrupted_writes_go_at_the_next_write_and_at_start_up()
+    public void Temporary_files_left_by_interrupted_writes_go_at_the_next_write_and_at_start_up()
     {
         var old = TimeSpan.FromMinutes(5);
         var profileLeft = new[] { LeftBehind("data.dat", old), LeftBehind("data.dat", old), LeftBehind("settings.json", old) };
@@ -106,7 +105,7 @@ public sealed class AtomicFileTests : IDisposable
         Assert.All(foreign, f => Assert.True(File.Exists(f), f));
 
         File.SetLastWriteTimeUtc(young, DateTime.UtcNow - old);
-        await new Files(_folder.Path).LeftoversSwept;
+        AtomicFile.RemoveStaleTemporariesBelow(_folder.Path);
         Assert.False(File.Exists(young));
         Assert.Equal(foreign.Append(_folder.File("data.dat")).Order(StringComparer.Ordinal), Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal));
     }
@@ -124,7 +123,7 @@ public sealed class AtomicFileTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FoldersBelow))]
-    public async Task Opening_the_data_folder_sweeps_left_behind_temporaries_in_the_folders_below_it(string relative)
+    public void The_sweep_below_a_folder_removes_left_behind_temporaries_in_the_folders_below_it(string relative)
     {
         var folder = Path.Combine(_folder.Path, relative);
         Directory.CreateDirectory(folder);
@@ -140,14 +139,14 @@ public sealed class AtomicFileTests : IDisposable
         var young = Put(AtomicFile.TemporaryName("Моя машина.jpg"), DateTime.UtcNow);
         var kept = new[] { young, Put("Моя машина.con", old), Put(".notes.tmp", old), Put(".x.con." + new string('A', 32) + ".tmp", old) };
 
-        await new Files(_folder.Path).LeftoversSwept;
+        AtomicFile.RemoveStaleTemporariesBelow(_folder.Path);
 
         Assert.False(File.Exists(left), left);
         Assert.All(kept, f => Assert.True(File.Exists(f), f));
     }
 
     [Fact]
-    public async Task The_sweep_never_follows_a_link_nor_removes_one()
+    public void The_sweep_never_follows_a_link_nor_removes_one()
     {
         if (OperatingSystem.IsWindows()) return;
         using var outside = new TempFolder("outside");
@@ -161,7 +160,7 @@ public sealed class AtomicFileTests : IDisposable
         var link = _folder.File(AtomicFile.TemporaryName("settings.json"));
         File.CreateSymbolicLink(link, theirs);
 
-        await new Files(_folder.Path).LeftoversSwept;
+        AtomicFile.RemoveStaleTemporariesBelow(_folder.Path);
 
         Assert.True(File.Exists(theirs));
         Assert.NotNull(new FileInfo(link).LinkTarget);
@@ -191,5 +190,30 @@ public sealed class AtomicFileTests : IDisposable
     {
         Assert.Equal(!OperatingSystem.IsWindows(), DirectoryFlush.Flush(_folder.Path));
         Assert.False(DirectoryFlush.Flush(_folder.File("missing")));
+    }
+
+    [Fact]
+    public void Files_staged_together_replace_their_targets_only_when_committed()
+    {
+        var record = _folder.File("car.con");
+        var picture = _folder.File("car.jpg");
+        File.WriteAllText(record, "old record");
+        File.WriteAllText(picture, "old picture");
+
+        using (AtomicFile.Stage(record, "abandoned"u8))
+        using (AtomicFile.Stage(picture, "abandoned"u8))
+        {
+            Assert.Equal(4, Directory.GetFiles(_folder.Path).Length);
+        }
+        Assert.Equal(["old record", "old picture"], [File.ReadAllText(record), File.ReadAllText(picture)]);
+
+        using (var r = AtomicFile.Stage(record, "new record"u8))
+        using (var p = AtomicFile.Stage(picture, "new picture"u8))
+        {
+            p.Commit();
+            r.Commit();
+        }
+        Assert.Equal(["new record", "new picture"], [File.ReadAllText(record), File.ReadAllText(picture)]);
+        Assert.Equal([record, picture], Directory.GetFiles(_folder.Path).Order(StringComparer.Ordinal));
     }
 }

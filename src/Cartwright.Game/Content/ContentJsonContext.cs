@@ -1,0 +1,16 @@
+using System.Text.Json.Serialization;
+using Cartwright.Engine.Services;
+using Cartwright.Game.Levels;
+
+namespace Cartwright.Game.Content;
+
+/// <summary>
+/// The serialiser for the content data files, generated at build time: no reflection at start-up. The options are
+/// those of <see cref="ContentJson.Options"/>: snake_case keys matched exactly, fields read as well as properties,
+/// the syntax rules of <see cref="ContentSyntax"/>.
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = false, PropertyNamingPolicy = JsonKnownNamingPolicy.SnakeCaseLower,
+    ReadCommentHandling = ContentSyntax.Comments, AllowTrailingCommas = ContentSyntax.AllowTrailingCommas)]
+[JsonSerializable(typeof(World[]))]
+[JsonSerializable(typeof(Level[]))]
+internal sealed partial class ContentJsonContext : JsonSerializerContext;
