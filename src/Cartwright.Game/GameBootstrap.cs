@@ -41,7 +41,7 @@ public static class GameBootstrap
             scene.Resources.RegisterLoader(BlockTemplateLoader.Folder, new BlockTemplateLoader(loc.BlockNameIndex));
             var audio = AudioManagerBuilder.Build(scene, sounds);
             if (sounds is null) SoundLoader.LoadInBackground(scene, audio);
-            var c = Interface(scene, loc, worlds, ContentData.Levels(content));
+            var c = Interface(scene, loc, worlds, ContentData.Levels(content), ContentData.Prices(content));
             c.Localizer = loc;
             c.Audio = audio;
             c.MainCamera = camera;
@@ -122,19 +122,17 @@ public static class GameBootstrap
         c.Track = LevelContent.BuildTrack(scene, sky, c.Worlds.FirstOrDefault());
     }
 
-    private static GameController Interface(Scene scene, Localizer loc, World[] worlds, Level[] levels)
+    private static GameController Interface(Scene scene, Localizer loc, World[] worlds, Level[] levels, CargoPrices prices)
     {
         var root = scene.CreateObject("ui");
         root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>();
         var c = root.AddComponent<GameController>();
+        var run = root.AddComponent<RunController>();
         c.Worlds = worlds;
-        c.Levels = levels;
         var ui = new UiBuilder(scene, loc);
         BuildScreen.Build(ui, root, c);
-        RunScreens.Driving(ui, root, c);
-        RunScreens.LevelEnd(ui, root, c);
-        RunScreens.LevelLose(ui, root, c);
+        run.Bind(c, RunScreens.Build(ui, root), levels, prices);
         DialogScreens.SaveLoad(ui, root, c);
         DialogScreens.Shop(ui, root, c);
         LobbyScreens.Worlds(ui, root, c, worlds);

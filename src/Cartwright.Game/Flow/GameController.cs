@@ -51,26 +51,10 @@ public sealed partial class GameController : Component
     /// <summary>The worlds offered by the world selector.</summary>
     public World[] Worlds = [];
 
-    /// <summary>The level being played.</summary>
-    public Level CurrentLevel = new();
-
-    /// <summary>Index of the level reached.</summary>
-    public int LevelIndex;
-
-    /// <summary>The vehicle part whose x position drives the progress slider during a run.</summary>
-    public Transform? TravelTarget;
-
-    /// <summary>The current run has ended, by a win or a loss.</summary>
-    public bool IsWon;
-
     /// <summary>The page of the first-time tutorial.</summary>
     public int TutorialPage;
 
-    public int CratePrice = 20;
-    public int BarrelPrice = 50;
-    public int CheesePrice = 100;
     public int UnlockCandidate = -1;
-    public CargoTally LevelCargo = new();
     public string PendingSaveName = "";
     public Vector3 PreviewPosition;
     public Vector3 PreviewOffset;
@@ -80,6 +64,9 @@ public sealed partial class GameController : Component
 
     /// <summary>The coins held (0 until the controller wakes).</summary>
     public int Money => Wallet?.Coins ?? 0;
+
+    /// <summary>The runs: the level, the run under way, its windows and its reward.</summary>
+    public RunController Run { get; private set; } = null!;
 
     /// <summary>The windows open over the current screen.</summary>
     public ModalStack Modals { get; } = new();
@@ -97,6 +84,7 @@ public sealed partial class GameController : Component
     protected override void Awake()
     {
         _windows = GameWindows.Find(Object);
+        Run = Object.GetComponent<RunController>() ?? throw new InvalidOperationException("the interface root has no run controller");
         SaveFolder = Scene.Files.PersistentDataPath + "/" + SaveFolder + "/";
         SetUpSaves();
         Scene.Input.SimulateMouseWithTouches = false;
@@ -105,13 +93,6 @@ public sealed partial class GameController : Component
         ShowMoney();
         if (Scene.Settings.HasKey(SettingsKeys.SoundsOff)) ToggleSounds();
         LoadBlockTemplates();
-        LevelIndex = Scene.Settings.GetInt(SettingsKeys.Level, 0);
-        if (LevelIndex < 0)
-        {
-            Scene.Log.Error($"setting \"Level\" holds {LevelIndex}, which is no level; starting at level 0");
-            LevelIndex = 0;
-        }
-        SelectLevel(LevelIndex);
     }
 
     /// <inheritdoc />
@@ -124,9 +105,7 @@ public sealed partial class GameController : Component
 
     private void GameStep()
     {
-        if (TravelTarget is not null)
-            Windows.TravelSlider.Value = TravelTarget.Position.X / (CurrentLevel.Distance + 70f);
-        if (IsWon) return;
+        if (Run.IsDecided) return;
         var input = Scene.Input;
         if (input.GetKeyDown(KeyCode.RightArrow)) SetDriveDirection(-1);
         if (input.GetKeyUp(KeyCode.RightArrow)) SetDriveDirection(0);

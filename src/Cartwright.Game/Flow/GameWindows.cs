@@ -27,16 +27,6 @@ public sealed class GameWindows
     public required Text UnlockItemPrice { get; init; }
     public required SceneObject MoneyPanel { get; init; }
     public required Text MoneyText { get; init; }
-    public required SceneObject Driving { get; init; }
-    public required Slider TravelSlider { get; init; }
-    public required SceneObject LevelEnd { get; init; }
-    public required SceneObject LevelEndCargos { get; init; }
-    public required CargoRow Crates { get; init; }
-    public required CargoRow Barrels { get; init; }
-    public required CargoRow Cheeses { get; init; }
-    public required SceneObject LevelEndTotal { get; init; }
-    public required Text LevelEndTotalText { get; init; }
-    public required SceneObject CargoLost { get; init; }
     public required SceneObject Splash { get; init; }
     public required SceneObject Shop { get; init; }
     public required SceneObject VideoAdButton { get; init; }
@@ -78,10 +68,6 @@ public sealed class GameWindows
         var palette = Need(building, P.Palette);
         var unlock = Need(building, P.UnlockItem);
         var money = Need(building, P.MoneyPanel);
-        var driving = Need(root, P.Driving);
-        var levelEnd = Need(root, P.LevelEnd);
-        var cargos = Need(levelEnd, P.LevelEndCargos);
-        var total = Need(cargos, P.LevelEndTotal);
         var shop = Need(root, P.Shop);
         var saveLoad = Need(root, P.SaveLoad);
         var save = Need(saveLoad, P.Save);
@@ -109,16 +95,6 @@ public sealed class GameWindows
             UnlockItemPrice = Need<Text>(unlock, P.UnlockItemPrice),
             MoneyPanel = money,
             MoneyText = Need<Text>(money, P.MoneyCount),
-            Driving = driving,
-            TravelSlider = Need<Slider>(driving, P.TravelSlider),
-            LevelEnd = levelEnd,
-            LevelEndCargos = cargos,
-            Crates = Row(cargos, P.Crates),
-            Barrels = Row(cargos, P.Barrels),
-            Cheeses = Row(cargos, P.Cheeses),
-            LevelEndTotal = total,
-            LevelEndTotalText = Need<Text>(total, P.CargoReward),
-            CargoLost = Need(root, P.LevelLose),
             Splash = Need(root, P.Splash),
             Shop = shop,
             VideoAdButton = Need(shop, P.VideoAdButton),
@@ -151,12 +127,6 @@ public sealed class GameWindows
             FirstTutorialText = Need<Text>(tutor, P.FirstTutorialText),
             FirstTutorialHand = Need(tutor, P.FirstTutorialHand),
         };
-    }
-
-    private static CargoRow Row(SceneObject cargos, string name)
-    {
-        var root = Need(cargos, name);
-        return new CargoRow { Root = root, Count = Need<Text>(root, P.CargoCount), Reward = Need<Text>(root, P.CargoReward) };
     }
 
     private static SceneObject Need(SceneObject under, string path) =>

@@ -1,13 +1,12 @@
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Physics;
-using Cartwright.Game.Flow;
 
 namespace Cartwright.Game.Levels;
 
 /// <summary>
 /// One item of cargo. While the player builds it has no body and its collider is off; a run gives it a body.
-/// When it begins touching anything tagged "ground" it breaks: its break effect appears where it was, the
-/// controller is told the kind lost, and the item is destroyed at the end of the frame. It reports its loss once,
+/// When it begins touching anything tagged "ground" it breaks: its break effect appears where it was,
+/// <see cref="Broke"/> is raised with its kind, and the item is destroyed at the end of the frame. It breaks once,
 /// however many contacts with the ground it makes before it is gone.
 /// </summary>
 public sealed class CargoItem : Component
@@ -18,13 +17,11 @@ public sealed class CargoItem : Component
     /// <summary>Template of the burst shown where the item breaks.</summary>
     public SceneObject? BreakEffect;
 
-    private GameController? _controller;
+    /// <summary>Raised once, with the item's kind, when it breaks on the ground.</summary>
+    public event Action<CargoKind>? Broke;
 
     /// <summary>True once the item broke; it counts as lost from then on.</summary>
     public bool IsBroken { get; private set; }
-
-    /// <inheritdoc />
-    protected override void Awake() => _controller = Scene.FindFirst<GameController>(includeInactive: true);
 
     /// <inheritdoc />
     protected override void OnCollisionEnter2D(Collision2D collision)
@@ -42,10 +39,15 @@ public sealed class CargoItem : Component
     {
         IsBroken = true;
         if (BreakEffect is not null) Scene.Instantiate(BreakEffect, Object.Parent, Transform.Position, Transform.Rotation);
-        _controller?.OnCargoLost(Kind);
+        Broke?.Invoke(Kind);
         Scene.Destroy(Object);
     }
 
     /// <inheritdoc />
-    protected override void OnCloned() => IsBroken = false;
+    protected override void OnCloned()
+    {
+        IsBroken = false;
+        // A copy reports to whoever subscribes to it, not to the original's listeners.
+        Broke = null;
+    }
 }

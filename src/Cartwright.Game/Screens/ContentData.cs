@@ -4,7 +4,7 @@ using Cartwright.Game.Levels;
 
 namespace Cartwright.Game.Screens;
 
-/// <summary>Reads the plain data files of the content folder: worlds and levels.</summary>
+/// <summary>Reads the plain data files of the content folder: worlds, levels and the prices of the cargo kinds.</summary>
 public static class ContentData
 {
     /// <summary>The worlds of "worlds.json".</summary>
@@ -12,6 +12,13 @@ public static class ContentData
 
     /// <summary>The authored levels of "levels.json".</summary>
     public static Level[] Levels(string contentRoot) => Read(Path.Combine(contentRoot, "levels.json"), ContentJsonContext.Default.LevelArray);
+
+    /// <summary>The prices of the cargo kinds of "cargo_kinds.json".</summary>
+    public static CargoPrices Prices(string contentRoot)
+    {
+        var path = Path.Combine(contentRoot, "cargo_kinds.json");
+        return CargoPrices.From(Read(path, ContentJsonContext.Default.CargoKindDataArray), path);
+    }
 
     private static T Read<T>(string path, JsonTypeInfo<T> type)
     {

@@ -10,4 +10,5 @@ namespace Cartwright.Game.Screens;
 [JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = false, PropertyNamingPolicy = JsonKnownNamingPolicy.SnakeCaseLower)]
 [JsonSerializable(typeof(World[]))]
 [JsonSerializable(typeof(Level[]))]
+[JsonSerializable(typeof(CargoKindData[]))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;
