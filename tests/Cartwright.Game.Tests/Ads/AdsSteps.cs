@@ -40,10 +40,10 @@ internal static class AdsSteps
     {
         var c = g.Controller;
         c.Windows.BuildingPanel.SetActive(false);
-        c.Windows.Driving.SetActive(true);
+        g.Ui("game_gui").SetActive(true);
         c.Mode = GameMode.Driving;
         g.Host.Step();
-        c.StopRun();
+        c.Run.StopRun();
         g.Host.Wait(Game.Screens.DialogScreens.FadeIn + 0.1f);
     }
 
