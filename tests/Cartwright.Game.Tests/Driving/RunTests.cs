@@ -10,6 +10,7 @@ public sealed class RunTests
     private const string Driving = "game_gui";
     private const string Result = "level_end";
     private const string Lost = "level_lose";
+    private const float LossWait = RunController.LossDelay + 0.5f;
 
     /// <summary>The build screen with the cargo of cargo group `cargo` and one block far from the loading point, so every item falls to the ground.</summary>
     private static GameHost Ready(int cargo = 1)
@@ -221,6 +222,52 @@ public sealed class RunTests
         Assert.Equal(camera, c.MainCamera.Transform.Position);
         Assert.Empty(c.Wheels);
         Assert.False(g.Shown(Driving));
+        Assert.True(g.Shown("constructor/building"));
+    }
+
+    [Fact]
+    public void The_session_counts_fixed_step_time_until_the_loss_and_a_stop_ends_an_undecided_run_as_stopped()
+    {
+        using (var g = Ready(cargo: 0))
+        {
+            g.Click("constructor/building/start_button");
+            var session = g.Controller.Run.Session!;
+            var started = g.Scene.Time.SecondsAsDouble;
+            var lostAt = double.NaN;
+            session.Lost += () => lostAt = g.Scene.Time.SecondsAsDouble;
+            g.Host.Wait(LossWait);
+            Assert.Equal(RunOutcome.Lost, session.Outcome);
+            Assert.InRange(lostAt - started, 0.1, 1.5);
+            // The crate breaks during a fixed step, before the frame's clock has moved on.
+            Assert.InRange(session.Elapsed, lostAt - started - 1e-4, lostAt - started + 1 / 60.0 + 1e-4);
+        }
+        using (var g = Ready())
+        {
+            g.Click("constructor/building/start_button");
+            var session = g.Controller.Run.Session!;
+            var stopped = 0;
+            session.Stopped += () => stopped++;
+            g.Click("game_gui/stop");
+            Assert.Equal(RunOutcome.Running, session.Outcome);
+            g.Host.Wait(1.2f);
+            Assert.Equal((RunOutcome.Stopped, 1), (session.Outcome, stopped));
+            Assert.Null(g.Controller.Run.Session);
+        }
+    }
+
+    [Fact]
+    public void A_break_after_the_loss_starts_no_second_wait_that_outlives_the_run()
+    {
+        using var g = Ready(cargo: 4);
+        g.Click("constructor/building/start_button");
+        var session = g.Controller.Run.Session!;
+        // The cheese goes, then the plank it rode on, before the loss window is due.
+        session.LoseCargo(CargoKind.Cheese);
+        session.LoseCargo(CargoKind.Wood);
+        Assert.Equal(RunOutcome.Lost, session.Outcome);
+        g.Controller.EndRun();
+        g.Host.Wait(LossWait);
+        Assert.False(g.Shown(Lost));
         Assert.True(g.Shown("constructor/building"));
     }
 
