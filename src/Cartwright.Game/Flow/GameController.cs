@@ -17,8 +17,9 @@ namespace Cartwright.Game.Flow;
 
 /// <summary>
 /// The hub of the game, on the root of the user interface. The scene builder hands it the other single
-/// components; on creation it finds every window by its path, restores the money, the sound switch and
-/// the level reached, fills the palette and places the level's cargo. <see cref="Mode"/> names the current
+/// components; on creation it finds every window by its path, restores the money and the sound switch and
+/// fills the palette (the run's owner beside it, <see cref="Run"/>, restores the level reached and places its
+/// cargo). <see cref="Mode"/> names the current
 /// mode; the per-frame step reads it to decide whether the player is building, dragging a new block or driving.
 /// </summary>
 public sealed partial class GameController : Component
