@@ -8,7 +8,6 @@ using Cartwright.Game.Editing;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
 using Cartwright.Game.Profile;
-using Cartwright.Game.Screens;
 using Cartwright.Game.Vehicles;
 using Cartwright.Game.Workshop;
 using Cartwright.Records;
@@ -87,8 +86,6 @@ public sealed partial class GameController : Component
     {
         _windows = GameWindows.Find(Object);
         Run = Object.GetComponent<RunController>() ?? throw new InvalidOperationException("the interface root has no run controller");
-        // The run is torn down behind the black of the fade.
-        Windows.Splash.GetComponent<FadeEvents>()!.ScreenBlack += OnScreenBlack;
         SaveFolder = Scene.Files.PersistentDataPath + "/" + SaveFolder + "/";
         SetUpSaves();
         Scene.Input.SimulateMouseWithTouches = false;

@@ -2,10 +2,10 @@ using Cartwright.Engine.UI;
 using Cartwright.Game.Ads;
 using Cartwright.Game.Audio;
 using Cartwright.Game.Editing;
+using Cartwright.Game.Flow;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
 using Cartwright.Game.Profile;
-using Cartwright.Game.Screens;
 using Cartwright.Game.Vehicles;
 using Cartwright.Game.Workshop;
 
