@@ -12,16 +12,24 @@ namespace Cartwright.Game.Levels;
 public sealed class CargoItem : Component
 {
     /// <summary>The item's kind.</summary>
-    public CargoKind Kind;
+    public CargoKind Kind { get; private set; }
 
     /// <summary>Template of the burst shown where the item breaks.</summary>
-    public SceneObject? BreakEffect;
+    public SceneObject? BreakEffect { get; private set; }
 
     /// <summary>Raised once, with the item's kind, when it breaks on the ground.</summary>
     public event Action<CargoKind>? Broke;
 
     /// <summary>True once the item broke; it counts as lost from then on.</summary>
     public bool IsBroken { get; private set; }
+
+    /// <summary>Makes the item one of a kind, with the burst shown where it breaks; returns it.</summary>
+    public CargoItem Init(CargoKind kind, SceneObject? breakEffect = null)
+    {
+        Kind = kind;
+        BreakEffect = breakEffect;
+        return this;
+    }
 
     /// <inheritdoc />
     protected override void OnCollisionEnter2D(Collision2D collision)

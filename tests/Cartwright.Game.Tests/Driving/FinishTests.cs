@@ -28,7 +28,7 @@ public sealed class FinishTests
         var o = g.Scene.CreateObject(kind.ToString());
         o.Transform.Position = at;
         o.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
-        o.AddComponent<CargoItem>().Kind = kind;
+        o.AddComponent<CargoItem>().Init(kind);
         o.AddComponent<Rigidbody2D>();
         return o;
     }
