@@ -42,7 +42,7 @@ internal static class Blocks
             var o = scene.CreateObject("crate");
             o.Transform.Position = new Vector3(i % width * 0.9f, y + 0.5f + i / width * 0.85f, 0);
             o.AddComponent<BoxCollider2D>().Size = new Vector2(0.8f, 0.8f);
-            o.AddComponent<CargoItem>().Kind = CargoKind.Crate;
+            o.AddComponent<CargoItem>().Init(CargoKind.Crate);
             o.AddComponent<Rigidbody2D>();
         }
     }

@@ -44,7 +44,7 @@ public static class GameBootstrap
             scene.Resources.RegisterLoader(BlockTemplateLoader.Folder, new BlockTemplateLoader(loc.BlockNameIndex));
             var audio = AudioManagerBuilder.Build(scene, sounds);
             if (sounds is null) SoundLoader.LoadInBackground(scene, audio);
-            var c = Interface(scene, loc, worlds, ContentData.Levels(content));
+            var c = Interface(scene, loc, worlds, ContentData.Levels(content), ContentData.Prices(content));
             c.Localizer = loc;
             c.Audio = audio;
             c.MainCamera = camera;
@@ -120,18 +120,16 @@ public static class GameBootstrap
         c.Track = LevelContent.BuildTrack(scene, sky, c.Worlds.FirstOrDefault());
     }
 
-    private static GameController Interface(Scene scene, Localizer loc, World[] worlds, Level[] levels)
+    private static GameController Interface(Scene scene, Localizer loc, World[] worlds, Level[] levels, CargoPrices prices)
     {
         var root = scene.CreateObject("ui");
         root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>();
         var c = root.AddComponent<GameController>();
-        c.Levels = levels;
+        var run = root.AddComponent<RunController>();
         var ui = new UiBuilder(scene, loc);
         c.UseBuildScreen(BuildScreen.Build(ui, root, window => c.BindWorkshopWindows(WorkshopScreens.Build(ui, window))));
-        RunScreens.Driving(ui, root, c);
-        RunScreens.LevelEnd(ui, root, c);
-        RunScreens.LevelLose(ui, root, c);
+        run.Bind(c, RunScreens.Build(ui, root), levels, prices);
         c.UseSaveWindows(SaveScreens.SaveLoad(ui, root));
         var shop = DialogScreens.Shop(ui, root);
         var worldSelector = LobbyScreens.Worlds(ui, root, worlds);

@@ -2,7 +2,7 @@ using Cartwright.Game.Levels;
 
 namespace Cartwright.Game.Content;
 
-/// <summary>Reads the plain data files of the content folder: worlds and levels.</summary>
+/// <summary>Reads the plain data files of the content folder: worlds, levels and the prices of the cargo kinds.</summary>
 public static class ContentData
 {
     /// <summary>The worlds of "worlds.json".</summary>
@@ -10,4 +10,11 @@ public static class ContentData
 
     /// <summary>The authored levels of "levels.json".</summary>
     public static Level[] Levels(string contentRoot) => ContentJson.Read(Path.Combine(contentRoot, "levels.json"), ContentJsonContext.Default.LevelArray);
+
+    /// <summary>The prices of the cargo kinds of "cargo_kinds.json".</summary>
+    public static CargoPrices Prices(string contentRoot)
+    {
+        var path = Path.Combine(contentRoot, "cargo_kinds.json");
+        return CargoPrices.From(ContentJson.Read(path, ContentJsonContext.Default.CargoKindDataArray), path);
+    }
 }

@@ -13,4 +13,5 @@ namespace Cartwright.Game.Content;
     ReadCommentHandling = ContentSyntax.Comments, AllowTrailingCommas = ContentSyntax.AllowTrailingCommas)]
 [JsonSerializable(typeof(World[]))]
 [JsonSerializable(typeof(Level[]))]
+[JsonSerializable(typeof(CargoKindData[]))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

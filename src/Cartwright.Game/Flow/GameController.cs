@@ -15,10 +15,10 @@ namespace Cartwright.Game.Flow;
 
 /// <summary>
 /// The hub of the game, on the root of the user interface. The scene builder hands it the other single
-/// components; on creation it finds every window by its path, restores the money, the sound switch and
-/// the level reached, fills the palette and places the level's cargo. <see cref="Mode"/> names the current
-/// mode — the innermost open window's, else the screen's own — and the per-frame step reads it to decide
-/// whether the player is building, dragging a new block or driving.
+/// components; on creation it finds every window by its path, restores the money and the sound switch and
+/// fills the palette (the run's owner beside it, <see cref="Run"/>, restores the level reached and places its
+/// cargo). <see cref="Mode"/> names the current mode — the innermost open window's, else the screen's own — and
+/// the per-frame step reads it to decide whether the player is building, dragging a new block or driving.
 /// </summary>
 public sealed partial class GameController : Component
 {
@@ -56,23 +56,6 @@ public sealed partial class GameController : Component
     /// <summary>The worlds offered by the world selector.</summary>
     public IReadOnlyList<World> Worlds { get; private set; } = [];
 
-    /// <summary>The level being played.</summary>
-    public Level CurrentLevel = new();
-
-    /// <summary>Index of the level reached.</summary>
-    public int LevelIndex;
-
-    /// <summary>The vehicle part whose x position drives the progress slider during a run.</summary>
-    public Transform? TravelTarget;
-
-    /// <summary>The current run has ended, by a win or a loss.</summary>
-    public bool IsWon;
-
-    public int CratePrice = 20;
-    public int BarrelPrice = 50;
-    public int CheesePrice = 100;
-    public int UnlockCandidate = -1;
-    public CargoTally LevelCargo = new();
     public Vector3 PreviewPosition;
     public Vector3 PreviewOffset;
 
@@ -81,6 +64,9 @@ public sealed partial class GameController : Component
 
     /// <summary>The coins held (0 until the controller wakes).</summary>
     public int Money => Wallet?.Coins ?? 0;
+
+    /// <summary>The runs: the level, the run under way, its windows and its reward.</summary>
+    public RunController Run { get; private set; } = null!;
 
     /// <summary>The windows open over the current screen.</summary>
     public ModalStack Modals { get; } = new();
@@ -93,6 +79,7 @@ public sealed partial class GameController : Component
         _drive.Sampled += DriveWheels;
         _drive.Changed += t => Audio?.SetEngineThrottle(t);
         Menu = new MenuFlow(this, _menuView ?? throw new InvalidOperationException("the scene builder has not handed the menu's windows"));
+        Run = Object.GetComponent<RunController>() ?? throw new InvalidOperationException("the interface root has no run controller");
         SetUpSaves();
         Scene.Input.SimulateMouseWithTouches = false;
         Wallet = new Wallet(Scene.Settings);
@@ -100,13 +87,6 @@ public sealed partial class GameController : Component
         ShowMoney();
         Menu.RestoreSoundSwitch();
         SetUpEditing();
-        LevelIndex = Scene.Settings.GetInt(SettingsKeys.Level, 0);
-        if (LevelIndex < 0)
-        {
-            Scene.Log.Error($"setting \"Level\" holds {LevelIndex}, which is no level; starting at level 0");
-            LevelIndex = 0;
-        }
-        SelectLevel(LevelIndex);
     }
 
     /// <inheritdoc />
@@ -119,9 +99,7 @@ public sealed partial class GameController : Component
 
     private void GameStep()
     {
-        if (TravelTarget is not null)
-            Windows.TravelSlider.Value = TravelTarget.Position.X / (CurrentLevel.Distance + 70f);
-        if (IsWon) return;
+        if (Run.IsDecided) return;
         Drive.Listen();
     }
 

@@ -15,16 +15,6 @@ public sealed class GameWindows
     public required SceneObject Menu { get; init; }
     public required SceneObject MoneyPanel { get; init; }
     public required Text MoneyText { get; init; }
-    public required SceneObject Driving { get; init; }
-    public required Slider TravelSlider { get; init; }
-    public required SceneObject LevelEnd { get; init; }
-    public required SceneObject LevelEndCargos { get; init; }
-    public required CargoRow Crates { get; init; }
-    public required CargoRow Barrels { get; init; }
-    public required CargoRow Cheeses { get; init; }
-    public required SceneObject LevelEndTotal { get; init; }
-    public required Text LevelEndTotalText { get; init; }
-    public required SceneObject CargoLost { get; init; }
 
     /// <summary>Looks every window and control up under the interface root.</summary>
     public static GameWindows Find(SceneObject root)
@@ -32,10 +22,6 @@ public sealed class GameWindows
         var build = Need(root, P.Build);
         var building = Need(build, P.BuildingPanel);
         var money = Need(building, P.MoneyPanel);
-        var driving = Need(root, P.Driving);
-        var levelEnd = Need(root, P.LevelEnd);
-        var cargos = Need(levelEnd, P.LevelEndCargos);
-        var total = Need(cargos, P.LevelEndTotal);
         return new GameWindows
         {
             Build = build,
@@ -43,23 +29,7 @@ public sealed class GameWindows
             Menu = Need(build, P.Menu),
             MoneyPanel = money,
             MoneyText = Need<Text>(money, P.MoneyCount),
-            Driving = driving,
-            TravelSlider = Need<Slider>(driving, P.TravelSlider),
-            LevelEnd = levelEnd,
-            LevelEndCargos = cargos,
-            Crates = Row(cargos, P.Crates),
-            Barrels = Row(cargos, P.Barrels),
-            Cheeses = Row(cargos, P.Cheeses),
-            LevelEndTotal = total,
-            LevelEndTotalText = Need<Text>(total, P.CargoReward),
-            CargoLost = Need(root, P.LevelLose),
         };
-    }
-
-    private static CargoRow Row(SceneObject cargos, string name)
-    {
-        var root = Need(cargos, name);
-        return new CargoRow { Root = root, Count = Need<Text>(root, P.CargoCount), Reward = Need<Text>(root, P.CargoReward) };
     }
 
     private static SceneObject Need(SceneObject under, string path) =>

@@ -1,30 +1,35 @@
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Physics;
-using Cartwright.Game.Flow;
 
 namespace Cartwright.Game.Levels;
 
 /// <summary>
 /// One item of cargo. While the player builds it has no body and its collider is off; a run gives it a body.
-/// When it begins touching anything tagged "ground" it breaks: its break effect appears where it was, the
-/// controller is told the kind lost, and the item is destroyed at the end of the frame. It reports its loss once,
+/// When it begins touching anything tagged "ground" it breaks: its break effect appears where it was,
+/// <see cref="Broke"/> is raised with its kind, and the item is destroyed at the end of the frame. It breaks once,
 /// however many contacts with the ground it makes before it is gone.
 /// </summary>
 public sealed class CargoItem : Component
 {
     /// <summary>The item's kind.</summary>
-    public CargoKind Kind;
+    public CargoKind Kind { get; private set; }
 
     /// <summary>Template of the burst shown where the item breaks.</summary>
-    public SceneObject? BreakEffect;
+    public SceneObject? BreakEffect { get; private set; }
 
-    private GameController? _controller;
+    /// <summary>Raised once, with the item's kind, when it breaks on the ground.</summary>
+    public event Action<CargoKind>? Broke;
 
     /// <summary>True once the item broke; it counts as lost from then on.</summary>
     public bool IsBroken { get; private set; }
 
-    /// <inheritdoc />
-    protected override void Awake() => _controller = Scene.FindFirst<GameController>(includeInactive: true);
+    /// <summary>Makes the item one of a kind, with the burst shown where it breaks; returns it.</summary>
+    public CargoItem Init(CargoKind kind, SceneObject? breakEffect = null)
+    {
+        Kind = kind;
+        BreakEffect = breakEffect;
+        return this;
+    }
 
     /// <inheritdoc />
     protected override void OnCollisionEnter2D(Collision2D collision)
@@ -42,10 +47,15 @@ public sealed class CargoItem : Component
     {
         IsBroken = true;
         if (BreakEffect is not null) Scene.Instantiate(BreakEffect, Object.Parent, Transform.Position, Transform.Rotation);
-        _controller?.OnCargoLost(Kind);
+        Broke?.Invoke(Kind);
         Scene.Destroy(Object);
     }
 
     /// <inheritdoc />
-    protected override void OnCloned() => IsBroken = false;
+    protected override void OnCloned()
+    {
+        IsBroken = false;
+        // A copy reports to whoever subscribes to it, not to the original's listeners.
+        Broke = null;
+    }
 }

@@ -43,9 +43,7 @@ public sealed class CargoLoader : ITemplateLoader
             box.Size = look.Size;
             box.SharedMaterial = _material;
             box.Enabled = false;
-            var cargo = item.AddComponent<CargoItem>();
-            cargo.Kind = kind;
-            cargo.BreakEffect = Effect(scene, kind, look);
+            item.AddComponent<CargoItem>().Init(kind, Effect(scene, kind, look));
         }
         return root;
     }

@@ -1,13 +1,18 @@
 namespace Cartwright.Game.Levels;
 
-/// <summary>Tallies of cargo by kind; only the counted kinds have a field.</summary>
+/// <summary>Tallies of cargo by kind; only the counted kinds (crates, barrels, cheeses) are kept.</summary>
 public sealed class CargoTally
 {
-    public int Crates;
-    public int Barrels;
-    public int Cheeses;
+    public int Crates { get; private set; }
 
-    /// <summary>Adds delta to the field of a counted kind; other kinds change nothing.</summary>
+    public int Barrels { get; private set; }
+
+    public int Cheeses { get; private set; }
+
+    /// <summary>True when no counted item is left (every count 0 or less).</summary>
+    public bool IsEmpty => Crates <= 0 && Barrels <= 0 && Cheeses <= 0;
+
+    /// <summary>Adds delta to the count of a counted kind; other kinds change nothing.</summary>
     public void Add(CargoKind kind, int delta)
     {
         switch (kind)
@@ -18,6 +23,20 @@ public sealed class CargoTally
         }
     }
 
-    /// <summary>True when no counted item is left (every field 0 or less).</summary>
-    public bool IsEmpty => Crates <= 0 && Barrels <= 0 && Cheeses <= 0;
+    /// <summary>The count of a kind; 0 for the kinds that are not counted.</summary>
+    public int Of(CargoKind kind) => kind switch
+    {
+        CargoKind.Crate => Crates,
+        CargoKind.Barrel => Barrels,
+        CargoKind.Cheese => Cheeses,
+        _ => 0,
+    };
+
+    /// <summary>A new tally of this one less another, kind by kind.</summary>
+    public CargoTally Less(CargoTally other) => new()
+    {
+        Crates = Crates - other.Crates,
+        Barrels = Barrels - other.Barrels,
+        Cheeses = Cheeses - other.Cheeses,
+    };
 }

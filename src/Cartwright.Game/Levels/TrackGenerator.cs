@@ -63,6 +63,9 @@ public sealed class TrackGenerator : Component
     /// <summary>The level of the current run.</summary>
     public Level? CurrentLevel;
 
+    /// <summary>The finish tile was joined to the track; its finish line, for the run to listen to.</summary>
+    public event Action<FinishLine>? FinishJoined;
+
     private readonly Dictionary<World, (TerrainLook Look, PhysicsMaterial2D Material)> _dress = [];
     private readonly List<TerrainPiece> _pieces = [];
     private readonly List<EdgeCollider2D> _edges = [];
@@ -139,8 +142,9 @@ public sealed class TrackGenerator : Component
         if (World is not null) Dress(template, Dressing(World));
         var copy = Scene.Instantiate(template, Object.Parent, a - b, 0f);
         ApplyWorld(copy);
-        copy.GetComponent<FinishLine>()?.Reset();
         Tiles.Add(copy);
+        var finish = copy.GetComponent<FinishLine>();
+        if (finish is not null) FinishJoined?.Invoke(finish);
     }
 
     /// <summary>

@@ -84,18 +84,21 @@ public sealed class UiBuilder(Scene scene, Localizer loc) : ElementBuilder(scene
     }
 
     /// <summary>
-    /// A row of buttons along the bottom of a panel, centred, each <paramref name="size"/> wide and high, 20 apart.
+    /// A row of buttons along the bottom of a panel, centred, each <paramref name="size"/> wide and high, 20 apart;
+    /// returns them in the order given.
     /// </summary>
-    public void ButtonRow(SceneObject panel, Vector2 size, float bottom, params DialogButton[] buttons)
+    public Button[] ButtonRow(SceneObject panel, Vector2 size, float bottom, params DialogButton[] buttons)
     {
         const float Gap = 20f;
         var total = buttons.Length * size.X + (buttons.Length - 1) * Gap;
+        var made = new Button[buttons.Length];
         for (var i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
             var x = -total / 2 + size.X / 2 + i * (size.X + Gap);
-            Button(panel, b.Name, Anchors.Bottom, new Vector2(x, bottom + size.Y / 2), size, b.OnClick, b.Sprite, b.Icon, b.WordKey);
+            made[i] = Button(panel, b.Name, Anchors.Bottom, new Vector2(x, bottom + size.Y / 2), size, b.OnClick, b.Sprite, b.Icon, b.WordKey);
         }
+        return made;
     }
 
     /// <summary>

@@ -29,10 +29,10 @@ internal static class AdsSteps
     {
         var c = g.Controller;
         c.Windows.BuildingPanel.SetActive(false);
-        c.Windows.Driving.SetActive(true);
+        g.Ui("game_gui").SetActive(true);
         c.SetScreenMode(GameMode.Driving);
         g.Host.Step();
-        c.StopRun();
+        c.Run.StopRun();
         g.Host.Wait(Game.Screens.DialogScreens.FadeIn + 0.1f);
     }
 

@@ -99,7 +99,7 @@ public sealed class HouseAdsFlowTests
             g.FinishRun();
             Assert.Equal(GameMode.Building, g.Controller.Mode);
             Assert.True(g.Controller.Windows.BuildingPanel.ActiveSelf);
-            Assert.False(g.Controller.Windows.Driving.ActiveSelf);
+            Assert.False(g.Ui("game_gui").ActiveSelf);
             Assert.Null(g.Overlay().Showing);
             Assert.False(g.Scene.Find("house_ads/interstitial")!.ActiveInHierarchy);
             Assert.Empty(g.AnalyticsLines());

@@ -1,4 +1,5 @@
 using Cartwright.Game.Content;
+using Cartwright.Game.Levels;
 
 namespace Cartwright.Game.Tests.Content;
 
@@ -36,6 +37,30 @@ public sealed class ContentDataTests : IDisposable
         var worlds = ContentData.Worlds(GameHost.ContentRoot);
         Assert.Equal(100f, levels[0].Distance);
         Assert.All(worlds, w => Assert.False(string.IsNullOrEmpty(w.Sky)));
+        var prices = ContentData.Prices(GameHost.ContentRoot);
+        Assert.Equal((20, 50, 100, 0, 0),
+            (prices.Of(CargoKind.Crate), prices.Of(CargoKind.Barrel), prices.Of(CargoKind.Cheese), prices.Of(CargoKind.Wood), prices.Of(CargoKind.Empty)));
+    }
+
+    [Theory]
+    [InlineData("""[ { "kind": "crate", "price": 5 }, { "kind": "gold", "price": 9 } ]""", "unknown cargo kind \"gold\"")]
+    [InlineData("""[ { "kind": "crate", "price": 5 }, { "kind": "crate", "price": 9 } ]""", "\"crate\" is priced twice")]
+    [InlineData("""[ { "kind": "barrel", "price": -1 } ]""", "price of \"barrel\" is below 0")]
+    [InlineData("null", "is empty")]
+    public void Cargo_prices_that_cannot_be_meant_are_errors_that_name_the_file(string json, string reason)
+    {
+        File.WriteAllText(Path.Combine(_folder, "cargo_kinds.json"), json);
+        var e = Assert.Throws<InvalidDataException>(() => ContentData.Prices(_folder));
+        Assert.Contains("cargo_kinds.json", e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void Cargo_prices_are_read_by_kind_and_a_kind_left_out_pays_nothing()
+    {
+        File.WriteAllText(Path.Combine(_folder, "cargo_kinds.json"), """[ { "kind": "cheese", "price": 7 }, { "kind": "wood", "price": 3 } ]""");
+        var prices = ContentData.Prices(_folder);
+        Assert.Equal((7, 3, 0), (prices.Of(CargoKind.Cheese), prices.Of(CargoKind.Wood), prices.Of(CargoKind.Crate)));
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public sealed class DriveTests
         Assert.Equal(2, c.Wheels.Count);
         g.Host.Wait(1f);
         g.Host.KeyDown(KeyCode.RightArrow);
-        for (var t = 0; t < 60 * 90 && !c.IsWon; t++) g.Host.Step();
+        for (var t = 0; t < 60 * 90 && !c.Run.IsDecided; t++) g.Host.Step();
         Assert.True(g.Shown("level_end"), "the cart did not reach the finish");
         // The crate rolls in behind the cart's front.
         g.Host.Wait(3f);
@@ -72,7 +72,7 @@ public sealed class DriveTests
         var money = c.Money;
         g.Click("level_end/window/continue");
         Assert.Equal(money + 20, c.Money);
-        Assert.Equal(1, c.LevelIndex);
+        Assert.Equal(1, c.Run.LevelIndex);
         g.Host.Wait(1.2f);
         Assert.True(g.Shown("constructor/building"));
         Assert.Equal(5, c.Vehicle!.Children.Count);

@@ -7,7 +7,7 @@ namespace Cartwright.Game.Tests.Driving;
 
 public sealed class FinishTests
 {
-    /// <summary>A run under way with a copy of the content's finish tile placed at x 40 on the start tile's level.</summary>
+    /// <summary>A run under way with a copy of the content's finish tile placed at x 40 on the start tile's level, watched by the run.</summary>
     private static (GameHost g, FinishLine finish, Vector3 zone) AtFinish()
     {
         var g = new GameHost().ToBuildScreen();
@@ -17,6 +17,7 @@ public sealed class FinishTests
         var template = g.Controller.Track!.Finish!;
         var tile = g.Scene.Instantiate(template, null, new Vector3(40, -1.9f, 0), 0f);
         var finish = tile.GetComponent<FinishLine>()!;
+        g.Controller.Run.Watch(finish);
         var box = tile.GetComponent<BoxCollider2D>()!;
         Assert.True(box.IsTrigger);
         return (g, finish, tile.Transform.Position + new Vector3(box.Offset, 0));
@@ -27,30 +28,32 @@ public sealed class FinishTests
         var o = g.Scene.CreateObject(kind.ToString());
         o.Transform.Position = at;
         o.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 0.5f);
-        o.AddComponent<CargoItem>().Kind = kind;
+        o.AddComponent<CargoItem>().Init(kind);
         o.AddComponent<Rigidbody2D>();
         return o;
     }
 
+    private static CargoTally Delivered(GameHost g) => g.Controller.Run.Session!.DeliveredCargo;
+
     [Fact]
-    public void Every_entry_counts_and_the_controller_sees_the_same_tally_each_time()
+    public void Every_entry_counts_and_the_run_keeps_one_tally()
     {
-        var (g, finish, zone) = AtFinish();
+        var (g, _, zone) = AtFinish();
         using (g)
         {
             var crate = Drop(g, CargoKind.Crate, zone + new Vector3(0, 1, 0));
             g.Host.Step(5);
-            Assert.Equal(1, finish.Delivered.Crates);
-            var tally = finish.Delivered;
+            Assert.Equal(1, Delivered(g).Crates);
+            var tally = Delivered(g);
             // Out of the zone and back in: counted again.
             crate.Transform.Position = zone + new Vector3(0, 8, 0);
             g.Host.Step(2);
             crate.Transform.Position = zone + new Vector3(0, 1, 0);
             g.Host.Step(5);
-            Assert.Equal(2, finish.Delivered.Crates);
-            Assert.Same(tally, finish.Delivered);
+            Assert.Equal(2, Delivered(g).Crates);
+            Assert.Same(tally, Delivered(g));
             Assert.Equal(": 40", g.TextOf("level_end/window/cargos/crates/reward"));
-            Assert.Equal(40, g.Controller.PendingReward);
+            Assert.Equal(40, g.Controller.Run.PendingReward);
             Assert.Contains(g.Scene.Log.Recent, line => line.EndsWith(" crate", StringComparison.Ordinal));
         }
     }
@@ -58,26 +61,26 @@ public sealed class FinishTests
     [Fact]
     public void Wood_refreshes_the_window_without_counting_and_cargo_after_the_vehicle_still_counts()
     {
-        var (g, finish, zone) = AtFinish();
+        var (g, _, zone) = AtFinish();
         using (g)
         {
-            g.Controller.Windows.Crates.Count.Value = "stale";
+            g.Ui("level_end/window/cargos/crates/count").GetComponent<Engine.UI.Text>()!.Value = "stale";
             Drop(g, CargoKind.Wood, zone);
             g.Host.Step(3);
-            Assert.Equal((0, 0, 0), (finish.Delivered.Crates, finish.Delivered.Barrels, finish.Delivered.Cheeses));
+            Assert.Equal((0, 0, 0), (Delivered(g).Crates, Delivered(g).Barrels, Delivered(g).Cheeses));
             Assert.Equal("=0 X 20", g.TextOf("level_end/window/cargos/crates/count"));
 
             var part = g.Controller.Vehicle!.Children[0];
             part.Transform.Position = zone;
             g.Host.Step(2);
             Assert.True(g.Shown("level_end"));
-            Assert.True(g.Controller.IsWon);
+            Assert.Equal(RunOutcome.Won, g.Controller.Run.Session!.Outcome);
 
             Drop(g, CargoKind.Cheese, zone + new Vector3(1, 1, 0));
             g.Host.Step(5);
-            Assert.Equal(1, finish.Delivered.Cheeses);
+            Assert.Equal(1, Delivered(g).Cheeses);
             Assert.Equal(": 100", g.TextOf("level_end/window/cargos/total/reward"));
-            Assert.Equal(100, g.Controller.PendingReward);
+            Assert.Equal(100, g.Controller.Run.PendingReward);
         }
     }
 
@@ -102,7 +105,7 @@ public sealed class FinishTests
     [Fact]
     public void A_collider_of_neither_cargo_nor_vehicle_changes_nothing()
     {
-        var (g, finish, zone) = AtFinish();
+        var (g, _, zone) = AtFinish();
         using (g)
         {
             var stray = g.Scene.CreateObject("stray");
@@ -110,9 +113,9 @@ public sealed class FinishTests
             stray.AddComponent<BoxCollider2D>();
             stray.AddComponent<Rigidbody2D>();
             g.Host.Step(3);
-            Assert.Equal(0, finish.Delivered.Crates);
+            Assert.Equal(0, Delivered(g).Crates);
             Assert.False(g.Shown("level_end"));
-            Assert.False(g.Controller.IsWon);
+            Assert.Equal(RunOutcome.Running, g.Controller.Run.Session!.Outcome);
         }
     }
 }

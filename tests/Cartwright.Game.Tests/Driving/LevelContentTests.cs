@@ -53,6 +53,6 @@ public sealed class LevelContentTests
                 Assert.NotNull(item.GetComponent<SpriteRenderer>()!.Sprite);
             }
         }
-        Assert.All(c.Levels, l => Assert.InRange(l.CargoIndex, 0, groups.Count - 1));
+        Assert.All(c.Run.Levels, l => Assert.InRange(l.CargoIndex, 0, groups.Count - 1));
     }
 }

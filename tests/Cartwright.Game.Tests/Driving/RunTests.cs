@@ -10,6 +10,7 @@ public sealed class RunTests
     private const string Driving = "game_gui";
     private const string Result = "level_end";
     private const string Lost = "level_lose";
+    private const float LossWait = RunController.LossDelay + 0.5f;
 
     /// <summary>The build screen with the cargo of cargo group `cargo` and one block far from the loading point, so every item falls to the ground.</summary>
     private static GameHost Ready(int cargo = 1)
@@ -22,6 +23,11 @@ public sealed class RunTests
     }
 
     private static List<CargoItem> Items(GameHost g) => g.Scene.FindAll<CargoItem>();
+
+    private static void Deliver(GameController c, params CargoKind[] kinds)
+    {
+        foreach (var k in kinds) c.Run.Session!.Deliver(k);
+    }
 
     [Fact]
     public void Start_with_no_block_only_clicks()
@@ -48,8 +54,10 @@ public sealed class RunTests
         Assert.False(g.Shown("constructor/building"));
         Assert.False(c.BuildArea!.ActiveSelf);
         Assert.All(Items(g), i => Assert.True(i.GetComponent<Collider2D>()!.Enabled && i.GetComponent<Rigidbody2D>() is not null));
-        Assert.Equal((1, 1, 1), (c.LevelCargo.Crates, c.LevelCargo.Barrels, c.LevelCargo.Cheeses));
-        Assert.Same(c.Vehicle!.Children[0].Transform, c.TravelTarget);
+        var left = c.Run.Session!.CargoLeft;
+        Assert.Equal((1, 1, 1), (left.Crates, left.Barrels, left.Cheeses));
+        Assert.Equal(RunOutcome.Running, c.Run.Session.Outcome);
+        Assert.Same(c.Vehicle!.Children[0].Transform, c.Run.TravelTarget);
         Assert.True(c.Track!.IsStreaming);
     }
 
@@ -69,8 +77,9 @@ public sealed class RunTests
         g.Host.Wait(1.5f);
         Assert.True(first.Object.IsDestroyed);
         Assert.False(second.Object.IsDestroyed);
-        Assert.Equal(1, g.Controller.LevelCargo.Crates);
-        Assert.False(g.Controller.IsWon);
+        Assert.Equal(1, g.Controller.Run.Session!.CargoLeft.Crates);
+        Assert.Equal(1, g.Controller.Run.Session.LostCargo.Crates);
+        Assert.Equal(RunOutcome.Running, g.Controller.Run.Session.Outcome);
         Assert.True(g.Shown(Driving));
     }
 
@@ -83,7 +92,7 @@ public sealed class RunTests
         while (!crate.IsBroken) g.Host.Step();
         var broke = g.Scene.Time.SecondsAsDouble;
         Assert.False(g.Shown(Driving));
-        Assert.True(g.Controller.IsWon);
+        Assert.Equal(RunOutcome.Lost, g.Controller.Run.Session!.Outcome);
         Assert.True(g.Scene.FindAll<BreakBurst>().Count == 1, "the break effect shows where the crate broke");
         g.Host.Wait(1.9f);
         Assert.False(g.Shown(Lost));
@@ -103,7 +112,7 @@ public sealed class RunTests
             var crate = Items(g)[0];
             g.Click("constructor/building/start_button");
             while (!crate.IsBroken) g.Host.Step();
-            g.Controller.ReachFinish();
+            g.Controller.Run.Session!.Finish();
             Assert.False(g.Shown(Result));
             g.Host.Wait(2.1f);
             Assert.True(g.Shown(Lost));
@@ -112,7 +121,7 @@ public sealed class RunTests
         {
             var crate = Items(g)[0];
             g.Click("constructor/building/start_button");
-            g.Controller.ReachFinish();
+            g.Controller.Run.Session!.Finish();
             while (!crate.IsBroken) g.Host.Step();
             g.Host.Wait(2.5f);
             Assert.True(g.Shown(Result));
@@ -126,8 +135,8 @@ public sealed class RunTests
         using (var g = Ready(cargo: 1))
         {
             g.Click("constructor/building/start_button");
-            g.Controller.OnCargoLost(CargoKind.Crate);
-            Assert.False(g.Controller.IsWon);
+            g.Controller.Run.Session!.LoseCargo(CargoKind.Crate);
+            Assert.Equal(RunOutcome.Running, g.Controller.Run.Session.Outcome);
             Assert.True(g.Shown(Driving));
         }
         using (var g = Ready(cargo: 4))
@@ -135,10 +144,10 @@ public sealed class RunTests
             // Group 4 is a cheese on a plank: take the cheese away and only wood is left.
             g.Scene.DestroyImmediate(Items(g).Single(i => i.Kind == CargoKind.Cheese).Object);
             g.Click("constructor/building/start_button");
-            Assert.True(g.Controller.LevelCargo.IsEmpty);
+            Assert.True(g.Controller.Run.Session!.CargoLeft.IsEmpty);
             g.Host.Wait(1.5f);
             Assert.False(g.Shown(Driving));
-            Assert.True(g.Controller.IsWon);
+            Assert.Equal(RunOutcome.Lost, g.Controller.Run.Session.Outcome);
         }
     }
 
@@ -148,8 +157,8 @@ public sealed class RunTests
         using var g = Ready();
         var c = g.Controller;
         g.Click("constructor/building/start_button");
-        c.ShowDelivered(new CargoTally { Crates = 2, Barrels = 1 });
-        c.ReachFinish();
+        Deliver(c, CargoKind.Crate, CargoKind.Crate, CargoKind.Barrel);
+        c.Run.Session!.Finish();
         Assert.True(g.Shown(Result));
         Assert.False(g.Shown(Driving));
         string[] rows = ["crates/count", "crates/reward", "barrels/count", "barrels/reward", "cheese/count", "cheese/reward", "total/reward"];
@@ -157,19 +166,19 @@ public sealed class RunTests
         var money = c.Money;
         g.Click("level_end/window/continue");
         Assert.Equal(money + 90, c.Money);
-        Assert.Equal(1, c.LevelIndex);
-        Assert.Equal(0, c.PendingReward);
+        Assert.Equal(1, c.Run.LevelIndex);
+        Assert.Equal(0, c.Run.PendingReward);
         g.Host.Wait(1.2f);
         Assert.Contains("\"Level\": 1", g.SettingsFile.Replace("\"Level\":1", "\"Level\": 1"));
         Assert.Equal(GameMode.Building, c.Mode);
         Assert.True(g.Shown("constructor/building"));
-        Assert.Same(c.Levels[1], c.CurrentLevel);
+        Assert.Same(c.Run.Levels[1], c.Run.CurrentLevel);
         Assert.Single(c.Track!.Tiles);
         Assert.Single(g.Scene.FindAll<CargoGroup>());
 
         // A restart resumes at the next level.
         using var again = new GameHost(g.DataFolder);
-        Assert.Equal(1, again.Controller.LevelIndex);
+        Assert.Equal(1, again.Controller.Run.LevelIndex);
         Assert.Equal(money + 90, again.Controller.Money);
     }
 
@@ -179,15 +188,15 @@ public sealed class RunTests
         using var g = Ready();
         var c = g.Controller;
         g.Click("constructor/building/start_button");
-        c.ShowDelivered(new CargoTally { Cheeses = 3 });
-        c.ReachFinish();
+        Deliver(c, CargoKind.Cheese, CargoKind.Cheese, CargoKind.Cheese);
+        c.Run.Session!.Finish();
         var money = c.Money;
         g.Click("level_end/window/replay");
         g.Host.Wait(1.2f);
         Assert.Equal(money, c.Money);
-        Assert.Equal(0, c.LevelIndex);
+        Assert.Equal(0, c.Run.LevelIndex);
         Assert.DoesNotContain("\"Level\"", g.SettingsFile);
-        Assert.Same(c.Levels[0], c.CurrentLevel);
+        Assert.Same(c.Run.Levels[0], c.Run.CurrentLevel);
         // The vehicle is back as recorded: one unjointed block, no bodies.
         Assert.Empty(g.Scene.FindAll<Joint2D>());
     }
@@ -204,7 +213,7 @@ public sealed class RunTests
         g.Click("game_gui/stop");
         g.Host.Step(5);
         g.Host.Audio.Clear();
-        c.StopRun();
+        c.Run.StopRun();
         Assert.Single(g.Host.Audio.Played, p => p.Clip == "click");
         g.Host.Wait(1.2f);
         Assert.Equal(GameMode.Building, c.Mode);
@@ -213,6 +222,52 @@ public sealed class RunTests
         Assert.Equal(camera, c.MainCamera.Transform.Position);
         Assert.Empty(c.Wheels);
         Assert.False(g.Shown(Driving));
+        Assert.True(g.Shown("constructor/building"));
+    }
+
+    [Fact]
+    public void The_session_counts_fixed_step_time_until_the_loss_and_a_stop_ends_an_undecided_run_as_stopped()
+    {
+        using (var g = Ready(cargo: 0))
+        {
+            g.Click("constructor/building/start_button");
+            var session = g.Controller.Run.Session!;
+            var started = g.Scene.Time.SecondsAsDouble;
+            var lostAt = double.NaN;
+            session.Lost += () => lostAt = g.Scene.Time.SecondsAsDouble;
+            g.Host.Wait(LossWait);
+            Assert.Equal(RunOutcome.Lost, session.Outcome);
+            Assert.InRange(lostAt - started, 0.1, 1.5);
+            // The crate breaks during a fixed step, before the frame's clock has moved on.
+            Assert.InRange(session.Elapsed, lostAt - started - 1e-4, lostAt - started + 1 / 60.0 + 1e-4);
+        }
+        using (var g = Ready())
+        {
+            g.Click("constructor/building/start_button");
+            var session = g.Controller.Run.Session!;
+            var stopped = 0;
+            session.Stopped += () => stopped++;
+            g.Click("game_gui/stop");
+            Assert.Equal(RunOutcome.Running, session.Outcome);
+            g.Host.Wait(1.2f);
+            Assert.Equal((RunOutcome.Stopped, 1), (session.Outcome, stopped));
+            Assert.Null(g.Controller.Run.Session);
+        }
+    }
+
+    [Fact]
+    public void A_break_after_the_loss_starts_no_second_wait_that_outlives_the_run()
+    {
+        using var g = Ready(cargo: 4);
+        g.Click("constructor/building/start_button");
+        var session = g.Controller.Run.Session!;
+        // The cheese goes, then the plank it rode on, before the loss window is due.
+        session.LoseCargo(CargoKind.Cheese);
+        session.LoseCargo(CargoKind.Wood);
+        Assert.Equal(RunOutcome.Lost, session.Outcome);
+        g.Controller.EndRun();
+        g.Host.Wait(LossWait);
+        Assert.False(g.Shown(Lost));
         Assert.True(g.Shown("constructor/building"));
     }
 
@@ -227,7 +282,7 @@ public sealed class RunTests
         g.Host.Wait(1.2f);
         Assert.False(g.Shown(Lost));
         Assert.Equal(GameMode.Building, g.Controller.Mode);
-        Assert.Equal(0, g.Controller.LevelIndex);
+        Assert.Equal(0, g.Controller.Run.LevelIndex);
         Assert.Single(Items(g));
     }
 
@@ -241,15 +296,16 @@ public sealed class RunTests
         var seen = new HashSet<Level>();
         for (var i = 0; i < 40; i++)
         {
-            c.SelectLevel(c.Levels.Length + i);
-            Assert.InRange(c.CurrentLevel.CargoIndex, 10, count - 1);
-            Assert.InRange(c.CurrentLevel.Distance, 500f, 2999f);
-            Assert.Equal(MathF.Floor(c.CurrentLevel.Distance), c.CurrentLevel.Distance);
-            seen.Add(c.CurrentLevel);
+            c.Run.SelectLevel(c.Run.Levels.Count + i);
+            var level = c.Run.CurrentLevel;
+            Assert.InRange(level.CargoIndex, 10, count - 1);
+            Assert.InRange(level.Distance, 500f, 2999f);
+            Assert.Equal(MathF.Floor(level.Distance), level.Distance);
+            seen.Add(level);
         }
         Assert.Equal(40, seen.Count);
-        Assert.True(c.Levels.Length >= 10);
-        Assert.All(c.Levels.Zip(c.Levels.Skip(1)), p => Assert.True(p.Second.Distance > p.First.Distance));
+        Assert.True(c.Run.Levels.Count >= 10);
+        Assert.All(c.Run.Levels.Zip(c.Run.Levels.Skip(1)), p => Assert.True(p.Second.Distance > p.First.Distance));
     }
 
     [Fact]

@@ -16,6 +16,18 @@ public sealed class DriveInputTests
         return (g, w);
     }
 
+    /// <summary>A run under way on level 1 (100 m) with one block, whose wheels are only the given test wheel.</summary>
+    private static (GameHost g, DrivenWheel w) Running()
+    {
+        var g = new GameHost().ToBuildScreen();
+        Game.Tests.Driving.TestBlocks.Frame(g.Controller.Vehicle!, -3f, -1.2f);
+        g.Host.Step();
+        g.Click("constructor/building/start_button");
+        var w = g.Scene.CreateObject("wheel").AddComponent<DrivenWheel>();
+        g.Controller.Wheels.Add(w);
+        return (g, w);
+    }
+
     public static TheoryData<string, int> Held => new()
     {
         { "right", 1 },
@@ -135,10 +147,10 @@ public sealed class DriveInputTests
     [Fact]
     public void The_drive_actions_do_nothing_once_the_run_is_decided()
     {
-        var (g, w) = Driving();
+        var (g, w) = Running();
         using (g)
         {
-            g.Controller.IsWon = true;
+            g.Controller.Run.Session!.Finish();
             g.Host.KeyDown(KeyCode.LeftArrow);
             g.Host.Step(3);
             Assert.Equal(0, w.Throttle);
@@ -174,16 +186,15 @@ public sealed class DriveInputTests
     [InlineData(-20f, 0f)]
     public void The_progress_slider_follows_the_vehicle(float x, float expected)
     {
-        var (g, _) = Driving();
+        var (g, _) = Running();
         using (g)
         {
-            var c = g.Controller;
-            c.CurrentLevel = new Levels.Level { Distance = 100 };
-            var part = g.Scene.CreateObject("part");
+            Assert.Equal(100f, g.Controller.Run.CurrentLevel.Distance);
+            var part = g.Controller.Vehicle!.Children[0];
+            Assert.Same(part.Transform, g.Controller.Run.TravelTarget);
             part.Transform.Position = new System.Numerics.Vector3(x, 3, 0);
-            c.TravelTarget = part.Transform;
             g.Host.Step();
-            Assert.Equal(expected, c.Windows.TravelSlider!.Value, 3);
+            Assert.Equal(expected, g.Ui("game_gui/trawel_slider").GetComponent<Engine.UI.Slider>()!.Value, 3);
         }
     }
 }

@@ -24,7 +24,7 @@ public sealed class GameWindowsTests
     }
 
     [Fact]
-    public void The_controller_gets_the_scene_s_single_components_and_every_cargo_row()
+    public void The_controller_gets_the_scene_s_single_components_and_the_run_owner()
     {
         using var g = new GameHost();
         var c = g.Controller;
@@ -35,6 +35,7 @@ public sealed class GameWindowsTests
         Assert.Same(g.Scene.MainCamera, c.MainCamera);
         Assert.NotNull(c.Track);
         Assert.Equal("build_area", c.BuildArea!.Tag);
-        Assert.Equal(["crates", "barrels", "cheese"], new[] { c.Windows.Crates, c.Windows.Barrels, c.Windows.Cheeses }.Select(r => r.Root.Name));
+        // The run's owner sits beside the controller; it binds the cargo rows as the run screens built them.
+        Assert.Same(c.Object.GetComponent<RunController>(), c.Run);
     }
 }

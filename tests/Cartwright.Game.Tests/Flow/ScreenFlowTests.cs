@@ -150,10 +150,10 @@ public sealed class ScreenFlowTests
         g.Click("lang/panel/en");
         g.Click("start/play");
         g.Click("worlds/world_0");
-        c.SetScreenMode(GameMode.Driving);
-        c.Windows.Driving!.SetActive(true);
-        c.Windows.BuildingPanel!.SetActive(false);
-        c.IsWon = true;
+        Driving.TestBlocks.Frame(c.Vehicle!, -3f, -1.2f);
+        g.Host.Step();
+        g.Click("constructor/building/start_button");
+        c.Run.Session!.Finish();
 
         c.StartFade();
         g.Host.Step();
@@ -164,7 +164,8 @@ public sealed class ScreenFlowTests
         Assert.Equal(GameMode.Building, c.Mode);
         Assert.False(g.Shown("game_gui"));
         Assert.True(g.Shown("constructor/building"));
-        Assert.False(c.IsWon);
+        Assert.Null(c.Run.Session);
+        Assert.False(c.Run.IsDecided);
         Assert.True(g.Shown("splash_screen"));
 
         g.Host.Wait(DialogScreens.FadeLength);

@@ -16,7 +16,7 @@ public sealed class StartupTests
             Assert.False(g.Shown(hidden), hidden);
         Assert.Equal(100, c.Money);
         Assert.Equal("100", c.Windows.MoneyText!.Value);
-        Assert.Equal(0, c.LevelIndex);
+        Assert.Equal(0, c.Run.LevelIndex);
         Assert.Equal(GameMode.Building, c.Mode);
         Assert.Equal(100, JsonNode.Parse(g.SettingsFile)!["Money"]!.GetValue<int>());
         Assert.All(g.Scene.FindAll<AudioSource>(), s => Assert.True(s.Enabled));
@@ -35,8 +35,8 @@ public sealed class StartupTests
         });
         Assert.Equal(345, g.Controller.Money);
         Assert.Equal("345", g.Controller.Windows.MoneyText!.Value);
-        Assert.Equal(3, g.Controller.LevelIndex);
-        Assert.Same(g.Controller.Levels[3], g.Controller.CurrentLevel);
+        Assert.Equal(3, g.Controller.Run.LevelIndex);
+        Assert.Same(g.Controller.Run.Levels[3], g.Controller.Run.CurrentLevel);
     }
 
     [Fact]

@@ -53,7 +53,7 @@ public sealed class BadDataFolderTests : IDisposable
                 "settings could not be written to", (g, f) =>
                 {
                     Assert.Equal(345, g.Controller.Money);
-                    Assert.Equal(2, g.Controller.LevelIndex);
+                    Assert.Equal(2, g.Controller.Run.LevelIndex);
                     Untouched(f, good);
                 }),
             new("money beyond what the game keeps", f => Write(f, """{"Money": 2147483648}"""), "\"Money\" holds 2147483648, a whole number out of the range", (g, f) =>
@@ -77,8 +77,8 @@ public sealed class BadDataFolderTests : IDisposable
             {
                 Assert.Equal(500, g.Controller.Money);
                 Assert.Equal("500", g.Controller.Windows.MoneyText!.Value);
-                Assert.Equal(0, g.Controller.LevelIndex);
-                Assert.Same(g.Controller.Levels[0], g.Controller.CurrentLevel);
+                Assert.Equal(0, g.Controller.Run.LevelIndex);
+                Assert.Same(g.Controller.Run.Levels[0], g.Controller.Run.CurrentLevel);
                 // Neither changed, so both stay as they were written.
                 g.Host.Step();
                 Assert.True(JsonNode.DeepEquals(JsonValue.Create("500"), Written(f)["Money"]));

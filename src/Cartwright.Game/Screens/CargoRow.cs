@@ -1,7 +1,7 @@
 using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
 
-namespace Cartwright.Game.Flow;
+namespace Cartwright.Game.Screens;
 
 /// <summary>One cargo row of the level-result window: its root, the delivered count and the reward.</summary>
 public sealed class CargoRow

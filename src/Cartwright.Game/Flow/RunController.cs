@@ -1,0 +1,292 @@
+using System.Collections;
+using System.Globalization;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Physics;
+using Cartwright.Engine.Routines;
+using Cartwright.Engine.UI;
+using Cartwright.Game.Audio;
+using Cartwright.Game.Levels;
+using Cartwright.Game.Screens;
+
+namespace Cartwright.Game.Flow;
+
+/// <summary>
+/// Owns the runs: the level reached and the level chosen, the session of the run under way, the driving screen,
+/// the result and loss windows, the reward and the return to building. It sits beside the controller on the
+/// interface root and reaches the vehicle, camera, track, wallet and fade through it.
+/// </summary>
+public sealed class RunController : Component
+{
+    /// <summary>Seconds between the last counted item breaking and the loss window.</summary>
+    public const float LossDelay = 2f;
+
+    /// <summary>Shortest track of a generated level, metres.</summary>
+    public const int GeneratedDistanceMin = 500;
+
+    /// <summary>One more than the longest track of a generated level, metres.</summary>
+    public const int GeneratedDistanceEnd = 3000;
+
+    /// <summary>First cargo group of generated levels; the groups before it belong to the authored levels.</summary>
+    public const int GeneratedCargoFirst = 10;
+
+    private GameController _c = null!;
+    private RunView _view = null!;
+    private CargoPrices _prices = null!;
+    private Level[] _levels = [];
+    private Routine? _lossWait;
+
+    /// <summary>The authored levels; generated ones follow when they run out.</summary>
+    public IReadOnlyList<Level> Levels => _levels;
+
+    /// <summary>Index of the level reached.</summary>
+    public int LevelIndex { get; private set; }
+
+    /// <summary>The level chosen: the one the next run plays, or the one under way.</summary>
+    public Level CurrentLevel { get; private set; } = new();
+
+    /// <summary>The run under way (decided or not) until the return to building; null between runs.</summary>
+    public RunSession? Session { get; private set; }
+
+    /// <summary>True while the run under way is decided; the drive keys are then ignored.</summary>
+    public bool IsDecided => Session?.IsDecided ?? false;
+
+    /// <summary>The worth of the cargo delivered, paid when the player continues.</summary>
+    public int PendingReward { get; private set; }
+
+    /// <summary>The vehicle part whose x position drives the progress slider during a run.</summary>
+    public Transform? TravelTarget { get; private set; }
+
+    /// <summary>Wires the owner to the controller, the windows the run screens built, the authored levels and the cargo prices.</summary>
+    public void Bind(GameController controller, RunView view, Level[] levels, CargoPrices prices)
+    {
+        _c = controller;
+        _view = view;
+        _levels = levels;
+        _prices = prices;
+        view.Stop.OnClick.AddListener(StopRun);
+        view.Continue.OnClick.AddListener(ContinueAfterWin);
+        view.Replay.OnClick.AddListener(ReplayLevel);
+        view.LossOk.OnClick.AddListener(AcknowledgeLoss);
+        BindPedal(view.BackPedal, -1);
+        BindPedal(view.ForwardPedal, 1);
+    }
+
+    // Held on screen, a pedal drives like an arrow key: press holds its command (+1 forward, -1 back), release lets go.
+    private void BindPedal(EventTrigger trigger, int command)
+    {
+        trigger.PointerDown.AddListener(_ => _c.Drive.Hold(command));
+        trigger.PointerUp.AddListener(_ => _c.Drive.Hold(0));
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        LevelIndex = Scene.Settings.GetInt(SettingsKeys.Level, 0);
+        if (LevelIndex < 0)
+        {
+            Scene.Log.Error($"setting \"Level\" holds {LevelIndex}, which is no level; starting at level 0");
+            LevelIndex = 0;
+        }
+        SelectLevel(LevelIndex);
+        if (_c.Track is not null) _c.Track.FinishJoined += Watch;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (_c.Mode == GameMode.Driving && TravelTarget is not null)
+            _view.TravelSlider.Value = TravelTarget.Position.X / (CurrentLevel.Distance + 70f);
+    }
+
+    /// <inheritdoc />
+    protected override void FixedUpdate() => Session?.Advance(Scene.Time.FixedDeltaTime);
+
+    /// <summary>Chooses level l (a new generated one past the authored levels) and places its cargo at the loading point.</summary>
+    public void SelectLevel(int l)
+    {
+        CurrentLevel = l < _levels.Length ? _levels[l] : GenerateLevel();
+        _c.Track?.PlaceCargo(CurrentLevel.CargoIndex);
+    }
+
+    /// <summary>A level past the authored ones: a cargo group from index 10 on and a track of 500 to 2999 metres.</summary>
+    public Level GenerateLevel()
+    {
+        var count = _c.Track?.Cargo.Count ?? 0;
+        var cargo = Scene.Random.Range(GeneratedCargoFirst, count - 1);
+        var dist = Scene.Random.Range(GeneratedDistanceMin, GeneratedDistanceEnd);
+        return new Level { CargoIndex = Math.Min(cargo, Math.Max(0, count - 1)), Distance = dist };
+    }
+
+    /// <summary>The Go! button: with at least one block placed, the vehicle is assembled and driven along the streamed track.</summary>
+    public void StartRun()
+    {
+        PlayClick();
+        if (_c.Vehicle is null || _c.Vehicle.Children.Count == 0) return;
+        // Taken while the vehicle still stands on the build area, so its picture shows it as built.
+        _c.WriteAutosave();
+        _c.SetScreenMode(GameMode.Driving);
+        _c.AssembleVehicle();
+        _c.Windows.BuildingPanel.SetActive(false);
+        _c.BuildArea?.SetActive(false);
+        _view.Driving.SetActive(true);
+        var first = _c.Vehicle.Children[0];
+        TravelTarget = first.Transform;
+        _c.CameraFollow?.Follow(first);
+        _c.Track?.StartStreaming(first.Transform, CurrentLevel, true);
+        Begin(ReleaseCargo());
+    }
+
+    // Every cargo item in the scene gets a body and its collider and reports its break; the counted kinds are tallied.
+    private CargoTally ReleaseCargo()
+    {
+        var loaded = new CargoTally();
+        foreach (var item in Scene.FindAll<CargoItem>())
+        {
+            if (item.GetComponent<Rigidbody2D>() is null) item.Object.AddComponent<Rigidbody2D>();
+            var collider = item.GetComponent<Collider2D>();
+            if (collider is not null) collider.Enabled = true;
+            item.Broke -= OnCargoBroke;
+            item.Broke += OnCargoBroke;
+            loaded.Add(item.Kind, 1);
+        }
+        return loaded;
+    }
+
+    private void Begin(CargoTally loaded)
+    {
+        Session = new RunSession(CurrentLevel, loaded);
+        Session.CargoDelivered += _ => ShowDelivered();
+        Session.Finished += OnFinished;
+        Session.Lost += OnLost;
+    }
+
+    private void OnCargoBroke(CargoKind kind) => Session?.LoseCargo(kind);
+
+    /// <summary>Listens to a finish line of the track: its cargo entries are delivered, and the vehicle's arrival ends the run.</summary>
+    public void Watch(FinishLine finish)
+    {
+        finish.CargoEntered += kind => Session?.Deliver(kind);
+        finish.BodyEntered += OnBodyAtFinish;
+    }
+
+    private void OnBodyAtFinish(SceneObject body)
+    {
+        var vehicle = _c.Vehicle;
+        if (Session is null || vehicle is null || !body.IsChildOf(vehicle)) return;
+        ShowDelivered();
+        Session.Finish();
+    }
+
+    // Shows what the finish has received so far and keeps its worth as the pending reward.
+    private void ShowDelivered()
+    {
+        var delivered = Session!.DeliveredCargo;
+        var total = ShowRow(_view.Crates, delivered, CargoKind.Crate)
+            + ShowRow(_view.Barrels, delivered, CargoKind.Barrel)
+            + ShowRow(_view.Cheeses, delivered, CargoKind.Cheese);
+        _view.Total.Value = ": " + Num(total);
+        PendingReward = total;
+    }
+
+    private int ShowRow(CargoRow row, CargoTally delivered, CargoKind kind)
+    {
+        var count = delivered.Of(kind);
+        var price = _prices.Of(kind);
+        row.Count.Value = "=" + Num(count) + " X " + Num(price);
+        row.Reward.Value = ": " + Num(count * price);
+        return count * price;
+    }
+
+    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // The vehicle reached the finish first: the result window shows and the wheels stop.
+    private void OnFinished()
+    {
+        _view.LevelEnd.SetActive(true);
+        _view.Driving.SetActive(false);
+        _c.Drive.Stop();
+    }
+
+    // The last counted item broke first: the driving screen goes at once, the loss window shows after the delay.
+    private void OnLost()
+    {
+        _view.Driving.SetActive(false);
+        _lossWait = StartCoroutine(LoseAfterDelay());
+    }
+
+    private IEnumerator LoseAfterDelay()
+    {
+        yield return new WaitForSeconds(LossDelay);
+        ShowLoss();
+    }
+
+    // The loss window: the first body of the vehicle stops where it is and the wheels stop.
+    private void ShowLoss()
+    {
+        var body = _c.Vehicle?.GetComponentInChildren<Rigidbody2D>();
+        if (body is not null) body.BodyType = RigidbodyType2D.Static;
+        _view.CargoLost.SetActive(true);
+        _c.Drive.Stop();
+    }
+
+    /// <summary>The result window's continue button: pays the reward, moves on to the next level and fades back.</summary>
+    public void ContinueAfterWin()
+    {
+        _c.Wallet?.Add(PendingReward);
+        PendingReward = 0;
+        LevelIndex++;
+        _view.LevelEnd.SetActive(false);
+        _c.StartFade();
+        Scene.Settings.SetInt(SettingsKeys.Level, LevelIndex);
+        PlayClick();
+    }
+
+    /// <summary>Plays the same level again; nothing is paid.</summary>
+    public void ReplayLevel()
+    {
+        _view.LevelEnd.SetActive(false);
+        _c.StartFade();
+        PlayClick();
+    }
+
+    /// <summary>The driving screen's stop button: the run ends behind the fade.</summary>
+    public void StopRun()
+    {
+        _c.StartFade();
+        PlayClick();
+    }
+
+    /// <summary>The loss window's button: the same level again.</summary>
+    public void AcknowledgeLoss()
+    {
+        _view.CargoLost.SetActive(false);
+        ReplayLevel();
+        PlayClick();
+    }
+
+    /// <summary>
+    /// Ends a run behind the fade (an undecided one as stopped): the camera goes back, the vehicle is rebuilt from
+    /// its record, the track is removed and the cargo of the level now current is placed.
+    /// </summary>
+    public void EndRun()
+    {
+        Session?.Stop();
+        Session = null;
+        _c.SetScreenMode(GameMode.Building);
+        // A loss still waiting to be shown belongs to the run that is over.
+        _lossWait?.Stop();
+        _lossWait = null;
+        _c.CameraFollow?.StopFollowing();
+        _c.Drive.Stop();
+        _c.ForgetWheels();
+        TravelTarget = null;
+        _c.ResetVehicle(false);
+        _c.Windows.BuildingPanel.SetActive(true);
+        _c.BuildArea?.SetActive(true);
+        _view.Driving.SetActive(false);
+        _c.Track?.StopStreaming();
+        SelectLevel(LevelIndex);
+    }
+
+    private void PlayClick() => _c.Audio?.Play(OneShotSound.Click);
+}

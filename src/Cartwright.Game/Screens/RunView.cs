@@ -1,0 +1,41 @@
+using Cartwright.Engine.Core;
+using Cartwright.Engine.UI;
+
+namespace Cartwright.Game.Screens;
+
+/// <summary>The windows and controls of a run, as <see cref="RunScreens"/> built them: driving screen, level result, cargo lost.</summary>
+public sealed class RunView
+{
+    /// <summary>"game_gui", the driving screen.</summary>
+    public required SceneObject Driving { get; init; }
+
+    public required Slider TravelSlider { get; init; }
+
+    public required Button Stop { get; init; }
+
+    /// <summary>The on-screen pedal that drives back.</summary>
+    public required EventTrigger BackPedal { get; init; }
+
+    /// <summary>The on-screen pedal that drives forward.</summary>
+    public required EventTrigger ForwardPedal { get; init; }
+
+    /// <summary>"level_end", the result window.</summary>
+    public required SceneObject LevelEnd { get; init; }
+
+    public required CargoRow Crates { get; init; }
+
+    public required CargoRow Barrels { get; init; }
+
+    public required CargoRow Cheeses { get; init; }
+
+    public required Text Total { get; init; }
+
+    public required Button Continue { get; init; }
+
+    public required Button Replay { get; init; }
+
+    /// <summary>"level_lose", the window shown when all the cargo fell.</summary>
+    public required SceneObject CargoLost { get; init; }
+
+    public required Button LossOk { get; init; }
+}
