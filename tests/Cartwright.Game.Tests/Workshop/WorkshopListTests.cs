@@ -291,6 +291,29 @@ public sealed class WorkshopListTests
     }
 
     [Fact]
+    public void The_published_icon_is_the_build_area_s_picture_scaled_to_the_icon_size_at_the_icon_quality()
+    {
+        var (g, w) = Game(0);
+        using (g)
+        {
+            var c = g.Controller;
+            for (var i = 0; i < WorkshopWindows.MinPublishedBlocks; i++)
+                c.Document.Construction.Blocks.Add(new Block { BlockName = "frame", Id = "B" + i, UserId = c.Workshop.UserId, Trs = new TRS() });
+            c.MainCamera.BackgroundColor = new Engine.Core.Color(0.2f, 0.6f, 0.3f);
+            g.Click("constructor/building/menu_button");
+            g.Click("constructor/menu/window/publish");
+            g.Click("constructor/workshop/send_input/window/send");
+            g.StepUntil(() => w.LastPublished is not null, "the publication");
+
+            // Encoded here as the windows did it themselves before the picture taker existed: the same bytes.
+            var shot = c.MainCamera.Capture();
+            var expected = g.Scene.ImageCodec!.EncodeJpeg(Engine.Rendering.ImageScaler.Bilinear(shot, WorkshopWindows.IconWidth, WorkshopWindows.IconHeight), WorkshopWindows.IconQuality);
+            Assert.Equal(expected, w.LastPublished!.Icon.ToArray());
+            Assert.Equal((500, 300, 20), (WorkshopWindows.IconWidth, WorkshopWindows.IconHeight, WorkshopWindows.IconQuality));
+        }
+    }
+
+    [Fact]
     public void Without_a_workshop_every_workshop_control_shows_the_connection_error()
     {
         using var g = new GameHost().ToBuildScreen();
