@@ -128,7 +128,7 @@ public sealed partial class GameController : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        _ = Services;
+        if (_services is null) throw new InvalidOperationException("the scene builder has not wired the controller");
         Run = Object.GetComponent<RunController>() ?? throw new InvalidOperationException("the interface root has no run controller");
         _drive = GetComponent<DriveInput>() ?? Object.AddComponent<DriveInput>();
         _drive.Sampled += Run.DriveWheels;
