@@ -225,12 +225,12 @@ static void LoadSeries(HeadlessHost host, Cartwright.Game.Flow.GameController co
     {
         var copy = Cartwright.Game.Editing.VehicleDocument.Copy(record);
         // The vehicle before goes outside the timing, so that each load starts from the same empty build area.
-        controller.LoadVehicle(new Cartwright.Records.Construction());
+        controller.Editor.Load(new Cartwright.Records.Construction());
         host.Step();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var sw = Stopwatch.StartNew();
-        controller.LoadVehicle(copy);
+        controller.Editor.Load(copy);
         host.Step();
         return sw.Elapsed.TotalMilliseconds;
     }

@@ -21,7 +21,8 @@ namespace Cartwright.Game;
 
 /// <summary>
 /// Builds the game's scene: the camera, the single components, the world objects and every window. The
-/// controller is handed the single components here, so the order in which the scene wakes does not matter.
+/// controller is wired with the single components once they are all made, before the scene wakes, so the
+/// order in which the scene wakes does not matter.
 /// </summary>
 public static class GameBootstrap
 {
@@ -39,22 +40,30 @@ public static class GameBootstrap
         {
             GameActions.Register(scene.Actions);
             var worlds = ContentData.Worlds(content);
-            var (camera, sky) = Camera(scene, worlds[0]);
+            var (camera, follow, sky) = Camera(scene, worlds[0]);
             var loc = LoadLocalizer(scene, content);
             scene.Resources.RegisterLoader(BlockTemplateLoader.Folder, new BlockTemplateLoader(loc.BlockNameIndex));
             var audio = AudioManagerBuilder.Build(scene, sounds);
             if (sounds is null) SoundLoader.LoadInBackground(scene, audio);
             var c = Interface(scene, loc, worlds, ContentData.Levels(content), ContentData.Prices(content));
-            c.Localizer = loc;
-            c.Audio = audio;
-            c.MainCamera = camera;
-            c.CameraFollow = camera.GetComponent<CameraFollow>();
-            Services(scene, c, loc, (workshop ?? DefaultWorkshop)(scene));
-            World(scene, sky, c);
+            var (cloud, profile, ads) = Services(scene, c, loc, audio, (workshop ?? DefaultWorkshop)(scene));
+            var (area, track) = World(scene, sky, worlds.FirstOrDefault());
+            c.Wire(new GameServices
+            {
+                Localizer = loc,
+                Audio = audio,
+                MainCamera = camera,
+                CameraFollow = follow,
+                Workshop = cloud,
+                Profile = profile,
+                Ads = ads,
+                Track = track,
+                BuildArea = area,
+            });
         }
     }
 
-    private static (Camera Camera, SpriteRenderer Sky) Camera(Scene scene, World first)
+    private static (Camera Camera, CameraFollow Follow, SpriteRenderer Sky) Camera(Scene scene, World first)
     {
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = GameTags.MainCamera;
@@ -62,7 +71,8 @@ public static class GameBootstrap
         var camera = cam.AddComponent<Camera>();
         camera.OrthographicSize = 5f;
         camera.BackgroundColor = Color.FromHex("#9FD3E8");
-        cam.AddComponent<CameraFollow>().Offset = new Vector3(3f, 1f, 0f);
+        var follow = cam.AddComponent<CameraFollow>();
+        follow.Offset = new Vector3(3f, 1f, 0f);
         // The sky moves with the camera; at this scale it covers windows up to twice as wide as high.
         var sky = scene.CreateObject("sky", cam);
         sky.Transform.LocalPosition = new Vector3(0, 0, 20);
@@ -72,7 +82,7 @@ public static class GameBootstrap
         renderer.SortingOrder = -1000;
         // Narrow windows see more height rather than less width; the sky grows to match.
         cam.AddComponent<ViewFit>().Sky = sky.Transform;
-        return (camera, renderer);
+        return (camera, follow, renderer);
     }
 
     private static Localizer LoadLocalizer(Scene scene, string content)
@@ -89,24 +99,24 @@ public static class GameBootstrap
     private static WorkshopConnection DefaultWorkshop(Scene scene) =>
         WorkshopConnection.For(scene.Settings.GetString(SettingsKeys.WorkshopAddress), scene.Files.PersistentDataPath, scene.Application.IsEditor);
 
-    private static void Services(Scene scene, GameController c, Localizer loc, WorkshopConnection? connection)
+    private static (WorkshopService Workshop, ProfileStore Profile, AdsManager Ads) Services(Scene scene, GameController c, Localizer loc,
+        AudioManager audio, WorkshopConnection? connection)
     {
         var cloud = scene.CreateObject("cloud");
         var workshop = cloud.AddComponent<WorkshopService>();
         var tokenFile = new WorkshopTokenFile(Path.Combine(scene.Files.PersistentDataPath, WorkshopService.TokenFileName), scene.Log);
         workshop.Configure(tokenFile, scene.Resources.GetSprite("icon_workshop"), connection is null ? null : connection.OpenAsync);
-        c.Workshop = workshop;
-        c.Profile = cloud.AddComponent<ProfileStore>();
-        c.WorkshopWindows.Connect(workshop, c.Profile, connection?.OperatorToken);
-        c.Ads = AdsBuilder.Build(scene, loc, c.Audio);
+        var profile = cloud.AddComponent<ProfileStore>();
+        c.WorkshopWindows.Connect(workshop, profile, connection?.OperatorToken);
+        var ads = AdsBuilder.Build(scene, loc, audio);
         scene.CreateObject("screenshoter").AddComponent<ScreenshotKey>();
+        return (workshop, profile, ads);
     }
 
-    private static void World(Scene scene, SpriteRenderer sky, GameController c)
+    private static (SceneObject Area, TrackGenerator Track) World(Scene scene, SpriteRenderer sky, World? first)
     {
         var area = scene.CreateObject("build_area");
         area.Tag = GameTags.BuildArea;
-        c.BuildArea = area;
         area.Transform.Position = new Vector3(1.2f, 1.2f, 0);
         var areaSprite = area.AddComponent<SpriteRenderer>();
         areaSprite.Sprite = scene.Resources.GetSprite("build_area");
@@ -117,7 +127,7 @@ public static class GameBootstrap
         areaCollider.Size = areaSprite.Sprite?.WorldSize ?? new Vector2(10, 6);
         areaCollider.IsTrigger = true;
         LevelContent.Register(scene);
-        c.Track = LevelContent.BuildTrack(scene, sky, c.Worlds.FirstOrDefault());
+        return (area, LevelContent.BuildTrack(scene, sky, first));
     }
 
     private static GameController Interface(Scene scene, Localizer loc, World[] worlds, Level[] levels, CargoPrices prices)
@@ -128,8 +138,10 @@ public static class GameBootstrap
         var c = root.AddComponent<GameController>();
         var run = root.AddComponent<RunController>();
         var ui = new UiBuilder(scene, loc);
-        c.UseBuildScreen(BuildScreen.Build(ui, root, window => c.BindWorkshopWindows(WorkshopScreens.Build(ui, window))));
-        run.Bind(c, RunScreens.Build(ui, root), levels, prices);
+        WorkshopWindowsView? workshop = null;
+        var build = BuildScreen.Build(ui, root, window => workshop = WorkshopScreens.Build(ui, window));
+        c.UseBuildScreen(build, workshop!);
+        run.Bind(c, build, RunScreens.Build(ui, root), levels, prices);
         c.UseSaveWindows(SaveScreens.SaveLoad(ui, root));
         var shop = DialogScreens.Shop(ui, root);
         var worldSelector = LobbyScreens.Worlds(ui, root, worlds);

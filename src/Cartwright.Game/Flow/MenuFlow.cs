@@ -19,12 +19,19 @@ public sealed class MenuFlow
 
     private readonly GameController _c;
     private readonly MenuView _view;
+    private readonly BuildScreenView _build;
 
-    /// <summary>Binds the windows' buttons, the fade and the advertising's rewarded video.</summary>
-    public MenuFlow(GameController controller, MenuView view)
+    /// <summary>Binds the windows' buttons, the build screen's menu, help and shop buttons, the fade and the advertising's rewarded video.</summary>
+    public MenuFlow(GameController controller, MenuView view, BuildScreenView build)
     {
         _c = controller;
         _view = view;
+        _build = build;
+        build.MenuButton.OnClick.AddListener(OpenMenu);
+        build.HelpButton.OnClick.AddListener(OpenHelp);
+        build.ShopButton.OnClick.AddListener(OpenShop);
+        build.MenuRows["change_world"].OnClick.AddListener(OpenWorldSelector);
+        build.MenuRows["back"].OnClick.AddListener(CloseMenu);
         view.Language.Russian.OnClick.AddListener(() => SetLanguage(LanguageCodes.Russian));
         view.Language.English.OnClick.AddListener(() => SetLanguage(LanguageCodes.English));
         view.Lobby.Play.OnClick.AddListener(OpenWorldSelector);
@@ -50,8 +57,6 @@ public sealed class MenuFlow
     public int TutorialPage { get; private set; }
 
     private Scene Scene => _c.Scene;
-
-    private GameWindows Windows => _c.Windows;
 
     /// <summary>Sets the sound switch as the player left it: the key "sounds_off" present means silence.</summary>
     public void RestoreSoundSwitch()
@@ -92,20 +97,20 @@ public sealed class MenuFlow
     {
         // The menu closes without a click of its own: one press, one click. The build panel it covered is
         // shown again, ready for the return.
-        _c.Modals.Close(Windows.Menu);
+        _c.Modals.Close(_build.Menu);
         _view.Lobby.Window.SetActive(false);
-        _c.Modals.Open(_view.Worlds.Window, GameMode.Worlds, Windows.Build);
+        _c.Modals.Open(_view.Worlds.Window, GameMode.Worlds, _build.Window);
         PlayClick();
     }
 
     /// <summary>Opens the build screen in world i, always with an empty vehicle.</summary>
     public void SelectWorld(int i)
     {
-        _c.WriteAutosave();
+        _c.Saves.WriteAutosave();
         _c.Modals.Close(_view.Worlds.Window);
         _c.Track?.SetWorld(_c.Worlds[i]);
         _c.SetScreenMode(GameMode.Building);
-        _c.ResetVehicle(true);
+        _c.Editor.Reset(true);
         PlayClick();
         OpenFirstTutorial();
     }
@@ -139,21 +144,21 @@ public sealed class MenuFlow
     public void OpenMenu()
     {
         PlayClick();
-        _c.Modals.Open(Windows.Menu, GameMode.Menu, Windows.BuildingPanel);
+        _c.Modals.Open(_build.Menu, GameMode.Menu, _build.Building);
     }
 
     /// <summary>The menu's back button: the build panel returns.</summary>
     public void CloseMenu()
     {
         PlayClick();
-        _c.Modals.Close(Windows.Menu);
+        _c.Modals.Close(_build.Menu);
     }
 
     /// <summary>
     /// Hides the menu for a window that one of its buttons opens in its place; the build panel stays hidden
     /// until that window closes.
     /// </summary>
-    public void LeaveMenu() => _c.Modals.Leave(Windows.Menu);
+    public void LeaveMenu() => _c.Modals.Leave(_build.Menu);
 
     /// <summary>Opens the help page over the build screen.</summary>
     public void OpenHelp()
@@ -203,7 +208,7 @@ public sealed class MenuFlow
     /// <summary>The fade's black moment: the run is torn down behind the black screen, then an interstitial is offered.</summary>
     public void OnScreenBlack()
     {
-        _c.EndRun();
+        _c.Run.EndRun();
         _c.Ads?.ShowInterstitial();
     }
 

@@ -7,6 +7,7 @@ using Cartwright.Engine.UI;
 using Cartwright.Game.Audio;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Screens;
+using Cartwright.Game.Vehicles;
 
 namespace Cartwright.Game.Flow;
 
@@ -31,6 +32,8 @@ public sealed class RunController : Component
 
     private GameController _c = null!;
     private RunView _view = null!;
+    private BuildScreenView _build = null!;
+    private readonly List<DrivenWheel> _wheels = [];
     private CargoPrices _prices = null!;
     private Level[] _levels = [];
     private Routine? _lossWait;
@@ -56,11 +59,19 @@ public sealed class RunController : Component
     /// <summary>The vehicle part whose x position drives the progress slider during a run.</summary>
     public Transform? TravelTarget { get; private set; }
 
-    /// <summary>Wires the owner to the controller, the windows the run screens built, the authored levels and the cargo prices.</summary>
-    public void Bind(GameController controller, RunView view, Level[] levels, CargoPrices prices)
+    /// <summary>The vehicle's driven wheels during a run.</summary>
+    public IReadOnlyList<DrivenWheel> Wheels => _wheels;
+
+    /// <summary>
+    /// Wires the owner to the controller, the build screen (its Go! button and the panel a run hides), the windows the
+    /// run screens built, the authored levels and the cargo prices.
+    /// </summary>
+    public void Bind(GameController controller, BuildScreenView build, RunView view, Level[] levels, CargoPrices prices)
     {
         _c = controller;
+        _build = build;
         _view = view;
+        build.StartButton.OnClick.AddListener(StartRun);
         _levels = levels;
         _prices = prices;
         view.Stop.OnClick.AddListener(StopRun);
@@ -121,15 +132,17 @@ public sealed class RunController : Component
     public void StartRun()
     {
         PlayClick();
-        if (_c.Vehicle is null || _c.Vehicle.Children.Count == 0) return;
+        var vehicle = _c.VehicleView.Root;
+        if (vehicle is null || vehicle.Children.Count == 0) return;
         // Taken while the vehicle still stands on the build area, so its picture shows it as built.
-        _c.WriteAutosave();
+        _c.Saves.WriteAutosave();
         _c.SetScreenMode(GameMode.Driving);
-        _c.AssembleVehicle();
-        _c.Windows.BuildingPanel.SetActive(false);
+        _wheels.Clear();
+        _wheels.AddRange(VehicleAssembly.Assemble(vehicle));
+        _build.Building.SetActive(false);
         _c.BuildArea?.SetActive(false);
         _view.Driving.SetActive(true);
-        var first = _c.Vehicle.Children[0];
+        var first = vehicle.Children[0];
         TravelTarget = first.Transform;
         _c.CameraFollow?.Follow(first);
         _c.Track?.StartStreaming(first.Transform, CurrentLevel, true);
@@ -171,7 +184,7 @@ public sealed class RunController : Component
 
     private void OnBodyAtFinish(SceneObject body)
     {
-        var vehicle = _c.Vehicle;
+        var vehicle = _c.VehicleView.Root;
         if (Session is null || vehicle is null || !body.IsChildOf(vehicle)) return;
         ShowDelivered();
         Session.Finish();
@@ -223,7 +236,7 @@ public sealed class RunController : Component
     // The loss window: the first body of the vehicle stops where it is and the wheels stop.
     private void ShowLoss()
     {
-        var body = _c.Vehicle?.GetComponentInChildren<Rigidbody2D>();
+        var body = _c.VehicleView.Root?.GetComponentInChildren<Rigidbody2D>();
         if (body is not null) body.BodyType = RigidbodyType2D.Static;
         _view.CargoLost.SetActive(true);
         _c.Drive.Stop();
@@ -236,7 +249,7 @@ public sealed class RunController : Component
         PendingReward = 0;
         LevelIndex++;
         _view.LevelEnd.SetActive(false);
-        _c.StartFade();
+        _c.Menu.StartFade();
         Scene.Settings.SetInt(SettingsKeys.Level, LevelIndex);
         PlayClick();
     }
@@ -245,14 +258,14 @@ public sealed class RunController : Component
     public void ReplayLevel()
     {
         _view.LevelEnd.SetActive(false);
-        _c.StartFade();
+        _c.Menu.StartFade();
         PlayClick();
     }
 
     /// <summary>The driving screen's stop button: the run ends behind the fade.</summary>
     public void StopRun()
     {
-        _c.StartFade();
+        _c.Menu.StartFade();
         PlayClick();
     }
 
@@ -278,15 +291,24 @@ public sealed class RunController : Component
         _lossWait = null;
         _c.CameraFollow?.StopFollowing();
         _c.Drive.Stop();
-        _c.ForgetWheels();
+        _wheels.Clear();
         TravelTarget = null;
-        _c.ResetVehicle(false);
-        _c.Windows.BuildingPanel.SetActive(true);
+        _c.Editor.Reset(false);
+        _build.Building.SetActive(true);
         _c.BuildArea?.SetActive(true);
         _view.Driving.SetActive(false);
         _c.Track?.StopStreaming();
         SelectLevel(LevelIndex);
     }
+
+    // One fixed step's drive command (+1 forward, 0 stop, -1 back) for every wheel.
+    internal void DriveWheels(int command)
+    {
+        foreach (var w in _wheels) w.Throttle = command;
+    }
+
+    /// <summary>Adds a wheel for the drive command to turn until the run ends, beside those of the assembled vehicle.</summary>
+    internal void AddWheel(DrivenWheel wheel) => _wheels.Add(wheel);
 
     private void PlayClick() => _c.Audio?.Play(OneShotSound.Click);
 }

@@ -21,6 +21,7 @@ public sealed class SaveWindows
     private readonly GameController _controller;
     private readonly Scene _scene;
     private readonly SaveWindowsView _view;
+    private readonly BuildScreenView _build;
     private readonly Thumbnailer _thumbnailer;
     private readonly List<SlotListing> _listed = [];
     private DeletedSlot? _undoable;
@@ -29,13 +30,14 @@ public sealed class SaveWindows
 
     /// <summary>
     /// Binds the windows, opens the saves folder in the data folder (emptying the trash of deleted slots left from
-    /// the last run) and writes the autosave when the game quits.
+    /// the last run), binds the build screen's save and load buttons and writes the autosave when the game quits.
     /// </summary>
-    public SaveWindows(GameController controller, SaveWindowsView view, Thumbnailer thumbnailer)
+    public SaveWindows(GameController controller, SaveWindowsView view, BuildScreenView build, Thumbnailer thumbnailer)
     {
         _controller = controller;
         _scene = controller.Scene;
         _view = view;
+        _build = build;
         _thumbnailer = thumbnailer;
         Folder = _scene.Files.PersistentDataPath + "/" + SaveFiles.FolderName + "/";
         Slots = new SaveSlots(Folder);
@@ -43,6 +45,8 @@ public sealed class SaveWindows
         ShowSaveProblem(null);
         var list = view.List.Object;
         Thumbnails = list.GetComponent<SlotThumbnails>() ?? list.AddComponent<SlotThumbnails>();
+        build.MenuRows["save"].OnClick.AddListener(OpenSaveDialog);
+        build.MenuRows["load"].OnClick.AddListener(OpenLoadDialog);
         BindWindows();
         BindLoadList();
         _scene.Application.Quitting += WriteAutosave;
@@ -92,7 +96,7 @@ public sealed class SaveWindows
     public void OpenSaveDialog()
     {
         LeaveMenu();
-        Open(_view.Root, _controller.Windows.BuildingPanel);
+        Open(_view.Root, _build.Building);
         Open(_view.Save);
         Open(_view.NameEntry);
         // The field starts empty, as the name being saved does; an old text would not be what gets saved.
@@ -106,7 +110,7 @@ public sealed class SaveWindows
     public void OpenLoadDialog()
     {
         LeaveMenu();
-        Open(_view.Root, _controller.Windows.BuildingPanel);
+        Open(_view.Root, _build.Building);
         Open(_view.Load);
         FillLoadList();
         PlayClick();
@@ -181,7 +185,7 @@ public sealed class SaveWindows
     {
         if (!SlotNames.IsUsable(name)) return false;
         var thumbnail = _thumbnailer.CaptureJpeg(SaveFiles.ThumbnailQuality);
-        var record = _controller.VehicleRecord;
+        var record = _controller.Document.Construction;
         record.Name = name;
         try
         {
@@ -198,7 +202,7 @@ public sealed class SaveWindows
     /// <summary>Writes the "Autosave" slot when the vehicle has blocks (a failure is only logged).</summary>
     public void WriteAutosave()
     {
-        var record = _controller.VehicleRecord;
+        var record = _controller.Document.Construction;
         if (record.Blocks is not { Count: > 0 }) return;
         var name = record.Name;
         WriteSlot(SaveFiles.AutosaveName);
@@ -302,7 +306,7 @@ public sealed class SaveWindows
                 _controller.Audio?.Play(OneShotSound.Alert);
                 return;
             }
-            _controller.LoadVehicle(record);
+            _controller.Editor.Load(record);
         }
         CloseAll();
     }

@@ -23,17 +23,21 @@ public sealed class WorkshopWindows
 
     private readonly GameController _c;
     private readonly WorkshopWindowsView _view;
+    private readonly BuildScreenView _build;
     private WorkshopService? _workshop;
     private ProfileStore? _profile;
     private string? _operatorToken;
     private string _userName = "";
     private string _creationName = "";
 
-    /// <summary>Takes the built windows and binds their controls.</summary>
-    public WorkshopWindows(GameController controller, WorkshopWindowsView view)
+    /// <summary>Takes the built windows and binds their controls and the build screen's publish and workshop buttons.</summary>
+    public WorkshopWindows(GameController controller, WorkshopWindowsView view, BuildScreenView build)
     {
         _c = controller;
         _view = view;
+        _build = build;
+        build.MenuRows["publish"].OnClick.AddListener(StartPublishing);
+        build.MenuRows["workshop"].OnClick.AddListener(OpenList);
         view.CreationName.OnValueChanged.AddListener(n => _creationName = n);
         view.UserName.OnValueChanged.AddListener(n => _userName = n);
         view.SendButton.OnClick.AddListener(SendCreation);
@@ -78,7 +82,7 @@ public sealed class WorkshopWindows
             _view.NotOwner.SetActive(true);
             _c.Audio?.Play(OneShotSound.Alert);
         }
-        else if ((_c.VehicleRecord?.Blocks.Count ?? 0) >= MinPublishedBlocks)
+        else if (_c.Document.Construction.Blocks.Count >= MinPublishedBlocks)
         {
             OpenSendWindow();
         }
@@ -105,7 +109,7 @@ public sealed class WorkshopWindows
     private void OpenWorkshop()
     {
         _c.Menu.LeaveMenu();
-        _c.Modals.Open(_view.Root, GameMode.Wait, _c.Windows.BuildingPanel);
+        _c.Modals.Open(_view.Root, GameMode.Wait, _build.Building);
     }
 
     private void CloseWorkshopWindow() => _c.Modals.Close(_view.Root);
@@ -114,7 +118,7 @@ public sealed class WorkshopWindows
     private bool HoldsForeignBlocks()
     {
         var me = _workshop?.UserId ?? "";
-        return _c.Vehicle?.GetComponentsInChildren<BlockInfo>(includeInactive: true).Any(b => b.OwnerId != me) ?? false;
+        return _c.VehicleView.Root?.GetComponentsInChildren<BlockInfo>(includeInactive: true).Any(b => b.OwnerId != me) ?? false;
     }
 
     private void OpenSendWindow()
@@ -133,16 +137,11 @@ public sealed class WorkshopWindows
         _view.Shade.SetActive(true);
         PlayClick();
         if (_workshop is null) ShowConnectionError();
-        else _workshop.Publish(_c.VehicleRecord ?? new Construction(), _userName, _creationName, icon);
+        else _workshop.Publish(_c.Document.Construction, _userName, _creationName, icon);
     }
 
-    // The picture of the build area, reduced to the icon size and encoded as JPEG.
-    private byte[] MakeIcon()
-    {
-        var codec = Scene.ImageCodec;
-        var shot = codec is null ? null : _c.CaptureScreen();
-        return shot is null ? [] : codec!.EncodeJpeg(ImageScaler.Bilinear(shot, IconWidth, IconHeight), IconQuality);
-    }
+    // The picture of the build area, reduced to the icon size and encoded as JPEG; empty when there is none.
+    private byte[] MakeIcon() => _c.Thumbnailer.CaptureJpeg(IconQuality, IconWidth, IconHeight) ?? [];
 
     // The workshop stored the creation: the confirmation replaces the send window.
     private void OnCreationPublished()
@@ -308,7 +307,7 @@ public sealed class WorkshopWindows
     private void OnConstructionDownloaded(Construction c, string creationId)
     {
         _view.Shade.SetActive(false);
-        if (IsTooBig(c, "workshop creation " + creationId))
+        if (BlockLimit.Refuses(c, "workshop creation " + creationId, Scene.Log))
         {
             _view.List.SetActive(false);
             _view.Root.SetActive(true);
@@ -317,18 +316,7 @@ public sealed class WorkshopWindows
             return;
         }
         CloseWorkshop();
-        _c.LoadVehicle(c);
-    }
-
-    // A record of more blocks than a vehicle may have is refused before anything is built, as a save's is: it logs
-    // "filebroken" and the count.
-    private bool IsTooBig(Construction record, string what)
-    {
-        var count = record.Blocks?.Count ?? 0;
-        if (count <= WorkshopLimits.MaxBlocks) return false;
-        Scene.Log.Info(SaveFiles.BrokenLogLine);
-        Scene.Log.Error($"{what}: {count} blocks, over the limit of {WorkshopLimits.MaxBlocks} for a vehicle; not loaded");
-        return true;
+        _c.Editor.Load(c);
     }
 
     // The developer's removal control on an entry.

@@ -32,7 +32,7 @@ public static class BuildScreen
         ui.StretchVertically(list.Object, PaletteTop + 75, PaletteBottom + 15);
         var watcher = list.Object.AddComponent<PaletteWatcher>();
         var entry = EntryTemplate(ui);
-        Money(ui, building);
+        var money = Money(ui, building);
 
         var bar = -20 - MoneyPanelWidth;
         var menu = ui.Button(building, "menu_button", TopRight, new Vector2(bar - 60, -50), new Vector2(84, 76), null, "button_round", "icon_menu");
@@ -45,13 +45,15 @@ public static class BuildScreen
         var gizmo = GizmoPanel.Build(ui, building);
         var (unlock, unlockPanel) = UnlockItem(ui, building);
         var (clearDialog, clearPanel) = ClearCar(ui, window);
-        var rows = Menu(ui, window);
+        var (menuWindow, rows) = Menu(ui, window);
         inside(window);
         window.SetActive(false);
         return new BuildScreenView
         {
             Window = window,
             Building = building,
+            MoneyText = money,
+            Menu = menuWindow,
             PaletteScroll = list,
             PaletteList = list.Content!.Object,
             PaletteWatcher = watcher,
@@ -76,7 +78,7 @@ public static class BuildScreen
         };
     }
 
-    private static void Money(UiBuilder ui, SceneObject building)
+    private static Text Money(UiBuilder ui, SceneObject building)
     {
         var money = ui.Node(building, P.MoneyPanel, TopRight, new Vector2(-20 - MoneyPanelWidth / 2, -50), new Vector2(MoneyPanelWidth, 76));
         ui.Picture(money, "panel_dark", Palette.Ink.WithAlpha(0.8f));
@@ -88,6 +90,7 @@ public static class BuildScreen
             new Vector2(MoneyPanelWidth - CountLeft - CountRight, 60), 40f, Palette.Gold);
         count.Bold = true;
         count.Alignment = TextAnchor.MiddleRight;
+        return count;
     }
 
     // One palette entry, copied per template: its icon, its name, and a "cost" cover (hidden) that opens the unlock dialog.
@@ -147,7 +150,7 @@ public static class BuildScreen
         return (window, panel);
     }
 
-    private static Dictionary<string, Button> Menu(UiBuilder ui, SceneObject parent)
+    private static (SceneObject Window, Dictionary<string, Button> Rows) Menu(UiBuilder ui, SceneObject parent)
     {
         var (window, panel) = ui.Dialog(parent, P.Menu, new Vector2(520, 600));
         ui.Title(panel, "menu");
@@ -168,7 +171,7 @@ public static class BuildScreen
                 name == "back" ? "button_red" : "button", icon, word);
         }
         window.SetActive(false);
-        return buttons;
+        return (window, buttons);
     }
 
     // A control just built by a shared builder, taken by its name under the object it was built into.

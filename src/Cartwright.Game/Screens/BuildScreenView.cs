@@ -9,6 +9,8 @@ public sealed class BuildScreenView
 {
     public required SceneObject Window { get; init; }
     public required SceneObject Building { get; init; }
+    public required Text MoneyText { get; init; }
+    public required SceneObject Menu { get; init; }
     public required ScrollView PaletteScroll { get; init; }
     public required SceneObject PaletteList { get; init; }
     public required PaletteWatcher PaletteWatcher { get; init; }

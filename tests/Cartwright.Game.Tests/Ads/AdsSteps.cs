@@ -28,7 +28,7 @@ internal static class AdsSteps
     public static void FinishRun(this GameHost g)
     {
         var c = g.Controller;
-        c.Windows.BuildingPanel.SetActive(false);
+        c.BuildScreen.Building.SetActive(false);
         g.Ui("game_gui").SetActive(true);
         c.SetScreenMode(GameMode.Driving);
         g.Host.Step();

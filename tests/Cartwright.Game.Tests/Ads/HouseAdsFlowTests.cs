@@ -98,7 +98,7 @@ public sealed class HouseAdsFlowTests
             Assert.False(g.Ready(AdType.Interstitial));
             g.FinishRun();
             Assert.Equal(GameMode.Building, g.Controller.Mode);
-            Assert.True(g.Controller.Windows.BuildingPanel.ActiveSelf);
+            Assert.True(g.Controller.BuildScreen.Building.ActiveSelf);
             Assert.False(g.Ui("game_gui").ActiveSelf);
             Assert.Null(g.Overlay().Showing);
             Assert.False(g.Scene.Find("house_ads/interstitial")!.ActiveInHierarchy);

@@ -47,7 +47,7 @@ public sealed class DriveTests
     private static GameHost Start(Construction vehicle, int world = 0)
     {
         var g = new GameHost().ToBuildScreen(world: world);
-        g.Controller.LoadVehicle(vehicle);
+        g.Controller.Editor.Load(vehicle);
         g.Host.Step();
         g.Click("constructor/building/start_button");
         return g;
@@ -61,7 +61,7 @@ public sealed class DriveTests
     {
         using var g = Start(Cart(), world);
         var c = g.Controller;
-        Assert.Equal(2, c.Wheels.Count);
+        Assert.Equal(2, c.Run.Wheels.Count);
         g.Host.Wait(1f);
         g.Host.KeyDown(KeyCode.RightArrow);
         for (var t = 0; t < 60 * 90 && !c.Run.IsDecided; t++) g.Host.Step();
@@ -75,7 +75,7 @@ public sealed class DriveTests
         Assert.Equal(1, c.Run.LevelIndex);
         g.Host.Wait(1.2f);
         Assert.True(g.Shown("constructor/building"));
-        Assert.Equal(5, c.Vehicle!.Children.Count);
+        Assert.Equal(5, c.VehicleView.Root!.Children.Count);
         Assert.Equal(2, g.Scene.FindAll<CargoItem>().Count);
     }
 
@@ -92,7 +92,7 @@ public sealed class DriveTests
         Assert.False(g.Shown("level_end"));
     }
 
-    private static float CartX(GameHost g) => g.Controller.Vehicle!.Children[0].Transform.Position.X;
+    private static float CartX(GameHost g) => g.Controller.VehicleView.Root!.Children[0].Transform.Position.X;
 
     [Theory]
     [InlineData("leftx", 1f, 1)]
@@ -113,7 +113,7 @@ public sealed class DriveTests
         var moved = CartX(g) - from;
         if (way == 0) Assert.InRange(moved, -0.5f, 0.5f);
         else Assert.True(moved * way > 3f, $"the cart moved {moved} with {control} at {reading}");
-        Assert.All(g.Controller.Wheels, w => Assert.Equal(way, w.Throttle));
+        Assert.All(g.Controller.Run.Wheels, w => Assert.Equal(way, w.Throttle));
     }
 
     /// <summary>Drives the cart with keys, or plays back commands; the commands and each wheel's spin per fixed step.</summary>
@@ -124,7 +124,7 @@ public sealed class DriveTests
         var commands = new List<int>();
         var wheels = new List<string>();
         g.Scene.CreateObject("probe").AddComponent<StepProbe>().Probe = () =>
-            wheels.Add(string.Join(",", g.Controller.Wheels.Select(w => w.Throttle + "@" + w.Body!.AngularVelocity.ToString("R", System.Globalization.CultureInfo.InvariantCulture))));
+            wheels.Add(string.Join(",", g.Controller.Run.Wheels.Select(w => w.Throttle + "@" + w.Body!.AngularVelocity.ToString("R", System.Globalization.CultureInfo.InvariantCulture))));
         drive.Sampled += commands.Add;
         if (playback is not null)
         {

@@ -11,7 +11,7 @@ public sealed class FinishTests
     private static (GameHost g, FinishLine finish, Vector3 zone) AtFinish()
     {
         var g = new GameHost().ToBuildScreen();
-        TestBlocks.Frame(g.Controller.Vehicle!, -3f, -1.2f);
+        TestBlocks.Frame(g.Controller.VehicleView.Root!, -3f, -1.2f);
         g.Host.Step();
         g.Click("constructor/building/start_button");
         var template = g.Controller.Track!.Finish!;
@@ -70,7 +70,7 @@ public sealed class FinishTests
             Assert.Equal((0, 0, 0), (Delivered(g).Crates, Delivered(g).Barrels, Delivered(g).Cheeses));
             Assert.Equal("=0 X 20", g.TextOf("level_end/window/cargos/crates/count"));
 
-            var part = g.Controller.Vehicle!.Children[0];
+            var part = g.Controller.VehicleView.Root!.Children[0];
             part.Transform.Position = zone;
             g.Host.Step(2);
             Assert.True(g.Shown("level_end"));
@@ -90,9 +90,9 @@ public sealed class FinishTests
         var (g, _, zone) = AtFinish();
         using (g)
         {
-            var second = TestBlocks.Frame(g.Controller.Vehicle!, 0, 5);
+            var second = TestBlocks.Frame(g.Controller.VehicleView.Root!, 0, 5);
             second.AddComponent<Rigidbody2D>();
-            g.Controller.Vehicle!.Children[0].Transform.Position = zone;
+            g.Controller.VehicleView.Root!.Children[0].Transform.Position = zone;
             g.Host.Step(2);
             Assert.True(g.Shown("level_end"));
             g.Click("level_end/window/replay");

@@ -17,7 +17,7 @@ public sealed class RunTests
     {
         var g = new GameHost().ToBuildScreen();
         g.Controller.Track!.PlaceCargo(cargo);
-        TestBlocks.Frame(g.Controller.Vehicle!, -3f, -1.2f);
+        TestBlocks.Frame(g.Controller.VehicleView.Root!, -3f, -1.2f);
         g.Host.Step();
         return g;
     }
@@ -57,7 +57,7 @@ public sealed class RunTests
         var left = c.Run.Session!.CargoLeft;
         Assert.Equal((1, 1, 1), (left.Crates, left.Barrels, left.Cheeses));
         Assert.Equal(RunOutcome.Running, c.Run.Session.Outcome);
-        Assert.Same(c.Vehicle!.Children[0].Transform, c.Run.TravelTarget);
+        Assert.Same(c.VehicleView.Root!.Children[0].Transform, c.Run.TravelTarget);
         Assert.True(c.Track!.IsStreaming);
     }
 
@@ -98,7 +98,7 @@ public sealed class RunTests
         Assert.False(g.Shown(Lost));
         while (!g.Shown(Lost)) g.Host.Step();
         Assert.InRange(g.Scene.Time.SecondsAsDouble - broke, 1.99, 2.05);
-        var first = g.Controller.Vehicle!.GetComponentInChildren<Rigidbody2D>()!;
+        var first = g.Controller.VehicleView.Root!.GetComponentInChildren<Rigidbody2D>()!;
         Assert.Equal(RigidbodyType2D.Static, first.BodyType);
         Assert.False(g.Shown(Result));
         Assert.Empty(g.Scene.FindAll<BreakBurst>());
@@ -220,7 +220,7 @@ public sealed class RunTests
         Assert.False(c.Track!.IsStreaming);
         Assert.Single(c.Track.Tiles);
         Assert.Equal(camera, c.MainCamera.Transform.Position);
-        Assert.Empty(c.Wheels);
+        Assert.Empty(c.Run.Wheels);
         Assert.False(g.Shown(Driving));
         Assert.True(g.Shown("constructor/building"));
     }
@@ -265,7 +265,7 @@ public sealed class RunTests
         session.LoseCargo(CargoKind.Cheese);
         session.LoseCargo(CargoKind.Wood);
         Assert.Equal(RunOutcome.Lost, session.Outcome);
-        g.Controller.EndRun();
+        g.Controller.Run.EndRun();
         g.Host.Wait(LossWait);
         Assert.False(g.Shown(Lost));
         Assert.True(g.Shown("constructor/building"));
@@ -317,11 +317,11 @@ public sealed class RunTests
         Assert.True(g.Shown("constructor/clear_car"));
         Assert.Equal(GameMode.Clear, c.Mode);
         g.Click("constructor/clear_car/window/no");
-        Assert.Single(c.Vehicle!.Children);
+        Assert.Single(c.VehicleView.Root!.Children);
         g.Click("constructor/building/clear_button");
         g.Click("constructor/clear_car/window/yes");
         g.Host.Step();
-        Assert.Empty(c.Vehicle!.Children);
+        Assert.Empty(c.VehicleView.Root!.Children);
         Assert.Equal(GameMode.Building, c.Mode);
         Assert.False(g.Shown("constructor/clear_car"));
     }

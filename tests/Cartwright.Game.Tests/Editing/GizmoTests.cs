@@ -17,7 +17,7 @@ public sealed class GizmoTests
         var end = Vector2.Transform(start, Matrix3x2.CreateRotation(MathF.PI / 4));
         w.DragButton("rotate", centre + end);
         Assert.Equal(45f, frame.Transform.Rotation, 1);
-        Assert.Equal(45f, w.Controller.VehicleRecord.Blocks[0].Trs!.Rot, 1);
+        Assert.Equal(45f, w.Controller.Document.Construction.Blocks[0].Trs!.Rot, 1);
         w.Host.Step();
 
         // Distances from the block's centre in canvas units (the canvas is at scale 1 at 1280x720): half the
@@ -65,7 +65,7 @@ public sealed class GizmoTests
         w.Host.Step();
         var off = Math.Abs(frame.Transform.Rotation - expected);
         Assert.True(off < 0.01f || Math.Abs(off - 360f) < 0.01f, $"turned to {frame.Transform.Rotation}");
-        Assert.Equal(frame.Transform.Rotation, w.Controller.VehicleRecord.Blocks[0].Trs!.Rot);
+        Assert.Equal(frame.Transform.Rotation, w.Controller.Document.Construction.Blocks[0].Trs!.Rot);
     }
 
     [Fact]
@@ -91,11 +91,11 @@ public sealed class GizmoTests
         w.Host.Step();
         // Between the press and the release only the scene moves.
         Assert.Equal(6f, frame.Transform.Position.Y, 3);
-        Assert.Equal(1f, w.Controller.VehicleRecord.Blocks[0].Trs!.PosY, 3);
+        Assert.Equal(1f, w.Controller.Document.Construction.Blocks[0].Trs!.PosY, 3);
         w.Host.MouseUp();
         w.Host.Step();
-        Assert.Equal(6f, w.Controller.VehicleRecord.Blocks[0].Trs!.PosY, 3);
-        Assert.Equal(0f, w.Controller.VehicleRecord.Blocks[0].Trs!.PosX, 3);
+        Assert.Equal(6f, w.Controller.Document.Construction.Blocks[0].Trs!.PosY, 3);
+        Assert.Equal(0f, w.Controller.Document.Construction.Blocks[0].Trs!.PosX, 3);
     }
 
     [Fact]
@@ -118,19 +118,19 @@ public sealed class GizmoTests
         var second = w.Place("wheel", new Vector2(1, 1));
         // Two records with one id (possible only through stored data): a delete removes only the first.
         var id = second.GetComponent<BlockId>()!.Id!;
-        var stored = VehicleDocument.Copy(w.Controller.VehicleRecord);
+        var stored = VehicleDocument.Copy(w.Controller.Document.Construction);
         var copy = Workbench.CopyBlock(stored.Blocks[1]);
         copy.Trs!.PosX = 3;
         stored.Blocks.Add(copy);
-        w.Controller.LoadVehicle(stored);
+        w.Controller.Editor.Load(stored);
         w.Host.Step();
         w.SelectAt(new Vector2(1, 1));
         Assert.Equal(id, w.Controller.Gizmo!.Selected!.GetComponent<BlockId>()!.Id);
         w.Host.Audio.Clear();
         w.ClickUi(Workbench.Gizmo + "delete");
-        Assert.Equal(2, w.Controller.VehicleRecord.Blocks.Count);
-        Assert.Equal(id, w.Controller.VehicleRecord.Blocks[1].Id);
-        Assert.Equal(3f, w.Controller.VehicleRecord.Blocks[1].Trs!.PosX);
+        Assert.Equal(2, w.Controller.Document.Construction.Blocks.Count);
+        Assert.Equal(id, w.Controller.Document.Construction.Blocks[1].Id);
+        Assert.Equal(3f, w.Controller.Document.Construction.Blocks[1].Trs!.PosX);
         Assert.Equal(2, w.Blocks.Count);
         w.AssertRecordMatchesScene();
         Assert.Null(w.Controller.Gizmo!.Selected);

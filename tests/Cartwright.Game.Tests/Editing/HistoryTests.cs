@@ -103,11 +103,11 @@ public sealed class HistoryTests
         var back = Assert.Single(w.Blocks);
         Assert.Equal(id, back.GetComponent<BlockId>()!.Id);
         Assert.Equal(0f, back.Transform.Position.X, 4);
-        Assert.Equal(51, w.Controller.VehicleRecord.Blocks[0].OrderSort);
+        Assert.Equal(51, w.Controller.Document.Construction.Blocks[0].OrderSort);
         // The block edited stays selected across the undo.
         Assert.Same(back, w.Controller.Gizmo!.Selected);
         w.Chord(KeyCode.Z, KeyCode.LeftControl);
-        Assert.Equal(50, w.Controller.VehicleRecord.Blocks[0].OrderSort);
+        Assert.Equal(50, w.Controller.Document.Construction.Blocks[0].OrderSort);
         w.Chord(KeyCode.Z, KeyCode.LeftControl);
         Assert.Empty(w.Blocks);
         w.Chord(KeyCode.Z, KeyCode.LeftControl);
@@ -151,7 +151,7 @@ public sealed class HistoryTests
         Assert.True(w.Game.Shown("constructor/building"));
         Assert.Equal(GameMode.Building, w.Controller.Mode);
         Assert.Empty(w.Blocks);
-        Assert.Empty(w.Controller.VehicleRecord.Blocks);
+        Assert.Empty(w.Controller.Document.Construction.Blocks);
         Assert.DoesNotContain(w.Host.Audio.Played, s => s.Clip == "click");
 
         w.ClickUi("constructor/building/undo_button");
@@ -174,7 +174,7 @@ public sealed class HistoryTests
         var loaded = new Construction();
         loaded.Blocks.Add(new Block { BlockName = "wheel", Id = "WWWWWWWWWW", OrderSort = 50, Trs = new TRS { PosX = 2 } });
         loaded.Blocks.Add(new Block { BlockName = "plank", Id = "PPPPPPPPPP", OrderSort = 50, Trs = new TRS { PosX = -2 } });
-        w.Controller.LoadVehicle(loaded);
+        w.Controller.Editor.Load(loaded);
         w.Host.Step();
         Assert.Equal(["wheel", "plank"], w.Blocks.Select(b => b.Name));
         w.Chord(KeyCode.Z, KeyCode.LeftControl);
@@ -247,9 +247,9 @@ public sealed class HistoryTests
         var player = g.Host.RunScript(File.ReadAllText(path), "build.txt", taken.Add);
         Assert.True(player.State == ScriptState.Quit, player.Failure);
         Assert.Equal(9, taken.Count);
-        Assert.Equal(8, g.Controller.VehicleRecord.Blocks.Count);
-        Assert.Equal(8, g.Controller.Vehicle!.Children.Count(b => !b.IsDestroyRequested));
-        Assert.Contains(g.Controller.VehicleRecord.Blocks, b => Math.Abs(b.Trs!.Rot - 45f) < 3f);
+        Assert.Equal(8, g.Controller.Document.Construction.Blocks.Count);
+        Assert.Equal(8, g.Controller.VehicleView.Root!.Children.Count(b => !b.IsDestroyRequested));
+        Assert.Contains(g.Controller.Document.Construction.Blocks, b => Math.Abs(b.Trs!.Rot - 45f) < 3f);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class PlacementTests
         var at = w.World(release);
         Assert.Equal(at.X, block.Transform.Position.X, 3);
         Assert.Equal(at.Y + 0.5f, block.Transform.Position.Y, 3);
-        var record = Assert.Single(w.Controller.VehicleRecord.Blocks);
+        var record = Assert.Single(w.Controller.Document.Construction.Blocks);
         Assert.Equal("frame", record.BlockName);
         Assert.Equal(50, record.OrderSort);
         Assert.Matches("^[A-Za-z0-9]{10}$", record.Id);
@@ -50,7 +50,7 @@ public sealed class PlacementTests
         using var w = new Workbench();
         var block = w.DragOut("frame", w.Screen(new Vector2(x, y)));
         Assert.Equal(kept, block is not null);
-        Assert.Equal(kept ? 1 : 0, w.Controller.VehicleRecord.Blocks.Count);
+        Assert.Equal(kept ? 1 : 0, w.Controller.Document.Construction.Blocks.Count);
         Assert.Null(w.Controller.Editor.Preview);
         Assert.Equal(GameMode.Building, w.Controller.Mode);
         w.Host.Step();
@@ -120,11 +120,11 @@ public sealed class PlacementTests
 
         // A stored id is kept as it is, even when another block has it already.
         var taken = ids[0]!;
-        var loaded = VehicleDocument.Copy(w.Controller.VehicleRecord);
+        var loaded = VehicleDocument.Copy(w.Controller.Document.Construction);
         loaded.Blocks.Add(new Records.Block { BlockName = "frame", Id = taken, OrderSort = 50, Trs = new Records.TRS { PosX = 4 } });
-        w.Controller.LoadVehicle(loaded);
+        w.Controller.Editor.Load(loaded);
         Assert.Equal(2, w.Blocks.Count(b => b.GetComponent<BlockId>()!.Id == taken));
-        Assert.Equal(2, w.Controller.VehicleRecord.Blocks.Count(b => b.Id == taken));
+        Assert.Equal(2, w.Controller.Document.Construction.Blocks.Count(b => b.Id == taken));
         Assert.DoesNotContain(w.Controller.Document.FreshId(), ids);
     }
 
@@ -171,10 +171,10 @@ public sealed class PlacementTests
         w.ClickUi(Workbench.Gizmo + "layers/down");
         // The block stops at 0; its coil keeps itself one below the block, as every frame does.
         Assert.Equal([0, -1, 0], renderers.Select(r => r.SortingOrder));
-        Assert.Equal(0, w.Controller.VehicleRecord.Blocks[0].OrderSort);
+        Assert.Equal(0, w.Controller.Document.Construction.Blocks[0].OrderSort);
         w.ClickUi(Workbench.Gizmo + "layers/up");
         Assert.Equal([1, 0, 1], renderers.Select(r => r.SortingOrder));
-        Assert.Equal(1, w.Controller.VehicleRecord.Blocks[0].OrderSort);
+        Assert.Equal(1, w.Controller.Document.Construction.Blocks[0].OrderSort);
     }
 
     [Fact]
@@ -186,7 +186,7 @@ public sealed class PlacementTests
         record.Blocks.Add(Block("no_such_block", "BBBBBBBBBB", 0f, 0f, 0f, 50, "player-1"));
         record.Blocks.Add(Block("spring", "CCCCCCCCCC", -1f, 0.5f, 270f, 12, "player-2"));
         record.Blocks.Add(new Block { BlockName = "frame", Id = "DDDDDDDDDD", Trs = null });
-        w.Controller.LoadVehicle(record);
+        w.Controller.Editor.Load(record);
         w.Host.Step();
 
         var blocks = w.Blocks;
@@ -207,7 +207,7 @@ public sealed class PlacementTests
         var end = blocks[1].Find("con")!.Transform.Position;
         Assert.Equal(-0.2f, end.X, 3);
         Assert.Equal(0.5f, end.Y, 3);
-        Assert.Same(record, w.Controller.VehicleRecord);
+        Assert.Same(record, w.Controller.Document.Construction);
         Assert.Equal(4, record.Blocks.Count);
     }
 
@@ -220,7 +220,7 @@ public sealed class PlacementTests
         Assert.NotNull(w.Vehicle.GetComponent<VehicleRoot>());
         frame.Transform.Position = new Vector3(4, 4, 0);
         frame.Transform.Rotation = 33f;
-        w.Controller.ResetVehicle(false);
+        w.Controller.Editor.Reset(false);
         w.Host.Step();
         var back = Assert.Single(w.Blocks);
         Assert.Equal(id, back.GetComponent<BlockId>()!.Id);
@@ -236,7 +236,7 @@ public sealed class PlacementTests
         var record = new Construction();
         record.Blocks.Add(Block("frame", "", 0f, 1f, 0f, 50, "p"));
         record.Blocks.Add(new Block { BlockName = "wheel", Id = null, OrderSort = 50, Trs = new TRS { PosX = 2f } });
-        w.Controller.LoadVehicle(record);
+        w.Controller.Editor.Load(record);
         w.Host.Step();
         Assert.All(record.Blocks, b => Assert.Matches("^[A-Za-z0-9]{10}$", b.Id));
         w.SelectAt(new Vector2(0, 1));

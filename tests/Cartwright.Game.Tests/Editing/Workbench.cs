@@ -29,7 +29,7 @@ public sealed class Workbench : IDisposable
 
     public GameController Controller => Game.Controller;
 
-    public SceneObject Vehicle => Controller.Vehicle!;
+    public SceneObject Vehicle => Controller.VehicleView.Root!;
 
     /// <summary>The placed blocks, in child order, without those being destroyed this frame.</summary>
     public List<SceneObject> Blocks => [.. Vehicle.Children.Where(b => !b.IsDestroyRequested && !b.IsDestroyed)];
@@ -135,7 +135,7 @@ public sealed class Workbench : IDisposable
     public void AssertRecordMatchesScene()
     {
         var blocks = Blocks;
-        var records = Controller.VehicleRecord.Blocks;
+        var records = Controller.Document.Construction.Blocks;
         Assert.Equal(records.Count, blocks.Count);
         for (var i = 0; i < blocks.Count; i++)
         {

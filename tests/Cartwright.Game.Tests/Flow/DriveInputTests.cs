@@ -11,7 +11,7 @@ public sealed class DriveInputTests
         var g = new GameHost(beforeBuild: s => s.Settings.SetInt("NewTutor", 1));
         var c = g.Controller;
         var w = g.Scene.CreateObject("wheel").AddComponent<DrivenWheel>();
-        c.Wheels.Add(w);
+        c.Run.AddWheel(w);
         c.SetScreenMode(GameMode.Driving);
         return (g, w);
     }
@@ -20,11 +20,11 @@ public sealed class DriveInputTests
     private static (GameHost g, DrivenWheel w) Running()
     {
         var g = new GameHost().ToBuildScreen();
-        Game.Tests.Driving.TestBlocks.Frame(g.Controller.Vehicle!, -3f, -1.2f);
+        Game.Tests.Driving.TestBlocks.Frame(g.Controller.VehicleView.Root!, -3f, -1.2f);
         g.Host.Step();
         g.Click("constructor/building/start_button");
         var w = g.Scene.CreateObject("wheel").AddComponent<DrivenWheel>();
-        g.Controller.Wheels.Add(w);
+        g.Controller.Run.AddWheel(w);
         return (g, w);
     }
 
@@ -107,12 +107,12 @@ public sealed class DriveInputTests
     public void The_pedals_hold_the_same_command_until_let_go(string pedal, int expected)
     {
         using var g = new GameHost().ToBuildScreen();
-        Cartwright.Game.Tests.Driving.TestBlocks.Frame(g.Controller.Vehicle!, 2f, -1f);
-        var w = Cartwright.Game.Tests.Driving.TestBlocks.Wheel(g.Controller.Vehicle!, 3f, -1.2f).GetComponent<DrivenWheel>()!;
+        Cartwright.Game.Tests.Driving.TestBlocks.Frame(g.Controller.VehicleView.Root!, 2f, -1f);
+        var w = Cartwright.Game.Tests.Driving.TestBlocks.Wheel(g.Controller.VehicleView.Root!, 3f, -1.2f).GetComponent<DrivenWheel>()!;
         g.Host.Step();
         g.Click("constructor/building/start_button");
         {
-            Assert.Contains(w, g.Controller.Wheels);
+            Assert.Contains(w, g.Controller.Run.Wheels);
             var at = Cartwright.Engine.Hosting.HeadlessHost.CentreOf(g.Ui(pedal));
             Assert.True(g.Scene.EventSystem.Raycast(at)?.IsChildOf(g.Ui(pedal)), $"{pedal} is covered");
             g.Host.MoveMouse(at);
@@ -190,7 +190,7 @@ public sealed class DriveInputTests
         using (g)
         {
             Assert.Equal(100f, g.Controller.Run.CurrentLevel.Distance);
-            var part = g.Controller.Vehicle!.Children[0];
+            var part = g.Controller.VehicleView.Root!.Children[0];
             Assert.Same(part.Transform, g.Controller.Run.TravelTarget);
             part.Transform.Position = new System.Numerics.Vector3(x, 3, 0);
             g.Host.Step();

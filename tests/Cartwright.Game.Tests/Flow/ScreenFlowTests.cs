@@ -63,8 +63,8 @@ public sealed class ScreenFlowTests
         using var g = new GameHost(beforeBuild: s => s.Settings.SetInt("NewTutor", 1));
         var c = g.Controller;
         g.ToBuildScreen("ru");
-        var firstRoot = c.Vehicle;
-        var record = c.VehicleRecord;
+        var firstRoot = c.VehicleView.Root;
+        var record = c.Document.Construction;
         record.Blocks.Add(new Records.Block { BlockName = "frame", Id = "ABCDEFGHIJ" });
 
         g.Click("constructor/building/menu_button");
@@ -80,11 +80,11 @@ public sealed class ScreenFlowTests
         g.Click("worlds/world_2");
         Assert.True(g.Shown("constructor/building"));
         Assert.False(g.Shown("new_tutor"));
-        Assert.NotSame(record, c.VehicleRecord);
-        Assert.Empty(c.VehicleRecord.Blocks);
-        Assert.Null(c.VehicleRecord.Name);
+        Assert.NotSame(record, c.Document.Construction);
+        Assert.Empty(c.Document.Construction.Blocks);
+        Assert.Null(c.Document.Construction.Name);
         Assert.True(firstRoot!.IsDestroyed);
-        Assert.NotSame(firstRoot, c.Vehicle);
+        Assert.NotSame(firstRoot, c.VehicleView.Root);
     }
 
     [Fact]
@@ -150,12 +150,12 @@ public sealed class ScreenFlowTests
         g.Click("lang/panel/en");
         g.Click("start/play");
         g.Click("worlds/world_0");
-        Driving.TestBlocks.Frame(c.Vehicle!, -3f, -1.2f);
+        Driving.TestBlocks.Frame(c.VehicleView.Root!, -3f, -1.2f);
         g.Host.Step();
         g.Click("constructor/building/start_button");
         c.Run.Session!.Finish();
 
-        c.StartFade();
+        c.Menu.StartFade();
         g.Host.Step();
         Assert.True(g.Shown("splash_screen"));
         Assert.Equal(GameMode.Driving, c.Mode);

@@ -15,7 +15,7 @@ public sealed class StartupTests
         foreach (var hidden in new[] { "start", "worlds", "constructor", "splash_screen", "new_tutor", "tutorial", "shop", "level_end", "level_lose", "save_load_gui", "game_gui" })
             Assert.False(g.Shown(hidden), hidden);
         Assert.Equal(100, c.Money);
-        Assert.Equal("100", c.Windows.MoneyText!.Value);
+        Assert.Equal("100", c.BuildScreen.MoneyText!.Value);
         Assert.Equal(0, c.Run.LevelIndex);
         Assert.Equal(GameMode.Building, c.Mode);
         Assert.Equal(100, JsonNode.Parse(g.SettingsFile)!["Money"]!.GetValue<int>());
@@ -34,7 +34,7 @@ public sealed class StartupTests
             s.Settings.SetInt("Level", 3);
         });
         Assert.Equal(345, g.Controller.Money);
-        Assert.Equal("345", g.Controller.Windows.MoneyText!.Value);
+        Assert.Equal("345", g.Controller.BuildScreen.MoneyText!.Value);
         Assert.Equal(3, g.Controller.Run.LevelIndex);
         Assert.Same(g.Controller.Run.Levels[3], g.Controller.Run.CurrentLevel);
     }

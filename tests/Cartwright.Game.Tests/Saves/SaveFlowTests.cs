@@ -37,7 +37,7 @@ public sealed class SaveFlowTests
     /// <summary>Puts a vehicle on the build area, blocks and record, as a load would.</summary>
     private static void Give(GameHost g, Construction vehicle)
     {
-        g.Controller.LoadVehicle(vehicle);
+        g.Controller.Editor.Load(vehicle);
         g.Host.Step();
     }
 
@@ -152,9 +152,9 @@ public sealed class SaveFlowTests
         Assert.InRange(picture.Pixels[0], (int)(sky.R * 255) - 6, (int)(sky.R * 255) + 6);
         Assert.Equal(40, ((StbTestCodec)g.Scene.ImageCodec!).LastQuality);
 
-        c.ResetVehicle(true);
+        c.Editor.Reset(true);
         g.Host.Step();
-        Assert.Empty(c.VehicleRecord.Blocks);
+        Assert.Empty(c.Document.Construction.Blocks);
 
         OpenLoad(g);
         Assert.Equal(GameMode.SaveLoad, c.Mode);
@@ -173,10 +173,10 @@ public sealed class SaveFlowTests
         ClickObject(g, entry);
         AssertClosed(g);
         Assert.Equal(clicks, Clicks(g)); // loading plays nothing
-        Assert.Equal("Моя машина", c.VehicleRecord.Name);
-        AssertSameBlocks(built, c.VehicleRecord);
+        Assert.Equal("Моя машина", c.Document.Construction.Name);
+        AssertSameBlocks(built, c.Document.Construction);
         // The blocks are rebuilt on the build area, one per record, where the record puts them.
-        var placed = c.Vehicle!.Children.Where(b => !b.IsDestroyRequested).ToList();
+        var placed = c.VehicleView.Root!.Children.Where(b => !b.IsDestroyRequested).ToList();
         Assert.Equal(built.Blocks.Select(b => (b.BlockName ?? "", b.Trs!.PosX, b.Trs.PosY)), placed.Select(p => (p.Name, p.Transform.Position.X, p.Transform.Position.Y)));
         Assert.Equal(0, g.Scene.Images.Count); // the list's pictures went with the list
 
@@ -258,7 +258,7 @@ public sealed class SaveFlowTests
         Assert.Equal(name, c.Saves.PendingName);
         g.Click(Taken + "/window/yes");
         AssertClosed(g);
-        Assert.Equal(name, c.VehicleRecord.Name);
+        Assert.Equal(name, c.Document.Construction.Name);
     }
 
     [Theory]
@@ -284,7 +284,7 @@ public sealed class SaveFlowTests
         Assert.Equal(words.Words[Array.IndexOf(words.WordKeys, word)], g.TextOf(NameEntry + "/window/problem"));
         Assert.Equal(1, Alerts(g));
         Assert.False(Directory.Exists(Path.Combine(g.DataFolder, "saves")) && Directory.GetDirectories(Path.Combine(g.DataFolder, "saves")).Length > 0);
-        Assert.Null(c.VehicleRecord.Name);
+        Assert.Null(c.Document.Construction.Name);
 
         // Typing again clears the message; a usable name then saves.
         g.Host.Type("x");
@@ -326,16 +326,16 @@ public sealed class SaveFlowTests
         SaveAs(g, "broken");
         File.WriteAllBytes(SlotFile(g, "broken", ".con"), [0, 1, 0, 0, 0, 255, 255, 255, 255, 1]);
         Give(g, SaveSlotsTests.Vehicle(null, 4, x: 9));
-        var record = c.VehicleRecord;
-        var root = c.Vehicle;
+        var record = c.Document.Construction;
+        var root = c.VehicleView.Root;
 
         OpenLoad(g);
         ClickObject(g, Assert.Single(Entries(g)));
 
         AssertClosed(g);
         Assert.True(g.Scene.Log.Contains("filebroken"));
-        Assert.Same(record, c.VehicleRecord);
-        Assert.Same(root, c.Vehicle);
+        Assert.Same(record, c.Document.Construction);
+        Assert.Same(root, c.VehicleView.Root);
         Assert.False(root!.IsDestroyed);
         Assert.Equal(4, record.Blocks.Count);
         Assert.Equal(9f, record.Blocks[0].Trs!.PosX);
@@ -378,7 +378,7 @@ public sealed class SaveFlowTests
         using var g = Building();
         var c = g.Controller;
         Give(g, SaveSlotsTests.Vehicle(null, 4, x: 9));
-        var (before, root) = (c.VehicleRecord, c.Vehicle!);
+        var (before, root) = (c.Document.Construction, c.VehicleView.Root!);
         WriteSlot(g, "big", record());
         var undo = c.Document.History.UndoCount;
 
@@ -390,8 +390,8 @@ public sealed class SaveFlowTests
         {
             AssertClosed(g);
             Assert.False(g.Scene.Log.Contains("filebroken"));
-            Assert.Equal(2000, c.VehicleRecord.Blocks.Count);
-            Assert.Equal(2000, c.Vehicle!.Children.Count(b => !b.IsDestroyRequested));
+            Assert.Equal(2000, c.Document.Construction.Blocks.Count);
+            Assert.Equal(2000, c.VehicleView.Root!.Children.Count(b => !b.IsDestroyRequested));
             return;
         }
         Assert.True(g.Scene.Log.Contains("filebroken"));
@@ -401,8 +401,8 @@ public sealed class SaveFlowTests
         var text = g.TextOf("save_load_gui/too_big/window/text");
         Assert.Contains(WorkshopLimits.MaxBlocks.ToString(System.Globalization.CultureInfo.InvariantCulture), new string([.. text.Where(char.IsAsciiDigit)]), StringComparison.Ordinal);
         // Nothing was built: the vehicle, its record and the history are as they were.
-        Assert.Same(before, c.VehicleRecord);
-        Assert.Same(root, c.Vehicle);
+        Assert.Same(before, c.Document.Construction);
+        Assert.Same(root, c.VehicleView.Root);
         Assert.False(root.IsDestroyRequested);
         Assert.Equal(4, root.Children.Count(b => !b.IsDestroyRequested));
         Assert.Equal((4, 9f), (before.Blocks.Count, before.Blocks[0].Trs!.PosX));
@@ -410,7 +410,7 @@ public sealed class SaveFlowTests
 
         g.Click("save_load_gui/too_big/window/ok");
         AssertClosed(g);
-        Assert.Same(root, c.Vehicle);
+        Assert.Same(root, c.VehicleView.Root);
     }
 
     [Fact]
@@ -426,8 +426,8 @@ public sealed class SaveFlowTests
         AssertClosed(g);
         Assert.False(g.Scene.Log.Contains("filebroken"));
         Assert.Single(g.Scene.Log.Recent, l => l.Contains("save gaps: null elements left out of its block list: 1", StringComparison.Ordinal));
-        Assert.Equal([(1f, 2f), (3f, 4f), (1f, 2f)], c.VehicleRecord.Blocks.Select(b => (b.Trs!.PosX, b.Trs.PosY)));
-        var placed = c.Vehicle!.Children.Where(b => !b.IsDestroyRequested).ToList();
+        Assert.Equal([(1f, 2f), (3f, 4f), (1f, 2f)], c.Document.Construction.Blocks.Select(b => (b.Trs!.PosX, b.Trs.PosY)));
+        var placed = c.VehicleView.Root!.Children.Where(b => !b.IsDestroyRequested).ToList();
         Assert.Equal([(1f, 2f), (3f, 4f), (1f, 2f)], placed.Select(p => (p.Transform.Position.X, p.Transform.Position.Y)));
     }
 
@@ -440,7 +440,7 @@ public sealed class SaveFlowTests
         var odd = Path.Combine(g.DataFolder, "saves", "odd");
         Directory.CreateDirectory(odd);
         File.WriteAllBytes(Path.Combine(odd, "odd.CON"), RecordCodec.Default.Encode(SaveSlotsTests.Vehicle("odd", 1)));
-        var record = c.VehicleRecord;
+        var record = c.Document.Construction;
 
         OpenLoad(g);
         var entry = Assert.Single(Entries(g));
@@ -448,7 +448,7 @@ public sealed class SaveFlowTests
         Assert.Null(entry.Find("ico")!.GetComponent<Image>()!.Sprite);
         ClickObject(g, entry);
         AssertClosed(g);
-        Assert.Same(record, c.VehicleRecord);
+        Assert.Same(record, c.Document.Construction);
 
         // A folder still holding a foreign file stays, and so does its entry; no sound.
         OpenLoad(g);
@@ -514,11 +514,11 @@ public sealed class SaveFlowTests
         Assert.False(File.Exists(autosave)); // an empty vehicle is never autosaved
 
         Give(g, SaveSlotsTests.Vehicle(null, 3));
-        c.VehicleRecord.Name = "Мой";
+        c.Document.Construction.Name = "Мой";
         g.Click("constructor/building/menu_button");
         g.Click("constructor/menu/window/change_world");
         g.Click("worlds/world_1");
-        Assert.Empty(c.VehicleRecord.Blocks);
+        Assert.Empty(c.Document.Construction.Blocks);
         var saved = RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(autosave));
         Assert.Equal(3, saved.Blocks.Count);
         Assert.Equal("Autosave", saved.Name);
@@ -527,20 +527,20 @@ public sealed class SaveFlowTests
         g.Click("constructor/building/start_button");
         Assert.Equal(GameMode.Driving, c.Mode);
         Assert.Equal(5, RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(autosave)).Blocks.Count);
-        c.EndRun();
+        c.Run.EndRun();
         g.Host.Step();
 
         Give(g, SaveSlotsTests.Vehicle(null, 8));
-        c.VehicleRecord.Name = "Мой";
+        c.Document.Construction.Name = "Мой";
         g.Scene.Application.NotifyQuitting();
         Assert.Equal(8, RecordCodec.Default.DecodeConstruction(File.ReadAllBytes(autosave)).Blocks.Count);
-        Assert.Equal("Мой", c.VehicleRecord.Name); // the vehicle keeps its own name
+        Assert.Equal("Мой", c.Document.Construction.Name); // the vehicle keeps its own name
 
         OpenLoad(g);
         var entry = Assert.Single(Entries(g));
         Assert.Equal("Автосохранение", entry.Find("name")!.GetComponent<Text>()!.Value);
         ClickObject(g, entry);
-        Assert.Equal(8, c.VehicleRecord.Blocks.Count);
+        Assert.Equal(8, c.Document.Construction.Blocks.Count);
     }
 
     [Fact]
@@ -557,10 +557,10 @@ public sealed class SaveFlowTests
         SaveAs(g, "first");
         OpenLoad(g);
         ClickObject(g, Assert.Single(Entries(g)));
-        Assert.Equal("first", c.VehicleRecord.Name);
+        Assert.Equal("first", c.Document.Construction.Name);
         SaveAs(g, "");
         AssertClosed(g);
-        Assert.Matches("^Car[0-9]{4}$", c.VehicleRecord.Name);
+        Assert.Matches("^Car[0-9]{4}$", c.Document.Construction.Name);
         Assert.True(File.Exists(SlotFile(g, "first", ".con")));
     }
 

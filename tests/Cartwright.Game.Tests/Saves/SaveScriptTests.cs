@@ -12,7 +12,7 @@ public sealed class SaveScriptTests
     private sealed record PlacedBlock(string Name, string? Id, float X, float Y, float Rotation, int Order);
 
     private static List<PlacedBlock> Placed(GameController c) =>
-        c.Vehicle!.Children
+        c.VehicleView.Root!.Children
             .Where(b => !b.IsDestroyRequested)
             .Select(b => new PlacedBlock(b.Name, b.GetComponent<BlockId>()?.Id, b.Transform.Position.X, b.Transform.Position.Y, b.Transform.Rotation,
                 b.GetComponent<Engine.Rendering.SpriteRenderer>()?.SortingOrder ?? -1))
@@ -37,7 +37,7 @@ public sealed class SaveScriptTests
             {
                 case "01-built":
                     built = Placed(c);
-                    builtRecord = RecordCodec.Default.Encode(c.VehicleRecord);
+                    builtRecord = RecordCodec.Default.Encode(c.Document.Construction);
                     break;
                 case "04-list":
                     var entry = Assert.Single(g.Ui("save_load_gui/load/scrool/list").Children);
@@ -45,7 +45,7 @@ public sealed class SaveScriptTests
                     break;
                 case "05-loaded":
                     loaded = Placed(c);
-                    loadedRecord = RecordCodec.Default.Encode(c.VehicleRecord);
+                    loadedRecord = RecordCodec.Default.Encode(c.Document.Construction);
                     break;
             }
         }

@@ -76,14 +76,14 @@ public sealed class BadDataFolderTests : IDisposable
             new("money as text and a negative level", f => Write(f, """{"Money": "500", "Level": -3}"""), "\"Level\" holds -3", (g, f) =>
             {
                 Assert.Equal(500, g.Controller.Money);
-                Assert.Equal("500", g.Controller.Windows.MoneyText!.Value);
+                Assert.Equal("500", g.Controller.BuildScreen.MoneyText!.Value);
                 Assert.Equal(0, g.Controller.Run.LevelIndex);
                 Assert.Same(g.Controller.Run.Levels[0], g.Controller.Run.CurrentLevel);
                 // Neither changed, so both stay as they were written.
                 g.Host.Step();
                 Assert.True(JsonNode.DeepEquals(JsonValue.Create("500"), Written(f)["Money"]));
                 Assert.Equal(-3, Written(f)["Level"]!.GetValue<int>());
-                g.Controller.AddMoney(20);
+                g.Controller.Wallet!.Add(20);
                 g.Host.Step();
                 Assert.Equal(520, Written(f)["Money"]!.GetValue<int>());
             }),

@@ -22,13 +22,19 @@ public sealed class FakeWorkshop : IWorkshop
 
     public int ListCalls { get; private set; }
 
+    /// <summary>The last publication the workshop received, stored or not.</summary>
+    public PublishRequest? LastPublished { get; private set; }
+
     public Task<PlayerCredentials> RegisterAsync(string playerId, CancellationToken cancellationToken = default) =>
         Task.FromResult(new PlayerCredentials(playerId, "secret-" + playerId));
 
-    public Task<CreationRecord> PublishAsync(PlayerCredentials player, PublishRequest request, CancellationToken cancellationToken = default) =>
-        FailWrites
+    public Task<CreationRecord> PublishAsync(PlayerCredentials player, PublishRequest request, CancellationToken cancellationToken = default)
+    {
+        LastPublished = request;
+        return FailWrites
             ? Task.FromException<CreationRecord>(new HttpRequestException("offline"))
             : Task.FromResult(new CreationRecord("C" + Records.Count, request.Name, request.DateCreation ?? 0, request.CreatorName, 1));
+    }
 
     public async Task<Listing> ListAsync(CancellationToken cancellationToken = default)
     {

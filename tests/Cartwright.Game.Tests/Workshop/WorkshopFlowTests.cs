@@ -44,7 +44,7 @@ public sealed class WorkshopFlowTests : IDisposable
         var record = new Construction();
         for (var i = 0; i < blocks; i++)
             record.Blocks.Add(new Block { BlockName = "frame", Id = "B" + i, UserId = owner ?? g.Controller.Workshop!.UserId, Trs = new TRS { PosX = i - 3 }, OrderSort = i });
-        g.Controller.LoadVehicle(record);
+        g.Controller.Editor.Load(record);
     }
 
     private static void Publish(GameHost g, string user, string name)
@@ -99,9 +99,9 @@ public sealed class WorkshopFlowTests : IDisposable
 
         bob.Click(entry.Object.Find("download")!.Path["ui/".Length..]);
         bob.StepUntil(() => bob.Shown("constructor/building"), "the download");
-        Assert.Equal(8, bob.Controller.VehicleRecord.Blocks.Count);
-        Assert.Equal(8, bob.Controller.Vehicle!.Children.Count(b => !b.IsDestroyed));
-        Assert.All(bob.Controller.VehicleRecord.Blocks, b => Assert.Equal(ann.Controller.Workshop!.UserId, b.UserId));
+        Assert.Equal(8, bob.Controller.Document.Construction.Blocks.Count);
+        Assert.Equal(8, bob.Controller.VehicleView.Root!.Children.Count(b => !b.IsDestroyed));
+        Assert.All(bob.Controller.Document.Construction.Blocks, b => Assert.Equal(ann.Controller.Workshop!.UserId, b.UserId));
 
         // A downloaded vehicle carries its author's ids: its new owner may not publish it.
         bob.Click("constructor/building/menu_button");

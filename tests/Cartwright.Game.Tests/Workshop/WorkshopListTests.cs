@@ -169,8 +169,8 @@ public sealed class WorkshopListTests
         using (g)
         {
             var c = g.Controller;
-            c.LoadVehicle(Saves.SaveSlotsTests.Vehicle(null, 3));
-            var (before, root) = (c.VehicleRecord, c.Vehicle!);
+            c.Editor.Load(Saves.SaveSlotsTests.Vehicle(null, 3));
+            var (before, root) = (c.Document.Construction, c.VehicleView.Root!);
             OpenList(g);
 
             g.Click("constructor/workshop/workshop_list/scrool/list/entry_0/download");
@@ -183,8 +183,8 @@ public sealed class WorkshopListTests
             Assert.Contains("2000", new string([.. text.Where(char.IsAsciiDigit)]), StringComparison.Ordinal);
             Assert.Equal(language == "ru", text.Any(ch => ch is >= 'А' and <= 'я'));
             Assert.False(g.Shown("constructor/workshop/shade"));
-            Assert.Same(before, c.VehicleRecord);
-            Assert.Same(root, c.Vehicle);
+            Assert.Same(before, c.Document.Construction);
+            Assert.Same(root, c.VehicleView.Root);
             Assert.Equal(3, root.Children.Count(b => !b.IsDestroyRequested));
             g.Click("constructor/workshop/too_big/window/ok");
             Assert.False(g.Shown("constructor/workshop"));
@@ -193,7 +193,7 @@ public sealed class WorkshopListTests
             OpenList(g);
             g.Click("constructor/workshop/workshop_list/scrool/list/entry_1/download");
             g.StepUntil(() => !g.Shown("constructor/workshop"), "the download");
-            Assert.Equal([(1f, 2f), (3f, 4f)], c.VehicleRecord.Blocks.Select(b => (b.Trs!.PosX, b.Trs.PosY)));
+            Assert.Equal([(1f, 2f), (3f, 4f)], c.Document.Construction.Blocks.Select(b => (b.Trs!.PosX, b.Trs.PosY)));
             Assert.Single(g.Scene.Log.Recent, l => l.Contains("workshop creation C1: null elements left out of its block list: 1", StringComparison.Ordinal));
         }
     }
@@ -227,7 +227,7 @@ public sealed class WorkshopListTests
             var own = new Construction();
             for (var i = 0; i < WorkshopWindows.MinPublishedBlocks; i++)
                 own.Blocks.Add(new Block { BlockName = "frame", Id = "B" + i, UserId = s.UserId, Trs = new TRS { PosX = i - 3 }, OrderSort = i });
-            g.Controller.LoadVehicle(own);
+            g.Controller.Editor.Load(own);
             g.Click("constructor/building/menu_button");
             g.Click("constructor/menu/window/publish");
             g.Click("constructor/workshop/send_input/window/send");
@@ -272,7 +272,7 @@ public sealed class WorkshopListTests
         using (g)
         {
             var c = g.Controller;
-            for (var i = 0; i < 6; i++) c.VehicleRecord.Blocks.Add(new Block { BlockName = "frame", Id = "B" + i, UserId = c.Workshop!.UserId, Trs = new TRS() });
+            for (var i = 0; i < 6; i++) c.Document.Construction.Blocks.Add(new Block { BlockName = "frame", Id = "B" + i, UserId = c.Workshop!.UserId, Trs = new TRS() });
             g.Click("constructor/building/menu_button");
             g.Click("constructor/menu/window/publish");
             Assert.True(g.Shown("constructor/workshop/block_count_alert"));
@@ -280,13 +280,36 @@ public sealed class WorkshopListTests
             g.Click("constructor/workshop/block_count_alert/window/ok");
             Assert.Equal(GameMode.Building, c.Mode);
 
-            c.VehicleRecord.Blocks.Add(new Block { BlockName = "frame", Id = "B6", UserId = c.Workshop!.UserId, Trs = new TRS() });
+            c.Document.Construction.Blocks.Add(new Block { BlockName = "frame", Id = "B6", UserId = c.Workshop!.UserId, Trs = new TRS() });
             g.Click("constructor/building/menu_button");
             g.Click("constructor/menu/window/publish");
             g.Click("constructor/workshop/send_input/window/send");
             g.StepUntil(() => g.Shown("constructor/workshop/connect_error"), "the connection error");
             Assert.False(g.Shown("constructor/workshop/sended"));
             Assert.False(g.Shown("constructor/workshop/shade"));
+        }
+    }
+
+    [Fact]
+    public void The_published_icon_is_the_build_area_s_picture_scaled_to_the_icon_size_at_the_icon_quality()
+    {
+        var (g, w) = Game(0);
+        using (g)
+        {
+            var c = g.Controller;
+            for (var i = 0; i < WorkshopWindows.MinPublishedBlocks; i++)
+                c.Document.Construction.Blocks.Add(new Block { BlockName = "frame", Id = "B" + i, UserId = c.Workshop.UserId, Trs = new TRS() });
+            c.MainCamera.BackgroundColor = new Engine.Core.Color(0.2f, 0.6f, 0.3f);
+            g.Click("constructor/building/menu_button");
+            g.Click("constructor/menu/window/publish");
+            g.Click("constructor/workshop/send_input/window/send");
+            g.StepUntil(() => w.LastPublished is not null, "the publication");
+
+            // Encoded here as the windows did it themselves before the picture taker existed: the same bytes.
+            var shot = c.MainCamera.Capture();
+            var expected = g.Scene.ImageCodec!.EncodeJpeg(Engine.Rendering.ImageScaler.Bilinear(shot, WorkshopWindows.IconWidth, WorkshopWindows.IconHeight), WorkshopWindows.IconQuality);
+            Assert.Equal(expected, w.LastPublished!.Icon.ToArray());
+            Assert.Equal((500, 300, 20), (WorkshopWindows.IconWidth, WorkshopWindows.IconHeight, WorkshopWindows.IconQuality));
         }
     }
 

@@ -1,4 +1,3 @@
-using Cartwright.Engine.Hosting;
 using Cartwright.Game.Ads;
 using Cartwright.Game.Audio;
 using Cartwright.Game.Flow;
@@ -7,22 +6,8 @@ using Cartwright.Game.Profile;
 
 namespace Cartwright.Game.Tests.Flow;
 
-public sealed class GameWindowsTests
+public sealed class GameWiringTests
 {
-    [Fact]
-    public void A_scene_missing_a_window_is_reported_with_the_path_it_lacks()
-    {
-        using var folder = new TempFolder("windows");
-        using var host = new HeadlessHost(folder);
-        var root = host.Scene.CreateObject("ui");
-        host.Scene.CreateObject("lang", root);
-        host.Scene.CreateObject("start", root);
-        host.Scene.CreateObject("constructor", root);
-
-        var e = Assert.Throws<InvalidOperationException>(() => GameWindows.Find(root));
-        Assert.Equal("scene lacks \"building\" under ui/constructor", e.Message);
-    }
-
     [Fact]
     public void The_controller_gets_the_scene_s_single_components_and_the_run_owner()
     {
@@ -37,5 +22,27 @@ public sealed class GameWindowsTests
         Assert.Equal("build_area", c.BuildArea!.Tag);
         // The run's owner sits beside the controller; it binds the cargo rows as the run screens built them.
         Assert.Same(c.Object.GetComponent<RunController>(), c.Run);
+    }
+
+    [Fact]
+    public void The_controller_is_wired_once()
+    {
+        using var g = new GameHost();
+        var c = g.Controller;
+        var again = new GameServices
+        {
+            Localizer = c.Localizer,
+            Audio = c.Audio,
+            MainCamera = c.MainCamera,
+            CameraFollow = c.CameraFollow,
+            Workshop = c.Workshop,
+            Profile = c.Profile,
+            Ads = c.Ads,
+            Track = c.Track,
+            BuildArea = c.BuildArea,
+        };
+
+        var e = Assert.Throws<InvalidOperationException>(() => c.Wire(again));
+        Assert.Equal("the controller is wired already", e.Message);
     }
 }
