@@ -15,7 +15,6 @@ using Cartwright.Game.Profile;
 using Cartwright.Game.Tools;
 using Cartwright.Game.Vehicles;
 using Cartwright.Game.Workshop;
-using Cartwright.Game.Content;
 
 namespace Cartwright.Game;
 
@@ -39,13 +38,13 @@ public static class GameBootstrap
         using (scene.Loading())
         {
             GameActions.Register(scene.Actions);
-            var worlds = ContentData.Worlds(content);
+            var worlds = LevelData.Worlds(content);
             var (camera, follow, sky) = Camera(scene, worlds[0]);
             var loc = LoadLocalizer(scene, content);
             scene.Resources.RegisterLoader(BlockTemplateLoader.Folder, new BlockTemplateLoader(loc.BlockNameIndex));
             var audio = AudioManagerBuilder.Build(scene, sounds);
             if (sounds is null) SoundLoader.LoadInBackground(scene, audio);
-            var c = Interface(scene, loc, worlds, ContentData.Levels(content), ContentData.Prices(content));
+            var c = Interface(scene, loc, worlds, LevelData.Levels(content), LevelData.Prices(content));
             var (cloud, profile, ads) = Services(scene, c, loc, audio, (workshop ?? DefaultWorkshop)(scene));
             var (area, track) = World(scene, sky, worlds.FirstOrDefault());
             c.Wire(new GameServices

@@ -1,11 +1,11 @@
 using System.Text.Json.Serialization;
 using Cartwright.Engine.Services;
-using Cartwright.Game.Levels;
+using Cartwright.Game.Content;
 
-namespace Cartwright.Game.Content;
+namespace Cartwright.Game.Levels;
 
 /// <summary>
-/// The serialiser for the content data files, generated at build time: no reflection at start-up. The options are
+/// The serialiser for the worlds, levels and cargo kinds files, generated at build time: no reflection at start-up. The options are
 /// those of <see cref="ContentJson.Options"/>: snake_case keys matched exactly, fields read as well as properties,
 /// the syntax rules of <see cref="ContentSyntax"/>.
 /// </summary>
@@ -14,4 +14,4 @@ namespace Cartwright.Game.Content;
 [JsonSerializable(typeof(World[]))]
 [JsonSerializable(typeof(Level[]))]
 [JsonSerializable(typeof(CargoKindData[]))]
-internal sealed partial class ContentJsonContext : JsonSerializerContext;
+internal sealed partial class LevelJsonContext : JsonSerializerContext;

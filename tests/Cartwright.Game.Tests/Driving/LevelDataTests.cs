@@ -1,9 +1,9 @@
 using Cartwright.Game.Content;
 using Cartwright.Game.Levels;
 
-namespace Cartwright.Game.Tests.Content;
+namespace Cartwright.Game.Tests.Driving;
 
-public sealed class ContentDataTests : IDisposable
+public sealed class LevelDataTests : IDisposable
 {
     private readonly TempFolder _folder = new("content");
 
@@ -19,8 +19,8 @@ public sealed class ContentDataTests : IDisposable
             """);
         File.WriteAllText(Path.Combine(_folder, "levels.json"), """[ { "dist": 140, "cargo_index": 2 }, { "cargoIndex": 7, "Dist": 5 } ]""");
 
-        var worlds = ContentData.Worlds(_folder);
-        var levels = ContentData.Levels(_folder);
+        var worlds = LevelData.Worlds(_folder);
+        var levels = LevelData.Levels(_folder);
 
         Assert.Equal(("w", "p", "s", "f", "e", 0.25f, 0.5f),
             (worlds[0].NameKey, worlds[0].Picture, worlds[0].Sky, worlds[0].Textures.Fill, worlds[0].Textures.Edge, worlds[0].Material.Friction, worlds[0].Material.Bounciness));
@@ -33,11 +33,11 @@ public sealed class ContentDataTests : IDisposable
     [Fact]
     public void The_shipped_content_reads()
     {
-        var levels = ContentData.Levels(GameHost.ContentRoot);
-        var worlds = ContentData.Worlds(GameHost.ContentRoot);
+        var levels = LevelData.Levels(GameHost.ContentRoot);
+        var worlds = LevelData.Worlds(GameHost.ContentRoot);
         Assert.Equal(100f, levels[0].Distance);
         Assert.All(worlds, w => Assert.False(string.IsNullOrEmpty(w.Sky)));
-        var prices = ContentData.Prices(GameHost.ContentRoot);
+        var prices = LevelData.Prices(GameHost.ContentRoot);
         Assert.Equal((20, 50, 100, 0, 0),
             (prices.Of(CargoKind.Crate), prices.Of(CargoKind.Barrel), prices.Of(CargoKind.Cheese), prices.Of(CargoKind.Wood), prices.Of(CargoKind.Empty)));
     }
@@ -50,7 +50,7 @@ public sealed class ContentDataTests : IDisposable
     public void Cargo_prices_that_cannot_be_meant_are_errors_that_name_the_file(string json, string reason)
     {
         File.WriteAllText(Path.Combine(_folder, "cargo_kinds.json"), json);
-        var e = Assert.Throws<InvalidDataException>(() => ContentData.Prices(_folder));
+        var e = Assert.Throws<InvalidDataException>(() => LevelData.Prices(_folder));
         Assert.Contains("cargo_kinds.json", e.Message);
         Assert.Contains(reason, e.Message);
     }
@@ -59,7 +59,7 @@ public sealed class ContentDataTests : IDisposable
     public void Cargo_prices_are_read_by_kind_and_a_kind_left_out_pays_nothing()
     {
         File.WriteAllText(Path.Combine(_folder, "cargo_kinds.json"), """[ { "kind": "cheese", "price": 7 }, { "kind": "wood", "price": 3 } ]""");
-        var prices = ContentData.Prices(_folder);
+        var prices = LevelData.Prices(_folder);
         Assert.Equal((7, 3, 0), (prices.Of(CargoKind.Cheese), prices.Of(CargoKind.Wood), prices.Of(CargoKind.Crate)));
     }
 
@@ -67,7 +67,7 @@ public sealed class ContentDataTests : IDisposable
     public void An_empty_file_is_an_error_that_names_it()
     {
         File.WriteAllText(Path.Combine(_folder, "levels.json"), "null");
-        var e = Assert.Throws<InvalidDataException>(() => ContentData.Levels(_folder));
+        var e = Assert.Throws<InvalidDataException>(() => LevelData.Levels(_folder));
         Assert.Contains("levels.json", e.Message);
     }
 
@@ -100,7 +100,7 @@ public sealed class ContentDataTests : IDisposable
 
         Exception e = reader switch
         {
-            "levels" => Assert.Throws<InvalidDataException>(() => ContentData.Levels(_folder)),
+            "levels" => Assert.Throws<InvalidDataException>(() => LevelData.Levels(_folder)),
             "typed" => Assert.Throws<InvalidDataException>(() => ContentJson.Read<Game.Levels.Level[]>(path)),
             "document" => Assert.ThrowsAny<System.Text.Json.JsonException>(() => ContentJson.Parse(text)),
             _ => Assert.ThrowsAny<System.Text.Json.JsonException>(() => ContentJson.ParseNode(text)),
