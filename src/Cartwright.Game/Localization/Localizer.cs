@@ -7,6 +7,8 @@ namespace Cartwright.Game.Localization;
 /// when <see cref="IsAutomatic"/> is set, else <see cref="ForcedLanguage"/>; with no match the first table stays.
 /// The choice is not stored: each start begins afresh.
 /// </summary>
+/// <remarks>The Localization folder owns the game's texts in every language: the tables, their files and authoring
+/// round trip, and the labels and pictures that follow the current language.</remarks>
 public sealed class Localizer : Component
 {
     /// <summary>Choose the starting language from the device.</summary>
