@@ -9,6 +9,8 @@ namespace Cartwright.Game.Ads;
 /// and the report of every interstitial impression to analytics. Nothing starts before
 /// <see cref="Initialize"/>, which the consent window calls once the privacy policy is accepted.
 /// </summary>
+/// <remarks>The Ads folder owns the privacy consent, the mediation interface and the built-in house ads; their owner
+/// hears of rewards by events.</remarks>
 public sealed class AdsManager : Component
 {
     /// <summary>The mediation service; the scene builder chooses it.</summary>

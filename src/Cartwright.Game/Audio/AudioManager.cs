@@ -15,6 +15,8 @@ namespace Cartwright.Game.Audio;
 /// music fades in over <see cref="MusicFadeSeconds"/>.
 /// </para>
 /// </summary>
+/// <remarks>The Audio folder owns every sound the game makes: synthesised in code (effects, engine, music score),
+/// cached on disk, and played here.</remarks>
 public sealed class AudioManager : Component
 {
     public AudioSource? Source { get; private set; }

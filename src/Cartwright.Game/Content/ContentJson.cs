@@ -10,6 +10,8 @@ namespace Cartwright.Game.Content;
 /// tables, house-ad cards and settings): one set of syntax rules (<see cref="ContentSyntax"/>), and for typed files
 /// snake_case keys matched exactly onto public fields and properties.
 /// </summary>
+/// <remarks>The Content folder owns reading the content folder's data files: one JSON reader with one set of syntax
+/// rules, and the typed files read through it.</remarks>
 public static class ContentJson
 {
     /// <summary>The serialiser options for typed content files.</summary>

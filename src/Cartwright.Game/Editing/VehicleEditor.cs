@@ -14,6 +14,9 @@ namespace Cartwright.Game.Editing;
 /// it on the build area, selecting under the pointer, the gizmo's moves, turns, layer steps and deletes, undo
 /// and redo, and the clear dialog. Every edit goes to the vehicle document as a command.
 /// </summary>
+/// <remarks>The Editing folder owns building the vehicle: the block templates and palette, the vehicle document and its
+/// commands, the view that mirrors it in the scene, the selection, the gizmo and the build view's
+/// coordinates.</remarks>
 public sealed class VehicleEditor
 {
     /// <summary>Draw order recorded for a newly placed block.</summary>

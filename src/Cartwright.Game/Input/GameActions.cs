@@ -6,6 +6,8 @@ namespace Cartwright.Game.Input;
 /// The game's input actions and their default bindings (the text form of <see cref="InputBinding"/>). Each can be
 /// rebound in the settings under <c>input.NAME</c>; game code reads these actions, never raw keys.
 /// </summary>
+/// <remarks>The Input folder owns the game's named input actions and the drive command sampled from them once a physics
+/// step.</remarks>
 public static class GameActions
 {
     public const string DriveForward = "drive_forward";

@@ -12,13 +12,13 @@ namespace Cartwright.Game.Levels;
 public sealed class BreakBurst : Component
 {
     /// <summary>Seconds the burst lasts.</summary>
-    public float Lifetime = 0.9f;
+    public float Lifetime { get; private set; } = 0.9f;
 
     /// <summary>Fastest outward speed of a piece, metres per second.</summary>
-    public float Speed = 4f;
+    public float Speed { get; private set; } = 4f;
 
     /// <summary>Downward acceleration of the pieces, metres per second squared.</summary>
-    public float Gravity = 12f;
+    public float Gravity { get; private set; } = 12f;
 
     private Vector2[] _velocities = [];
     private float[] _spins = [];

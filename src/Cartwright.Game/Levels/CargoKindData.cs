@@ -4,8 +4,8 @@ namespace Cartwright.Game.Levels;
 public sealed class CargoKindData
 {
     /// <summary>"crate", "barrel" or "cheese": the kinds that are counted and paid.</summary>
-    public string Kind = "";
+    public string Kind { get; set; } = "";
 
     /// <summary>Coins paid for each item of the kind delivered.</summary>
-    public int Price;
+    public int Price { get; set; }
 }

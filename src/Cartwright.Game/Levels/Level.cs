@@ -7,8 +7,8 @@ public sealed class Level
 {
     /// <summary>The finish is joined in once the last tile lies beyond this x.</summary>
     [JsonPropertyName("dist")]
-    public float Distance = 100f;
+    public float Distance { get; set; } = 100f;
 
     /// <summary>Index of the level's cargo group.</summary>
-    public int CargoIndex;
+    public int CargoIndex { get; set; }
 }

@@ -4,6 +4,8 @@ using Cartwright.Engine.Rendering;
 namespace Cartwright.Game.Levels;
 
 /// <summary>Puts the level world into a scene: the loaders of its content folders and the track with its start tile.</summary>
+/// <remarks>The Levels folder owns what a run plays on and how it goes: worlds, levels, track tiles and their
+/// streaming, cargo groups and prices, the finish, and the run session with its outcome.</remarks>
 public static class LevelContent
 {
     /// <summary>Registers how the "tiles" and "cargos" folders become templates.</summary>

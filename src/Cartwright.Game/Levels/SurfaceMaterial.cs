@@ -4,8 +4,8 @@ namespace Cartwright.Game.Levels;
 public sealed class SurfaceMaterial
 {
     /// <summary>Friction coefficient.</summary>
-    public float Friction = 0.8f;
+    public float Friction { get; set; } = 0.8f;
 
     /// <summary>Bounciness, 0 (none) to 1.</summary>
-    public float Bounciness;
+    public float Bounciness { get; set; }
 }

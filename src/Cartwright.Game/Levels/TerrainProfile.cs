@@ -8,13 +8,13 @@ namespace Cartwright.Game.Levels;
 public sealed class TerrainProfile
 {
     /// <summary>Sprite name of the fill (tiles in both directions).</summary>
-    public string Fill = "";
+    public string Fill { get; set; } = "";
 
     /// <summary>Sprite name of the edge strip along the top of the curve; its pivot's height is where the curve runs.</summary>
-    public string Edge = "";
+    public string Edge { get; set; } = "";
 
     /// <summary>Tint of the fill as "#RRGGBB"; none for white.</summary>
-    public string? FillTint;
+    public string? FillTint { get; set; }
 
     /// <summary>
     /// The look of the pieces: the fill repeats at its sprite's size in world units, the edge strip is as thick as

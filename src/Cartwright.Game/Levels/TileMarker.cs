@@ -6,5 +6,5 @@ namespace Cartwright.Game.Levels;
 public sealed class TileMarker : Component
 {
     /// <summary>The tile's role.</summary>
-    public TileRole Role;
+    public TileRole Role { get; set; }
 }

@@ -4,20 +4,20 @@ namespace Cartwright.Game.Levels;
 public sealed class TilePropData
 {
     /// <summary>Sprite name.</summary>
-    public string Sprite = "";
+    public string Sprite { get; init; } = "";
 
     /// <summary>[x, y] in the tile's space, metres.</summary>
-    public float[] At = [0f, 0f];
+    public float[] At { get; init; } = [0f, 0f];
 
     /// <summary>Turn in degrees, counter-clockwise.</summary>
-    public float Rotation;
+    public float Rotation { get; init; }
 
     /// <summary>Uniform scale.</summary>
-    public float Scale = 1f;
+    public float Scale { get; init; } = 1f;
 
     /// <summary>Draw order; the terrain draws at -20 and -19.</summary>
-    public int Order = -25;
+    public int Order { get; init; } = -25;
 
     /// <summary>Tint as "#RRGGBB" or "#RRGGBBAA"; none for white.</summary>
-    public string? Tint;
+    public string? Tint { get; init; }
 }

@@ -19,49 +19,49 @@ public sealed class TrackGenerator : Component
     public const float JoinTolerance = 0.1f;
 
     /// <summary>The track's tiles from start to end; element 0 is the start tile.</summary>
-    public List<SceneObject> Tiles = [];
+    public List<SceneObject> Tiles { get; private set; } = [];
 
     /// <summary>The ordinary tile templates, picked at random.</summary>
-    public List<SceneObject> TileTemplates = [];
+    public List<SceneObject> TileTemplates { get; set; } = [];
 
     /// <summary>The finish tile template.</summary>
-    public SceneObject? Finish;
+    public SceneObject? Finish { get; set; }
 
     /// <summary>The cargo group templates.</summary>
-    public List<SceneObject> Cargo = [];
+    public List<SceneObject> Cargo { get; private set; } = [];
 
     /// <summary>The cargo group now at the loading point, or none.</summary>
-    public SceneObject? CurrentCargo;
+    public SceneObject? CurrentCargo { get; private set; }
 
     /// <summary>The loading point.</summary>
-    public Transform? CargoPoint;
+    public Transform? CargoPoint { get; set; }
 
     /// <summary>The platform the cargo waits on while the player builds; it opens (hides) while a run streams.</summary>
-    public SceneObject? LoadingPlatform;
+    public SceneObject? LoadingPlatform { get; private set; }
 
     /// <summary>The chosen world.</summary>
-    public World? World;
+    public World? World { get; set; }
 
     /// <summary>The picture behind the track, which follows the chosen world.</summary>
-    public SpriteRenderer? Sky;
+    public SpriteRenderer? Sky { get; set; }
 
     /// <summary>The vehicle part whose x the streaming follows; none when idle.</summary>
-    public Transform? Followed;
+    public Transform? Followed { get; private set; }
 
     /// <summary>Streaming is on.</summary>
-    public bool IsStreaming;
+    public bool IsStreaming { get; private set; }
 
     /// <summary>How far ahead of the vehicle the track is kept, metres.</summary>
-    public float GenerationDistance = 100f;
+    public float GenerationDistance { get; private set; } = 100f;
 
     /// <summary>The finish is still to be joined in during this run.</summary>
-    public bool NeedFinish;
+    public bool NeedFinish { get; private set; }
 
     /// <summary>The x beyond which the finish is joined in; each run takes it from its level.</summary>
-    public float FinishDistance = 200f;
+    public float FinishDistance { get; private set; } = 200f;
 
     /// <summary>The level of the current run.</summary>
-    public Level? CurrentLevel;
+    public Level? CurrentLevel { get; private set; }
 
     /// <summary>The finish tile was joined to the track; its finish line, for the run to listen to.</summary>
     public event Action<FinishLine>? FinishJoined;

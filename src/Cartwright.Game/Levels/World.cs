@@ -4,17 +4,17 @@ namespace Cartwright.Game.Levels;
 public sealed class World
 {
     /// <summary>The fill and edge with which every terrain piece is drawn.</summary>
-    public TerrainProfile Textures = new();
+    public TerrainProfile Textures { get; set; } = new();
 
     /// <summary>Friction and bounce of every terrain edge.</summary>
-    public SurfaceMaterial Material = new();
+    public SurfaceMaterial Material { get; set; } = new();
 
     /// <summary>Key of the world's name among the interface words.</summary>
-    public string NameKey = "";
+    public string NameKey { get; set; } = "";
 
     /// <summary>Sprite shown on the world's button in the selector.</summary>
-    public string Picture = "";
+    public string Picture { get; set; } = "";
 
     /// <summary>Sprite of the sky behind the track.</summary>
-    public string Sky = "";
+    public string Sky { get; set; } = "";
 }

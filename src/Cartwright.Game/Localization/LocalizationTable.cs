@@ -7,23 +7,23 @@ namespace Cartwright.Game.Localization;
 public sealed class LocalizationTable
 {
     /// <summary>Language code (Russian 30, English 10).</summary>
-    public int Language;
+    public int Language { get; init; }
 
     /// <summary>The language's name as the platform spells it ("Russian").</summary>
-    public string Name = "";
+    public string Name { get; init; } = "";
 
-    /// <summary>Interface words, indexed by a label's <c>my_id</c>.</summary>
-    public string[] Words = [];
+    /// <summary>Interface words, indexed by a label's <c>my_id</c>; the authoring import replaces them.</summary>
+    public string[] Words { get; set; } = [];
 
     /// <summary>Block names, indexed by a template's <c>name_index</c>.</summary>
-    public string[] BlockNames = [];
+    public string[] BlockNames { get; init; } = [];
 
     /// <summary>Tutorial pages, indexed by the tutorial step.</summary>
-    public string[] Helps = [];
+    public string[] Helps { get; init; } = [];
 
     /// <summary>Key of each interface word, in table order.</summary>
-    public string[] WordKeys = [];
+    public string[] WordKeys { get; init; } = [];
 
     /// <summary>Key of each block name, in table order.</summary>
-    public string[] BlockKeys = [];
+    public string[] BlockKeys { get; init; } = [];
 }

@@ -8,10 +8,10 @@ namespace Cartwright.Game.Localization;
 public sealed class LocalizedImage : Component
 {
     /// <summary>Picture for Russian.</summary>
-    public Sprite? RussianSprite;
+    public Sprite? RussianSprite { get; private set; }
 
     /// <summary>Picture for English.</summary>
-    public Sprite? EnglishSprite;
+    public Sprite? EnglishSprite { get; private set; }
 
     /// <inheritdoc />
     protected override void Awake()

@@ -9,13 +9,13 @@ namespace Cartwright.Game.Localization;
 public sealed class LocalizedText : Component
 {
     /// <summary>Index into the interface words.</summary>
-    public int TextIndex;
+    public int TextIndex { get; set; }
 
     /// <summary>The scene's localizator, found at each refresh.</summary>
-    public Localizer? Localizator;
+    public Localizer? Localizator { get; private set; }
 
     /// <summary>The label on the same object, found at each refresh.</summary>
-    public Text? Target;
+    public Text? Target { get; private set; }
 
     /// <inheritdoc />
     protected override void Awake() => Refresh();

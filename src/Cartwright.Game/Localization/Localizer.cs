@@ -7,22 +7,24 @@ namespace Cartwright.Game.Localization;
 /// when <see cref="IsAutomatic"/> is set, else <see cref="ForcedLanguage"/>; with no match the first table stays.
 /// The choice is not stored: each start begins afresh.
 /// </summary>
+/// <remarks>The Localization folder owns the game's texts in every language: the tables, their files and authoring
+/// round trip, and the labels and pictures that follow the current language.</remarks>
 public sealed class Localizer : Component
 {
     /// <summary>Choose the starting language from the device.</summary>
-    public bool IsAutomatic = true;
+    public bool IsAutomatic { get; set; } = true;
 
     /// <summary>The starting language when <see cref="IsAutomatic"/> is off; also the language of the authoring commands.</summary>
-    public int ForcedLanguage = LanguageCodes.Russian;
+    public int ForcedLanguage { get; set; } = LanguageCodes.Russian;
 
     /// <summary>The current language's tables.</summary>
-    public LocalizationTable Current = new();
+    public LocalizationTable Current { get; private set; } = new();
 
     /// <summary>All languages; element 0 is the fallback.</summary>
-    public LocalizationTable[] Tables = [];
+    public LocalizationTable[] Tables { get; set; } = [];
 
     /// <summary>The font given to every label.</summary>
-    public string? Font;
+    public string? Font { get; private set; }
 
     /// <inheritdoc />
     protected override void Awake() => ChooseStartLanguage(LanguageCodes.FromIso(Scene.Application.SystemLanguage));

@@ -17,6 +17,8 @@ namespace Cartwright.Game.Profile;
 /// is never written over it, and the log says so once. Failures never leave this component: they are logged.
 /// </para>
 /// </summary>
+/// <remarks>The Profile folder owns what is kept of the player: the profile file with the workshop votes, the coins,
+/// and the capture of block placements into records.</remarks>
 public sealed class ProfileStore : Component
 {
     /// <summary>The base name of the profile file in the persistent data folder.</summary>

@@ -22,6 +22,8 @@ namespace Cartwright.Game.Saves;
 /// trash is emptied by <see cref="EmptyTrash"/> when the game starts.
 /// </para>
 /// </summary>
+/// <remarks>The Saves folder owns the local save slots: their names and limits, listing, loading, writing, deleting
+/// with undo, and their thumbnails.</remarks>
 public sealed class SaveSlots
 {
     private readonly RecordCodec _codec;

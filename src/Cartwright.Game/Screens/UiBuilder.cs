@@ -10,6 +10,8 @@ namespace Cartwright.Game.Screens;
 /// follow the language, buttons with icons and words in the game's colours, dialogs, notices, sliders, scroll lists
 /// and input fields. Positions are canvas units of the 1280×720 reference, y up.
 /// </summary>
+/// <remarks>The Screens folder owns the window builders and the typed views they return, the windows' names
+/// (WindowPaths) and the game's colours (Palette).</remarks>
 #pragma warning disable CS9107 // the scene is the base's too; both hold the same reference
 public sealed class UiBuilder(Scene scene, Localizer loc) : ElementBuilder(scene, Palette.Ink)
 #pragma warning restore CS9107

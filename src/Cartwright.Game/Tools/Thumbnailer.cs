@@ -7,6 +7,8 @@ namespace Cartwright.Game.Tools;
 /// Owns the pictures taken of the game for save slots and workshop icons: the main camera's view at the
 /// window's pixel size, and its JPEG encoding, whole or scaled to a size.
 /// </summary>
+/// <remarks>The Tools folder owns the pictures taken of the game: save and workshop thumbnails, and the developer's
+/// screenshot key.</remarks>
 public sealed class Thumbnailer(Scene scene, Camera? camera)
 {
     /// <summary>A new RGB image of the window's pixel size showing the main camera's view; null when there is no camera or it cannot draw.</summary>

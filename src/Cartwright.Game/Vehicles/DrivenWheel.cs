@@ -12,16 +12,16 @@ namespace Cartwright.Game.Vehicles;
 public sealed class DrivenWheel : Component
 {
     /// <summary>Torque applied each physics step per unit of direction, in newton-metres.</summary>
-    public float Torque = 100f;
+    public float Torque { get; set; } = 100f;
 
     /// <summary>Spin cap in degrees per second; 0 or less means no cap.</summary>
-    public float MaxSpin = 10f;
+    public float MaxSpin { get; set; } = 10f;
 
     /// <summary>The drive command it follows: +1 forward (clockwise torque), 0 none, -1 back.</summary>
-    public int Throttle;
+    public int Throttle { get; set; }
 
     /// <summary>The wheel's own body, found by <see cref="Init"/>; before it (or without one) the wheel does nothing.</summary>
-    public Rigidbody2D? Body;
+    public Rigidbody2D? Body { get; private set; }
 
     /// <summary>Takes the body on the wheel's object; the wheel drives from the next physics step.</summary>
     public void Init()

@@ -7,6 +7,8 @@ namespace Cartwright.Game.Vehicles;
 /// static body, then every block makes its joints (so none looks for a neighbour that has no body yet and nothing
 /// moves meanwhile), then all bodies are handed to the simulation, and the springs and wheels are readied.
 /// </summary>
+/// <remarks>The Vehicles folder owns the built vehicle as a physical thing: bodies, welds, hinges, springs, driven
+/// wheels and the camera that follows it.</remarks>
 public static class VehicleAssembly
 {
     /// <summary>Assembles the vehicle under root; returns its wheels in hierarchy order.</summary>

@@ -13,6 +13,8 @@ namespace Cartwright.Game.Workshop;
 /// worker threads; everything they change in the scene is handed to the main thread through the dispatcher,
 /// and every event is raised there.
 /// </summary>
+/// <remarks>The Workshop folder owns the game's side of the shared workshop: the player's identity and token file, the
+/// connection, the listing's pages and entries, and the requests.</remarks>
 public sealed partial class WorkshopService : Component
 {
     /// <summary>Name of the file in the data folder that holds the player's workshop id and token.</summary>

@@ -79,6 +79,25 @@ public sealed class LevelDataTests : IDisposable
         Assert.All(files, f => ContentJson.Parse(File.ReadAllBytes(f)).Dispose());
     }
 
+    [Fact]
+    public void Tile_and_cargo_files_keep_the_defaults_of_the_keys_they_leave_out()
+    {
+        var tilePath = Path.Combine(_folder, "tile.json");
+        File.WriteAllText(tilePath, """{ "pieces": [ { "points": [[0, 0], [4, 1]] } ], "props": [ { "sprite": "tree" } ] }""");
+        var cargoPath = Path.Combine(_folder, "cargo.json");
+        File.WriteAllText(cargoPath, """{ "items": [ { "rotation": 15 } ] }""");
+
+        var tile = ContentJson.Read<TileFile>(tilePath);
+        var cargo = ContentJson.Read<CargoFile>(cargoPath);
+
+        var (piece, prop) = (tile.Pieces[0], tile.Props[0]);
+        Assert.Equal(("track", 6f, 2, null, null), (tile.Role, piece.Depth, piece.Points.Length, tile.CargoPoint, tile.FinishZone));
+        Assert.Equal(("tree", 0f, 1f, -25, null), (prop.Sprite, prop.Rotation, prop.Scale, prop.Order, prop.Tint));
+        Assert.Equal([0f, 0f], prop.At);
+        Assert.Equal(("crate", 15f), (cargo.Items[0].Kind, cargo.Items[0].Rotation));
+        Assert.Equal([0f, 0f], cargo.Items[0].At);
+    }
+
     /// <summary>Each way a content file is read, given a broken text.</summary>
     public static TheoryData<string, string> BrokenTexts()
     {
