@@ -13,23 +13,6 @@ public sealed class GameLayerShapeTests
 
     private static readonly Assembly Game = typeof(GameTags).Assembly;
 
-    // The controller's fields, being moved into its owners by a change of the flow; each entry goes once that is merged.
-    private static readonly HashSet<string> FieldsPendingElsewhere =
-    [
-        "Cartwright.Game.Flow.GameController.Ads",
-        "Cartwright.Game.Flow.GameController.Audio",
-        "Cartwright.Game.Flow.GameController.BuildArea",
-        "Cartwright.Game.Flow.GameController.CameraFollow",
-        "Cartwright.Game.Flow.GameController.Localizer",
-        "Cartwright.Game.Flow.GameController.MainCamera",
-        "Cartwright.Game.Flow.GameController.PreviewOffset",
-        "Cartwright.Game.Flow.GameController.PreviewPosition",
-        "Cartwright.Game.Flow.GameController.Profile",
-        "Cartwright.Game.Flow.GameController.Track",
-        "Cartwright.Game.Flow.GameController.Wheels",
-        "Cartwright.Game.Flow.GameController.Workshop",
-    ];
-
     // The bootstrap sits above every room and wires the flow to them.
     private static readonly HashSet<string> FlowUsersAllowed = ["Cartwright.Game.GameBootstrap"];
 
@@ -41,7 +24,6 @@ public sealed class GameLayerShapeTests
             .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
             .Where(f => !f.IsInitOnly && !f.IsLiteral && !f.IsSpecialName)
             .Select(f => $"{f.DeclaringType!.FullName}.{f.Name}")
-            .Where(name => !FieldsPendingElsewhere.Contains(name))
             .Order()
             .ToList();
         Assert.True(mutableFields.Count == 0, "Public mutable fields:\n" + string.Join("\n", mutableFields));
