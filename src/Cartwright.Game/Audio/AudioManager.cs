@@ -9,7 +9,7 @@ namespace Cartwright.Game.Audio;
 /// (<see cref="EngineSource"/>), whose volume eases every frame towards <see cref="EngineThrottle"/>.
 /// <para>
 /// Scene set-up: the object carries this component and may carry an audio source; a child named "engine" may
-/// carry another. Sources that are missing are made on creation, so a bare object works too. The clip fields
+/// carry another. Sources that are missing are made on creation, so a bare object works too. The clip properties
 /// must be set before the component is created; <see cref="AudioManagerBuilder"/> builds the whole object. Clips
 /// that arrive later (<see cref="Provide"/>, when they are made in the background) start their loops then, and the
 /// music fades in over <see cref="MusicFadeSeconds"/>.
