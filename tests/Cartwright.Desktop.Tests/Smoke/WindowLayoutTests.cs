@@ -143,7 +143,7 @@ public sealed class WindowLayoutTests : IDisposable
 
     // A slider's handle stands over the ends of its own bar and fill by design.
     private static bool HandleOf(Element handle, Element other) =>
-        handle.Path.EndsWith("/handle", StringComparison.Ordinal) && other.Path.StartsWith(handle.Path[..^"handle".Length], StringComparison.Ordinal);
+        handle.Path.EndsWith("/handle", StringComparison.Ordinal) && other.Path.StartsWith(handle.Path[..^"/handle".Length], StringComparison.Ordinal);
 
     /// <summary>The typed name fills its field, stays inside it and inside the dialog, and the reason stays in the dialog too.</summary>
     private static List<string> NameFieldFaults(string screen, List<Element> all)
