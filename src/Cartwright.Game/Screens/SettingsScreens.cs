@@ -23,8 +23,8 @@ public static class SettingsScreens
     /// </summary>
     public static SettingsView Build(UiBuilder ui, SceneObject root, SceneObject lobby, SceneObject menuPanel)
     {
-        var lobbyEntry = ui.Button(lobby, "settings", BottomRight, new Vector2(-80, 80), new Vector2(100, 100), null, "button_round", "icon_settings");
-        var menuEntry = ui.Button(menuPanel, "settings", TopRight, new Vector2(-56, -50), new Vector2(72, 64), null, "button_round", "icon_settings");
+        var lobbyEntry = Entry(ui, lobby, BottomRight, new Vector2(-80, 80), new Vector2(100, 100));
+        var menuEntry = Entry(ui, menuPanel, TopRight, new Vector2(-56, -50), new Vector2(72, 64));
         // The menu's one-word title keeps the middle of its band and leaves the corner to the button.
         if (menuPanel.Find("title")?.GetComponent<RectTransform>() is { } title) title.SizeDelta = new Vector2(300, title.SizeDelta.Y);
         var (window, panel) = ui.Dialog(root, Settings, new Vector2(880, 580));
@@ -71,6 +71,14 @@ public static class SettingsScreens
         prompt.SetActive(false);
         clash.SetActive(false);
         return new ControlsView(window, rows, buttons[0], buttons[1], prompt, promptText, promptCancel, clash, clashText, clashButtons[0], clashButtons[1]);
+    }
+
+    // A round button showing the gear sign, drawn from the font so that no picture joins the atlas.
+    private static Button Entry(UiBuilder ui, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var b = ui.Button(parent, "settings", anchor, position, size, null, "button_round");
+        ui.Label(b.Object, "gear", "⚙", Centre, Vector2.Zero, size - new Vector2(16, 16), size.Y * 0.62f, Palette.Cream).Bold = true;
+        return b;
     }
 
     private static SceneObject Row(UiBuilder ui, SceneObject panel, string name, string word, int index)
