@@ -10,6 +10,7 @@ using Cartwright.Game.Input;
 using Cartwright.Game.Flow;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
+using Cartwright.Game.Options;
 using Cartwright.Game.Screens;
 using Cartwright.Game.Profile;
 using Cartwright.Game.Tools;
@@ -150,6 +151,9 @@ public static class GameBootstrap
         var tutor = DialogScreens.NewTutor(ui, root);
         var fade = DialogScreens.Splash(ui, root);
         c.UseMenuView(new MenuView(language, lobby, worldSelector, help, shop, tutor, fade), worlds);
+        var settings = SettingsScreens.Build(ui, root, lobby.Window, build.Menu.Find("window") ?? build.Menu);
+        var rebindable = new BindingSlots(scene.Actions).Rebindable.Select(a => a.Name).ToList();
+        c.UseSettingsView(settings, SettingsScreens.BuildControls(ui, root, rebindable), root.AddComponent<InterfaceScaler>());
         CursorScreen.Build(ui);
         return c;
     }

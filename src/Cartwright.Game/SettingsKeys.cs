@@ -11,4 +11,10 @@ public static class SettingsKeys
     public const string FirstTutorialSeen = "NewTutor";
     public const string SoundsOff = "sounds_off";
     public const string WorkshopAddress = "workshop";
+    public const string MusicVolume = "music_volume";
+    public const string EffectsVolume = "effects_volume";
+    public const string WindowMode = "window_mode";
+    public const string WindowSize = "window_size";
+    public const string VerticalSync = "vsync";
+    public const string InterfaceScale = "ui_scale";
 }

@@ -45,6 +45,7 @@ internal sealed class DesktopGame : XnaGame
             e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         _windowMode = new WindowController(_graphics, Window, setup.Options.Width, setup.Options.Height);
         _windowMode.Prepare(setup.Options.Fullscreen);
+        _scene.Application.Display = _windowMode;
         IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Cartwright";

@@ -73,6 +73,24 @@ public sealed class ActionMap
         RebuildChords();
     }
 
+    /// <summary>
+    /// The key or mouse button that went down this frame as a binding (a key with the modifiers held with it), for
+    /// press-to-bind; null when none did. A modifier key alone does not count: it is waited through for the key it
+    /// goes with. Of several at once, the lowest key code wins, so the answer does not depend on arrival order.
+    /// </summary>
+    public InputBinding? PressedKeyOrButton()
+    {
+        KeyCode? key = null;
+        foreach (var k in _input.KeysDown)
+            if (!IsModifier(k) && k != KeyCode.None && (key is null || k < key)) key = k;
+        if (key is { } found) return InputBinding.OfKey(found, HeldModifiers());
+        foreach (var button in new[] { MouseButton.Left, MouseButton.Right, MouseButton.Middle })
+            if (_input.GetMouseButtonDown((int)button)) return InputBinding.OfMouse(button);
+        return null;
+    }
+
+    private static bool IsModifier(KeyCode k) => k is KeyCode.LeftShift or KeyCode.RightShift or KeyCode.LeftControl or KeyCode.RightControl or KeyCode.LeftAlt or KeyCode.RightAlt;
+
     /// <summary>Reads every action from this frame's input; the scene calls it once a frame.</summary>
     internal void Update()
     {

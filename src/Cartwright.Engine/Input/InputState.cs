@@ -84,6 +84,9 @@ public sealed class InputState
     /// <summary>True if any key went down this frame.</summary>
     public bool AnyKeyDown => _down.Count > 0;
 
+    /// <summary>The keys that went down this frame.</summary>
+    public IReadOnlyCollection<KeyCode> KeysDown => _down;
+
     private static bool InRange(int b) => b is >= 0 and < 3;
 
     // Host side: queue transitions. Safe to call from any thread.

@@ -17,6 +17,9 @@ public sealed class Application
     /// <summary>Whether the system's mouse cursor is drawn over the window (a game may draw its own).</summary>
     public bool CursorVisible { get; set; } = true;
 
+    /// <summary>The window's mode, size and vertical sync; null when the host has no window to set.</summary>
+    public IDisplaySettings? Display { get; set; }
+
     /// <summary>True once <see cref="Quit"/> was asked for; the host closes after the frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -6,7 +6,9 @@ namespace Cartwright.Game.Audio;
 /// <summary>
 /// Plays the game's sound: the looping music and the one-shot sounds on the audio source of its own object
 /// (<see cref="Source"/>), and the looping engine sound on the audio source of its child "engine"
-/// (<see cref="EngineSource"/>), whose volume eases every frame towards <see cref="EngineThrottle"/>.
+/// (<see cref="EngineSource"/>), whose volume eases every frame towards <see cref="EngineThrottle"/>. The one-shots
+/// sound through a source of their own on the child "effects", so the player's <see cref="MusicVolume"/> and
+/// <see cref="EffectsVolume"/> scale them apart; the engine counts as an effect.
 /// <para>
 /// Scene set-up: the object carries this component and may carry an audio source; a child named "engine" may
 /// carry another. Sources that are missing are made on creation, so a bare object works too. The clip properties
@@ -33,15 +35,45 @@ public sealed class AudioManager : Component
     /// <summary>Seconds over which music that arrives after start-up rises to full volume.</summary>
     public float MusicFadeSeconds { get; private set; } = 1.5f;
 
+    /// <summary>The source the one-shot sounds play on.</summary>
+    public AudioSource? EffectsSource { get; private set; }
+
+    /// <summary>The music's volume, 0 to 1, followed at once.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Math.Clamp(value, 0f, 1f);
+            if (Source is not null) Source.Volume = _musicFade * _musicVolume;
+        }
+    }
+
+    /// <summary>The volume of the one-shots and the engine, 0 to 1, followed at once.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set
+        {
+            _effectsVolume = Math.Clamp(value, 0f, 1f);
+            if (EffectsSource is not null) EffectsSource.Volume = _effectsVolume;
+        }
+    }
+
     private bool _musicOn = true;
     private float _musicFade = 1f;
+    private float _musicVolume = 1f;
+    private float _effectsVolume = 1f;
 
     protected override void Awake()
     {
+        EffectsSource = FindSource("effects");
+        EffectsSource.Volume = _effectsVolume;
         EngineSource = FindEngineSource();
         EngineSource.Volume = 0f;
         StartLoop(EngineSource, EngineClip);
         Source = GetComponent<AudioSource>() ?? Object.AddComponent<AudioSource>();
+        Source.Volume = _musicFade * _musicVolume;
         StartLoop(Source, MusicClip);
     }
 
@@ -58,11 +90,11 @@ public sealed class AudioManager : Component
         if (_musicFade < 1f && Source is not null)
         {
             _musicFade = MusicFadeSeconds <= 0f ? 1f : Math.Min(1f, _musicFade + Scene.Time.DeltaTime / MusicFadeSeconds);
-            Source.Volume = _musicFade;
+            Source.Volume = _musicFade * _musicVolume;
         }
         if (EngineSource is null) return;
         var factor = Math.Clamp(EngineAcceleration * Scene.Time.DeltaTime, 0f, 1f);
-        EngineSource.Volume += (EngineThrottle - EngineSource.Volume) * factor;
+        EngineSource.Volume += (EngineThrottle * _effectsVolume - EngineSource.Volume) * factor;
     }
 
     /// <summary>Plays a one-shot sound over the music and over any one-shot still playing.</summary>
@@ -76,7 +108,7 @@ public sealed class AudioManager : Component
             OneShotSound.Alert => AlertClip,
             _ => null,
         };
-        if (clip is not null) Source?.PlayOneShot(clip);
+        if (clip is not null) EffectsSource?.PlayOneShot(clip);
     }
 
     /// <summary>
@@ -110,10 +142,12 @@ public sealed class AudioManager : Component
         else Source.Stop();
     }
 
-    private AudioSource FindEngineSource()
+    private AudioSource FindEngineSource() => FindSource("engine");
+
+    private AudioSource FindSource(string child)
     {
-        var child = Object.Find("engine") ?? Scene.CreateObject("engine", Object);
-        return child.GetComponent<AudioSource>() ?? child.AddComponent<AudioSource>();
+        var o = Object.Find(child) ?? Scene.CreateObject(child, Object);
+        return o.GetComponent<AudioSource>() ?? o.AddComponent<AudioSource>();
     }
 
     private static void StartLoop(AudioSource source, AudioClip? clip)

@@ -5,6 +5,7 @@ using Cartwright.Game.Audio;
 using Cartwright.Game.Input;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
+using Cartwright.Game.Options;
 using Cartwright.Game.Profile;
 using Cartwright.Game.Screens;
 using Cartwright.Game.Tools;
@@ -28,6 +29,7 @@ public sealed partial class GameController : Component
     private MenuView? _menuView;
     private GameMode _screenMode = GameMode.Building;
     private MoneyCounter? _money;
+    private (SettingsView Settings, ControlsView Controls, InterfaceScaler Scaler)? _settingsView;
 
     /// <summary>The current mode: the innermost open window's, else the screen's own.</summary>
     public GameMode Mode => Modals.TopMode ?? _screenMode;
@@ -43,6 +45,12 @@ public sealed partial class GameController : Component
 
     /// <summary>The runs: the level, the run under way, its windows, its wheels and its reward.</summary>
     public RunController Run { get; private set; } = null!;
+
+    /// <summary>The settings window; set when the controller wakes.</summary>
+    public SettingsWindow Settings { get; private set; } = null!;
+
+    /// <summary>The key rebinding windows; set when the controller wakes.</summary>
+    public ControlsWindow Controls { get; private set; } = null!;
 
     /// <summary>The save and load windows and the slots on disk; set when the controller wakes.</summary>
     public SaveWindows Saves { get; private set; } = null!;
@@ -125,6 +133,9 @@ public sealed partial class GameController : Component
         Worlds = worlds;
     }
 
+    /// <summary>Hands over the settings and rebinding windows and the interface's scaler; the controller binds them when it wakes.</summary>
+    public void UseSettingsView(SettingsView settings, ControlsView controls, InterfaceScaler scaler) => _settingsView = (settings, controls, scaler);
+
     /// <inheritdoc />
     protected override void Awake()
     {
@@ -140,12 +151,16 @@ public sealed partial class GameController : Component
         Wallet = new Wallet(Scene.Settings);
         _money = new MoneyCounter(Wallet, BuildScreen.MoneyText);
         Menu.RestoreSoundSwitch();
+        var (settings, controls, scaler) = _settingsView ?? throw new InvalidOperationException("the scene builder has not handed the settings windows");
+        Settings = new SettingsWindow(this, settings, scaler);
+        Controls = new ControlsWindow(this, controls, settings.Controls);
         SetUpEditing();
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
+        Controls.Step();
         if (Mode == GameMode.Driving && !Run.IsDecided) Drive.Listen();
         Editor.Step();
         Saves.Step();

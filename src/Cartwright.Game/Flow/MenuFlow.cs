@@ -137,7 +137,7 @@ public sealed class MenuFlow
     private void ShowTutorPage()
     {
         var pages = _c.Localizer?.Current.Helps ?? [];
-        _view.FirstTutorial.Text.Value = TutorialPage < pages.Length ? pages[TutorialPage] : "";
+        _view.FirstTutorial.Text.Value = TutorialPage < pages.Length ? _c.Localizer?.Fill(pages[TutorialPage]) ?? "" : "";
     }
 
     /// <summary>Opens the build screen's menu in place of the build panel.</summary>

@@ -38,7 +38,7 @@ public sealed class LocalizedText : Component
             Target.Font = Localizator.Font;
             Target.Value = "";
             var words = Localizator.Current.Words;
-            if ((uint)TextIndex < (uint)words.Length) Target.Value = words[TextIndex];
+            if ((uint)TextIndex < (uint)words.Length) Target.Value = Localizator.Fill(words[TextIndex]);
             else Scene.Log.Error($"{Object.Path}: no word {TextIndex} in the {Localizator.Current.Name} table");
         }
         yield return WaitForEndOfFrame.Instance;

@@ -44,6 +44,18 @@ public sealed class Localizer : Component
     {
         foreach (var set in Tables)
             if (set.Language == l) Current = set;
+        RefreshLabels();
+    }
+
+    /// <summary>Fills the placeholders of a text (the bound keys, say); null leaves texts as written.</summary>
+    public Func<string, string>? Filler { get; set; }
+
+    /// <summary>The text with its placeholders filled.</summary>
+    public string Fill(string text) => Filler?.Invoke(text) ?? text;
+
+    /// <summary>Refreshes every active label, after a language or a placeholder's value changed.</summary>
+    public void RefreshLabels()
+    {
         foreach (var label in Scene.FindAll<LocalizedText>()) label.Refresh();
     }
 

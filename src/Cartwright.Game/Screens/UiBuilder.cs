@@ -213,6 +213,9 @@ public sealed class UiBuilder(Scene scene, Localizer loc) : ElementBuilder(scene
         return field;
     }
 
+    /// <summary>True when the interface has a word of that key.</summary>
+    public bool HasWord(string key) => loc.WordIndex(key) >= 0;
+
     /// <summary>Index of an interface word; an unknown key is a fault of the scene.</summary>
     public int WordId(string key)
     {

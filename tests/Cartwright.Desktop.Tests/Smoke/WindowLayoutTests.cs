@@ -41,6 +41,16 @@ public sealed class WindowLayoutTests : IDisposable
         click constructor/building/menu_button
         wait 2
         shot menu
+        click constructor/menu/window/settings
+        wait 2
+        shot settings
+        click settings/window/controls
+        wait 2
+        shot controls
+        click controls/window/back
+        wait 2
+        click settings/window/close
+        wait 2
         click constructor/menu/window/save
         wait 2
         click save_load_gui/save/save_input/window/input
@@ -118,7 +128,7 @@ public sealed class WindowLayoutTests : IDisposable
             for (var j = i + 1; j < drawn.Count; j++)
             {
                 var (a, b) = (drawn[i], drawn[j]);
-                if (a.Overlaps(b) && !a.Contains(b) && !b.Contains(a)) faults.Add($"{screen}: {a} and {b} overlap");
+                if (a.Overlaps(b) && !a.Contains(b) && !b.Contains(a) && !HandleOf(a, b) && !HandleOf(b, a)) faults.Add($"{screen}: {a} and {b} overlap");
             }
         }
         // On the build screen the build area, in the world behind the interface, must be clear of every panel.
@@ -130,6 +140,10 @@ public sealed class WindowLayoutTests : IDisposable
         }
         return faults;
     }
+
+    // A slider's handle stands over the ends of its own bar and fill by design.
+    private static bool HandleOf(Element handle, Element other) =>
+        handle.Path.EndsWith("/handle", StringComparison.Ordinal) && other.Path.StartsWith(handle.Path[..^"/handle".Length], StringComparison.Ordinal);
 
     /// <summary>The typed name fills its field, stays inside it and inside the dialog, and the reason stays in the dialog too.</summary>
     private static List<string> NameFieldFaults(string screen, List<Element> all)
@@ -151,24 +165,28 @@ public sealed class WindowLayoutTests : IDisposable
         return faults;
     }
 
-    public static TheoryData<int, int> Sizes() => new() { { 800, 600 }, { 1024, 768 }, { 1920, 1080 }, { 2560, 1080 }, { 2560, 1440 } };
+    // Sizes with the interface scale in percent: the largest scale on the smallest and the largest window too.
+    public static TheoryData<int, int, int> Sizes() => new()
+    {
+        { 800, 600, 100 }, { 1024, 768, 100 }, { 1920, 1080, 100 }, { 2560, 1080, 100 }, { 2560, 1440, 100 }, { 800, 600, 150 }, { 1920, 1080, 80 },
+    };
 
     [WindowTheory]
     [MemberData(nameof(Sizes))]
-    public void The_lobby_world_selector_and_build_screen_show_every_control_whole_and_apart_in_few_draw_calls(int width, int height)
+    public void The_lobby_world_selector_and_build_screen_show_every_control_whole_and_apart_in_few_draw_calls(int width, int height, int scale)
     {
         var script = Path.Combine(_folder, "layout.txt");
         File.WriteAllText(script, Script);
         var shots = Path.Combine(_folder, "shots");
         // The widest amount of money there is, so the counter is checked at its fullest.
         Directory.CreateDirectory(Path.Combine(_folder, "data"));
-        File.WriteAllText(Path.Combine(_folder, "data", "settings.json"), $"{{\"Money\": {int.MinValue}}}");
+        File.WriteAllText(Path.Combine(_folder, "data", "settings.json"), $"{{\"Money\": {int.MinValue}, \"ui_scale\": {scale}}}");
         var (code, output) = HostProcess.Run(_folder, "--size", $"{width}x{height}", "--data-dir", Path.Combine(_folder, "data"),
             "--script", script, "--shots", shots);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
 
         var faults = new List<string>();
-        foreach (var screen in new[] { "consent", "lobby", "worlds", "build", "menu", "save", "refused", "scrolled", "workshop" })
+        foreach (var screen in new[] { "consent", "lobby", "worlds", "build", "menu", "settings", "controls", "save", "refused", "scrolled", "workshop" })
         {
             var picture = ImageDiff.Read(Path.Combine(shots, screen + ".png"));
             Assert.Equal((width, height), (picture.Width, picture.Height));
@@ -188,7 +206,7 @@ public sealed class WindowLayoutTests : IDisposable
         var (_, _, worlds) = Read(Path.Combine(shots, "worlds.layout.json"));
         Assert.Equal(3, worlds.Count(e => e.Path.StartsWith("ui/worlds/world_", StringComparison.Ordinal) && e.Path.Count(ch => ch == '/') == 2));
         if (faults.Count == 0) return;
-        var kept = Path.Combine(AppContext.BaseDirectory, "layout-shots", $"{width}x{height}");
+        var kept = Path.Combine(AppContext.BaseDirectory, "layout-shots", $"{width}x{height}@{scale}");
         Directory.CreateDirectory(kept);
         foreach (var f in Directory.GetFiles(shots)) File.Copy(f, Path.Combine(kept, Path.GetFileName(f)), overwrite: true);
         Assert.Fail($"pictures and rectangles in {kept}:\n" + string.Join('\n', faults));

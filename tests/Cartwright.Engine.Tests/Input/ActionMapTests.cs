@@ -202,4 +202,27 @@ public sealed class ActionMapTests : IDisposable
         Assert.Throws<KeyNotFoundException>(() => actions.Rebind("nothing", []));
         Assert.Equal(["undo", "redo", "plain_z"], actions.Actions.Select(a => a.Name));
     }
+
+    // Keys held from an earlier frame, then what goes down in this one ("mouse:N" a mouse button); the binding caught.
+    [Theory]
+    [InlineData("", "d", "d")]
+    [InlineData("leftcontrol leftshift", "z", "ctrl+shift+z")]
+    [InlineData("", "leftcontrol", "")] // a modifier alone is waited through
+    [InlineData("", "q a", "a")] // of two at once, the lowest key code, whatever the order they came in
+    [InlineData("d", "", "")] // held from before is not a press
+    [InlineData("", "mouse:1", "mouse:right")]
+    [InlineData("rightalt", "f5", "alt+f5")]
+    public void The_pressed_key_or_button_is_caught_as_a_binding_with_its_modifiers(string held, string down, string expected)
+    {
+        using var host = Start();
+        foreach (var k in held.Split(' ', StringSplitOptions.RemoveEmptyEntries)) host.KeyDown(InputBinding.Parse(k).Key);
+        host.Step();
+        foreach (var k in down.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (k.StartsWith("mouse:", StringComparison.Ordinal)) host.MouseDown(int.Parse(k[6..], CultureInfo.InvariantCulture));
+            else host.KeyDown(InputBinding.Parse(k).Key);
+        }
+        host.Step();
+        Assert.Equal(expected, host.Scene.Actions.PressedKeyOrButton()?.ToString() ?? "");
+    }
 }

@@ -188,7 +188,7 @@ public sealed class AudioManTests : IDisposable
     }
 
     [Fact]
-    public void A_bare_object_gets_its_two_sources_made_on_creation()
+    public void A_bare_object_gets_its_three_sources_made_on_creation()
     {
         var obj = _host.Scene.CreateObject("sound");
         var man = new AudioManager();
@@ -197,9 +197,9 @@ public sealed class AudioManTests : IDisposable
         _host.Step();
 
         Assert.Single(obj.GetComponents<AudioSource>());
-        var engine = Assert.Single(obj.Children);
-        Assert.Equal("engine", engine.Name);
-        Assert.Same(engine.GetComponent<AudioSource>(), man.EngineSource);
+        Assert.Equal(["effects", "engine"], obj.Children.Select(c => c.Name).Order());
+        Assert.Same(obj.Find("engine")!.GetComponent<AudioSource>(), man.EngineSource);
+        Assert.Same(obj.Find("effects")!.GetComponent<AudioSource>(), man.EffectsSource);
         Assert.Single(Loops("music"));
         Assert.Single(Loops("engine"));
     }

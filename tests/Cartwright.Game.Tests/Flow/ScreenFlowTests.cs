@@ -108,7 +108,9 @@ public sealed class ScreenFlowTests
                 Assert.False(g.Shown("new_tutor/anim"));
                 Assert.Equal(pages[1], g.TextOf("new_tutor/dialog/text"));
                 g.Click("new_tutor/dialog/next");
-                Assert.Equal(pages[2], g.TextOf("new_tutor/dialog/text"));
+                // The last page names the drive keys as bound.
+                Assert.Equal(c.Localizer.Fill(pages[2]), g.TextOf("new_tutor/dialog/text"));
+                Assert.Contains("Right arrow drives forward", g.TextOf("new_tutor/dialog/text"));
                 g.Click("new_tutor/dialog/next");
                 Assert.False(g.Shown("new_tutor"));
                 // Played sounds: none for the tutorial's own page turns.
