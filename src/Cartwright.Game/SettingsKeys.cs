@@ -11,4 +11,5 @@ public static class SettingsKeys
     public const string FirstTutorialSeen = "NewTutor";
     public const string SoundsOff = "sounds_off";
     public const string WorkshopAddress = "workshop";
+    public const string StressView = "stress_view";
 }

@@ -1,0 +1,120 @@
+using System.Globalization;
+using System.Numerics;
+using Cartwright.Engine.Core;
+using Cartwright.Engine.Rendering;
+using Cartwright.Engine.UI;
+using Cartwright.Game.Screens;
+using Cartwright.Game.Vehicles;
+using static Cartwright.Engine.UI.Anchors;
+
+namespace Cartwright.Game.Editing;
+
+/// <summary>
+/// Where the vehicle broke: after a run, the build screen shows a marker between each pair of blocks whose joint
+/// broke, with the force (newtons) or torque (newton metres) that broke it; a click on one selects the two blocks.
+/// A marker goes at the next edit of either block (all of them when the vehicle is replaced). When a pair breaks in
+/// two runs in a row, a hint suggests a second weld or a stronger part. Sits on its own node over the build screen.
+/// </summary>
+public sealed class BreakMarkers : Component
+{
+    /// <summary>Name of the node the markers sit on.</summary>
+    public const string NodeName = "break_markers";
+
+    /// <summary>Name of the hint's label.</summary>
+    public const string HintName = "stress_hint";
+
+    private readonly List<BreakMarker> _markers = [];
+    private List<WeldBreak> _lastRun = [];
+    private UiBuilder _ui = null!;
+    private VehicleView _view = null!;
+    private Selection _selection = null!;
+    private Camera? _camera;
+    private RectTransform _rect = null!;
+    private Text _hint = null!;
+
+    /// <summary>The markers shown now.</summary>
+    public IReadOnlyList<BreakMarker> Markers => _markers;
+
+    /// <summary>Whether the hint for a pair broken twice in a row shows.</summary>
+    public bool HintShown => _hint.Object.ActiveSelf;
+
+    /// <summary>Makes the node over the build screen's window and wires it to the vehicle, its record and the selection.</summary>
+    public static BreakMarkers Create(UiBuilder ui, SceneObject building, VehicleDocument document, VehicleView view, Selection selection, Camera? camera)
+    {
+        var node = ui.Fill(building, NodeName);
+        var markers = node.AddComponent<BreakMarkers>();
+        markers._ui = ui;
+        markers._view = view;
+        markers._selection = selection;
+        markers._camera = camera;
+        markers._rect = node.GetComponent<RectTransform>()!;
+        markers._hint = ui.Word(node, HintName, HintName, Top, new Vector2(0, -185), new Vector2(900, 90), 26f, Palette.Berry);
+        markers._hint.Object.SetActive(false);
+        document.Changed += markers.OnChanged;
+        return markers;
+    }
+
+    /// <summary>Shows the breaks of the run just ended (one marker per pair) and the hint if a pair broke in the run before too.</summary>
+    public void Show(IReadOnlyList<WeldBreak> breaks)
+    {
+        Clear();
+        var pairs = new List<WeldBreak>();
+        foreach (var b in breaks)
+            if (!pairs.Exists(p => p.SamePair(b))) pairs.Add(b);
+        foreach (var b in pairs) _markers.Add(Make(b, _markers.Count));
+        _hint.Object.SetActive(pairs.Exists(b => _lastRun.Exists(b.SamePair)));
+        _lastRun = pairs;
+        LateUpdate();
+    }
+
+    private BreakMarker Make(WeldBreak b, int index)
+    {
+        var button = _ui.Button(Object, "marker_" + index.ToString(CultureInfo.InvariantCulture), Centre, Vector2.Zero, new Vector2(140, 44), null, "button_red");
+        var value = _ui.Label(button.Object, "load", MathF.Round(b.Reaction).ToString(CultureInfo.InvariantCulture), Left, new Vector2(44, 0), new Vector2(80, 40), 24f, Palette.Cream);
+        value.Bold = true;
+        value.Alignment = TextAnchor.MiddleRight;
+        var unit = _ui.Word(button.Object, "unit", b.ByTorque ? "unit_torque" : "unit_force", Right, new Vector2(-32, 0), new Vector2(56, 40), 20f, Palette.Cream);
+        unit.Alignment = TextAnchor.MiddleLeft;
+        button.OnClick.AddListener(() => _selection.Set(b.FirstId, b.SecondId));
+        return new BreakMarker(b, button);
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        if (_camera is null) return;
+        foreach (var m in _markers)
+        {
+            var a = _view.ObjectOf(m.Break.FirstId);
+            var b = _view.ObjectOf(m.Break.SecondId);
+            if (a is null || b is null) continue;
+            var mid = (a.Transform.Position + b.Transform.Position) / 2f;
+            var screen = _camera.WorldToScreenPoint(mid);
+            m.Button.GetComponent<RectTransform>()!.AnchoredPosition = _rect.ScreenToLocal(new Vector2(screen.X, screen.Y));
+        }
+    }
+
+    private void OnChanged(VehicleChange change)
+    {
+        if (change.Kind == VehicleChangeKind.Replaced)
+        {
+            Clear();
+            return;
+        }
+        for (var i = _markers.Count - 1; i >= 0; i--)
+        {
+            var b = _markers[i].Break;
+            if (!change.Ids.Contains(b.FirstId) && !change.Ids.Contains(b.SecondId)) continue;
+            Scene.Destroy(_markers[i].Object);
+            _markers.RemoveAt(i);
+        }
+        if (_markers.Count == 0) _hint.Object.SetActive(false);
+    }
+
+    private void Clear()
+    {
+        foreach (var m in _markers) Scene.Destroy(m.Object);
+        _markers.Clear();
+        _hint.Object.SetActive(false);
+    }
+}
