@@ -10,7 +10,7 @@ namespace Cartwright.Game.Vehicles;
 /// <summary>
 /// The stress view of a vehicle in a run: while <see cref="Visible"/>, every joint of the vehicle (welds, axles and
 /// springs) is drawn as a short bar between its two blocks, green at no load through yellow to red at its break limit,
-/// smoothed over a few steps; above <see cref="PulseFrom"/> a bar pulses. The loads are read from the physics world
+/// holding a peak and easing down over a few steps; above <see cref="PulseFrom"/> a bar pulses. The loads are read from the physics world
 /// once a frame. Whether shown or not, every joint of the vehicle that breaks is recorded in <see cref="Breaks"/>;
 /// while shown, a small burst marks the spot.
 /// </summary>
@@ -21,8 +21,8 @@ public sealed class StressView : Component
     /// <summary>Load above which a bar pulses.</summary>
     public const float PulseFrom = 0.8f;
 
-    /// <summary>Seconds over which a bar follows its load (about three steps at 60 a second).</summary>
-    public const float Smoothing = 0.05f;
+    /// <summary>Seconds over which a bar eases down to a falling load (a rise shows at once).</summary>
+    public const float Smoothing = 0.15f;
 
     /// <summary>Drawn above blocks and cargo.</summary>
     public const int SortingOrder = 200;
@@ -77,7 +77,9 @@ public sealed class StressView : Component
             var bar = BarOf(load.Joint);
             if (bar is null) continue;
             bar.Seen = true;
-            bar.Smoothed += (MathF.Min(load.Load, 1f) - bar.Smoothed) * blend;
+            // A rise shows at once, so a blow that nearly breaks a joint is seen; the fall is eased, so the bar does not flicker.
+            var now = MathF.Min(load.Load, 1f);
+            bar.Smoothed = now > bar.Smoothed ? now : bar.Smoothed + (now - bar.Smoothed) * blend;
         }
         var pulse = 0.5f + 0.5f * MathF.Cos(Scene.Time.Seconds * MathF.Tau * 3f);
         foreach (var b in _bars) Place(b, pulse);
