@@ -69,12 +69,12 @@ public sealed class BreakMarkers : Component
 
     private BreakMarker Make(WeldBreak b, int index)
     {
-        var button = _ui.Button(Object, "marker_" + index.ToString(CultureInfo.InvariantCulture), Centre, Vector2.Zero, new Vector2(140, 44), null, "button_red");
-        var value = _ui.Label(button.Object, "load", MathF.Round(b.Reaction).ToString(CultureInfo.InvariantCulture), Left, new Vector2(44, 0), new Vector2(80, 40), 24f, Palette.Cream);
+        var button = _ui.Button(Object, "marker_" + index.ToString(CultureInfo.InvariantCulture), Centre, Vector2.Zero, new Vector2(66, 50), null, "button_red");
+        var value = _ui.Label(button.Object, "load", MathF.Round(b.Reaction).ToString(CultureInfo.InvariantCulture), Centre, new Vector2(0, 8), new Vector2(62, 26), 21f, Palette.Cream);
         value.Bold = true;
-        value.Alignment = TextAnchor.MiddleRight;
-        var unit = _ui.Word(button.Object, "unit", b.ByTorque ? "unit_torque" : "unit_force", Right, new Vector2(-32, 0), new Vector2(56, 40), 20f, Palette.Cream);
-        unit.Alignment = TextAnchor.MiddleLeft;
+        value.Alignment = TextAnchor.MiddleCenter;
+        var unit = _ui.Word(button.Object, "unit", b.ByTorque ? "unit_torque" : "unit_force", Centre, new Vector2(0, -13), new Vector2(62, 18), 15f, Palette.Cream);
+        unit.Alignment = TextAnchor.MiddleCenter;
         button.OnClick.AddListener(() => _selection.Set(b.FirstId, b.SecondId));
         return new BreakMarker(b, button);
     }
