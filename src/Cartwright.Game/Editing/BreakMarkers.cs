@@ -30,13 +30,13 @@ public sealed class BreakMarkers : Component
     private Selection _selection = null!;
     private Camera? _camera;
     private RectTransform _rect = null!;
-    private Text _hint = null!;
+    private SceneObject _hint = null!;
 
     /// <summary>The markers shown now.</summary>
     public IReadOnlyList<BreakMarker> Markers => _markers;
 
     /// <summary>Whether the hint for a pair broken twice in a row shows.</summary>
-    public bool HintShown => _hint.Object.ActiveSelf;
+    public bool HintShown => _hint.ActiveSelf;
 
     /// <summary>Makes the node over the build screen's window and wires it to the vehicle, its record and the selection.</summary>
     public static BreakMarkers Create(UiBuilder ui, SceneObject building, VehicleDocument document, VehicleView view, Selection selection, Camera? camera)
@@ -48,8 +48,11 @@ public sealed class BreakMarkers : Component
         markers._selection = selection;
         markers._camera = camera;
         markers._rect = node.GetComponent<RectTransform>()!;
-        markers._hint = ui.Word(node, HintName, HintName, Top, new Vector2(0, -185), new Vector2(900, 90), 26f, Palette.Berry);
-        markers._hint.Object.SetActive(false);
+        var hint = ui.Node(node, HintName, Bottom, new Vector2(150, 156), new Vector2(760, 90));
+        ui.Picture(hint, "panel_dark", Palette.Ink.WithAlpha(0.85f), raycast: false);
+        ui.Word(hint, "text", HintName, Centre, Vector2.Zero, new Vector2(740, 86), 21f, Palette.Cream);
+        hint.SetActive(false);
+        markers._hint = hint;
         document.Changed += markers.OnChanged;
         return markers;
     }
@@ -62,7 +65,7 @@ public sealed class BreakMarkers : Component
         foreach (var b in breaks)
             if (!pairs.Exists(p => p.SamePair(b))) pairs.Add(b);
         foreach (var b in pairs) _markers.Add(Make(b, _markers.Count));
-        _hint.Object.SetActive(pairs.Exists(b => _lastRun.Exists(b.SamePair)));
+        _hint.SetActive(pairs.Exists(b => _lastRun.Exists(b.SamePair)));
         _lastRun = pairs;
         LateUpdate();
     }
@@ -108,13 +111,13 @@ public sealed class BreakMarkers : Component
             Scene.Destroy(_markers[i].Object);
             _markers.RemoveAt(i);
         }
-        if (_markers.Count == 0) _hint.Object.SetActive(false);
+        if (_markers.Count == 0) _hint.SetActive(false);
     }
 
     private void Clear()
     {
         foreach (var m in _markers) Scene.Destroy(m.Object);
         _markers.Clear();
-        _hint.Object.SetActive(false);
+        _hint.SetActive(false);
     }
 }
