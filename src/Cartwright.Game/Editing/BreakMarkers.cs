@@ -14,6 +14,7 @@ namespace Cartwright.Game.Editing;
 /// broke, with the force (newtons) or torque (newton metres) that broke it; a click on one selects the two blocks.
 /// A marker goes at the next edit of either block (all of them when the vehicle is replaced). When a pair breaks in
 /// two runs in a row, a hint suggests a second weld or a stronger part. Sits on its own node over the build screen.
+/// The gizmo shows one block only, so the pair a marker selected is tinted while the selection holds just those two.
 /// </summary>
 public sealed class BreakMarkers : Component
 {
@@ -23,7 +24,12 @@ public sealed class BreakMarkers : Component
     /// <summary>Name of the hint's label.</summary>
     public const string HintName = "stress_hint";
 
+    /// <summary>Tint of the two blocks a marker selected, while they stay selected.</summary>
+    public static readonly Color PairTint = new(1f, 0.55f, 0.5f);
+
     private readonly List<BreakMarker> _markers = [];
+    private readonly List<(SpriteRenderer Renderer, Color Was)> _tinted = [];
+    private BlockGizmo? _gizmo;
     private List<WeldBreak> _lastRun = [];
     private UiBuilder _ui = null!;
     private VehicleView _view = null!;
@@ -39,13 +45,16 @@ public sealed class BreakMarkers : Component
     public bool HintShown => _hint.ActiveSelf;
 
     /// <summary>Makes the node over the build screen's window and wires it to the vehicle, its record and the selection.</summary>
-    public static BreakMarkers Create(UiBuilder ui, SceneObject building, VehicleDocument document, VehicleView view, Selection selection, Camera? camera)
+    public static BreakMarkers Create(UiBuilder ui, SceneObject building, VehicleDocument document, VehicleView view, Selection selection,
+        BlockGizmo? gizmo, Camera? camera)
     {
         var node = ui.Fill(building, NodeName);
         var markers = node.AddComponent<BreakMarkers>();
         markers._ui = ui;
         markers._view = view;
         markers._selection = selection;
+        markers._gizmo = gizmo;
+        selection.Changed += markers.TintSelectedPair;
         markers._camera = camera;
         markers._rect = node.GetComponent<RectTransform>()!;
         var hint = ui.Node(node, HintName, Bottom, new Vector2(150, 156), new Vector2(760, 90));
@@ -78,7 +87,11 @@ public sealed class BreakMarkers : Component
         value.Alignment = TextAnchor.MiddleCenter;
         var unit = _ui.Word(button.Object, "unit", b.ByTorque ? "unit_torque" : "unit_force", Centre, new Vector2(0, -13), new Vector2(62, 18), 15f, Palette.Cream);
         unit.Alignment = TextAnchor.MiddleCenter;
-        button.OnClick.AddListener(() => _selection.Set(b.FirstId, b.SecondId));
+        button.OnClick.AddListener(() =>
+        {
+            _gizmo?.Show(null);
+            _selection.Set(b.FirstId, b.SecondId);
+        });
         return new BreakMarker(b, button);
     }
 
@@ -94,6 +107,28 @@ public sealed class BreakMarkers : Component
             var mid = (a.Transform.Position + b.Transform.Position) / 2f;
             var screen = _camera.WorldToScreenPoint(mid);
             m.Button.GetComponent<RectTransform>()!.AnchoredPosition = _rect.ScreenToLocal(new Vector2(screen.X, screen.Y));
+        }
+    }
+
+    /// <summary>Whether the block's sprites are tinted as one of a selected broken pair.</summary>
+    public bool IsTinted(SpriteRenderer renderer) => _tinted.Exists(t => t.Renderer == renderer);
+
+    private void TintSelectedPair()
+    {
+        foreach (var (renderer, was) in _tinted)
+            if (!renderer.IsDestroyed) renderer.Color = was;
+        _tinted.Clear();
+        var ids = _selection.Ids;
+        if (ids.Count != 2 || !_markers.Exists(m => m.Break.SamePair(new WeldBreak(ids[0], ids[1], false, 0f, 0f)))) return;
+        foreach (var id in ids)
+        {
+            var block = _view.ObjectOf(id);
+            if (block is null) continue;
+            foreach (var r in VehicleView.RenderersOf(block))
+            {
+                _tinted.Add((r, r.Color));
+                r.Color = r.Color * PairTint;
+            }
         }
     }
 
@@ -114,10 +149,12 @@ public sealed class BreakMarkers : Component
         if (_markers.Count == 0) _hint.SetActive(false);
     }
 
-    private void Clear()
+    /// <summary>Removes the markers, the hint and the pair's tint (a run starts); which pairs broke last is kept for the hint.</summary>
+    public void Clear()
     {
         foreach (var m in _markers) Scene.Destroy(m.Object);
         _markers.Clear();
         _hint.SetActive(false);
+        TintSelectedPair();
     }
 }

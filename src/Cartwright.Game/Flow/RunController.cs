@@ -113,7 +113,8 @@ public sealed class RunController : Component
         if (_c.Track is not null) _c.Track.FinishJoined += Watch;
         _stress = Scene.CreateObject("stress_view").AddComponent<StressView>();
         ShowStressView(Scene.Settings.GetInt(SettingsKeys.StressView, 0) == 1);
-        _markers = BreakMarkers.Create(new UiBuilder(Scene, _c.Localizer), _build.Building, _c.Document, _c.VehicleView, _c.Editor.Selection, _c.MainCamera);
+        _markers = BreakMarkers.Create(new UiBuilder(Scene, _c.Localizer), _build.Building, _c.Document, _c.VehicleView, _c.Editor.Selection,
+            _c.Editor.Gizmo, _c.MainCamera);
     }
 
     /// <summary>Turns the stress view on or off (the driving screen's switch and its action); the choice is remembered.</summary>
@@ -167,6 +168,7 @@ public sealed class RunController : Component
         // Taken while the vehicle still stands on the build area, so its picture shows it as built.
         _c.Saves.WriteAutosave();
         _c.SetScreenMode(GameMode.Driving);
+        _markers.Clear();
         _wheels.Clear();
         _wheels.AddRange(VehicleAssembly.Assemble(vehicle));
         _build.Building.SetActive(false);

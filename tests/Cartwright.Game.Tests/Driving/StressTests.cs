@@ -62,6 +62,17 @@ public sealed class StressTests
         g.Click("constructor/building/" + BreakMarkers.NodeName + "/" + first.Object.Name);
         g.Host.Step();
         Assert.Equal(new[] { first.Break.FirstId, first.Break.SecondId }.Order(), g.Controller.Editor.Selection.Ids.Order());
+        var pair = VehicleView.RenderersOf(g.Controller.VehicleView.ObjectOf(first.Break.FirstId)!)[0];
+        var other = VehicleView.RenderersOf(g.Controller.VehicleView.Root!.Children.First(c =>
+            VehicleView.IdOf(c) is { } id && id != first.Break.FirstId && id != first.Break.SecondId))[0];
+        var plain = pair.Color;
+        Assert.True(markers.IsTinted(pair));
+        Assert.False(markers.IsTinted(other));
+        g.Controller.Editor.Selection.Set();
+        Assert.False(markers.IsTinted(pair));
+        Assert.NotEqual(plain, pair.Color);
+        g.Click("constructor/building/" + BreakMarkers.NodeName + "/" + first.Object.Name);
+        g.Host.Step();
 
         var count = markers.Markers.Count;
         g.Controller.Document.Remove(first.Break.SecondId);
