@@ -7,7 +7,7 @@ using Cartwright.Physics.Bench;
 // Physics bridge benchmarks. Figures are wall-clock milliseconds on this machine; "ratio" divides the bridge's time by
 // a plain Aether world doing the same work with the same sub-steps and iterations, so the bridge's own cost shows.
 // Both sides run interleaved in the same rounds, and each ratio is the median of the per-round ratios.
-// Usage: dotnet run -c Release --project bench/Cartwright.Physics.Bench [blobs|rigidity|tuning|all]
+// Usage: dotnet run -c Release --project bench/Cartwright.Physics.Bench [blobs|rigidity|tuning|loads|all]
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var what = args.Length > 0 ? args[0] : "all";
 Console.WriteLine(Machine.Describe());
@@ -15,6 +15,24 @@ Console.WriteLine();
 if (what is "blobs" or "all") Blobs();
 if (what is "rigidity" or "all") Rigidity();
 if (what is "tuning" or "all") Tuning();
+if (what is "loads" or "all") Loads();
+
+static void Loads()
+{
+    Console.WriteLine($"Joint loads: reading every joint's load after each step (as the stress view does) against the step itself, welded blobs kept awake");
+    Console.WriteLine($"{LoadRead.Rounds} rounds after a warm-up round, {LoadRead.Steps} steps each, step and read timed in turns; per-round ratio read / step, median (min .. max)");
+    Console.WriteLine("blocks  joints | step ms  read ms (per step) | ratio read / step");
+    foreach (var n in new[] { 50, 200, 500 })
+    {
+        LoadRead.Measure(n);
+        var r = Enumerable.Range(0, LoadRead.Rounds).Select(_ => LoadRead.Measure(n)).ToArray();
+        var ratio = Ratios.Of([.. r.Select(x => x.ReadMs / x.StepMs)]);
+        var step = Ratios.MedianOf(r.Select(x => x.StepMs / LoadRead.Steps));
+        var read = Ratios.MedianOf(r.Select(x => x.ReadMs / LoadRead.Steps));
+        Console.WriteLine($"{n,6} {r[0].Joints,7} | {step,7:F3}  {read,7:F4}            | {ratio.Median * 100:F3}% ({ratio.Min * 100:F3}% .. {ratio.Max * 100:F3}%)");
+    }
+    Console.WriteLine();
+}
 
 static void Blobs()
 {

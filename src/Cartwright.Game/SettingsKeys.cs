@@ -17,4 +17,5 @@ public static class SettingsKeys
     public const string WindowSize = "window_size";
     public const string VerticalSync = "vsync";
     public const string InterfaceScale = "ui_scale";
+    public const string StressView = "stress_view";
 }

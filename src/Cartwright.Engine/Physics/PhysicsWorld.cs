@@ -180,10 +180,12 @@ public sealed partial class PhysicsWorld
 
     private void CheckBreaks()
     {
+        BeginLoads();
         foreach (var j in _joints)
         {
             if (j.AetherJoint is null) continue;
-            if (j.ReactionForce.Length() <= j.BreakForce && Math.Abs(j.ReactionTorque) <= j.BreakTorque) continue;
+            if (!RecordLoad(j)) continue;
+            RecordBreak(j, j.AetherJoint.WorldAnchorA.ToNumerics());
             j.IsBroken = true;
             DestroyAetherJoint(j);
             _broken.Add(j);

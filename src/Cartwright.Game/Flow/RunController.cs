@@ -5,6 +5,8 @@ using Cartwright.Engine.Physics;
 using Cartwright.Engine.Routines;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Audio;
+using Cartwright.Game.Editing;
+using Cartwright.Game.Input;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Screens;
 using Cartwright.Game.Vehicles;
@@ -37,6 +39,8 @@ public sealed class RunController : Component
     private CargoPrices _prices = null!;
     private Level[] _levels = [];
     private Routine? _lossWait;
+    private StressView _stress = null!;
+    private BreakMarkers _markers = null!;
 
     /// <summary>The authored levels; generated ones follow when they run out.</summary>
     public IReadOnlyList<Level> Levels => _levels;
@@ -59,6 +63,12 @@ public sealed class RunController : Component
     /// <summary>The vehicle part whose x position drives the progress slider during a run.</summary>
     public Transform? TravelTarget { get; private set; }
 
+    /// <summary>The stress view of the vehicle in a run; it records the vehicle's breaks whether shown or not.</summary>
+    public StressView Stress => _stress;
+
+    /// <summary>The markers of the last run's breaks on the build screen.</summary>
+    public BreakMarkers BreakMarkers => _markers;
+
     /// <summary>The vehicle's driven wheels during a run.</summary>
     public IReadOnlyList<DrivenWheel> Wheels => _wheels;
 
@@ -78,6 +88,7 @@ public sealed class RunController : Component
         view.Continue.OnClick.AddListener(ContinueAfterWin);
         view.Replay.OnClick.AddListener(ReplayLevel);
         view.LossOk.OnClick.AddListener(AcknowledgeLoss);
+        view.StressToggle.OnClick.AddListener(ToggleStressView);
         BindPedal(view.BackPedal, -1);
         BindPedal(view.ForwardPedal, 1);
     }
@@ -100,11 +111,31 @@ public sealed class RunController : Component
         }
         SelectLevel(LevelIndex);
         if (_c.Track is not null) _c.Track.FinishJoined += Watch;
+        _stress = Scene.CreateObject("stress_view").AddComponent<StressView>();
+        ShowStressView(Scene.Settings.GetInt(SettingsKeys.StressView, 0) == 1);
+        _markers = BreakMarkers.Create(new UiBuilder(Scene, _c.Localizer), _build.Building, _c.Document, _c.VehicleView, _c.Editor.Selection,
+            _c.Editor.Gizmo, _c.MainCamera);
+    }
+
+    /// <summary>Turns the stress view on or off (the driving screen's switch and its action); the choice is remembered.</summary>
+    public void ToggleStressView()
+    {
+        ShowStressView(!_stress.Visible);
+        Scene.Settings.SetInt(SettingsKeys.StressView, _stress.Visible ? 1 : 0);
+        PlayClick();
+    }
+
+    private void ShowStressView(bool on)
+    {
+        _stress.Visible = on;
+        var picture = _view.StressToggle.GetComponent<Image>();
+        if (picture is not null) picture.Sprite = Scene.Resources.GetSprite(on ? "button_green" : "button");
     }
 
     /// <inheritdoc />
     protected override void Update()
     {
+        if (_c.Mode == GameMode.Driving && Scene.Actions[GameActions.StressView].Pressed) ToggleStressView();
         if (_c.Mode == GameMode.Driving && TravelTarget is not null)
             _view.TravelSlider.Value = TravelTarget.Position.X / (CurrentLevel.Distance + 70f);
     }
@@ -137,6 +168,7 @@ public sealed class RunController : Component
         // Taken while the vehicle still stands on the build area, so its picture shows it as built.
         _c.Saves.WriteAutosave();
         _c.SetScreenMode(GameMode.Driving);
+        _markers.Clear();
         _wheels.Clear();
         _wheels.AddRange(VehicleAssembly.Assemble(vehicle));
         _build.Building.SetActive(false);
@@ -145,6 +177,7 @@ public sealed class RunController : Component
         var first = vehicle.Children[0];
         TravelTarget = first.Transform;
         _c.CameraFollow?.Follow(first);
+        _stress.Watch(vehicle);
         _c.Track?.StartStreaming(first.Transform, CurrentLevel, true);
         Begin(ReleaseCargo());
     }
@@ -294,6 +327,8 @@ public sealed class RunController : Component
         _wheels.Clear();
         TravelTarget = null;
         _c.Editor.Reset(false);
+        _markers.Show(_stress.Breaks);
+        _stress.Stop();
         _build.Building.SetActive(true);
         _c.BuildArea?.SetActive(true);
         _view.Driving.SetActive(false);

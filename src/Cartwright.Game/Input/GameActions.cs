@@ -19,6 +19,7 @@ public static class GameActions
     public const string Screenshot = "screenshot";
     public const string Select = "select";
     public const string Drag = "drag";
+    public const string StressView = "stress_view";
 
     /// <summary>Every action with its defaults, in the order they are registered.</summary>
     public static readonly IReadOnlyList<(string Name, string Defaults)> Defaults =
@@ -32,6 +33,7 @@ public static class GameActions
         (Screenshot, "q"),
         (Select, "mouse:left"),
         (Drag, "mouse:left"),
+        (StressView, "v"),
     ];
 
     /// <summary>Registers the game's actions on the scene's map.</summary>

@@ -12,7 +12,7 @@ public static class RunScreens
     /// <summary>Builds the three windows, in this order, and returns their controls.</summary>
     public static RunView Build(UiBuilder ui, SceneObject root)
     {
-        var (driving, slider, stop, back, forward) = Driving(ui, root);
+        var (driving, slider, stop, back, forward, stress) = Driving(ui, root);
         var (levelEnd, rows, total, buttons) = LevelEnd(ui, root);
         var (lost, ok) = LevelLose(ui, root);
         return new RunView
@@ -22,6 +22,7 @@ public static class RunScreens
             Stop = stop,
             BackPedal = back,
             ForwardPedal = forward,
+            StressToggle = stress,
             LevelEnd = levelEnd,
             Crates = rows[0],
             Barrels = rows[1],
@@ -34,8 +35,8 @@ public static class RunScreens
         };
     }
 
-    // "game_gui": the progress slider, the stop button and on-screen pedals.
-    private static (SceneObject, Slider, Button, EventTrigger, EventTrigger) Driving(UiBuilder ui, SceneObject root)
+    // "game_gui": the progress slider, the stop button, on-screen pedals and the stress view's switch beside the stop button.
+    private static (SceneObject, Slider, Button, EventTrigger, EventTrigger, Button) Driving(UiBuilder ui, SceneObject root)
     {
         var window = ui.Fill(root, P.Driving);
         var slider = ui.Slider(window, P.TravelSlider, Top, new Vector2(0, -50), new Vector2(620, 34));
@@ -44,8 +45,9 @@ public static class RunScreens
         var stop = ui.Button(window, "stop", TopLeft, new Vector2(80, -60), new Vector2(110, 90), null, "button_red", "icon_stop");
         var back = Pedal(ui, window, "left", BottomLeft, new Vector2(110, 110), "icon_prev");
         var forward = Pedal(ui, window, "right", BottomRight, new Vector2(-110, 110), "icon_next");
+        var stress = ui.Button(window, P.StressToggle, TopLeft, new Vector2(220, -60), new Vector2(150, 90), null, wordKey: "stress_view");
         window.SetActive(false);
-        return (window, slider, stop, back, forward);
+        return (window, slider, stop, back, forward, stress);
     }
 
     // Held on screen, a pedal drives like an arrow key; its owner binds press and release.

@@ -19,6 +19,9 @@ public sealed class RunView
     /// <summary>The on-screen pedal that drives forward.</summary>
     public required EventTrigger ForwardPedal { get; init; }
 
+    /// <summary>The switch of the stress view, drawn green while the view is on.</summary>
+    public required Button StressToggle { get; init; }
+
     /// <summary>"level_end", the result window.</summary>
     public required SceneObject LevelEnd { get; init; }
 

@@ -26,6 +26,7 @@ public static class WindowPaths
     public const string MoneyCount = "count";
     public const string Driving = "game_gui";
     public const string TravelSlider = "trawel_slider";
+    public const string StressToggle = "stress_toggle";
     public const string LevelEnd = "level_end";
     public const string LevelEndCargos = "window/cargos";
     public const string Crates = "crates";
