@@ -301,8 +301,8 @@ public sealed class RunController : Component
         SelectLevel(LevelIndex);
     }
 
-    // One fixed step's drive command (+1 forward, 0 stop, -1 back) for every wheel.
-    internal void DriveWheels(int command)
+    // One fixed step's drive command (-1..1: +1 full forward, 0 stop, -1 full back) for every wheel.
+    internal void DriveWheels(float command)
     {
         foreach (var w in _wheels) w.Throttle = command;
     }
