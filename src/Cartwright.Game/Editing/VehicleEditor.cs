@@ -2,6 +2,7 @@ using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Input;
 using Cartwright.Engine.Rendering;
+using Cartwright.Engine.UI;
 using Cartwright.Game.Audio;
 using Cartwright.Game.Input;
 using Cartwright.Game.Profile;
@@ -51,6 +52,7 @@ public sealed class VehicleEditor
         controls.Clear.OnClick.AddListener(AskClearVehicle);
         controls.ClearYes.OnClick.AddListener(ClearVehicle);
         controls.ClearNo.OnClick.AddListener(CloseClearDialog);
+        FocusNavigator.Attach(controls.ClearDialog, controls.ClearNo);
     }
 
     /// <summary>The selected blocks' ids.</summary>

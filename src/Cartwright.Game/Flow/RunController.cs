@@ -78,6 +78,8 @@ public sealed class RunController : Component
         view.Continue.OnClick.AddListener(ContinueAfterWin);
         view.Replay.OnClick.AddListener(ReplayLevel);
         view.LossOk.OnClick.AddListener(AcknowledgeLoss);
+        FocusNavigator.Attach(view.LevelEnd);
+        FocusNavigator.Attach(view.CargoLost, view.LossOk);
         BindPedal(view.BackPedal, -1);
         BindPedal(view.ForwardPedal, 1);
     }

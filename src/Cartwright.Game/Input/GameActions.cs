@@ -1,4 +1,5 @@
 using Cartwright.Engine.Input;
+using Cartwright.Engine.UI;
 
 namespace Cartwright.Game.Input;
 
@@ -19,6 +20,16 @@ public static class GameActions
     public const string Screenshot = "screenshot";
     public const string Select = "select";
     public const string Drag = "drag";
+    public const string FocusNext = "focus_next";
+    public const string FocusPrevious = "focus_previous";
+    public const string FocusUp = "focus_up";
+    public const string FocusDown = "focus_down";
+    public const string FocusLeft = "focus_left";
+    public const string FocusRight = "focus_right";
+    public const string OpenMenu = "open_menu";
+
+    /// <summary>The actions that move and use the windows' focus: Confirm presses, Cancel goes back.</summary>
+    public static readonly FocusKeys Focus = new(FocusNext, FocusPrevious, FocusUp, FocusDown, FocusLeft, FocusRight, Confirm, Cancel);
 
     /// <summary>Every action with its defaults, in the order they are registered.</summary>
     public static readonly IReadOnlyList<(string Name, string Defaults)> Defaults =
@@ -27,16 +38,30 @@ public static class GameActions
         (DriveBack, "left|pad:dpleft|pad:leftx-|pad:lt"),
         (Undo, "ctrl+z"),
         (Redo, "ctrl+y|ctrl+shift+z"),
-        (Cancel, "escape"),
-        (Confirm, "enter"),
+        (Cancel, "escape|pad:b"),
+        (Confirm, "enter|pad:a"),
         (Screenshot, "q"),
         (Select, "mouse:left"),
         (Drag, "mouse:left"),
+        (FocusNext, "tab"),
+        (FocusPrevious, "shift+tab"),
+        (FocusUp, "up|pad:dpup"),
+        (FocusDown, "down|pad:dpdown"),
+        (FocusLeft, "left|pad:dpleft"),
+        (FocusRight, "right|pad:dpright"),
+        (OpenMenu, "pad:start"),
     ];
 
     /// <summary>Registers the game's actions on the scene's map.</summary>
     public static void Register(ActionMap map)
     {
         foreach (var (name, defaults) in Defaults) map.Register(name, defaults);
+    }
+
+    /// <summary>Registers the game's actions and lets the focus keys drive the windows' focus.</summary>
+    public static void Register(Engine.Core.Scene scene)
+    {
+        Register(scene.Actions);
+        scene.EventSystem.Focus.Keys = Focus;
     }
 }
