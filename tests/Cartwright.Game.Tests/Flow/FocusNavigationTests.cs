@@ -9,6 +9,7 @@ public sealed class FocusNavigationTests
     // Each window as a player reaches it, and the buttons Tab visits there, in order (paths under the window).
     public static TheoryData<string, string, string[]> Windows => new()
     {
+        { "consent", "/pp/root", ["window/policy", "window/accept", "window/decline"] },
         { "language", "lang", ["panel/ru", "panel/en"] },
         { "lobby", "start", ["play", "sounds"] },
         { "worlds", "worlds", ["world_0", "world_1", "world_2"] },
@@ -28,7 +29,7 @@ public sealed class FocusNavigationTests
     public void Tab_visits_every_button_of_the_window_in_a_fixed_order_and_comes_round(string window, string path, string[] expected)
     {
         using var g = Open(window);
-        var root = g.Ui(path);
+        var root = path.StartsWith('/') ? g.Scene.Find(path[1..])! : g.Ui(path);
         var nav = g.Scene.EventSystem.Focus;
         Assert.Same(root.GetComponent<FocusNavigator>(), nav.Top);
         var seen = new List<string>();
@@ -143,10 +144,10 @@ public sealed class FocusNavigationTests
 
     private static GameHost Open(string window)
     {
-        var g = new GameHost();
+        var g = new GameHost(consented: window != "consent");
         switch (window)
         {
-            case "language": break;
+            case "consent" or "language": break;
             case "lobby": g.Click("lang/panel/en"); break;
             case "worlds": g.Click("lang/panel/en"); g.Click("start/play"); break;
             case "tutorial": g.ToBuildScreen(closeTutorial: false); break;
