@@ -19,6 +19,12 @@ public sealed class FocusNavigation
     /// <summary>The colour of the ring drawn around the focused button.</summary>
     public Color RingColor { get; set; } = new(1f, 0.8f, 0.1f);
 
+    /// <summary>
+    /// True while something else has the pad's buttons (a pointer the pad drives): every navigator is idle and the
+    /// ring hidden.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>True from a focus key until the next mouse press or touch.</summary>
     public bool RingShown { get; internal set; }
 

@@ -62,6 +62,11 @@ public sealed class FocusNavigator : Component
     {
         var nav = Navigation;
         if (nav.Top != this) return;
+        if (nav.Paused)
+        {
+            _ring?.SetActive(false);
+            return;
+        }
         var input = Scene.Input;
         if (input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || input.TouchCount > 0) nav.RingShown = false;
         if (nav.Keys is { } keys && Scene.EventSystem.Focused is null && !nav.ActedIn(Scene.Time.FrameCount) && Act(keys))

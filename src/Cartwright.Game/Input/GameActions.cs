@@ -27,6 +27,12 @@ public static class GameActions
     public const string FocusLeft = "focus_left";
     public const string FocusRight = "focus_right";
     public const string OpenMenu = "open_menu";
+    public const string CursorX = "cursor_x";
+    public const string CursorY = "cursor_y";
+    public const string CursorPress = "cursor_press";
+    public const string TurnPart = "turn_part";
+    public const string LayerUp = "layer_up";
+    public const string LayerDown = "layer_down";
 
     /// <summary>The actions that move and use the windows' focus: Confirm presses, Cancel goes back.</summary>
     public static readonly FocusKeys Focus = new(FocusNext, FocusPrevious, FocusUp, FocusDown, FocusLeft, FocusRight, Confirm, Cancel);
@@ -50,6 +56,13 @@ public static class GameActions
         (FocusLeft, "left|pad:dpleft"),
         (FocusRight, "right|pad:dpright"),
         (OpenMenu, "pad:start"),
+        // The cursor takes the stick's whole reading; its dead zone is round, not one per axis.
+        (CursorX, "pad:leftx@0.01"),
+        (CursorY, "pad:lefty@0.01"),
+        (CursorPress, "pad:a"),
+        (TurnPart, "pad:rightx@0.2"),
+        (LayerUp, "pad:rb"),
+        (LayerDown, "pad:lb"),
     ];
 
     /// <summary>Registers the game's actions on the scene's map.</summary>

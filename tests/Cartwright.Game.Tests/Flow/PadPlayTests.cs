@@ -1,0 +1,34 @@
+using Cartwright.Engine.Hosting;
+using Cartwright.Game.Editing;
+
+namespace Cartwright.Game.Tests.Flow;
+
+/// <summary>The game played with a gamepad alone, through the script's pad steps.</summary>
+public sealed class PadPlayTests
+{
+    [Fact]
+    public void The_pad_script_builds_a_three_part_cart_starts_a_run_and_finishes_level_one()
+    {
+        using var g = new GameHost(consented: false);
+        var path = Path.Combine(GameHost.ContentRoot, "..", "scripts", "pad.txt");
+        var shots = new List<string>();
+        var player = g.Host.RunScript(File.ReadAllText(path), "pad.txt", shots.Add);
+        Assert.True(player.State == ScriptState.Quit, player.Failure);
+        Assert.Equal(4, shots.Count);
+        Assert.Equal(1, g.Controller.Run.LevelIndex);
+    }
+
+    [Fact]
+    public void The_cursor_moves_with_the_left_stick_and_hands_the_pad_back_to_the_focus_keys()
+    {
+        using var g = new GameHost().ToBuildScreen();
+        var cursor = g.Scene.FindFirst<PadCursor>()!;
+        var focus = g.Scene.EventSystem.Focus;
+        Assert.Null(g.Host.RunScript("stick left -1,-1\nwait 200\nstick left 0,0\nstick left 1,0.5\nwait 9\nstick left 0,0\nwait 2").Failure);
+        Assert.Equal((100f, 50f), (MathF.Round(cursor.Position.X), MathF.Round(cursor.Position.Y)));
+        Assert.Equal(cursor.Position, g.Scene.Input.MousePosition);
+        Assert.True(cursor.Shown && focus.Paused);
+        Assert.Null(g.Host.RunScript("pad dpdown down\npad dpdown up\nwait 1").Failure);
+        Assert.False(cursor.Shown || focus.Paused);
+    }
+}
