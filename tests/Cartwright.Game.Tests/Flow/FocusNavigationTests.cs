@@ -116,6 +116,28 @@ public sealed class FocusNavigationTests
         Assert.False(nav.RingShown);
     }
 
+    [Fact]
+    public void Escape_cancels_a_drag_from_the_palette_and_the_release_places_nothing()
+    {
+        using var g = new GameHost().ToBuildScreen();
+        var editor = g.Controller.Editor;
+        g.Host.MoveMouse(HeadlessHost.CentreOf(g.Ui("constructor/building/objs_list/list/frame")));
+        g.Host.Step();
+        g.Host.MouseDown();
+        for (var x = 150; x <= 850; x += 50)
+        {
+            g.Host.MoveMouse(new System.Numerics.Vector2(x, 300));
+            g.Host.Step();
+        }
+        Assert.NotNull(editor.Preview);
+        Tap(g, KeyCode.Escape);
+        Assert.Null(editor.Preview);
+        g.Host.MouseUp();
+        g.Host.Step(2);
+        Assert.Empty(g.Controller.VehicleView.Root!.Children);
+        Assert.Equal(Cartwright.Game.Flow.GameMode.Building, g.Controller.Mode);
+    }
+
     private static void Tap(GameHost g, KeyCode key)
     {
         g.Host.TapKey(key);
