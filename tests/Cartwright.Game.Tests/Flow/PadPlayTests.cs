@@ -31,4 +31,23 @@ public sealed class PadPlayTests
         Assert.Null(g.Host.RunScript("pad dpdown down\npad dpdown up\nwait 1").Failure);
         Assert.False(cursor.Shown || focus.Paused);
     }
+
+    [Fact]
+    public void A_part_placed_with_the_cursor_turns_with_the_right_stick_and_steps_its_layer_with_the_shoulders()
+    {
+        using var g = new GameHost().ToBuildScreen();
+        // From the corner to the plank in the palette (150,310), then, A held, to the build area (900,310).
+        const string Place = "stick left -1,-1\nwait 200\nstick left 0,0\nstick left 0.483871,1\nwait 30\nstick left 0,0\n"
+            + "pad a down\nwait 2\nstick left 1,0\nwait 74\nstick left 0,0\nwait 2\npad a up\nwait 2";
+        Assert.Null(g.Host.RunScript(Place).Failure);
+        var block = Assert.Single(g.Controller.Document.Construction.Blocks);
+        Assert.Same(g.Controller.VehicleView.Root!.Children[0], g.Controller.Editor.Gizmo.Selected);
+        var (angle, order) = (block.Trs!.Rot, block.OrderSort);
+        // Half a second all the way right: 60 degrees clockwise, recorded once the stick is let go.
+        Assert.Null(g.Host.RunScript("stick right 1,0\nwait 29\nstick right 0,0\nwait 2").Failure);
+        block = Assert.Single(g.Controller.Document.Construction.Blocks);
+        Assert.Equal((angle - 60f + 360f) % 360f, block.Trs!.Rot, 2);
+        Assert.Null(g.Host.RunScript("pad rb down\npad rb up\npad rb down\npad rb up\npad lb down\npad lb up\nwait 1").Failure);
+        Assert.Equal(order + 1, Assert.Single(g.Controller.Document.Construction.Blocks).OrderSort);
+    }
 }
