@@ -10,7 +10,7 @@ namespace Cartwright.Engine.Hosting;
 /// <code>
 /// click PATH | down PATH|X,Y | up PATH|X,Y | move X,Y | drag FROM to TO
 /// key NAME[+NAME...] | keydown NAME | keyup NAME | type TEXT
-/// pad BUTTON down|up | pad AXIS VALUE | stick left|right X,Y | trigger l|r VALUE
+/// pad BUTTON down|up | pad AXIS VALUE | pad connected|disconnected | stick left|right X,Y | trigger l|r VALUE
 /// wait N | wait Ns | wait until PATH shown|hidden [Ns] | shot NAME
 /// expect PATH shown|hidden | expect PATH text TEXT | expect PATH count N | log TEXT | seed N | quit
 /// </code>
@@ -20,6 +20,7 @@ namespace Cartwright.Engine.Hosting;
 /// scene's random numbers from N (a whole number, negative allowed), so that what follows, the tracks included, is the
 /// same on every run. <c>pad</c> presses or releases a gamepad button (a b x y back start lb rb ls rs dpup dpdown
 /// dpleft dpright) or sets an axis (leftx lefty rightx righty: -1..1; lt rt: 0..1), which stays so until changed.
+/// <c>pad connected</c> and <c>pad disconnected</c> plug the pad in and take it away.
 /// <c>stick</c> sets both axes of a stick at once (y up, each -1..1) and <c>trigger</c> one trigger (0..1); they too
 /// stay so until changed.
 /// </summary>
@@ -110,7 +111,9 @@ public static class ScriptParser
 
     private static ScriptStep Pad(int n, string rest)
     {
-        const string Usage = "pad needs BUTTON down, BUTTON up or AXIS VALUE";
+        const string Usage = "pad needs BUTTON down, BUTTON up, AXIS VALUE, connected or disconnected";
+        if (rest is "connected" or "disconnected")
+            return new ScriptStep(n, ScriptStepKind.PadConnection) { Value = rest == "connected" ? 1f : 0f };
         var (name, after) = Token(n, rest);
         var (what, tail) = Token(n, after);
         if (name is null || what is null || tail.Length > 0) throw new ScriptException(n, Usage);

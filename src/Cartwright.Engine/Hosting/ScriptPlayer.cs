@@ -104,6 +104,7 @@ public sealed class ScriptPlayer
         ScriptStepKind.PadButton => Pad(() => Input.QueuePadButton(s.PadButton, s.Value != 0f)),
         ScriptStepKind.PadAxis => Pad(() => Input.QueuePadAxis(s.PadAxis, s.Value)),
         ScriptStepKind.Stick => Pad(() => QueueStick(s)),
+        ScriptStepKind.PadConnection => Pad(() => Input.QueuePadConnected(s.Value != 0f)),
         ScriptStepKind.Type => Type(s),
         ScriptStepKind.WaitFrames => WaitFrames(s.Frames),
         ScriptStepKind.WaitSeconds => WaitSeconds(s.Seconds),

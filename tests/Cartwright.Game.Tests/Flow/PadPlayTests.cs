@@ -1,5 +1,6 @@
 using Cartwright.Engine.Hosting;
 using Cartwright.Game.Editing;
+using Cartwright.Game.Flow;
 
 namespace Cartwright.Game.Tests.Flow;
 
@@ -49,5 +50,38 @@ public sealed class PadPlayTests
         Assert.Equal((angle - 60f + 360f) % 360f, block.Trs!.Rot, 2);
         Assert.Null(g.Host.RunScript("pad rb down\npad rb up\npad rb down\npad rb up\npad lb down\npad lb up\nwait 1").Failure);
         Assert.Equal(order + 1, Assert.Single(g.Controller.Document.Construction.Blocks).OrderSort);
+    }
+
+    [Fact]
+    public void A_pad_taken_away_during_a_run_pauses_it_until_the_player_resumes()
+    {
+        using var g = new GameHost();
+        g.Host.RunScript("pad connected");
+        g.ToBuildScreen();
+        Game.Tests.Driving.TestBlocks.Frame(g.Controller.VehicleView.Root!, -3f, -1.2f);
+        g.Host.Step();
+        g.Click("constructor/building/start_button");
+        var run = g.Controller.Run;
+        Assert.True(g.Scene.Input.PadConnected && g.Controller.Mode == GameMode.Driving && !run.IsDecided, $"{g.Controller.Mode} {run.IsDecided}");
+        Assert.Null(g.Host.RunScript("pad disconnected\nwait 2").Failure);
+        Assert.True(run.IsPadPaused && g.Shown("pad_paused"));
+        var block = g.Controller.VehicleView.Root!.Children[0].Transform;
+        var (at, time) = (block.Position, g.Scene.Time.Seconds);
+        g.Host.Wait(1f);
+        Assert.Equal(at, block.Position); // the physics waits
+        Assert.True(g.Scene.Time.Seconds > time);
+        g.Click("pad_paused/window/resume");
+        Assert.False(run.IsPadPaused || g.Shown("pad_paused"));
+        g.Host.Wait(1f);
+        Assert.NotEqual(at, block.Position);
+        Assert.Equal(GameMode.Driving, g.Controller.Mode);
+    }
+
+    [Fact]
+    public void Taking_the_pad_away_while_building_pauses_nothing()
+    {
+        using var g = new GameHost().ToBuildScreen();
+        Assert.Null(g.Host.RunScript("pad connected\nwait 1\npad disconnected\nwait 2").Failure);
+        Assert.False(g.Controller.Run.IsPadPaused || g.Scene.Time.Paused);
     }
 }
