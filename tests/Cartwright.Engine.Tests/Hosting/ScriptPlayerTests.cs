@@ -138,6 +138,17 @@ public class ScriptPlayerTests : IDisposable
         Assert.Equal((0f, 0f, -1f, 1f, 0.75f, 1f), Axes(input));
     }
 
+    [Fact]
+    public void Pad_connection_steps_plug_the_pad_in_and_take_it_away()
+    {
+        var input = _host.Scene.Input;
+        Assert.False(input.PadConnected);
+        Assert.Null(_host.RunScript("pad connected\nwait 1").Failure);
+        Assert.True(input.PadConnected);
+        Assert.Null(_host.RunScript("pad disconnected\nwait 1").Failure);
+        Assert.False(input.PadConnected);
+    }
+
     private static (float, float, float, float, float, float) Axes(InputState i) =>
         (i.GetPadAxis(GamepadAxis.LeftX), i.GetPadAxis(GamepadAxis.LeftY), i.GetPadAxis(GamepadAxis.RightX),
             i.GetPadAxis(GamepadAxis.RightY), i.GetPadAxis(GamepadAxis.LeftTrigger), i.GetPadAxis(GamepadAxis.RightTrigger));

@@ -15,7 +15,7 @@ public sealed class PadPlayTests
         var shots = new List<string>();
         var player = g.Host.RunScript(File.ReadAllText(path), "pad.txt", shots.Add);
         Assert.True(player.State == ScriptState.Quit, player.Failure);
-        Assert.Equal(4, shots.Count);
+        Assert.Equal(5, shots.Count);
         Assert.Equal(1, g.Controller.Run.LevelIndex);
     }
 
