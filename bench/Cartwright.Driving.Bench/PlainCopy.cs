@@ -15,7 +15,7 @@ namespace Cartwright.Driving.Bench;
 internal sealed class PlainCopy
 {
     private readonly World _world;
-    private readonly List<(Body Body, float Torque, int Direction, float MaxSpin)> _wheels = [];
+    private readonly List<(Body Body, float Torque, float Direction, float MaxSpin)> _wheels = [];
     private readonly int _subSteps;
     private readonly SolverIterations _iterations;
 

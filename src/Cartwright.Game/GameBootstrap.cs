@@ -38,7 +38,7 @@ public static class GameBootstrap
         var content = scene.Resources.ContentRoot ?? throw new InvalidOperationException("the game needs its content folder");
         using (scene.Loading())
         {
-            GameActions.Register(scene.Actions);
+            GameActions.Register(scene);
             var worlds = LevelData.Worlds(content);
             var (camera, follow, sky) = Camera(scene, worlds[0]);
             var loc = LoadLocalizer(scene, content);

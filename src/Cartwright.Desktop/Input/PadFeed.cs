@@ -30,6 +30,7 @@ internal static class PadFeed
     /// <summary>Queues what changed from one reading to the next.</summary>
     public static void Queue(InputState input, GamePadState before, GamePadState now)
     {
+        if (now.IsConnected != before.IsConnected) input.QueuePadConnected(now.IsConnected);
         foreach (var (engine, pad) in ButtonMap)
         {
             var down = now.IsButtonDown(pad);

@@ -10,7 +10,7 @@ namespace Cartwright.Engine.Hosting;
 /// <code>
 /// click PATH | down PATH|X,Y | up PATH|X,Y | move X,Y | drag FROM to TO
 /// key NAME[+NAME...] | keydown NAME | keyup NAME | type TEXT
-/// pad BUTTON down|up | pad AXIS VALUE
+/// pad BUTTON down|up | pad AXIS VALUE | pad connected|disconnected | stick left|right X,Y | trigger l|r VALUE
 /// wait N | wait Ns | wait until PATH shown|hidden [Ns] | shot NAME
 /// expect PATH shown|hidden | expect PATH text TEXT | expect PATH count N | log TEXT | seed N | quit
 /// </code>
@@ -20,6 +20,9 @@ namespace Cartwright.Engine.Hosting;
 /// scene's random numbers from N (a whole number, negative allowed), so that what follows, the tracks included, is the
 /// same on every run. <c>pad</c> presses or releases a gamepad button (a b x y back start lb rb ls rs dpup dpdown
 /// dpleft dpright) or sets an axis (leftx lefty rightx righty: -1..1; lt rt: 0..1), which stays so until changed.
+/// <c>pad connected</c> and <c>pad disconnected</c> plug the pad in and take it away.
+/// <c>stick</c> sets both axes of a stick at once (y up, each -1..1) and <c>trigger</c> one trigger (0..1); they too
+/// stay so until changed.
 /// </summary>
 public static class ScriptParser
 {
@@ -56,6 +59,8 @@ public static class ScriptParser
             "keydown" => new ScriptStep(n, ScriptStepKind.KeyDown) { Key = KeyName(n, rest) },
             "keyup" => new ScriptStep(n, ScriptStepKind.KeyUp) { Key = KeyName(n, rest) },
             "pad" => Pad(n, rest),
+            "stick" => Stick(n, rest),
+            "trigger" => Trigger(n, rest),
             "type" => new ScriptStep(n, ScriptStepKind.Type) { Text = Required(n, rest, "text to type") },
             "wait" => Wait(n, rest),
             "shot" => new ScriptStep(n, ScriptStepKind.Shot) { Text = ShotName(n, rest) },
@@ -106,7 +111,9 @@ public static class ScriptParser
 
     private static ScriptStep Pad(int n, string rest)
     {
-        const string Usage = "pad needs BUTTON down, BUTTON up or AXIS VALUE";
+        const string Usage = "pad needs BUTTON down, BUTTON up, AXIS VALUE, connected or disconnected";
+        if (rest is "connected" or "disconnected")
+            return new ScriptStep(n, ScriptStepKind.PadConnection) { Value = rest == "connected" ? 1f : 0f };
         var (name, after) = Token(n, rest);
         var (what, tail) = Token(n, after);
         if (name is null || what is null || tail.Length > 0) throw new ScriptException(n, Usage);
@@ -119,6 +126,42 @@ public static class ScriptParser
         var trigger = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger;
         if (!float.TryParse(what, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !(value >= (trigger ? 0f : -1f) && value <= 1f))
             throw new ScriptException(n, $"'{what}' is not a reading for {name} ({(trigger ? "0" : "-1")} to 1)");
+        return new ScriptStep(n, ScriptStepKind.PadAxis) { PadAxis = axis, Value = value };
+    }
+
+    private static ScriptStep Stick(int n, string rest)
+    {
+        const string Usage = "stick needs left X,Y or right X,Y";
+        var (side, after) = Token(n, rest);
+        var (point, tail) = Token(n, after);
+        if (point is null || tail.Length > 0) throw new ScriptException(n, Usage);
+        var axis = side?.ToLowerInvariant() switch
+        {
+            "left" => GamepadAxis.LeftX,
+            "right" => GamepadAxis.RightX,
+            _ => throw new ScriptException(n, Usage),
+        };
+        var comma = point.IndexOf(',');
+        if (comma <= 0 || !TryNumber(point[..comma], out var x) || !TryNumber(point[(comma + 1)..], out var y))
+            throw new ScriptException(n, Usage);
+        if (x is < -1f or > 1f || y is < -1f or > 1f) throw new ScriptException(n, $"'{point}' is not a stick reading (each -1 to 1)");
+        return new ScriptStep(n, ScriptStepKind.Stick) { PadAxis = axis, Value = x, ValueY = y };
+    }
+
+    private static ScriptStep Trigger(int n, string rest)
+    {
+        const string Usage = "trigger needs l VALUE or r VALUE";
+        var (side, after) = Token(n, rest);
+        var (what, tail) = Token(n, after);
+        if (what is null || tail.Length > 0) throw new ScriptException(n, Usage);
+        var axis = side?.ToLowerInvariant() switch
+        {
+            "l" => GamepadAxis.LeftTrigger,
+            "r" => GamepadAxis.RightTrigger,
+            _ => throw new ScriptException(n, Usage),
+        };
+        if (!TryNumber(what, out var value) || value is < 0f or > 1f)
+            throw new ScriptException(n, $"'{what}' is not a trigger reading (0 to 1)");
         return new ScriptStep(n, ScriptStepKind.PadAxis) { PadAxis = axis, Value = value };
     }
 

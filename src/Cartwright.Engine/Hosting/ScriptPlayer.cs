@@ -103,6 +103,8 @@ public sealed class ScriptPlayer
         ScriptStepKind.KeyUp => HoldKey(s, down: false),
         ScriptStepKind.PadButton => Pad(() => Input.QueuePadButton(s.PadButton, s.Value != 0f)),
         ScriptStepKind.PadAxis => Pad(() => Input.QueuePadAxis(s.PadAxis, s.Value)),
+        ScriptStepKind.Stick => Pad(() => QueueStick(s)),
+        ScriptStepKind.PadConnection => Pad(() => Input.QueuePadConnected(s.Value != 0f)),
         ScriptStepKind.Type => Type(s),
         ScriptStepKind.WaitFrames => WaitFrames(s.Frames),
         ScriptStepKind.WaitSeconds => WaitSeconds(s.Seconds),
@@ -180,6 +182,13 @@ public sealed class ScriptPlayer
         // Modifiers stay held through the frame the key is seen in, as fingers on a keyboard would.
         foreach (var m in s.Modifiers) Input.QueueKey(m, false);
         yield return true;
+    }
+
+    // The stick's y axis follows its x axis in the axis list (leftx lefty, rightx righty).
+    private void QueueStick(ScriptStep s)
+    {
+        Input.QueuePadAxis(s.PadAxis, s.Value);
+        Input.QueuePadAxis(s.PadAxis + 1, s.ValueY);
     }
 
     private static IEnumerable<bool> Pad(Action queue)

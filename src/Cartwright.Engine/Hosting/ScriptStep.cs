@@ -29,6 +29,9 @@ public sealed record ScriptStep(int Line, ScriptStepKind Kind)
     /// <summary>A gamepad axis step's reading; 1 for a button pressed, 0 for one released.</summary>
     public float Value { get; init; }
 
+    /// <summary>The y reading of a stick step (whose x is <see cref="Value"/> on <see cref="PadAxis"/>).</summary>
+    public float ValueY { get; init; }
+
     /// <summary>Typed text, expected text, log line or shot name.</summary>
     public string Text { get; init; } = "";
 

@@ -23,6 +23,10 @@ public enum ScriptStepKind
     PadButton,
     /// <summary>Set a gamepad axis and keep it there (one frame).</summary>
     PadAxis,
+    /// <summary>Connect or take away the gamepad (one frame).</summary>
+    PadConnection,
+    /// <summary>Set both axes of a stick and keep them there (one frame).</summary>
+    Stick,
     /// <summary>Type characters (one frame).</summary>
     Type,
     /// <summary>Run a number of frames.</summary>

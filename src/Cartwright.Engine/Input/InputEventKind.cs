@@ -13,4 +13,5 @@ internal enum InputEventKind
     TouchCancel,
     PadButton,
     PadAxis,
+    PadConnection,
 }

@@ -79,6 +79,9 @@ public sealed class InputState
     /// <summary>The gamepad axis this frame: -1..1 for the sticks, 0..1 for the triggers; 0 with no pad.</summary>
     public float GetPadAxis(GamepadAxis axis) => (uint)axis < (uint)_padAxes.Length ? _padAxes[(int)axis] : 0f;
 
+    /// <summary>True while a gamepad is connected (as the host last reported).</summary>
+    public bool PadConnected { get; private set; }
+
     private bool PadInRange(GamepadButton b) => (uint)b < (uint)_padHeld.Length;
 
     /// <summary>True if any key went down this frame.</summary>
@@ -114,6 +117,9 @@ public sealed class InputState
     /// range (-1..1, a trigger 0..1), and one that is not a number reads as 0.
     /// </summary>
     public void QueuePadAxis(GamepadAxis axis, float value) => Enqueue(new InputEvent(InputEventKind.PadAxis, (int)axis, false, new Vector2(value, 0), '\0'));
+
+    /// <summary>Queues a gamepad being connected or taken away.</summary>
+    public void QueuePadConnected(bool connected) => Enqueue(new InputEvent(InputEventKind.PadConnection, 0, connected, default, '\0'));
 
     /// <summary>Queues a finger going down.</summary>
     public void QueueTouchBegin(int id, Vector2 position) => Enqueue(new InputEvent(InputEventKind.TouchBegin, id, true, position, '\0'));
@@ -188,6 +194,9 @@ public sealed class InputState
                 break;
             case InputEventKind.PadAxis:
                 ApplyPadAxis(e.Code, e.Position.X);
+                break;
+            case InputEventKind.PadConnection:
+                PadConnected = e.Down;
                 break;
             default:
                 ApplyTouch(e);

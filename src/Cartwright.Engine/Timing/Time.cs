@@ -35,12 +35,15 @@ public sealed class Time
     /// <summary>True while fixed updates and the physics step run.</summary>
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>While true no fixed steps run (physics and every FixedUpdate wait); frames and their Update go on.</summary>
+    public bool Paused { get; set; }
+
     internal void BeginFrame(float dt)
     {
         if (!(dt >= 0f)) dt = 0f;
         _frameDelta = MathF.Min(dt, MaximumDeltaTime);
         _time += _frameDelta;
-        _accumulator += _frameDelta;
+        if (!Paused) _accumulator += _frameDelta;
         FrameCount++;
     }
 

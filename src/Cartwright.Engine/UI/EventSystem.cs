@@ -32,6 +32,9 @@ public sealed class EventSystem
 
     internal EventSystem(Scene scene) => _scene = scene;
 
+    /// <summary>The keyboard and gamepad focus of the windows that take part in it.</summary>
+    public FocusNavigation Focus { get; } = new();
+
     /// <summary>The input field that has the keyboard, or null.</summary>
     public InputField? Focused => _focused;
 

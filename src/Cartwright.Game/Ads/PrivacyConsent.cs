@@ -1,4 +1,5 @@
 using Cartwright.Engine.Core;
+using Cartwright.Engine.UI;
 using Cartwright.Game.Audio;
 
 namespace Cartwright.Game.Ads;
@@ -30,6 +31,7 @@ public sealed class PrivacyConsent : Component
         view.Policy.OnClick.AddListener(OpenPolicy);
         view.Accept.OnClick.AddListener(Accept);
         view.Decline.OnClick.AddListener(Decline);
+        FocusNavigator.Attach(view.Window);
     }
 
     /// <inheritdoc />

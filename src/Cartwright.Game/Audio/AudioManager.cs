@@ -129,8 +129,8 @@ public sealed class AudioManager : Component
         if (_musicOn) Source.Play();
     }
 
-    /// <summary>Sets the engine's target volume from the drive direction: 1 when driving either way, 0 when stopped.</summary>
-    public void SetEngineThrottle(int i) => EngineThrottle = MathF.Abs(i);
+    /// <summary>Sets the engine's target volume from the drive command: 1 at full drive either way, 0 when stopped.</summary>
+    public void SetEngineThrottle(float command) => EngineThrottle = MathF.Min(MathF.Abs(command), 1f);
 
     /// <summary>Starts the music from its beginning (true) or stops it (false); one-shots play either way.</summary>
     public void SetMusicEnabled(bool b)

@@ -21,6 +21,7 @@ public sealed class BlockGizmo : Component
     private Vector3 _targetBounds;
     private bool _isTurning;
     private bool _isMoving;
+    private bool _padTurned;
     private Vector2 _turnStart;
     private float _savedAngle;
     private Vector3 _moveOffset;
@@ -132,6 +133,22 @@ public sealed class BlockGizmo : Component
         if (!_isMoving) return;
         _moveOffset = Vector3.Zero;
         _isMoving = false;
+        if (Selected is not null) Committed?.Invoke(Selected);
+    }
+
+    /// <summary>Turns the selected block by some degrees (counter-clockwise positive) without reporting it yet.</summary>
+    public void TurnBy(float degrees)
+    {
+        if (Selected is null || IsDragging) return;
+        Selected.Transform.Rotation += degrees;
+        _padTurned = true;
+    }
+
+    /// <summary>Reports the turns made by <see cref="TurnBy"/> since the last report, as the end of a turn does.</summary>
+    public void EndPadTurn()
+    {
+        if (!_padTurned) return;
+        _padTurned = false;
         if (Selected is not null) Committed?.Invoke(Selected);
     }
 

@@ -28,6 +28,7 @@ public sealed class BlockPalette
         (_scene, _localizer, _wallet, _screen, _controls, _openShop, _playClick) = (scene, localizer, wallet, screen, controls, openShop, playClick);
         controls.UnlockOk.OnClick.AddListener(ConfirmUnlock);
         controls.UnlockCancel.OnClick.AddListener(CancelUnlock);
+        FocusNavigator.Attach(controls.UnlockWindow, controls.UnlockCancel);
     }
 
     /// <summary>Raised when a usable template is picked for dragging.</summary>

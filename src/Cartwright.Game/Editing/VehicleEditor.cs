@@ -2,6 +2,7 @@ using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Input;
 using Cartwright.Engine.Rendering;
+using Cartwright.Engine.UI;
 using Cartwright.Game.Audio;
 using Cartwright.Game.Input;
 using Cartwright.Game.Profile;
@@ -51,6 +52,7 @@ public sealed class VehicleEditor
         controls.Clear.OnClick.AddListener(AskClearVehicle);
         controls.ClearYes.OnClick.AddListener(ClearVehicle);
         controls.ClearNo.OnClick.AddListener(CloseClearDialog);
+        FocusNavigator.Attach(controls.ClearDialog, controls.ClearNo);
     }
 
     /// <summary>The selected blocks' ids.</summary>
@@ -81,7 +83,8 @@ public sealed class VehicleEditor
             var input = _scene.Input;
             var pointer = input.TouchCount == 1 ? input.GetTouch(0).Position : input.MousePosition;
             MovePreview(new Vector3(pointer, 0));
-            CheckRelease();
+            if (_scene.Actions[GameActions.Cancel].Pressed) CancelPreview();
+            else CheckRelease();
         }
         var (undo, redo) = (_document.History.UndoCount > 0, _document.History.RedoCount > 0);
         if (_controls.Undo.Interactable != undo) _controls.Undo.Interactable = undo;
@@ -143,6 +146,19 @@ public sealed class VehicleEditor
             _audio?.Play(OneShotSound.Drop);
         }
         else _scene.Destroy(preview);
+        EndPreview();
+    }
+
+    /// <summary>Cancels a drag from the palette: the dragged block goes, as if let go off the build area.</summary>
+    public void CancelPreview()
+    {
+        if (Preview is null) return;
+        _scene.Destroy(Preview);
+        EndPreview();
+    }
+
+    private void EndPreview()
+    {
         _controls.PaletteScroll.Enabled = true;
         PickedTemplate = null;
         Preview = null;

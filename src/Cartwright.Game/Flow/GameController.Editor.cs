@@ -37,5 +37,6 @@ public sealed partial class GameController
         VehicleView = new VehicleView(Scene, Document, Palette.TemplateOf);
         Editor = new VehicleEditor(Scene, Document, VehicleView, Palette, BuildView, screen, view.EditorControls, Audio, () => LocalPlayerId);
         Palette.Load();
+        Object.AddComponent<PadCursor>().Bind(() => Mode is GameMode.Building or GameMode.PreviewWait && Modals.Count == 0 && view.Building.ActiveInHierarchy, Editor.Gizmo, view.Window);
     }
 }

@@ -162,6 +162,8 @@ public sealed partial class GameController : Component
     {
         Controls.Step();
         if (Mode == GameMode.Driving && !Run.IsDecided) Drive.Listen();
+        // The pad's Start does what the build screen's menu button does, while nothing covers the screen.
+        if (Mode == GameMode.Building && Modals.Count == 0 && Scene.Actions[GameActions.OpenMenu].Pressed) BuildScreen.MenuButton.Click();
         Editor.Step();
         Saves.Step();
     }

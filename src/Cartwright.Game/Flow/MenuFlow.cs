@@ -1,5 +1,6 @@
 using Cartwright.Engine.Audio;
 using Cartwright.Engine.Core;
+using Cartwright.Engine.UI;
 using Cartwright.Game.Ads;
 using Cartwright.Game.Audio;
 using Cartwright.Game.Localization;
@@ -46,6 +47,10 @@ public sealed class MenuFlow
         view.Shop.Close.OnClick.AddListener(CloseShop);
         view.FirstTutorial.Next.OnClick.AddListener(NextTutorialPage);
         view.Fade.ScreenBlack += OnScreenBlack;
+        foreach (var (window, back) in new[] { (view.Language.Window, null), (view.Lobby.Window, null), (view.Worlds.Window, null),
+            (build.Menu, build.MenuRows["back"]), (view.Help.Window, view.Help.Close), (view.Shop.Window, view.Shop.Close),
+            (view.FirstTutorial.Window, (Button?)null), (build.Building, null) })
+            FocusNavigator.Attach(window, back);
         if (controller.Ads is { } ads)
         {
             ads.RewardedReady += () => SetVideoOfferShown(true);

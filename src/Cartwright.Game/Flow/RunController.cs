@@ -36,6 +36,7 @@ public sealed class RunController : Component
     private RunView _view = null!;
     private BuildScreenView _build = null!;
     private readonly List<DrivenWheel> _wheels = [];
+    private bool _padWasConnected;
     private CargoPrices _prices = null!;
     private Level[] _levels = [];
     private Routine? _lossWait;
@@ -89,6 +90,10 @@ public sealed class RunController : Component
         view.Replay.OnClick.AddListener(ReplayLevel);
         view.LossOk.OnClick.AddListener(AcknowledgeLoss);
         view.StressToggle.OnClick.AddListener(ToggleStressView);
+        view.Resume.OnClick.AddListener(() => SetPadPaused(false));
+        FocusNavigator.Attach(view.PadPaused, view.Resume);
+        FocusNavigator.Attach(view.LevelEnd);
+        FocusNavigator.Attach(view.CargoLost, view.LossOk);
         BindPedal(view.BackPedal, -1);
         BindPedal(view.ForwardPedal, 1);
     }
@@ -138,6 +143,19 @@ public sealed class RunController : Component
         if (_c.Mode == GameMode.Driving && Scene.Actions[GameActions.StressView].Pressed) ToggleStressView();
         if (_c.Mode == GameMode.Driving && TravelTarget is not null)
             _view.TravelSlider.Value = TravelTarget.Position.X / (CurrentLevel.Distance + 70f);
+        var pad = Scene.Input.PadConnected;
+        if (_padWasConnected && !pad && _c.Mode == GameMode.Driving && !IsDecided) SetPadPaused(true);
+        _padWasConnected = pad;
+    }
+
+    /// <summary>True while a run waits because the gamepad went away; the resume button goes on.</summary>
+    public bool IsPadPaused => _view.PadPaused.ActiveSelf;
+
+    // A run whose gamepad went away waits, physics and all, until the player resumes it.
+    private void SetPadPaused(bool paused)
+    {
+        Scene.Time.Paused = paused;
+        _view.PadPaused.SetActive(paused);
     }
 
     /// <inheritdoc />
@@ -316,6 +334,7 @@ public sealed class RunController : Component
     /// </summary>
     public void EndRun()
     {
+        SetPadPaused(false);
         Session?.Stop();
         Session = null;
         _c.SetScreenMode(GameMode.Building);
@@ -336,8 +355,8 @@ public sealed class RunController : Component
         SelectLevel(LevelIndex);
     }
 
-    // One fixed step's drive command (+1 forward, 0 stop, -1 back) for every wheel.
-    internal void DriveWheels(int command)
+    // One fixed step's drive command (-1..1: +1 full forward, 0 stop, -1 full back) for every wheel.
+    internal void DriveWheels(float command)
     {
         foreach (var w in _wheels) w.Throttle = command;
     }

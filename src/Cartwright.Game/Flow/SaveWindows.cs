@@ -82,6 +82,9 @@ public sealed class SaveWindows
         // The notices close everything without a sound of their own.
         _view.NoSavesOk.OnClick.AddListener(CloseAll);
         _view.TooBigOk.OnClick.AddListener(CloseAll);
+        foreach (var (window, back) in new[] { (_view.NameEntry, _view.NameCancel), (_view.NameTaken, _view.KeepOld),
+            (_view.Load, _view.LoadClose), (_view.NoSaves, _view.NoSavesOk), (_view.TooBig, _view.TooBigOk) })
+            FocusNavigator.Attach(window, back);
     }
 
     private void BindLoadList()

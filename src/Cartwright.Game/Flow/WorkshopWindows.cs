@@ -1,6 +1,7 @@
 using System.Globalization;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Rendering;
+using Cartwright.Engine.UI;
 using Cartwright.Game.Audio;
 using Cartwright.Game.Editing;
 using Cartwright.Game.Profile;
@@ -47,6 +48,10 @@ public sealed class WorkshopWindows
         view.Next.OnClick.AddListener(() => TurnPage(true));
         view.ByRating.OnClick.AddListener(() => Sort(w => w.SortByRating()));
         view.ByDate.OnClick.AddListener(() => Sort(w => w.SortByDate()));
+        foreach (var (window, back) in new[] { (view.Send, view.CancelButton), (view.NotOwner, view.NotOwnerOk), (view.TooFewBlocks, view.TooFewBlocksOk),
+            (view.Sent, view.SentOk), (view.ConnectionError, view.ConnectionErrorOk), (view.NewIdentity, view.NewIdentityOk),
+            (view.TooBig, view.TooBigOk), (view.List, view.Close) })
+            FocusNavigator.Attach(window, back);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Cartwright.Engine.Input;
+using Cartwright.Engine.UI;
 
 namespace Cartwright.Game.Input;
 
@@ -20,6 +21,22 @@ public static class GameActions
     public const string Select = "select";
     public const string Drag = "drag";
     public const string StressView = "stress_view";
+    public const string FocusNext = "focus_next";
+    public const string FocusPrevious = "focus_previous";
+    public const string FocusUp = "focus_up";
+    public const string FocusDown = "focus_down";
+    public const string FocusLeft = "focus_left";
+    public const string FocusRight = "focus_right";
+    public const string OpenMenu = "open_menu";
+    public const string CursorX = "cursor_x";
+    public const string CursorY = "cursor_y";
+    public const string CursorPress = "cursor_press";
+    public const string TurnPart = "turn_part";
+    public const string LayerUp = "layer_up";
+    public const string LayerDown = "layer_down";
+
+    /// <summary>The actions that move and use the windows' focus: Confirm presses, Cancel goes back.</summary>
+    public static readonly FocusKeys Focus = new(FocusNext, FocusPrevious, FocusUp, FocusDown, FocusLeft, FocusRight, Confirm, Cancel);
 
     /// <summary>Every action with its defaults, in the order they are registered.</summary>
     public static readonly IReadOnlyList<(string Name, string Defaults)> Defaults =
@@ -28,17 +45,38 @@ public static class GameActions
         (DriveBack, "left|pad:dpleft|pad:leftx-|pad:lt"),
         (Undo, "ctrl+z"),
         (Redo, "ctrl+y|ctrl+shift+z"),
-        (Cancel, "escape"),
-        (Confirm, "enter"),
+        (Cancel, "escape|pad:b"),
+        (Confirm, "enter|pad:a"),
         (Screenshot, "q"),
         (Select, "mouse:left"),
         (Drag, "mouse:left"),
         (StressView, "v"),
+        (FocusNext, "tab"),
+        (FocusPrevious, "shift+tab"),
+        (FocusUp, "up|pad:dpup"),
+        (FocusDown, "down|pad:dpdown"),
+        (FocusLeft, "left|pad:dpleft"),
+        (FocusRight, "right|pad:dpright"),
+        (OpenMenu, "pad:start"),
+        // The cursor takes the stick's whole reading; its dead zone is round, not one per axis.
+        (CursorX, "pad:leftx@0.01"),
+        (CursorY, "pad:lefty@0.01"),
+        (CursorPress, "pad:a"),
+        (TurnPart, "pad:rightx@0.2"),
+        (LayerUp, "pad:rb"),
+        (LayerDown, "pad:lb"),
     ];
 
     /// <summary>Registers the game's actions on the scene's map.</summary>
     public static void Register(ActionMap map)
     {
         foreach (var (name, defaults) in Defaults) map.Register(name, defaults);
+    }
+
+    /// <summary>Registers the game's actions and lets the focus keys drive the windows' focus.</summary>
+    public static void Register(Engine.Core.Scene scene)
+    {
+        Register(scene.Actions);
+        scene.EventSystem.Focus.Keys = Focus;
     }
 }

@@ -9,12 +9,13 @@ namespace Cartwright.Game.Screens;
 /// <summary>The screens of a run: driving screen, level result, cargo lost; built hidden, their controls left for the run's owner to bind.</summary>
 public static class RunScreens
 {
-    /// <summary>Builds the three windows, in this order, and returns their controls.</summary>
+    /// <summary>Builds the four windows, in this order, and returns their controls.</summary>
     public static RunView Build(UiBuilder ui, SceneObject root)
     {
         var (driving, slider, stop, back, forward, stress) = Driving(ui, root);
         var (levelEnd, rows, total, buttons) = LevelEnd(ui, root);
         var (lost, ok) = LevelLose(ui, root);
+        var (paused, resume) = PadPaused(ui, root);
         return new RunView
         {
             Driving = driving,
@@ -32,6 +33,8 @@ public static class RunScreens
             Replay = buttons[1],
             CargoLost = lost,
             LossOk = ok,
+            PadPaused = paused,
+            Resume = resume,
         };
     }
 
@@ -100,6 +103,16 @@ public static class RunScreens
     }
 
     // "level_lose": all the cargo fell.
+    // "pad_paused": the gamepad went away during a run, which waits for the player.
+    private static (SceneObject, Button) PadPaused(UiBuilder ui, SceneObject root)
+    {
+        var (window, panel) = ui.Dialog(root, P.PadPaused, new Vector2(560, 320));
+        ui.Title(panel, "pad_lost", top: 90f, height: 100f);
+        var resume = ui.ButtonRow(panel, new Vector2(260, 84), 18f, new DialogButton("resume", null, "button_green", "icon_play", "resume"));
+        window.SetActive(false);
+        return (window, resume[0]);
+    }
+
     private static (SceneObject, Button) LevelLose(UiBuilder ui, SceneObject root)
     {
         var (window, panel) = ui.Dialog(root, P.LevelLose, new Vector2(560, 320));

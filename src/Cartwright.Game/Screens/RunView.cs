@@ -41,4 +41,7 @@ public sealed class RunView
     public required SceneObject CargoLost { get; init; }
 
     public required Button LossOk { get; init; }
+    /// <summary>"pad_paused", shown while a run waits after the gamepad went away.</summary>
+    public required SceneObject PadPaused { get; init; }
+    public required Button Resume { get; init; }
 }

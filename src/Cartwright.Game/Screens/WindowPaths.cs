@@ -36,6 +36,7 @@ public static class WindowPaths
     public const string CargoReward = "reward";
     public const string LevelEndTotal = "total";
     public const string LevelLose = "level_lose";
+    public const string PadPaused = "pad_paused";
     public const string Splash = "splash_screen";
     public const string Shop = "shop";
     public const string VideoAdButton = "30";

@@ -17,8 +17,8 @@ public sealed class DrivenWheel : Component
     /// <summary>Spin cap in degrees per second; 0 or less means no cap.</summary>
     public float MaxSpin { get; set; } = 10f;
 
-    /// <summary>The drive command it follows: +1 forward (clockwise torque), 0 none, -1 back.</summary>
-    public int Throttle { get; set; }
+    /// <summary>The drive command it follows, scaling the torque: +1 full forward (clockwise), 0 none, -1 full back.</summary>
+    public float Throttle { get; set; }
 
     /// <summary>The wheel's own body, found by <see cref="Init"/>; before it (or without one) the wheel does nothing.</summary>
     public Rigidbody2D? Body { get; private set; }

@@ -144,6 +144,18 @@ public class ScriptParserTests
     [InlineData("pad rt -0.1", "not a reading for rt (0 to 1)")]
     [InlineData("pad leftx far", "not a reading")]
     [InlineData("pad turbo down", "unknown pad button or axis 'turbo'")]
+    [InlineData("stick", "stick needs")]
+    [InlineData("stick left", "stick needs")]
+    [InlineData("stick middle 0,1", "stick needs")]
+    [InlineData("stick left 0.5", "stick needs")]
+    [InlineData("stick left 0,1 now", "stick needs")]
+    [InlineData("stick right 0,1.5", "not a stick reading (each -1 to 1)")]
+    [InlineData("stick left -2,0", "not a stick reading")]
+    [InlineData("trigger", "trigger needs")]
+    [InlineData("trigger x 1", "trigger needs")]
+    [InlineData("trigger r", "trigger needs")]
+    [InlineData("trigger r -0.5", "not a trigger reading (0 to 1)")]
+    [InlineData("trigger l 1.01", "not a trigger reading")]
     public void Refuses_bad_lines_with_their_number(string line, string reason)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse("wait 1\n\n" + line + "\nquit"));
@@ -156,11 +168,22 @@ public class ScriptParserTests
     [InlineData("pad DPRight up", ScriptStepKind.PadButton, "DPadRight", 0f)]
     [InlineData("pad leftx -0.75", ScriptStepKind.PadAxis, "LeftX", -0.75f)]
     [InlineData("pad rt 1", ScriptStepKind.PadAxis, "RightTrigger", 1f)]
+    [InlineData("trigger r 0.25", ScriptStepKind.PadAxis, "RightTrigger", 0.25f)]
+    [InlineData("trigger L 1", ScriptStepKind.PadAxis, "LeftTrigger", 1f)]
     public void Reads_gamepad_steps(string line, ScriptStepKind kind, string control, float value)
     {
         var step = Assert.Single(ScriptParser.Parse(line));
         Assert.Equal(kind, step.Kind);
         Assert.Equal(control, kind == ScriptStepKind.PadButton ? step.PadButton.ToString() : step.PadAxis.ToString());
         Assert.Equal(value, step.Value);
+    }
+
+    [Theory]
+    [InlineData("stick left 0.5,-1", "LeftX", 0.5f, -1f)]
+    [InlineData("stick RIGHT -0.25,0.75", "RightX", -0.25f, 0.75f)]
+    public void Reads_stick_steps_as_both_axes(string line, string axis, float x, float y)
+    {
+        var step = Assert.Single(ScriptParser.Parse(line));
+        Assert.Equal((ScriptStepKind.Stick, axis, x, y), (step.Kind, step.PadAxis.ToString(), step.Value, step.ValueY));
     }
 }

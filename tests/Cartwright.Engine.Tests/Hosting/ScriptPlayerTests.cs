@@ -129,6 +129,31 @@ public class ScriptPlayerTests : IDisposable
     }
 
     [Fact]
+    public void Stick_and_trigger_steps_set_the_pad_axes_and_hold_them()
+    {
+        var input = _host.Scene.Input;
+        Assert.Null(_host.RunScript("stick left 0.5,-0.25\nstick right -1,1\ntrigger l 0.75\nwait 2").Failure);
+        Assert.Equal((0.5f, -0.25f, -1f, 1f, 0.75f, 0f), Axes(input));
+        Assert.Null(_host.RunScript("stick left 0,0\ntrigger r 1").Failure);
+        Assert.Equal((0f, 0f, -1f, 1f, 0.75f, 1f), Axes(input));
+    }
+
+    [Fact]
+    public void Pad_connection_steps_plug_the_pad_in_and_take_it_away()
+    {
+        var input = _host.Scene.Input;
+        Assert.False(input.PadConnected);
+        Assert.Null(_host.RunScript("pad connected\nwait 1").Failure);
+        Assert.True(input.PadConnected);
+        Assert.Null(_host.RunScript("pad disconnected\nwait 1").Failure);
+        Assert.False(input.PadConnected);
+    }
+
+    private static (float, float, float, float, float, float) Axes(InputState i) =>
+        (i.GetPadAxis(GamepadAxis.LeftX), i.GetPadAxis(GamepadAxis.LeftY), i.GetPadAxis(GamepadAxis.RightX),
+            i.GetPadAxis(GamepadAxis.RightY), i.GetPadAxis(GamepadAxis.LeftTrigger), i.GetPadAxis(GamepadAxis.RightTrigger));
+
+    [Fact]
     public void A_seed_step_restarts_the_scenes_random_numbers_where_it_stands()
     {
         var player = _host.RunScript("wait 2\nseed 12345");

@@ -117,11 +117,11 @@ public sealed class DriveTests
     }
 
     /// <summary>Drives the cart with keys, or plays back commands; the commands and each wheel's spin per fixed step.</summary>
-    private static (List<int> Commands, List<string> Wheels, float X) Run(IReadOnlyList<int>? playback)
+    private static (List<float> Commands, List<string> Wheels, float X) Run(IReadOnlyList<float>? playback)
     {
         using var g = Start(Cart());
         var drive = g.Controller.Drive;
-        var commands = new List<int>();
+        var commands = new List<float>();
         var wheels = new List<string>();
         g.Scene.CreateObject("probe").AddComponent<StepProbe>().Probe = () =>
             wheels.Add(string.Join(",", g.Controller.Run.Wheels.Select(w => w.Throttle + "@" + w.Body!.AngularVelocity.ToString("R", System.Globalization.CultureInfo.InvariantCulture))));

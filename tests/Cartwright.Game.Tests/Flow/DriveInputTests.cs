@@ -28,7 +28,7 @@ public sealed class DriveInputTests
         return (g, w);
     }
 
-    public static TheoryData<string, int> Held => new()
+    public static TheoryData<string, float> Held => new()
     {
         { "right", 1 },
         { "left", -1 },
@@ -37,11 +37,14 @@ public sealed class DriveInputTests
         { "leftcontrol right", 1 }, // modifiers do not matter to a plain key
         { "pad:dpright", 1 },
         { "pad:dpleft", -1 },
-        { "pad:leftx=0.8", 1 },
+        { "pad:leftx=0.8", 0.8f }, // a stick drives as far as it is pushed
+        { "pad:leftx=1", 1 },
         { "pad:leftx=0.3", 0 }, // inside the threshold
-        { "pad:leftx=-0.9", -1 },
+        { "pad:leftx=-0.9", -0.9f },
         { "pad:lefty=1", 0 }, // not bound
-        { "pad:rt=0.7", 1 },
+        { "pad:rt=0.7", 0.7f },
+        { "pad:rt=0.7 pad:lt=0.5", 0.2f }, // both triggers: the difference
+        { "right pad:rt=0.6", 1 }, // the key is the stronger reading
         { "pad:lt=1", -1 },
         { "pad:rt=1 pad:lt=1", 0 },
         { "right pad:leftx=-1", 0 },
@@ -50,15 +53,15 @@ public sealed class DriveInputTests
 
     [Theory]
     [MemberData(nameof(Held))]
-    public void Keys_and_the_gamepad_give_the_drive_command(string inputs, int expected)
+    public void Keys_and_the_gamepad_give_the_drive_command(string inputs, float expected)
     {
         var (g, w) = Driving();
         using (g)
         {
             foreach (var input in inputs.Split(' ')) Apply(g, input);
             g.Host.Step(3);
-            Assert.Equal(expected, g.Controller.Drive.Command);
-            Assert.Equal(expected, w.Throttle);
+            Assert.Equal(expected, g.Controller.Drive.Command, 5);
+            Assert.Equal(expected, w.Throttle, 5);
         }
     }
 
@@ -164,12 +167,12 @@ public sealed class DriveInputTests
         using (g)
         {
             var drive = g.Controller.Drive;
-            var seen = new List<int>();
+            var seen = new List<float>();
             drive.Sampled += _ => seen.Add(w.Throttle);
             g.Host.KeyDown(KeyCode.LeftArrow);
             g.Host.Step(2);
             seen.Clear();
-            int[] recorded = [1, 1, 0, -1, 0, 1];
+            float[] recorded = [1, 1, 0, -1, 0, 0.5f, 1];
             drive.PlayBack(recorded);
             g.Host.Step(recorded.Length);
             Assert.False(drive.IsPlayingBack);

@@ -78,7 +78,7 @@ public sealed class SettingsWindowTests
         Assert.Equal("ctrl+y|ctrl+r", Bindings(g, GameActions.Redo));
         Rebind(g, GameActions.Cancel, 1, KeyCode.Z);
         Assert.False(g.Shown("bind_clash"));
-        Assert.Equal("escape|z", Bindings(g, GameActions.Cancel));
+        Assert.Equal("escape|z|pad:b", Bindings(g, GameActions.Cancel));
     }
 
     [Fact]
@@ -108,10 +108,10 @@ public sealed class SettingsWindowTests
         using (var g = ToControls(new GameHost(folder).ToBuildScreen()))
         {
             Assert.Equal("right|d|pad:dpright|pad:leftx+|pad:rt", Bindings(g, GameActions.DriveForward));
-            Assert.Equal("space", Bindings(g, GameActions.Confirm));
+            Assert.Equal("space|pad:a", Bindings(g, GameActions.Confirm));
             Assert.Equal("Space", g.TextOf(Row + "confirm/slot_0/text"));
             g.Click(Row + "confirm/reset");
-            Assert.Equal("enter", Bindings(g, GameActions.Confirm));
+            Assert.Equal("enter|pad:a", Bindings(g, GameActions.Confirm));
             Assert.False(g.Scene.Settings.HasKey("input.confirm"));
             Assert.True(g.Scene.Settings.HasKey("input.drive_forward"));
             g.Click("controls/window/reset_all");
