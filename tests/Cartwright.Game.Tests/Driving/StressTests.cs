@@ -1,8 +1,8 @@
 using Cartwright.Engine.Hosting;
 using Cartwright.Engine.Input;
 using Cartwright.Engine.Physics;
+using Cartwright.Game.Stress;
 using Cartwright.Game.Editing;
-using Cartwright.Game.Vehicles;
 
 namespace Cartwright.Game.Tests.Driving;
 

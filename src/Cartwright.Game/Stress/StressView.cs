@@ -5,7 +5,7 @@ using Cartwright.Engine.Rendering;
 using Cartwright.Game.Editing;
 using Cartwright.Game.Levels;
 
-namespace Cartwright.Game.Vehicles;
+namespace Cartwright.Game.Stress;
 
 /// <summary>
 /// The stress view of a vehicle in a run: while <see cref="Visible"/>, every joint of the vehicle (welds, axles and

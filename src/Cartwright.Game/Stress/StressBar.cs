@@ -2,7 +2,7 @@ using Cartwright.Engine.Core;
 using Cartwright.Engine.Physics;
 using Cartwright.Engine.Rendering;
 
-namespace Cartwright.Game.Vehicles;
+namespace Cartwright.Game.Stress;
 
 /// <summary>One joint's bar in the stress view: its sprite and its load smoothed over the last steps.</summary>
 internal sealed class StressBar(SceneObject o, SpriteRenderer sprite)

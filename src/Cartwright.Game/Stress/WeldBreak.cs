@@ -1,4 +1,4 @@
-namespace Cartwright.Game.Vehicles;
+namespace Cartwright.Game.Stress;
 
 /// <summary>
 /// A joint of the vehicle that broke in a run: the ids of the two blocks it held (the block that made it first), which

@@ -1,8 +1,7 @@
 using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
-using Cartwright.Game.Vehicles;
 
-namespace Cartwright.Game.Editing;
+namespace Cartwright.Game.Stress;
 
 /// <summary>A marker of <see cref="BreakMarkers"/>: the break it shows and its button.</summary>
 public sealed record BreakMarker(WeldBreak Break, Button Button)

@@ -4,10 +4,10 @@ using Cartwright.Engine.Core;
 using Cartwright.Engine.Rendering;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Screens;
-using Cartwright.Game.Vehicles;
 using static Cartwright.Engine.UI.Anchors;
 
-namespace Cartwright.Game.Editing;
+using Cartwright.Game.Editing;
+namespace Cartwright.Game.Stress;
 
 /// <summary>
 /// Where the vehicle broke: after a run, the build screen shows a marker between each pair of blocks whose joint
