@@ -27,6 +27,7 @@ internal static class Usage
                             (default: $CARTWRIGHT_WORKSHOP, else the "workshop" setting, else
                             the workshop kept in the data folder)
           --seed N          fix the run's random numbers (tracks, cargo) so that it repeats
+          --version         print the version and the commit it was built from
           --help            print this text
 
         Script steps, one a line ("#" starts a comment; points are X,Y in pixels from the bottom-left;

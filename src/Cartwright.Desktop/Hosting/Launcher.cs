@@ -34,6 +34,11 @@ internal static class Launcher
             stdout.WriteLine(Usage.Text);
             return 0;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine(BuildStamp.Current.Line("cartwright"));
+            return 0;
+        }
         var script = ReadScript(options, stderr, out var scriptFailed);
         if (scriptFailed) return 1;
         var dataFolder = Files.ResolveDataFolder(options.DataDir);

@@ -38,6 +38,46 @@ public class LauncherTests
     }
 
     [Fact]
+    public void Version_prints_the_stamped_version_and_commit_and_exits_0()
+    {
+        var (code, stdout, stderr) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.Matches(@"^cartwright \d+\.\d+\.\d+\S* \(commit ([0-9a-f]{7,}|unknown)\)$", stdout.Trim());
+        // Built inside the checkout, the stamp names the commit the tests run on.
+        Assert.Equal(GitHead() ?? "unknown", BuildStamp.Current.Commit);
+    }
+
+    [Fact]
+    public void An_assembly_without_a_commit_reads_unknown()
+    {
+        var stamp = BuildStamp.Of(typeof(Xunit.FactAttribute).Assembly);
+        Assert.Equal("unknown", stamp.Commit);
+        Assert.NotEqual("unknown", stamp.Version);
+    }
+
+    private static string? GitHead()
+    {
+        try
+        {
+            var info = new System.Diagnostics.ProcessStartInfo("git", ["rev-parse", "--short", "HEAD"])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = AppContext.BaseDirectory,
+            };
+            using var git = System.Diagnostics.Process.Start(info)!;
+            var head = git.StandardOutput.ReadToEnd().Trim();
+            git.WaitForExit();
+            return git.ExitCode == 0 ? head : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    [Fact]
     public void Commands_are_dispatched_by_name()
     {
         var (code, stdout, _) = Run("record", "help");
