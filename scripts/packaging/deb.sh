@@ -22,8 +22,10 @@ cp "$here/cartwright.desktop" "$root/usr/share/applications/cartwright.desktop"
 cp -r "$icons/hicolor" "$root/usr/share/icons/hicolor"
 rm -rf "$root/usr/share/icons/hicolor/24x24" # not a size every theme lists; the others cover it
 cp "$here/copyright" "$root/usr/share/doc/cartwright/copyright"
+# A version with a Debian revision ("1.2-1") is not a native package, and its changelog has the Debian name.
+case $version in *-*) changelog=changelog.Debian.gz ;; *) changelog=changelog.gz ;; esac
 printf 'cartwright (%s) unstable; urgency=medium\n\n  * Release %s.\n\n -- Cartwright developers <dev@cartwright.invalid>  %s\n' \
-  "$version" "$version" "$(date -R -u -d @"${SOURCE_DATE_EPOCH:-$(date +%s)}")" | gzip -9n > "$root/usr/share/doc/cartwright/changelog.gz"
+  "$version" "$version" "$(date -R -u -d @"${SOURCE_DATE_EPOCH:-$(date +%s)}")" | gzip -9n > "$root/usr/share/doc/cartwright/$changelog"
 find "$root" -type d -exec chmod 0755 {} +
 find "$root" -type f -exec chmod 0644 {} +
 chmod 0755 "$root/opt/cartwright/cartwright" "$root/opt/cartwright/createdump"
