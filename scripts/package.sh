@@ -6,7 +6,7 @@
 #   dist/cartwright_VERSION_amd64.deb          the Debian package (with linux-x64)
 #   dist/cartwright-workshop-server-VERSION-linux-x64.tar.gz   the workshop server with its systemd unit
 # Each build is self-contained (the .NET runtime included) and carries the content folder beside the executable.
-# Without RUNTIME arguments every runtime is built. READY_TO_RUN=1 precompiles the Linux build (see README).
+# Without RUNTIME arguments every runtime is built; the Linux build is precompiled (ReadyToRun, see README).
 set -eu
 [ $# -ge 1 ] || { echo "usage: scripts/package.sh VERSION [linux-x64|win-x64|osx-arm64|osx-x64|server]..." >&2; exit 2; }
 version=$1
@@ -23,10 +23,8 @@ mkdir -p "$work"
 python3 "$root/scripts/packaging/icons.py" "$root/content/sprites/block_wheel.png" "$work/icons"
 
 publish() { # RUNTIME OUTDIR
-  extra=
-  if [ "$1" = linux-x64 ] && [ "${READY_TO_RUN:-0}" = 1 ]; then extra=-p:PublishReadyToRun=true; fi
   # One publish at a time: they share the project's restore files.
-  dotnet publish "$root/src/Cartwright.Desktop" -nologo -v q -p:PublishProfile="$1" -p:Version="$version" $extra -o "$2"
+  dotnet publish "$root/src/Cartwright.Desktop" -nologo -v q -p:PublishProfile="$1" -p:Version="$version" -o "$2"
 }
 
 zip_folder() { # FOLDER_PARENT NAME ZIP
