@@ -38,6 +38,6 @@ internal static class Usage
           expect PATH shown | expect PATH hidden | expect PATH text TEXT
         A failed expect or an unknown path prints the line and the reason and exits with 1.
 
-        Exit codes: 0 done, 1 failed (script, font, graphics), 2 bad command line.
+        Exit codes: 0 done, 1 failed (script, font, graphics, or a crash: its report is named on stderr), 2 bad command line.
         """;
 }
