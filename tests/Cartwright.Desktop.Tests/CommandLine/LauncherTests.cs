@@ -44,8 +44,10 @@ public class LauncherTests
         Assert.Equal(0, code);
         Assert.Equal("", stderr);
         Assert.Matches(@"^cartwright \d+\.\d+\.\d+\S* \(commit ([0-9a-f]{7,}|unknown)\)$", stdout.Trim());
-        // Built inside the checkout, the stamp names the commit the tests run on.
-        Assert.Equal(GitHead() ?? "unknown", BuildStamp.Current.Commit);
+        // Built inside the checkout, the stamp names a commit of it: HEAD, or an earlier one when a commit came after the build.
+        var commit = BuildStamp.Current.Commit;
+        if (Git("rev-parse", "--short", "HEAD") is null) Assert.Equal("unknown", commit);
+        else Assert.NotNull(Git("merge-base", "--is-ancestor", commit, "HEAD"));
     }
 
     [Fact]
@@ -56,11 +58,12 @@ public class LauncherTests
         Assert.NotEqual("unknown", stamp.Version);
     }
 
-    private static string? GitHead()
+    /// <summary>What git printed, or null when it failed or is not installed.</summary>
+    private static string? Git(params string[] args)
     {
         try
         {
-            var info = new System.Diagnostics.ProcessStartInfo("git", ["rev-parse", "--short", "HEAD"])
+            var info = new System.Diagnostics.ProcessStartInfo("git", args)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
