@@ -2,6 +2,12 @@ using Cartwright.Workshop;
 using Cartwright.Workshop.Server;
 using Microsoft.Extensions.Options;
 
+if (args is ["--version"])
+{
+    Console.WriteLine(BuildStamp.Current.Line("cartwright-workshop-server"));
+    return 0;
+}
+
 var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = ServerContentRoot.Resolve(args) });
 
 builder.Services.AddOptions<WorkshopSettings>().BindConfiguration(WorkshopSettingsValidation.Section).ValidateOnStart();

@@ -58,6 +58,27 @@ public class ServerProcessTests
     }
 
     [Fact]
+    public async Task Version_prints_the_version_and_the_commit_without_starting()
+    {
+        using var folder = new TempFolder();
+        var info = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Cartwright.Workshop.Server.dll"), "--version"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = folder.Path,
+        };
+        using var server = Process.Start(info)!;
+        var output = await server.StandardOutput.ReadToEndAsync();
+        await server.WaitForExitAsync();
+
+        Assert.Equal(0, server.ExitCode);
+        var stamp = BuildStamp.Current;
+        Assert.Equal($"cartwright-workshop-server {stamp.Version} (commit {stamp.Commit})", output.Trim());
+        Assert.Matches("^[0-9a-f]{7,}$|^unknown$", stamp.Commit);
+    }
+
+    [Fact]
     public async Task A_busy_port_is_one_line_and_exit_1()
     {
         using var folder = new TempFolder();

@@ -24,6 +24,7 @@ internal static class CommandLineParser
                 o = name switch
                 {
                     "--help" or "-h" => o with { Help = true },
+                    "--version" => o with { Version = true },
                     "--data-dir" => o with { DataDir = NonEmpty(name, Value()) },
                     "--windowed" => o with { Fullscreen = false },
                     "--fullscreen" => o with { Fullscreen = true },
@@ -36,7 +37,7 @@ internal static class CommandLineParser
                     "--seed" => o with { Seed = WholeNumber(name, Value()) },
                     _ => throw new UsageException($"unknown option '{args[i]}'"),
                 };
-                if (inline is not null && name is "--help" or "-h" or "--windowed" or "--fullscreen" or "--dev")
+                if (inline is not null && name is "--help" or "-h" or "--version" or "--windowed" or "--fullscreen" or "--dev")
                     throw new UsageException($"{name} takes no value");
             }
             catch (UsageException e)

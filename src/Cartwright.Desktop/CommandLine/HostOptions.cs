@@ -25,6 +25,9 @@ internal sealed record HostOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Print the version and the commit, then exit.</summary>
+    public bool Version { get; init; }
+
     /// <summary>The seed of the scene's random numbers; null for an unpredictable run.</summary>
     public int? Seed { get; init; }
 

@@ -27,6 +27,7 @@ internal static class Usage
                             (default: $CARTWRIGHT_WORKSHOP, else the "workshop" setting, else
                             the workshop kept in the data folder)
           --seed N          fix the run's random numbers (tracks, cargo) so that it repeats
+          --version         print the version and the commit it was built from
           --help            print this text
 
         Script steps, one a line ("#" starts a comment; points are X,Y in pixels from the bottom-left;
@@ -37,6 +38,6 @@ internal static class Usage
           expect PATH shown | expect PATH hidden | expect PATH text TEXT
         A failed expect or an unknown path prints the line and the reason and exits with 1.
 
-        Exit codes: 0 done, 1 failed (script, font, graphics), 2 bad command line.
+        Exit codes: 0 done, 1 failed (script, font, graphics, or a crash: its report is named on stderr), 2 bad command line.
         """;
 }

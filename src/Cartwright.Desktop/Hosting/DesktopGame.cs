@@ -99,6 +99,7 @@ internal sealed class DesktopGame : XnaGame
         SyncScreen();
         _input!.Poll();
         var scripted = AdvanceScript();
+        if (_setup.Options.Dev && _scene.Input.GetKeyDown(KeyCode.F12)) throw new ForcedCrashException();
         if (!scripted && _setup.Script is { State: ScriptState.Quit or ScriptState.Failed }) return;
         var dt = scripted ? ScriptFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
         _scene.RunFrame(dt, _drawFrame);

@@ -34,6 +34,11 @@ internal static class Launcher
             stdout.WriteLine(Usage.Text);
             return 0;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine(BuildStamp.Current.Line("cartwright"));
+            return 0;
+        }
         var script = ReadScript(options, stderr, out var scriptFailed);
         if (scriptFailed) return 1;
         var dataFolder = Files.ResolveDataFolder(options.DataDir);
@@ -174,6 +179,7 @@ internal static class Launcher
         }
         var player = script is { } s ? new ScriptPlayer(scene, s.steps, s.path) : null;
         var setup = new DesktopSetup(options, scene, capture, screenshots, fonts, measurer, codec, content, player);
+        using var crashes = new CrashReporter(dataFolder, scene.Log, stderr);
         try
         {
             using var game = new DesktopGame(setup);
@@ -185,6 +191,11 @@ internal static class Launcher
             stderr.WriteLine($"cartwright: no OpenGL device could be opened ({e.Message}).");
             stderr.WriteLine("Install an OpenGL driver (Debian and Ubuntu: sudo apt-get install libgl1-mesa-dri libegl1 libegl-mesa0 libopengl0);");
             stderr.WriteLine("on a machine without a display run inside xvfb-run, or with SDL_VIDEODRIVER=offscreen.");
+            return 1;
+        }
+        // The report is written in the filter, before the window and the graphics device are torn down.
+        catch (Exception e) when (crashes.Report(e, "the game loop") is var _)
+        {
             return 1;
         }
     }

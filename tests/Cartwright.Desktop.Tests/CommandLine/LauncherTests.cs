@@ -38,6 +38,49 @@ public class LauncherTests
     }
 
     [Fact]
+    public void Version_prints_the_stamped_version_and_commit_and_exits_0()
+    {
+        var (code, stdout, stderr) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        Assert.Matches(@"^cartwright \d+\.\d+\.\d+\S* \(commit ([0-9a-f]{7,}|unknown)\)$", stdout.Trim());
+        // Built inside the checkout, the stamp names a commit of it: HEAD, or an earlier one when a commit came after the build.
+        var commit = BuildStamp.Current.Commit;
+        if (Git("rev-parse", "--short", "HEAD") is null) Assert.Equal("unknown", commit);
+        else Assert.NotNull(Git("merge-base", "--is-ancestor", commit, "HEAD"));
+    }
+
+    [Fact]
+    public void An_assembly_without_a_commit_reads_unknown()
+    {
+        var stamp = BuildStamp.Of(typeof(Xunit.FactAttribute).Assembly);
+        Assert.Equal("unknown", stamp.Commit);
+        Assert.NotEqual("unknown", stamp.Version);
+    }
+
+    /// <summary>What git printed, or null when it failed or is not installed.</summary>
+    private static string? Git(params string[] args)
+    {
+        try
+        {
+            var info = new System.Diagnostics.ProcessStartInfo("git", args)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = AppContext.BaseDirectory,
+            };
+            using var git = System.Diagnostics.Process.Start(info)!;
+            var head = git.StandardOutput.ReadToEnd().Trim();
+            git.WaitForExit();
+            return git.ExitCode == 0 ? head : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    [Fact]
     public void Commands_are_dispatched_by_name()
     {
         var (code, stdout, _) = Run("record", "help");
