@@ -87,14 +87,7 @@ public class ServerProcessTests
         var port = ((IPEndPoint)busy.LocalEndpoint).Port;
 
         using var server = Start(folder.Path, port);
-        var output = server.StandardOutput.ReadToEndAsync();
-        var errors = server.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await server.WaitForExitAsync(timeout.Token);
-
-        Assert.Equal(1, server.ExitCode);
-        var lines = ((await output) + (await errors)).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var line = Assert.Single(lines);
+        var line = await SingleLineOfFailedStart(server);
         Assert.Contains(port.ToString(System.Globalization.CultureInfo.InvariantCulture), line, StringComparison.Ordinal);
         Assert.Contains("in use", line, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
@@ -110,14 +103,7 @@ public class ServerProcessTests
     {
         using var folder = new TempFolder();
         using var server = Start(folder.Path, FreePort(), new Dictionary<string, string> { [variable] = value });
-        var output = server.StandardOutput.ReadToEndAsync();
-        var errors = server.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await server.WaitForExitAsync(timeout.Token);
-
-        Assert.Equal(1, server.ExitCode);
-        var lines = ((await output) + (await errors)).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        var line = Assert.Single(lines);
+        var line = await SingleLineOfFailedStart(server);
         Assert.Contains(key, line, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", line, StringComparison.Ordinal);
         Assert.False(Directory.Exists(Path.Combine(folder.Path, "data")), "the workshop was opened with a bad setting");
@@ -227,5 +213,17 @@ public class ServerProcessTests
         public string Path { get; } = Directory.CreateTempSubdirectory("cw-server-process-").FullName;
 
         public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+
+    // A start that must fail: exit code 1 and exactly one line on standard output and error together.
+    private static async Task<string> SingleLineOfFailedStart(System.Diagnostics.Process server)
+    {
+        var output = server.StandardOutput.ReadToEndAsync();
+        var errors = server.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        await server.WaitForExitAsync(timeout.Token);
+        Assert.Equal(1, server.ExitCode);
+        var lines = ((await output) + (await errors)).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return Assert.Single(lines);
     }
 }
