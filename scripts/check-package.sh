@@ -1,7 +1,10 @@
 #!/bin/sh
-# Checks what players get: builds the Debian package, unpacks it into a throwaway root, runs the installed
-# `cartwright --version` with no .NET on the path, plays the tour off screen from the installed build and from the
-# source build, and requires every screenshot to be byte-identical. Takes about 45 s here (lintian and dpkg-deb needed).
+# Checks what players get: builds the Debian package and checks it with lintian; unpacks it and runs the unpacked
+# `cartwright --version` with no .NET on the path; then, as root, installs it with apt-get into a fresh minimal
+# Debian root (debootstrap, cached as a tarball; no .NET SDK in it) and runs `cartwright --version` and the tour there.
+# The tour is played off screen from the source build, the unpacked package and the installed one, and every
+# screenshot must be byte-identical. Takes about 1.5 minutes here (lintian, dpkg-deb and debootstrap needed; the
+# clean-root install is skipped, with a line saying so, when not root or without network for apt).
 #   scripts/check-package.sh [VERSION]
 set -eu
 version=${1:-0.0.0-check}
@@ -25,11 +28,18 @@ tour() { # NAME COMMAND...
     || { echo "check-package: the tour failed from the $name build" >&2; cat "$tmp/$name.log" >&2; exit 1; }
 }
 tour source "$(command -v dotnet)" "$root/src/Cartwright.Desktop/bin/Release/net10.0/cartwright.dll"
-TOUR_PATH=/nonexistent tour installed "$exe"
-count=0
-for shot in "$tmp"/source-shots/*.png; do
-  cmp -s "$shot" "$tmp/installed-shots/$(basename "$shot")" || { echo "check-package: $(basename "$shot") differs" >&2; exit 1; }
-  count=$((count + 1))
-done
-[ "$count" -gt 0 ] || { echo "check-package: the tour took no screenshots" >&2; exit 1; }
-echo "check-package: $line; $count tour screenshots identical to the source build's"
+TOUR_PATH=/nonexistent tour unpacked "$exe"
+same() { # SHOTS-FOLDER WHAT: every source screenshot is there, byte for byte
+  count=0
+  for shot in "$tmp"/source-shots/*.png; do
+    cmp -s "$shot" "$1/$(basename "$shot")" || { echo "check-package: $(basename "$shot") of the $2 build differs" >&2; exit 1; }
+    count=$((count + 1))
+  done
+  [ "$count" -gt 0 ] || { echo "check-package: the tour took no screenshots" >&2; exit 1; }
+}
+same "$tmp/unpacked-shots" unpacked
+echo "check-package: $line; $count tour screenshots of the unpacked package identical to the source build's"
+"$root/scripts/check-install.sh" "$root/dist/cartwright_${version}_amd64.deb" "$version" "$root/scripts/tour.txt" "$tmp/installed-shots" || exit 1
+[ -d "$tmp/installed-shots" ] || exit 0
+same "$tmp/installed-shots" installed
+echo "check-package: installed with apt-get into a clean Debian root: $count tour screenshots identical to the source build's"

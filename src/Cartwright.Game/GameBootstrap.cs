@@ -48,6 +48,7 @@ public static class GameBootstrap
             var c = Interface(scene, loc, worlds, LevelData.Levels(content), LevelData.Prices(content));
             var (cloud, profile, ads) = Services(scene, c, loc, audio, (workshop ?? DefaultWorkshop)(scene));
             var (area, track) = World(scene, sky, worlds.FirstOrDefault());
+            _ = new CrashNotice(scene.Application, CrashNoticeScreen.Build(new UiBuilder(scene, loc), scene));
             c.Wire(new GameServices
             {
                 Localizer = loc,

@@ -164,6 +164,7 @@ internal static class Launcher
         audio.Open(scene.Log, silentReason);
         scene.Application.IsEditor = options.Dev;
         scene.Application.UrlOpener = UrlLauncher.Open;
+        scene.Application.LastCrashReport = CrashReport.TakePending(dataFolder);
         scene.Log.Info($"font: {fonts.Choice.Family} ({fonts.Choice.RegularPath}); {fonts.SymbolsNote}");
         if (options.Seed is { } seed) scene.Log.Info($"seed: {seed}");
         if (content is null)

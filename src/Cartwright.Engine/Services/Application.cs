@@ -29,6 +29,9 @@ public sealed class Application
     /// <summary>Opens a web page through the host.</summary>
     public Action<string>? UrlOpener { get; set; }
 
+    /// <summary>The crash report the previous run left to be shown to the player, if it ended in one; the host sets it.</summary>
+    public string? LastCrashReport { get; set; }
+
     /// <summary>Asks the host to close the game.</summary>
     public void Quit() => QuitRequested = true;
 
@@ -51,6 +54,18 @@ public sealed class Application
     public void OpenURL(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsPage(uri)) return;
+        OpenedUrls.Add(url);
+        UrlOpener?.Invoke(url);
+    }
+
+    /// <summary>
+    /// Shows an existing local folder in the system's file manager (through the same host opener, as a file
+    /// address); a path that is not an existing folder is ignored.
+    /// </summary>
+    public void OpenFolder(string path)
+    {
+        if (!Path.IsPathFullyQualified(path) || !Directory.Exists(path)) return;
+        var url = new Uri(Path.TrimEndingDirectorySeparator(path) + Path.DirectorySeparatorChar).AbsoluteUri;
         OpenedUrls.Add(url);
         UrlOpener?.Invoke(url);
     }

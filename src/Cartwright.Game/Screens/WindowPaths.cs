@@ -38,6 +38,8 @@ public static class WindowPaths
     public const string LevelLose = "level_lose";
     public const string PadPaused = "pad_paused";
     public const string Splash = "splash_screen";
+    public const string CrashLayer = "crash";
+    public const string CrashNotice = "crash_notice";
     public const string Shop = "shop";
     public const string VideoAdButton = "30";
     public const string SaveLoad = "save_load_gui";

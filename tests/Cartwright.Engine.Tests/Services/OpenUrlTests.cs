@@ -31,4 +31,25 @@ public sealed class OpenUrlTests
             folder.Dispose();
         }
     }
+
+    [Fact]
+    public void Only_existing_folders_given_by_full_path_open_as_folders()
+    {
+        var folder = new TempFolder("folder");
+        try
+        {
+            var file = Path.Combine(folder, "crash-1.txt");
+            File.WriteAllText(file, "report");
+            var opened = new List<string>();
+            var app = new Application { UrlOpener = opened.Add };
+            foreach (var path in new[] { (string)folder, file, Path.Combine(folder, "gone"), "relative/folder", "" }) app.OpenFolder(path);
+            var url = Assert.Single(opened);
+            Assert.Equal(Path.GetFullPath((string)folder) + Path.DirectorySeparatorChar, new Uri(url).LocalPath);
+            Assert.Equal(opened, app.OpenedUrls);
+        }
+        finally
+        {
+            folder.Dispose();
+        }
+    }
 }
