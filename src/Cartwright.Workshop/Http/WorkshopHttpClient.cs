@@ -12,7 +12,7 @@ namespace Cartwright.Workshop.Http;
 /// <see cref="WorkshopException"/> with the server's reason; an unreachable or failing server as
 /// <see cref="WorkshopError.Unavailable"/>. Safe to use from many threads at once.
 /// </summary>
-public sealed class WorkshopHttpClient : IWorkshop
+public sealed partial class WorkshopHttpClient : IWorkshop
 {
     private readonly HttpClient _http;
     private readonly bool _ownsClient;

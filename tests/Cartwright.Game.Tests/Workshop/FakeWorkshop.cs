@@ -72,6 +72,26 @@ public sealed class FakeWorkshop : IWorkshop
         return Task.CompletedTask;
     }
 
+    public List<(string Id, string Reason)> Reports { get; } = [];
+
+    public Task ReportAsync(PlayerCredentials player, string creationId, string reason, CancellationToken cancellationToken = default)
+    {
+        if (FailWrites) return Task.FromException(new WorkshopException(WorkshopError.Unavailable, "offline"));
+        lock (Reports) Reports.Add((creationId, reason));
+        return Task.CompletedTask;
+    }
+
+    /// <summary>The votes the workshop holds for the player, as the votes route would answer.</summary>
+    public List<PlayerVote> StoredVotes { get; } = [];
+
+    public Task<IReadOnlyList<PlayerVote>> GetVotesAsync(PlayerCredentials player, CancellationToken cancellationToken = default) =>
+        Task.FromResult<IReadOnlyList<PlayerVote>>([.. StoredVotes]);
+
+    public Task<IReadOnlyList<ModerationItem>> GetModerationQueueAsync(string? operatorToken, CancellationToken cancellationToken = default) =>
+        Task.FromResult<IReadOnlyList<ModerationItem>>([]);
+
+    public Task RestoreAsync(string? operatorToken, string creationId, CancellationToken cancellationToken = default) => Task.CompletedTask;
+
     public Task<HealthReport> CheckHealthAsync(CancellationToken cancellationToken = default) =>
         Task.FromResult(new HealthReport(true, true, null));
 
