@@ -28,9 +28,17 @@ public sealed class FakeWorkshop : IWorkshop
     public Task<PlayerCredentials> RegisterAsync(string playerId, CancellationToken cancellationToken = default) =>
         Task.FromResult(new PlayerCredentials(playerId, "secret-" + playerId));
 
+    /// <summary>Publications received, stored or not.</summary>
+    public int Published { get; private set; }
+
+    /// <summary>When set, publications are refused with it.</summary>
+    public Exception? RefusePublications { get; set; }
+
     public Task<CreationRecord> PublishAsync(PlayerCredentials player, PublishRequest request, CancellationToken cancellationToken = default)
     {
         LastPublished = request;
+        Published++;
+        if (RefusePublications is not null) return Task.FromException<CreationRecord>(RefusePublications);
         return FailWrites
             ? Task.FromException<CreationRecord>(new HttpRequestException("offline"))
             : Task.FromResult(new CreationRecord("C" + Records.Count, request.Name, request.DateCreation ?? 0, request.CreatorName, 1));
