@@ -19,10 +19,14 @@ public sealed record WorkshopFailure(WorkshopFailureKind Kind, string Detail)
         _ => new(WorkshopFailureKind.Unreachable, e.Message),
     };
 
-    /// <summary>Whether the request may succeed later unchanged, so a vote or publication is kept to be sent again.</summary>
-    public static bool IsTransient(Exception e) => e switch
+    /// <summary>
+    /// Whether the request may succeed later unchanged, so it is kept to be sent again. A vote refused for too many
+    /// requests waits for the rate to allow it; a publication so refused is told, for its author to send again.
+    /// </summary>
+    public static bool IsTransient(Exception e, PendingKind kind) => e switch
     {
-        WorkshopException w => w.Error is WorkshopError.Unavailable or WorkshopError.TooManyRequests,
+        WorkshopException { Error: WorkshopError.TooManyRequests } => kind == PendingKind.Vote,
+        WorkshopException w => w.Error == WorkshopError.Unavailable,
         OperationCanceledException => false,
         _ => true,
     };

@@ -174,7 +174,7 @@ public sealed partial class WorkshopService
             {
                 await SendAsync(workshop, player, next).ConfigureAwait(false);
             }
-            catch (Exception e) when (WorkshopFailure.IsTransient(e)) // off the main thread: kept, and tried again later
+            catch (Exception e) when (WorkshopFailure.IsTransient(e, next.Kind)) // off the main thread: kept, and tried again later
             {
                 Scene.Log.Error($"workshop {next.Kind} waits to be sent: {e.Message}");
                 var unreachable = WorkshopFailure.IsUnreachable(e);
