@@ -153,6 +153,21 @@ public class ModerationTests
         Assert.Equal([new PlayerVote(x.CreationId, -1)], await client.GetVotesAsync(alice));
     }
 
+    [Fact]
+    public async Task Leaving_hidden_creations_out_keeps_the_sqlite_listing_on_its_covering_index()
+    {
+        await using var backend = await TestBackend.CreateAsync(TestBackend.Sqlite);
+        await using (var store = await WorkshopStore.OpenAsync(backend.Settings))
+            Assert.Empty((await store.ListAsync()).Records);
+        await using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(backend.Settings.DataFolder, "workshop.db")}");
+        await connection.OpenAsync();
+        await using var plan = connection.CreateCommand();
+        plan.CommandText = "EXPLAIN QUERY PLAN " + Storage.Sqlite.SqliteRecordStore.ListingQuery;
+        await using var reader = await plan.ExecuteReaderAsync();
+        Assert.True(await reader.ReadAsync());
+        Assert.Equal("SCAN creations USING COVERING INDEX creations_listed", reader.GetString(3));
+    }
+
     private static async Task<string[]> ListedNamesAsync(WorkshopHttpClient client) =>
         [.. (await client.ListAsync()).Records.Select(r => r.Name).Order(StringComparer.Ordinal)];
 

@@ -101,8 +101,7 @@ public sealed partial class SqliteRecordStore : IRecordStore
         await using var tx = connection.BeginTransaction(deferred: true);
         var version = await ReadStateAsync(connection, tx, cancellationToken);
         var records = new List<CreationRecord>();
-        await using var cmd = Command(connection, tx,
-            "SELECT id, name, date_creation, creator_name, rating FROM creations WHERE hidden = 0 ORDER BY rating, id;");
+        await using var cmd = Command(connection, tx, ListingQuery);
         await using var reader = await cmd.ExecuteReaderAsync(cancellationToken);
         while (await reader.ReadAsync(cancellationToken))
         {
@@ -112,6 +111,10 @@ public sealed partial class SqliteRecordStore : IRecordStore
 
         return (version, records);
     }
+
+    /// <summary>The listing: every record not hidden, read from the index that holds all it reads.</summary>
+    internal const string ListingQuery =
+        "SELECT id, name, date_creation, creator_name, rating FROM creations WHERE hidden = 0 ORDER BY rating, id;";
 
     public async Task<int?> ReadRatingAsync(string creationId, CancellationToken cancellationToken)
     {

@@ -43,7 +43,7 @@ internal static class SqliteSchema
         // covering index keeps only listed records, and the moderation queue reads the hidden ones by a small index.
         """
         ALTER TABLE creations ADD COLUMN hidden INTEGER NOT NULL DEFAULT 0;
-        CREATE INDEX creations_listed ON creations (rating, id, name, date_creation, creator_name) WHERE hidden = 0;
+        CREATE INDEX creations_listed ON creations (rating, id, name, date_creation, creator_name, hidden) WHERE hidden = 0;
         CREATE INDEX creations_hidden ON creations (id) WHERE hidden <> 0;
         DROP INDEX creations_listing;
         """,
