@@ -31,8 +31,8 @@ public sealed partial class WorkshopWindows
     private void ConnectTrust(WorkshopService workshop)
     {
         workshop.PublicationQueued += OnPublicationQueued;
-        workshop.PendingChanged += RetintEntries;
-        workshop.VotesRead += RetintEntries;
+        workshop.PendingChanged += () => RetintEntries(moveRatings: true);
+        workshop.VotesRead += () => RetintEntries(moveRatings: false);
         workshop.Reported += OnReported;
     }
 
@@ -89,14 +89,15 @@ public sealed partial class WorkshopWindows
         PlayClick();
     }
 
-    // The shown entries follow the votes as they are sent and as the workshop reports them.
-    private void RetintEntries()
+    // The shown entries follow the votes as they are sent (a refused vote is taken back from the shown rating) and as
+    // the workshop reports them (the listing's rating holds those already).
+    private void RetintEntries(bool moveRatings)
     {
         if (_workshop is null) return;
         foreach (var child in _view.ListRoot.Children)
         {
             if (child.IsDestroyed || child.GetComponent<WorkshopEntry>() is not { } entry) continue;
-            entry.ShowVote(VoteOf(entry.Data.Id), _workshop.IsVotePending(entry.Data.Id));
+            entry.ShowVote(VoteOf(entry.Data.Id), _workshop.IsVotePending(entry.Data.Id), moveRatings);
         }
     }
 

@@ -302,9 +302,9 @@ public sealed partial class WorkshopWindows
         var previous = VoteOf(id);
         if (previous == vote) return;
         entry.ChangeRating(previous == 0 ? vote : 2 * vote);
-        _workshop?.SendVote(id, vote);
+        entry.ShowVote(vote, pending: true);
         _profile?.RecordVote(new Vote { Id = id, Value = vote });
-        entry.ShowVote(vote, _workshop?.IsVotePending(id) ?? false);
+        _workshop?.SendVote(id, vote);
         if (previous == 0) PlayClick();
     }
 

@@ -58,9 +58,18 @@ public sealed class WorkshopEntry : Component
         if (data.Reported) MarkReported();
     }
 
-    /// <summary>Shows the player's vote (its sign) and whether it waits to be sent, leaving the rating as shown.</summary>
-    public void ShowVote(int vote, bool pending)
+    /// <summary>
+    /// Shows the player's vote (its sign) and whether it waits to be sent. With <paramref name="moveRating"/> the shown
+    /// rating moves by the change of vote (a refused vote taken back); otherwise it stays as the listing gave it.
+    /// </summary>
+    public void ShowVote(int vote, bool pending, bool moveRating = false)
     {
+        var shown = Math.Sign(Data.Vote);
+        if (moveRating && vote != shown)
+        {
+            Data.Rating += vote - shown;
+            ShowRating();
+        }
         Data.Vote = vote;
         Data.Pending = pending;
         TintVotes();

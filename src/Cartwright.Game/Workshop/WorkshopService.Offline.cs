@@ -232,12 +232,12 @@ public sealed partial class WorkshopService
         PendingChanged?.Invoke();
     }
 
+    // A refused request is told even when it was queued long ago: the player must not believe it done.
     private void OnRefused(PendingRequest request, WorkshopFailure failure)
     {
-        var awaited = ReferenceEquals(request, _awaitedPublication);
-        if (awaited) _awaitedPublication = null;
+        if (ReferenceEquals(request, _awaitedPublication)) _awaitedPublication = null;
         PendingChanged?.Invoke();
-        if (awaited || request.Kind == PendingKind.Vote) Fail(failure);
+        Fail(failure);
     }
 
     private void OnDeliveryStopped(PendingRequest next, bool unreachable)

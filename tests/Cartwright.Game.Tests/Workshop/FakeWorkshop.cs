@@ -59,9 +59,13 @@ public sealed class FakeWorkshop : IWorkshop
 
     public int Votes { get; private set; }
 
+    /// <summary>When set, votes are refused with it.</summary>
+    public Exception? RefuseVotes { get; set; }
+
     public Task<VoteResult> VoteAsync(PlayerCredentials player, string creationId, int value, CancellationToken cancellationToken = default)
     {
         Votes++;
+        if (RefuseVotes is not null) return Task.FromException<VoteResult>(RefuseVotes);
         return VotesCounted
             ? Task.FromException<VoteResult>(new WorkshopException(WorkshopError.Conflict, "already voted"))
             : Task.FromResult(new VoteResult(0, value));

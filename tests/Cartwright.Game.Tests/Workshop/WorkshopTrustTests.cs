@@ -107,6 +107,26 @@ public sealed class WorkshopTrustTests
     }
 
     [Fact]
+    public void A_vote_the_workshop_refuses_is_taken_back_and_told()
+    {
+        var (g, w) = Game(1, w => w.RefuseVotes = new WorkshopException(WorkshopError.NotFound, "no such creation"));
+        using (g)
+        {
+            OpenList(g);
+            g.StepUntil(() => g.Controller.Workshop!.KnownVote("C0") == 0, "the votes read back");
+            g.Click(Entry(g, 0).Object.Find("rating/+")!.Path["ui/".Length..]);
+            Assert.Equal(2, Entry(g, 0).Data.Rating);
+
+            g.StepUntil(() => g.Shown("constructor/workshop/refused"), "the refusal");
+            Assert.Equal("no such creation", g.TextOf("constructor/workshop/refused/window/detail"));
+            Assert.Equal(0, g.Controller.Workshop!.Pending.Count);
+            Assert.Equal((1, 0), (Entry(g, 0).Data.Rating, Entry(g, 0).Data.Vote));
+            Assert.Equal(WorkshopEntry.Neutral, Tint(Entry(g, 0), "+"));
+            Assert.Equal(1, w.Votes);
+        }
+    }
+
+    [Fact]
     public void A_player_reports_an_entry_once_with_a_reason_from_the_list()
     {
         var (g, w) = Game(2);
