@@ -62,7 +62,7 @@ public sealed partial class WorkshopWindows
         var failure = _workshop?.LastFailure;
         if (failure is null || HeadlineOf(failure.Kind) is not { } word)
         {
-            ShowConnectionError();
+            ShowConnectionError(busy: failure?.Kind == WorkshopFailureKind.Busy);
             return;
         }
         var index = _c.Localizer?.WordIndex(word) ?? -1;

@@ -341,9 +341,11 @@ public sealed partial class WorkshopWindows
     }
 
     // A request failed or the workshop is not connected: the notice names a busy workshop as such.
-    private void ShowConnectionError()
+    private void ShowConnectionError() => ShowConnectionError(busy: false);
+
+    private void ShowConnectionError(bool busy)
     {
-        var word = _workshop?.Problem == WorkshopProblem.Busy ? "workshop_busy" : "connect_error";
+        var word = busy || _workshop?.Problem == WorkshopProblem.Busy ? "workshop_busy" : "connect_error";
         var text = _view.ConnectionErrorText;
         var index = _c.Localizer?.WordIndex(word) ?? -1;
         if (index >= 0 && text.TextIndex != index)

@@ -31,7 +31,9 @@ public sealed partial class WorkshopService
         var request = PendingRequest.ForPublication(creationName, userName, bytes, icon);
         if (!Enqueue(request)) return;
         _awaitedPublication = request;
-        if (!IsConnected && Connecting is not { IsCompleted: false }) OnPublicationWaiting(request);
+        // The player waits for an answer only while one is on its way; a workshop in back-off is told as waiting at once.
+        var sending = IsConnected ? _delivering : Connecting is { IsCompleted: false };
+        if (!sending) OnPublicationWaiting(request);
     }
 
     /// <summary>
