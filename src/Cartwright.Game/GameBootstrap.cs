@@ -107,6 +107,7 @@ public static class GameBootstrap
         var workshop = cloud.AddComponent<WorkshopService>();
         var tokenFile = new WorkshopTokenFile(Path.Combine(scene.Files.PersistentDataPath, WorkshopService.TokenFileName), scene.Log);
         workshop.Configure(tokenFile, scene.Resources.GetSprite("icon_workshop"), connection is null ? null : connection.OpenAsync);
+        workshop.ConfigureOffline(new OfflineQueue(Path.Combine(scene.Files.PersistentDataPath, OfflineQueue.FileName), scene.Log));
         var profile = cloud.AddComponent<ProfileStore>();
         c.WorkshopWindows.Connect(workshop, profile, connection?.OperatorToken);
         var ads = AdsBuilder.Build(scene, loc, audio);

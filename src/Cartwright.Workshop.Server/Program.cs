@@ -47,6 +47,7 @@ app.UseAuthentication();
 app.UseAuthorization();
 app.UseRateLimiter();
 WorkshopEndpoints.Map(app);
+ModerationEndpoints.Map(app);
 app.MapWorkshopHealth();
 
 try

@@ -28,6 +28,18 @@ public interface IWorkshop : IAsyncDisposable
     /// <summary>Removes a creation's record, votes and both objects; needs the operator token.</summary>
     Task RemoveAsync(string? operatorToken, string creationId, CancellationToken cancellationToken = default);
 
+    /// <summary>Reports a creation with one of <see cref="ReportReasons.All"/>, once per player; enough reports hide it until an operator decides.</summary>
+    Task ReportAsync(PlayerCredentials player, string creationId, string reason, CancellationToken cancellationToken = default);
+
+    /// <summary>The player's own current votes.</summary>
+    Task<IReadOnlyList<PlayerVote>> GetVotesAsync(PlayerCredentials player, CancellationToken cancellationToken = default);
+
+    /// <summary>The creations hidden by reports, waiting for an operator; needs the operator token.</summary>
+    Task<IReadOnlyList<ModerationItem>> GetModerationQueueAsync(string? operatorToken, CancellationToken cancellationToken = default);
+
+    /// <summary>Lists a hidden creation again and closes its open reports; needs the operator token.</summary>
+    Task RestoreAsync(string? operatorToken, string creationId, CancellationToken cancellationToken = default);
+
     /// <summary>Whether the record database and the object store answer.</summary>
     Task<HealthReport> CheckHealthAsync(CancellationToken cancellationToken = default);
 }

@@ -20,4 +20,7 @@ public static class WorkshopLimits
 
     /// <summary>Largest icon side, in pixels.</summary>
     public const int MaxIconSide = 2048;
+
+    /// <summary>Open reports from this many distinct players hide a creation from the listing until an operator decides.</summary>
+    public const int ReportsToHide = 3;
 }

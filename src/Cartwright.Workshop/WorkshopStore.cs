@@ -13,7 +13,7 @@ namespace Cartwright.Workshop;
 /// server and a game that runs the workshop in process share the same truth. Refusals throw
 /// <see cref="WorkshopException"/> and store nothing. Safe to use from many threads at once.
 /// </summary>
-public sealed class WorkshopStore : IWorkshop
+public sealed partial class WorkshopStore : IWorkshop
 {
     private readonly IRecordStore _records;
     private readonly IObjectStore _objects;
@@ -78,7 +78,7 @@ public sealed class WorkshopStore : IWorkshop
     public void RequireOperator(string? operatorToken)
     {
         if (_operatorHash is null || !TokenHash.Matches(operatorToken, _operatorHash))
-            throw new WorkshopException(WorkshopError.Forbidden, "removal needs the operator token");
+            throw new WorkshopException(WorkshopError.Forbidden, "removal and moderation need the operator token");
     }
 
     /// <summary>

@@ -16,7 +16,7 @@ public sealed class WorkshopCommandTests : IDisposable
         var folder = Directory.CreateDirectory(Path.Combine(_root, "src", name)).FullName;
         var construction = new Construction { Name = name };
         for (var i = 0; i < Workshop.WorkshopLimits.MinBlocks; i++)
-            construction.Blocks.Add(new Block { BlockName = "frame", Id = "A" + i, UserId = "UPLOADER0123456789AB", Trs = new TRS() });
+            construction.Blocks.Add(new Block { BlockName = "frame", Id = "A" + i, UserId = Owner, Trs = new TRS() });
         foreach (var f in files)
         {
             var bytes = Path.GetExtension(f) == ".jpg"
@@ -46,6 +46,66 @@ public sealed class WorkshopCommandTests : IDisposable
         await using var store = await WorkshopConnection.For(null, data, developer: false).OpenAsync(CancellationToken.None);
         var listing = await store.ListAsync();
         Assert.Equal(["alpha", "beta"], listing.Records.Select(r => r.Name).Order());
+    }
+
+    private const string Owner = "UPLOADER0123456789AB";
+
+    private int Upload(string data, StringWriter stdout, StringWriter stderr) =>
+        WorkshopCommand.Run(["upload", Path.Combine(_root, "src"), "--data-dir", data], stdout, stderr);
+
+    [Fact]
+    public async Task A_second_upload_of_the_same_author_publishes_with_the_stored_identity()
+    {
+        Creation("alpha", "x.dat", "x.jpg");
+        var data = Path.Combine(_root, "data");
+        var first = new StringWriter();
+        Assert.True(Upload(data, first, first) == 0, first.ToString());
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        var code = Upload(data, stdout, stderr);
+
+        Assert.True(code == 0, stderr.ToString());
+        Assert.Contains("1 creations published", stdout.ToString());
+        Assert.Equal(Owner, new WorkshopTokenFile(Path.Combine(data, WorkshopService.TokenFileName)).Read().Id);
+        await using var store = await WorkshopConnection.For(null, data, developer: false).OpenAsync(CancellationToken.None);
+        Assert.Equal(2, (await store.ListAsync()).Records.Count);
+    }
+
+    [Fact]
+    public async Task An_upload_uses_the_games_stored_identity_and_keeps_other_authors_beside_it()
+    {
+        Creation("alpha", "x.dat", "x.jpg");
+        var data = Path.Combine(_root, "data");
+        var tokenFile = new WorkshopTokenFile(Path.Combine(data, WorkshopService.TokenFileName));
+        const string Game = "GAMEPLAYER0123456789";
+        await using (var store = await WorkshopConnection.For(null, data, developer: false).OpenAsync(CancellationToken.None))
+        {
+            var owner = await store.RegisterAsync(Owner);
+            File.WriteAllText(tokenFile.Path + ".other-" + Owner, owner.PlayerId + " " + owner.Token + "\n");
+            var game = await store.RegisterAsync(Game);
+            tokenFile.Write(game.PlayerId, game.Token);
+        }
+        var before = File.ReadAllBytes(tokenFile.Path);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        Assert.True(Upload(data, stdout, stderr) == 0, stderr.ToString());
+        Assert.Equal(before, File.ReadAllBytes(tokenFile.Path));
+    }
+
+    [Fact]
+    public async Task An_author_registered_without_a_stored_token_is_refused_with_the_reason()
+    {
+        Creation("alpha", "x.dat", "x.jpg");
+        var data = Path.Combine(_root, "data");
+        await using (var store = await WorkshopConnection.For(null, data, developer: false).OpenAsync(CancellationToken.None))
+            await store.RegisterAsync(Owner);
+        var stderr = new StringWriter();
+
+        Assert.Equal(1, Upload(data, new StringWriter(), stderr));
+        Assert.Contains($"{Owner} is registered already and {data} holds no token for it", stderr.ToString());
+        Assert.Contains("0 of 1 folders", stderr.ToString());
     }
 
     [Fact]

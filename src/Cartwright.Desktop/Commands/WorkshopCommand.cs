@@ -9,7 +9,8 @@ namespace Cartwright.Desktop.Commands;
 /// <summary>
 /// "workshop upload DIR": publishes the creations kept in DIR, one sub-folder each holding exactly one ".dat"
 /// (an encoded construction) and one ".jpg" (its icon); the sub-folder's name becomes the creation's name.
-/// Sub-folders of another shape are skipped; the first failed upload stops the run, naming its folder.
+/// Sub-folders of another shape are skipped; the first failed upload stops the run, naming its folder. The blocks'
+/// owner publishes with the identity the data folder stores for it (see <see cref="UploaderIdentity"/>).
 /// </summary>
 internal static class WorkshopCommand
 {
@@ -79,9 +80,9 @@ internal static class WorkshopCommand
                     stdout.WriteLine($"skipped {name}: its .dat is no construction of one player's blocks");
                     continue;
                 }
-                // Creations are published under the id their blocks carry, registered on first use.
+                // Creations are published under the id their blocks carry: the identity stored for it, else registered on first use.
                 if (!players.TryGetValue(owner, out var player))
-                    players[owner] = player = await workshop.RegisterAsync(owner);
+                    players[owner] = player = await UploaderIdentity.ForAsync(workshop, connection.DataFolder, owner);
                 var request = new PublishRequest(name, creator, bytes, await File.ReadAllBytesAsync(icon[0]), PackedDate.Now());
                 var record = await workshop.PublishAsync(player, request);
                 stdout.WriteLine($"Finished uploading {name} as {record.CreationId}");

@@ -14,7 +14,7 @@ using Cartwright.Workshop;
 namespace Cartwright.Game.Flow;
 
 /// <summary>Owns the workshop windows: publishing the vehicle, the list of shared vehicles, votes, downloads and their notices.</summary>
-public sealed class WorkshopWindows
+public sealed partial class WorkshopWindows
 {
     /// <summary>Fewest blocks a published vehicle may have: the workshop's own rule, checked here before sending.</summary>
     public const int MinPublishedBlocks = WorkshopLimits.MinBlocks;
@@ -52,6 +52,7 @@ public sealed class WorkshopWindows
             (view.Sent, view.SentOk), (view.ConnectionError, view.ConnectionErrorOk), (view.NewIdentity, view.NewIdentityOk),
             (view.TooBig, view.TooBigOk), (view.List, view.Close) })
             FocusNavigator.Attach(window, back);
+        BindTrust(view.Trust);
     }
 
     /// <summary>
@@ -65,7 +66,8 @@ public sealed class WorkshopWindows
         _profile = profile;
         _operatorToken = operatorToken;
         if (workshop is null) return;
-        workshop.RequestFailed += ShowConnectionError;
+        workshop.RequestFailed += ShowFailure;
+        ConnectTrust(workshop);
         workshop.ListingReady += ShowList;
         workshop.NoCreations += ShowNoCreations;
         workshop.ListingTimedOut += OnListingTimedOut;
@@ -204,6 +206,7 @@ public sealed class WorkshopWindows
         _view.ConnectionError.SetActive(false);
         _view.NewIdentity.SetActive(false);
         _view.TooBig.SetActive(false);
+        CloseTrustWindows();
         _view.Shade.SetActive(false);
         PlayClick();
     }
@@ -259,6 +262,7 @@ public sealed class WorkshopWindows
         entry.VoteCast += Vote;
         entry.DownloadAsked += Download;
         entry.RemovalAsked += Remove;
+        entry.ReportAsked += AskReport;
         entry.Init(new WorkshopEntryData
         {
             Id = info.CreationId ?? "",
@@ -268,10 +272,14 @@ public sealed class WorkshopWindows
             Icon = icon,
             Rating = info.Rating,
             Vote = VoteOf(info.CreationId),
+            Pending = _workshop?.IsVotePending(info.CreationId ?? "") ?? false,
+            Reported = _reported.Contains(info.CreationId ?? ""),
         });
     }
 
-    private int VoteOf(string? id) => _profile?.Profile.Votes.LastOrDefault(v => v.Id == id)?.Value ?? 0;
+    // The vote as the workshop knows it (waiting to be sent, or read back), else as the profile remembers it.
+    private int VoteOf(string? id) =>
+        (id is null ? null : _workshop?.KnownVote(id)) ?? _profile?.Profile.Votes.LastOrDefault(v => v.Id == id)?.Value ?? 0;
 
     // Destroys the shown entries, last first, and lets their downloaded icons go.
     private void ClearList()
@@ -291,12 +299,13 @@ public sealed class WorkshopWindows
     private void Vote(WorkshopEntry entry, int vote)
     {
         var id = entry.Data.Id;
-        var previous = _profile?.Profile.Votes.FirstOrDefault(v => v.Id == id);
-        if (previous is not null && previous.Value == vote) return;
-        entry.ChangeRating(previous is null ? vote : 2 * vote);
-        _workshop?.SendVote(id, vote);
+        var previous = VoteOf(id);
+        if (previous == vote) return;
+        entry.ChangeRating(previous == 0 ? vote : 2 * vote);
+        entry.ShowVote(vote, pending: true);
         _profile?.RecordVote(new Vote { Id = id, Value = vote });
-        if (previous is null) PlayClick();
+        _workshop?.SendVote(id, vote);
+        if (previous == 0) PlayClick();
     }
 
     private void Download(WorkshopEntry entry)
@@ -332,9 +341,11 @@ public sealed class WorkshopWindows
     }
 
     // A request failed or the workshop is not connected: the notice names a busy workshop as such.
-    private void ShowConnectionError()
+    private void ShowConnectionError() => ShowConnectionError(busy: false);
+
+    private void ShowConnectionError(bool busy)
     {
-        var word = _workshop?.Problem == WorkshopProblem.Busy ? "workshop_busy" : "connect_error";
+        var word = busy || _workshop?.Problem == WorkshopProblem.Busy ? "workshop_busy" : "connect_error";
         var text = _view.ConnectionErrorText;
         var index = _c.Localizer?.WordIndex(word) ?? -1;
         if (index >= 0 && text.TextIndex != index)

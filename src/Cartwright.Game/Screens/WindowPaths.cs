@@ -74,6 +74,14 @@ public static class WindowPaths
     public const string WorkshopNewIdentity = "new_id";
     public const string WorkshopEmpty = "empty";
     public const string WorkshopEntryRemove = "remove";
+    public const string WorkshopRefused = "refused";
+    public const string WorkshopRefusedText = "window/text";
+    public const string WorkshopRefusedDetail = "window/detail";
+    public const string WorkshopPublishQueued = "publish_queued";
+    public const string WorkshopReport = "report";
+    public const string WorkshopReportSent = "report_sent";
+    public const string WorkshopEntryReport = "report";
+    public const string WorkshopEntryPending = "pending";
     public const string FirstTutorial = "new_tutor";
     public const string FirstTutorialText = "dialog/text";
     public const string FirstTutorialHand = "anim";

@@ -24,6 +24,7 @@ public static class WorkshopScreens
         var tooBig = Alert(ui, workshop, P.TooBig, "too_many_blocks");
         var list = List(ui, workshop);
         var template = Entry(ui, workshop);
+        var trust = WorkshopTrustScreens.Build(ui, workshop);
         var shade = ui.Shade(workshop, P.WorkshopWaitShade);
         ui.Word(shade, "text", "loading", Centre, Vector2.Zero, new Vector2(500, 80), 44f, Palette.Cream).Bold = true;
         shade.SetActive(false);
@@ -41,6 +42,7 @@ public static class WorkshopScreens
             List = list.Window, ListRoot = list.Root, Empty = list.Empty,
             Prev = list.Prev, Next = list.Next, ByRating = list.ByRating, ByDate = list.ByDate, Close = list.Close,
             EntryTemplate = template,
+            Trust = trust,
             Shade = shade,
         };
     }
@@ -104,6 +106,7 @@ public static class WorkshopScreens
         ui.Button(entry, "download", Bottom, new Vector2(58, 22), new Vector2(60, 36), null, "button_green", "icon_load");
         var remove = ui.Button(entry, P.WorkshopEntryRemove, new Vector2(1, 1), new Vector2(-18, -18), new Vector2(32, 32), null, "button_red", "icon_delete");
         remove.Object.SetActive(false);
+        WorkshopTrustScreens.AddToEntry(ui, entry);
         entry.AddComponent<WorkshopEntry>();
         entry.SetActive(false);
         return entry;

@@ -47,6 +47,9 @@ public sealed class WorkshopWindowsView
     /// <summary>The hidden template of one list entry, copied once per shown creation.</summary>
     public required SceneObject EntryTemplate { get; init; }
 
+    /// <summary>The report window, the refusal notice and the notice of a publication waiting to be sent.</summary>
+    public required WorkshopTrustView Trust { get; init; }
+
     /// <summary>The wait shade over the whole window.</summary>
     public required SceneObject Shade { get; init; }
 }

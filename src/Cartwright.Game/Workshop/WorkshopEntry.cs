@@ -14,6 +14,10 @@ public sealed class WorkshopEntry : Component
     public static readonly Color Up = new(0, 1, 0, 1);
     public static readonly Color Down = new(1, 0, 0, 1);
 
+    /// <summary>Tints of a vote that waits to be sent: paler than a vote the workshop holds.</summary>
+    public static readonly Color UpPending = new(0.7f, 1, 0.7f, 1);
+    public static readonly Color DownPending = new(1, 0.7f, 0.7f, 1);
+
     /// <summary>The data shown.</summary>
     public WorkshopEntryData Data { get; private set; } = new();
 
@@ -25,6 +29,9 @@ public sealed class WorkshopEntry : Component
 
     /// <summary>The developer's removal control was pressed.</summary>
     public event Action<WorkshopEntry>? RemovalAsked;
+
+    /// <summary>The report control was pressed.</summary>
+    public event Action<WorkshopEntry>? ReportAsked;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -40,6 +47,7 @@ public sealed class WorkshopEntry : Component
         Bind("rating/-", () => Vote(-1));
         Bind("download", Download);
         Bind("remove", Remove);
+        Bind("report", () => ReportAsked?.Invoke(this));
         SetText("name", data.Name);
         SetText("creator", data.CreatorName);
         SetText("date", data.Date);
@@ -47,6 +55,32 @@ public sealed class WorkshopEntry : Component
         if (icon is not null) icon.Sprite = data.Icon;
         ShowRating();
         TintVotes();
+        if (data.Reported) MarkReported();
+    }
+
+    /// <summary>
+    /// Shows the player's vote (its sign) and whether it waits to be sent. With <paramref name="moveRating"/> the shown
+    /// rating moves by the change of vote (a refused vote taken back); otherwise it stays as the listing gave it.
+    /// </summary>
+    public void ShowVote(int vote, bool pending, bool moveRating = false)
+    {
+        var shown = Math.Sign(Data.Vote);
+        if (moveRating && vote != shown)
+        {
+            Data.Rating += vote - shown;
+            ShowRating();
+        }
+        Data.Vote = vote;
+        Data.Pending = pending;
+        TintVotes();
+    }
+
+    /// <summary>The player has reported this creation: the report control is spent.</summary>
+    public void MarkReported()
+    {
+        Data.Reported = true;
+        var button = Object.Find("report")?.GetComponent<Button>();
+        if (button is not null) button.Interactable = false;
     }
 
     /// <summary>Moves the shown rating by v, shows the vote as v's sign and tints the vote controls.</summary>
@@ -69,8 +103,9 @@ public sealed class WorkshopEntry : Component
 
     private void TintVotes()
     {
-        Tint("rating/+", Data.Vote > 0 ? Up : Neutral);
-        Tint("rating/-", Data.Vote < 0 ? Down : Neutral);
+        Tint("rating/+", Data.Vote > 0 ? Data.Pending ? UpPending : Up : Neutral);
+        Tint("rating/-", Data.Vote < 0 ? Data.Pending ? DownPending : Down : Neutral);
+        Object.Find("pending")?.SetActive(Data.Pending && Data.Vote != 0);
     }
 
     private void Bind(string path, Action action)

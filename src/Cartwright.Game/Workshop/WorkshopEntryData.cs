@@ -22,4 +22,10 @@ public sealed class WorkshopEntryData
 
     /// <summary>The player's vote as shown: 0 none, above 0 up, below 0 down.</summary>
     public int Vote { get; internal set; }
+
+    /// <summary>Whether the shown vote waits to be sent.</summary>
+    public bool Pending { get; internal set; }
+
+    /// <summary>Whether the player has reported the creation.</summary>
+    public bool Reported { get; internal set; }
 }

@@ -54,11 +54,12 @@ public sealed partial class WorkshopService
         {
             if (AfterConnecting(RequestListing)) return;
             Scene.Log.Error("workshop listing: not connected");
-            RequestFailed?.Invoke();
+            Fail(NotConnected());
             Reconnect();
             return;
         }
         IsAwaitingListing = true;
+        ReadOwnVotes();
         StartCoroutine(Watchdog());
         var workshop = _workshop!;
         _ = Task.Run(async () =>

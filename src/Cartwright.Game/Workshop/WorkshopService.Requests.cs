@@ -13,38 +13,34 @@ public sealed partial class WorkshopService
     public event Action<Construction, string>? ConstructionDownloaded;
 
     /// <summary>
-    /// Publishes a construction under the display name and creation name with its icon (JPEG bytes). The
-    /// <see cref="CreationPublished"/> is raised once the workshop has stored it, <see cref="RequestFailed"/> when it has not.
+    /// Publishes a construction under the display name and creation name with its icon (JPEG bytes). What the workshop
+    /// would refuse is told at once (<see cref="RequestFailed"/>); otherwise the publication is queued and sent:
+    /// <see cref="CreationPublished"/> is raised once the workshop has stored it, <see cref="PublicationQueued"/> when the
+    /// workshop cannot be reached and it waits to be sent, <see cref="RequestFailed"/> when the workshop refused it.
     /// </summary>
     public void Publish(Construction c, string userName, string creationName, byte[] icon)
     {
         Scene.Log.Info(userName + "  " + creationName);
-        var request = new PublishRequest(creationName, userName, ToBytes(c), icon, PackedDate.Now());
-        Run("publish", async (workshop, player) =>
+        var bytes = ToBytes(c);
+        if (WorkshopFailure.OfPublication(creationName, userName, bytes, UserId) is { } refused)
         {
-            var record = await workshop.PublishAsync(player, request).ConfigureAwait(false);
-            Scene.Log.Info("published " + record.CreationId);
-            Scene.Dispatcher.Enqueue(() => CreationPublished?.Invoke());
-        });
+            Scene.Log.Error($"workshop publication not sent: {refused.Detail}");
+            Fail(refused);
+            return;
+        }
+        var request = PendingRequest.ForPublication(creationName, userName, bytes, icon);
+        if (!Enqueue(request)) return;
+        _awaitedPublication = request;
+        // The player waits for an answer only while one is on its way; a workshop in back-off is told as waiting at once.
+        var sending = IsConnected ? _delivering : Connecting is { IsCompleted: false };
+        if (!sending) OnPublicationWaiting(request);
     }
 
-    /// <summary>Sends the player's vote (1 or -1); the workshop applies it once per player, switching a previous one.</summary>
-    public void SendVote(string creationId, int value)
-    {
-        Run("vote", async (workshop, player) =>
-        {
-            try
-            {
-                var result = await workshop.VoteAsync(player, creationId, value).ConfigureAwait(false);
-                Scene.Log.Info($"vote on {creationId}: rating {result.Rating}");
-            }
-            catch (WorkshopException e) when (e.Error == WorkshopError.Conflict)
-            {
-                // The workshop already holds this vote (a profile reset forgets votes, the workshop does not).
-                Scene.Log.Info($"vote on {creationId}: already counted");
-            }
-        });
-    }
+    /// <summary>
+    /// Queues the player's vote (1 or -1) and sends it; the workshop applies it once per player, switching a previous
+    /// one. While the workshop cannot be reached the vote waits, shown as pending, and is sent when it can.
+    /// </summary>
+    public void SendVote(string creationId, int value) => Enqueue(PendingRequest.ForVote(creationId, value));
 
     /// <summary>Downloads a creation's construction and raises <see cref="ConstructionDownloaded"/> with it.</summary>
     public void Download(string creationId)

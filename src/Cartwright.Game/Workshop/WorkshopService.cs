@@ -41,8 +41,11 @@ public sealed partial class WorkshopService : Component
     /// <summary>The player's token, kept in a file of its own in the data folder.</summary>
     public WorkshopTokenFile? TokenFile { get; private set; }
 
-    /// <summary>A request could not be made or failed; <see cref="Problem"/> says whether the workshop was busy.</summary>
+    /// <summary>A request could not be made or failed; <see cref="LastFailure"/> says why.</summary>
     public event Action? RequestFailed;
+
+    /// <summary>Why the last request failed; null before any did.</summary>
+    public WorkshopFailure? LastFailure { get; private set; }
 
     /// <summary>Whether the workshop answered and the player's identity is registered with it.</summary>
     public bool IsConnected => _workshop is not null && _player is not null;
@@ -83,6 +86,7 @@ public sealed partial class WorkshopService : Component
         var workshop = _workshop;
         _workshop = null;
         if (workshop is not null) _ = workshop.DisposeAsync().AsTask();
+        DropIdle();
     }
 
     /// <summary>
@@ -99,28 +103,26 @@ public sealed partial class WorkshopService : Component
     private async Task ConnectAsync(Func<CancellationToken, Task<IWorkshop>> open)
     {
         IWorkshop? workshop = null;
+        var unreachable = false;
         try
         {
             workshop = await OpenWithinTimeoutAsync(open).ConfigureAwait(false);
             var health = await workshop.CheckHealthAsync().ConfigureAwait(false);
+            unreachable = health.Problem == "server";
             if (!health.IsHealthy) throw new InvalidOperationException(health.ToString());
             var player = await IdentifyAsync(workshop).ConfigureAwait(false);
             var connected = workshop;
-            Scene.Dispatcher.Enqueue(() =>
-            {
-                _workshop = connected;
-                _player = player;
-                Problem = WorkshopProblem.None;
-            });
+            Scene.Dispatcher.Enqueue(() => OnConnected(connected, player));
         }
         catch (Exception e) // off the main thread: whatever fails is logged and told, not lost with the task
         {
             var busy = e is TimeoutException || SqliteRecordStore.IsBusy(e);
+            unreachable |= WorkshopFailure.IsUnreachable(e);
             Scene.Log.Error(busy
-                ? $"workshop busy: {e.Message}; another program holds its database, the workshop is tried again when next opened"
-                : "workshop unavailable: " + e.Message);
-            Scene.Dispatcher.Enqueue(() => Problem = busy ? WorkshopProblem.Busy : WorkshopProblem.Unreachable);
-            if (workshop is not null) await workshop.DisposeAsync().ConfigureAwait(false);
+                ? $"workshop busy: {e.Message}; another program holds its database, the workshop is tried again in the background"
+                : "workshop unavailable: " + e.Message + "; it is tried again in the background");
+            var failed = workshop;
+            Scene.Dispatcher.Enqueue(() => OnConnectFailed(busy, unreachable, failed));
         }
     }
 
@@ -165,7 +167,7 @@ public sealed partial class WorkshopService : Component
         {
             if (AfterConnecting(() => Run(what, request))) return;
             Scene.Log.Error($"workshop {what}: not connected");
-            RequestFailed?.Invoke();
+            Fail(NotConnected());
             Reconnect();
             return;
         }
@@ -181,10 +183,20 @@ public sealed partial class WorkshopService : Component
             catch (Exception e) // off the main thread: whatever fails is logged and shown, not lost with the task
             {
                 Scene.Log.Error($"workshop {what} failed: {e.Message}");
-                Scene.Dispatcher.Enqueue(() => RequestFailed?.Invoke());
+                Scene.Dispatcher.Enqueue(() => Fail(WorkshopFailure.Of(e)));
             }
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
     }
+
+    // Tells of a failed request, on the main thread.
+    private void Fail(WorkshopFailure failure)
+    {
+        LastFailure = failure;
+        RequestFailed?.Invoke();
+    }
+
+    private WorkshopFailure NotConnected() =>
+        new(Problem == WorkshopProblem.Busy ? WorkshopFailureKind.Busy : WorkshopFailureKind.Unreachable, "not connected");
 
     /// <summary>The last request sent; the next waits for it.</summary>
     public Task Requests => _requests;

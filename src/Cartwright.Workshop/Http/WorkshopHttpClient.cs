@@ -12,15 +12,18 @@ namespace Cartwright.Workshop.Http;
 /// <see cref="WorkshopException"/> with the server's reason; an unreachable or failing server as
 /// <see cref="WorkshopError.Unavailable"/>. Safe to use from many threads at once.
 /// </summary>
-public sealed class WorkshopHttpClient : IWorkshop
+public sealed partial class WorkshopHttpClient : IWorkshop
 {
     private readonly HttpClient _http;
     private readonly bool _ownsClient;
     private volatile Listing? _lastListing;
 
+    /// <summary>How long a client of its own waits for a connection before it reports the server unreachable.</summary>
+    public static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(5);
+
     /// <summary>Talks to the server at <paramref name="baseAddress"/> through a client of its own.</summary>
     public WorkshopHttpClient(Uri baseAddress)
-        : this(new HttpClient(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.GZip }) { BaseAddress = baseAddress }, ownsClient: true)
+        : this(new HttpClient(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.GZip, ConnectTimeout = ConnectTimeout }) { BaseAddress = baseAddress }, ownsClient: true)
     {
     }
 
@@ -183,7 +186,12 @@ public sealed class WorkshopHttpClient : IWorkshop
         }
         catch (HttpRequestException e)
         {
-            throw new WorkshopException(WorkshopError.Unavailable, $"the workshop server cannot be reached: {e.Message}");
+            throw new WorkshopException(WorkshopError.Unavailable, $"the workshop server cannot be reached: {e.Message}", e);
+        }
+        catch (TaskCanceledException e) when (!cancellationToken.IsCancellationRequested)
+        {
+            // The client's own timeout, not the caller's cancellation: the server did not answer in time.
+            throw new WorkshopException(WorkshopError.Unavailable, "the workshop server did not answer in time", new TimeoutException(e.Message, e));
         }
     }
 

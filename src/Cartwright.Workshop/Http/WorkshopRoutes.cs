@@ -13,6 +13,11 @@ public static class WorkshopRoutes
     public const string Vote = Version + "/creations/{id}/vote";
     public const string Construction = Version + "/creations/{id}/construction";
     public const string Icon = Version + "/creations/{id}/icon";
+    public const string Reports = Version + "/creations/{id}/reports";
+    public const string PlayerVotes = Version + "/players/{id}/votes";
+    public const string ModerationQueue = Version + "/moderation/queue";
+    public const string Moderation = Version + "/moderation/{id}";
+    public const string ModerationRestore = Version + "/moderation/{id}/restore";
     public const string Health = "/health";
 
     /// <summary>A versioned route as seen from inside the <see cref="Version"/> group.</summary>

@@ -27,7 +27,7 @@ public interface IRecordStore : IAsyncDisposable
     /// <summary>The database's identity and listing version, read without the records.</summary>
     Task<ListingVersion> ReadListingVersionAsync(CancellationToken cancellationToken);
 
-    /// <summary>Every record ordered by rating ascending then creation id, with the version it was read at.</summary>
+    /// <summary>Every listed (not hidden) record ordered by rating ascending then creation id, with the version it was read at.</summary>
     Task<(ListingVersion Version, IReadOnlyList<CreationRecord> Records)> ReadListingAsync(CancellationToken cancellationToken);
 
     /// <summary>The creation's rating; null when there is no such creation.</summary>
@@ -38,8 +38,23 @@ public interface IRecordStore : IAsyncDisposable
     /// </summary>
     Task<IReadOnlyList<VoteResult?>> ApplyVotesAsync(IReadOnlyList<VoteCommand> votes, CancellationToken cancellationToken);
 
-    /// <summary>Removes the record and its votes; false when there was none.</summary>
+    /// <summary>Removes the record, its votes and its reports; false when there was none.</summary>
     Task<bool> RemoveCreationAsync(string creationId, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Stores the player's report on a creation, once per player; when the creation's open reports reach
+    /// <paramref name="hideAt"/> distinct players it is hidden from the listing, in the same transaction.
+    /// </summary>
+    Task<ReportOutcome> AddReportAsync(string creationId, string playerId, string reason, int hideAt, CancellationToken cancellationToken);
+
+    /// <summary>The hidden creations with the reasons of their open reports, oldest report first.</summary>
+    Task<IReadOnlyList<ModerationItem>> ReadModerationQueueAsync(CancellationToken cancellationToken);
+
+    /// <summary>Lists the creation again and closes its open reports (they keep counting as given); false when there is no such creation.</summary>
+    Task<bool> RestoreCreationAsync(string creationId, CancellationToken cancellationToken);
+
+    /// <summary>The player's current votes.</summary>
+    Task<IReadOnlyList<PlayerVote>> ReadVotesAsync(string playerId, CancellationToken cancellationToken);
 
     /// <summary>Throws when the database does not answer.</summary>
     Task CheckAsync(CancellationToken cancellationToken);

@@ -28,9 +28,17 @@ public sealed class FakeWorkshop : IWorkshop
     public Task<PlayerCredentials> RegisterAsync(string playerId, CancellationToken cancellationToken = default) =>
         Task.FromResult(new PlayerCredentials(playerId, "secret-" + playerId));
 
+    /// <summary>Publications received, stored or not.</summary>
+    public int Published { get; private set; }
+
+    /// <summary>When set, publications are refused with it.</summary>
+    public Exception? RefusePublications { get; set; }
+
     public Task<CreationRecord> PublishAsync(PlayerCredentials player, PublishRequest request, CancellationToken cancellationToken = default)
     {
         LastPublished = request;
+        Published++;
+        if (RefusePublications is not null) return Task.FromException<CreationRecord>(RefusePublications);
         return FailWrites
             ? Task.FromException<CreationRecord>(new HttpRequestException("offline"))
             : Task.FromResult(new CreationRecord("C" + Records.Count, request.Name, request.DateCreation ?? 0, request.CreatorName, 1));
@@ -51,9 +59,13 @@ public sealed class FakeWorkshop : IWorkshop
 
     public int Votes { get; private set; }
 
+    /// <summary>When set, votes are refused with it.</summary>
+    public Exception? RefuseVotes { get; set; }
+
     public Task<VoteResult> VoteAsync(PlayerCredentials player, string creationId, int value, CancellationToken cancellationToken = default)
     {
         Votes++;
+        if (RefuseVotes is not null) return Task.FromException<VoteResult>(RefuseVotes);
         return VotesCounted
             ? Task.FromException<VoteResult>(new WorkshopException(WorkshopError.Conflict, "already voted"))
             : Task.FromResult(new VoteResult(0, value));
@@ -71,6 +83,26 @@ public sealed class FakeWorkshop : IWorkshop
         lock (Removed) Removed.Add((creationId, operatorToken));
         return Task.CompletedTask;
     }
+
+    public List<(string Id, string Reason)> Reports { get; } = [];
+
+    public Task ReportAsync(PlayerCredentials player, string creationId, string reason, CancellationToken cancellationToken = default)
+    {
+        if (FailWrites) return Task.FromException(new WorkshopException(WorkshopError.Unavailable, "offline"));
+        lock (Reports) Reports.Add((creationId, reason));
+        return Task.CompletedTask;
+    }
+
+    /// <summary>The votes the workshop holds for the player, as the votes route would answer.</summary>
+    public List<PlayerVote> StoredVotes { get; } = [];
+
+    public Task<IReadOnlyList<PlayerVote>> GetVotesAsync(PlayerCredentials player, CancellationToken cancellationToken = default) =>
+        Task.FromResult<IReadOnlyList<PlayerVote>>([.. StoredVotes]);
+
+    public Task<IReadOnlyList<ModerationItem>> GetModerationQueueAsync(string? operatorToken, CancellationToken cancellationToken = default) =>
+        Task.FromResult<IReadOnlyList<ModerationItem>>([]);
+
+    public Task RestoreAsync(string? operatorToken, string creationId, CancellationToken cancellationToken = default) => Task.CompletedTask;
 
     public Task<HealthReport> CheckHealthAsync(CancellationToken cancellationToken = default) =>
         Task.FromResult(new HealthReport(true, true, null));

@@ -91,7 +91,11 @@ public sealed class WorkshopFlowTests : IDisposable
 
         bob.Click(entry.Object.Find("rating/+")!.Path["ui/".Length..]);
         Assert.Equal("2", entry.Object.Find("rating/back/r")!.GetComponent<Engine.UI.Text>()!.Value);
-        Assert.Equal(WorkshopEntry.Up, entry.Object.Find("rating/+")!.GetComponent<Engine.UI.Image>()!.Color);
+        // Pale while the vote is on its way, full once the workshop holds it.
+        var plus = entry.Object.Find("rating/+")!.GetComponent<Engine.UI.Image>()!;
+        Assert.Contains(plus.Color, new[] { WorkshopEntry.UpPending, WorkshopEntry.Up });
+        bob.StepUntil(() => plus.Color == WorkshopEntry.Up, "the vote to be delivered");
+        Assert.False(entry.Object.Find("pending")!.ActiveSelf);
         bob.Click(entry.Object.Find("rating/-")!.Path["ui/".Length..]);
         Assert.Equal("0", entry.Object.Find("rating/back/r")!.GetComponent<Engine.UI.Text>()!.Value);
         Assert.Equal(-1, Assert.Single(bob.Controller.Profile!.Profile.Votes).Value);

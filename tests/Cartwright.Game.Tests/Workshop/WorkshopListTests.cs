@@ -266,7 +266,7 @@ public sealed class WorkshopListTests
     }
 
     [Fact]
-    public void Publishing_checks_the_block_count_and_shows_the_error_when_the_workshop_refuses()
+    public void Publishing_checks_the_block_count_and_keeps_the_vehicle_waiting_while_the_workshop_cannot_be_reached()
     {
         var (g, w) = Game(0, w => w.FailWrites = true);
         using (g)
@@ -284,9 +284,19 @@ public sealed class WorkshopListTests
             g.Click("constructor/building/menu_button");
             g.Click("constructor/menu/window/publish");
             g.Click("constructor/workshop/send_input/window/send");
-            g.StepUntil(() => g.Shown("constructor/workshop/connect_error"), "the connection error");
+            g.StepUntil(() => g.Shown("constructor/workshop/publish_queued"), "the notice that the vehicle waits");
             Assert.False(g.Shown("constructor/workshop/sended"));
             Assert.False(g.Shown("constructor/workshop/shade"));
+            var waiting = Assert.Single(c.Workshop!.Pending.Items);
+            Assert.Equal(PendingKind.Publication, waiting.Kind);
+            g.Click("constructor/workshop/publish_queued/window/ok");
+            Assert.Equal(GameMode.Building, c.Mode);
+
+            // Once the workshop answers again the vehicle is sent by itself, and nothing more is shown.
+            w.FailWrites = false;
+            g.StepUntil(() => c.Workshop.Pending.Count == 0, "the waiting vehicle to be sent");
+            Assert.Equal(2, w.Published);
+            Assert.False(g.Shown("constructor/workshop"));
         }
     }
 

@@ -8,7 +8,7 @@ namespace Cartwright.Workshop.Storage.Postgres;
 /// creations' rows in creation-id order and the listing-version row last, and retries when the database reports a
 /// deadlock or a serialization failure.
 /// </summary>
-public sealed class PostgresRecordStore : IRecordStore
+public sealed partial class PostgresRecordStore : IRecordStore
 {
     private const long MigrationLockKey = 0x436172747772;
     private const int MaxAttempts = 8;
@@ -109,7 +109,7 @@ public sealed class PostgresRecordStore : IRecordStore
         var version = await ReadStateAsync(connection, tx, cancellationToken);
         var records = new List<CreationRecord>();
         await using (var cmd = Command(connection, tx,
-            "SELECT id, name, date_creation, creator_name, rating FROM creations ORDER BY rating, id;"))
+            "SELECT id, name, date_creation, creator_name, rating FROM creations WHERE NOT hidden ORDER BY rating, id;"))
         await using (var reader = await cmd.ExecuteReaderAsync(cancellationToken))
         {
             while (await reader.ReadAsync(cancellationToken))
@@ -154,6 +154,8 @@ public sealed class PostgresRecordStore : IRecordStore
             return false;
         await using (var votes = Command(connection, tx, "DELETE FROM votes WHERE creation_id = $1;", creationId))
             await votes.ExecuteNonQueryAsync(cancellationToken);
+        await using (var reports = Command(connection, tx, "DELETE FROM reports WHERE creation_id = $1;", creationId))
+            await reports.ExecuteNonQueryAsync(cancellationToken);
         await BumpListingAsync(connection, tx, cancellationToken);
         await tx.CommitAsync(cancellationToken);
         return true;

@@ -57,6 +57,28 @@ internal static class PostgresSchema
         CREATE INDEX creations_listing ON creations (rating, id) INCLUDE (name, date_creation, creator_name);
         DROP INDEX creations_by_rating;
         """,
+        // A creation reported by enough players is hidden from the listing until an operator decides; the listing's
+        // covering index keeps only listed records, and the moderation queue reads the hidden ones by a small index.
+        """
+        ALTER TABLE creations ADD COLUMN hidden boolean NOT NULL DEFAULT false;
+        CREATE INDEX creations_listed ON creations (rating, id) INCLUDE (name, date_creation, creator_name) WHERE NOT hidden;
+        CREATE INDEX creations_hidden ON creations (id) WHERE hidden;
+        DROP INDEX creations_listing;
+        """,
+        // One report per player and creation; an operator's restore marks the open ones dismissed.
+        """
+        CREATE TABLE reports (
+            creation_id text NOT NULL,
+            player_id text NOT NULL,
+            reason text NOT NULL,
+            reported_at timestamptz NOT NULL DEFAULT clock_timestamp(),
+            dismissed boolean NOT NULL DEFAULT false,
+            PRIMARY KEY (creation_id, player_id));
+        """,
+        // A player's own votes are read back by player.
+        """
+        CREATE INDEX votes_by_player ON votes (player_id);
+        """,
     ];
 
     /// <summary>

@@ -7,7 +7,7 @@ namespace Cartwright.Workshop.Storage.Sqlite;
 /// connection with prepared statements (the vote batcher calls it from one thread); other writes take the write lock
 /// with <c>BEGIN IMMEDIATE</c> and wait for it up to the busy timeout (30 s unless given).
 /// </summary>
-public sealed class SqliteRecordStore : IRecordStore
+public sealed partial class SqliteRecordStore : IRecordStore
 {
     private readonly string _connectionString;
     private readonly SemaphoreSlim _voteLock = new(1, 1);
@@ -101,8 +101,7 @@ public sealed class SqliteRecordStore : IRecordStore
         await using var tx = connection.BeginTransaction(deferred: true);
         var version = await ReadStateAsync(connection, tx, cancellationToken);
         var records = new List<CreationRecord>();
-        await using var cmd = Command(connection, tx,
-            "SELECT id, name, date_creation, creator_name, rating FROM creations ORDER BY rating, id;");
+        await using var cmd = Command(connection, tx, ListingQuery);
         await using var reader = await cmd.ExecuteReaderAsync(cancellationToken);
         while (await reader.ReadAsync(cancellationToken))
         {
@@ -112,6 +111,10 @@ public sealed class SqliteRecordStore : IRecordStore
 
         return (version, records);
     }
+
+    /// <summary>The listing: every record not hidden, read from the index that holds all it reads.</summary>
+    internal const string ListingQuery =
+        "SELECT id, name, date_creation, creator_name, rating FROM creations WHERE hidden = 0 ORDER BY rating, id;";
 
     public async Task<int?> ReadRatingAsync(string creationId, CancellationToken cancellationToken)
     {
@@ -151,6 +154,8 @@ public sealed class SqliteRecordStore : IRecordStore
             return false;
         await using (var votes = Command(connection, tx, "DELETE FROM votes WHERE creation_id = $id;", ("$id", creationId)))
             await votes.ExecuteNonQueryAsync(cancellationToken);
+        await using (var reports = Command(connection, tx, "DELETE FROM reports WHERE creation_id = $id;", ("$id", creationId)))
+            await reports.ExecuteNonQueryAsync(cancellationToken);
         await BumpListingAsync(connection, tx, cancellationToken);
         tx.Commit();
         return true;

@@ -39,5 +39,27 @@ internal static class SqliteSchema
         CREATE INDEX creations_listing ON creations (rating, id, name, date_creation, creator_name);
         DROP INDEX creations_by_rating;
         """,
+        // A creation reported by enough players is hidden from the listing until an operator decides; the listing's
+        // covering index keeps only listed records, and the moderation queue reads the hidden ones by a small index.
+        """
+        ALTER TABLE creations ADD COLUMN hidden INTEGER NOT NULL DEFAULT 0;
+        CREATE INDEX creations_listed ON creations (rating, id, name, date_creation, creator_name, hidden) WHERE hidden = 0;
+        CREATE INDEX creations_hidden ON creations (id) WHERE hidden <> 0;
+        DROP INDEX creations_listing;
+        """,
+        // One report per player and creation; an operator's restore marks the open ones dismissed.
+        """
+        CREATE TABLE reports (
+            creation_id TEXT NOT NULL,
+            player_id TEXT NOT NULL,
+            reason TEXT NOT NULL,
+            reported_at INTEGER NOT NULL,
+            dismissed INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (creation_id, player_id)) WITHOUT ROWID;
+        """,
+        // A player's own votes are read back by player.
+        """
+        CREATE INDEX votes_by_player ON votes (player_id);
+        """,
     ];
 }

@@ -1,4 +1,4 @@
-namespace Cartwright.Engine.Tests.Storage;
+namespace Cartwright.Testing;
 
 /// <summary>A clock that moves only when told to.</summary>
 public sealed class ManualClock : TimeProvider
@@ -12,4 +12,6 @@ public sealed class ManualClock : TimeProvider
     public override DateTimeOffset GetUtcNow() => new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero).AddTicks(_ticks);
 
     public void Advance(TimeSpan by) => _ticks += by.Ticks;
+
+    public void Advance(double seconds) => Advance(TimeSpan.FromSeconds(seconds));
 }
