@@ -47,7 +47,7 @@ public sealed class RunSessionTests
             switch (verb)
             {
                 case "lose": s.LoseCargo(kind); break;
-                case "deliver": s.Deliver(kind); break;
+                case "deliver": s.Deliver(new object(), kind); break;
                 case "finish": s.Finish(); break;
                 case "stop": s.Stop(); break;
             }
@@ -62,8 +62,8 @@ public sealed class RunSessionTests
     {
         var s = new RunSession(new Level(), Tally(CargoKind.Crate, CargoKind.Crate, CargoKind.Cheese));
         s.LoseCargo(CargoKind.Crate);
-        s.Deliver(CargoKind.Cheese);
-        s.Deliver(CargoKind.Cheese);
+        s.Deliver(new object(), CargoKind.Cheese);
+        s.Deliver(new object(), CargoKind.Cheese);
         Assert.Equal((2, 0, 1), (s.LoadedCargo.Crates, s.LoadedCargo.Barrels, s.LoadedCargo.Cheeses));
         Assert.Equal((1, 0, 0), (s.LostCargo.Crates, s.LostCargo.Barrels, s.LostCargo.Cheeses));
         Assert.Equal((0, 0, 2), (s.DeliveredCargo.Crates, s.DeliveredCargo.Barrels, s.DeliveredCargo.Cheeses));
