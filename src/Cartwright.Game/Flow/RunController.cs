@@ -293,11 +293,14 @@ public sealed class RunController : Component
         _view.Driving.SetActive(true);
         var first = vehicle.Children[0];
         TravelTarget = first.Transform;
-        _c.CameraFollow?.Follow(first);
+        _c.CameraFollow?.Follow(first, [vehicle, .. CargoGroups()]);
         _stress.Watch(vehicle);
         _c.Track?.StartStreaming(first.Transform, CurrentLevel, true);
         Begin(ReleaseCargo(), vehicle);
     }
+
+    // The cargo groups placed for the run, for the camera to keep in view with the vehicle.
+    private IEnumerable<SceneObject> CargoGroups() => Scene.FindAll<CargoItem>().Select(i => i.Object.Parent).OfType<SceneObject>().Distinct();
 
     // Every cargo item in the scene gets a body and its collider and reports its break; the counted kinds are tallied.
     private CargoTally ReleaseCargo()

@@ -44,6 +44,7 @@ public static class BuildScreen
         var start = ui.Button(building, "start_button", BottomRight, new Vector2(-180, 70), new Vector2(300, 100), null, "button_green", "icon_play", "go");
         var map = ui.Button(building, P.LevelMapButton, TopRight, new Vector2(bar - 360, -50), new Vector2(84, 76), null, "button_round",
             wordKey: "map_button");
+        map.Object.Find("label")!.GetComponent<Text>()!.FontSize = 46f;
         var gizmo = GizmoPanel.Build(ui, building);
         var (unlock, unlockPanel) = UnlockItem(ui, building);
         var (clearDialog, clearPanel) = ClearCar(ui, window);

@@ -36,7 +36,7 @@ public static class MapScreens
         var number = ui.Label(button.Object, "number", (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Top,
             new Vector2(0, -24), new Vector2(130, 40), 32f, textColour);
         number.Bold = true;
-        var stars = ui.Label(button.Object, P.LevelNodeStars, "", Centre, new Vector2(0, -6), new Vector2(130, 34), 28f, Palette.Gold);
+        var stars = ui.Label(button.Object, P.LevelNodeStars, "", Centre, new Vector2(0, -4), new Vector2(130, 40), 36f, textColour);
         stars.Bold = true;
         var time = ui.Label(button.Object, P.LevelNodeTime, "", Bottom, new Vector2(0, 20), new Vector2(130, 30), 22f, textColour);
         time.Wrap = false;
