@@ -41,7 +41,7 @@ public sealed class RunBoard(RunView view, CargoPrices prices, Func<string, stri
         Row(0, cargoLost ? Failed : pending.IsEmpty && delivered >= loaded ? Met : Open,
             word("objective_cargo") + " " + Num(delivered) + "/" + Num(loaded));
         var time = run.FinishTime ?? run.Elapsed;
-        Row(1, time > o.ParTime ? Failed : run.FinishTime is null ? Open : Met,
+        Row(1, !o.IsWithinPar(time) ? Failed : run.FinishTime is null ? Open : Met,
             Fill(word("objective_par"), Clock(o.ParTime)) + " (" + Clock(time) + ")");
         var third = o.IsThirdMet(run);
         Row(2, !third ? Failed : run.FinishTime is null ? Open : Met, ThirdText(o.Third, run));

@@ -29,9 +29,18 @@ public sealed class LevelObjectives(Level level)
         var all = run.DeliveredCargo.Of(CargoKind.Crate) >= run.LoadedCargo.Crates
             && run.DeliveredCargo.Of(CargoKind.Barrel) >= run.LoadedCargo.Barrels
             && run.DeliveredCargo.Of(CargoKind.Cheese) >= run.LoadedCargo.Cheeses;
-        var par = run.FinishTime is { } t && t <= ParTime;
+        var par = run.FinishTime is { } t && IsWithinPar(t);
         return new StarSet(all, par, IsThirdMet(run));
     }
+
+    /// <summary>
+    /// Whether a time meets the par time. Game time is summed from fixed steps, so a run that finishes on the par
+    /// second may count a hair over it; half a step's slack keeps that a finish within par.
+    /// </summary>
+    public bool IsWithinPar(double seconds) => seconds <= ParTime + ParSlack;
+
+    /// <summary>Seconds a time may exceed the par time by summing steps and still meet it.</summary>
+    public const double ParSlack = 1.0 / 120;
 
     /// <summary>Whether the third objective holds for the run as it stands (a part lost fails it at once).</summary>
     public bool IsThirdMet(RunSession run) => Third.Kind switch
