@@ -188,6 +188,28 @@ public sealed class StarsFlowTests
     }
 
     [Fact]
+    public void A_level_of_one_world_brings_its_track_and_choosing_a_world_chooses_its_furthest_level_reached()
+    {
+        using var g = Ready();
+        var c = g.Controller;
+        c.Run.Levels[0].World = 0;
+        c.Run.Levels[1].World = 2;
+        WinAtOnce(g);
+        ContinueToBuilding(g);
+        Assert.Equal(1, c.Run.ChosenIndex);
+        Assert.Same(c.Worlds[2], c.Track.World);
+        foreach (var (world, level) in new[] { (0, 0), (2, 1), (1, 1) })
+        {
+            g.Click("constructor/building/menu_button");
+            g.Click("constructor/menu/window/change_world");
+            g.Click("worlds/world_" + world);
+            Assert.Equal(level, c.Run.ChosenIndex);
+            // A world with no level of its own reached keeps the level chosen, on the world the player picked.
+            Assert.Same(c.Worlds[world], c.Track.World);
+        }
+    }
+
+    [Fact]
     public void Retry_ends_the_run_through_the_fade_and_starts_the_same_level_with_the_same_vehicle()
     {
         using var g = Ready();
