@@ -156,6 +156,7 @@ public static class GameBootstrap
         var settings = SettingsScreens.Build(ui, root, lobby.Window, build.Menu.Find("window") ?? build.Menu);
         var rebindable = new BindingSlots(scene.Actions).Rebindable.Select(a => a.Name).ToList();
         c.UseSettingsView(settings, SettingsScreens.BuildControls(ui, root, rebindable), root.AddComponent<InterfaceScaler>());
+        c.UseMapView(MapScreens.Build(ui, root));
         CursorScreen.Build(ui);
         return c;
     }

@@ -61,6 +61,12 @@ public sealed class AdsManager : Component
     /// <summary>Asks the manager to load an interstitial. Later ones are loaded by the service itself.</summary>
     public void RequestInterstitial() => Manager?.Load(AdType.Interstitial);
 
+    /// <summary>Tells the network how long the run that just ended lasted, in seconds; its pacing may hold an interstitial back.</summary>
+    public void ReportRunLength(double seconds)
+    {
+        if (Mediation is not null) Mediation.Settings.LastRunSeconds = seconds;
+    }
+
     /// <summary>Shows an interstitial when one is ready; otherwise nothing happens.</summary>
     public void ShowInterstitial()
     {

@@ -27,6 +27,7 @@ public sealed partial class GameController : Component
     private SaveWindowsView? _saveView;
     private DriveInput? _drive;
     private MenuView? _menuView;
+    private LevelMapView? _mapView;
     private GameMode _screenMode = GameMode.Building;
     private MoneyCounter? _money;
     private (SettingsView Settings, ControlsView Controls, InterfaceScaler Scaler)? _settingsView;
@@ -45,6 +46,9 @@ public sealed partial class GameController : Component
 
     /// <summary>The runs: the level, the run under way, its windows, its wheels and its reward.</summary>
     public RunController Run { get; private set; } = null!;
+
+    /// <summary>The level map; set when the controller wakes.</summary>
+    public LevelMapWindow LevelMap { get; private set; } = null!;
 
     /// <summary>The settings window; set when the controller wakes.</summary>
     public SettingsWindow Settings { get; private set; } = null!;
@@ -133,6 +137,9 @@ public sealed partial class GameController : Component
         Worlds = worlds;
     }
 
+    /// <summary>Hands over the level map's window; the controller binds it when it wakes.</summary>
+    public void UseMapView(LevelMapView view) => _mapView = view;
+
     /// <summary>Hands over the settings and rebinding windows and the interface's scaler; the controller binds them when it wakes.</summary>
     public void UseSettingsView(SettingsView settings, ControlsView controls, InterfaceScaler scaler) => _settingsView = (settings, controls, scaler);
 
@@ -154,6 +161,7 @@ public sealed partial class GameController : Component
         var (settings, controls, scaler) = _settingsView ?? throw new InvalidOperationException("the scene builder has not handed the settings windows");
         Settings = new SettingsWindow(this, settings, scaler);
         Controls = new ControlsWindow(this, controls, settings.Controls);
+        LevelMap = new LevelMapWindow(this, _mapView ?? throw new InvalidOperationException("the scene builder has not handed the level map"), BuildScreen);
         SetUpEditing();
     }
 

@@ -36,4 +36,7 @@ public enum GameMode
 
     /// <summary>A workshop operation is in progress.</summary>
     Wait,
+
+    /// <summary>The level map is open.</summary>
+    LevelMap,
 }

@@ -114,6 +114,7 @@ public sealed class MenuFlow
         _c.Saves.WriteAutosave();
         _c.Modals.Close(_view.Worlds.Window);
         _c.Track?.SetWorld(_c.Worlds[i]);
+        _c.Run.EnterWorld(i);
         _c.SetScreenMode(GameMode.Building);
         _c.Editor.Reset(true);
         PlayClick();
@@ -214,6 +215,7 @@ public sealed class MenuFlow
     public void OnScreenBlack()
     {
         _c.Run.EndRun();
+        _c.Ads?.ReportRunLength(_c.Run.LastRunLength);
         _c.Ads?.ShowInterstitial();
     }
 

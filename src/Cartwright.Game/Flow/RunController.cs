@@ -1,22 +1,26 @@
 using System.Collections;
-using System.Globalization;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Physics;
 using Cartwright.Engine.Routines;
+using Cartwright.Engine.Terrain;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Stress;
 using Cartwright.Game.Audio;
+using Cartwright.Game.Editing;
 using Cartwright.Game.Input;
 using Cartwright.Game.Levels;
+using Cartwright.Game.Localization;
+using Cartwright.Game.Profile;
 using Cartwright.Game.Screens;
 using Cartwright.Game.Vehicles;
 
 namespace Cartwright.Game.Flow;
 
 /// <summary>
-/// Owns the runs: the level reached and the level chosen, the session of the run under way, the driving screen,
-/// the result and loss windows, the reward and the return to building. It sits beside the controller on the
-/// interface root and reaches the vehicle, camera, track, wallet and fade through it.
+/// Owns the runs: the level reached and the level chosen, the session of the run under way, the driving screen
+/// with its objectives and retry, the result and loss windows, the stars, the personal bests and the pay, and the
+/// return to building. It sits beside the controller on the interface root and reaches the vehicle, camera, track,
+/// wallet and fade through it.
 /// </summary>
 public sealed class RunController : Component
 {
@@ -32,6 +36,12 @@ public sealed class RunController : Component
     /// <summary>First cargo group of generated levels; the groups before it belong to the authored levels.</summary>
     public const int GeneratedCargoFirst = 10;
 
+    /// <summary>Metres below the lowest ground of the track at which a falling vehicle counts as lost.</summary>
+    public const float FallDepth = 12f;
+
+    /// <summary>The share of its spin a braked wheel keeps at each fixed step after the finish.</summary>
+    public const float BrakeKeep = 0.7f;
+
     private GameController _c = null!;
     private RunView _view = null!;
     private BuildScreenView _build = null!;
@@ -42,12 +52,33 @@ public sealed class RunController : Component
     private Routine? _lossWait;
     private StressView _stress = null!;
     private BreakMarkers _markers = null!;
+    private BestsStore _bests = null!;
+    private LevelMap _map = null!;
+    private RunBoard _board = null!;
+    private int _seenBreaks;
+    private int _groundTiles;
+    private float _lowestGround;
+    private double _runStartedAt;
+    private int _nextChoice;
+    private bool _retrying;
 
     /// <summary>The authored levels; generated ones follow when they run out.</summary>
     public IReadOnlyList<Level> Levels => _levels;
 
     /// <summary>Index of the level reached.</summary>
     public int LevelIndex { get; private set; }
+
+    /// <summary>Index of the level chosen: the level reached unless an earlier one was picked on the map.</summary>
+    public int ChosenIndex { get; private set; }
+
+    /// <summary>The player's personal bests and the stars paid for.</summary>
+    public BestsStore Bests => _bests;
+
+    /// <summary>Which levels are open, by the stars held.</summary>
+    public LevelMap Map => _map;
+
+    /// <summary>Seconds of game time from the start of the last run to its end; 0 before the first.</summary>
+    public double LastRunLength { get; private set; }
 
     /// <summary>The level chosen: the one the next run plays, or the one under way.</summary>
     public Level CurrentLevel { get; private set; } = new();
@@ -58,7 +89,7 @@ public sealed class RunController : Component
     /// <summary>True while the run under way is decided; the drive keys are then ignored.</summary>
     public bool IsDecided => Session?.IsDecided ?? false;
 
-    /// <summary>The worth of the cargo delivered, paid when the player continues.</summary>
+    /// <summary>What the run pays when the player continues (see <see cref="StarPay"/>).</summary>
     public int PendingReward { get; private set; }
 
     /// <summary>The vehicle part whose x position drives the progress slider during a run.</summary>
@@ -86,6 +117,7 @@ public sealed class RunController : Component
         _levels = levels;
         _prices = prices;
         view.Stop.OnClick.AddListener(StopRun);
+        view.Retry.OnClick.AddListener(RetryRun);
         view.Continue.OnClick.AddListener(ContinueAfterWin);
         view.Replay.OnClick.AddListener(ReplayLevel);
         view.LossOk.OnClick.AddListener(AcknowledgeLoss);
@@ -114,7 +146,10 @@ public sealed class RunController : Component
             Scene.Log.Error($"setting \"Level\" holds {LevelIndex}, which is no level; starting at level 0");
             LevelIndex = 0;
         }
-        SelectLevel(LevelIndex);
+        _bests = new BestsStore(Scene.Files.PathOf(BestsStore.FileName), Scene.Log);
+        _map = new LevelMap(_levels, _bests.StarsOf);
+        _board = new RunBoard(_view, _prices, Word);
+        SelectLevel(_map.OpenAtOrBefore(LevelIndex));
         if (_c.Track is not null) _c.Track.FinishJoined += Watch;
         _stress = Scene.CreateObject("stress_view").AddComponent<StressView>();
         ShowStressView(Scene.Settings.GetInt(SettingsKeys.StressView, 0) == 1);
@@ -143,6 +178,7 @@ public sealed class RunController : Component
         if (_c.Mode == GameMode.Driving && Scene.Actions[GameActions.StressView].Pressed) ToggleStressView();
         if (_c.Mode == GameMode.Driving && TravelTarget is not null)
             _view.TravelSlider.Value = TravelTarget.Position.X / (CurrentLevel.Distance + 70f);
+        if (Session is not null && _view.Driving.ActiveSelf) _board.ShowObjectives(Session);
         var pad = Scene.Input.PadConnected;
         if (_padWasConnected && !pad && _c.Mode == GameMode.Driving && !IsDecided) SetPadPaused(true);
         _padWasConnected = pad;
@@ -159,13 +195,71 @@ public sealed class RunController : Component
     }
 
     /// <inheritdoc />
-    protected override void FixedUpdate() => Session?.Advance(Scene.Time.FixedDeltaTime);
+    protected override void FixedUpdate()
+    {
+        if (Session is null) return;
+        Session.Advance(Scene.Time.FixedDeltaTime);
+        for (; _seenBreaks < _stress.Breaks.Count; _seenBreaks++) Session.LosePart();
+        if (Session.Outcome == RunOutcome.Won) BrakeWheels();
+        if (!Session.IsDecided && TravelTarget is not null && TravelTarget.Position.Y < LowestGround() - FallDepth) Session.FallOut();
+    }
 
-    /// <summary>Chooses level l (a new generated one past the authored levels) and places its cargo at the loading point.</summary>
+    // At the gate the wheels brake, so the vehicle cannot coast back through the finish with its cargo.
+    private void BrakeWheels()
+    {
+        foreach (var w in _wheels)
+            if (w.Body is { IsDestroyed: false } body) body.AngularVelocity *= BrakeKeep;
+    }
+
+    // The lowest ground of the track laid so far, world y; each tile is measured once, when it is first seen.
+    private float LowestGround()
+    {
+        var tiles = _c.Track?.Tiles;
+        if (tiles is null) return float.NegativeInfinity;
+        for (; _groundTiles < tiles.Count; _groundTiles++)
+        {
+            foreach (var piece in tiles[_groundTiles].GetComponentsInChildren<TerrainPiece>())
+                for (var i = 0; i < piece.ControlPointCount; i++)
+                    _lowestGround = MathF.Min(_lowestGround, piece.Transform.TransformPoint(new System.Numerics.Vector3(piece.GetControlPoint(i), 0)).Y);
+        }
+        return _lowestGround == float.MaxValue ? float.NegativeInfinity : _lowestGround;
+    }
+
+    /// <summary>
+    /// Chooses level l (a new generated one past the authored levels) and places its cargo at the loading point; an
+    /// authored level of one world brings its world's track.
+    /// </summary>
     public void SelectLevel(int l)
     {
+        ChosenIndex = l;
+        _nextChoice = l;
         CurrentLevel = l < _levels.Length ? _levels[l] : GenerateLevel();
+        if (CurrentLevel.World is { } w && w >= 0 && w < _c.Worlds.Count && _c.Track is { } track && track.World != _c.Worlds[w])
+            track.SetWorld(_c.Worlds[w]);
         _c.Track?.PlaceCargo(CurrentLevel.CargoIndex);
+    }
+
+    /// <summary>
+    /// The player chose world w: when the level chosen belongs to another world, the furthest open level reached in
+    /// w (or of every world) is chosen instead; with none the level stays.
+    /// </summary>
+    public void EnterWorld(int w)
+    {
+        if (CurrentLevel.World is not { } own || own == w) return;
+        for (var i = Math.Min(LevelIndex, _levels.Length - 1); i >= 0; i--)
+        {
+            if (_levels[i].World is { } lw && lw != w || !_map.IsOpen(i)) continue;
+            SelectLevel(i);
+            return;
+        }
+    }
+
+    /// <summary>Chooses a level from the map: one reached and open; false leaves the choice as it was.</summary>
+    public bool ChooseLevel(int l)
+    {
+        if (l < 0 || l > LevelIndex || !_map.IsOpen(l) || Session is not null) return false;
+        SelectLevel(l);
+        return true;
     }
 
     /// <summary>A level past the authored ones: a cargo group from index 10 on and a track of 500 to 2999 metres.</summary>
@@ -186,6 +280,11 @@ public sealed class RunController : Component
         // Taken while the vehicle still stands on the build area, so its picture shows it as built.
         _c.Saves.WriteAutosave();
         _c.SetScreenMode(GameMode.Driving);
+        _runStartedAt = Scene.Time.SecondsAsDouble;
+        _nextChoice = ChosenIndex;
+        _seenBreaks = 0;
+        _groundTiles = 0;
+        _lowestGround = float.MaxValue;
         _markers.Clear();
         _wheels.Clear();
         _wheels.AddRange(VehicleAssembly.Assemble(vehicle));
@@ -194,11 +293,14 @@ public sealed class RunController : Component
         _view.Driving.SetActive(true);
         var first = vehicle.Children[0];
         TravelTarget = first.Transform;
-        _c.CameraFollow?.Follow(first);
+        _c.CameraFollow?.Follow(first, [vehicle, .. CargoGroups()]);
         _stress.Watch(vehicle);
         _c.Track?.StartStreaming(first.Transform, CurrentLevel, true);
-        Begin(ReleaseCargo());
+        Begin(ReleaseCargo(), vehicle);
     }
+
+    // The cargo groups placed for the run, for the camera to keep in view with the vehicle.
+    private IEnumerable<SceneObject> CargoGroups() => Scene.FindAll<CargoItem>().Select(i => i.Object.Parent).OfType<SceneObject>().Distinct();
 
     // Every cargo item in the scene gets a body and its collider and reports its break; the counted kinds are tallied.
     private CargoTally ReleaseCargo()
@@ -216,20 +318,24 @@ public sealed class RunController : Component
         return loaded;
     }
 
-    private void Begin(CargoTally loaded)
+    private void Begin(CargoTally loaded, SceneObject vehicle)
     {
-        Session = new RunSession(CurrentLevel, loaded);
+        var cost = 0;
+        foreach (var part in vehicle.Children) cost += part.GetComponent<BlockInfo>()?.Price ?? 0;
+        Session = new RunSession(CurrentLevel, loaded) { VehicleCost = cost, VehicleParts = vehicle.Children.Count };
         Session.CargoDelivered += _ => ShowDelivered();
         Session.Finished += OnFinished;
+        Session.Settled += OnSettled;
         Session.Lost += OnLost;
+        _board.ShowObjectives(Session);
     }
 
-    private void OnCargoBroke(CargoKind kind) => Session?.LoseCargo(kind);
+    private void OnCargoBroke(CargoItem item) => Session?.LoseCargo(item.Kind, item);
 
-    /// <summary>Listens to a finish line of the track: its cargo entries are delivered, and the vehicle's arrival ends the run.</summary>
+    /// <summary>Listens to a finish line of the track: its cargo entries are delivered (each item once), and the vehicle's arrival ends the run.</summary>
     public void Watch(FinishLine finish)
     {
-        finish.CargoEntered += kind => Session?.Deliver(kind);
+        finish.CargoEntered += item => Session?.Deliver(item, item.Kind);
         finish.BodyEntered += OnBodyAtFinish;
     }
 
@@ -241,39 +347,48 @@ public sealed class RunController : Component
         Session.Finish();
     }
 
-    // Shows what the finish has received so far and keeps its worth as the pending reward.
+    // Shows what the finish has received so far and the stars as they stand, and keeps what the run would pay.
     private void ShowDelivered()
     {
-        var delivered = Session!.DeliveredCargo;
-        var total = ShowRow(_view.Crates, delivered, CargoKind.Crate)
-            + ShowRow(_view.Barrels, delivered, CargoKind.Barrel)
-            + ShowRow(_view.Cheeses, delivered, CargoKind.Cheese);
-        _view.Total.Value = ": " + Num(total);
-        PendingReward = total;
+        var run = Session!;
+        var paid = _bests.Of(ChosenIndex)?.Paid;
+        PendingReward = StarPay.Pay(paid is null ? null : StarSet.From(paid), run.Stars, _prices.WorthOf(run.DeliveredCargo),
+            _prices.WorthOf(run.LoadedCargo));
+        _board.ShowResult(run, _bests.StarsOf(ChosenIndex), PendingReward);
     }
 
-    private int ShowRow(CargoRow row, CargoTally delivered, CargoKind kind)
-    {
-        var count = delivered.Of(kind);
-        var price = _prices.Of(kind);
-        row.Count.Value = "=" + Num(count) + " X " + Num(price);
-        row.Reward.Value = ": " + Num(count * price);
-        return count * price;
-    }
-
-    private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
-
-    // The vehicle reached the finish first: the result window shows and the wheels stop.
+    // The vehicle reached the finish first: the result window shows, the wheels stop, and its buttons wait for the cargo.
     private void OnFinished()
     {
         _view.LevelEnd.SetActive(true);
         _view.Driving.SetActive(false);
         _c.Drive.Stop();
+        SetResultButtons(false);
+        ShowDelivered();
     }
+
+    // The cargo has arrived (or stopped arriving): the stars are final, the bests keep them, the buttons take clicks.
+    private void OnSettled()
+    {
+        var run = Session!;
+        ShowDelivered();
+        _bests.Record(ChosenIndex, run.Stars, run.FinishTime ?? run.Elapsed, _prices.WorthOf(run.DeliveredCargo));
+        SetResultButtons(true);
+    }
+
+    private void SetResultButtons(bool on)
+    {
+        _view.Continue.Interactable = on;
+        _view.Replay.Interactable = on;
+    }
+
+    /// <summary>True while the result window holds its buttons for cargo still on its way.</summary>
+    public bool IsResultHeld => _view.LevelEnd.ActiveSelf && !_view.Continue.Interactable;
 
     // The last counted item broke first: the driving screen goes at once, the loss window shows after the delay.
     private void OnLost()
     {
+        SetLossTitle(Session!.FellOut ? "fell_out" : "cargo_lost");
         _view.Driving.SetActive(false);
         _lossWait = StartCoroutine(LoseAfterDelay());
     }
@@ -293,12 +408,26 @@ public sealed class RunController : Component
         _c.Drive.Stop();
     }
 
-    /// <summary>The result window's continue button: pays the reward, moves on to the next level and fades back.</summary>
+    private void SetLossTitle(string key)
+    {
+        var word = _view.LossTitle.GetComponent<LocalizedText>();
+        var index = _c.Localizer.WordIndex(key);
+        if (word is not null && index >= 0) word.TextIndex = index;
+        _view.LossTitle.Value = Word(key);
+    }
+
+    /// <summary>
+    /// The result window's continue button, once the run has settled: pays the reward, marks the stars paid, moves on
+    /// to the next level (the one after the level played, when it is open) and fades back.
+    /// </summary>
     public void ContinueAfterWin()
     {
+        if (Session is not { IsSettled: true } run) return;
         _c.Wallet?.Add(PendingReward);
         PendingReward = 0;
-        LevelIndex++;
+        _bests.MarkPaid(ChosenIndex, run.Stars);
+        LevelIndex = Math.Max(LevelIndex, ChosenIndex + 1);
+        _nextChoice = _map.IsOpen(ChosenIndex + 1) ? ChosenIndex + 1 : ChosenIndex;
         _view.LevelEnd.SetActive(false);
         _c.Menu.StartFade();
         Scene.Settings.SetInt(SettingsKeys.Level, LevelIndex);
@@ -308,6 +437,7 @@ public sealed class RunController : Component
     /// <summary>Plays the same level again; nothing is paid.</summary>
     public void ReplayLevel()
     {
+        if (_view.LevelEnd.ActiveSelf && IsResultHeld) return;
         _view.LevelEnd.SetActive(false);
         _c.Menu.StartFade();
         PlayClick();
@@ -318,6 +448,24 @@ public sealed class RunController : Component
     {
         _c.Menu.StartFade();
         PlayClick();
+    }
+
+    /// <summary>
+    /// The driving screen's retry button: the run ends behind the fade as a stop does (the interstitial is offered as
+    /// after any run), then the same vehicle starts the same level again once nothing covers the game.
+    /// </summary>
+    public void RetryRun()
+    {
+        _retrying = true;
+        StopRun();
+    }
+
+    private IEnumerator StartAgain()
+    {
+        // The vehicle is rebuilt from its record at the end of the frame the run ended in.
+        yield return null;
+        while (_c.Ads?.Manager?.IsShowing == true || _c.Modals.Count > 0) yield return null;
+        if (_c.Mode == GameMode.Building && Session is null) StartRun();
     }
 
     /// <summary>The loss window's button: the same level again.</summary>
@@ -337,6 +485,8 @@ public sealed class RunController : Component
         SetPadPaused(false);
         Session?.Stop();
         Session = null;
+        LastRunLength = Scene.Time.SecondsAsDouble - _runStartedAt;
+        SetResultButtons(true);
         _c.SetScreenMode(GameMode.Building);
         // A loss still waiting to be shown belongs to the run that is over.
         _lossWait?.Stop();
@@ -352,7 +502,10 @@ public sealed class RunController : Component
         _c.BuildArea?.SetActive(true);
         _view.Driving.SetActive(false);
         _c.Track?.StopStreaming();
-        SelectLevel(LevelIndex);
+        SelectLevel(_nextChoice);
+        if (!_retrying) return;
+        _retrying = false;
+        StartCoroutine(StartAgain());
     }
 
     // One fixed step's drive command (-1..1: +1 full forward, 0 stop, -1 full back) for every wheel.
@@ -363,6 +516,14 @@ public sealed class RunController : Component
 
     /// <summary>Adds a wheel for the drive command to turn until the run ends, beside those of the assembled vehicle.</summary>
     internal void AddWheel(DrivenWheel wheel) => _wheels.Add(wheel);
+
+    // An interface word in the current language; the key itself when there is none.
+    private string Word(string key)
+    {
+        var words = _c.Localizer.Current.Words;
+        var i = _c.Localizer.WordIndex(key);
+        return (uint)i < (uint)words.Length ? words[i] : key;
+    }
 
     private void PlayClick() => _c.Audio?.Play(OneShotSound.Click);
 }

@@ -6,7 +6,7 @@ namespace Cartwright.Game.Levels;
 /// <summary>
 /// One item of cargo. While the player builds it has no body and its collider is off; a run gives it a body.
 /// When it begins touching anything tagged "ground" it breaks: its break effect appears where it was,
-/// <see cref="Broke"/> is raised with its kind, and the item is destroyed at the end of the frame. It breaks once,
+/// <see cref="Broke"/> is raised with the item, and the item is destroyed at the end of the frame. It breaks once,
 /// however many contacts with the ground it makes before it is gone.
 /// </summary>
 public sealed class CargoItem : Component
@@ -17,8 +17,8 @@ public sealed class CargoItem : Component
     /// <summary>Template of the burst shown where the item breaks.</summary>
     public SceneObject? BreakEffect { get; private set; }
 
-    /// <summary>Raised once, with the item's kind, when it breaks on the ground.</summary>
-    public event Action<CargoKind>? Broke;
+    /// <summary>Raised once, with the item, when it breaks on the ground.</summary>
+    public event Action<CargoItem>? Broke;
 
     /// <summary>True once the item broke; it counts as lost from then on.</summary>
     public bool IsBroken { get; private set; }
@@ -47,7 +47,7 @@ public sealed class CargoItem : Component
     {
         IsBroken = true;
         if (BreakEffect is not null) Scene.Instantiate(BreakEffect, Object.Parent, Transform.Position, Transform.Rotation);
-        Broke?.Invoke(Kind);
+        Broke?.Invoke(this);
         Scene.Destroy(Object);
     }
 

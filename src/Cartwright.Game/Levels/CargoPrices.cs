@@ -22,4 +22,8 @@ public sealed class CargoPrices
 
     /// <summary>The price of one item of a kind.</summary>
     public int Of(CargoKind kind) => _prices.GetValueOrDefault(kind);
+
+    /// <summary>The worth of a tally: each counted kind's count times its price.</summary>
+    public int WorthOf(CargoTally tally) =>
+        tally.Crates * Of(CargoKind.Crate) + tally.Barrels * Of(CargoKind.Barrel) + tally.Cheeses * Of(CargoKind.Cheese);
 }

@@ -5,13 +5,13 @@ namespace Cartwright.Game.Levels;
 
 /// <summary>
 /// On the root of the finish tile, beside its trigger box. Every cargo collider that enters the zone is reported
-/// by its kind (each entry, so an item that bounces out and back is reported again); any other collider entering
-/// is reported by its object, for the run to tell whether it is part of the vehicle.
+/// with its item (each entry, so an item that bounces out and back is reported again, for the run to count it
+/// once); any other collider entering is reported by its object, for the run to tell whether it is part of the vehicle.
 /// </summary>
 public sealed class FinishLine : Component
 {
-    /// <summary>A cargo item entered the zone; its kind.</summary>
-    public event Action<CargoKind>? CargoEntered;
+    /// <summary>A cargo item entered the zone.</summary>
+    public event Action<CargoItem>? CargoEntered;
 
     /// <summary>A collider that is no cargo entered the zone; its object.</summary>
     public event Action<SceneObject>? BodyEntered;
@@ -26,7 +26,7 @@ public sealed class FinishLine : Component
             return;
         }
         Scene.Log.Info(CargoKindNames.Of(item.Kind));
-        CargoEntered?.Invoke(item.Kind);
+        CargoEntered?.Invoke(item);
     }
 
     /// <inheritdoc />

@@ -42,6 +42,9 @@ public static class BuildScreen
         var undo = ui.Button(building, "undo_button", BottomRight, new Vector2(-620, 70), new Vector2(84, 84), null, "button_round", "icon_undo");
         var redo = ui.Button(building, "redo_button", BottomRight, new Vector2(-520, 70), new Vector2(84, 84), null, "button_round", "icon_redo");
         var start = ui.Button(building, "start_button", BottomRight, new Vector2(-180, 70), new Vector2(300, 100), null, "button_green", "icon_play", "go");
+        var map = ui.Button(building, P.LevelMapButton, TopRight, new Vector2(bar - 360, -50), new Vector2(84, 76), null, "button_round",
+            wordKey: "map_button");
+        map.Object.Find("label")!.GetComponent<Text>()!.FontSize = 46f;
         var gizmo = GizmoPanel.Build(ui, building);
         var (unlock, unlockPanel) = UnlockItem(ui, building);
         var (clearDialog, clearPanel) = ClearCar(ui, window);
@@ -65,6 +68,7 @@ public static class BuildScreen
             UndoButton = undo,
             RedoButton = redo,
             StartButton = start,
+            MapButton = map,
             Gizmo = gizmo,
             UnlockWindow = unlock,
             UnlockIcon = Need<Image>(unlock, P.UnlockItemIcon),

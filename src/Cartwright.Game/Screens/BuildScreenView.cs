@@ -22,6 +22,10 @@ public sealed class BuildScreenView
     public required Button UndoButton { get; init; }
     public required Button RedoButton { get; init; }
     public required Button StartButton { get; init; }
+
+    /// <summary>Opens the level map.</summary>
+    public required Button MapButton { get; init; }
+
     public required BlockGizmo Gizmo { get; init; }
     public required SceneObject UnlockWindow { get; init; }
     public required Image UnlockIcon { get; init; }

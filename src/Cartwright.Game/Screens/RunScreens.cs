@@ -13,8 +13,12 @@ public static class RunScreens
     public static RunView Build(UiBuilder ui, SceneObject root)
     {
         var (driving, slider, stop, back, forward, stress) = Driving(ui, root);
+        var retry = ui.Button(driving, P.Retry, TopLeft, new Vector2(80, -160), new Vector2(110, 90), null, "button", "icon_replay");
+        var objectives = Objectives(ui, driving);
         var (levelEnd, rows, total, buttons) = LevelEnd(ui, root);
+        var (starsNow, starsBest) = ResultStars(ui, levelEnd.Find("window")!);
         var (lost, ok) = LevelLose(ui, root);
+        var lossTitle = lost.Find("window/title")!.GetComponent<Text>()!;
         var (paused, resume) = PadPaused(ui, root);
         return new RunView
         {
@@ -24,7 +28,11 @@ public static class RunScreens
             BackPedal = back,
             ForwardPedal = forward,
             StressToggle = stress,
+            Retry = retry,
+            Objectives = objectives,
             LevelEnd = levelEnd,
+            StarsNow = starsNow,
+            StarsBest = starsBest,
             Crates = rows[0],
             Barrels = rows[1],
             Cheeses = rows[2],
@@ -33,6 +41,7 @@ public static class RunScreens
             Replay = buttons[1],
             CargoLost = lost,
             LossOk = ok,
+            LossTitle = lossTitle,
             PadPaused = paused,
             Resume = resume,
         };
@@ -65,7 +74,7 @@ public static class RunScreens
     {
         var (window, panel) = ui.Dialog(root, P.LevelEnd, new Vector2(640, 560));
         ui.Title(panel, "level_done", 46f, height: 70f);
-        var cargos = ui.Node(panel, "cargos", Centre, new Vector2(0, 20), new Vector2(560, 300));
+        var cargos = ui.Node(panel, "cargos", Centre, new Vector2(0, -5), new Vector2(560, 300));
         CargoRow[] rows =
         [
             Row(ui, cargos, P.Crates, "icon_crate", "crates", 105),
@@ -100,6 +109,39 @@ public static class RunScreens
         reward.Bold = true;
         reward.Alignment = TextAnchor.MiddleRight;
         return new CargoRow { Root = row, Count = count, Reward = reward };
+    }
+
+    // The objectives of the level at the driving screen's top right, one row each: a mark and the objective as it stands.
+    private static ObjectiveRow[] Objectives(UiBuilder ui, SceneObject driving)
+    {
+        var panel = ui.Node(driving, P.Objectives, TopRight, new Vector2(-200, -175), new Vector2(360, 150));
+        ui.Picture(panel, "panel_dark", Palette.Ink.WithAlpha(0.7f), raycast: false);
+        var rows = new ObjectiveRow[3];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = ui.Node(panel, "objective_" + i, Top, new Vector2(0, -27 - i * 48), new Vector2(340, 44));
+            var mark = ui.Label(row, "mark", "", Left, new Vector2(20, 0), new Vector2(36, 40), 30f, Palette.Gold);
+            mark.Bold = true;
+            var text = ui.Label(row, "text", "", Left, new Vector2(195, 0), new Vector2(290, 40), 24f, Palette.Cream);
+            text.Alignment = TextAnchor.MiddleLeft;
+            text.Wrap = false;
+            text.BestFit = true;
+            rows[i] = new ObjectiveRow { Root = row, Mark = mark, Text = text };
+        }
+        return rows;
+    }
+
+    // Under the result window's title: the stars of this run, large, and the best so far.
+    private static (Text Now, Text Best) ResultStars(UiBuilder ui, SceneObject panel)
+    {
+        var stars = ui.Node(panel, P.ResultStars, Top, new Vector2(0, -112), new Vector2(560, 48));
+        var now = ui.Label(stars, P.StarsNow, "", Left, new Vector2(130, 0), new Vector2(240, 48), 44f, Palette.Gold);
+        now.Bold = true;
+        var best = ui.Label(stars, P.StarsBest, "", Right, new Vector2(-135, 0), new Vector2(250, 44), 28f, Palette.Wood);
+        best.Alignment = TextAnchor.MiddleRight;
+        best.Wrap = false;
+        best.BestFit = true;
+        return (now, best);
     }
 
     // "level_lose": all the cargo fell.

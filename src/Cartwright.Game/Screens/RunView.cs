@@ -22,8 +22,20 @@ public sealed class RunView
     /// <summary>The switch of the stress view, drawn green while the view is on.</summary>
     public required Button StressToggle { get; init; }
 
+    /// <summary>The driving screen's retry button: the same level again with the same vehicle.</summary>
+    public required Button Retry { get; init; }
+
+    /// <summary>The driving screen's rows of the level's objectives, in star order.</summary>
+    public required ObjectiveRow[] Objectives { get; init; }
+
     /// <summary>"level_end", the result window.</summary>
     public required SceneObject LevelEnd { get; init; }
+
+    /// <summary>The stars of the run, drawn as filled and empty stars.</summary>
+    public required Text StarsNow { get; init; }
+
+    /// <summary>The best stars on the level so far.</summary>
+    public required Text StarsBest { get; init; }
 
     public required CargoRow Crates { get; init; }
 
@@ -41,6 +53,10 @@ public sealed class RunView
     public required SceneObject CargoLost { get; init; }
 
     public required Button LossOk { get; init; }
+
+    /// <summary>The loss window's title, which says how the run was lost.</summary>
+    public required Text LossTitle { get; init; }
+
     /// <summary>"pad_paused", shown while a run waits after the gamepad went away.</summary>
     public required SceneObject PadPaused { get; init; }
     public required Button Resume { get; init; }

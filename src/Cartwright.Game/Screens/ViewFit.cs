@@ -22,6 +22,9 @@ public sealed class ViewFit : Component
     /// <summary>Width over height of the view that the sky covers at its base scale.</summary>
     public float SkyCoverAspect { get; private set; } = 2f;
 
+    /// <summary>How much wider than its own the view is drawn (1 its own; the run's camera zooms out with it).</summary>
+    public float Zoom { get; set; } = 1f;
+
     /// <summary>The sky, a child of the camera; null when there is none.</summary>
     public Transform? Sky { get; set; }
 
@@ -37,7 +40,7 @@ public sealed class ViewFit : Component
         var camera = GetComponent<Camera>();
         if (camera is null) return;
         var aspect = camera.Aspect > 0 ? camera.Aspect : WidestNarrowAspect;
-        var size = BaseSize * MathF.Max(1f, WidestNarrowAspect / aspect);
+        var size = BaseSize * MathF.Max(1f, WidestNarrowAspect / aspect) * MathF.Max(1f, Zoom);
         // Set only on a change: a moved transform makes the renderer redo what depends on it.
         if (camera.OrthographicSize != size) camera.OrthographicSize = size;
         if (Sky is null) return;

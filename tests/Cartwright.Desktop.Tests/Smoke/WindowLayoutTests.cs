@@ -73,7 +73,7 @@ public sealed class WindowLayoutTests : IDisposable
         quit
         """;
 
-    private sealed record Element(string Path, string Kind, float X, float Y, float W, float H, bool Clipped, float TextWidth, int Canvas)
+    internal sealed record Element(string Path, string Kind, float X, float Y, float W, float H, bool Clipped, float TextWidth, int Canvas)
     {
         public float Right => X + W;
         public float Top => Y + H;
@@ -87,7 +87,7 @@ public sealed class WindowLayoutTests : IDisposable
         public override string ToString() => $"{Path} [{X:0},{Y:0} {W:0}x{H:0}]";
     }
 
-    private static (int width, int height, List<Element> elements) Read(string path)
+    internal static (int width, int height, List<Element> elements) Read(string path)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
         var root = doc.RootElement;
@@ -108,7 +108,7 @@ public sealed class WindowLayoutTests : IDisposable
     }
 
     /// <summary>The faults of one picture's layout, one line each.</summary>
-    private static List<string> Faults(string screen, int width, int height, List<Element> all)
+    internal static List<string> Faults(string screen, int width, int height, List<Element> all)
     {
         var faults = new List<string>();
         var window = new Element("window", "node", 0, 0, width, height, false, -1, 0);

@@ -24,14 +24,18 @@ internal static class AdsSteps
         for (var i = 0; i < 3; i++) g.Click("new_tutor/dialog/next");
     }
 
-    /// <summary>A run ended by its stop button: the driving screen, then the fade, which tears the run down behind the black.</summary>
-    public static void FinishRun(this GameHost g)
+    /// <summary>
+    /// A run of about <paramref name="seconds"/> ended by its stop button: the driving screen, then the fade, which tears
+    /// the run down behind the black. By default it lasts long enough for the network to fill an interstitial at its end.
+    /// </summary>
+    public static void FinishRun(this GameHost g, float seconds = 21f)
     {
         var c = g.Controller;
         c.BuildScreen.Building.SetActive(false);
         g.Ui("game_gui").SetActive(true);
         c.SetScreenMode(GameMode.Driving);
         g.Host.Step();
+        g.Host.Wait(seconds);
         c.Run.StopRun();
         g.Host.Wait(Game.Screens.DialogScreens.FadeIn + 0.1f);
     }

@@ -96,7 +96,7 @@ public sealed class HouseAdsFlowTests
             // Without consent there is no manager at all; with it, the first interstitial has not loaded yet.
             Assert.Equal(consented, g.Ads().Manager is not null);
             Assert.False(g.Ready(AdType.Interstitial));
-            g.FinishRun();
+            g.FinishRun(0f);
             Assert.Equal(GameMode.Building, g.Controller.Mode);
             Assert.True(g.Controller.BuildScreen.Building.ActiveSelf);
             Assert.False(g.Ui("game_gui").ActiveSelf);
@@ -107,7 +107,7 @@ public sealed class HouseAdsFlowTests
     }
 
     [Fact]
-    public void Every_run_ends_with_a_house_interstitial_that_closes_after_3_seconds_and_is_reported()
+    public void A_long_run_ends_with_a_house_interstitial_that_closes_after_3_seconds_is_reported_and_paced()
     {
         using var g = new GameHost();
         g.ToBuildScreen();
@@ -144,11 +144,40 @@ public sealed class HouseAdsFlowTests
         Assert.True(g.Shown("shop"));
         g.Click("shop/window/close");
 
-        // The game asked once; the network loads the next interstitial itself, and it is another card.
+        // The game asked once; the network loads the next interstitial itself, and it is another card. It fills
+        // none within two minutes of play of the last one, however long the run.
+        var shownAt = g.Scene.Time.SecondsAsDouble;
+        g.FinishRun();
+        Assert.Null(g.Overlay().Showing);
+        g.Host.Wait((float)(Game.Ads.House.HouseAdManager.InterstitialSpacing - (g.Scene.Time.SecondsAsDouble - shownAt)) - 22f);
         g.StepUntil(() => g.Ready(AdType.Interstitial), "the next interstitial");
         g.FinishRun();
         Assert.Equal(AdType.Interstitial, g.Overlay().Showing);
         Assert.NotEqual(first.Id, g.Overlay().Card!.Id);
         Assert.Equal(2, g.AnalyticsLines().Count);
+    }
+
+    [Fact]
+    public void A_run_shorter_than_20_s_gets_no_interstitial_and_the_loaded_one_waits_for_a_longer_run()
+    {
+        using var g = new GameHost();
+        g.ToBuildScreen();
+        g.StepUntil(() => g.Ready(AdType.Interstitial), "an interstitial to load");
+        g.FinishRun(0f);
+        // The game asked; the network held it back and keeps the card for later.
+        Assert.Null(g.Overlay().Showing);
+        Assert.Empty(g.AnalyticsLines());
+        g.Host.Wait(1f);
+        Driving.TestBlocks.Frame(g.Controller.VehicleView.Root!, -3f, -1.2f);
+        g.Host.Step();
+        g.Click("constructor/building/start_button");
+        g.Host.Wait(5f);
+        g.Controller.Run.StopRun();
+        g.Host.Wait(Game.Screens.DialogScreens.FadeIn + 0.1f);
+        Assert.InRange(g.Controller.Run.LastRunLength, 5, 6);
+        Assert.Null(g.Overlay().Showing);
+        g.FinishRun();
+        Assert.Equal(AdType.Interstitial, g.Overlay().Showing);
+        Assert.Single(g.AnalyticsLines());
     }
 }

@@ -38,6 +38,8 @@ internal sealed class ScriptedMediation : IAdMediation, IAdManager
 
     public void Show(AdType type) => Calls.Add($"show {type}");
 
+    public bool IsShowing => false;
+
     public int Subscribers => (InterstitialOpening is null ? 0 : 1) + (RewardedLoaded is null ? 0 : 1)
                               + (RewardedCompleted is null ? 0 : 1) + (RewardedFailedToLoad is null ? 0 : 1);
 

@@ -36,20 +36,24 @@ public sealed class FinishTests
     private static CargoTally Delivered(GameHost g) => g.Controller.Run.Session!.DeliveredCargo;
 
     [Fact]
-    public void Every_entry_counts_and_the_run_keeps_one_tally()
+    public void An_item_counts_once_however_often_it_enters_and_the_run_keeps_one_tally()
     {
         var (g, _, zone) = AtFinish();
         using (g)
         {
             var crate = Drop(g, CargoKind.Crate, zone + new Vector3(0, 1, 0));
+            Drop(g, CargoKind.Crate, zone + new Vector3(1, 1, 0));
             g.Host.Step(5);
-            Assert.Equal(1, Delivered(g).Crates);
+            Assert.Equal(2, Delivered(g).Crates);
             var tally = Delivered(g);
-            // Out of the zone and back in: counted again.
-            crate.Transform.Position = zone + new Vector3(0, 8, 0);
-            g.Host.Step(2);
-            crate.Transform.Position = zone + new Vector3(0, 1, 0);
-            g.Host.Step(5);
+            // Out of the zone and back in, twice (a cart coasting back and forth through the gate): still counted once.
+            for (var i = 0; i < 2; i++)
+            {
+                crate.Transform.Position = zone + new Vector3(0, 8, 0);
+                g.Host.Step(2);
+                crate.Transform.Position = zone + new Vector3(0, 1, 0);
+                g.Host.Step(5);
+            }
             Assert.Equal(2, Delivered(g).Crates);
             Assert.Same(tally, Delivered(g));
             Assert.Equal(": 40", g.TextOf("level_end/window/cargos/crates/reward"));
@@ -95,6 +99,8 @@ public sealed class FinishTests
             g.Controller.VehicleView.Root!.Children[0].Transform.Position = zone;
             g.Host.Step(2);
             Assert.True(g.Shown("level_end"));
+            // The level's crate is still on the platform, so the window waits for it before it takes a click.
+            g.Host.Wait((float)RunSession.SettleDelay + 0.1f);
             g.Click("level_end/window/replay");
             second.Transform.Position = zone + new Vector3(1, 0, 0);
             g.Host.Step(2);

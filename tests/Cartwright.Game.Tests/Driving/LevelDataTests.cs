@@ -42,6 +42,35 @@ public sealed class LevelDataTests : IDisposable
             (prices.Of(CargoKind.Crate), prices.Of(CargoKind.Barrel), prices.Of(CargoKind.Cheese), prices.Of(CargoKind.Wood), prices.Of(CargoKind.Empty)));
     }
 
+    [Fact]
+    public void A_level_may_give_its_world_tiles_par_time_third_objective_and_stars_needed_and_old_entries_take_the_defaults()
+    {
+        File.WriteAllText(Path.Combine(_folder, "levels.json"), """
+            [ { "dist": 140, "cargo_index": 2, "world": 1, "tiles": ["t11_gap", "t3"], "par_time": 35.5,
+                "third": { "kind": "max_parts", "value": 6 }, "stars_needed": 4 },
+              { "dist": 200, "cargo_index": 3 } ]
+            """);
+        var levels = LevelData.Levels(_folder);
+        Assert.Equal((1, 35.5f, new LevelObjective("max_parts", 6), 4), (levels[0].World, levels[0].ParTime, levels[0].Third, levels[0].StarsNeeded));
+        Assert.Equal(["t11_gap", "t3"], levels[0].Tiles!);
+        Assert.Equal((null, null, null, null, 0), (levels[1].World, levels[1].Tiles, levels[1].ParTime, levels[1].Third, levels[1].StarsNeeded));
+        var objectives = new LevelObjectives(levels[1]);
+        Assert.Equal((80f, ObjectiveKinds.NoLoss), (objectives.ParTime, objectives.Third.Kind));
+    }
+
+    [Theory]
+    [InlineData("""[ { "dist": 100 }, { "dist": 120, "third": { "kind": "no_breaks", "value": 0 } } ]""", "level 2: unknown third objective \"no_breaks\"")]
+    [InlineData("""[ { "dist": 100, "third": { "kind": "budget", "value": -5 } } ]""", "level 1: the third objective's value is below 0")]
+    [InlineData("""[ { "dist": 100, "par_time": 0 } ]""", "level 1: par_time must be above 0")]
+    [InlineData("""[ { "dist": 100, "stars_needed": -1 } ]""", "level 1: stars_needed is below 0")]
+    public void Level_objectives_that_cannot_be_meant_are_errors_that_name_the_file_and_the_level(string json, string reason)
+    {
+        File.WriteAllText(Path.Combine(_folder, "levels.json"), json);
+        var e = Assert.Throws<InvalidDataException>(() => LevelData.Levels(_folder));
+        Assert.Contains("levels.json", e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
     [Theory]
     [InlineData("""[ { "kind": "crate", "price": 5 }, { "kind": "gold", "price": 9 } ]""", "unknown cargo kind \"gold\"")]
     [InlineData("""[ { "kind": "crate", "price": 5 }, { "kind": "crate", "price": 9 } ]""", "\"crate\" is priced twice")]

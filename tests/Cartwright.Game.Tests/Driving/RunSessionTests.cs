@@ -47,7 +47,7 @@ public sealed class RunSessionTests
             switch (verb)
             {
                 case "lose": s.LoseCargo(kind); break;
-                case "deliver": s.Deliver(kind); break;
+                case "deliver": s.Deliver(new object(), kind); break;
                 case "finish": s.Finish(); break;
                 case "stop": s.Stop(); break;
             }
@@ -62,8 +62,8 @@ public sealed class RunSessionTests
     {
         var s = new RunSession(new Level(), Tally(CargoKind.Crate, CargoKind.Crate, CargoKind.Cheese));
         s.LoseCargo(CargoKind.Crate);
-        s.Deliver(CargoKind.Cheese);
-        s.Deliver(CargoKind.Cheese);
+        s.Deliver(new object(), CargoKind.Cheese);
+        s.Deliver(new object(), CargoKind.Cheese);
         Assert.Equal((2, 0, 1), (s.LoadedCargo.Crates, s.LoadedCargo.Barrels, s.LoadedCargo.Cheeses));
         Assert.Equal((1, 0, 0), (s.LostCargo.Crates, s.LostCargo.Barrels, s.LostCargo.Cheeses));
         Assert.Equal((0, 0, 2), (s.DeliveredCargo.Crates, s.DeliveredCargo.Barrels, s.DeliveredCargo.Cheeses));
@@ -89,5 +89,78 @@ public sealed class RunSessionTests
         s.Finish();
         s.Advance(1f / 60f);
         Assert.Equal(1.5, s.Elapsed, 4);
+    }
+
+    [Fact]
+    public void An_item_is_delivered_once_however_often_it_enters_and_one_that_breaks_after_delivery_is_not_lost()
+    {
+        var (s, log) = Logged();
+        var crate = new object();
+        Assert.True(s.Deliver(crate, CargoKind.Crate));
+        Assert.False(s.Deliver(crate, CargoKind.Crate));
+        Assert.False(s.Deliver(crate, CargoKind.Crate));
+        Assert.Equal(1, s.DeliveredCargo.Crates);
+        Assert.Equal(["delivered crate"], log);
+        // It fell off in the zone and broke on the ground there: delivered it stays, and the barrel still counts.
+        s.LoseCargo(CargoKind.Crate, crate);
+        Assert.Equal(0, s.LostCargo.Crates);
+        Assert.Equal((0, 1, 0), (s.CargoPending.Crates, s.CargoPending.Barrels, s.CargoPending.Cheeses));
+        Assert.Equal(RunOutcome.Running, s.Outcome);
+    }
+
+    public static TheoryData<string, bool[]> Settling => new()
+    {
+        // Steps, then whether the run has settled after each one. Loaded: a crate and a barrel.
+        { "finish", [false] },
+        { "finish deliver:crate deliver:barrel", [false, false, true] },
+        { "deliver:crate finish deliver:barrel", [false, false, true] },
+        { "deliver:crate lose:barrel finish", [false, false, true] },
+        // Cargo still on its way: the run waits 2 s from the last arrival (or the finish), then settles without it.
+        { "finish wait:1.9 wait:0.2", [false, false, true] },
+        { "finish wait:1.5 deliver:crate wait:1.9 wait:0.2", [false, false, false, false, true] },
+        // A lost or stopped run never settles.
+        { "lose:crate lose:barrel wait:3", [false, false, false] },
+        { "stop wait:3", [false, false] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Settling))]
+    public void A_won_run_settles_when_its_cargo_has_arrived_or_two_seconds_pass_without_an_arrival(string steps, bool[] settled)
+    {
+        var (s, _) = Logged();
+        var raised = 0;
+        s.Settled += () => raised++;
+        var seen = new List<bool>();
+        foreach (var step in steps.Split(' '))
+        {
+            var (verb, arg) = step.Contains(':') ? (step[..step.IndexOf(':')], step[(step.IndexOf(':') + 1)..]) : (step, "");
+            switch (verb)
+            {
+                case "finish": s.Finish(); break;
+                case "stop": s.Stop(); break;
+                case "deliver": s.Deliver(arg, CargoKindNames.Parse(arg)!.Value); break;
+                case "lose": s.LoseCargo(CargoKindNames.Parse(arg)!.Value, arg); break;
+                case "wait":
+                    for (var t = 0; t < Math.Round(double.Parse(arg, System.Globalization.CultureInfo.InvariantCulture) * 60); t++) s.Advance(1f / 60f);
+                    break;
+            }
+            seen.Add(s.IsSettled);
+        }
+        Assert.Equal(settled, seen);
+        Assert.Equal(settled[^1] ? 1 : 0, raised);
+    }
+
+    [Fact]
+    public void A_vehicle_that_falls_out_loses_an_undecided_run_and_changes_nothing_after_a_win()
+    {
+        var (s, log) = Logged();
+        s.FallOut();
+        Assert.Equal((RunOutcome.Lost, true), (s.Outcome, s.FellOut));
+        Assert.Equal(["lost"], log);
+        var (won, wonLog) = Logged();
+        won.Finish();
+        won.FallOut();
+        Assert.Equal((RunOutcome.Won, false), (won.Outcome, won.FellOut));
+        Assert.Equal(["finished"], wonLog);
     }
 }

@@ -26,7 +26,7 @@ public sealed class RunTests
 
     private static void Deliver(GameController c, params CargoKind[] kinds)
     {
-        foreach (var k in kinds) c.Run.Session!.Deliver(k);
+        foreach (var k in kinds) c.Run.Session!.Deliver(new object(), k);
     }
 
     [Fact]

@@ -6,10 +6,19 @@ namespace Cartwright.Game.Ads.House;
 /// <summary>
 /// The house network's manager. Loads complete a short while after they are asked for; a rewarded video is
 /// loaded as soon as the manager is ready, and each ad is replaced by a fresh one once it closes, so the game
-/// never has to ask twice. Cards take turns per format. All state lives on the main thread.
+/// never has to ask twice. Cards take turns per format. Like a real network it paces interstitials: it fills none
+/// within <see cref="InterstitialSpacing"/> seconds of play after the last one, nor after a run shorter than
+/// <see cref="ShortestRun"/> seconds (<see cref="MediationSettings.LastRunSeconds"/>). All state lives on the main thread.
 /// </summary>
 public sealed class HouseAdManager : IAdManager
 {
+    /// <summary>Seconds of play that must pass between two interstitials.</summary>
+    public const double InterstitialSpacing = 120;
+
+    /// <summary>Seconds a run must have lasted for an interstitial to be filled at its end.</summary>
+    public const double ShortestRun = 20;
+
+    private double? _lastInterstitialAt;
     private readonly HouseAdMediation _service;
     private readonly Dictionary<AdType, HouseAdCard> _ready = [];
     private readonly Dictionary<AdType, double> _loading = [];
@@ -52,12 +61,21 @@ public sealed class HouseAdManager : IAdManager
     }
 
     /// <inheritdoc />
-    public bool IsReady(AdType type) => _ready.ContainsKey(type);
+    public bool IsReady(AdType type) => _ready.ContainsKey(type) && (type != AdType.Interstitial || IsPaced());
+
+    // An interstitial is filled only when the last one is long enough ago and the run just ended was not too short.
+    private bool IsPaced()
+    {
+        var now = _service.Scene.Time.SecondsAsDouble;
+        if (_lastInterstitialAt is { } at && now - at < InterstitialSpacing) return false;
+        return _service.Settings.LastRunSeconds is not { } run || run >= ShortestRun;
+    }
 
     /// <inheritdoc />
     public void Show(AdType type)
     {
-        if (IsShowing || _service.Overlay is not { } overlay || !_ready.Remove(type, out var card)) return;
+        if (IsShowing || _service.Overlay is not { } overlay || !IsReady(type) || !_ready.Remove(type, out var card)) return;
+        if (type == AdType.Interstitial) _lastInterstitialAt = _service.Scene.Time.SecondsAsDouble;
         IsShowing = true;
         overlay.Show(type, card, HouseAdMediation.SpriteName(card.Art),
             onCompleted: () => _service.Deliver(() => RewardedCompleted?.Invoke()),

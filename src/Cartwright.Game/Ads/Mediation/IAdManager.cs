@@ -26,4 +26,7 @@ public interface IAdManager
 
     /// <summary>Shows the loaded ad of a type; nothing happens when none is ready.</summary>
     void Show(AdType type);
+
+    /// <summary>True while an ad covers the game.</summary>
+    bool IsShowing { get; }
 }

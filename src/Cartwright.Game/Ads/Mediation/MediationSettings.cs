@@ -8,4 +8,7 @@ public sealed class MediationSettings
 
     /// <summary>The player has accepted the privacy policy.</summary>
     public bool HasUserConsent { get; set; }
+
+    /// <summary>Seconds of play the game's last run lasted, for the network's pacing of interstitials; null before the first run ends.</summary>
+    public double? LastRunSeconds { get; set; }
 }
