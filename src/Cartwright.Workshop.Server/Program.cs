@@ -47,6 +47,7 @@ app.UseAuthentication();
 app.UseAuthorization();
 app.UseRateLimiter();
 WorkshopEndpoints.Map(app);
+ListingEndpoints.Map(app);
 app.MapWorkshopHealth();
 
 try
