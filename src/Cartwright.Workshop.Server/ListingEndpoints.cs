@@ -70,7 +70,9 @@ public static class ListingEndpoints
         var player = PlayerIdentity.Of(context.User);
         var body = await RequestBodies.ReadJsonAsync<UpdateBody>(context.Request, RequestBodies.MaxPublishBytes, context.RequestAborted);
         var store = await host.GetAsync();
-        await store.UpdateAsync(player, id, new CreationEdit(body.Name, body.Description, body.Construction, body.Icon, body.LockedParts), context.RequestAborted);
+        // A null array converts to empty memory; an absent object must stay absent.
+        var edit = new CreationEdit(body.Name, body.Description, MemoryOf(body.Construction), MemoryOf(body.Icon), body.LockedParts);
+        await store.UpdateAsync(player, id, edit, context.RequestAborted);
         logs.CreateLogger(typeof(ListingEndpoints)).LogInformation("Creation {CreationId} changed by its publisher {PlayerId}", id, player.PlayerId);
         return TypedResults.NoContent();
     }
@@ -103,6 +105,8 @@ public static class ListingEndpoints
 
         return TypedResults.NoContent();
     }
+
+    private static ReadOnlyMemory<byte>? MemoryOf(byte[]? data) => data is null ? (ReadOnlyMemory<byte>?)null : new ReadOnlyMemory<byte>(data);
 
     private static ListingQuery QueryOf(IQueryCollection q)
     {
