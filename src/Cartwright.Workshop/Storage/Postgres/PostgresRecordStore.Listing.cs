@@ -126,7 +126,7 @@ public sealed partial class PostgresRecordStore
         var sql = new StringBuilder("SELECT ").Append(PageColumns.Select).Append(", ").Append(key)
             .Append(" FROM creations c WHERE NOT c.hidden");
         if (page.Terms.Count > 0)
-            sql.Append(" AND to_tsvector('simple'::regconfig, c.search_text) @@ to_tsquery('simple'::regconfig, ").Append(Add(cmd, QueryOf(page.Terms))).Append(')');
+            sql.Append(" AND c.search_words @@ to_tsquery('simple'::regconfig, ").Append(Add(cmd, QueryOf(page.Terms))).Append(')');
         if (page.AuthorId is not null)
             sql.Append(" AND c.publisher_id = ").Append(Add(cmd, page.AuthorId));
         if (page.ReplaysOnly)

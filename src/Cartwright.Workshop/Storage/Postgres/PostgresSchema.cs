@@ -85,10 +85,12 @@ internal static class PostgresSchema
         CREATE INDEX vote_days_by_day ON vote_days (day);
         """,
         // Search: the folded name and author (folded by the application, which fills the column of existing rows
-        // after this step) in a full-text index of plain words.
+        // after this step) as stored words in a full-text index; stored, so a page that filters while it walks an
+        // order's index does not parse every row's text again.
         """
         ALTER TABLE creations ADD COLUMN search_text text NOT NULL DEFAULT '';
-        CREATE INDEX creations_search ON creations USING gin (to_tsvector('simple'::regconfig, search_text)) WHERE NOT hidden;
+        ALTER TABLE creations ADD COLUMN search_words tsvector GENERATED ALWAYS AS (to_tsvector('simple'::regconfig, search_text)) STORED;
+        CREATE INDEX creations_search ON creations USING gin (search_words) WHERE NOT hidden;
         """,
         // One index per order of the listing pages, over the visible creations only, and the filters' indexes.
         """
