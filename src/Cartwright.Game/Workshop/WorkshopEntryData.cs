@@ -2,7 +2,7 @@ using Cartwright.Engine.Rendering;
 
 namespace Cartwright.Game.Workshop;
 
-/// <summary>What one entry of the workshop list shows.</summary>
+/// <summary>What one entry of the workshop list shows, and what its details window adds.</summary>
 public sealed class WorkshopEntryData
 {
     /// <summary>The creation id.</summary>
@@ -22,4 +22,17 @@ public sealed class WorkshopEntryData
 
     /// <summary>The player's vote as shown: 0 none, above 0 up, below 0 down.</summary>
     public int Vote { get; internal set; }
+
+    public string Description { get; init; } = "";
+
+    /// <summary>How many parts the vehicle has.</summary>
+    public int PartCount { get; init; }
+
+    /// <summary>Template names of the locked parts the vehicle holds, as its publisher's game counted them.</summary>
+    public IReadOnlyList<string> LockedParts { get; init; } = [];
+
+    public long Downloads { get; init; }
+
+    /// <summary>The publisher's player id, for "more by this author".</summary>
+    public string AuthorId { get; init; } = "";
 }

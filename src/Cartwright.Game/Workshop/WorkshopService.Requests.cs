@@ -13,13 +13,14 @@ public sealed partial class WorkshopService
     public event Action<Construction, string>? ConstructionDownloaded;
 
     /// <summary>
-    /// Publishes a construction under the display name and creation name with its icon (JPEG bytes). The
-    /// <see cref="CreationPublished"/> is raised once the workshop has stored it, <see cref="RequestFailed"/> when it has not.
+    /// Publishes a construction under the display name and creation name with its icon (JPEG bytes), its description
+    /// and the template names of the locked parts it holds. The <see cref="CreationPublished"/> is raised once the
+    /// workshop has stored it, <see cref="RequestFailed"/> when it has not.
     /// </summary>
-    public void Publish(Construction c, string userName, string creationName, byte[] icon)
+    public void Publish(Construction c, string userName, string creationName, byte[] icon, string description = "", IReadOnlyList<string>? lockedParts = null)
     {
         Scene.Log.Info(userName + "  " + creationName);
-        var request = new PublishRequest(creationName, userName, ToBytes(c), icon, PackedDate.Now());
+        var request = new PublishRequest(creationName, userName, ToBytes(c), icon, PackedDate.Now(), description, lockedParts);
         Run("publish", async (workshop, player) =>
         {
             var record = await workshop.PublishAsync(player, request).ConfigureAwait(false);
@@ -58,6 +59,20 @@ public sealed partial class WorkshopService
             Scene.Dispatcher.Enqueue(() => ConstructionDownloaded?.Invoke(c, creationId));
         });
     }
+
+    /// <summary>Removes the player's own creation and its objects; <see cref="CreationRemoved"/> follows once the workshop has.</summary>
+    public void RemoveOwn(string creationId)
+    {
+        Run("removal of an own creation", async (workshop, player) =>
+        {
+            await workshop.RemoveOwnAsync(player, creationId).ConfigureAwait(false);
+            Scene.Log.Info($"removed own creation {creationId}");
+            Scene.Dispatcher.Enqueue(() => CreationRemoved?.Invoke(creationId));
+        });
+    }
+
+    /// <summary>The workshop removed one of the player's own creations, with its id.</summary>
+    public event Action<string>? CreationRemoved;
 
     /// <summary>Removes a creation and its objects (a developer's control); needs the operator token.</summary>
     public void Remove(string creationId, string? operatorToken)
