@@ -10,6 +10,8 @@ public class ListingTests
 {
     public static TheoryData<string> Databases => new() { TestBackend.Sqlite, TestBackend.Postgres };
 
+    public static TheoryData<string> DatabasesAndPlans => new() { TestBackend.Sqlite, SqliteScanning, TestBackend.Postgres };
+
     /// <summary>A workshop of five creations by two players with known ratings, downloads and publishing order.</summary>
     private sealed class Shelf : IAsyncDisposable
     {
@@ -38,11 +40,14 @@ public class ListingTests
             [.. (await Store.ListPageAsync(query, player)).Items.Select(i => i.Name)];
     }
 
+    /// <summary>SQLite whose every search walks an order's index, as a search of a common word does.</summary>
+    private const string SqliteScanning = "sqlite, every search walking an order";
+
     private static async Task<Shelf> ShelfAsync(string kind)
     {
-        var backend = await TestBackend.CreateAsync(kind);
+        var backend = await TestBackend.CreateAsync(kind == SqliteScanning ? TestBackend.Sqlite : kind);
         var clock = new TestClock(new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero));
-        var store = await WorkshopStore.OpenAsync(backend.Settings, clock);
+        var store = kind == SqliteScanning ? await ScanningStoreAsync(backend, clock) : await WorkshopStore.OpenAsync(backend.Settings, clock);
         var shelf = new Shelf
         {
             Backend = backend, Store = store, Clock = clock,
@@ -72,7 +77,7 @@ public class ListingTests
     }
 
     [SkippableTheory]
-    [MemberData(nameof(Databases))]
+    [MemberData(nameof(DatabasesAndPlans))]
     public async Task Each_sort_orders_the_visible_creations_largest_first(string kind)
     {
         await using var shelf = await ShelfAsync(kind);
@@ -140,6 +145,7 @@ public class ListingTests
         foreach (var (text, names) in Searches)
         {
             both.Add(TestBackend.Sqlite, text, names);
+            both.Add(SqliteScanning, text, names);
             both.Add(TestBackend.Postgres, text, names);
         }
 
@@ -155,7 +161,7 @@ public class ListingTests
     }
 
     [SkippableTheory]
-    [MemberData(nameof(Databases))]
+    [MemberData(nameof(DatabasesAndPlans))]
     public async Task The_filters_narrow_to_the_players_own_an_authors_or_those_with_a_replay(string kind)
     {
         await using var shelf = await ShelfAsync(kind);
@@ -286,6 +292,16 @@ public class ListingTests
         await publish(new string('d', 280), ["spring"]);
         var entry = (await shelf.Store.ListPageAsync(new ListingQuery(50, Text: "springer"))).Items.Single();
         Assert.Equal((280, 9, "spring"), (entry.Description.Length, entry.PartCount, string.Join(',', entry.LockedParts)));
+    }
+
+    private static async Task<WorkshopStore> ScanningStoreAsync(TestBackend backend, TestClock clock)
+    {
+        Directory.CreateDirectory(backend.Settings.DataFolder);
+        var records = new Storage.Sqlite.SqliteRecordStore(Path.Combine(backend.Settings.DataFolder, "workshop.db"), null, clock) { FewMatches = 0 };
+        await records.MigrateAsync(CancellationToken.None);
+        var objects = new Storage.Objects.FolderObjectStore(backend.ObjectFolder);
+        await objects.InitializeAsync(CancellationToken.None);
+        return new WorkshopStore(records, objects, backend.Settings, clock);
     }
 
     private static async Task HideAsync(Shelf shelf, string id)

@@ -19,6 +19,16 @@ internal static class PageColumns
         _ => throw new ArgumentOutOfRangeException(nameof(sort)),
     };
 
+    /// <summary>The suffix of the name of the sort's page index, creations_page_SUFFIX.</summary>
+    public static string IndexOf(ListingSort sort) => sort switch
+    {
+        ListingSort.Rating => "rating",
+        ListingSort.Newest => "newest",
+        ListingSort.Downloads => "downloads",
+        ListingSort.Trending => "trending",
+        _ => throw new ArgumentOutOfRangeException(nameof(sort)),
+    };
+
     public static CreationEntry Read(System.Data.Common.DbDataReader r) => new(
         r.GetString(0), r.GetString(1), r.GetInt64(2), r.GetString(3), r.GetInt32(4), r.GetString(5), r.GetInt32(6),
         LockedPartsText.Split(r.GetString(7)), r.GetInt64(8), Convert.ToBoolean(r.GetValue(9), System.Globalization.CultureInfo.InvariantCulture),
