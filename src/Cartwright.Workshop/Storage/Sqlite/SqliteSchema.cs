@@ -85,12 +85,13 @@ internal static class SqliteSchema
             INSERT INTO creations_search (rowid, search_text) VALUES (new.seq, new.search_text);
         END;
         """,
-        // One index per order of the listing pages, over the visible creations only, and the filters' indexes.
+        // One index per order of the listing pages, over the visible creations only, and the filters' indexes. An
+        // order's index holds the folded words too, so a search of a common word walks it without reading rows.
         """
-        CREATE INDEX creations_page_rating ON creations (rating, id) WHERE hidden = 0;
-        CREATE INDEX creations_page_newest ON creations (date_creation, id) WHERE hidden = 0;
-        CREATE INDEX creations_page_downloads ON creations (downloads, id) WHERE hidden = 0;
-        CREATE INDEX creations_page_trending ON creations (trending, id) WHERE hidden = 0;
+        CREATE INDEX creations_page_rating ON creations (rating, id, search_text) WHERE hidden = 0;
+        CREATE INDEX creations_page_newest ON creations (date_creation, id, search_text) WHERE hidden = 0;
+        CREATE INDEX creations_page_downloads ON creations (downloads, id, search_text) WHERE hidden = 0;
+        CREATE INDEX creations_page_trending ON creations (trending, id, search_text) WHERE hidden = 0;
         CREATE INDEX creations_by_publisher ON creations (publisher_id) WHERE hidden = 0;
         CREATE INDEX creations_with_replay ON creations (has_replay) WHERE hidden = 0 AND has_replay = 1;
         """,
