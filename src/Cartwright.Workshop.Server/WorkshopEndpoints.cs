@@ -42,7 +42,7 @@ public static class WorkshopEndpoints
         var store = await host.GetAsync();
         var record = await store.PublishAsync(
             player,
-            new PublishRequest(body.Name, body.CreatorName, body.Construction, body.Icon, body.DateCreation),
+            new PublishRequest(body.Name, body.CreatorName, body.Construction, body.Icon, body.DateCreation, body.Description, body.LockedParts),
             context.RequestAborted);
         logs.CreateLogger(typeof(WorkshopEndpoints)).LogInformation(
             "Published creation {CreationId} by {PlayerId} ({ConstructionBytes} + {IconBytes} bytes)",

@@ -29,6 +29,8 @@ public class ListingApiTests
                 ["name", "date_creation", "creator_name", "rating", "creation_id", "description", "part_count", "locked_parts", "downloads", "has_replay", "author_id"],
                 item.EnumerateObject().Select(p => p.Name));
             Assert.Equal("Ёжик на санях", item.GetProperty("name").GetString());
+            Assert.Equal("зимняя", item.GetProperty("description").GetString());
+            Assert.Equal(7, item.GetProperty("part_count").GetInt32());
         }
 
         var first = await server.Client.ListPageAsync(new ListingQuery(2, ListingSort.Newest));
@@ -86,7 +88,7 @@ public class ListingApiTests
         await using var server = await TestServer.StartAsync(TestBackend.Sqlite);
         var ann = await server.RegisterAsync();
         var bob = await server.RegisterAsync();
-        var id = (await server.Client.PublishAsync(ann, new PublishRequest("Mine", "Ann", Fixtures.Dat(ann.PlayerId), Fixtures.Jpeg()))).CreationId;
+        var id = (await server.Client.PublishAsync(ann, new PublishRequest("Mine", "Ann", Fixtures.Dat(ann.PlayerId), Fixtures.Jpeg(), null, null, ["frame"]))).CreationId;
 
         Assert.Equal(WorkshopError.Forbidden, (await Assert.ThrowsAsync<WorkshopException>(
             () => server.Client.UpdateAsync(bob, id, new CreationEdit(Description: "bob's now")))).Error);
@@ -97,7 +99,7 @@ public class ListingApiTests
 
         await server.Client.UpdateAsync(ann, id, new CreationEdit(Description: "still mine"));
         var own = Assert.Single((await server.Client.ListPageAsync(new ListingQuery(5, Filter: ListingFilter.Mine), ann)).Items);
-        Assert.Equal("still mine", own.Description);
+        Assert.Equal(("still mine", "frame"), (own.Description, string.Join(',', own.LockedParts)));
         await server.Client.RemoveOwnAsync(ann, id);
         Assert.Empty((await server.Client.ListAsync()).Records);
         Assert.Equal(0, await server.Backend.CountObjectsAsync());

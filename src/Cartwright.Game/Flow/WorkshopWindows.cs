@@ -195,16 +195,18 @@ public sealed class WorkshopWindows
 
     // The picture of the vehicle, cropped to its bounds with a margin, reduced to the icon size and encoded as JPEG;
     // empty when there is none.
-    private byte[] MakeIcon() => _c.Thumbnailer.CaptureJpeg(IconQuality, IconWidth, IconHeight, VehicleBounds.OnScreen(_c.VehicleView.Root, Scene.MainCamera, (float)IconWidth / IconHeight)) ?? [];
+    private byte[] MakeIcon() => _c.Thumbnailer.CaptureJpeg(IconQuality, IconWidth, IconHeight, VehicleBounds.OnScreen(_c.VehicleView.Root, _c.MainCamera, (float)IconWidth / IconHeight)) ?? [];
 
     // The templates of the vehicle's blocks that a player must unlock before building with them.
     private IReadOnlyList<string> LockedPartsOf(Construction c) =>
         [.. c.Blocks.Select(b => b?.BlockName).OfType<string>().Distinct(StringComparer.Ordinal)
             .Where(n => _c.Palette.TemplateOf(n)?.GetComponent<BlockInfo>() is { IsAvailable: false })];
 
-    // The workshop stored the creation: the confirmation replaces the send window.
+    // The workshop stored the creation: the confirmation replaces the send window, and the description, which was
+    // that vehicle's, is emptied for the next.
     private void OnCreationPublished()
     {
+        _view.Description.Text = "";
         _view.Shade.SetActive(false);
         _view.Send.SetActive(false);
         _view.Sent.SetActive(true);

@@ -94,12 +94,13 @@ public static class WorkshopScreens
         var byTrending = ui.Button(buttons, "by_trending", Centre, new Vector2(157, 0), new Vector2(150, 60), null, "button", null, "by_trending");
         var close = ui.Button(buttons, "close", Centre, new Vector2(315, 0), new Vector2(150, 60), null, "button_red", "icon_close", "close");
         var tools = ui.Node(window, "tools", Centre, new Vector2(0, 260), new Vector2(1040, 52));
-        var search = ui.Input(tools, "search", Left, new Vector2(150, 0), new Vector2(300, 52), "search", ListingQuery.MaxTextLength);
-        var find = ui.Button(tools, "find", Left, new Vector2(338, 0), new Vector2(68, 52), null, "button_green", "icon_next");
-        var all = ui.Button(tools, "all", Right, new Vector2(-426, 0), new Vector2(104, 52), null, "button", null, "filter_all");
-        var mine = ui.Button(tools, "mine", Right, new Vector2(-314, 0), new Vector2(104, 52), null, "button", null, "filter_mine");
-        var replays = ui.Button(tools, "replays", Right, new Vector2(-186, 0), new Vector2(136, 52), null, "button", "icon_replay", "filter_replay");
-        var refresh = ui.Button(tools, "refresh", Right, new Vector2(-34, 0), new Vector2(68, 52), null, "button", "icon_redo");
+        // The title keeps the middle 280 pixels; the search lies left of it and the filters right of it.
+        var search = ui.Input(tools, "search", Left, new Vector2(125, 0), new Vector2(250, 52), "search", ListingQuery.MaxTextLength);
+        var find = ui.Button(tools, "find", Left, new Vector2(288, 0), new Vector2(60, 52), null, "button_green", "icon_next");
+        var all = ui.Button(tools, "all", Right, new Vector2(-335, 0), new Vector2(90, 52), null, "button", null, "filter_all");
+        var mine = ui.Button(tools, "mine", Right, new Vector2(-237, 0), new Vector2(90, 52), null, "button", null, "filter_mine");
+        var replays = ui.Button(tools, "replays", Right, new Vector2(-124, 0), new Vector2(120, 52), null, "button", null, "filter_replay");
+        var refresh = ui.Button(tools, "refresh", Right, new Vector2(-28, 0), new Vector2(56, 52), null, "button", "icon_redo");
         var empty = ui.Word(window, P.WorkshopEmpty, "workshop_empty", Centre, new Vector2(0, 10), new Vector2(800, 120), 40f).Object;
         empty.SetActive(false);
         var noMatch = ui.Word(window, "no_match", "workshop_no_match", Centre, new Vector2(0, 10), new Vector2(800, 120), 40f).Object;
