@@ -76,11 +76,10 @@ public sealed partial class WorkshopService
         RequestPage();
     }
 
-    /// <summary>Asks for the next page, when there is one.</summary>
+    /// <summary>Asks for the next page; on the last page, for the same page again.</summary>
     public void NextPage()
     {
-        if (_nextCursor is null) return;
-        _cursors.Add(_nextCursor);
+        if (_nextCursor is not null) _cursors.Add(_nextCursor);
         RequestPage();
     }
 
@@ -149,11 +148,11 @@ public sealed partial class WorkshopService
             return;
         }
         IsAwaitingListing = true;
-        StartCoroutine(Watchdog());
         var (workshop, player) = (_workshop!, _player);
         var query = new ListingQuery(PageLength, Sort, SearchText, Filter, AuthorId, _cursors[^1]);
         // Only the last page asked for is shown; an answer to an earlier one that arrives after it is dropped.
         var ticket = ++_pageRequests;
+        StartCoroutine(Watchdog(ticket));
         _ = Task.Run(async () =>
         {
             try
@@ -197,10 +196,11 @@ public sealed partial class WorkshopService
         }
     }
 
-    private IEnumerator Watchdog()
+    // Each request has its watchdog; one of an earlier request that was answered never fires for a later one.
+    private IEnumerator Watchdog(int ticket)
     {
         yield return new WaitForSeconds(ListingTimeout);
-        if (IsAwaitingListing) ListingTimedOut?.Invoke();
+        if (IsAwaitingListing && ticket == _pageRequests) ListingTimedOut?.Invoke();
     }
 
     /// <summary>Next is usable while a page follows this one; previous while this is not the first page.</summary>

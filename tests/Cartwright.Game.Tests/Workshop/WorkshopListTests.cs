@@ -141,6 +141,25 @@ public sealed class WorkshopListTests
         }
     }
 
+    [Fact]
+    public void A_page_asked_for_late_gets_its_own_120_seconds_not_what_is_left_of_an_earlier_pages()
+    {
+        var (g, w) = Game(2);
+        using (g)
+        {
+            OpenList(g);
+            g.Host.Wait(100f);
+            w.HoldListing = new TaskCompletionSource();
+            g.Click("constructor/workshop/workshop_list/buttons/by_date");
+            g.Host.Wait(30f);
+            Assert.True(g.Shown("constructor/workshop/workshop_list"));
+            Assert.True(g.Shown("constructor/workshop/shade"));
+            g.Host.Wait(91f);
+            Assert.False(g.Shown("constructor/workshop/workshop_list"));
+            w.HoldListing.SetResult();
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
