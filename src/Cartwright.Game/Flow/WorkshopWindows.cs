@@ -81,6 +81,7 @@ public sealed class WorkshopWindows
         workshop.CreationPublished += OnCreationPublished;
         workshop.ConstructionDownloaded += OnConstructionDownloaded;
         workshop.CreationRemoved += _ => Sort(w => w.Refresh());
+        workshop.CreationUpdated += _ => Sort(w => w.Refresh());
     }
 
     // The other sorts, the search, the filters and refresh each ask for a first page (refresh: the same page) anew;
@@ -108,6 +109,7 @@ public sealed class WorkshopWindows
             CloseDetails();
             if (author is not null) Sort(w => w.ShowAuthor(author));
         });
+        d.UpdateOwn.OnClick.AddListener(UpdateOwn);
         d.RemoveOwn.OnClick.AddListener(() =>
         {
             var id = _details?.Id;
@@ -376,9 +378,28 @@ public sealed class WorkshopWindows
             Word("downloads_count").Replace("{count}", data.Downloads.ToString(CultureInfo.CurrentCulture), StringComparison.Ordinal),
             Word("rating_value").Replace("{rating}", data.Rating.ToString(CultureInfo.CurrentCulture), StringComparison.Ordinal),
             LockedText(data.LockedParts));
-        d.RemoveOwn.Object.SetActive(_workshop is not null && data.AuthorId == _workshop.UserId);
+        var own = _workshop is not null && data.AuthorId == _workshop.UserId;
+        d.RemoveOwn.Object.SetActive(own);
+        d.UpdateOwn.Object.SetActive(own);
         d.Window.SetActive(true);
         PlayClick();
+    }
+
+    // The publisher's update: the vehicle on the build area becomes the creation's, checked as a publication is.
+    private void UpdateOwn()
+    {
+        var id = _details?.Id;
+        CloseDetails();
+        if (id is null || _workshop is null) return;
+        if (HoldsForeignBlocks() || _c.Document.Construction.Blocks.Count < MinPublishedBlocks)
+        {
+            _view.List.SetActive(false);
+            (HoldsForeignBlocks() ? _view.NotOwner : _view.TooFewBlocks).SetActive(true);
+            _c.Audio?.Play(OneShotSound.Alert);
+            return;
+        }
+        _view.Shade.SetActive(true);
+        _workshop.UpdateOwn(id, _c.Document.Construction, MakeIcon(), LockedPartsOf(_c.Document.Construction));
     }
 
     private void CloseDetails()

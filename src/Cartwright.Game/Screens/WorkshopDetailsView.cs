@@ -13,5 +13,6 @@ public sealed record WorkshopDetailsView(
     Text Facts,
     Button Download,
     Button MoreByAuthor,
+    Button UpdateOwn,
     Button RemoveOwn,
     Button Close);

@@ -126,13 +126,14 @@ public static class WorkshopScreens
         var facts = ui.Label(panel, "facts", "", Right, new Vector2(-250, -70), new Vector2(420, 120), 22f, Palette.Ink);
         facts.Wrap = true;
         facts.Alignment = TextAnchor.UpperLeft;
-        var row = ui.ButtonRow(panel, new Vector2(200, 72), 24f,
+        var row = ui.ButtonRow(panel, new Vector2(160, 72), 24f,
             new DialogButton("download", null, "button_green", "icon_load", "download"),
             new DialogButton("more_by", null, "button", null, "more_by_author"),
+            new DialogButton("update_own", null, "button", "icon_upload", "update_own"),
             new DialogButton("remove_own", null, "button_red", "icon_delete", "delete"),
             new DialogButton("close", null, "button_red", "icon_close", "close"));
         window.SetActive(false);
-        return new WorkshopDetailsView(window, name, creator, icon, description, facts, row[0], row[1], row[2], row[3]);
+        return new WorkshopDetailsView(window, name, creator, icon, description, facts, row[0], row[1], row[2], row[3], row[4]);
     }
 
     /// <summary>The notice before a download replaces the build area; its text is set when it opens.</summary>

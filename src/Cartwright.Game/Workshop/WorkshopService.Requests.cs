@@ -1,5 +1,6 @@
 using Cartwright.Records;
 using Cartwright.Workshop;
+using Cartwright.Workshop.Listings;
 
 namespace Cartwright.Game.Workshop;
 
@@ -70,6 +71,24 @@ public sealed partial class WorkshopService
             Scene.Dispatcher.Enqueue(() => CreationRemoved?.Invoke(creationId));
         });
     }
+
+    /// <summary>
+    /// Replaces the construction of the player's own creation with this one, its icon and the locked parts it holds,
+    /// keeping its name and description; <see cref="CreationUpdated"/> follows once the workshop has.
+    /// </summary>
+    public void UpdateOwn(string creationId, Construction c, byte[] icon, IReadOnlyList<string> lockedParts)
+    {
+        var edit = new CreationEdit(Construction: ToBytes(c), Icon: icon, LockedParts: lockedParts);
+        Run("update of an own creation", async (workshop, player) =>
+        {
+            await workshop.UpdateAsync(player, creationId, edit).ConfigureAwait(false);
+            Scene.Log.Info($"updated own creation {creationId}");
+            Scene.Dispatcher.Enqueue(() => CreationUpdated?.Invoke(creationId));
+        });
+    }
+
+    /// <summary>The workshop stored the new construction of one of the player's own creations, with its id.</summary>
+    public event Action<string>? CreationUpdated;
 
     /// <summary>The workshop removed one of the player's own creations, with its id.</summary>
     public event Action<string>? CreationRemoved;

@@ -77,7 +77,14 @@ public sealed class FakeWorkshop : IWorkshop
 
     public Dictionary<string, string[]> LockedParts { get; } = [];
 
-    public Task UpdateAsync(PlayerCredentials player, string creationId, CreationEdit edit, CancellationToken cancellationToken = default) => Task.CompletedTask;
+    /// <summary>Every change of an own creation received, in order.</summary>
+    public List<(string Id, CreationEdit Edit)> Updated { get; } = [];
+
+    public Task UpdateAsync(PlayerCredentials player, string creationId, CreationEdit edit, CancellationToken cancellationToken = default)
+    {
+        lock (Updated) Updated.Add((creationId, edit));
+        return Task.CompletedTask;
+    }
 
     public Task RemoveOwnAsync(PlayerCredentials player, string creationId, CancellationToken cancellationToken = default)
     {

@@ -140,6 +140,41 @@ public sealed class WorkshopSearchTests
     }
 
     [Fact]
+    public void The_publisher_updates_its_creation_with_the_build_area_s_vehicle_once_it_could_be_published()
+    {
+        var (g, w) = Game();
+        using (g)
+        {
+            var me = g.Controller.Workshop!.UserId;
+            w.Records.Add(new CreationRecord("C9", "Mine", Yesterday, "me", 9));
+            w.Authors["C9"] = me;
+            var few = new Construction();
+            for (var i = 0; i < 6; i++)
+                few.Blocks.Add(new Block { BlockName = "frame", Id = "B" + i, UserId = me, Trs = new TRS { PosX = i - 3 }, OrderSort = i });
+            g.Controller.Editor.Load(few);
+            OpenList(g);
+            g.Click(List + "scrool/list/entry_0/ico");
+            g.Click("constructor/workshop/details/window/update_own");
+            Assert.True(g.Shown("constructor/workshop/block_count_alert"));
+            Assert.Empty(w.Updated);
+            g.Click("constructor/workshop/block_count_alert/window/ok");
+
+            few.Blocks.Add(new Block { BlockName = "spring", Id = "B6", UserId = me, Trs = new TRS { PosX = 4 }, OrderSort = 6 });
+            g.Controller.Editor.Load(few);
+            OpenList(g);
+            var asked = w.PageQueries.Count;
+            g.Click(List + "scrool/list/entry_0/ico");
+            g.Click("constructor/workshop/details/window/update_own");
+            g.StepUntil(() => w.PageQueries.Count > asked, "the page asked for again");
+            var (id, edit) = Assert.Single(w.Updated);
+            Assert.Equal("C9", id);
+            Assert.Equal(7, RecordCodec.Default.DecodeConstruction(edit.Construction!.Value.Span).Blocks.Count);
+            Assert.Equal(["spring"], edit.LockedParts);
+            Assert.Null(edit.Name);
+        }
+    }
+
+    [Fact]
     public void The_publisher_sees_the_removal_of_its_own_creation_and_a_publication_carries_the_description_and_its_locked_parts()
     {
         var (g, w) = Game();
