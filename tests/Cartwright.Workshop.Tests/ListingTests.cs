@@ -136,6 +136,8 @@ public class ListingTests
         ("rover\" OR \"blue", []),
         ("NEAR(red* ^blue", []),
         ("red' --", ["Red Rover"]),
+        ("a:b c&d", []),
+        ("日本語 ١٢٣ x1.5e3", []),
         ("&|!:*", ["Blue truck", "Red Rover", "Грузовик Ёжик", "Café Racer", "CAFE deluxe"]),
     ];
 
