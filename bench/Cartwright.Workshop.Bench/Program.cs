@@ -2,7 +2,7 @@ using Cartwright.Workshop.Bench;
 using Npgsql;
 
 // dotnet run -c Release --project bench/Cartwright.Workshop.Bench [-- --rounds 5 --voters 1000 --creations 40 --records 100000
-//     --sqlite-rate 30000 --pg-rate 40000 --only sqlite|postgres|listing]
+//     --sqlite-rate 30000 --pg-rate 40000 --pages 1000000 --page-rounds 200 --only sqlite|postgres|listing|pages]
 // Votes on SQLite always; on PostgreSQL when CARTWRIGHT_BENCH_PG holds a connection string of a server with durable
 // settings (scripts/services/pg-up.sh with PG_DURABLE=1). Then the listing.
 var rounds = Option("--rounds", 5);
@@ -49,6 +49,10 @@ if (only is null or "postgres")
 
 if (only is null or "listing")
     await ListingSuite.RunAsync(records, rounds);
+
+// Pages of the listing from a million creations, seeded once into a cached file and schema (CARTWRIGHT_BENCH_PG).
+if (only is null or "pages")
+    await PageSuite.RunAsync(Option("--pages", 1_000_000), Option("--page-rounds", 200));
 
 try
 {

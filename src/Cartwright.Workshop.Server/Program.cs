@@ -48,6 +48,7 @@ app.UseAuthorization();
 app.UseRateLimiter();
 WorkshopEndpoints.Map(app);
 ModerationEndpoints.Map(app);
+ListingEndpoints.Map(app);
 app.MapWorkshopHealth();
 
 try

@@ -17,13 +17,11 @@ public static class WorkshopEndpoints
         v1.MapPost(Within(WorkshopRoutes.Players), RegisterAsync).RequireRateLimiting(RateLimitPolicies.Register);
         v1.MapPost(Within(WorkshopRoutes.Creations), PublishAsync)
             .RequireAuthorization(WorkshopAuthentication.PlayerPolicy).RequireRateLimiting(RateLimitPolicies.Publish);
-        v1.MapGet(Within(WorkshopRoutes.Creations), ListAsync);
         v1.MapGet(Within(WorkshopRoutes.Rating), RatingAsync);
         v1.MapPut(Within(WorkshopRoutes.Vote), VoteAsync)
             .RequireAuthorization(WorkshopAuthentication.PlayerPolicy).RequireRateLimiting(RateLimitPolicies.Vote);
         v1.MapGet(Within(WorkshopRoutes.Construction), (HttpContext c, WorkshopHost h, string id) => ObjectAsync(c, h, id, ObjectKind.Construction));
         v1.MapGet(Within(WorkshopRoutes.Icon), (HttpContext c, WorkshopHost h, string id) => ObjectAsync(c, h, id, ObjectKind.Icon));
-        v1.MapDelete(Within(WorkshopRoutes.Creation), RemoveAsync).RequireAuthorization(WorkshopAuthentication.OperatorPolicy);
     }
 
     private static string Within(string route) => WorkshopRoutes.WithinVersion(route);
@@ -44,7 +42,7 @@ public static class WorkshopEndpoints
         var store = await host.GetAsync();
         var record = await store.PublishAsync(
             player,
-            new PublishRequest(body.Name, body.CreatorName, body.Construction, body.Icon, body.DateCreation),
+            new PublishRequest(body.Name, body.CreatorName, body.Construction, body.Icon, body.DateCreation, body.Description, body.LockedParts),
             context.RequestAborted);
         logs.CreateLogger(typeof(WorkshopEndpoints)).LogInformation(
             "Published creation {CreationId} by {PlayerId} ({ConstructionBytes} + {IconBytes} bytes)",
@@ -52,7 +50,8 @@ public static class WorkshopEndpoints
         return TypedResults.Created((string?)null, CreationBody.From(record));
     }
 
-    private static async Task<Results<StatusCodeHttpResult, FileContentHttpResult, FileStreamHttpResult>> ListAsync(
+    /// <summary>The full listing, as old clients read it.</summary>
+    internal static async Task<Results<StatusCodeHttpResult, FileContentHttpResult, FileStreamHttpResult>> ListAsync(
         HttpContext context, WorkshopHost host, ListingResponses responses)
     {
         var store = await host.GetAsync();
@@ -107,15 +106,7 @@ public static class WorkshopEndpoints
         return TypedResults.Bytes(data, kind == ObjectKind.Icon ? "image/jpeg" : "application/octet-stream");
     }
 
-    private static async Task<NoContent> RemoveAsync(HttpContext context, WorkshopHost host, ILoggerFactory logs, string id)
-    {
-        var store = await host.GetAsync();
-        await store.RemoveAsync(OperatorIdentity.Of(context.User), id, context.RequestAborted);
-        logs.CreateLogger(typeof(WorkshopEndpoints)).LogInformation("Removed creation {CreationId}", id);
-        return TypedResults.NoContent();
-    }
-
-    private static bool Matches(HttpRequest request, string tag)
+    internal static bool Matches(HttpRequest request, string tag)
     {
         foreach (var value in request.Headers.IfNoneMatch)
         {

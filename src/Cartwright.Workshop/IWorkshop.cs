@@ -16,6 +16,15 @@ public interface IWorkshop : IAsyncDisposable
     /// <summary>Every record, ordered by rating ascending (equal ratings by creation id).</summary>
     Task<Listing> ListAsync(CancellationToken cancellationToken = default);
 
+    /// <summary>One page of the listing, in the query's order and narrowed by its search and filters.</summary>
+    Task<Listings.ListingPage> ListPageAsync(Listings.ListingQuery query, PlayerCredentials? player = null, CancellationToken cancellationToken = default);
+
+    /// <summary>Changes the player's own creation; another player's is refused.</summary>
+    Task UpdateAsync(PlayerCredentials player, string creationId, Listings.CreationEdit edit, CancellationToken cancellationToken = default);
+
+    /// <summary>Removes the player's own creation with its votes and objects; another player's is refused.</summary>
+    Task RemoveOwnAsync(PlayerCredentials player, string creationId, CancellationToken cancellationToken = default);
+
     /// <summary>The creation's current rating.</summary>
     Task<int> GetRatingAsync(string creationId, CancellationToken cancellationToken = default);
 

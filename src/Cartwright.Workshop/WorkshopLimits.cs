@@ -9,6 +9,12 @@ public static class WorkshopLimits
     /// <summary>Longest creation name or display name, in characters.</summary>
     public const int MaxNameLength = 64;
 
+    /// <summary>Longest creation description, in characters.</summary>
+    public const int MaxDescriptionLength = 280;
+
+    /// <summary>Most locked part names one creation lists, and the longest such name.</summary>
+    public const int MaxLockedParts = 32, MaxPartNameLength = 40;
+
     /// <summary>Largest object, in bytes; also the cap of every download.</summary>
     public const int MaxObjectBytes = 1_048_576;
 

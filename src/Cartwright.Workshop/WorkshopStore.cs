@@ -41,13 +41,17 @@ public sealed partial class WorkshopStore : IWorkshop
     public IRecordStore Records => _records;
 
     /// <summary>Opens the back ends the settings name, creates or migrates the schema and prepares the object store.</summary>
-    public static async Task<WorkshopStore> OpenAsync(WorkshopSettings settings, CancellationToken cancellationToken = default)
+    public static Task<WorkshopStore> OpenAsync(WorkshopSettings settings, CancellationToken cancellationToken = default) =>
+        OpenAsync(settings, TimeProvider.System, cancellationToken);
+
+    /// <summary>As <see cref="OpenAsync(WorkshopSettings, CancellationToken)"/>, on the clock given (which dates votes and publications).</summary>
+    public static async Task<WorkshopStore> OpenAsync(WorkshopSettings settings, TimeProvider time, CancellationToken cancellationToken = default)
     {
         var folder = settings.ResolveDataFolder();
         Directory.CreateDirectory(folder);
         IRecordStore records = string.IsNullOrWhiteSpace(settings.PostgresConnectionString)
-            ? new SqliteRecordStore(Path.Combine(folder, "workshop.db"), settings.BusyTimeout)
-            : new PostgresRecordStore(settings.PostgresConnectionString);
+            ? new SqliteRecordStore(Path.Combine(folder, "workshop.db"), settings.BusyTimeout, time)
+            : new PostgresRecordStore(settings.PostgresConnectionString, time);
         IObjectStore objects = string.IsNullOrWhiteSpace(settings.S3.ServiceUrl)
             ? new FolderObjectStore(Path.Combine(folder, "objects"))
             : new S3ObjectStore(settings.S3);
@@ -55,7 +59,7 @@ public sealed partial class WorkshopStore : IWorkshop
         {
             await records.MigrateAsync(cancellationToken);
             await objects.InitializeAsync(cancellationToken);
-            return new WorkshopStore(records, objects, settings);
+            return new WorkshopStore(records, objects, settings, time);
         }
         catch
         {
@@ -90,8 +94,11 @@ public sealed partial class WorkshopStore : IWorkshop
         await _players.RequireAsync(player, cancellationToken);
         DisplayText.Require(request.Name, "the creation name");
         DisplayText.Require(request.CreatorName, "the creator name");
+        DisplayText.RequireDescription(request.Description ?? "");
         var date = CheckDate(request.DateCreation);
-        ConstructionRules.Require(request.Construction.Span, player.PlayerId);
+        var construction = ConstructionRules.Require(request.Construction.Span, player.PlayerId);
+        var details = new CreationDetails(request.Description ?? "", construction.Blocks.Count,
+            ConstructionRules.RequireLockedParts(request.LockedParts, construction));
         JpegInfo.RequireIcon(request.Icon.Span);
 
         var id = await NewCreationIdAsync(cancellationToken);
@@ -100,7 +107,7 @@ public sealed partial class WorkshopStore : IWorkshop
         {
             await PutAsync(id, ObjectKind.Construction, request.Construction, cancellationToken);
             await PutAsync(id, ObjectKind.Icon, request.Icon, cancellationToken);
-            if (!await _records.AddCreationAsync(record, player.PlayerId, cancellationToken))
+            if (!await _records.AddCreationAsync(record, player.PlayerId, details, cancellationToken))
                 throw new InvalidOperationException("a fresh creation id was taken meanwhile");
         }
         catch
@@ -149,12 +156,15 @@ public sealed partial class WorkshopStore : IWorkshop
         return result;
     }
 
-    /// <summary>The bytes of a creation's object, at most 1,048,576.</summary>
+    /// <summary>The bytes of a creation's object, at most 1,048,576; each construction fetched counts as a download.</summary>
     public async Task<byte[]> GetObjectAsync(string creationId, ObjectKind kind, CancellationToken cancellationToken = default)
     {
         WorkshopIds.Require(creationId, "the creation id");
-        return await _objects.GetAsync(ObjectKeys.For(creationId, kind), WorkshopLimits.MaxObjectBytes, cancellationToken)
+        var data = await _objects.GetAsync(ObjectKeys.For(creationId, kind), WorkshopLimits.MaxObjectBytes, cancellationToken)
             ?? throw new WorkshopException(WorkshopError.NotFound, "no such object");
+        if (kind == ObjectKind.Construction)
+            await _records.CountDownloadAsync(creationId, cancellationToken);
+        return data;
     }
 
     /// <summary>Removes a creation's record, votes and both objects; needs the operator token of the configuration.</summary>

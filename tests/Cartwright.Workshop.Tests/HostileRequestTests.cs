@@ -113,10 +113,14 @@ public class HostileRequestTests
             c => Signed(c.Other, Raw(HttpMethod.Put, Vote(c.CreationId), "{\"value\":\"1\"}"))),
         new("vote on a creation that does not exist", HttpStatusCode.NotFound,
             c => Signed(c.Other, Json(HttpMethod.Put, Vote(WorkshopIds.NewId()), new { value = 1 }))),
+        new("change of another player's creation", HttpStatusCode.Forbidden,
+            c => Signed(c.Other, Json(HttpMethod.Put, WorkshopRoutes.For(WorkshopRoutes.Creation, c.CreationId), new { description = "mine now" }))),
+        new("change with a description past 280 characters", HttpStatusCode.BadRequest,
+            c => Signed(c.Player, Json(HttpMethod.Put, WorkshopRoutes.For(WorkshopRoutes.Creation, c.CreationId), new { description = new string('x', 281) }))),
         new("removal without the operator token", HttpStatusCode.Forbidden,
             c => new HttpRequestMessage(HttpMethod.Delete, WorkshopRoutes.For(WorkshopRoutes.Creation, c.CreationId))),
-        new("removal with a player's token", HttpStatusCode.Forbidden,
-            c => Signed(c.Player, new HttpRequestMessage(HttpMethod.Delete, WorkshopRoutes.For(WorkshopRoutes.Creation, c.CreationId)))),
+        new("removal of another player's creation with that player's token", HttpStatusCode.Forbidden,
+            c => Signed(c.Other, new HttpRequestMessage(HttpMethod.Delete, WorkshopRoutes.For(WorkshopRoutes.Creation, c.CreationId)))),
     ];
 
     [SkippableTheory]

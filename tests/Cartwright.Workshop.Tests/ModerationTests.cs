@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using Cartwright.Workshop.Http;
+using Cartwright.Workshop.Listings;
 using Cartwright.Workshop.Storage;
 
 namespace Cartwright.Workshop.Tests;
@@ -168,8 +169,18 @@ public class ModerationTests
         Assert.Equal("SCAN creations USING COVERING INDEX creations_listed", reader.GetString(3));
     }
 
-    private static async Task<string[]> ListedNamesAsync(WorkshopHttpClient client) =>
-        [.. (await client.ListAsync()).Records.Select(r => r.Name).Order(StringComparer.Ordinal)];
+    // The names the full listing shows; a page of the paged listing (searched, so its own query runs) must show the same.
+    private static async Task<string[]> ListedNamesAsync(WorkshopHttpClient client)
+    {
+        string[] full = [.. (await client.ListAsync()).Records.Select(r => r.Name).Order(StringComparer.Ordinal)];
+        foreach (var query in new[] { new ListingQuery(50), new ListingQuery(50, ListingSort.Newest, "REPORTED"), new ListingQuery(50, ListingSort.Newest) })
+        {
+            var page = await client.ListPageAsync(query);
+            var shown = page.Items.Select(r => r.Name).Order(StringComparer.Ordinal).ToArray();
+            Assert.Equal(query.Text is null ? full : [.. full.Where(n => n == "Reported")], shown);
+        }
+        return full;
+    }
 
     private static async Task AssertRefused(WorkshopError error, Func<Task> call)
     {

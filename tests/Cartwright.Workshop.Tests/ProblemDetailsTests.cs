@@ -23,7 +23,7 @@ public class ProblemDetailsTests
             _ => Json(HttpMethod.Put, WorkshopRoutes.For(WorkshopRoutes.Vote, WorkshopIds.NewId()), """{"value":1}""")),
         new("a vote with the operator token as the player's", HttpStatusCode.Unauthorized, "unauthorized",
             p => Bearer(Named(p.PlayerId, Json(HttpMethod.Put, WorkshopRoutes.For(WorkshopRoutes.Vote, WorkshopIds.NewId()), """{"value":1}""")), TestBackend.OperatorToken)),
-        new("a removal with a player's token", HttpStatusCode.Forbidden, "forbidden",
+        new("a player's removal of a creation that does not exist", HttpStatusCode.NotFound, "not_found",
             p => Bearer(Named(p.PlayerId, new HttpRequestMessage(HttpMethod.Delete, WorkshopRoutes.For(WorkshopRoutes.Creation, WorkshopIds.NewId()))), p.Token)),
         new("a route that does not exist", HttpStatusCode.NotFound, "not_found",
             _ => new HttpRequestMessage(HttpMethod.Get, "/v1/nothing")),

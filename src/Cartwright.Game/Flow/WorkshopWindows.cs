@@ -7,9 +7,11 @@ using Cartwright.Game.Editing;
 using Cartwright.Game.Profile;
 using Cartwright.Game.Saves;
 using Cartwright.Game.Screens;
+using Cartwright.Game.Tools;
 using Cartwright.Game.Workshop;
 using Cartwright.Records;
 using Cartwright.Workshop;
+using Cartwright.Workshop.Listings;
 
 namespace Cartwright.Game.Flow;
 
@@ -30,6 +32,9 @@ public sealed partial class WorkshopWindows
     private string? _operatorToken;
     private string _userName = "";
     private string _creationName = "";
+    private string _description = "";
+    private WorkshopEntryData? _details;
+    private string? _pendingDownload;
 
     /// <summary>Takes the built windows and binds their controls and the build screen's publish and workshop buttons.</summary>
     public WorkshopWindows(GameController controller, WorkshopWindowsView view, BuildScreenView build)
@@ -41,6 +46,7 @@ public sealed partial class WorkshopWindows
         build.MenuRows["workshop"].OnClick.AddListener(OpenList);
         view.CreationName.OnValueChanged.AddListener(n => _creationName = n);
         view.UserName.OnValueChanged.AddListener(n => _userName = n);
+        view.Description.OnValueChanged.AddListener(d => _description = d);
         view.SendButton.OnClick.AddListener(SendCreation);
         foreach (var b in new[] { view.CancelButton, view.NotOwnerOk, view.TooFewBlocksOk, view.SentOk }) b.OnClick.AddListener(CancelPublishing);
         foreach (var b in new[] { view.ConnectionErrorOk, view.NewIdentityOk, view.TooBigOk, view.Close }) b.OnClick.AddListener(CloseWorkshop);
@@ -48,9 +54,10 @@ public sealed partial class WorkshopWindows
         view.Next.OnClick.AddListener(() => TurnPage(true));
         view.ByRating.OnClick.AddListener(() => Sort(w => w.SortByRating()));
         view.ByDate.OnClick.AddListener(() => Sort(w => w.SortByDate()));
+        BindListTools(view);
         foreach (var (window, back) in new[] { (view.Send, view.CancelButton), (view.NotOwner, view.NotOwnerOk), (view.TooFewBlocks, view.TooFewBlocksOk),
             (view.Sent, view.SentOk), (view.ConnectionError, view.ConnectionErrorOk), (view.NewIdentity, view.NewIdentityOk),
-            (view.TooBig, view.TooBigOk), (view.List, view.Close) })
+            (view.TooBig, view.TooBigOk), (view.List, view.Close), (view.Details.Window, view.Details.Close), (view.Warning.Window, view.Warning.Cancel) })
             FocusNavigator.Attach(window, back);
         BindTrust(view.Trust);
     }
@@ -75,6 +82,49 @@ public sealed partial class WorkshopWindows
         workshop.PageLoaded += OnPageLoaded;
         workshop.CreationPublished += OnCreationPublished;
         workshop.ConstructionDownloaded += OnConstructionDownloaded;
+        workshop.CreationRemoved += _ => Sort(w => w.Refresh());
+        workshop.CreationUpdated += _ => Sort(w => w.Refresh());
+    }
+
+    // The other sorts, the search, the filters and refresh each ask for a first page (refresh: the same page) anew;
+    // the details window and the download warning have their own controls.
+    private void BindListTools(WorkshopWindowsView view)
+    {
+        view.ByDownloads.OnClick.AddListener(() => Sort(w => w.SortBy(ListingSort.Downloads)));
+        view.ByTrending.OnClick.AddListener(() => Sort(w => w.SortBy(ListingSort.Trending)));
+        view.Find.OnClick.AddListener(() => Sort(w => w.Search(view.Search.Text)));
+        view.ShowAll.OnClick.AddListener(() => Sort(w => w.FilterBy(ListingFilter.None)));
+        view.ShowMine.OnClick.AddListener(() => Sort(w => w.FilterBy(ListingFilter.Mine)));
+        view.ShowReplays.OnClick.AddListener(() => Sort(w => w.FilterBy(ListingFilter.Replay)));
+        view.Refresh.OnClick.AddListener(() => Sort(w => w.Refresh()));
+        var d = view.Details;
+        d.Close.OnClick.AddListener(CloseDetails);
+        d.Download.OnClick.AddListener(() =>
+        {
+            var shown = _details;
+            CloseDetails();
+            if (shown is not null) AskDownload(shown);
+        });
+        d.MoreByAuthor.OnClick.AddListener(() =>
+        {
+            var author = _details?.AuthorId;
+            CloseDetails();
+            if (author is not null) Sort(w => w.ShowAuthor(author));
+        });
+        d.UpdateOwn.OnClick.AddListener(UpdateOwn);
+        d.RemoveOwn.OnClick.AddListener(() =>
+        {
+            var id = _details?.Id;
+            CloseDetails();
+            if (id is not null) _workshop?.RemoveOwn(id);
+        });
+        view.Warning.Ok.OnClick.AddListener(() =>
+        {
+            var id = _pendingDownload;
+            CloseWarning();
+            if (id is not null) StartDownload(id);
+        });
+        view.Warning.Cancel.OnClick.AddListener(CloseWarning);
     }
 
     private Scene Scene => _c.Scene;
@@ -144,15 +194,23 @@ public sealed partial class WorkshopWindows
         _view.Shade.SetActive(true);
         PlayClick();
         if (_workshop is null) ShowConnectionError();
-        else _workshop.Publish(_c.Document.Construction, _userName, _creationName, icon);
+        else _workshop.Publish(_c.Document.Construction, _userName, _creationName, icon, _description.Trim(), LockedPartsOf(_c.Document.Construction));
     }
 
-    // The picture of the build area, reduced to the icon size and encoded as JPEG; empty when there is none.
-    private byte[] MakeIcon() => _c.Thumbnailer.CaptureJpeg(IconQuality, IconWidth, IconHeight) ?? [];
+    // The picture of the vehicle, cropped to its bounds with a margin, reduced to the icon size and encoded as JPEG;
+    // empty when there is none.
+    private byte[] MakeIcon() => _c.Thumbnailer.CaptureJpeg(IconQuality, IconWidth, IconHeight, VehicleBounds.OnScreen(_c.VehicleView.Root, _c.MainCamera, (float)IconWidth / IconHeight)) ?? [];
 
-    // The workshop stored the creation: the confirmation replaces the send window.
+    // The templates of the vehicle's blocks that a player must unlock before building with them.
+    private IReadOnlyList<string> LockedPartsOf(Construction c) =>
+        [.. c.Blocks.Select(b => b?.BlockName).OfType<string>().Distinct(StringComparer.Ordinal)
+            .Where(n => _c.Palette.TemplateOf(n)?.GetComponent<BlockInfo>() is { IsAvailable: false })];
+
+    // The workshop stored the creation: the confirmation replaces the send window, and the description, which was
+    // that vehicle's, is emptied for the next.
     private void OnCreationPublished()
     {
+        _view.Description.Text = "";
         _view.Shade.SetActive(false);
         _view.Send.SetActive(false);
         _view.Sent.SetActive(true);
@@ -203,6 +261,8 @@ public sealed partial class WorkshopWindows
     {
         CloseWorkshopWindow();
         _view.List.SetActive(false);
+        _view.Details.Window.SetActive(false);
+        _view.Warning.Window.SetActive(false);
         _view.ConnectionError.SetActive(false);
         _view.NewIdentity.SetActive(false);
         _view.TooBig.SetActive(false);
@@ -218,12 +278,35 @@ public sealed partial class WorkshopWindows
         _view.List.SetActive(true);
     }
 
-    // The workshop holds no vehicles yet: the list says so instead of waiting.
+    // The page holds no vehicles: the list says whether the workshop is empty or nothing matches.
     private void ShowNoCreations()
     {
         ShowList();
-        _view.Empty.SetActive(true);
+        ClearList();
+        var narrowed = _workshop?.IsNarrowed == true;
+        _view.Empty.SetActive(!narrowed);
+        _view.NoMatch.SetActive(narrowed);
+        MarkChoices();
         SetNavigation(false, false);
+    }
+
+    // The sort and filter asked for are shown as chosen.
+    private void MarkChoices()
+    {
+        if (_workshop is not { } w) return;
+        Mark(_view.ByRating, w.Sort == ListingSort.Rating);
+        Mark(_view.ByDate, w.Sort == ListingSort.Newest);
+        Mark(_view.ByDownloads, w.Sort == ListingSort.Downloads);
+        Mark(_view.ByTrending, w.Sort == ListingSort.Trending);
+        Mark(_view.ShowAll, w.Filter == ListingFilter.None && w.AuthorId is null);
+        Mark(_view.ShowMine, w.Filter == ListingFilter.Mine);
+        Mark(_view.ShowReplays, w.Filter == ListingFilter.Replay);
+    }
+
+    private static void Mark(Button button, bool chosen)
+    {
+        var image = button.Object.GetComponent<Image>();
+        if (image is not null) image.Color = chosen ? Palette.Leaf : Palette.Wood;
     }
 
     private void SetNavigation(bool hasNext, bool hasPrev)
@@ -241,12 +324,15 @@ public sealed partial class WorkshopWindows
     // Builds one page's entries; a record dated in the future of this device's clock gets none.
     private void Paint(WorkshopPage page)
     {
+        ClearList();
         _view.Empty.SetActive(false);
+        _view.NoMatch.SetActive(false);
+        MarkChoices();
         var now = DateTime.Now;
         var shown = 0;
         for (var k = 0; k < page.Icons.Count; k++)
         {
-            var info = page.Listing[page.First + k];
+            var info = page.Entries[k];
             var local = PackedDate.UnpackLocal(info.DateCreation);
             if (local >= now) continue;
             var entry = Scene.Instantiate(_view.EntryTemplate, _view.ListRoot, default, 0f);
@@ -257,24 +343,92 @@ public sealed partial class WorkshopWindows
         }
     }
 
-    private void Show(WorkshopEntry entry, CreationInfo info, DateTime local, Sprite? icon)
+    private void Show(WorkshopEntry entry, CreationEntry info, DateTime local, Sprite? icon)
     {
         entry.VoteCast += Vote;
         entry.DownloadAsked += Download;
         entry.RemovalAsked += Remove;
         entry.ReportAsked += AskReport;
+        entry.DetailsAsked += OpenDetails;
         entry.Init(new WorkshopEntryData
         {
-            Id = info.CreationId ?? "",
-            Name = info.Name ?? "",
-            CreatorName = info.CreatorName ?? "",
+            Id = info.CreationId,
+            Name = info.Name,
+            CreatorName = info.CreatorName,
             Date = local.ToString("d", CultureInfo.CurrentCulture) + " " + local.ToString("T", CultureInfo.CurrentCulture),
             Icon = icon,
             Rating = info.Rating,
             Vote = VoteOf(info.CreationId),
             Pending = _workshop?.IsVotePending(info.CreationId ?? "") ?? false,
             Reported = _reported.Contains(info.CreationId ?? ""),
+            Description = info.Description,
+            PartCount = info.PartCount,
+            LockedParts = info.LockedParts,
+            Downloads = info.Downloads,
+            AuthorId = info.AuthorId,
         });
+    }
+
+    // The details window of a shown entry; only the publisher is offered the removal of its own creation.
+    private void OpenDetails(WorkshopEntry entry)
+    {
+        var data = entry.Data;
+        _details = data;
+        var d = _view.Details;
+        d.Name.Value = data.Name;
+        d.Creator.Value = Word("by_author").Replace("{name}", data.CreatorName, StringComparison.Ordinal);
+        d.Icon.Sprite = data.Icon;
+        d.Description.Value = data.Description;
+        d.Facts.Value = string.Join('\n',
+            Word("parts_count").Replace("{count}", data.PartCount.ToString(CultureInfo.CurrentCulture), StringComparison.Ordinal),
+            Word("downloads_count").Replace("{count}", data.Downloads.ToString(CultureInfo.CurrentCulture), StringComparison.Ordinal),
+            Word("rating_value").Replace("{rating}", data.Rating.ToString(CultureInfo.CurrentCulture), StringComparison.Ordinal),
+            LockedText(data.LockedParts));
+        var own = _workshop is not null && data.AuthorId == _workshop.UserId;
+        d.RemoveOwn.Object.SetActive(own);
+        d.UpdateOwn.Object.SetActive(own);
+        d.Window.SetActive(true);
+        PlayClick();
+    }
+
+    // The publisher's update: the vehicle on the build area becomes the creation's, checked as a publication is.
+    private void UpdateOwn()
+    {
+        var id = _details?.Id;
+        CloseDetails();
+        if (id is null || _workshop is null) return;
+        if (HoldsForeignBlocks() || _c.Document.Construction.Blocks.Count < MinPublishedBlocks)
+        {
+            _view.List.SetActive(false);
+            (HoldsForeignBlocks() ? _view.NotOwner : _view.TooFewBlocks).SetActive(true);
+            _c.Audio?.Play(OneShotSound.Alert);
+            return;
+        }
+        _view.Shade.SetActive(true);
+        _workshop.UpdateOwn(id, _c.Document.Construction, MakeIcon(), LockedPartsOf(_c.Document.Construction));
+    }
+
+    private void CloseDetails()
+    {
+        _details = null;
+        _view.Details.Window.SetActive(false);
+        PlayClick();
+    }
+
+    // Which of the named parts this player has still to unlock, by their names in the player's language.
+    private string LockedText(IReadOnlyList<string> parts)
+    {
+        var palette = _c.Palette;
+        var locked = parts.Select(n => palette.Templates.ToList().FindIndex(t => t.Name == n))
+            .Where(i => i >= 0 && !palette.IsUsable(i)).Select(palette.BlockName).ToArray();
+        return locked.Length == 0 ? Word("no_locked_parts") : Word("locked_parts").Replace("{parts}", string.Join(", ", locked), StringComparison.Ordinal);
+    }
+
+    private string Word(string key)
+    {
+        var words = _c.Localizer?.Current.Words ?? [];
+        var i = _c.Localizer?.WordIndex(key) ?? -1;
+        return (uint)i < (uint)words.Length ? words[i] : key;
     }
 
     // The vote as the workshop knows it (waiting to be sent, or read back), else as the profile remembers it.
@@ -308,11 +462,37 @@ public sealed partial class WorkshopWindows
         if (previous == 0) PlayClick();
     }
 
-    private void Download(WorkshopEntry entry)
+    private void Download(WorkshopEntry entry) => AskDownload(entry.Data);
+
+    // A download that would replace a vehicle on the build area, or that needs parts the player has not unlocked,
+    // says so first; one onto an empty build area with every part at hand goes ahead.
+    private void AskDownload(WorkshopEntryData data)
+    {
+        var replaces = _c.Document.Construction.Blocks.Count > 0;
+        var locked = LockedText(data.LockedParts);
+        if (!replaces && locked == Word("no_locked_parts"))
+        {
+            StartDownload(data.Id);
+            return;
+        }
+        _pendingDownload = data.Id;
+        _view.Warning.Text.Value = replaces ? Word("replace_warning") + "\n\n" + locked : locked;
+        _view.Warning.Window.SetActive(true);
+        _c.Audio?.Play(OneShotSound.Alert);
+    }
+
+    private void CloseWarning()
+    {
+        _pendingDownload = null;
+        _view.Warning.Window.SetActive(false);
+        PlayClick();
+    }
+
+    private void StartDownload(string id)
     {
         _view.Shade.SetActive(true);
         if (_workshop is null) ShowConnectionError();
-        else _workshop.Download(entry.Data.Id);
+        else _workshop.Download(id);
         PlayClick();
     }
 

@@ -13,6 +13,7 @@ public sealed class WorkshopWindowsView
     public required SceneObject Send { get; init; }
     public required InputField CreationName { get; init; }
     public required InputField UserName { get; init; }
+    public required InputField Description { get; init; }
     public required Button SendButton { get; init; }
     public required Button CancelButton { get; init; }
 
@@ -43,6 +44,23 @@ public sealed class WorkshopWindowsView
     public required Button ByRating { get; init; }
     public required Button ByDate { get; init; }
     public required Button Close { get; init; }
+    public required Button ByDownloads { get; init; }
+    public required Button ByTrending { get; init; }
+    public required InputField Search { get; init; }
+    public required Button Find { get; init; }
+    public required Button ShowAll { get; init; }
+    public required Button ShowMine { get; init; }
+    public required Button ShowReplays { get; init; }
+    public required Button Refresh { get; init; }
+
+    /// <summary>The notice that no creation matches the search or filter, inside the list.</summary>
+    public required SceneObject NoMatch { get; init; }
+
+    /// <summary>The details window of an entry.</summary>
+    public required WorkshopDetailsView Details { get; init; }
+
+    /// <summary>The notice before a download replaces the build area: the window, its text, go on and cancel.</summary>
+    public required (SceneObject Window, Text Text, Button Ok, Button Cancel) Warning { get; init; }
 
     /// <summary>The hidden template of one list entry, copied once per shown creation.</summary>
     public required SceneObject EntryTemplate { get; init; }

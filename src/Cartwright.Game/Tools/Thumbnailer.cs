@@ -31,14 +31,31 @@ public sealed class Thumbnailer(Scene scene, Camera? camera)
     public byte[]? CaptureJpeg(int quality) => Encode(quality, null);
 
     /// <summary>The view scaled to <paramref name="width"/>×<paramref name="height"/>, as a JPEG of that quality; null as for <see cref="CaptureJpeg(int)"/>.</summary>
-    public byte[]? CaptureJpeg(int quality, int width, int height) => Encode(quality, (width, height));
+    public byte[]? CaptureJpeg(int quality, int width, int height) => Encode(quality, (width, height), null);
 
-    private byte[]? Encode(int quality, (int Width, int Height)? size)
+    /// <summary>As <see cref="CaptureJpeg(int, int, int)"/>, of the box <paramref name="crop"/> of the view only (the whole view when null).</summary>
+    public byte[]? CaptureJpeg(int quality, int width, int height, PixelBox? crop) => Encode(quality, (width, height), crop);
+
+    private byte[]? Encode(int quality, (int Width, int Height)? size, PixelBox? crop = null)
     {
         if (scene.ImageCodec is not { } codec) return null;
         var image = Capture();
         if (image is null) return null;
+        if (crop is { } box) image = Cut(image, box);
         if (size is var (w, h)) image = ImageScaler.Bilinear(image, w, h);
         return codec.EncodeJpeg(image, quality);
+    }
+
+    // The box's pixels, the box first clipped to the image.
+    private static RgbImage Cut(RgbImage image, PixelBox box)
+    {
+        var x = Math.Clamp(box.X, 0, image.Width - 1);
+        var y = Math.Clamp(box.Y, 0, image.Height - 1);
+        var w = Math.Clamp(box.Width, 1, image.Width - x);
+        var h = Math.Clamp(box.Height, 1, image.Height - y);
+        var pixels = new byte[w * h * 3];
+        for (var row = 0; row < h; row++)
+            Array.Copy(image.Pixels, ((y + row) * image.Width + x) * 3, pixels, row * w * 3, w * 3);
+        return new RgbImage(w, h, pixels);
     }
 }

@@ -6,7 +6,7 @@ namespace Cartwright.Game.Workshop;
 
 /// <summary>
 /// One entry of the workshop list: icon, name, publisher, date and rating, the vote controls tinted by the
-/// player's vote, the download control, and a removal control shown only to developers.
+/// player's vote, the download control, the icon that opens the details, and a removal control shown only to developers.
 /// </summary>
 public sealed class WorkshopEntry : Component
 {
@@ -26,6 +26,9 @@ public sealed class WorkshopEntry : Component
 
     /// <summary>The download control was pressed.</summary>
     public event Action<WorkshopEntry>? DownloadAsked;
+
+    /// <summary>The icon was pressed: the entry's details are asked for.</summary>
+    public event Action<WorkshopEntry>? DetailsAsked;
 
     /// <summary>The developer's removal control was pressed.</summary>
     public event Action<WorkshopEntry>? RemovalAsked;
@@ -48,6 +51,7 @@ public sealed class WorkshopEntry : Component
         Bind("download", Download);
         Bind("remove", Remove);
         Bind("report", () => ReportAsked?.Invoke(this));
+        Bind("ico", () => DetailsAsked?.Invoke(this));
         SetText("name", data.Name);
         SetText("creator", data.CreatorName);
         SetText("date", data.Date);

@@ -2,7 +2,7 @@ using Cartwright.Engine.Rendering;
 
 namespace Cartwright.Game.Workshop;
 
-/// <summary>What one entry of the workshop list shows.</summary>
+/// <summary>What one entry of the workshop list shows, and what its details window adds.</summary>
 public sealed class WorkshopEntryData
 {
     /// <summary>The creation id.</summary>
@@ -28,4 +28,17 @@ public sealed class WorkshopEntryData
 
     /// <summary>Whether the player has reported the creation.</summary>
     public bool Reported { get; internal set; }
+
+    public string Description { get; init; } = "";
+
+    /// <summary>How many parts the vehicle has.</summary>
+    public int PartCount { get; init; }
+
+    /// <summary>Template names of the locked parts the vehicle holds, as its publisher's game counted them.</summary>
+    public IReadOnlyList<string> LockedParts { get; init; } = [];
+
+    public long Downloads { get; init; }
+
+    /// <summary>The publisher's player id, for "more by this author".</summary>
+    public string AuthorId { get; init; } = "";
 }

@@ -1,7 +1,7 @@
 using Cartwright.Engine.Rendering;
-using Cartwright.Records;
+using Cartwright.Workshop.Listings;
 
 namespace Cartwright.Game.Workshop;
 
-/// <summary>A loaded page of the listing: its icons in entry order, the whole listing and the page's first position in it.</summary>
-public sealed record WorkshopPage(IReadOnlyList<Sprite?> Icons, IReadOnlyList<CreationInfo> Listing, int First);
+/// <summary>A loaded page of the listing: its entries in the order shown and their icons.</summary>
+public sealed record WorkshopPage(IReadOnlyList<Sprite?> Icons, IReadOnlyList<CreationEntry> Entries);

@@ -216,7 +216,8 @@ public sealed partial class WorkshopService
             return;
         }
         // Stamped when sent: the workshop takes only a date of the present moment.
-        var publication = new PublishRequest(request.Name, request.CreatorName, request.Construction!, request.Icon!, PackedDate.Now());
+        var publication = new PublishRequest(request.Name, request.CreatorName, request.Construction!, request.Icon!, PackedDate.Now(), request.Description,
+            request.LockedParts);
         var record = await workshop.PublishAsync(player, publication).ConfigureAwait(false);
         Scene.Log.Info("published " + record.CreationId);
     }

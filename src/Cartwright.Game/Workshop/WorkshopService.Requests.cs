@@ -1,5 +1,6 @@
 using Cartwright.Records;
 using Cartwright.Workshop;
+using Cartwright.Workshop.Listings;
 
 namespace Cartwright.Game.Workshop;
 
@@ -13,12 +14,13 @@ public sealed partial class WorkshopService
     public event Action<Construction, string>? ConstructionDownloaded;
 
     /// <summary>
-    /// Publishes a construction under the display name and creation name with its icon (JPEG bytes). What the workshop
-    /// would refuse is told at once (<see cref="RequestFailed"/>); otherwise the publication is queued and sent:
-    /// <see cref="CreationPublished"/> is raised once the workshop has stored it, <see cref="PublicationQueued"/> when the
-    /// workshop cannot be reached and it waits to be sent, <see cref="RequestFailed"/> when the workshop refused it.
+    /// Publishes a construction under the display name and creation name with its icon (JPEG bytes), its description
+    /// and the template names of the locked parts it holds. What the workshop would refuse is told at once
+    /// (<see cref="RequestFailed"/>); otherwise the publication is queued and sent: <see cref="CreationPublished"/> is
+    /// raised once the workshop has stored it, <see cref="PublicationQueued"/> when the workshop cannot be reached and it
+    /// waits to be sent, <see cref="RequestFailed"/> when the workshop refused it.
     /// </summary>
-    public void Publish(Construction c, string userName, string creationName, byte[] icon)
+    public void Publish(Construction c, string userName, string creationName, byte[] icon, string description = "", IReadOnlyList<string>? lockedParts = null)
     {
         Scene.Log.Info(userName + "  " + creationName);
         var bytes = ToBytes(c);
@@ -28,7 +30,7 @@ public sealed partial class WorkshopService
             Fail(refused);
             return;
         }
-        var request = PendingRequest.ForPublication(creationName, userName, bytes, icon);
+        var request = PendingRequest.ForPublication(creationName, userName, bytes, icon, description, lockedParts);
         if (!Enqueue(request)) return;
         _awaitedPublication = request;
         // The player waits for an answer only while one is on its way; a workshop in back-off is told as waiting at once.
@@ -54,6 +56,38 @@ public sealed partial class WorkshopService
             Scene.Dispatcher.Enqueue(() => ConstructionDownloaded?.Invoke(c, creationId));
         });
     }
+
+    /// <summary>Removes the player's own creation and its objects; <see cref="CreationRemoved"/> follows once the workshop has.</summary>
+    public void RemoveOwn(string creationId)
+    {
+        Run("removal of an own creation", async (workshop, player) =>
+        {
+            await workshop.RemoveOwnAsync(player, creationId).ConfigureAwait(false);
+            Scene.Log.Info($"removed own creation {creationId}");
+            Scene.Dispatcher.Enqueue(() => CreationRemoved?.Invoke(creationId));
+        });
+    }
+
+    /// <summary>
+    /// Replaces the construction of the player's own creation with this one, its icon and the locked parts it holds,
+    /// keeping its name and description; <see cref="CreationUpdated"/> follows once the workshop has.
+    /// </summary>
+    public void UpdateOwn(string creationId, Construction c, byte[] icon, IReadOnlyList<string> lockedParts)
+    {
+        var edit = new CreationEdit(Construction: ToBytes(c), Icon: icon, LockedParts: lockedParts);
+        Run("update of an own creation", async (workshop, player) =>
+        {
+            await workshop.UpdateAsync(player, creationId, edit).ConfigureAwait(false);
+            Scene.Log.Info($"updated own creation {creationId}");
+            Scene.Dispatcher.Enqueue(() => CreationUpdated?.Invoke(creationId));
+        });
+    }
+
+    /// <summary>The workshop stored the new construction of one of the player's own creations, with its id.</summary>
+    public event Action<string>? CreationUpdated;
+
+    /// <summary>The workshop removed one of the player's own creations, with its id.</summary>
+    public event Action<string>? CreationRemoved;
 
     /// <summary>Removes a creation and its objects (a developer's control); needs the operator token.</summary>
     public void Remove(string creationId, string? operatorToken)

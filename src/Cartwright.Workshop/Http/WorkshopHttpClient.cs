@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
 using System.Text.Json;
+using Cartwright.Workshop.Listings;
 
 namespace Cartwright.Workshop.Http;
 
@@ -17,6 +18,7 @@ public sealed partial class WorkshopHttpClient : IWorkshop
     private readonly HttpClient _http;
     private readonly bool _ownsClient;
     private volatile Listing? _lastListing;
+    private volatile CachedPage? _lastPage;
 
     /// <summary>How long a client of its own waits for a connection before it reports the server unreachable.</summary>
     public static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(5);
@@ -44,7 +46,8 @@ public sealed partial class WorkshopHttpClient : IWorkshop
 
     public async Task<CreationRecord> PublishAsync(PlayerCredentials player, PublishRequest request, CancellationToken cancellationToken = default)
     {
-        var body = new PublishBody(request.Name, request.CreatorName, request.Construction.ToArray(), request.Icon.ToArray(), request.DateCreation);
+        var body = new PublishBody(request.Name, request.CreatorName, request.Construction.ToArray(), request.Icon.ToArray(), request.DateCreation,
+            request.Description, request.LockedParts);
         using var message = JsonRequest(HttpMethod.Post, WorkshopRoutes.Creations, body);
         SignAs(message, player);
         return (await SendAsync<CreationBody>(message, cancellationToken)).ToRecord();
@@ -70,6 +73,54 @@ public sealed partial class WorkshopHttpClient : IWorkshop
         var listing = new Listing(tag, bodies.ConvertAll(b => b.ToRecord()));
         _lastListing = listing;
         return listing;
+    }
+
+    public async Task<ListingPage> ListPageAsync(ListingQuery query, PlayerCredentials? player = null, CancellationToken cancellationToken = default)
+    {
+        var route = WorkshopRoutes.ForPage(query);
+        using var request = new HttpRequestMessage(HttpMethod.Get, route);
+        request.Headers.AcceptEncoding.Add(new StringWithQualityHeaderValue("gzip"));
+        if (player is not null)
+            SignAs(request, player);
+        var last = _lastPage;
+        if (last is not null && last.Route == route && last.Player == player?.PlayerId)
+            request.Headers.TryAddWithoutValidation("If-None-Match", last.Page.ETag);
+
+        using var response = await SendRawAsync(request, cancellationToken);
+        if (response.StatusCode == HttpStatusCode.NotModified && last is not null)
+            return last.Page;
+        await ThrowIfRefusedAsync(response, cancellationToken);
+        PageBody body;
+        try
+        {
+            await using var stream = await OpenBodyAsync(response, cancellationToken);
+            body = await JsonSerializer.DeserializeAsync<PageBody>(stream, WorkshopJson.ResponseOptions, cancellationToken) ?? throw Malformed();
+        }
+        catch (JsonException)
+        {
+            throw Malformed();
+        }
+
+        var page = new ListingPage(response.Headers.ETag?.ToString() ?? "", body.Items.Select(i => i.ToEntry()).ToArray(), body.NextCursor);
+        _lastPage = new CachedPage(route, player?.PlayerId, page);
+        return page;
+    }
+
+    public async Task UpdateAsync(PlayerCredentials player, string creationId, CreationEdit edit, CancellationToken cancellationToken = default)
+    {
+        var body = new UpdateBody(edit.Name, edit.Description, edit.Construction?.ToArray(), edit.Icon?.ToArray(), edit.LockedParts);
+        using var request = JsonRequest(HttpMethod.Put, WorkshopRoutes.For(WorkshopRoutes.Creation, creationId), body);
+        SignAs(request, player);
+        using var response = await SendRawAsync(request, cancellationToken);
+        await ThrowIfRefusedAsync(response, cancellationToken);
+    }
+
+    public async Task RemoveOwnAsync(PlayerCredentials player, string creationId, CancellationToken cancellationToken = default)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Delete, WorkshopRoutes.For(WorkshopRoutes.Creation, creationId));
+        SignAs(request, player);
+        using var response = await SendRawAsync(request, cancellationToken);
+        await ThrowIfRefusedAsync(response, cancellationToken);
     }
 
     public async Task<int> GetRatingAsync(string creationId, CancellationToken cancellationToken = default)
@@ -222,6 +273,8 @@ public sealed partial class WorkshopHttpClient : IWorkshop
             ? new GZipStream(stream, CompressionMode.Decompress)
             : stream;
     }
+
+    private sealed record CachedPage(string Route, string? Player, ListingPage Page);
 
     private static WorkshopException Malformed() => new(WorkshopError.Unavailable, "the workshop server sent an answer that is not the API's JSON");
 

@@ -28,6 +28,21 @@ public static class WorkshopRoutes
     /// <summary>A route with its <c>{id}</c> filled in, the id escaped as one path segment.</summary>
     public static string For(string route, string id) => route.Replace("{id}", Uri.EscapeDataString(id), StringComparison.Ordinal);
 
+    /// <summary>The address of a listing page: the query's values as query-string parameters, each escaped.</summary>
+    public static string ForPage(Listings.ListingQuery query)
+    {
+        var parts = new List<string> { "limit=" + query.Limit.ToString(System.Globalization.CultureInfo.InvariantCulture), "sort=" + ListingNames.Of(query.Sort) };
+        if (!string.IsNullOrEmpty(query.Text))
+            parts.Add("q=" + Uri.EscapeDataString(query.Text));
+        if (query.Filter != Listings.ListingFilter.None)
+            parts.Add("filter=" + ListingNames.Of(query.Filter));
+        if (!string.IsNullOrEmpty(query.AuthorId))
+            parts.Add("author=" + Uri.EscapeDataString(query.AuthorId));
+        if (!string.IsNullOrEmpty(query.Cursor))
+            parts.Add("cursor=" + Uri.EscapeDataString(query.Cursor));
+        return Creations + "?" + string.Join('&', parts);
+    }
+
     /// <summary>The route of one of a creation's objects.</summary>
     public static string ForObject(string id, ObjectKind kind) => For(kind == ObjectKind.Icon ? Icon : Construction, id);
 }

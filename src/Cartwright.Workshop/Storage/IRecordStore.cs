@@ -56,6 +56,27 @@ public interface IRecordStore : IAsyncDisposable
     /// <summary>The player's current votes.</summary>
     Task<IReadOnlyList<PlayerVote>> ReadVotesAsync(string playerId, CancellationToken cancellationToken);
 
+    /// <summary>Adds a record with its publisher and details; false when the creation id is taken.</summary>
+    Task<bool> AddCreationAsync(CreationRecord record, string publisherId, CreationDetails details, CancellationToken cancellationToken);
+
+    /// <summary>The versions every listing page depends on, read without any record.</summary>
+    Task<PageVersion> ReadPageVersionAsync(CancellationToken cancellationToken);
+
+    /// <summary>
+    /// One listing page of visible creations with the versions it was read at. A trending page first takes the days
+    /// that left the window off the trending sums.
+    /// </summary>
+    Task<(PageVersion Version, IReadOnlyList<PageRow> Rows)> ReadPageAsync(PageRequest page, CancellationToken cancellationToken);
+
+    /// <summary>The player id that published the creation; null when there is no such creation.</summary>
+    Task<string?> ReadPublisherAsync(string creationId, CancellationToken cancellationToken);
+
+    /// <summary>Applies the publisher's change; false when the creation does not exist or is another publisher's.</summary>
+    Task<bool> UpdateCreationAsync(string creationId, string publisherId, CreationChange change, CancellationToken cancellationToken);
+
+    /// <summary>Counts one download of the creation; false when there is no such creation.</summary>
+    Task<bool> CountDownloadAsync(string creationId, CancellationToken cancellationToken);
+
     /// <summary>Throws when the database does not answer.</summary>
     Task CheckAsync(CancellationToken cancellationToken);
 }

@@ -9,7 +9,8 @@ namespace Cartwright.Workshop.Validation;
 /// </summary>
 public static class ConstructionRules
 {
-    public static void Require(ReadOnlySpan<byte> data, string publisherId)
+    /// <summary>The construction the data holds; throws <see cref="WorkshopException"/> unless it keeps every rule.</summary>
+    public static Construction Require(ReadOnlySpan<byte> data, string publisherId)
     {
         if (data.Length > WorkshopLimits.MaxObjectBytes)
             throw new WorkshopException(WorkshopError.TooLarge, "the construction is larger than 1048576 bytes");
@@ -31,6 +32,23 @@ public static class ConstructionRules
             throw new WorkshopException(WorkshopError.InvalidRequest, "a construction holds at least 7 blocks");
         foreach (var block in blocks)
             RequireBlock(block, publisherId);
+        return construction;
+    }
+
+    /// <summary>
+    /// The locked parts a publisher names, checked against the construction: each a template name of one of its
+    /// blocks, each once, so no entry can claim parts its vehicle does not hold. Null names none.
+    /// </summary>
+    public static IReadOnlyList<string> RequireLockedParts(IReadOnlyList<string>? names, Construction construction)
+    {
+        if (names is null || names.Count == 0)
+            return [];
+        if (names.Count > WorkshopLimits.MaxLockedParts)
+            throw new WorkshopException(WorkshopError.InvalidRequest, $"a creation names at most {WorkshopLimits.MaxLockedParts} locked parts");
+        var used = construction.Blocks.Select(b => b!.BlockName).ToHashSet(StringComparer.Ordinal);
+        if (names.Distinct(StringComparer.Ordinal).Count() != names.Count || names.Any(n => n is null || n.Length > WorkshopLimits.MaxPartNameLength || !used.Contains(n) || n.Contains(',', StringComparison.Ordinal)))
+            throw new WorkshopException(WorkshopError.InvalidRequest, "each locked part must be the template of one of the construction's blocks, named once");
+        return [.. names];
     }
 
     private static void RequireBlock(Block? block, string publisherId)

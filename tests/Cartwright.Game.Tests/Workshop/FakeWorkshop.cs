@@ -1,4 +1,6 @@
+using System.Globalization;
 using Cartwright.Workshop;
+using Cartwright.Workshop.Listings;
 
 namespace Cartwright.Game.Tests.Workshop;
 
@@ -49,6 +51,53 @@ public sealed class FakeWorkshop : IWorkshop
         ListCalls++;
         if (HoldListing is not null) await HoldListing.Task;
         return new Listing("1", Records.ToList());
+    }
+
+    /// <summary>Every page asked for, in order.</summary>
+    public List<ListingQuery> PageQueries { get; } = [];
+
+    /// <summary>Pages in the server's order (rating or date, largest first; equal keys by id), searched by name, of the author \"A\" + creator name when asked; the cursor is the next position.</summary>
+    public async Task<ListingPage> ListPageAsync(ListingQuery query, PlayerCredentials? player = null, CancellationToken cancellationToken = default)
+    {
+        lock (PageQueries) PageQueries.Add(query);
+        if (HoldListing is not null) await HoldListing.Task;
+        IEnumerable<CreationRecord> all = Records.Where(r => (string.IsNullOrEmpty(query.Text) || r.Name.Contains(query.Text, StringComparison.OrdinalIgnoreCase))
+            && (query.AuthorId is null || AuthorOf(r) == query.AuthorId));
+        all = query.Sort == ListingSort.Newest
+            ? all.OrderByDescending(r => r.DateCreation).ThenByDescending(r => r.CreationId, StringComparer.Ordinal)
+            : all.OrderByDescending(r => r.Rating).ThenByDescending(r => r.CreationId, StringComparer.Ordinal);
+        var sorted = all.ToList();
+        var from = query.Cursor is null ? 0 : int.Parse(query.Cursor, CultureInfo.InvariantCulture);
+        var items = sorted.Skip(from).Take(query.Limit)
+            .Select(r => new CreationEntry(r.CreationId, r.Name, r.DateCreation, r.CreatorName, r.Rating, Descriptions.GetValueOrDefault(r.CreationId, ""), 7,
+                LockedParts.GetValueOrDefault(r.CreationId, []), 0, false, AuthorOf(r)))
+            .ToArray();
+        var next = from + query.Limit < sorted.Count ? (from + query.Limit).ToString(CultureInfo.InvariantCulture) : null;
+        return new ListingPage("1", items, next);
+    }
+
+    public Dictionary<string, string> Descriptions { get; } = [];
+
+    /// <summary>Publisher ids by creation id; "A" + the creator name when not given.</summary>
+    public Dictionary<string, string> Authors { get; } = [];
+
+    private string AuthorOf(CreationRecord r) => Authors.GetValueOrDefault(r.CreationId, "A" + r.CreatorName);
+
+    public Dictionary<string, string[]> LockedParts { get; } = [];
+
+    /// <summary>Every change of an own creation received, in order.</summary>
+    public List<(string Id, CreationEdit Edit)> Updated { get; } = [];
+
+    public Task UpdateAsync(PlayerCredentials player, string creationId, CreationEdit edit, CancellationToken cancellationToken = default)
+    {
+        lock (Updated) Updated.Add((creationId, edit));
+        return Task.CompletedTask;
+    }
+
+    public Task RemoveOwnAsync(PlayerCredentials player, string creationId, CancellationToken cancellationToken = default)
+    {
+        lock (Removed) Removed.Add((creationId, "own"));
+        return Task.CompletedTask;
     }
 
     public Task<int> GetRatingAsync(string creationId, CancellationToken cancellationToken = default) =>

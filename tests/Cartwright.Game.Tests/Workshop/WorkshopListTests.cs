@@ -5,6 +5,7 @@ using Cartwright.Game.Workshop;
 using Cartwright.Records;
 using Cartwright.Records.Codec;
 using Cartwright.Workshop;
+using Cartwright.Workshop.Listings;
 
 namespace Cartwright.Game.Tests.Workshop;
 
@@ -52,7 +53,7 @@ public sealed class WorkshopListTests
             {
                 var names = Shown(g);
                 Assert.Equal(pages[p], names.Length);
-                Assert.Equal("car " + p * 10, names[0]);
+                Assert.Equal("car " + (records - 1 - p * 10), names[0]);
                 Assert.Equal(p < pages.Length - 1, Usable(g, "next"));
                 Assert.Equal(p > 0, Usable(g, "prev"));
                 if (p < pages.Length - 1)
@@ -72,14 +73,14 @@ public sealed class WorkshopListTests
         using (g)
         {
             OpenList(g);
-            Assert.Equal(["car 0", "car 2"], Shown(g));
+            Assert.Equal(["car 2", "car 0"], Shown(g));
             var entry = g.Ui("constructor/workshop/workshop_list/scrool/list").Children[0].GetComponent<WorkshopEntry>()!;
             Assert.Same(g.Controller.Workshop!.NoIconSprite, entry.Data.Icon);
         }
     }
 
     [Fact]
-    public void Sorting_reorders_the_cached_listing_and_shows_the_first_page_again()
+    public void Each_sort_asks_the_workshop_for_its_first_page_and_reopening_shows_the_page_again()
     {
         var (g, w) = Game(4, w =>
         {
@@ -88,20 +89,23 @@ public sealed class WorkshopListTests
         });
         using (g)
         {
+            // The workshop orders equal ratings by id, largest first; the exchange sort keeps that order on the page.
             OpenList(g);
-            Assert.Equal(["A", "B", "C", "D"], Shown(g));
-            g.Click("constructor/workshop/workshop_list/buttons/by_rating");
-            g.Host.Step();
-            WaitForPage(g);
-            Assert.Equal(["B", "C", "A", "D"], Shown(g));
+            Assert.Equal(["C", "B", "A", "D"], Shown(g));
             g.Click("constructor/workshop/workshop_list/buttons/by_date");
             g.Host.Step();
             WaitForPage(g);
             Assert.Equal(["D", "C", "B", "A"], Shown(g));
+            g.Click("constructor/workshop/workshop_list/buttons/by_rating");
+            g.Host.Step();
+            WaitForPage(g);
+            Assert.Equal(["C", "B", "A", "D"], Shown(g));
 
             g.Click("constructor/workshop/workshop_list/buttons/close");
             OpenList(g);
-            Assert.Equal(1, w.ListCalls);
+            Assert.Equal([ListingSort.Rating, ListingSort.Newest, ListingSort.Rating], w.PageQueries.Select(q => q.Sort));
+            Assert.All(w.PageQueries, q => Assert.Equal(WorkshopService.PageLength, q.Limit));
+            Assert.Equal(0, w.ListCalls);
         }
     }
 
@@ -137,6 +141,25 @@ public sealed class WorkshopListTests
         }
     }
 
+    [Fact]
+    public void A_page_asked_for_late_gets_its_own_120_seconds_not_what_is_left_of_an_earlier_pages()
+    {
+        var (g, w) = Game(2);
+        using (g)
+        {
+            OpenList(g);
+            g.Host.Wait(100f);
+            w.HoldListing = new TaskCompletionSource();
+            g.Click("constructor/workshop/workshop_list/buttons/by_date");
+            g.Host.Wait(30f);
+            Assert.True(g.Shown("constructor/workshop/workshop_list"));
+            Assert.True(g.Shown("constructor/workshop/shade"));
+            g.Host.Wait(91f);
+            Assert.False(g.Shown("constructor/workshop/workshop_list"));
+            w.HoldListing.SetResult();
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -150,9 +173,9 @@ public sealed class WorkshopListTests
             if (!developer) return;
             g.Click("constructor/workshop/workshop_list/scrool/list/entry_0/remove");
             g.StepUntil(() => w.Removed.Count == 1, "the removal");
-            Assert.Equal(("C0", "operator"), w.Removed[0]);
+            Assert.Equal(("C1", "operator"), w.Removed[0]);
             g.Host.Step();
-            Assert.Equal(["car 1"], Shown(g));
+            Assert.Equal(["car 0"], Shown(g));
         }
     }
 
@@ -163,8 +186,8 @@ public sealed class WorkshopListTests
     {
         var (g, w) = Game(2, w =>
         {
-            w.Constructions["C0"] = RecordCodec.Default.Encode(Saves.SaveSlotsTests.Vehicle("big", WorkshopLimits.MaxBlocks + 1));
-            w.Constructions["C1"] = Saves.SaveFlowTests.Listing(3, [6, 0, 20], 3);
+            w.Constructions["C1"] = RecordCodec.Default.Encode(Saves.SaveSlotsTests.Vehicle("big", WorkshopLimits.MaxBlocks + 1));
+            w.Constructions["C0"] = Saves.SaveFlowTests.Listing(3, [6, 0, 20], 3);
         }, language: language);
         using (g)
         {
@@ -174,11 +197,12 @@ public sealed class WorkshopListTests
             OpenList(g);
 
             g.Click("constructor/workshop/workshop_list/scrool/list/entry_0/download");
+            g.Click("constructor/workshop/replace_warning/window/ok");
             g.StepUntil(() => g.Shown("constructor/workshop/" + WindowPaths.TooBig), "the refusal");
             g.Host.Step();
 
             Assert.True(g.Scene.Log.Contains("filebroken"));
-            Assert.Contains(g.Scene.Log.Recent, l => l.Contains("workshop creation C0: 2001 blocks, over the limit of 2000", StringComparison.Ordinal));
+            Assert.Contains(g.Scene.Log.Recent, l => l.Contains("workshop creation C1: 2001 blocks, over the limit of 2000", StringComparison.Ordinal));
             var text = g.TextOf("constructor/workshop/too_big/window/text");
             Assert.Contains("2000", new string([.. text.Where(char.IsAsciiDigit)]), StringComparison.Ordinal);
             Assert.Equal(language == "ru", text.Any(ch => ch is >= 'А' and <= 'я'));
@@ -192,16 +216,17 @@ public sealed class WorkshopListTests
 
             OpenList(g);
             g.Click("constructor/workshop/workshop_list/scrool/list/entry_1/download");
+            g.Click("constructor/workshop/replace_warning/window/ok");
             g.StepUntil(() => !g.Shown("constructor/workshop"), "the download");
             Assert.Equal([(1f, 2f), (3f, 4f)], c.Document.Construction.Blocks.Select(b => (b.Trs!.PosX, b.Trs.PosY)));
-            Assert.Single(g.Scene.Log.Recent, l => l.Contains("workshop creation C1: null elements left out of its block list: 1", StringComparison.Ordinal));
+            Assert.Single(g.Scene.Log.Recent, l => l.Contains("workshop creation C0: null elements left out of its block list: 1", StringComparison.Ordinal));
         }
     }
 
     [Fact]
     public void The_service_raises_every_event_on_the_main_thread_though_the_workshop_answers_on_workers()
     {
-        var (g, w) = Game(11, w => w.Constructions["C0"] = RecordCodec.Default.Encode(Saves.SaveSlotsTests.Vehicle(null, 3)));
+        var (g, w) = Game(11, w => w.Constructions["C10"] = RecordCodec.Default.Encode(Saves.SaveSlotsTests.Vehicle(null, 3)));
         using (g)
         {
             var main = Environment.CurrentManagedThreadId;
@@ -216,7 +241,7 @@ public sealed class WorkshopListTests
             s.CreationPublished += () => Note("published");
 
             OpenList(g);
-            // C1's construction is no record: the download fails on the worker that decodes it.
+            // C9's construction is no record: the download fails on the worker that decodes it.
             g.Click("constructor/workshop/workshop_list/scrool/list/entry_1/download");
             g.StepUntil(() => g.Shown("constructor/workshop/connect_error"), "the failed download");
             g.Click("constructor/workshop/connect_error/window/ok");

@@ -30,7 +30,10 @@ public sealed class WorkshopTrustTests
         g.StepUntil(() => g.Shown("constructor/workshop/workshop_list") && !g.Shown("constructor/workshop/shade"), "the page");
     }
 
-    private static WorkshopEntry Entry(GameHost g, int i) => g.Ui($"constructor/workshop/workshop_list/scrool/list/entry_{i}").GetComponent<WorkshopEntry>()!;
+    // The shown entry of creation "C" + i, wherever the listing's order puts it.
+    private static WorkshopEntry Entry(GameHost g, int i) =>
+        g.Ui("constructor/workshop/workshop_list/scrool/list").GetComponentsInChildren<WorkshopEntry>(includeInactive: true)
+            .Single(e => e.Data.Id == "C" + i);
 
     private static Color Tint(WorkshopEntry e, string control) => e.Object.Find("rating/" + control)!.GetComponent<Image>()!.Color;
 

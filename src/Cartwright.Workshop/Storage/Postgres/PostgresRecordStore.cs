@@ -13,12 +13,14 @@ public sealed partial class PostgresRecordStore : IRecordStore
     private const long MigrationLockKey = 0x436172747772;
     private const int MaxAttempts = 8;
     private readonly NpgsqlDataSource _dataSource;
+    private readonly TimeProvider _time;
 
     /// <summary>Connections one server keeps at most unless the connection string says otherwise.</summary>
     public const int DefaultMaxPoolSize = 32;
 
-    public PostgresRecordStore(string connectionString)
+    public PostgresRecordStore(string connectionString, TimeProvider? time = null)
     {
+        _time = time ?? TimeProvider.System;
         _dataSource = NpgsqlDataSource.Create(WithPoolCap(connectionString));
     }
 
@@ -48,6 +50,8 @@ public sealed partial class PostgresRecordStore : IRecordStore
         var version = await ReadVersionAsync(connection, tx, cancellationToken);
         for (var i = version; i < PostgresSchema.Migrations.Length; i++)
             await ExecuteAsync(connection, tx, PostgresSchema.Migrations[i], cancellationToken);
+        if (version < PostgresSchema.SearchTextVersion && PostgresSchema.Migrations.Length >= PostgresSchema.SearchTextVersion)
+            await FillSearchTextAsync(connection, tx, cancellationToken);
         await ExecuteAsync(connection, tx, "DELETE FROM schema_version;", cancellationToken);
         await using (var set = Command(connection, tx, "INSERT INTO schema_version (version) VALUES ($1);", PostgresSchema.Migrations.Length))
             await set.ExecuteNonQueryAsync(cancellationToken);
@@ -75,16 +79,21 @@ public sealed partial class PostgresRecordStore : IRecordStore
         return await cmd.ExecuteScalarAsync(cancellationToken) as byte[];
     }
 
-    public async Task<bool> AddCreationAsync(CreationRecord record, string publisherId, CancellationToken cancellationToken)
+    public Task<bool> AddCreationAsync(CreationRecord record, string publisherId, CancellationToken cancellationToken) =>
+        AddCreationAsync(record, publisherId, CreationDetails.None, cancellationToken);
+
+    public async Task<bool> AddCreationAsync(CreationRecord record, string publisherId, CreationDetails details, CancellationToken cancellationToken)
     {
         await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
         await using var tx = await connection.BeginTransactionAsync(cancellationToken);
         await using var insert = Command(connection, tx,
             """
-            INSERT INTO creations (id, name, creator_name, date_creation, rating, publisher_id)
-            VALUES ($1, $2, $3, $4, $5, $6) ON CONFLICT (id) DO NOTHING;
+            INSERT INTO creations (id, name, creator_name, date_creation, rating, publisher_id, description, part_count, locked_parts, search_text)
+            VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9, $10) ON CONFLICT (id) DO NOTHING;
             """,
-            record.CreationId, record.Name, record.CreatorName, record.DateCreation, record.Rating, publisherId);
+            record.CreationId, record.Name, record.CreatorName, record.DateCreation, record.Rating, publisherId,
+            details.Description, details.PartCount, LockedPartsText.Join(details.LockedParts),
+            Listings.SearchText.Indexed(record.Name, record.CreatorName));
         if (await insert.ExecuteNonQueryAsync(cancellationToken) != 1)
             return false;
         await BumpListingAsync(connection, tx, cancellationToken);
@@ -156,6 +165,8 @@ public sealed partial class PostgresRecordStore : IRecordStore
             await votes.ExecuteNonQueryAsync(cancellationToken);
         await using (var reports = Command(connection, tx, "DELETE FROM reports WHERE creation_id = $1;", creationId))
             await reports.ExecuteNonQueryAsync(cancellationToken);
+        await using (var days = Command(connection, tx, "DELETE FROM vote_days WHERE creation_id = $1;", creationId))
+            await days.ExecuteNonQueryAsync(cancellationToken);
         await BumpListingAsync(connection, tx, cancellationToken);
         await tx.CommitAsync(cancellationToken);
         return true;
@@ -185,6 +196,7 @@ public sealed partial class PostgresRecordStore : IRecordStore
             rounds[round].Add(i);
         }
 
+        var day = TrendDay.Of(_time);
         await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
         await using var tx = await connection.BeginTransactionAsync(cancellationToken);
         var ratings = new Dictionary<string, long>(StringComparer.Ordinal);
@@ -209,6 +221,7 @@ public sealed partial class PostgresRecordStore : IRecordStore
             apply.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = present.Select(i => votes[i].PlayerId).ToArray() });
             apply.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = present.Select(i => votes[i].Value).ToArray() });
             apply.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = present });
+            apply.Parameters.Add(new NpgsqlParameter<long> { TypedValue = day });
             await using var reader = await apply.ExecuteReaderAsync(cancellationToken);
             while (await reader.ReadAsync(cancellationToken))
                 changes[reader.GetInt32(0)] = reader.GetInt32(1);
@@ -239,7 +252,7 @@ public sealed partial class PostgresRecordStore : IRecordStore
         await cmd.ExecuteNonQueryAsync(cancellationToken);
     }
 
-    private static NpgsqlCommand Command(NpgsqlConnection connection, NpgsqlTransaction? tx, string sql, params object[] values)
+    internal static NpgsqlCommand Command(NpgsqlConnection connection, NpgsqlTransaction? tx, string sql, params object[] values)
     {
         var cmd = new NpgsqlCommand(sql, connection, tx);
         foreach (var value in values)
@@ -263,6 +276,6 @@ public sealed partial class PostgresRecordStore : IRecordStore
         return new ListingVersion(reader.GetString(0), reader.GetInt64(1));
     }
 
-    private static Task BumpListingAsync(NpgsqlConnection connection, NpgsqlTransaction tx, CancellationToken cancellationToken) =>
+    internal static Task BumpListingAsync(NpgsqlConnection connection, NpgsqlTransaction tx, CancellationToken cancellationToken) =>
         ExecuteAsync(connection, tx, "UPDATE workshop_state SET listing_version = listing_version + 1 WHERE id = 1;", cancellationToken);
 }

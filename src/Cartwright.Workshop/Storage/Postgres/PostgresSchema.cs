@@ -79,12 +79,55 @@ internal static class PostgresSchema
         """
         CREATE INDEX votes_by_player ON votes (player_id);
         """,
+        // What an entry shows beyond the record; the page version moves with every change a page shows but the full
+        // listing does not (a download, a description), so the full listing's cache is not thrown away for them.
+        """
+        ALTER TABLE creations
+            ADD COLUMN description text NOT NULL DEFAULT '',
+            ADD COLUMN part_count integer NOT NULL DEFAULT 0,
+            ADD COLUMN locked_parts text NOT NULL DEFAULT '',
+            ADD COLUMN downloads bigint NOT NULL DEFAULT 0,
+            ADD COLUMN has_replay boolean NOT NULL DEFAULT false;
+        ALTER TABLE workshop_state ADD COLUMN page_version bigint NOT NULL DEFAULT 0;
+        """,
+        // The rating gained from votes of the last seven days: kept per creation and per day, so the days that fall
+        // out of the window can be taken off again.
+        """
+        ALTER TABLE creations ADD COLUMN trending integer NOT NULL DEFAULT 0;
+        ALTER TABLE workshop_state ADD COLUMN trend_day bigint NOT NULL DEFAULT 0;
+        CREATE TABLE vote_days (
+            creation_id text NOT NULL,
+            day bigint NOT NULL,
+            change integer NOT NULL,
+            PRIMARY KEY (creation_id, day));
+        CREATE INDEX vote_days_by_day ON vote_days (day);
+        """,
+        // Search: the folded name and author (folded by the application, which fills the column of existing rows
+        // after this step) as stored words in a full-text index; stored, so a page that filters while it walks an
+        // order's index does not parse every row's text again.
+        """
+        ALTER TABLE creations ADD COLUMN search_text text NOT NULL DEFAULT '';
+        ALTER TABLE creations ADD COLUMN search_words tsvector GENERATED ALWAYS AS (to_tsvector('simple'::regconfig, search_text)) STORED;
+        CREATE INDEX creations_search ON creations USING gin (search_words) WHERE NOT hidden;
+        """,
+        // One index per order of the listing pages, over the visible creations only, and the filters' indexes.
+        """
+        CREATE INDEX creations_page_rating ON creations (rating, id) WHERE NOT hidden;
+        CREATE INDEX creations_page_newest ON creations (date_creation, id) WHERE NOT hidden;
+        CREATE INDEX creations_page_downloads ON creations (downloads, id) WHERE NOT hidden;
+        CREATE INDEX creations_page_trending ON creations (trending, id) WHERE NOT hidden;
+        CREATE INDEX creations_by_publisher ON creations (publisher_id) WHERE NOT hidden;
+        CREATE INDEX creations_with_replay ON creations (has_replay) WHERE NOT hidden AND has_replay;
+        """,
     ];
+
+    /// <summary>The migration after which existing rows' search text is filled in.</summary>
+    public const int SearchTextVersion = 9;
 
     /// <summary>
     /// Applies one round of votes, at most one per creation and player, on creations whose rows the transaction has
     /// locked: stores each vote that differs from the player's current one, moves each rating by the sum of its
-    /// changes, and returns every vote's position (the fourth array) with its change (0, ±1 or ±2).
+    /// changes (and the trending sum and the day's tally with them, the day being the fifth parameter), and returns every vote's position (the fourth array) with its change (0, ±1 or ±2).
     /// </summary>
     public const string ApplyVotes = """
         WITH cast_votes AS (
@@ -96,10 +139,16 @@ internal static class PostgresSchema
             INSERT INTO votes (creation_id, player_id, value)
             SELECT creation_id, player_id, value FROM previous WHERE change <> 0
             ON CONFLICT (creation_id, player_id) DO UPDATE SET value = excluded.value),
+        totals AS (
+            SELECT creation_id, sum(change)::integer AS total FROM previous GROUP BY creation_id),
         moved AS (
-            UPDATE creations c SET rating = c.rating + d.total
-            FROM (SELECT creation_id, sum(change) AS total FROM previous GROUP BY creation_id) d
-            WHERE c.id = d.creation_id AND d.total <> 0)
+            UPDATE creations c SET rating = c.rating + d.total, trending = c.trending + d.total
+            FROM totals d
+            WHERE c.id = d.creation_id AND d.total <> 0),
+        days AS (
+            INSERT INTO vote_days (creation_id, day, change)
+            SELECT creation_id, $5, total FROM totals WHERE total <> 0
+            ON CONFLICT (creation_id, day) DO UPDATE SET change = vote_days.change + excluded.change)
         SELECT idx, change FROM previous;
         """;
 }

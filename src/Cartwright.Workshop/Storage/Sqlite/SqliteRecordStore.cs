@@ -11,13 +11,15 @@ public sealed partial class SqliteRecordStore : IRecordStore
 {
     private readonly string _connectionString;
     private readonly SemaphoreSlim _voteLock = new(1, 1);
+    private readonly TimeProvider _time;
     private SqliteVoteWriter? _voteWriter;
 
     /// <summary>The default wait for a database that another connection or process holds locked.</summary>
     public static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(30);
 
-    public SqliteRecordStore(string databasePath, TimeSpan? busyTimeout = null)
+    public SqliteRecordStore(string databasePath, TimeSpan? busyTimeout = null, TimeProvider? time = null)
     {
+        _time = time ?? TimeProvider.System;
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
@@ -34,6 +36,7 @@ public sealed partial class SqliteRecordStore : IRecordStore
     {
         await using var connection = await OpenAsync(cancellationToken);
         await ExecuteAsync(connection, null, "PRAGMA journal_mode=WAL;", cancellationToken);
+        connection.CreateFunction("cw_fold", (string name, string creator) => Listings.SearchText.Indexed(name, creator), isDeterministic: true);
         await using var tx = connection.BeginTransaction();
         await ExecuteAsync(connection, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL);", cancellationToken);
         var version = await ReadVersionAsync(connection, tx, cancellationToken);
@@ -67,18 +70,25 @@ public sealed partial class SqliteRecordStore : IRecordStore
         return await cmd.ExecuteScalarAsync(cancellationToken) as byte[];
     }
 
-    public async Task<bool> AddCreationAsync(CreationRecord record, string publisherId, CancellationToken cancellationToken)
+    public Task<bool> AddCreationAsync(CreationRecord record, string publisherId, CancellationToken cancellationToken) =>
+        AddCreationAsync(record, publisherId, CreationDetails.None, cancellationToken);
+
+    public async Task<bool> AddCreationAsync(CreationRecord record, string publisherId, CreationDetails details, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken);
         await using var tx = connection.BeginTransaction();
         await using var insert = Command(connection, tx,
             """
-            INSERT INTO creations (id, name, creator_name, date_creation, rating, publisher_id, published_at)
-            VALUES ($id, $name, $creator, $date, $rating, $publisher, $at) ON CONFLICT (id) DO NOTHING;
+            INSERT INTO creations (id, name, creator_name, date_creation, rating, publisher_id, published_at,
+                description, part_count, locked_parts, search_text, seq)
+            VALUES ($id, $name, $creator, $date, $rating, $publisher, $at, $description, $parts, $locked, $search,
+                (SELECT coalesce(max(seq), 0) + 1 FROM creations)) ON CONFLICT (id) DO NOTHING;
             """,
             ("$id", record.CreationId), ("$name", record.Name), ("$creator", record.CreatorName),
             ("$date", record.DateCreation), ("$rating", record.Rating), ("$publisher", publisherId),
-            ("$at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+            ("$at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()), ("$description", details.Description),
+            ("$parts", details.PartCount), ("$locked", LockedPartsText.Join(details.LockedParts)),
+            ("$search", Listings.SearchText.Indexed(record.Name, record.CreatorName)));
         if (await insert.ExecuteNonQueryAsync(cancellationToken) != 1)
             return false;
         await BumpListingAsync(connection, tx, cancellationToken);
@@ -130,7 +140,7 @@ public sealed partial class SqliteRecordStore : IRecordStore
         try
         {
             _voteWriter ??= await SqliteVoteWriter.OpenAsync(_connectionString, cancellationToken);
-            return _voteWriter.Apply(votes);
+            return _voteWriter.Apply(votes, TrendDay.Of(_time));
         }
         catch
         {
@@ -152,7 +162,8 @@ public sealed partial class SqliteRecordStore : IRecordStore
         await using var delete = Command(connection, tx, "DELETE FROM creations WHERE id = $id;", ("$id", creationId));
         if (await delete.ExecuteNonQueryAsync(cancellationToken) != 1)
             return false;
-        await using (var votes = Command(connection, tx, "DELETE FROM votes WHERE creation_id = $id;", ("$id", creationId)))
+        await using (var votes = Command(connection, tx,
+            "DELETE FROM votes WHERE creation_id = $id; DELETE FROM vote_days WHERE creation_id = $id;", ("$id", creationId)))
             await votes.ExecuteNonQueryAsync(cancellationToken);
         await using (var reports = Command(connection, tx, "DELETE FROM reports WHERE creation_id = $id;", ("$id", creationId)))
             await reports.ExecuteNonQueryAsync(cancellationToken);

@@ -61,5 +61,57 @@ internal static class SqliteSchema
         """
         CREATE INDEX votes_by_player ON votes (player_id);
         """,
+        // What an entry shows beyond the record; the page version moves with every change a page shows but the full
+        // listing does not (a download, a description), so the full listing's cache is not thrown away for them.
+        """
+        ALTER TABLE creations ADD COLUMN description TEXT NOT NULL DEFAULT '';
+        ALTER TABLE creations ADD COLUMN part_count INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE creations ADD COLUMN locked_parts TEXT NOT NULL DEFAULT '';
+        ALTER TABLE creations ADD COLUMN downloads INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE creations ADD COLUMN has_replay INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE workshop_state ADD COLUMN page_version INTEGER NOT NULL DEFAULT 0;
+        """,
+        // The rating gained from votes of the last seven days: kept per creation and per day, so the days that fall
+        // out of the window can be taken off again.
+        """
+        ALTER TABLE creations ADD COLUMN trending INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE workshop_state ADD COLUMN trend_day INTEGER NOT NULL DEFAULT 0;
+        CREATE TABLE vote_days (
+            creation_id TEXT NOT NULL,
+            day INTEGER NOT NULL,
+            change INTEGER NOT NULL,
+            PRIMARY KEY (creation_id, day)) WITHOUT ROWID;
+        CREATE INDEX vote_days_by_day ON vote_days (day);
+        """,
+        // Search: the folded name and author in a full-text index keyed by a number of the creation's own (an
+        // implicit rowid may change on VACUUM). The folding is the application's, registered as cw_fold.
+        """
+        ALTER TABLE creations ADD COLUMN search_text TEXT NOT NULL DEFAULT '';
+        ALTER TABLE creations ADD COLUMN seq INTEGER;
+        UPDATE creations SET search_text = cw_fold(name, creator_name), seq = rowid;
+        CREATE UNIQUE INDEX creations_by_seq ON creations (seq);
+        CREATE VIRTUAL TABLE creations_search USING fts5(search_text, content='', contentless_delete=1, tokenize='unicode61 remove_diacritics 0');
+        INSERT INTO creations_search (rowid, search_text) SELECT seq, search_text FROM creations;
+        CREATE TRIGGER creations_search_insert AFTER INSERT ON creations BEGIN
+            INSERT INTO creations_search (rowid, search_text) VALUES (new.seq, new.search_text);
+        END;
+        CREATE TRIGGER creations_search_delete AFTER DELETE ON creations BEGIN
+            DELETE FROM creations_search WHERE rowid = old.seq;
+        END;
+        CREATE TRIGGER creations_search_update AFTER UPDATE OF search_text ON creations BEGIN
+            DELETE FROM creations_search WHERE rowid = old.seq;
+            INSERT INTO creations_search (rowid, search_text) VALUES (new.seq, new.search_text);
+        END;
+        """,
+        // One index per order of the listing pages, over the visible creations only, and the filters' indexes. An
+        // order's index holds the folded words too, so a search of a common word walks it without reading rows.
+        """
+        CREATE INDEX creations_page_rating ON creations (rating, id, search_text) WHERE hidden = 0;
+        CREATE INDEX creations_page_newest ON creations (date_creation, id, search_text) WHERE hidden = 0;
+        CREATE INDEX creations_page_downloads ON creations (downloads, id, search_text) WHERE hidden = 0;
+        CREATE INDEX creations_page_trending ON creations (trending, id, search_text) WHERE hidden = 0;
+        CREATE INDEX creations_by_publisher ON creations (publisher_id) WHERE hidden = 0;
+        CREATE INDEX creations_with_replay ON creations (has_replay) WHERE hidden = 0 AND has_replay = 1;
+        """,
     ];
 }

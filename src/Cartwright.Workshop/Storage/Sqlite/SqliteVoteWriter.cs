@@ -15,6 +15,7 @@ internal sealed class SqliteVoteWriter : IDisposable
     private readonly SqliteCommand _castVote;
     private readonly SqliteCommand _addRating;
     private readonly SqliteCommand _bumpListing;
+    private readonly SqliteCommand _addTrend;
     private readonly Dictionary<string, Tally> _tallies = new(StringComparer.Ordinal);
 
     private SqliteVoteWriter(SqliteConnection connection)
@@ -30,7 +31,10 @@ internal sealed class SqliteVoteWriter : IDisposable
             RETURNING switches;
             """,
             "$c", "$p", "$v");
-        _addRating = Prepare("UPDATE creations SET rating = rating + $d WHERE id = $c;", "$c", "$d");
+        _addRating = Prepare("UPDATE creations SET rating = rating + $d, trending = trending + $d WHERE id = $c;", "$c", "$d");
+        _addTrend = Prepare(
+            "INSERT INTO vote_days (creation_id, day, change) VALUES ($c, $day, $d) ON CONFLICT DO UPDATE SET change = change + excluded.change;",
+            "$c", "$day", "$d");
         _bumpListing = Prepare("UPDATE workshop_state SET listing_version = listing_version + 1 WHERE id = 1;");
     }
 
@@ -40,7 +44,8 @@ internal sealed class SqliteVoteWriter : IDisposable
         return new SqliteVoteWriter(connection);
     }
 
-    public IReadOnlyList<VoteResult?> Apply(IReadOnlyList<VoteCommand> votes)
+    /// <summary>Applies the votes as cast on <paramref name="day"/> (days since 1970-01-01, UTC).</summary>
+    public IReadOnlyList<VoteResult?> Apply(IReadOnlyList<VoteCommand> votes, long day)
     {
         var results = new VoteResult?[votes.Count];
         _tallies.Clear();
@@ -56,6 +61,10 @@ internal sealed class SqliteVoteWriter : IDisposable
             _addRating.Parameters["$c"].Value = creationId;
             _addRating.Parameters["$d"].Value = tally.Change;
             Run(_addRating, tx);
+            _addTrend.Parameters["$c"].Value = creationId;
+            _addTrend.Parameters["$day"].Value = day;
+            _addTrend.Parameters["$d"].Value = tally.Change;
+            Run(_addTrend, tx);
             changed = true;
         }
 
@@ -67,7 +76,7 @@ internal sealed class SqliteVoteWriter : IDisposable
 
     public void Dispose()
     {
-        foreach (var cmd in new[] { _readRating, _castVote, _addRating, _bumpListing })
+        foreach (var cmd in new[] { _readRating, _castVote, _addRating, _bumpListing, _addTrend })
             cmd.Dispose();
         _connection.Dispose();
     }
