@@ -15,7 +15,7 @@ public sealed class OfflineQueueTests : IDisposable
     {
         var queue = new OfflineQueue(QueueFile);
         Assert.True(queue.Add(PendingRequest.ForVote("A", 1)));
-        Assert.True(queue.Add(PendingRequest.ForPublication("Rover", "Ann", [1, 2, 3], [0xFF, 0xD8])));
+        Assert.True(queue.Add(PendingRequest.ForPublication("Rover", "Ann", [1, 2, 3], [0xFF, 0xD8], "Climbs steps", ["wheel_big"])));
         Assert.True(queue.Add(PendingRequest.ForVote("B", -1)));
         Assert.True(queue.Add(PendingRequest.ForVote("A", -1)));
 
@@ -24,6 +24,8 @@ public sealed class OfflineQueueTests : IDisposable
 
         Assert.Equal(["publication Rover", "vote B -1", "vote A -1"], reopened.Items.Select(Describe));
         Assert.Equal([1, 2, 3], reopened.Items[0].Construction);
+        Assert.Equal("Climbs steps", reopened.Items[0].Description);
+        Assert.Equal(["wheel_big"], reopened.Items[0].LockedParts!);
         Assert.Equal(-1, reopened.PendingVote("A"));
         Assert.Null(reopened.PendingVote("C"));
         reopened.Remove(reopened.Peek()!);
