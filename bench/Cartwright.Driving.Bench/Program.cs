@@ -11,7 +11,8 @@ using Cartwright.Game.Vehicles;
 // same bodies and joints, and the frame that streams a tile. Figures are wall-clock milliseconds on this machine,
 // medians over several rounds, taken after a warm-up long enough for the runtime to finish optimising the code (the
 // assembly also prints its first, unoptimised run in the process); the step comparison interleaves its two sides.
-// Usage: dotnet run -c Release --project bench/Cartwright.Driving.Bench [assembly|breakdown|step|stream|load|all]
+// Usage: dotnet run -c Release --project bench/Cartwright.Driving.Bench [assembly|breakdown|step|stream|load|levers|all]
+// ("levers" is not part of "all": it weighs ways of making the step cheaper against the step as it is, cost and behaviour).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var what = args.Length > 0 ? args[0] : "all";
 Console.WriteLine(Machine.Describe());
@@ -21,6 +22,7 @@ if (what is "step" or "all") Step();
 if (what is "stream" or "all") Stream();
 if (what is "breakdown" or "all") Breakdown();
 if (what is "load" or "all") Load();
+if (what is "levers") Levers.Run(FindContent());
 
 static void Assembly()
 {
