@@ -1,6 +1,5 @@
 using Cartwright.Engine.Hosting;
 using Cartwright.Engine.Physics;
-using Cartwright.Game.Vehicles;
 
 namespace Cartwright.Driving.Bench;
 
@@ -22,8 +21,7 @@ internal static class DropPeaks
         lever.Apply(scene);
         Blocks.Ground(scene, 0f);
         // Wheel bottoms (0.4 below the bottom row, radius 0.5) start `drop` above the ground.
-        var wheels = VehicleAssembly.Assemble(Blocks.Blob(scene, 12, 6, 0.9f + drop));
-        lever.Trim(scene);
+        var wheels = lever.Assemble(Blocks.Blob(scene, 12, 6, 0.9f + drop));
         var peak = 0f;
         var landing = (int)(60 * (Math.Sqrt(2 * drop / 9.81) + 1.0));
         for (var i = 0; i < landing; i++) peak = Math.Max(peak, StepAndRead(host));

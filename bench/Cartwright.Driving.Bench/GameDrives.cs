@@ -35,7 +35,18 @@ internal sealed class GameDrives(string content)
     private bool Finish(StepLever lever)
     {
         using var host = Game(lever);
-        return host.RunScript(Script("drive.txt"), "drive.txt").State == ScriptState.Quit;
+        return Play(host, lever, Script("drive.txt"), "drive.txt") == ScriptState.Quit;
+    }
+
+    /// <summary>Plays a script, giving the vehicle the lever's corner pairs as soon as its first run has assembled it.</summary>
+    private static ScriptState Play(HeadlessHost host, StepLever lever, string script, string name)
+    {
+        const string Start = "click constructor/building/start_button\n";
+        var cut = script.IndexOf(Start, StringComparison.Ordinal) + Start.Length;
+        var state = host.RunScript(script[..cut], name).State;
+        if (state != ScriptState.Finished) return state;
+        lever.Trim(host.Scene);
+        return host.RunScript(script[cut..], name).State;
     }
 
     /// <summary>The stress script up to the build screen after its first run, then the pairs its markers name.</summary>
@@ -44,7 +55,7 @@ internal sealed class GameDrives(string content)
         var script = Script("stress.txt");
         var cut = script.IndexOf("expect constructor/building/break_markers/marker_0", StringComparison.Ordinal);
         using var host = Game(lever);
-        host.RunScript(script[..cut] + "quit\n", "stress.txt");
+        Play(host, lever, script[..cut] + "quit\n", "stress.txt");
         var c = host.Scene.FindFirst<GameController>()!;
         var pairs = c.Run.BreakMarkers.Markers.Select(m => Pair(c, m.Break.FirstId, m.Break.SecondId)).Order(StringComparer.Ordinal);
         return Named(pairs);

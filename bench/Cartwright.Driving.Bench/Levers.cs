@@ -1,12 +1,11 @@
 using System.Diagnostics;
 using Cartwright.Bench.Common;
 using Cartwright.Engine.Hosting;
-using Cartwright.Game.Vehicles;
 
 namespace Cartwright.Driving.Bench;
 
 /// <summary>
-/// Each lever on the driving step against the step as it is now: what it costs (the run's fixed step of a 200-block vehicle
+/// Each lever on the driving step against the step as it was (every touching pair welded, corners too): what it costs (the run's fixed step of a 200-block vehicle
 /// with 30 crates, both sides stepped in turns), how far its welds let blocks drift, how hard its welds are loaded in drops,
 /// and what the game's own drives do under it (the finish reached, the pairs that break).
 /// </summary>
@@ -16,19 +15,19 @@ internal static class Levers
 
     public static void Run(string content)
     {
-        Console.WriteLine("Levers on the run's fixed step, each against today's step (" + StepLever.Today.Settings + ")");
-        Console.WriteLine($"cost: a 200-block vehicle driving with 30 crates on it, today's and the lever's scene built side by side each round and");
-        Console.WriteLine($"stepped in turns of {StepsPerTurn} steps ({Turns} turns, the order alternating), {Rounds} rounds; per-round ratio lever / today, median (min .. max)");
-        Console.WriteLine("gap: the largest distance between the two points a weld holds together over those steps, lever / today");
+        Console.WriteLine("Levers on the run's fixed step, each against the step as it was (" + StepLever.Before.Settings + ")");
+        Console.WriteLine($"cost: a 200-block vehicle driving with 30 crates on it, the earlier step's and the lever's scene built side by side each round and");
+        Console.WriteLine($"stepped in turns of {StepsPerTurn} steps ({Turns} turns, the order alternating), {Rounds} rounds; per-round ratio lever / before, median (min .. max)");
+        Console.WriteLine("gap: the largest distance between the two points a weld holds together over those steps, lever / before");
         Console.WriteLine("peaks: the largest weld load as a share of its limit in a 6x2 car driven, then dropped 0.5, 1 and 2 m (1 = breaks)");
         Console.WriteLine("drives: the driving script reaches the finish; pairs broken in the stress script's run; welds broken in a beam dropped 6 m");
         var warm = new WarmUp(3, 4);
-        warm.Run(() => Round(StepLever.Today, StepLever.Candidates[0], 0));
+        warm.Run(() => Round(StepLever.Before, StepLever.Candidates[0], 0));
         var drives = new GameDrives(content);
-        Report(StepLever.Today, null, DropPeaks.Measure(StepLever.Today), drives.Measure(StepLever.Today));
+        Report(StepLever.Before, null, DropPeaks.Measure(StepLever.Before), drives.Measure(StepLever.Before));
         foreach (var lever in StepLever.Candidates)
         {
-            var rounds = Enumerable.Range(0, Rounds).Select(r => Round(StepLever.Today, lever, r)).ToArray();
+            var rounds = Enumerable.Range(0, Rounds).Select(r => Round(StepLever.Before, lever, r)).ToArray();
             Report(lever, rounds, DropPeaks.Measure(lever), drives.Measure(lever));
         }
         Console.WriteLine();
@@ -40,19 +39,19 @@ internal static class Levers
         Console.WriteLine($"{lever.Name} ({lever.Settings})");
         if (rounds is not null)
         {
-            var cost = Ratios.Of([.. rounds.Select(r => r.LeverMs / r.TodayMs)]);
-            var gap = Ratios.Of([.. rounds.Select(r => r.LeverGap / r.TodayGap)]);
-            Console.WriteLine($"  cost {cost}, ms per step {Ratios.MedianOf(rounds.Select(r => r.LeverMs)):F2} against {Ratios.MedianOf(rounds.Select(r => r.TodayMs)):F2}; gap {gap}, {rounds[0].LeverGap * 1000:F3} mm against {rounds[0].TodayGap * 1000:F3} mm");
+            var cost = Ratios.Of([.. rounds.Select(r => r.LeverMs / r.BeforeMs)]);
+            var gap = Ratios.Of([.. rounds.Select(r => r.LeverGap / r.BeforeGap)]);
+            Console.WriteLine($"  cost {cost}, ms per step {Ratios.MedianOf(rounds.Select(r => r.LeverMs)):F2} against {Ratios.MedianOf(rounds.Select(r => r.BeforeMs)):F2}; gap {gap}, {rounds[0].LeverGap * 1000:F3} mm against {rounds[0].BeforeGap * 1000:F3} mm");
         }
         Console.WriteLine($"  peaks: drive {peaks[0]:F2}, drops {string.Join(" ", peaks.Skip(1).Select(p => p.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}");
         Console.WriteLine($"  finish reached: {(drives.Finished ? "yes" : "no")}; stress breaks: {drives.StressBreaks}; beam breaks: {drives.BeamBreaks}");
     }
 
-    private readonly record struct RoundResult(double TodayMs, double LeverMs, float TodayGap, float LeverGap);
+    private readonly record struct RoundResult(double BeforeMs, double LeverMs, float BeforeGap, float LeverGap);
 
-    private static RoundResult Round(StepLever today, StepLever lever, int round)
+    private static RoundResult Round(StepLever before, StepLever lever, int round)
     {
-        using var a = Driving(today);
+        using var a = Driving(before);
         using var b = Driving(lever);
         var gapA = new WeldGap();
         var gapB = new WeldGap();
@@ -95,8 +94,7 @@ internal static class Levers
         var scene = host.Scene;
         lever.Apply(scene);
         Blocks.Ground(scene, 0f);
-        var wheels = VehicleAssembly.Assemble(Blocks.Blob(scene, 200, 25, 1f));
-        lever.Trim(scene);
+        var wheels = lever.Assemble(Blocks.Blob(scene, 200, 25, 1f));
         Blocks.Cargo(scene, 30, 25, 9f);
         host.Step(60);
         foreach (var w in wheels) w.Throttle = 1;

@@ -1,30 +1,33 @@
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Physics;
+using Cartwright.Game.Vehicles;
 
 namespace Cartwright.Driving.Bench;
 
 /// <summary>
-/// One way of making the driving step cheaper: the solver's sub-steps and iterations, and whether a vehicle keeps the welds
-/// across the corners of its blocks or only those to the side, above and below.
+/// One way of taking the driving step: the solver's sub-steps and iterations, and what becomes of the blocks that meet
+/// only at a corner and share a neighbour. The assembly leaves those unwelded and lets them pass through each other;
+/// a lever may weld them as well, as every touching pair was welded before, or let them collide unwelded.
 /// </summary>
-internal sealed record StepLever(string Name, int SubSteps, int VelocityIterations, int PositionIterations, bool SideWeldsOnly = false)
+internal sealed record StepLever(string Name, int SubSteps, int VelocityIterations, int PositionIterations, CornerPairs Corners = CornerPairs.Pass)
 {
-    /// <summary>The step as the game takes it now.</summary>
-    public static readonly StepLever Today =
-        new("today", PhysicsWorld.DefaultSubSteps, PhysicsWorld.DefaultVelocityIterations, PhysicsWorld.DefaultPositionIterations);
+    /// <summary>The step as it was: today's solver settings, every pair of touching blocks welded, corners too.</summary>
+    public static readonly StepLever Before = new("corner welds (as before)", PhysicsWorld.DefaultSubSteps, PhysicsWorld.DefaultVelocityIterations,
+        PhysicsWorld.DefaultPositionIterations, CornerPairs.Weld);
 
     public static readonly IReadOnlyList<StepLever> Candidates =
     [
-        new("2 sub-steps", 2, 10, 4),
-        new("2 sub-steps, 8/3", 2, 8, 3),
-        new("3 sub-steps, 8/3", 3, 8, 3),
-        new("4 sub-steps, 6/2", 4, 6, 2),
-        new("4 sub-steps, 5/2", 4, 5, 2),
-        new("1 step, 20/8", 1, 20, 8),
-        new("side welds only", Today.SubSteps, Today.VelocityIterations, Today.PositionIterations, SideWeldsOnly: true),
+        new("corner pairs pass (the assembly now)", PhysicsWorld.DefaultSubSteps, PhysicsWorld.DefaultVelocityIterations, PhysicsWorld.DefaultPositionIterations),
+        new("corner pairs collide", PhysicsWorld.DefaultSubSteps, PhysicsWorld.DefaultVelocityIterations, PhysicsWorld.DefaultPositionIterations, CornerPairs.Collide),
+        new("2 sub-steps", 2, 10, 4, CornerPairs.Weld),
+        new("2 sub-steps, 8/3", 2, 8, 3, CornerPairs.Weld),
+        new("3 sub-steps, 8/3", 3, 8, 3, CornerPairs.Weld),
+        new("4 sub-steps, 5/2", 4, 5, 2, CornerPairs.Weld),
+        new("1 step, 20/8", 1, 20, 8, CornerPairs.Weld),
+        new("corner pairs pass, 4 sub-steps, 5/2", 4, 5, 2),
     ];
 
-    public string Settings => $"{SubSteps} x {VelocityIterations}/{PositionIterations}{(SideWeldsOnly ? ", no corner welds" : "")}";
+    public string Settings => $"{SubSteps} x {VelocityIterations}/{PositionIterations}, corner pairs: {Corners.ToString().ToLowerInvariant()}";
 
     /// <summary>Gives the scene's physics this lever's solver settings.</summary>
     public void Apply(Scene scene)
@@ -34,15 +37,58 @@ internal sealed record StepLever(string Name, int SubSteps, int VelocityIteratio
         scene.Physics.PositionIterations = PositionIterations;
     }
 
-    /// <summary>After assembly: removes the welds between blocks that touch only at a corner, when the lever says so.</summary>
+    /// <summary>Assembles a vehicle the lever's way: corner pairs welded where they are met, as before, or left to the assembly.</summary>
+    public List<DrivenWheel> Assemble(SceneObject root)
+    {
+        var wheels = VehicleAssembly.Assemble(root, weldCorners: Corners == CornerPairs.Weld);
+        if (Corners == CornerPairs.Collide) Trim(root.Scene);
+        return wheels;
+    }
+
+    /// <summary>
+    /// After the game assembled a vehicle: welds the corner pairs or lets them collide, when the lever says so. Welds made
+    /// here come after all others, so the solver meets them in another order than an assembly that welds them at once.
+    /// </summary>
     public void Trim(Scene scene)
     {
-        if (!SideWeldsOnly) return;
-        foreach (var w in scene.FindAll<FixedJoint2D>())
+        if (Corners == CornerPairs.Pass) return;
+        foreach (var pass in scene.FindAll<CornerPass>())
         {
-            if (w.ConnectedBody is null) continue;
-            var d = w.ConnectedBody.Transform.Position - w.Transform.Position;
-            if (MathF.Abs(d.X) > 0.5f && MathF.Abs(d.Y) > 0.5f) scene.Destroy(w);
+            var own = pass.GetComponent<Rigidbody2D>()!;
+            foreach (var other in pass.Partners.ToArray())
+            {
+                scene.Physics.IgnoreCollision(own, other, false);
+                if (Corners == CornerPairs.Weld) WeldBothWays(own, other);
+            }
+            scene.Destroy(pass);
         }
     }
+
+    /// <summary>The joint two blocks welding each other share, with both blocks' limits, as the assembly makes it.</summary>
+    private static void WeldBothWays(Rigidbody2D a, Rigidbody2D b)
+    {
+        var first = a.GetComponent<BlockPhysics>()!;
+        var second = b.GetComponent<BlockPhysics>()!;
+        var joint = new FixedJoint2D();
+        a.Object.AddComponent(joint);
+        joint.ConnectedBody = b;
+        joint.BreakForce = first.BreakForce;
+        joint.BreakTorque = first.BreakTorque;
+        var pair = new DoubleWeld();
+        b.Object.AddComponent(pair);
+        pair.Pair(joint, second.BreakForce, second.BreakTorque);
+    }
+}
+
+/// <summary>What becomes of two blocks that meet only at a corner and share a welded neighbour.</summary>
+internal enum CornerPairs
+{
+    /// <summary>Unwelded, passing through each other while the welds around them hold.</summary>
+    Pass,
+
+    /// <summary>Welded as well, as every touching pair was.</summary>
+    Weld,
+
+    /// <summary>Unwelded and colliding.</summary>
+    Collide,
 }

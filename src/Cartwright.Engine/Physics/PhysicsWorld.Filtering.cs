@@ -60,9 +60,19 @@ public sealed partial class PhysicsWorld
         lock (AetherGate.Sync)
         {
             UpdateContactFilter();
+            // Ignoring only has to drop the pair's contacts (pairs not yet made are filtered when they are); with none,
+            // Aether has nothing to filter again, so a vehicle can set up many such pairs cheaply.
+            if (ignore && !InContact(a.Body, b.Body)) return;
             Retouch(a.Body);
             Retouch(b.Body);
         }
+    }
+
+    private static bool InContact(Body a, Body b)
+    {
+        for (var e = a.ContactList; e is not null; e = e.Next)
+            if (e.Other == b) return true;
+        return false;
     }
 
     private void RefreshSurfaces()
