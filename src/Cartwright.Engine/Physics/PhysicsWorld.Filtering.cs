@@ -48,6 +48,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether two colliders were told to pass through each other.</summary>
     public bool GetIgnoreCollision(Collider2D a, Collider2D b) => _ignoredColliders.Contains(ColliderPair.Of(a, b));
 
+    /// <summary>Whether two bodies were told to pass through each other.</summary>
+    public bool GetIgnoreCollision(Rigidbody2D a, Rigidbody2D b) => _ignoredBodies.Contains((a, b));
+
     /// <summary>
     /// Makes every collider of one body pass through every collider of the other, or collide again. Forgotten when
     /// either body is disabled.
