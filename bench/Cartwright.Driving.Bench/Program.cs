@@ -170,7 +170,7 @@ static void Breakdown()
     Console.WriteLine($"After {AssemblyWarmUp.Describe()}; medians of {AssemblyRounds} rounds, the heap collected before each");
     AssemblyWarmUp.Run(() => BreakdownOnce(200));
     var rounds = Enumerable.Range(0, AssemblyRounds).Select(_ => BreakdownOnce(500)).ToArray();
-    string[] names = ["bodies", "attach colliders", "joints", "release", "last refresh", "one query us"];
+    string[] names = ["bodies", "attach colliders", "joints", "corner pairs", "release", "last refresh", "one query us"];
     Console.WriteLine(string.Join(", ", names.Select((name, i) => $"{name} {Ratios.MedianOf(rounds.Select(r => r[i])):F2}")) + " (ms unless said)");
     Console.WriteLine();
 }
@@ -189,7 +189,10 @@ static double[] BreakdownOnce(int n)
     var bodies = sw.Elapsed.TotalMilliseconds;
     physics.SyncTransforms();
     var attach = sw.Elapsed.TotalMilliseconds;
-    foreach (var b in blocks) b.CreateJoints(blocks.Count);
+    var plan = new WeldPlan();
+    foreach (var b in blocks) b.CreateJoints(blocks.Count, plan);
+    var sides = sw.Elapsed.TotalMilliseconds;
+    plan.Finish(vehicle);
     var joints = sw.Elapsed.TotalMilliseconds;
     foreach (var b in blocks) b.Release();
     var release = sw.Elapsed.TotalMilliseconds;
@@ -201,7 +204,7 @@ static double[] BreakdownOnce(int n)
     sw.Restart();
     for (var k = 0; k < 1000; k++) one.OverlapCollider(filter, buffer);
     var query = sw.Elapsed.TotalMilliseconds;
-    return [bodies, attach - bodies, joints - attach, release - joints, last - release, query];
+    return [bodies, attach - bodies, sides - attach, joints - sides, release - joints, last - release, query];
 }
 
 static void Load()

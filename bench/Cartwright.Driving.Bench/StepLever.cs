@@ -54,11 +54,10 @@ internal sealed record StepLever(string Name, int SubSteps, int VelocityIteratio
         if (Corners == CornerPairs.Pass) return;
         foreach (var pass in scene.FindAll<CornerPass>())
         {
-            var own = pass.GetComponent<Rigidbody2D>()!;
-            foreach (var other in pass.Partners.ToArray())
+            foreach (var (first, second) in pass.Pairs)
             {
-                scene.Physics.IgnoreCollision(own, other, false);
-                if (Corners == CornerPairs.Weld) WeldBothWays(own, other);
+                scene.Physics.IgnoreCollision(first, second, false);
+                if (Corners == CornerPairs.Weld) WeldBothWays(first, second);
             }
             scene.Destroy(pass);
         }

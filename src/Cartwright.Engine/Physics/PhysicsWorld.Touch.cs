@@ -21,22 +21,26 @@ public sealed partial class PhysicsWorld
         lock (AetherGate.Sync)
         {
             RefreshLocked();
+            Span<Vector2> first = stackalloc Vector2[ConvexTouch.MaxCorners];
+            Span<Vector2> second = stackalloc Vector2[ConvexTouch.MaxCorners];
             var span = 0f;
             foreach (var fa in a.Fixtures)
             foreach (var fb in b.Fixtures)
             {
                 if (fa.Shape is not PolygonShape pa || fb.Shape is not PolygonShape pb) return float.PositiveInfinity;
-                span = MathF.Max(span, ConvexTouch.Span(Outline(pa, fa.Body), Outline(pb, fb.Body), TouchTolerance));
+                var outlineA = Outline(pa, fa.Body, first);
+                var outlineB = Outline(pb, fb.Body, second);
+                span = MathF.Max(span, ConvexTouch.Span(outlineA, outlineB, TouchTolerance));
             }
             return span;
         }
     }
 
-    /// <summary>A polygon's corners in world space, counter-clockwise as Aether keeps them.</summary>
-    private static Vector2[] Outline(PolygonShape shape, Body body)
+    /// <summary>A polygon's corners in world space, counter-clockwise as Aether keeps them, written into the buffer.</summary>
+    private static ReadOnlySpan<Vector2> Outline(PolygonShape shape, Body body, Span<Vector2> into)
     {
-        var corners = new Vector2[shape.Vertices.Count];
-        for (var i = 0; i < corners.Length; i++) corners[i] = body.GetWorldPoint(shape.Vertices[i]).ToNumerics();
-        return corners;
+        var n = Math.Min(shape.Vertices.Count, into.Length);
+        for (var i = 0; i < n; i++) into[i] = body.GetWorldPoint(shape.Vertices[i]).ToNumerics();
+        return into[..n];
     }
 }

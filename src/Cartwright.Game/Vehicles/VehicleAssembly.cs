@@ -22,7 +22,7 @@ public static class VehicleAssembly
         foreach (var b in blocks) b.CreateBody();
         var plan = weldCorners ? null : new WeldPlan();
         foreach (var b in blocks) b.CreateJoints(blocks.Count, plan);
-        plan?.Finish();
+        plan?.Finish(root);
         foreach (var b in blocks) b.Release();
         foreach (var s in root.GetComponentsInChildren<SpringBlock>()) s.Init();
         var wheels = root.GetComponentsInChildren<DrivenWheel>();

@@ -18,6 +18,7 @@ public sealed class WeldPlan
 
     private readonly Dictionary<Rigidbody2D, List<Rigidbody2D>> _sides = [];
     private readonly List<CornerTouch> _corners = [];
+    private readonly HashSet<(Rigidbody2D, Rigidbody2D)> _passing = [];
 
     private readonly record struct CornerTouch(SceneObject From, Rigidbody2D To, float BreakForce, float BreakTorque);
 
@@ -32,17 +33,37 @@ public sealed class WeldPlan
     internal void Corner(SceneObject from, Rigidbody2D to, float breakForce, float breakTorque) =>
         _corners.Add(new CornerTouch(from, to, breakForce, breakTorque));
 
-    /// <summary>Once every block has made its side welds: welds the corner pairs nothing else holds, lets the rest pass.</summary>
-    public void Finish()
+    /// <summary>
+    /// Once every block has made its side welds: welds the corner pairs nothing else holds and lets the rest pass through
+    /// each other, kept by the vehicle root's <see cref="CornerPass"/> (made, or cleared of an earlier assembly's pairs).
+    /// </summary>
+    public void Finish(SceneObject root)
     {
+        CornerPass? pass = null;
         foreach (var c in _corners)
         {
             var from = c.From.GetComponent<Rigidbody2D>();
             if (from is null) continue;
-            if (ShareSideNeighbour(from, c.To)) Pass(from, c.To);
-            else JointBuilder.WeldTo(c.From, c.To, c.BreakForce, c.BreakTorque);
+            if (!ShareSideNeighbour(from, c.To))
+            {
+                JointBuilder.WeldTo(c.From, c.To, c.BreakForce, c.BreakTorque);
+                continue;
+            }
+            // Each pair is met from both of its blocks.
+            if (_passing.Contains((c.To, from))) continue;
+            _passing.Add((from, c.To));
+            pass ??= Pass(root);
+            pass.Add(from, c.To);
         }
         _corners.Clear();
+        _passing.Clear();
+    }
+
+    private static CornerPass Pass(SceneObject root)
+    {
+        var pass = root.GetComponent<CornerPass>() ?? (CornerPass)root.AddComponent(new CornerPass());
+        pass.Clear();
+        return pass;
     }
 
     private bool ShareSideNeighbour(Rigidbody2D a, Rigidbody2D b)
@@ -51,16 +72,6 @@ public sealed class WeldPlan
         foreach (var n in ofA)
             if (ofB.Contains(n)) return true;
         return false;
-    }
-
-    /// <summary>Lets the pair pass through each other; each pair is kept by the first block of it that is met.</summary>
-    private static void Pass(Rigidbody2D a, Rigidbody2D b)
-    {
-        if (b.GetComponent<CornerPass>() is { } other && other.Holds(a)) return;
-        var pass = a.GetComponent<CornerPass>() ?? (CornerPass)a.Object.AddComponent(new CornerPass());
-        if (pass.Holds(b)) return;
-        pass.Add(b);
-        a.Scene.Physics.IgnoreCollision(a, b);
     }
 
     private List<Rigidbody2D> SidesOf(Rigidbody2D body)

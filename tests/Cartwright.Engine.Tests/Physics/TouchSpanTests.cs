@@ -14,6 +14,9 @@ public sealed class TouchSpanTests
     [InlineData(1.5f, 0f, 1f, 0f, 0f, 0f)]          // apart
     [InlineData(0.75f, 0.25f, 0.5f, 0f, 0.45f, 0.55f)]  // a half-size block against a side
     [InlineData(1.2071f, 0f, 1f, 45f, 0f, 0.08f)]   // a turned block's corner against a side
+    [InlineData(1f, 0f, 1f, 90f, 0.95f, 1.05f)]     // turned a quarter (not exactly square to the axes), side by side
+    [InlineData(1f, 1f, 1f, 90f, 0f, 0.05f)]        // turned a quarter, corner to corner
+    [InlineData(1.5f, 0f, 1f, 90f, 0f, 0f)]         // turned a quarter, apart
     public void Boxes_meet_along_an_edge_or_at_a_point(float x, float y, float size, float rotation, float min, float max)
     {
         using var s = new PhysicsScene();
