@@ -86,7 +86,7 @@ static void StepScene(int rounds, int turns, List<(double Bridge, double Plain)>
     host.Step(60);
     foreach (var w in wheels) w.Throttle = 1;
     host.Step(30);
-    var plain = new PlainCopy(scene.Physics, wheels);
+    var plain = new PlainCopy(scene.Physics, wheels, vehicle.GetComponent<CornerPass>()?.Pairs ?? []);
     if (results is not null && results.Count == 0)
         Console.WriteLine($"bodies {scene.Physics.BodyCount} (plain {plain.BodyCount}), joints {scene.Physics.JointCount} (plain {plain.JointCount})");
     // Both settle their contacts before the timing starts.
