@@ -5,9 +5,9 @@ namespace Cartwright.Game.Vehicles;
 
 /// <summary>
 /// The welds of one vehicle's assembly. Blocks that meet along a stretch of their sides are welded at once. Two blocks
-/// that meet only at a corner are welded afterwards, and only when nothing else fixes them to each other: where both are
-/// welded side by side to a common neighbour, those two welds already hold them as one, so a weld across the corner
-/// would add a joint for the solver to work through every step and little strength. Such a pair is left unwelded and,
+/// that meet only at a corner are welded afterwards, and only when nothing else fixes them to each other: where both have
+/// welded themselves along a side to a common neighbour, those two welds already hold them as one, so a weld across the
+/// corner would add a joint for the solver to work through every step and little strength. Such a pair is left unwelded and,
 /// so that their corners do not push each other apart, passes through each other while the welds around it hold
 /// (<see cref="CornerPass"/>).
 /// </summary>
@@ -22,12 +22,8 @@ public sealed class WeldPlan
 
     private readonly record struct CornerTouch(SceneObject From, Rigidbody2D To, float BreakForce, float BreakTorque);
 
-    /// <summary>Notes a weld made between two blocks that meet along their sides.</summary>
-    internal void Side(Rigidbody2D a, Rigidbody2D b)
-    {
-        SidesOf(a).Add(b);
-        SidesOf(b).Add(a);
-    }
+    /// <summary>Notes that a block welded itself to one it meets along their sides (each block notes its own).</summary>
+    internal void Side(Rigidbody2D from, Rigidbody2D to) => SidesOf(from).Add(to);
 
     /// <summary>Notes that a block would weld itself to one it meets only at a corner, with its own limits.</summary>
     internal void Corner(SceneObject from, Rigidbody2D to, float breakForce, float breakTorque) =>
