@@ -9,19 +9,19 @@ namespace Cartwright.Game.Tests.Driving;
 /// <summary>
 /// A seeded drive is a function of its seed and its input alone: run again in the same process, or in two scenes stepped
 /// frame by frame in turns, it passes through the same states. Each scene's random numbers start unpredictably; the
-/// script's seed step is what fixes them.
+/// script's seed step is what fixes them. The driving script reaches the finish; the stress script's mast breaks apart.
 /// </summary>
 public sealed class DriveDeterminismTests
 {
-    private static readonly string Script = File.ReadAllText(Path.Combine(GameHost.ContentRoot, "..", "scripts", "drive.txt"));
+    private static string Script(string name) => File.ReadAllText(Path.Combine(GameHost.ContentRoot, "..", "scripts", name));
 
     /// <summary>A drive under way: its host, its script and the checksums of the scene's bodies at each shot so far.</summary>
     private sealed class Drive : IDisposable
     {
-        public Drive()
+        public Drive(string script)
         {
             Game = new GameHost(consented: false, seed: null);
-            Player = ScriptPlayer.FromText(Game.Scene, Script, "drive.txt");
+            Player = ScriptPlayer.FromText(Game.Scene, Script(script), script);
             Player.Shot = shot => Checksums.Add($"{shot} {Checksum(Game)}");
         }
 
@@ -52,9 +52,9 @@ public sealed class DriveDeterminismTests
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(state.ToString())));
     }
 
-    private static List<string> DriveAlone()
+    private static List<string> DriveAlone(string script)
     {
-        using var d = new Drive();
+        using var d = new Drive(script);
         while (d.Frame())
         {
         }
@@ -62,16 +62,18 @@ public sealed class DriveDeterminismTests
         return d.Checksums;
     }
 
-    [Fact]
-    public void A_seeded_drive_run_twice_in_one_process_and_in_two_scenes_side_by_side_ends_in_the_same_state()
+    [Theory]
+    [InlineData("drive.txt", "drive-04-finish")]
+    [InlineData("stress.txt", "stress-03-broken")]
+    public void A_seeded_drive_run_twice_in_one_process_and_in_two_scenes_side_by_side_ends_in_the_same_state(string script, string shot)
     {
-        var first = DriveAlone();
-        var second = DriveAlone();
-        Assert.Contains(first, c => c.StartsWith("drive-04-finish", StringComparison.Ordinal));
+        var first = DriveAlone(script);
+        var second = DriveAlone(script);
+        Assert.Contains(first, c => c.StartsWith(shot, StringComparison.Ordinal));
         Assert.Equal(first, second);
 
-        using var left = new Drive();
-        using var right = new Drive();
+        using var left = new Drive(script);
+        using var right = new Drive(script);
         // One frame each in turns, so each scene's step runs between two of the other's.
         bool l = true, r = true;
         while (l | r)
