@@ -57,6 +57,13 @@ internal static class Levers
         return File.Exists(Path) ? string.Join(" ", File.ReadAllText(Path).Split(' ').Take(3)) : "unknown";
     }
 
+    /// <summary>The step as the game takes it now against the step as it was, in the levers' rounds; per-round ratios now / before.</summary>
+    public static Ratios NowAgainstBefore()
+    {
+        var now = StepLever.Candidates[0];
+        return Ratios.Of([.. Enumerable.Range(0, Rounds).Select(r => Round(StepLever.Before, now, r)).Select(r => r.LeverMs / r.BeforeMs)]);
+    }
+
     private readonly record struct RoundResult(double BeforeMs, double LeverMs, float BeforeGap, float LeverGap);
 
     private static RoundResult Round(StepLever before, StepLever lever, int round)

@@ -72,6 +72,7 @@ static void Step()
     var bridge = results.Select(r => r.Bridge).ToArray();
     var plain = results.Select(r => r.Plain).ToArray();
     Console.WriteLine($"ms per fixed step: bridge {Ratios.MedianOf(bridge):F2} ({bridge.Min():F2} .. {bridge.Max():F2}), plain {Ratios.MedianOf(plain):F2} ({plain.Min():F2} .. {plain.Max():F2}); ratio {ratio}");
+    Console.WriteLine($"the same step against the vehicle with its corner pairs welded too, as it was assembled before (see levers): ratio {Levers.NowAgainstBefore()}");
     Console.WriteLine();
 }
 
