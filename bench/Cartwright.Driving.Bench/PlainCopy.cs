@@ -8,7 +8,8 @@ namespace Cartwright.Driving.Bench;
 /// <summary>
 /// A bare Aether world holding a copy of a scene's simulation at one moment: the same bodies (type, pose,
 /// velocities, fixtures with their surfaces and filters) and joints, in the same order, with the driven wheels'
-/// torque and spin cap applied to the copied wheel bodies the way the wheel components apply them. Stepping it
+/// torque and spin cap applied to the copied wheel bodies the way the wheel components apply them, and the pairs of
+/// bodies told to pass through each other (a vehicle's corner pairs) kept apart by a contact filter. Stepping it
 /// with the scene's sub-steps and iterations is the baseline the bridge and the game's components are measured
 /// against.
 /// </summary>
@@ -16,10 +17,12 @@ internal sealed class PlainCopy
 {
     private readonly World _world;
     private readonly List<(Body Body, float Torque, float Direction, float MaxSpin)> _wheels = [];
+    private readonly HashSet<(Body, Body)> _passing = [];
+    private bool _refilter;
     private readonly int _subSteps;
     private readonly SolverIterations _iterations;
 
-    public PlainCopy(PhysicsWorld physics, IEnumerable<DrivenWheel> wheels)
+    public PlainCopy(PhysicsWorld physics, IEnumerable<DrivenWheel> wheels, IEnumerable<(Rigidbody2D, Rigidbody2D)> passing)
     {
         physics.SyncTransforms();
         var source = physics.AetherWorld;
@@ -36,6 +39,16 @@ internal sealed class PlainCopy
         var copies = new Dictionary<Body, Body>();
         foreach (var b in source.BodyList) copies[b] = CopyBody(b);
         foreach (var j in source.JointList) _world.Add(CopyJoint(j, copies));
+        foreach (var (a, b) in passing)
+        {
+            _passing.Add((copies[a.Body!], copies[b.Body!]));
+            _passing.Add((copies[b.Body!], copies[a.Body!]));
+        }
+        if (_passing.Count > 0)
+        {
+            _world.ContactManager.ContactFilter = (fa, fb) => !_passing.Contains((fa.Body, fb.Body));
+            _refilter = true;
+        }
         foreach (var w in wheels)
         {
             var body = w.Body ?? throw new InvalidOperationException($"{w.Object}: wheel without a body");
@@ -46,6 +59,7 @@ internal sealed class PlainCopy
     public int BodyCount => _world.BodyList.Count;
 
     public int JointCount => _world.JointList.Count;
+
 
     /// <summary>One fixed step of 1/60 s: the wheels' drive, then the sub-steps, then the forces cleared.</summary>
     public void Step()
@@ -59,7 +73,26 @@ internal sealed class PlainCopy
         }
         var it = _iterations;
         for (var i = 0; i < _subSteps; i++) _world.Step(1f / 60f / _subSteps, ref it);
+        if (_refilter) Refilter();
         _world.ClearForces();
+    }
+
+    /// <summary>
+    /// After the first step has paired the copied fixtures, has their contacts filtered again, so that the pairs told to
+    /// pass through each other lose theirs (the filter is consulted when a contact is filtered again).
+    /// </summary>
+    private void Refilter()
+    {
+        _refilter = false;
+        foreach (var b in _world.BodyList)
+        {
+            foreach (var f in b.FixtureList)
+            {
+                var group = f.CollisionGroup;
+                f.CollisionGroup = (short)(group == 0 ? 1 : 0);
+                f.CollisionGroup = group;
+            }
+        }
     }
 
     private Body CopyBody(Body b)

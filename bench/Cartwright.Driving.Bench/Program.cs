@@ -11,7 +11,8 @@ using Cartwright.Game.Vehicles;
 // same bodies and joints, and the frame that streams a tile. Figures are wall-clock milliseconds on this machine,
 // medians over several rounds, taken after a warm-up long enough for the runtime to finish optimising the code (the
 // assembly also prints its first, unoptimised run in the process); the step comparison interleaves its two sides.
-// Usage: dotnet run -c Release --project bench/Cartwright.Driving.Bench [assembly|breakdown|step|stream|load|all]
+// Usage: dotnet run -c Release --project bench/Cartwright.Driving.Bench [assembly|breakdown|step|stream|load|levers|all]
+// ("levers" is not part of "all": it weighs ways of making the step cheaper against the step as it is, cost and behaviour).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var what = args.Length > 0 ? args[0] : "all";
 Console.WriteLine(Machine.Describe());
@@ -21,6 +22,7 @@ if (what is "step" or "all") Step();
 if (what is "stream" or "all") Stream();
 if (what is "breakdown" or "all") Breakdown();
 if (what is "load" or "all") Load();
+if (what is "levers") Levers.Run(FindContent());
 
 static void Assembly()
 {
@@ -70,6 +72,7 @@ static void Step()
     var bridge = results.Select(r => r.Bridge).ToArray();
     var plain = results.Select(r => r.Plain).ToArray();
     Console.WriteLine($"ms per fixed step: bridge {Ratios.MedianOf(bridge):F2} ({bridge.Min():F2} .. {bridge.Max():F2}), plain {Ratios.MedianOf(plain):F2} ({plain.Min():F2} .. {plain.Max():F2}); ratio {ratio}");
+    Console.WriteLine($"the same step against the vehicle with its corner pairs welded too, as it was assembled before (see levers): ratio {Levers.NowAgainstBefore()}");
     Console.WriteLine();
 }
 
@@ -84,7 +87,7 @@ static void StepScene(int rounds, int turns, List<(double Bridge, double Plain)>
     host.Step(60);
     foreach (var w in wheels) w.Throttle = 1;
     host.Step(30);
-    var plain = new PlainCopy(scene.Physics, wheels);
+    var plain = new PlainCopy(scene.Physics, wheels, vehicle.GetComponent<CornerPass>()?.Pairs ?? []);
     if (results is not null && results.Count == 0)
         Console.WriteLine($"bodies {scene.Physics.BodyCount} (plain {plain.BodyCount}), joints {scene.Physics.JointCount} (plain {plain.JointCount})");
     // Both settle their contacts before the timing starts.
@@ -168,7 +171,7 @@ static void Breakdown()
     Console.WriteLine($"After {AssemblyWarmUp.Describe()}; medians of {AssemblyRounds} rounds, the heap collected before each");
     AssemblyWarmUp.Run(() => BreakdownOnce(200));
     var rounds = Enumerable.Range(0, AssemblyRounds).Select(_ => BreakdownOnce(500)).ToArray();
-    string[] names = ["bodies", "attach colliders", "joints", "release", "last refresh", "one query us"];
+    string[] names = ["bodies", "attach colliders", "joints", "corner pairs", "release", "last refresh", "one query us"];
     Console.WriteLine(string.Join(", ", names.Select((name, i) => $"{name} {Ratios.MedianOf(rounds.Select(r => r[i])):F2}")) + " (ms unless said)");
     Console.WriteLine();
 }
@@ -187,7 +190,10 @@ static double[] BreakdownOnce(int n)
     var bodies = sw.Elapsed.TotalMilliseconds;
     physics.SyncTransforms();
     var attach = sw.Elapsed.TotalMilliseconds;
-    foreach (var b in blocks) b.CreateJoints(blocks.Count);
+    var plan = new WeldPlan();
+    foreach (var b in blocks) b.CreateJoints(blocks.Count, plan);
+    var sides = sw.Elapsed.TotalMilliseconds;
+    plan.Finish(vehicle);
     var joints = sw.Elapsed.TotalMilliseconds;
     foreach (var b in blocks) b.Release();
     var release = sw.Elapsed.TotalMilliseconds;
@@ -199,7 +205,7 @@ static double[] BreakdownOnce(int n)
     sw.Restart();
     for (var k = 0; k < 1000; k++) one.OverlapCollider(filter, buffer);
     var query = sw.Elapsed.TotalMilliseconds;
-    return [bodies, attach - bodies, joints - attach, release - joints, last - release, query];
+    return [bodies, attach - bodies, sides - attach, joints - sides, release - joints, last - release, query];
 }
 
 static void Load()

@@ -18,8 +18,11 @@ internal static class Instantiator
         var objects = new Dictionary<SceneObject, SceneObject>();
         var comps = new Dictionary<Component, Component>();
         var root = CopyTree(scene, original, parent, objects, comps);
-        foreach (var (_, copy) in comps) Remap(copy, objects, comps);
-        components = [.. comps.Values];
+        // The copies are gathered from the tree, not from the map: their order decides the order they wake in, and
+        // so the order their bodies enter the simulation, which must not depend on how a hash map enumerates.
+        components = [];
+        CollectCopies(original, comps, components);
+        foreach (var copy in components) Remap(copy, objects, comps);
         foreach (var c in components) c.OnCloned();
         return root;
     }
@@ -44,6 +47,15 @@ internal static class Instantiator
         foreach (var child in src.Children)
             if (!child.IsDestroyed) CopyTree(scene, child, dst, objects, comps);
         return dst;
+    }
+
+    /// <summary>The copies of the tree's components, each object's in component order, parents before children.</summary>
+    private static void CollectCopies(SceneObject src, Dictionary<Component, Component> comps, List<Component> into)
+    {
+        foreach (var c in src.Components)
+            if (comps.TryGetValue(c, out var copy)) into.Add(copy);
+        foreach (var child in src.Children)
+            if (!child.IsDestroyed) CollectCopies(child, comps, into);
     }
 
     private static void Remap(Component copy, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> comps)

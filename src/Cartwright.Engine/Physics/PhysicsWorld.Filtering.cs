@@ -48,6 +48,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether two colliders were told to pass through each other.</summary>
     public bool GetIgnoreCollision(Collider2D a, Collider2D b) => _ignoredColliders.Contains(ColliderPair.Of(a, b));
 
+    /// <summary>Whether two bodies were told to pass through each other.</summary>
+    public bool GetIgnoreCollision(Rigidbody2D a, Rigidbody2D b) => _ignoredBodies.Contains((a, b));
+
     /// <summary>
     /// Makes every collider of one body pass through every collider of the other, or collide again. Forgotten when
     /// either body is disabled.
@@ -60,9 +63,19 @@ public sealed partial class PhysicsWorld
         lock (AetherGate.Sync)
         {
             UpdateContactFilter();
+            // Ignoring only has to drop the pair's contacts (pairs not yet made are filtered when they are); with none,
+            // Aether has nothing to filter again, so a vehicle can set up many such pairs cheaply.
+            if (ignore && !InContact(a.Body, b.Body)) return;
             Retouch(a.Body);
             Retouch(b.Body);
         }
+    }
+
+    private static bool InContact(Body a, Body b)
+    {
+        for (var e = a.ContactList; e is not null; e = e.Next)
+            if (e.Other == b) return true;
+        return false;
     }
 
     private void RefreshSurfaces()

@@ -28,13 +28,16 @@ public sealed class BlockPhysics : Component
         Body.BodyType = RigidbodyType2D.Static;
     }
 
-    /// <summary>Joins the block to its neighbours the way its kind says; blockCount sizes the overlap buffers.</summary>
-    public void CreateJoints(int blockCount)
+    /// <summary>
+    /// Joins the block to its neighbours the way its kind says; blockCount sizes the overlap buffers. Welds to blocks met
+    /// only at a corner go to the plan when one is given (see <see cref="WeldPlan"/>).
+    /// </summary>
+    public void CreateJoints(int blockCount, WeldPlan? plan = null)
     {
         switch (Kind)
         {
             case JointKind.Weld:
-                JointBuilder.Weld(Object, blockCount, BreakForce, BreakTorque);
+                JointBuilder.Weld(Object, blockCount, BreakForce, BreakTorque, plan);
                 break;
             case JointKind.Axle:
                 JointBuilder.HangWheel(Object, [.. Object.Children]);

@@ -9,28 +9,45 @@ public static class JointBuilder
     /// <summary>
     /// Welds root to every block whose collider overlaps root's first collider (every layer, no triggers; at most
     /// maxBlocks overlaps), except wheels and blocks without a body, with the given break force and torque. Where the
-    /// neighbour has welded itself to root already, the two welds share one joint (<see cref="DoubleWeld"/>).
+    /// neighbour has welded itself to root already, the two welds share one joint (<see cref="DoubleWeld"/>). With a
+    /// plan, blocks met only at a corner are left to the plan (<see cref="WeldPlan.Finish"/>).
     /// </summary>
-    public static void Weld(SceneObject root, int maxBlocks, float breakForce, float breakTorque)
+    public static void Weld(SceneObject root, int maxBlocks, float breakForce, float breakTorque, WeldPlan? plan = null)
     {
         var own = root.GetComponent<Rigidbody2D>();
-        foreach (var body in OverlappingBlocks(root, maxBlocks))
+        var collider = root.GetComponent<Collider2D>();
+        foreach (var (other, body) in OverlappingBlocks(root, maxBlocks))
         {
-            // The neighbour already welded itself to this block: one joint carries both welds.
-            if (own is not null && WeldFrom(body.Object, own) is { } first)
+            if (plan is not null && own is not null && collider is not null)
             {
-                var pair = new DoubleWeld();
-                body.Object.AddComponent(pair);
-                pair.Pair(first, breakForce, breakTorque);
-                continue;
+                if (root.Scene.Physics.TouchSpan(collider, other) < WeldPlan.CornerSpan)
+                {
+                    plan.Corner(root, body, breakForce, breakTorque);
+                    continue;
+                }
+                plan.Side(own, body);
             }
-            // Components are made with new rather than the generic AddComponent, which constructs through reflection.
-            var joint = new FixedJoint2D();
-            root.AddComponent(joint);
-            joint.ConnectedBody = body;
-            joint.BreakForce = breakForce;
-            joint.BreakTorque = breakTorque;
+            WeldTo(root, body, breakForce, breakTorque);
         }
+    }
+
+    /// <summary>Welds root to the body; where the body's block has welded itself to root already, both share that joint.</summary>
+    internal static void WeldTo(SceneObject root, Rigidbody2D body, float breakForce, float breakTorque)
+    {
+        // The neighbour already welded itself to this block: one joint carries both welds.
+        if (root.GetComponent<Rigidbody2D>() is { } own && WeldFrom(body.Object, own) is { } first)
+        {
+            var pair = new DoubleWeld();
+            body.Object.AddComponent(pair);
+            pair.Pair(first, breakForce, breakTorque);
+            return;
+        }
+        // Components are made with new rather than the generic AddComponent, which constructs through reflection.
+        var joint = new FixedJoint2D();
+        root.AddComponent(joint);
+        joint.ConnectedBody = body;
+        joint.BreakForce = breakForce;
+        joint.BreakTorque = breakTorque;
     }
 
     /// <summary>A single weld the object made to the body, not yet paired with one the other way.</summary>
@@ -86,14 +103,14 @@ public static class JointBuilder
         var spring = root.AddComponent<SpringJoint2D>();
         spring.AutoConfigureConnectedAnchor = false;
         spring.ConnectedBody = endBody;
-        foreach (var body in OverlappingBlocks(end, maxBlocks)) end.AddComponent<FixedJoint2D>().ConnectedBody = body;
-        foreach (var body in OverlappingBlocks(root, maxBlocks)) root.AddComponent<FixedJoint2D>().ConnectedBody = body;
+        foreach (var (_, body) in OverlappingBlocks(end, maxBlocks)) end.AddComponent<FixedJoint2D>().ConnectedBody = body;
+        foreach (var (_, body) in OverlappingBlocks(root, maxBlocks)) root.AddComponent<FixedJoint2D>().ConnectedBody = body;
     }
 
-    /// <summary>Bodies of the non-wheel blocks whose colliders overlap the object's first collider, in query order.</summary>
-    private static List<Rigidbody2D> OverlappingBlocks(SceneObject o, int maxBlocks)
+    /// <summary>The non-wheel blocks whose colliders overlap the object's first collider, in query order: the collider met and its block's body.</summary>
+    private static List<(Collider2D Collider, Rigidbody2D Body)> OverlappingBlocks(SceneObject o, int maxBlocks)
     {
-        var found = new List<Rigidbody2D>();
+        var found = new List<(Collider2D, Rigidbody2D)>();
         var collider = o.GetComponent<Collider2D>();
         if (collider is null || maxBlocks <= 0) return found;
         var overlaps = new List<Collider2D>();
@@ -104,7 +121,7 @@ public static class JointBuilder
             var block = other.Object.GetComponent<BlockPhysics>();
             if (block is null || block.Kind == JointKind.Axle) continue;
             var body = other.Object.GetComponent<Rigidbody2D>();
-            if (body is not null) found.Add(body);
+            if (body is not null) found.Add((other, body));
         }
         return found;
     }

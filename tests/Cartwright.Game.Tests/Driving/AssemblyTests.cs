@@ -72,6 +72,64 @@ public sealed class AssemblyTests
         Assert.Empty(rig.Scene.FindAll<FixedJoint2D>());
     }
 
+    private static Rigidbody2D Body(SceneObject o) => o.GetComponent<Rigidbody2D>()!;
+
+    private static bool Welded(Scene scene, SceneObject a, SceneObject b) =>
+        scene.FindAll<FixedJoint2D>().Any(j => j.IsActive && (j.Object == a && j.ConnectedBody == Body(b) || j.Object == b && j.ConnectedBody == Body(a)));
+
+    [Fact]
+    public void Blocks_meeting_at_a_corner_are_welded_only_where_no_common_neighbour_holds_them_and_pass_through_otherwise()
+    {
+        using var rig = new Rig();
+        // A square of four, and one more meeting its top right block at a corner alone.
+        var a = TestBlocks.Frame(rig.Vehicle, 0, 1);
+        var b = TestBlocks.Frame(rig.Vehicle, 1, 1);
+        var c = TestBlocks.Frame(rig.Vehicle, 0, 2);
+        var d = TestBlocks.Frame(rig.Vehicle, 1, 2);
+        var stair = TestBlocks.Frame(rig.Vehicle, 2, 3);
+        rig.Floor(0.5f);
+        rig.Assemble();
+        var physics = rig.Scene.Physics;
+
+        Assert.Equal(5, rig.Scene.FindAll<FixedJoint2D>().Count);
+        Assert.All(new[] { (a, b), (a, c), (b, d), (c, d), (d, stair) }, p => Assert.True(Welded(rig.Scene, p.Item1, p.Item2), $"{p} is not welded"));
+        Assert.All(new[] { (a, d), (b, c) }, p =>
+        {
+            Assert.False(Welded(rig.Scene, p.Item1, p.Item2));
+            Assert.True(physics.GetIgnoreCollision(Body(p.Item1), Body(p.Item2)));
+        });
+        Assert.False(physics.GetIgnoreCollision(Body(d), Body(stair)));
+
+        // Standing on the floor the five keep their places: the square by its sides, the stair by its corner weld.
+        rig.Host.Step(60);
+        Assert.InRange(Vector3.Distance(stair.Transform.Position - d.Transform.Position, new Vector3(1, 1, 0)), 0f, 0.03f);
+        Assert.InRange(Vector3.Distance(d.Transform.Position - a.Transform.Position, new Vector3(1, 1, 0)), 0f, 0.03f);
+    }
+
+    [Fact]
+    public void A_corner_pair_collides_again_once_a_weld_of_either_block_breaks()
+    {
+        using var rig = new Rig();
+        var a = TestBlocks.Frame(rig.Vehicle, 0, 1);
+        // The weak block hangs over the floor's edge, so its welds carry its weight and give way.
+        var weak = TestBlocks.Frame(rig.Vehicle, 1, 1, breakForce: 0.001f, breakTorque: 0.001f);
+        var c = TestBlocks.Frame(rig.Vehicle, 0, 2);
+        var d = TestBlocks.Frame(rig.Vehicle, 1, 2);
+        rig.Floor(0.5f, right: 0.5f);
+        rig.Assemble();
+        var physics = rig.Scene.Physics;
+        Assert.True(physics.GetIgnoreCollision(Body(weak), Body(c)));
+        Assert.True(physics.GetIgnoreCollision(Body(a), Body(d)));
+        var welds = rig.Scene.FindAll<FixedJoint2D>();
+
+        rig.Host.Step(30);
+        // The pair joints of the weak block gave way (the stronger weld of each pair carries on alone).
+        Assert.Contains(welds, w => w.IsBroken && (w.Object == weak || w.ConnectedBody == Body(weak)));
+        Assert.False(physics.GetIgnoreCollision(Body(weak), Body(c)));
+        Assert.False(physics.GetIgnoreCollision(Body(a), Body(d)));
+        Assert.True(Welded(rig.Scene, c, d));
+    }
+
     [Fact]
     public void A_wheel_hangs_on_its_first_probe_hit_only_and_frames_never_weld_to_wheels()
     {
