@@ -42,6 +42,7 @@ public static class BuildScreen
         var undo = ui.Button(building, "undo_button", BottomRight, new Vector2(-620, 70), new Vector2(84, 84), null, "button_round", "icon_undo");
         var redo = ui.Button(building, "redo_button", BottomRight, new Vector2(-520, 70), new Vector2(84, 84), null, "button_round", "icon_redo");
         var start = ui.Button(building, "start_button", BottomRight, new Vector2(-180, 70), new Vector2(300, 100), null, "button_green", "icon_play", "go");
+        var tools = EditorToolsPanel.Build(ui, building);
         var gizmo = GizmoPanel.Build(ui, building);
         var (unlock, unlockPanel) = UnlockItem(ui, building);
         var (clearDialog, clearPanel) = ClearCar(ui, window);
@@ -66,6 +67,7 @@ public static class BuildScreen
             RedoButton = redo,
             StartButton = start,
             Gizmo = gizmo,
+            Tools = tools,
             UnlockWindow = unlock,
             UnlockIcon = Need<Image>(unlock, P.UnlockItemIcon),
             UnlockPrice = Need<Text>(unlock, P.UnlockItemPrice),

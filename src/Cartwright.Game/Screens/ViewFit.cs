@@ -22,6 +22,20 @@ public sealed class ViewFit : Component
     /// <summary>Width over height of the view that the sky covers at its base scale.</summary>
     public float SkyCoverAspect { get; private set; } = 2f;
 
+    /// <summary>The build view's zoom: the camera shows 1/Zoom of the fitted size (1 when not zoomed).</summary>
+    public float Zoom { get; set; } = 1f;
+
+    /// <summary>Half the visible height for the current window shape before any zoom, in world units.</summary>
+    public float FittedSize
+    {
+        get
+        {
+            var camera = GetComponent<Camera>();
+            var aspect = camera is { Aspect: > 0 } ? camera.Aspect : WidestNarrowAspect;
+            return BaseSize * MathF.Max(1f, WidestNarrowAspect / aspect);
+        }
+    }
+
     /// <summary>The sky, a child of the camera; null when there is none.</summary>
     public Transform? Sky { get; set; }
 
@@ -37,7 +51,7 @@ public sealed class ViewFit : Component
         var camera = GetComponent<Camera>();
         if (camera is null) return;
         var aspect = camera.Aspect > 0 ? camera.Aspect : WidestNarrowAspect;
-        var size = BaseSize * MathF.Max(1f, WidestNarrowAspect / aspect);
+        var size = FittedSize / Zoom;
         // Set only on a change: a moved transform makes the renderer redo what depends on it.
         if (camera.OrthographicSize != size) camera.OrthographicSize = size;
         if (Sky is null) return;
