@@ -15,8 +15,11 @@ public static class PlacementSnap
     /// <summary>How far apart (or into each other) two edges may be and still snap flush, metres.</summary>
     public const float EdgeReach = 0.05f;
 
-    /// <summary>The nearest grid line.</summary>
-    public static float ToGrid(float v) => (float)(Math.Round(v / (double)Grid, MidpointRounding.AwayFromZero) * Grid);
+    // Grid lines per metre: a line is a whole number of tenths, divided (not multiplied by 0.1) so 1.3 is the float 1.3f.
+    private const double LinesPerMetre = 10.0;
+
+    /// <summary>The nearest grid line, as the float nearest its decimal value.</summary>
+    public static float ToGrid(float v) => (float)(Math.Round(v * LinesPerMetre, MidpointRounding.AwayFromZero) / LinesPerMetre);
 
     /// <summary>A point with x and y on the grid, its depth kept.</summary>
     public static Vector3 ToGrid(Vector3 p) => new(ToGrid(p.X), ToGrid(p.Y), p.Z);
