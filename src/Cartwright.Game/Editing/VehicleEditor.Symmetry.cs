@@ -85,6 +85,7 @@ public sealed partial class VehicleEditor
         if (!IsSymmetryOn) return added;
         var all = new List<Block>(added);
         var taken = new HashSet<string>(added.Select(b => b.Id ?? ""));
+        var fresh = new Queue<string>(_document.FreshIds(added.Count * 2).Where(id => !taken.Contains(id)));
         foreach (var b in added)
         {
             if (b.Trs is null || b.Id is null) continue;
@@ -94,7 +95,7 @@ public sealed partial class VehicleEditor
                 continue;
             }
             var twin = VehicleDocument.Copy(b);
-            twin.Id = FreshIdBesides(taken);
+            twin.Id = fresh.Count > 0 ? fresh.Dequeue() : FreshIdBesides(taken);
             twin.Trs = BlockMirror.Of(b.Trs, _view.AxisX, MirrorAxisOf(b.BlockName));
             all.Add(twin);
             Twins.Link(b.Id, twin.Id);

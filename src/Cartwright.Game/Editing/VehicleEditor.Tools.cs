@@ -94,8 +94,8 @@ public sealed partial class VehicleEditor
     {
         if (!IsPasting) return false;
         var placed = Placed(_paste.Select(p => p.Block), centre);
-        if (!Add(placed)) return false;
-        CancelPaste();
+        if (!Add(placed, [.. _paste.Select(p => p.Ghost)])) return false;
+        _paste.Clear();
         return true;
     }
 
@@ -138,12 +138,13 @@ public sealed partial class VehicleEditor
     // Copies of relative blocks put about a centre, with fresh ids; their draw orders, owners and turns kept.
     private List<Block> Placed(IEnumerable<Block> relative, Vector2 centre)
     {
-        var taken = new HashSet<string>();
+        var blocks = relative.ToList();
+        var ids = _document.FreshIds(blocks.Count);
         var list = new List<Block>();
-        foreach (var b in relative)
+        foreach (var b in blocks)
         {
             var c = VehicleDocument.Copy(b);
-            c.Id = FreshIdBesides(taken);
+            c.Id = ids[list.Count];
             (c.Trs!.PosX, c.Trs.PosY) = (centre.X + b.Trs!.PosX, centre.Y + b.Trs.PosY);
             list.Add(c);
         }
@@ -151,7 +152,8 @@ public sealed partial class VehicleEditor
     }
 
     // Adds new blocks (with twins) as one step and selects them; refused with a shake when any would leave the area.
-    private bool Add(List<Block> blocks)
+    // The paste's blocks that followed the pointer become the new blocks' objects, so nothing is built twice.
+    private bool Add(List<Block> blocks, IReadOnlyList<SceneObject>? objects = null)
     {
         var all = WithTwins(blocks);
         if (all.Count == 0 || all.Exists(b => !_view.IsWorldInArea(new Vector2(b.Trs!.PosX, b.Trs.PosY))))
@@ -160,10 +162,21 @@ public sealed partial class VehicleEditor
             Refuse();
             return false;
         }
+        for (var i = 0; objects is not null && i < objects.Count && i < blocks.Count; i++) Adopt(objects[i], blocks[i]);
         _document.Apply(new AddBlocksCommand(all));
         SelectIds([.. blocks.Select(b => b.Id!)]);
         _audio?.Play(OneShotSound.Drop);
         return true;
+    }
+
+    private void Adopt(SceneObject o, Block b)
+    {
+        if (_vehicle.Root is null) return;
+        o.Transform.SetParent(_vehicle.Root.Transform);
+        o.Transform.SetPositionAndRotation(new Vector3(b.Trs!.PosX, b.Trs.PosY, b.Trs.PosZ), b.Trs.Rot);
+        foreach (var c in o.GetComponentsInChildren<Engine.Physics.Collider2D>(includeInactive: true)) c.Enabled = true;
+        o.GetComponent<BlockInfo>()?.PlacedBy(b.UserId);
+        _vehicle.Adopt(o, b.Id!);
     }
 
     private bool AllUnlocked(IEnumerable<Block> blocks)

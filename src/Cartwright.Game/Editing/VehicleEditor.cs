@@ -25,6 +25,9 @@ public sealed partial class VehicleEditor
     /// <summary>Draw order recorded for a newly placed block.</summary>
     public const int NewBlockOrder = 50;
 
+    /// <summary>Blocks the readout checks for loose parts per frame: a big vehicle's check spreads over a few frames.</summary>
+    public const int LooseChecksPerFrame = 80;
+
     private readonly Scene _scene;
     private readonly VehicleDocument _document;
     private readonly VehicleView _vehicle;
@@ -38,6 +41,7 @@ public sealed partial class VehicleEditor
     private Vector3 _previewOffset;
     private bool _outlineDirty = true;
     private bool _readoutDirty = true;
+    private VehicleStats.LooseScan? _looseScan;
 
     /// <summary>An editor over the document and its view, working the build screen's controls; <paramref name="localPlayerId"/> names who places blocks.</summary>
     public VehicleEditor(Scene scene, VehicleDocument document, VehicleView vehicle, BlockPalette palette, BuildView view,
@@ -360,17 +364,32 @@ public sealed partial class VehicleEditor
             _overlay.Outline(SelectedObjects());
         }
         else _overlay.Follow();
-        if (_readoutDirty && !_screen.IsDriving) ShowReadout();
+        if (_screen.IsDriving) return;
+        if (_readoutDirty) ShowReadout();
+        if (_looseScan is { IsDone: false } scan && scan.Advance(LooseChecksPerFrame))
+        {
+            Stats = Stats with { HasLoosePart = scan.HasLoosePart, HasLooseWheel = scan.HasLooseWheel };
+            ShowWarning();
+        }
     }
 
+    // The totals show at once; the check for loose parts runs over the next frames, this many blocks a frame.
     private void ShowReadout()
     {
         _readoutDirty = false;
-        Stats = VehicleStats.Of(PlacedBlocks());
+        var blocks = PlacedBlocks();
+        Stats = VehicleStats.Totals(blocks) with { HasLoosePart = Stats.HasLoosePart, HasLooseWheel = Stats.HasLooseWheel };
+        _looseScan = new VehicleStats.LooseScan(blocks);
         var tools = _controls.Tools;
         tools.PartCount.Value = Stats.Parts.ToString(System.Globalization.CultureInfo.InvariantCulture);
         tools.Mass.Value = Stats.Mass.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
         tools.Price.Value = Stats.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _overlay.ShowCentreOfMass(Stats.Parts > 0 ? Stats.CentreOfMass : null);
+    }
+
+    private void ShowWarning()
+    {
+        var tools = _controls.Tools;
         var warn = Stats.HasLoosePart || Stats.HasLooseWheel;
         if (tools.Warning.Object.ActiveSelf != warn) tools.Warning.Object.SetActive(warn);
         if (warn && tools.Warning.Object.GetComponent<Localization.LocalizedText>() is { } word)
@@ -382,7 +401,6 @@ public sealed partial class VehicleEditor
                 word.Refresh();
             }
         }
-        _overlay.ShowCentreOfMass(Stats.Parts > 0 ? Stats.CentreOfMass : null);
     }
 
     private List<SceneObject> PlacedBlocks()

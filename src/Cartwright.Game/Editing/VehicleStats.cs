@@ -19,6 +19,16 @@ public sealed record VehicleStats(int Parts, float Mass, int Price, Vector2 Cent
     /// <summary>Reads the stats of the placed blocks (objects carrying a block id), through the scene's collider queries.</summary>
     public static VehicleStats Of(IReadOnlyList<SceneObject> blocks)
     {
+        var scan = new LooseScan(blocks);
+        while (!scan.Advance(int.MaxValue))
+        {
+        }
+        return Totals(blocks) with { HasLoosePart = scan.HasLoosePart, HasLooseWheel = scan.HasLooseWheel };
+    }
+
+    /// <summary>The count, mass, price and centre of mass of the placed blocks, without the checks for loose parts.</summary>
+    public static VehicleStats Totals(IReadOnlyList<SceneObject> blocks)
+    {
         if (blocks.Count == 0) return Empty;
         var (mass, moment, price) = (0f, Vector2.Zero, 0);
         foreach (var b in blocks)
@@ -30,46 +40,73 @@ public sealed record VehicleStats(int Parts, float Mass, int Price, Vector2 Cent
             }
             if (b.GetComponent<BlockInfo>() is { IsAvailable: false } info) price += info.Price;
         }
-        var (loosePart, looseWheel) = blocks.Count < 2 ? (false, false) : Loose(blocks);
-        return new VehicleStats(blocks.Count, mass, price, mass > 0 ? moment / mass : Vector2.Zero, loosePart, looseWheel);
+        return new VehicleStats(blocks.Count, mass, price, mass > 0 ? moment / mass : Vector2.Zero, false, false);
     }
 
-    private static (bool Part, bool Wheel) Loose(IReadOnlyList<SceneObject> blocks)
+    /// <summary>
+    /// The check for loose parts, a few blocks at a time: each <see cref="Advance"/> queries the colliders of at most
+    /// so many blocks, so a big vehicle spreads the work over several frames. A block another block was found touching
+    /// is not queried again.
+    /// </summary>
+    public sealed class LooseScan(IReadOnlyList<SceneObject> blocks)
     {
-        var attached = new HashSet<SceneObject>();
-        var hung = new HashSet<SceneObject>();
-        var overlaps = new List<Collider2D>();
-        foreach (var b in blocks)
+        private readonly HashSet<SceneObject> _attached = [];
+        private readonly HashSet<SceneObject> _hung = [];
+        private readonly List<Collider2D> _overlaps = [];
+        private int _next;
+
+        /// <summary>True once every block was checked.</summary>
+        public bool IsDone { get; private set; }
+
+        /// <summary>Some part touches no part it could weld to and has no wheel hung on it (once done; a lone block is never loose).</summary>
+        public bool HasLoosePart { get; private set; }
+
+        /// <summary>Some wheel has no other part under its probe points (once done).</summary>
+        public bool HasLooseWheel { get; private set; }
+
+        /// <summary>Checks up to <paramref name="budget"/> more blocks; true once all are checked.</summary>
+        public bool Advance(int budget)
         {
+            if (IsDone) return true;
+            if (blocks.Count < 2)
+            {
+                IsDone = true;
+                return true;
+            }
+            for (var n = 0; n < budget && _next < blocks.Count; n++) Check(blocks[_next++]);
+            if (_next < blocks.Count) return false;
+            foreach (var b in blocks)
+            {
+                if (IsWheel(b)) HasLooseWheel |= !_hung.Contains(b);
+                else HasLoosePart |= !_attached.Contains(b);
+            }
+            IsDone = true;
+            return true;
+        }
+
+        private void Check(SceneObject b)
+        {
+            if (b.IsDestroyed) return;
             if (IsWheel(b))
             {
-                if (HangsOn(b) is { } on)
-                {
-                    hung.Add(b);
-                    attached.Add(on);
-                }
-                continue;
+                if (HangsOn(b) is not { } on) return;
+                _hung.Add(b);
+                _attached.Add(on);
+                return;
             }
+            if (_attached.Contains(b)) return;
             foreach (var c in CollidersOf(b))
             {
-                overlaps.Clear();
-                c.OverlapColliderAll(new ContactFilter2D(), overlaps);
-                foreach (var other in overlaps)
+                _overlaps.Clear();
+                c.OverlapColliderAll(new ContactFilter2D(), _overlaps);
+                foreach (var other in _overlaps)
                     if (BlockOf(other.Object) is { } o && o != b && !IsWheel(o))
                     {
-                        attached.Add(b);
-                        attached.Add(o);
+                        _attached.Add(b);
+                        _attached.Add(o);
                     }
             }
         }
-        var part = false;
-        var wheel = false;
-        foreach (var b in blocks)
-        {
-            if (IsWheel(b)) wheel |= !hung.Contains(b);
-            else part |= !attached.Contains(b);
-        }
-        return (part, wheel);
     }
 
     // The first other block under one of the wheel's probe points (its children without colliders), as Go! hangs it.

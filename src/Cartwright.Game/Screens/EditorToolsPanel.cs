@@ -21,30 +21,33 @@ public static class EditorToolsPanel
         ui.Picture(box, "white", Palette.Cream, raycast: false).Color = new Color(1f, 1f, 1f, 0.25f);
         box.SetActive(false);
 
-        var tools = ui.Node(building, EditorNames.Tools, TopRight, new Vector2(ColumnX, -255), new Vector2(Width, 290));
+        // From under the top bar down to well above Go!, even where the window is wide and low (21:9 gives 623 units).
+        var tools = ui.Node(building, EditorNames.Tools, TopRight, new Vector2(ColumnX, -218), new Vector2(Width, 212));
         Button Tool(string name, string word, int row) =>
-            ui.Button(tools, name, Top, new Vector2(0, -32 - row * 74), new Vector2(Width, 62), null, "button", null, word);
+            ui.Button(tools, name, Top, new Vector2(0, -24 - row * 54), new Vector2(Width, 48), null, "button", null, word);
         var mirror = Tool(EditorNames.MirrorButton, "tool_mirror", 0);
         var symmetry = Tool(EditorNames.SymmetryButton, "tool_symmetry", 1);
         var grid = Tool(EditorNames.GridButton, "tool_grid", 2);
         var fit = Tool(EditorNames.FitButton, "tool_fit", 3);
 
-        var readout = ui.Node(building, EditorNames.Readout, TopRight, new Vector2(ColumnX, -500), new Vector2(Width, 180));
+        var readout = ui.Node(building, EditorNames.Readout, TopRight, new Vector2(ColumnX, -409), new Vector2(Width, 150));
         ui.Picture(readout, "panel_dark", Palette.Ink.WithAlpha(0.8f));
         Text Row(string name, string word, int row)
         {
-            var y = -22 - row * 30;
-            var label = ui.Word(readout, name, word, Top, new Vector2(-22, y), new Vector2(Width - 56, 28), 18f, Palette.Cream);
+            var y = -18 - row * 24;
+            var label = ui.Word(readout, name, word, Top, new Vector2(-28, y), new Vector2(68, 22), 17f, Palette.Cream);
             label.Alignment = TextAnchor.MiddleLeft;
-            var value = ui.Label(readout, name + "_value", "0", Top, new Vector2(38, y), new Vector2(56, 28), 18f, Palette.Gold);
+            label.BestFit = true;
+            var value = ui.Label(readout, name + "_value", "0", Top, new Vector2(38, y), new Vector2(52, 22), 17f, Palette.Gold);
             value.Alignment = TextAnchor.MiddleRight;
+            value.BestFit = true;
             value.Bold = true;
             return value;
         }
         var parts = Row("parts", "readout_parts", 0);
         var mass = Row("mass", "readout_mass", 1);
         var price = Row("price", "readout_price", 2);
-        var warning = ui.Word(readout, EditorNames.ReadoutWarning, "warn_loose_part", Top, new Vector2(0, -128), new Vector2(Width - 12, 80), 16f,
+        var warning = ui.Word(readout, EditorNames.ReadoutWarning, "warn_loose_part", Top, new Vector2(0, -114), new Vector2(Width - 12, 60), 15f,
             new Color(1f, 0.55f, 0.45f));
         warning.Bold = true;
         warning.Object.SetActive(false);
