@@ -255,7 +255,7 @@ public sealed partial class VehicleEditor
         ShowToolStates();
     }
 
-    // A tool that is on shows green.
+    // A tool that is on shows as a green button.
     private void ShowToolStates()
     {
         var tools = _controls.Tools;
@@ -264,9 +264,11 @@ public sealed partial class VehicleEditor
         _overlay.ShowAxis(IsSymmetryOn, _view.AxisX, _view.AreaBounds ?? new Rect(_view.AxisX, -3, 0, 6));
     }
 
-    private static void SetOn(Button button, bool on)
+    private void SetOn(Button button, bool on)
     {
-        if (button.Object.GetComponent<Image>() is { } image) image.Color = on ? Palette.Leaf : Palette.Wood;
+        if (button.Object.GetComponent<Image>() is not { } image) return;
+        image.Sprite = _scene.Resources.GetSprite(on ? "button_green" : "button");
+        if (image.Sprite is null) image.Color = on ? Palette.Leaf : Palette.Wood;
     }
 
     private void HandleToolKeys()

@@ -185,7 +185,10 @@ public sealed partial class VehicleEditor
             var trs = new TRS();
             trs.SetData(preview.Transform);
             var block = new Block { BlockName = preview.Name, Trs = trs, Id = id, OrderSort = NewBlockOrder, UserId = _localPlayerId() };
-            _document.Apply(new AddBlocksCommand(WithTwins([block])));
+            var all = WithTwins([block]);
+            // A block dropped on the symmetry axis is put exactly on it.
+            preview.Transform.Position = new Vector3(trs.PosX, trs.PosY, trs.PosZ);
+            _document.Apply(new AddBlocksCommand(all));
             Select(preview);
             _audio?.Play(OneShotSound.Drop);
         }

@@ -189,6 +189,8 @@ public sealed class MirrorAndSymmetryTests
         Assert.Equal(3, record.Count);
         Assert.Equal(axis + 2f, record[1].Trs!.PosX, 4);
         Assert.Equal(axis, record[2].Trs!.PosX);
+        w.Host.Step();
+        w.AssertRecordMatchesScene();
         Assert.Equal(record[1].Id, editor.Twins.TwinOf(record[0].Id!));
         Assert.Null(editor.Twins.TwinOf(record[2].Id!));
 
