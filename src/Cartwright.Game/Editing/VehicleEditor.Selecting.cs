@@ -227,18 +227,25 @@ public sealed partial class VehicleEditor
             return;
         }
         _audio?.Play(OneShotSound.Drop);
-        var moved = _pivot.Transform.Rotation == 0f;
         var placements = GroupPlacements();
-        if (moved && IsSnapping)
-        {
-            foreach (var (id, trs) in placements) if (_vehicle.ObjectOf(id) is { } o) Put(o, trs);
-            var shift = EdgeShift(SelectedObjects());
-            foreach (var id in Selection.Ids)
-                if (placements.TryGetValue(id, out var trs)) (trs.PosX, trs.PosY) = (trs.PosX + shift.X, trs.PosY + shift.Y);
-            placements = WithTwins(placements.Where(p => Selection.Contains(p.Key)).ToDictionary(p => p.Key, p => p.Value));
-        }
+        // A move (not a turn) with snapping on lays the selection flush against a neighbour's edge.
+        if (_pivot.Transform.Rotation == 0f && IsSnapping) placements = FlushAgainstEdges(placements);
         _document.Place(placements);
         ShowGizmo();
+    }
+
+    private Dictionary<string, TRS> FlushAgainstEdges(Dictionary<string, TRS> placements)
+    {
+        foreach (var (id, trs) in placements) if (_vehicle.ObjectOf(id) is { } o) Put(o, trs);
+        var shift = EdgeShift(SelectedObjects());
+        var moved = new Dictionary<string, TRS>();
+        foreach (var id in Selection.Ids)
+        {
+            if (!placements.TryGetValue(id, out var trs)) continue;
+            (trs.PosX, trs.PosY) = (trs.PosX + shift.X, trs.PosY + shift.Y);
+            moved[id] = trs;
+        }
+        return WithTwins(moved);
     }
 
     private void OnGizmoLayer(SceneObject g, int l)

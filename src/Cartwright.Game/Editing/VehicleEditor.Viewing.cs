@@ -21,7 +21,8 @@ public sealed partial class VehicleEditor
             if (from != pointer) _view.PanBy(from, pointer);
             _panFrom = pointer;
         }
-        else if (a[GameActions.PanDrag].Pressed || a[GameActions.Drag].Pressed || !_scene.EventSystem.IsPointerOverGameObject()) _panFrom = pointer;
+        // A pan starts over the build area, never on a button.
+        else if (!_scene.EventSystem.IsPointerOverGameObject()) _panFrom = pointer;
         _view.Step(_scene.Time.DeltaTime);
     }
 }

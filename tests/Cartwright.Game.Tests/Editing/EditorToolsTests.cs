@@ -239,6 +239,39 @@ public sealed class EditorToolsTests
         Assert.Equal(zoom > 1f ? 3 : 2, w.Controller.Document.Construction.Blocks.Count);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_middle_drag_or_a_drag_with_space_held_pans_keeping_the_grabbed_point_under_the_pointer(bool middle)
+    {
+        using var w = With(B("frame", "a", 1f, 1f));
+        w.SelectAt(new Vector2(1f, 1f));
+        var (from, to) = (new Vector2(500, 300), new Vector2(700, 380));
+        var grabbed = w.World(from);
+        w.Host.MoveMouse(from);
+        w.Host.Step();
+        if (!middle) w.Host.KeyDown(KeyCode.Space);
+        w.Host.MouseDown(middle ? 2 : 0);
+        w.Host.Step();
+        for (var i = 1; i <= 5; i++)
+        {
+            w.Host.MoveMouse(Vector2.Lerp(from, to, i / 5f));
+            w.Host.Step();
+        }
+        w.Host.MouseUp(middle ? 2 : 0);
+        if (!middle) w.Host.KeyUp(KeyCode.Space);
+        w.Host.Step();
+        Assert.Equal(grabbed.X, w.World(to).X, 2);
+        Assert.Equal(grabbed.Y, w.World(to).Y, 2);
+        Assert.Equal(["a"], w.Controller.Editor.Selection.Ids);
+        Assert.False(w.Game.Shown("constructor/building/selection_box"));
+        // The arrow keys drive; they do not pan.
+        var camera = w.Controller.MainCamera.Transform.Position;
+        w.Host.TapKey(KeyCode.RightArrow);
+        w.Host.Step(3);
+        Assert.Equal(camera, w.Controller.MainCamera.Transform.Position);
+    }
+
     [Fact]
     public void Pictures_are_taken_fitted_and_unzoomed_without_the_marks_and_a_run_sees_the_fitted_view()
     {
