@@ -101,22 +101,25 @@ public sealed class BuildView
     }
 
     /// <summary>
-    /// Frames a world rectangle: the zoom that shows it whole within <paramref name="room"/> of the view's height and
-    /// width (clamped to the zoom range) and the pan that centres it; none gives back the fitted view.
+    /// Frames a world rectangle where the build area shows unzoomed: the zoom that fits it within <paramref name="room"/>
+    /// of the area's width and height (clamped to the zoom range), and the pan that puts its centre where the area's
+    /// centre shows, clear of the panels at the screen's sides. None gives back the fitted view.
     /// </summary>
-    public void Fit(Rect? bounds, float room = 0.8f)
+    public void Fit(Rect? bounds, float room = 0.9f)
     {
         if (bounds is not { } b || Camera is not { } camera)
         {
             Reset();
             return;
         }
+        var home = Home(camera);
         var size = BaseSize(camera);
         var aspect = camera.Aspect > 0 ? camera.Aspect : 16f / 9f;
-        var zoom = MathF.Min(2f * size * room / MathF.Max(b.Height, 0.01f), 2f * size * aspect * room / MathF.Max(b.Width, 0.01f));
+        var frame = AreaBounds ?? new Rect(home.X - size * aspect, home.Y - size, 2 * size * aspect, 2 * size);
+        var zoom = room * MathF.Min(frame.Width / MathF.Max(b.Width, 0.01f), frame.Height / MathF.Max(b.Height, 0.01f));
         Zoom = TargetZoom = Math.Clamp(zoom, MinZoom, MaxZoom);
-        var home = Home(camera);
-        Pan = b.Center - new Vector2(home.X, home.Y);
+        var homeXY = new Vector2(home.X, home.Y);
+        Pan = b.Center - homeXY - (frame.Center - homeXY) / Zoom;
         Apply();
     }
 

@@ -240,6 +240,34 @@ public sealed class EditorToolsTests
     }
 
     [Theory]
+    [InlineData(-2.5f, 3.5f, 1.3f)]
+    [InlineData(0.5f, 1.5f, 3f)]
+    [InlineData(-3.2f, 5.6f, 1f)]
+    public void Fit_frames_the_vehicle_where_the_dashed_area_shows_unzoomed(float left, float right, float maxZoom)
+    {
+        using var w = With(B("frame", "a", left, 0.5f), B("frame", "b", right, 1.5f));
+        var area = w.Controller.Editor.View.AreaBounds!.Value;
+        var (lo, hi) = (w.Screen(area.Min), w.Screen(area.Max));
+        w.Host.TapKey(KeyCode.Home);
+        w.Host.Step();
+        var zoom = w.Controller.Editor.View.Zoom;
+        Assert.InRange(zoom, BuildView.MinZoom, maxZoom);
+        foreach (var block in w.Blocks)
+        {
+            var r = block.GetComponent<Engine.Rendering.SpriteRenderer>()!.Bounds;
+            foreach (var corner in new[] { r.Min, r.Max })
+            {
+                var p = w.Screen(corner);
+                Assert.InRange(p.X, lo.X - 0.5f, hi.X + 0.5f);
+                Assert.InRange(p.Y, lo.Y - 0.5f, hi.Y + 0.5f);
+            }
+        }
+        // The pair's middle shows where the area's middle showed.
+        var middle = w.Screen(new Vector2((left + right) / 2f, 1f));
+        Assert.Equal((lo.X + hi.X) / 2f, middle.X, 0);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_middle_drag_or_a_drag_with_space_held_pans_keeping_the_grabbed_point_under_the_pointer(bool middle)
