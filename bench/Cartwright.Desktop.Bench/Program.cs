@@ -9,7 +9,9 @@ namespace Cartwright.Desktop.Bench;
 /// "frame" draws 500 sprites and 200 UI elements and alternates rounds with clear-only frames in the same window;
 /// "startup" starts the game and the bare window program in turn, round by round (15 rounds by default,
 /// "startup N" for N), and compares the first frame, the frame on the build screen, its CPU time and the peak
-/// memory; "saves" opens the load list headless with 5,000 slots and with 10, alternating round by round. Run it under Xvfb: off-screen presents do not finish rasterising, so off-screen times and memory are
+/// memory; "saves" opens the load list headless with 5,000 slots and with 10, alternating round by round; "zoom" draws
+/// the real build screen with a 60-block vehicle at the fitted view, zoomed in 3× and out to 0.5×, view by view in
+/// each round. Run it under Xvfb: off-screen presents do not finish rasterising, so off-screen times and memory are
 /// not what a player gets.
 /// </summary>
 public static class Program
@@ -26,6 +28,7 @@ public static class Program
         if (part is "all" or "frame") Frame();
         if (part is "all" or "startup") Startup(rounds);
         if (part is "all" or "saves") SaveListBench.Run(rounds);
+        if (part is "all" or "zoom") Zoom();
         return 0;
     }
 
@@ -53,6 +56,24 @@ public static class Program
         Console.WriteLine($"{"frame vs bare window",-34} {Ratios.Of(bench.FrameRatios)}");
         Console.WriteLine($"draw calls per frame: {bench.FrameDrawCalls} (world {bench.WorldDrawCalls}), texture switches {bench.FrameTextureSwitches}");
         Console.WriteLine($"allocated per frame: renderer {bytes:F0} bytes, whole engine frame {frameBytes:F0} bytes");
+        Console.WriteLine();
+    }
+
+    private static void Zoom()
+    {
+        var content = Cartwright.Desktop.Hosting.ContentLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory())
+            ?? throw new DirectoryNotFoundException("no content folder");
+        var choice = FontLocator.ForThisMachine(content).Find(null, Console.Error.WriteLine) ?? throw new InvalidOperationException(FontLocator.MissingMessage);
+        using var fonts = FontSet.Load(choice);
+        using var bench = new ZoomBench(fonts, content);
+        bench.Run();
+        Console.WriteLine($"zoom: the build screen with {ZoomBench.Blocks} blocks, 1280x720, vsync off; {ZoomBench.Rounds} rounds of {ZoomBench.RoundFrames} frames per view, after a warm-up");
+        Console.WriteLine($"{"",-34} {"median",9} {"min",9} {"max",9}");
+        Row("fitted view frame ms, presented", bench.FrameMs[0]);
+        Row("zoomed in 3x frame ms", bench.FrameMs[1]);
+        Row("zoomed out 0.5x frame ms", bench.FrameMs[2]);
+        Console.WriteLine($"{"3x vs fitted",-34} {Ratios.Of(bench.In)}");
+        Console.WriteLine($"{"0.5x vs fitted",-34} {Ratios.Of(bench.Out)}");
         Console.WriteLine();
     }
 

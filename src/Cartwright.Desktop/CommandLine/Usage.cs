@@ -33,7 +33,7 @@ internal static class Usage
         Script steps, one a line ("#" starts a comment; points are X,Y in pixels from the bottom-left;
         paths name UI objects under the canvas, e.g. lang/ru, in quotes when they contain spaces):
           click PATH | down PATH|X,Y | up PATH|X,Y | move X,Y | drag FROM to TO
-          key NAME (or a chord such as ctrl+v) | keydown NAME | keyup NAME | type TEXT
+          key NAME (or a chord such as ctrl+v) | keydown NAME | keyup NAME | type TEXT | wheel N (notches)
           wait N (frames) | wait Ns (seconds of game time) | shot NAME | log TEXT | seed N | quit
           expect PATH shown | expect PATH hidden | expect PATH text TEXT
         A failed expect or an unknown path prints the line and the reason and exits with 1.

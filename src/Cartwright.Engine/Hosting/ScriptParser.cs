@@ -9,7 +9,7 @@ namespace Cartwright.Engine.Hosting;
 /// bottom-left. The whole file is read before anything runs, so a mistake on a late line is reported at once.
 /// <code>
 /// click PATH | down PATH|X,Y | up PATH|X,Y | move X,Y | drag FROM to TO
-/// key NAME[+NAME...] | keydown NAME | keyup NAME | type TEXT
+/// key NAME[+NAME...] | keydown NAME | keyup NAME | type TEXT | wheel N
 /// pad BUTTON down|up | pad AXIS VALUE | pad connected|disconnected | stick left|right X,Y | trigger l|r VALUE
 /// wait N | wait Ns | wait until PATH shown|hidden [Ns] | shot NAME
 /// expect PATH shown|hidden | expect PATH text TEXT | expect PATH count N | log TEXT | seed N | quit
@@ -22,7 +22,8 @@ namespace Cartwright.Engine.Hosting;
 /// dpleft dpright) or sets an axis (leftx lefty rightx righty: -1..1; lt rt: 0..1), which stays so until changed.
 /// <c>pad connected</c> and <c>pad disconnected</c> plug the pad in and take it away.
 /// <c>stick</c> sets both axes of a stick at once (y up, each -1..1) and <c>trigger</c> one trigger (0..1); they too
-/// stay so until changed.
+/// stay so until changed. <c>wheel N</c> turns the mouse wheel by N notches where the pointer is (positive away from the
+/// player, which zooms in; fractions allowed).
 /// </summary>
 public static class ScriptParser
 {
@@ -61,6 +62,7 @@ public static class ScriptParser
             "pad" => Pad(n, rest),
             "stick" => Stick(n, rest),
             "trigger" => Trigger(n, rest),
+            "wheel" => Wheel(n, rest),
             "type" => new ScriptStep(n, ScriptStepKind.Type) { Text = Required(n, rest, "text to type") },
             "wait" => Wait(n, rest),
             "shot" => new ScriptStep(n, ScriptStepKind.Shot) { Text = ShotName(n, rest) },
@@ -107,6 +109,14 @@ public static class ScriptParser
         if (mods.Any(m => !ScriptKeys.IsModifier(m)))
             throw new ScriptException(n, "only ctrl, shift and alt can be held in a chord");
         return new ScriptStep(n, ScriptStepKind.Key) { Key = last, Modifiers = mods };
+    }
+
+    private static ScriptStep Wheel(int n, string rest)
+    {
+        var arg = Required(n, rest, "a number of wheel notches");
+        if (!TryNumber(arg, out var notches) || notches == 0f || !float.IsFinite(notches))
+            throw new ScriptException(n, $"'{arg}' is not a number of wheel notches");
+        return new ScriptStep(n, ScriptStepKind.Wheel) { Value = notches };
     }
 
     private static ScriptStep Pad(int n, string rest)

@@ -105,6 +105,7 @@ public sealed class ScriptPlayer
         ScriptStepKind.PadAxis => Pad(() => Input.QueuePadAxis(s.PadAxis, s.Value)),
         ScriptStepKind.Stick => Pad(() => QueueStick(s)),
         ScriptStepKind.PadConnection => Pad(() => Input.QueuePadConnected(s.Value != 0f)),
+        ScriptStepKind.Wheel => Pad(() => Input.QueueWheel(s.Value)),
         ScriptStepKind.Type => Type(s),
         ScriptStepKind.WaitFrames => WaitFrames(s.Frames),
         ScriptStepKind.WaitSeconds => WaitSeconds(s.Seconds),

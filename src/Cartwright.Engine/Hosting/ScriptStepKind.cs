@@ -27,6 +27,8 @@ public enum ScriptStepKind
     PadConnection,
     /// <summary>Set both axes of a stick and keep them there (one frame).</summary>
     Stick,
+    /// <summary>Turn the mouse wheel by some notches, positive away from the player (one frame).</summary>
+    Wheel,
     /// <summary>Type characters (one frame).</summary>
     Type,
     /// <summary>Run a number of frames.</summary>

@@ -48,6 +48,12 @@ public sealed class BlockGizmo : Component
     /// <summary>The button that removes the block.</summary>
     public RectTransform? DeleteButton { get; private set; }
 
+    /// <summary>Carries a move's position before it is set (the grid's snap); none leaves it as the pointer gives it.</summary>
+    public Func<Vector3, Vector3>? SnapMove { get; set; }
+
+    /// <summary>Carries a turn's angle before it is set (the turn steps); none leaves it as the pointer gives it.</summary>
+    public Func<float, float>? SnapTurn { get; set; }
+
     /// <summary>The block shown with the gizmo, or none.</summary>
     public SceneObject? Selected { get; private set; }
 
@@ -69,17 +75,22 @@ public sealed class BlockGizmo : Component
         panel?.SetActive(Selected is not null);
     }
 
-    /// <summary>Shows the gizmo around a block, its bounds taken now; with none, hides the gizmo.</summary>
-    public void Show(SceneObject? t)
+    /// <summary>
+    /// Shows the gizmo around a block, its bounds taken now (or the given size, for an object without a sprite such
+    /// as the centre of a selection of many); with none, hides the gizmo.
+    /// </summary>
+    public void Show(SceneObject? t, Vector2? size = null)
     {
         Selected = t;
         if (t is null)
         {
+            _isTurning = _isMoving = false;
             _panel?.Object.SetActive(false);
             return;
         }
         var bounds = t.GetComponent<SpriteRenderer>()?.Bounds ?? default;
-        _targetBounds = new Vector3(bounds.Width, bounds.Height, 0);
+        var s = size ?? new Vector2(bounds.Width, bounds.Height);
+        _targetBounds = new Vector3(s.X, s.Y, 0);
         _panel?.Object.SetActive(true);
         PlaceButtons();
     }
@@ -183,10 +194,15 @@ public sealed class BlockGizmo : Component
 
     private void Turn()
     {
-        Selected!.Transform.Rotation = _savedAngle + SweptAngle(_turnStart, _pointer - BlockOnScreen());
+        var angle = _savedAngle + SweptAngle(_turnStart, _pointer - BlockOnScreen());
+        Selected!.Transform.Rotation = SnapTurn?.Invoke(angle) ?? angle;
     }
 
-    private void Move() => Selected!.Transform.Position = PointerToWorld() + _moveOffset;
+    private void Move()
+    {
+        var p = PointerToWorld() + _moveOffset;
+        Selected!.Transform.Position = SnapMove?.Invoke(p) ?? p;
+    }
 
     // Each button sits half the selection-time bounds out along one of the block's axes, pushed out by half its own width.
     private void PlaceButtons()

@@ -27,6 +27,15 @@ public sealed class BlockInfo : Component
     /// <summary>Position key of the palette, ascending.</summary>
     public int SortOrder { get; internal set; }
 
+    /// <summary>The symmetry line of a shape symmetric left to right, in degrees from the block's x axis.</summary>
+    public const float DefaultMirrorAxis = 90f;
+
+    /// <summary>
+    /// The angle, in degrees from the block's own x axis, of a line its shape (sprite and colliders) is symmetric
+    /// about: a mirrored block is turned so that it shows its own mirror image.
+    /// </summary>
+    public float MirrorAxis { get; internal set; } = DefaultMirrorAxis;
+
     /// <summary>On a placed block: the workshop id of the player who placed it.</summary>
     public string? OwnerId { get; private set; }
 

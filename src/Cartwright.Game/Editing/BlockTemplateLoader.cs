@@ -12,7 +12,7 @@ namespace Cartwright.Game.Editing;
 /// <summary>
 /// Builds a block template from its JSON file in "objs":
 /// <code>
-/// { "name": "wheel", "sprite": "block_wheel", "order": 50,
+/// { "name": "wheel", "sprite": "block_wheel", "order": 50, "mirror_axis": 90,
 ///   "palette": { "available": true, "price": 0, "hidden": false, "icon": "block_wheel", "label": "wheel", "sort_order": 100 },
 ///   "physics": { "joint": "axle", "break_force": 100, "break_torque": 100 },
 ///   "colliders": [ { "circle": 0.5, "friction": 0.9, "bounce": 0.1, "density": 1 } ],
@@ -21,7 +21,9 @@ namespace Cartwright.Game.Editing;
 ///   "children": [ { "name": "p0", "position": [0, 0], "sprite": "...", "order": 49, "scale": [1, 1], "colliders": [] } ] }
 /// </code>
 /// A collider is <c>{"box": [w, h]}</c>, <c>{"circle": r}</c> or <c>{"polygon": [[x, y], ...]}</c>, with an optional
-/// "offset" [x, y]. "label" is the key of the block's name in the text tables. Joints: "weld", "axle", "hinge", "spring".
+/// "offset" [x, y]. "mirror_axis" is the angle, in degrees from the block's own x axis, of a line the block's shape is
+/// symmetric about (90, the default, for shapes symmetric left to right); a mirrored block turns so its shape is the
+/// mirror image. "label" is the key of the block's name in the text tables. Joints: "weld", "axle", "hinge", "spring".
 /// A file that breaks these rules is refused with its path and the reason.
 /// </summary>
 public sealed class BlockTemplateLoader(Func<string, int> blockNameIndex) : ITemplateLoader
@@ -61,6 +63,7 @@ public sealed class BlockTemplateLoader(Func<string, int> blockNameIndex) : ITem
         info.NameIndex = blockNameIndex(label);
         if (info.NameIndex < 0) throw new InvalidDataException($"no block name \"{label}\" in the text tables");
         info.SortOrder = Int(p, "sort_order", 0);
+        info.MirrorAxis = Float(e, "mirror_axis", BlockInfo.DefaultMirrorAxis);
 
         var physics = root.AddComponent<BlockPhysics>();
         if (e.TryGetProperty("physics", out var ph))

@@ -14,4 +14,5 @@ public sealed record EditorControls(
     Button Clear,
     SceneObject ClearDialog,
     Button ClearYes,
-    Button ClearNo);
+    Button ClearNo,
+    EditorTools Tools);

@@ -25,6 +25,18 @@ public static class EditorNames
     public const string LayerDownButton = "down";
     public const string DeleteButton = "delete";
 
+    public const string Tools = "tools";
+    public const string MirrorButton = "mirror_button";
+    public const string SymmetryButton = "symmetry_button";
+    public const string GridButton = "grid_button";
+    public const string FitButton = "fit_button";
+    public const string Readout = "readout";
+    public const string ReadoutWarning = "warning";
+    public const string SelectionBox = "selection_box";
+
+    /// <summary>The world-space marks of the editor: outlines of the selected blocks, the symmetry axis, the centre of mass.</summary>
+    public const string Overlay = "editor_overlay";
+
     /// <summary>The on-screen cursor's image.</summary>
     public const string CursorImage = "cur";
 

@@ -8,6 +8,9 @@ public interface IEditorScreen
     /// <summary>True while the player is building (no dialog open, no new block dragged, not driving).</summary>
     bool IsBuilding { get; }
 
+    /// <summary>True during a run.</summary>
+    bool IsDriving { get; }
+
     /// <summary>True while a new block is dragged from the palette.</summary>
     bool IsDraggingNewBlock { get; }
 

@@ -1,9 +1,10 @@
 namespace Cartwright.Game.Editing;
 
-/// <summary>The ids of the blocks selected for editing (one at most today), with a <see cref="Changed"/> event.</summary>
+/// <summary>The ids of the blocks selected for editing, in the order they were selected, with a <see cref="Changed"/> event.</summary>
 public sealed class Selection
 {
     private readonly List<string> _ids = [];
+    private readonly HashSet<string> _set = [];
 
     /// <summary>Raised after the set of ids changed.</summary>
     public event Action? Changed;
@@ -15,20 +16,38 @@ public sealed class Selection
     public string? Single => _ids.Count == 1 ? _ids[0] : null;
 
     /// <summary>True when the id is selected.</summary>
-    public bool Contains(string id) => _ids.Contains(id);
+    public bool Contains(string id) => _set.Contains(id);
+
+    /// <summary>The number of selected ids.</summary>
+    public int Count => _ids.Count;
 
     /// <summary>Makes the selection exactly these ids (none clears it).</summary>
-    public void Set(params string[] ids)
+    public void Set(params string[] ids) => Set((IEnumerable<string>)ids);
+
+    /// <summary>Makes the selection exactly these ids, in this order (repeats are taken once).</summary>
+    public void Set(IEnumerable<string> ids)
     {
         _ids.Clear();
+        _set.Clear();
         foreach (var id in ids)
-            if (!_ids.Contains(id)) _ids.Add(id);
+            if (_set.Add(id)) _ids.Add(id);
+        Changed?.Invoke();
+    }
+
+    /// <summary>Adds the id when it is not selected, otherwise takes it out.</summary>
+    public void Toggle(string id)
+    {
+        if (_set.Remove(id)) _ids.Remove(id);
+        else if (_set.Add(id)) _ids.Add(id);
         Changed?.Invoke();
     }
 
     /// <summary>Drops these ids from the selection.</summary>
     public void Drop(IEnumerable<string> ids)
     {
-        if (_ids.RemoveAll(ids.Contains) > 0) Changed?.Invoke();
+        var gone = ids.Where(_set.Remove).ToHashSet();
+        if (gone.Count == 0) return;
+        _ids.RemoveAll(gone.Contains);
+        Changed?.Invoke();
     }
 }

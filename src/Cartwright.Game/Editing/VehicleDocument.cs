@@ -36,6 +36,21 @@ public sealed class VehicleDocument
     /// <summary>An id no block of the record has.</summary>
     public string FreshId() => FreshId(Record);
 
+    /// <summary>Ids, all different, that no block of the record has (the record's ids are gathered once for all of them).</summary>
+    public List<string> FreshIds(int count)
+    {
+        var taken = new HashSet<string>();
+        foreach (var b in Record.Blocks)
+            if (b?.Id is { } id) taken.Add(id);
+        var ids = new List<string>(count);
+        while (ids.Count < count)
+        {
+            var id = _generateId();
+            if (taken.Add(id)) ids.Add(id);
+        }
+        return ids;
+    }
+
     /// <summary>Appends blocks (each with its id).</summary>
     public void Add(params Block[] blocks) => Apply(new AddBlocksCommand(blocks));
 

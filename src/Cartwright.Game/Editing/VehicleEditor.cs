@@ -12,54 +12,77 @@ namespace Cartwright.Game.Editing;
 
 /// <summary>
 /// Owns the editing of the vehicle on the build screen: dragging a new block out of the palette and dropping
-/// it on the build area, selecting under the pointer, the gizmo's moves, turns, layer steps and deletes, undo
-/// and redo, and the clear dialog. Every edit goes to the vehicle document as a command.
+/// it on the build area, selecting (one block, several, a box of them, all), the gizmo's moves, turns, layer steps
+/// and deletes of the selection, copy, paste and duplicate, mirroring, the symmetry mode, snapping, the zoom and
+/// pan of the build view, the live readout, undo and redo, and the clear dialog. Every edit goes to the vehicle
+/// document as one command.
 /// </summary>
 /// <remarks>The Editing folder owns building the vehicle: the block templates and palette, the vehicle document and its
 /// commands, the view that mirrors it in the scene, the selection, the gizmo and the build view's
 /// coordinates.</remarks>
-public sealed class VehicleEditor
+public sealed partial class VehicleEditor
 {
     /// <summary>Draw order recorded for a newly placed block.</summary>
     public const int NewBlockOrder = 50;
 
+    /// <summary>Blocks the readout checks for loose parts per frame: a big vehicle's check spreads over a few frames.</summary>
+    public const int LooseChecksPerFrame = 80;
+
     private readonly Scene _scene;
     private readonly VehicleDocument _document;
     private readonly VehicleView _vehicle;
+    private readonly BlockPalette _palette;
     private readonly BuildView _view;
     private readonly IEditorScreen _screen;
     private readonly EditorControls _controls;
     private readonly AudioManager? _audio;
     private readonly Func<string> _localPlayerId;
+    private readonly EditorOverlay _overlay;
     private Vector3 _previewOffset;
+    private bool _outlineDirty = true;
+    private bool _readoutDirty = true;
+    private VehicleStats.LooseScan? _looseScan;
 
     /// <summary>An editor over the document and its view, working the build screen's controls; <paramref name="localPlayerId"/> names who places blocks.</summary>
     public VehicleEditor(Scene scene, VehicleDocument document, VehicleView vehicle, BlockPalette palette, BuildView view,
         IEditorScreen screen, EditorControls controls, AudioManager? audio, Func<string> localPlayerId)
     {
-        (_scene, _document, _vehicle, _view, _screen, _controls, _audio, _localPlayerId) =
-            (scene, document, vehicle, view, screen, controls, audio, localPlayerId);
+        (_scene, _document, _vehicle, _palette, _view, _screen, _controls, _audio, _localPlayerId) =
+            (scene, document, vehicle, palette, view, screen, controls, audio, localPlayerId);
+        _overlay = new EditorOverlay(scene);
+        _pivot = scene.CreateObject(PivotName);
+        _pasteRoot = scene.CreateObject(PasteName);
         palette.Picked += t => PickedTemplate = t;
         document.Changed += Follow;
+        Selection.Changed += () => _outlineDirty = true;
         controls.PaletteWatcher.PointerExited += OnPaletteExit;
         controls.PaletteWatcher.DragEnded += OnPaletteDragEnd;
         controls.Gizmo.Bind(view);
-        controls.Gizmo.Committed += CommitEdit;
-        controls.Gizmo.LayerStepped += StepLayer;
-        controls.Gizmo.DeleteRequested += Delete;
+        controls.Gizmo.Committed += OnGizmoCommitted;
+        controls.Gizmo.LayerStepped += OnGizmoLayer;
+        controls.Gizmo.DeleteRequested += OnGizmoDelete;
+        controls.Gizmo.SnapMove = SnapMove;
+        controls.Gizmo.SnapTurn = SnapTurn;
         controls.Undo.OnClick.AddListener(Undo);
         controls.Redo.OnClick.AddListener(Redo);
         controls.Clear.OnClick.AddListener(AskClearVehicle);
         controls.ClearYes.OnClick.AddListener(ClearVehicle);
         controls.ClearNo.OnClick.AddListener(CloseClearDialog);
+        BindTools(controls.Tools);
         FocusNavigator.Attach(controls.ClearDialog, controls.ClearNo);
     }
 
     /// <summary>The selected blocks' ids.</summary>
     public Selection Selection { get; } = new();
 
-    /// <summary>The gizmo showing the selected block.</summary>
+    /// <summary>The gizmo showing the selected block, or the centre of the selected blocks.</summary>
     public BlockGizmo Gizmo => _controls.Gizmo;
+
+    /// <summary>The build view: its conversions, zoom and pan.</summary>
+    public BuildView View => _view;
+
+    /// <summary>The editor's marks in the world (outlines, axis, centre of mass).</summary>
+    public EditorOverlay Overlay => _overlay;
 
     /// <summary>The template picked on the palette and not yet dragged out, or none.</summary>
     public SceneObject? PickedTemplate { get; private set; }
@@ -68,15 +91,30 @@ public sealed class VehicleEditor
     public SceneObject? Preview { get; private set; }
 
     /// <summary>True while undo and redo may run: building, with no drag of a block under way.</summary>
-    public bool CanUndoOrRedo => _screen.IsBuilding && Preview is null && !Gizmo.IsDragging;
+    public bool CanUndoOrRedo => _screen.IsBuilding && Preview is null && !Gizmo.IsDragging && !IsPasting;
+
+    /// <summary>The vehicle as the readout last showed it.</summary>
+    public VehicleStats Stats { get; private set; } = VehicleStats.Empty;
 
     /// <summary>The per-frame step: taps select while building; a dragged block follows the pointer.</summary>
     public void Step()
     {
         if (_screen.IsBuilding)
         {
-            HandleSelectionInput();
+            StepView();
+            if (IsPasting) StepPaste();
+            else
+            {
+                HandleSelectionInput();
+                HandleToolKeys();
+            }
             HandleHistoryKeys();
+        }
+        else
+        {
+            if (IsPasting) CancelPaste();
+            EndBox();
+            if (_screen.IsDriving && _view.IsMoved) _view.Leave();
         }
         if (_screen.IsDraggingNewBlock && Preview is not null)
         {
@@ -86,6 +124,8 @@ public sealed class VehicleEditor
             if (_scene.Actions[GameActions.Cancel].Pressed) CancelPreview();
             else CheckRelease();
         }
+        FollowGroup();
+        RefreshMarks();
         var (undo, redo) = (_document.History.UndoCount > 0, _document.History.RedoCount > 0);
         if (_controls.Undo.Interactable != undo) _controls.Undo.Interactable = undo;
         if (_controls.Redo.Interactable != redo) _controls.Redo.Interactable = redo;
@@ -94,7 +134,7 @@ public sealed class VehicleEditor
     /// <summary>The pointer left the palette: a picked template becomes a block that follows the pointer.</summary>
     public void OnPaletteExit()
     {
-        if (Preview is null && _screen.IsBuilding && PickedTemplate is not null) StartPreview();
+        if (Preview is null && _screen.IsBuilding && PickedTemplate is not null && !IsPasting) StartPreview();
     }
 
     /// <summary>A drag on the palette ended: whatever was picked is let go.</summary>
@@ -120,16 +160,18 @@ public sealed class VehicleEditor
         _previewOffset.Y = (sr?.Bounds.Height ?? 0f) * 0.5f;
     }
 
-    /// <summary>Places the dragged block at the pointer's world point plus the offset.</summary>
+    /// <summary>Places the dragged block at the pointer's world point plus the offset (on the grid while it snaps).</summary>
     public void MovePreview(Vector3 screenPos)
     {
         if (!_view.CanSee || Preview is null) return;
-        Preview.Transform.Position = _view.ToWorld(new Vector3(screenPos.X, screenPos.Y, 10f)) + _previewOffset;
+        var p = _view.ToWorld(new Vector3(screenPos.X, screenPos.Y, 10f)) + _previewOffset;
+        Preview.Transform.Position = IsSnapping ? PlacementSnap.ToGrid(p) : p;
     }
 
     /// <summary>
-    /// Ends a drag at a release point: over the build area the block is recorded, given an id and selected;
-    /// anywhere else it is removed. Only the release point decides, not where the block's body lies.
+    /// Ends a drag at a release point: over the build area the block is recorded, given an id and selected (with its
+    /// mirrored twin while symmetry is on); anywhere else it is removed. Only the release point decides, not where the
+    /// block's body lies.
     /// </summary>
     public void Drop(Vector2 sp)
     {
@@ -137,11 +179,16 @@ public sealed class VehicleEditor
         if (preview is null) return;
         if (_view.IsInArea(sp))
         {
+            if (IsSnapping) SnapToEdges([preview]);
             var id = _document.FreshId();
             _vehicle.Adopt(preview, id);
             var trs = new TRS();
             trs.SetData(preview.Transform);
-            _document.Add(new Block { BlockName = preview.Name, Trs = trs, Id = id, OrderSort = NewBlockOrder, UserId = _localPlayerId() });
+            var block = new Block { BlockName = preview.Name, Trs = trs, Id = id, OrderSort = NewBlockOrder, UserId = _localPlayerId() };
+            var all = WithTwins([block]);
+            // A block dropped on the symmetry axis is put exactly on it.
+            preview.Transform.Position = new Vector3(trs.PosX, trs.PosY, trs.PosZ);
+            _document.Apply(new AddBlocksCommand(all));
             Select(preview);
             _audio?.Play(OneShotSound.Drop);
         }
@@ -173,53 +220,37 @@ public sealed class VehicleEditor
     public void SelectAt(Vector3 screenPos)
     {
         if (!_view.CanSee) return;
-        var w = _view.ToWorld(screenPos);
-        SceneObject? best = null;
-        var bestOrder = int.MinValue;
-        var bestIndex = -1;
-        foreach (var hit in _scene.Physics.OverlapPointAll(new Vector2(w.X, w.Y)))
-        {
-            var info = hit.Object.GetComponentInParent<BlockInfo>();
-            if (info is null) continue;
-            var block = info.Object;
-            var order = (hit.Object.GetComponent<SpriteRenderer>() ?? block.GetComponent<SpriteRenderer>())?.SortingOrder ?? 0;
-            var index = block.SiblingIndex;
-            // Higher draw orders draw in front; among equals the later object draws over the earlier.
-            if (order > bestOrder || (order == bestOrder && index > bestIndex))
-            {
-                best = block;
-                bestOrder = order;
-                bestIndex = index;
-            }
-        }
-        Select(best);
+        Select(BlockAt(screenPos));
     }
 
-    /// <summary>Shifts every sprite of a block by l draw orders (never below 0) and records the first one's new order.</summary>
+    /// <summary>Shifts every sprite of a block by l draw orders (never below 0) and records the first one's new order (its twin's too).</summary>
     public void StepLayer(SceneObject g, int l)
     {
         PlayClick();
         var renderers = VehicleView.RenderersOf(g);
         foreach (var sr in renderers) sr.SortingOrder = Math.Max(0, sr.SortingOrder + l);
         if (renderers.Count == 0 || VehicleView.IdOf(g) is not { } id) return;
-        _document.SetDrawOrder(new Dictionary<string, int> { [id] = renderers[0].SortingOrder });
+        var orders = new Dictionary<string, int> { [id] = renderers[0].SortingOrder };
+        if (LiveTwinOf(id) is { } twin) orders[twin] = renderers[0].SortingOrder;
+        _document.SetDrawOrder(orders);
     }
 
-    /// <summary>The end of a move or turn: the block's record takes its placement as it stands.</summary>
+    /// <summary>The end of a move or turn: the block's record takes its placement as it stands (its twin the mirrored one).</summary>
     public void CommitEdit(SceneObject g)
     {
         _audio?.Play(OneShotSound.Drop);
         if (VehicleView.IdOf(g) is not { } id) return;
+        if (IsSnapping && RecordOf(id)?.Trs is { } before && before.Rot == g.Transform.Rotation) SnapToEdges([g]);
         var trs = new TRS();
         trs.SetData(g.Transform);
-        _document.Place(new Dictionary<string, TRS> { [id] = trs });
+        _document.Place(WithTwins(new Dictionary<string, TRS> { [id] = trs }));
     }
 
-    /// <summary>Removes a block and its record.</summary>
+    /// <summary>Removes a block and its record (and its twin while symmetry is on).</summary>
     public void Delete(SceneObject g)
     {
         _audio?.Play(OneShotSound.Delete);
-        if (VehicleView.IdOf(g) is { } id) _document.Remove(id);
+        if (VehicleView.IdOf(g) is { } id) RemoveWithTwins([id]);
     }
 
     /// <summary>Replaces the vehicle by a record (a loaded save, a downloaded creation); the replacement can be undone.</summary>
@@ -233,6 +264,7 @@ public sealed class VehicleEditor
         {
             Forget();
             _vehicle.Rebuild();
+            _readoutDirty = true;
         }
     }
 
@@ -255,33 +287,59 @@ public sealed class VehicleEditor
     /// <summary>Closes the clear dialog.</summary>
     public void CloseClearDialog() => _screen.CloseDialog(_controls.ClearDialog);
 
-    // Shows a block (or none) with the gizmo and makes its id the selection.
-    private void Select(SceneObject? block)
+    /// <summary>
+    /// Puts the build view in the framing pictures are taken in until the scope ends: fitted and unzoomed, without
+    /// the editor's marks.
+    /// </summary>
+    public IDisposable PictureFraming()
     {
-        Selection.Set(VehicleView.IdOf(block) is { } id ? [id] : []);
-        Gizmo.Show(block);
+        var marks = _overlay.Hidden();
+        var view = _view.Fitted();
+        return new Scopes(view, marks);
     }
+
+    // Shows a block (or none) with the gizmo and makes its id the selection.
+    private void Select(SceneObject? block) => SelectIds(VehicleView.IdOf(block) is { } id ? [id] : []);
 
     private void TakeHistoryStep(bool undo)
     {
-        var selected = Selection.Single;
+        var selected = Selection.Ids.ToList();
         if (!(undo ? _document.Undo() : _document.Redo())) return;
         PlayClick();
-        // The same block stays selected while it is still there; the gizmo takes its bounds again.
-        Select(_vehicle.ObjectOf(selected));
+        if (IsSymmetryOn) DropBrokenLinks();
+        // The blocks still there stay selected; the gizmo takes their bounds again.
+        SelectIds(selected.Where(id => _vehicle.ObjectOf(id) is not null).ToList());
     }
 
     // A replaced record has none of the old blocks: nothing stays selected or dragged.
     private void Follow(VehicleChange change)
     {
-        if (change.Kind == VehicleChangeKind.Replaced) Forget();
-        else if (change.Kind == VehicleChangeKind.Removed) Selection.Drop(change.Ids);
+        _readoutDirty = true;
+        _outlineDirty = true;
+        if (change.Kind == VehicleChangeKind.Replaced)
+        {
+            Forget();
+            if (IsSymmetryOn) LinkMirroredPairs();
+        }
+        else if (change.Kind != VehicleChangeKind.Added) DropMissing(change.Ids);
+    }
+
+    // Ids a change named that the record no longer holds leave the selection.
+    private void DropMissing(IReadOnlyList<string> ids)
+    {
+        if (Selection.Count == 0) return;
+        var present = new HashSet<string>();
+        foreach (var b in _document.Construction.Blocks)
+            if (b?.Id is { } id) present.Add(id);
+        var gone = ids.Where(id => !present.Contains(id)).ToList();
+        if (gone.Count > 0) Selection.Drop(gone);
     }
 
     private void Forget()
     {
         Select(null);
         Preview = null;
+        CancelPaste();
     }
 
     private void CheckRelease()
@@ -289,17 +347,6 @@ public sealed class VehicleEditor
         var input = _scene.Input;
         if (_scene.Actions[GameActions.Drag].Released) Drop(input.MousePosition);
         if (input.TouchCount == 1 && input.GetTouch(0).Phase is TouchPhase.Ended or TouchPhase.Canceled) Drop(input.GetTouch(0).Position);
-    }
-
-    private void HandleSelectionInput()
-    {
-        var input = _scene.Input;
-        if (_scene.Actions[GameActions.Select].Pressed && !_scene.EventSystem.IsPointerOverGameObject()) SelectAt(new Vector3(input.MousePosition, 0));
-        if (input.TouchCount > 0)
-        {
-            var t = input.GetTouch(0);
-            if (t.Phase == TouchPhase.Began && !_scene.EventSystem.IsPointerOverGameObject(0)) SelectAt(new Vector3(t.Position, 0));
-        }
     }
 
     private void HandleHistoryKeys()
@@ -310,5 +357,71 @@ public sealed class VehicleEditor
         else if (actions[GameActions.Redo].Pressed) Redo();
     }
 
+    // The outlines follow the selection, the readout and its marker the vehicle, once a frame at most.
+    private void RefreshMarks()
+    {
+        _overlay.SetVisible(!_screen.IsDriving);
+        if (_outlineDirty)
+        {
+            _outlineDirty = false;
+            _overlay.Outline(SelectedObjects());
+        }
+        else _overlay.Follow();
+        if (_screen.IsDriving) return;
+        if (_readoutDirty) ShowReadout();
+        if (_looseScan is { IsDone: false } scan && scan.Advance(LooseChecksPerFrame))
+        {
+            Stats = Stats with { HasLoosePart = scan.HasLoosePart, HasLooseWheel = scan.HasLooseWheel };
+            ShowWarning();
+        }
+    }
+
+    // The totals show at once; the check for loose parts runs over the next frames, this many blocks a frame.
+    private void ShowReadout()
+    {
+        _readoutDirty = false;
+        var blocks = PlacedBlocks();
+        Stats = VehicleStats.Totals(blocks) with { HasLoosePart = Stats.HasLoosePart, HasLooseWheel = Stats.HasLooseWheel };
+        _looseScan = new VehicleStats.LooseScan(blocks);
+        var tools = _controls.Tools;
+        tools.PartCount.Value = Stats.Parts.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        tools.Mass.Value = Stats.Mass.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        tools.Price.Value = Stats.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _overlay.ShowCentreOfMass(Stats.Parts > 0 ? Stats.CentreOfMass : null);
+    }
+
+    private void ShowWarning()
+    {
+        var tools = _controls.Tools;
+        var warn = Stats.HasLoosePart || Stats.HasLooseWheel;
+        if (tools.Warning.Object.ActiveSelf != warn) tools.Warning.Object.SetActive(warn);
+        if (warn && tools.Warning.Object.GetComponent<Localization.LocalizedText>() is { } word)
+        {
+            var index = Stats.HasLoosePart ? tools.LoosePartWord : tools.LooseWheelWord;
+            if (word.TextIndex != index)
+            {
+                word.TextIndex = index;
+                word.Refresh();
+            }
+        }
+    }
+
+    private List<SceneObject> PlacedBlocks()
+    {
+        var list = new List<SceneObject>();
+        var seen = new HashSet<SceneObject>();
+        foreach (var b in _document.Construction.Blocks)
+            if (_vehicle.ObjectOf(b?.Id) is { IsDestroyRequested: false, IsDestroyed: false } o && seen.Add(o)) list.Add(o);
+        return list;
+    }
+
     private void PlayClick() => _audio?.Play(OneShotSound.Click);
+
+    private sealed class Scopes(params IDisposable[] scopes) : IDisposable
+    {
+        public void Dispose()
+        {
+            for (var i = scopes.Length - 1; i >= 0; i--) scopes[i].Dispose();
+        }
+    }
 }

@@ -77,19 +77,18 @@ public sealed class VehicleView
             Rebuild();
             return;
         }
-        foreach (var id in change.Ids.Distinct()) Sync(id, change.Kind == VehicleChangeKind.Updated);
+        var index = new RecordIndex(_document.Construction.Blocks, IsBuilt);
+        foreach (var id in change.Ids.Distinct()) Sync(id, change.Kind == VehicleChangeKind.Updated, index);
     }
 
     // Pairs the id's blocks with its objects in order: a missing object is built, an extra one goes, and with
     // update the rest take their block's placement and draw order where they differ. An id that repeats (only
     // stored data does that) cannot tell which of its blocks came or went, so its objects are built afresh.
-    private void Sync(string id, bool update)
+    private void Sync(string id, bool update, RecordIndex index)
     {
         var objects = ObjectsOf(id);
         var blocks = _document.Construction.Blocks;
-        var indices = new List<int>();
-        for (var i = 0; i < blocks.Count; i++)
-            if (blocks[i]?.Id == id && IsBuilt(blocks[i])) indices.Add(i);
+        var indices = index.Of(id);
         if (objects.Count != indices.Count && Math.Max(objects.Count, indices.Count) > 1)
         {
             foreach (var o in objects) _scene.Destroy(o);
@@ -106,7 +105,7 @@ public sealed class VehicleView
             if (k == objects.Count)
             {
                 objects.Add(Build(b)!);
-                PutInOrder(objects[k], indices[k]);
+                PutInOrder(objects[k], indices[k], index);
             }
             else if (update) Follow(objects[k], b);
         }
@@ -138,17 +137,15 @@ public sealed class VehicleView
     }
 
     // A block built back into the record stands before the object of the next block that has one.
-    private void PutInOrder(SceneObject o, int recordIndex)
+    private void PutInOrder(SceneObject o, int recordIndex, RecordIndex index)
     {
         var blocks = _document.Construction.Blocks;
-        var seen = new Dictionary<string, int>();
-        for (var i = 0; i < blocks.Count; i++)
+        for (var i = recordIndex + 1; i < blocks.Count; i++)
         {
             var id = blocks[i]?.Id;
-            if (id is null || !IsBuilt(blocks[i]) || !_objects.TryGetValue(id, out var list)) continue;
-            var k = seen.GetValueOrDefault(id);
-            seen[id] = k + 1;
-            if (i <= recordIndex || k >= list.Count || ReferenceEquals(list[k], o)) continue;
+            if (id is null || !_objects.TryGetValue(id, out var list)) continue;
+            var k = index.Occurrence(id, i);
+            if (k < 0 || k >= list.Count || ReferenceEquals(list[k], o)) continue;
             o.SetSiblingIndex(list[k].SiblingIndex);
             return;
         }

@@ -10,6 +10,9 @@ internal sealed class EditorScreen(GameController controller) : IEditorScreen
     public bool IsBuilding => controller.Mode == GameMode.Building;
 
     /// <inheritdoc />
+    public bool IsDriving => controller.Mode == GameMode.Driving;
+
+    /// <inheritdoc />
     public bool IsDraggingNewBlock => controller.Mode == GameMode.PreviewWait;
 
     /// <inheritdoc />

@@ -31,12 +31,13 @@ public sealed partial class GameController
     {
         var view = BuildScreen;
         var screen = new EditorScreen(this);
-        BuildView = new BuildView(Scene, MainCamera);
+        BuildView = new BuildView(Scene, MainCamera, Services.BuildArea);
         Palette = new BlockPalette(Scene, Localizer, Wallet!, screen, view.PaletteControls, Menu.OpenShop, PlayClick);
         Document = new VehicleDocument(() => BlockId.Generate(Scene.Random), name => Palette.TemplateOf(name) is not null);
         VehicleView = new VehicleView(Scene, Document, Palette.TemplateOf);
         Editor = new VehicleEditor(Scene, Document, VehicleView, Palette, BuildView, screen, view.EditorControls, Audio, () => LocalPlayerId);
         Palette.Load();
+        Thumbnailer.Framing = Editor.PictureFraming;
         Object.AddComponent<PadCursor>().Bind(() => Mode is GameMode.Building or GameMode.PreviewWait && Modals.Count == 0 && view.Building.ActiveInHierarchy, Editor.Gizmo, view.Window);
     }
 }

@@ -34,6 +34,18 @@ public static class GameActions
     public const string TurnPart = "turn_part";
     public const string LayerUp = "layer_up";
     public const string LayerDown = "layer_down";
+    public const string SelectAdd = "select_add";
+    public const string SelectAll = "select_all";
+    public const string Copy = "copy";
+    public const string Paste = "paste";
+    public const string Duplicate = "duplicate";
+    public const string Mirror = "mirror";
+    public const string Symmetry = "symmetry";
+    public const string SnapGrid = "snap_grid";
+    public const string PlaceFreely = "place_freely";
+    public const string FitView = "fit_view";
+    public const string PanHold = "pan_hold";
+    public const string PanDrag = "pan_drag";
 
     /// <summary>The actions that move and use the windows' focus: Confirm presses, Cancel goes back.</summary>
     public static readonly FocusKeys Focus = new(FocusNext, FocusPrevious, FocusUp, FocusDown, FocusLeft, FocusRight, Confirm, Cancel);
@@ -65,6 +77,19 @@ public static class GameActions
         (TurnPart, "pad:rightx@0.2"),
         (LayerUp, "pad:rb"),
         (LayerDown, "pad:lb"),
+        // The build screen's editing tools; shift and alt are held with a click, space with a drag.
+        (SelectAdd, "leftshift|rightshift"),
+        (SelectAll, "ctrl+a"),
+        (Copy, "ctrl+c"),
+        (Paste, "ctrl+v"),
+        (Duplicate, "ctrl+d"),
+        (Mirror, "m"),
+        (Symmetry, "n"),
+        (SnapGrid, "g"),
+        (PlaceFreely, "leftalt|rightalt"),
+        (FitView, "home"),
+        (PanHold, "space"),
+        (PanDrag, "mouse:middle"),
     ];
 
     /// <summary>Registers the game's actions on the scene's map.</summary>

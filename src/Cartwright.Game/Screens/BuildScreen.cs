@@ -45,6 +45,7 @@ public static class BuildScreen
         var map = ui.Button(building, P.LevelMapButton, TopRight, new Vector2(bar - 360, -50), new Vector2(84, 76), null, "button_round",
             wordKey: "map_button");
         map.Object.Find("label")!.GetComponent<Text>()!.FontSize = 46f;
+        var tools = EditorToolsPanel.Build(ui, building);
         var gizmo = GizmoPanel.Build(ui, building);
         var (unlock, unlockPanel) = UnlockItem(ui, building);
         var (clearDialog, clearPanel) = ClearCar(ui, window);
@@ -70,6 +71,7 @@ public static class BuildScreen
             StartButton = start,
             MapButton = map,
             Gizmo = gizmo,
+            Tools = tools,
             UnlockWindow = unlock,
             UnlockIcon = Need<Image>(unlock, P.UnlockItemIcon),
             UnlockPrice = Need<Text>(unlock, P.UnlockItemPrice),

@@ -27,6 +27,7 @@ public sealed class BuildScreenView
     public required Button MapButton { get; init; }
 
     public required BlockGizmo Gizmo { get; init; }
+    public required EditorTools Tools { get; init; }
     public required SceneObject UnlockWindow { get; init; }
     public required Image UnlockIcon { get; init; }
     public required Text UnlockPrice { get; init; }
@@ -44,5 +45,5 @@ public sealed class BuildScreenView
 
     /// <summary>The controls the editor works.</summary>
     public EditorControls EditorControls =>
-        new(Building, PaletteScroll, PaletteWatcher, Gizmo, UndoButton, RedoButton, ClearButton, ClearDialog, ClearYes, ClearNo);
+        new(Building, PaletteScroll, PaletteWatcher, Gizmo, UndoButton, RedoButton, ClearButton, ClearDialog, ClearYes, ClearNo, Tools);
 }

@@ -22,8 +22,23 @@ public sealed class ViewFit : Component
     /// <summary>Width over height of the view that the sky covers at its base scale.</summary>
     public float SkyCoverAspect { get; private set; } = 2f;
 
-    /// <summary>How much wider than its own the view is drawn (1 its own; the run's camera zooms out with it).</summary>
+    /// <summary>How much wider than its own the view is drawn while driving (1 its own; the run's camera widens it to keep a big
+    /// vehicle and its cargo in view).</summary>
+    public float Widen { get; set; } = 1f;
+
+    /// <summary>The build view's zoom: the camera shows 1/Zoom of the fitted size (1 when not zoomed).</summary>
     public float Zoom { get; set; } = 1f;
+
+    /// <summary>Half the visible height for the current window shape before any zoom, in world units.</summary>
+    public float FittedSize
+    {
+        get
+        {
+            var camera = GetComponent<Camera>();
+            var aspect = camera is { Aspect: > 0 } ? camera.Aspect : WidestNarrowAspect;
+            return BaseSize * MathF.Max(1f, WidestNarrowAspect / aspect);
+        }
+    }
 
     /// <summary>The sky, a child of the camera; null when there is none.</summary>
     public Transform? Sky { get; set; }
@@ -40,7 +55,7 @@ public sealed class ViewFit : Component
         var camera = GetComponent<Camera>();
         if (camera is null) return;
         var aspect = camera.Aspect > 0 ? camera.Aspect : WidestNarrowAspect;
-        var size = BaseSize * MathF.Max(1f, WidestNarrowAspect / aspect) * MathF.Max(1f, Zoom);
+        var size = FittedSize / Zoom * MathF.Max(1f, Widen);
         // Set only on a change: a moved transform makes the renderer redo what depends on it.
         if (camera.OrthographicSize != size) camera.OrthographicSize = size;
         if (Sky is null) return;

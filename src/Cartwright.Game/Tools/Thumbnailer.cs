@@ -11,11 +11,15 @@ namespace Cartwright.Game.Tools;
 /// screenshot key.</remarks>
 public sealed class Thumbnailer(Scene scene, Camera? camera)
 {
+    /// <summary>Puts the view in the framing pictures are taken in (the build view fitted, unzoomed) until the scope it returns ends.</summary>
+    public Func<IDisposable>? Framing { get; set; }
+
     /// <summary>A new RGB image of the window's pixel size showing the main camera's view; null when there is no camera or it cannot draw.</summary>
     public RgbImage? Capture()
     {
         var view = camera ?? scene.MainCamera;
         if (view is null || scene.Screen.Width <= 0 || scene.Screen.Height <= 0) return null;
+        using var framing = Framing?.Invoke();
         try
         {
             return view.Capture();

@@ -115,7 +115,7 @@ public sealed class CameraFollow : Component
         _zoom = zoom;
         var fit = GetComponent<ViewFit>();
         if (fit is null) return;
-        fit.Zoom = zoom;
+        fit.Widen = zoom;
         fit.Fit();
     }
 }

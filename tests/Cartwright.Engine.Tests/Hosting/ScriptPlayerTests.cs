@@ -129,6 +129,16 @@ public class ScriptPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_wheel_step_turns_the_wheel_for_one_frame_where_the_pointer_is()
+    {
+        var input = _host.Scene.Input;
+        Assert.Null(_host.RunScript("move 40,50\nwheel -2.5").Failure);
+        Assert.Equal((-2.5f, 40f, 50f), (input.MouseScrollDelta, input.MousePosition.X, input.MousePosition.Y));
+        Assert.Null(_host.RunScript("wait 1").Failure);
+        Assert.Equal(0f, input.MouseScrollDelta);
+    }
+
+    [Fact]
     public void Stick_and_trigger_steps_set_the_pad_axes_and_hold_them()
     {
         var input = _host.Scene.Input;

@@ -15,8 +15,9 @@ public sealed class FocusNavigationTests
         { "worlds", "worlds", ["world_0", "world_1", "world_2"] },
         // The top bar, the palette rows in view (with the unlock price of a locked part), then the bottom bar;
         // undo and redo have nothing to do yet, and the rows scrolled out of the list are passed by.
-        { "build", "constructor/building", ["map_button", "shop_button", "help_button", "menu_button", "objs_list/list/frame", "objs_list/list/frame_small",
-            "objs_list/list/plank", "objs_list/list/wheel", "objs_list/list/wheel_small", "objs_list/list/wheel_small/cost", "start_button", "clear_button"] },
+        { "build", "constructor/building", ["map_button", "shop_button", "help_button", "menu_button", "tools/mirror_button", "objs_list/list/frame",
+            "tools/symmetry_button", "tools/grid_button", "objs_list/list/frame_small", "tools/fit_button", "objs_list/list/plank", "objs_list/list/wheel",
+            "objs_list/list/wheel_small", "objs_list/list/wheel_small/cost", "start_button", "clear_button"] },
         { "menu", "constructor/menu", ["window/settings", "window/change_world", "window/save", "window/load", "window/publish", "window/workshop", "window/back"] },
         { "help", "tutorial", ["window/close"] },
         { "shop", "shop", ["window/close"] },

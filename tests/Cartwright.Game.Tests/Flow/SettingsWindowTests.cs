@@ -102,14 +102,14 @@ public sealed class SettingsWindowTests
         using (var g = ToControls(new GameHost(folder).ToBuildScreen()))
         {
             Rebind(g, GameActions.DriveForward, 1, KeyCode.D);
-            Rebind(g, GameActions.Confirm, 0, KeyCode.Space);
+            Rebind(g, GameActions.Confirm, 0, KeyCode.K);
             g.Scene.Settings.Save();
         }
         using (var g = ToControls(new GameHost(folder).ToBuildScreen()))
         {
             Assert.Equal("right|d|pad:dpright|pad:leftx+|pad:rt", Bindings(g, GameActions.DriveForward));
-            Assert.Equal("space|pad:a", Bindings(g, GameActions.Confirm));
-            Assert.Equal("Space", g.TextOf(Row + "confirm/slot_0/text"));
+            Assert.Equal("k|pad:a", Bindings(g, GameActions.Confirm));
+            Assert.Equal("K", g.TextOf(Row + "confirm/slot_0/text"));
             g.Click(Row + "confirm/reset");
             Assert.Equal("enter|pad:a", Bindings(g, GameActions.Confirm));
             Assert.False(g.Scene.Settings.HasKey("input.confirm"));
