@@ -46,6 +46,7 @@ internal sealed class DesktopGame : XnaGame
     private bool _paceFrame;
     private long _frameStart;
     private long _lastPresent;
+    private long _framesDrawn, _framesKept;
 
     public DesktopGame(DesktopSetup setup)
     {
@@ -185,6 +186,8 @@ internal sealed class DesktopGame : XnaGame
         _scene.EventSystem.Layout();
         if (Stopwatch.GetElapsedTime(_lastPresent) > RefreshAfter) _renderer!.Invalidate();
         _presentFrame = _renderer!.DrawIfChanged(_scene, _scene.Screen.Width, _scene.Screen.Height);
+        if (_presentFrame) _framesDrawn++;
+        else _framesKept++;
     }
 
     /// <summary>Lets the script queue its next step; true when this frame belongs to it.</summary>
@@ -253,6 +256,7 @@ internal sealed class DesktopGame : XnaGame
     // Runs while the window and its graphics device still exist, so the game can still capture and write.
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _scene.Log.Info($"frames: {_framesDrawn} drawn, {_framesKept} the same as the one on screen (not drawn again)");
         _scene.Application.NotifyQuitting();
         // What the last frame and the closing listeners changed is on disk before the process ends.
         _scene.Settings.Save();
