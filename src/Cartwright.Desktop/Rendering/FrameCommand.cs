@@ -10,6 +10,7 @@ internal readonly record struct FrameCommand(
     FrameCommandKind Kind,
     int Texture,
     int State,
+    int Blend,
     int Start,
     int Count,
     int IndexStart,

@@ -57,7 +57,7 @@ internal sealed class FrameRecording
     public void Index(int relative) => _indices[_indexCount++] = relative;
 
     /// <summary>The vertices and indices from the given starts up to now, drawn as one step.</summary>
-    public void Triangles(Texture2D texture, SamplerState sampler, Matrix projection, int vertexStart, int indexStart)
+    public void Triangles(Texture2D texture, SamplerState sampler, BlendState blend, Matrix projection, int vertexStart, int indexStart)
     {
         if (_indexCount == indexStart) return;
         Add(new FrameCommand
@@ -65,6 +65,7 @@ internal sealed class FrameRecording
             Kind = FrameCommandKind.Triangles,
             Texture = Resource(texture),
             State = Resource(sampler),
+            Blend = Resource(blend),
             Start = vertexStart,
             Count = _vertexCount - vertexStart,
             IndexStart = indexStart,
@@ -131,7 +132,7 @@ internal sealed class FrameRecording
 
     private void DrawTriangles(GraphicsDevice device, BasicEffect effect, in FrameCommand c)
     {
-        device.BlendState = BlendState.AlphaBlend;
+        device.BlendState = (BlendState)_resources[c.Blend];
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = RasterizerState.CullNone;
         effect.World = Matrix.Identity;

@@ -12,6 +12,7 @@ internal sealed class TriangleBatch
     private Matrix _projection;
     private Texture2D? _texture;
     private SamplerState _sampler = SamplerState.LinearClamp;
+    private BlendState _blend = BlendState.AlphaBlend;
     private int _vertexStart, _indexStart;
 
     /// <summary>The recording the triangles go into; set before each frame.</summary>
@@ -32,12 +33,16 @@ internal sealed class TriangleBatch
     /// <summary>
     /// Reserves room for triangles with this texture and sampler; returns the index of the first vertex to
     /// write. Write vertices with <see cref="Vertex"/> and indices (relative to that first vertex) with <see cref="Index"/>.
+    /// Opaque triangles (an opaque texture at full opacity) are drawn without blending: the result is the same,
+    /// and the rasteriser need not read what lies under them.
     /// </summary>
-    public int Reserve(Texture2D texture, SamplerState sampler, int vertices, int indices)
+    public int Reserve(Texture2D texture, SamplerState sampler, int vertices, int indices, bool opaque = false)
     {
-        if (texture != _texture || sampler != _sampler) Flush();
+        var blend = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+        if (texture != _texture || sampler != _sampler || blend != _blend) Flush();
         _texture = texture;
         _sampler = sampler;
+        _blend = blend;
         Recording.EnsureTriangleRoom(vertices, indices);
         return Recording.VertexCount - _vertexStart;
     }
@@ -51,7 +56,7 @@ internal sealed class TriangleBatch
     {
         if (_texture is not null && Recording.IndexCount > _indexStart)
         {
-            Recording.Triangles(_texture, _sampler, _projection, _vertexStart, _indexStart);
+            Recording.Triangles(_texture, _sampler, _blend, _projection, _vertexStart, _indexStart);
             DrawCalls++;
         }
         MarkStart();
