@@ -24,11 +24,13 @@ public static class Program
         var rounds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 15;
         Console.WriteLine(Machine.Describe());
         Console.WriteLine(Display());
+        Console.WriteLine(LoadAverage.Line("at start"));
         Console.WriteLine();
         if (part is "all" or "frame") Frame();
         if (part is "all" or "startup") Startup(rounds);
         if (part is "all" or "saves") SaveListBench.Run(rounds);
         if (part is "all" or "zoom") Zoom();
+        Console.WriteLine(LoadAverage.Line("at end"));
         return 0;
     }
 

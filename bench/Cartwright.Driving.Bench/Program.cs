@@ -16,6 +16,7 @@ using Cartwright.Game.Vehicles;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var what = args.Length > 0 ? args[0] : "all";
 Console.WriteLine(Machine.Describe());
+Console.WriteLine(LoadAverage.Line("at start"));
 Console.WriteLine();
 if (what is "assembly" or "all") Assembly();
 if (what is "step" or "all") Step();
@@ -23,6 +24,7 @@ if (what is "stream" or "all") Stream();
 if (what is "breakdown" or "all") Breakdown();
 if (what is "load" or "all") Load();
 if (what is "levers") Levers.Run(FindContent());
+Console.WriteLine(LoadAverage.Line("at end"));
 
 static void Assembly()
 {
@@ -38,7 +40,37 @@ static void Assembly()
         var times = rounds.Select(r => r.Ms).ToArray();
         Console.WriteLine($"{n,6} {rounds[0].Joints,7}  {Ratios.MedianOf(times),12:F2} ({times.Min():F2} .. {times.Max():F2}) {Ratios.MedianOf(rounds.Select(r => r.Kb)),14:F0} {rounds.Sum(r => r.Collections),13} {cold[n],12:F2}");
     }
+    AssemblyAgainstSmall();
     Console.WriteLine();
+}
+
+// The machine's load moves the absolute times; the same work done as ten small vehicles does not move against it.
+static void AssemblyAgainstSmall()
+{
+    const int Large = 500, Small = 50, Times = Large / Small;
+    var ratios = new List<double>();
+    var large = new List<double>();
+    var small = new List<double>();
+    double SmallTimes() => Enumerable.Range(0, Times).Sum(_ => AssembleOnce(Small).Ms);
+    for (var round = 0; round < AssemblyRounds; round++)
+    {
+        double l, s;
+        if (round % 2 == 0)
+        {
+            l = AssembleOnce(Large).Ms;
+            s = SmallTimes();
+        }
+        else
+        {
+            s = SmallTimes();
+            l = AssembleOnce(Large).Ms;
+        }
+        large.Add(l);
+        small.Add(s);
+        ratios.Add(l / s);
+    }
+    Console.WriteLine($"{Large} blocks against {Times} assemblies of {Small}, {AssemblyRounds} interleaved rounds: {Ratios.MedianOf(large):F2} ms against {Ratios.MedianOf(small):F2} ms;");
+    Console.WriteLine($"  ratio {Large} / ({Small} x{Times}) per round {Ratios.Of(ratios)}");
 }
 
 static (double Ms, int Joints, double Kb, int Collections) AssembleOnce(int n)

@@ -106,7 +106,7 @@ public static class GameBootstrap
         var cloud = scene.CreateObject("cloud");
         var workshop = cloud.AddComponent<WorkshopService>();
         var tokenFile = new WorkshopTokenFile(Path.Combine(scene.Files.PersistentDataPath, WorkshopService.TokenFileName), scene.Log);
-        workshop.Configure(tokenFile, scene.Resources.GetSprite("icon_workshop"), connection is null ? null : connection.OpenAsync);
+        workshop.Configure(tokenFile, scene.Resources.GetSprite("icon_workshop"), connection is null ? null : connection.OpenAsync, connection?.OpensOnFirstUse ?? false);
         workshop.ConfigureOffline(new OfflineQueue(Path.Combine(scene.Files.PersistentDataPath, OfflineQueue.FileName), scene.Log));
         var profile = cloud.AddComponent<ProfileStore>();
         c.WorkshopWindows.Connect(workshop, profile, connection?.OperatorToken);

@@ -17,10 +17,18 @@ namespace Cartwright.Desktop.Hosting;
 /// there is one) queue its step, run the scene's frame, which draws through the renderer, and present.
 /// While a script plays, every frame advances game time by exactly 1/60 s, so a script gives the same
 /// result on any machine and in the headless host.
+/// <para>
+/// A frame that would draw exactly what the window already shows is neither drawn nor presented (see
+/// <see cref="SceneRenderer.DrawIfChanged"/>); outside a script the loop then waits out the rest of a 1/60 s tick,
+/// so an idle window still reads input at 60 Hz without spinning. The picture is drawn again at least every
+/// <see cref="RefreshAfter"/>, and whenever the window is activated or changes mode, in case the system lost it.
+/// </para>
 /// </summary>
 internal sealed class DesktopGame : XnaGame
 {
     private const float ScriptFrameTime = 1f / 60f;
+    private static readonly TimeSpan IdleTick = TimeSpan.FromSeconds(1.0 / 60.0);
+    private static readonly TimeSpan RefreshAfter = TimeSpan.FromSeconds(0.5);
     private readonly DesktopSetup _setup;
     private readonly Scene _scene;
     private readonly GraphicsDeviceManager _graphics;
@@ -34,6 +42,11 @@ internal sealed class DesktopGame : XnaGame
     private Task<PictureDecoder.Result>? _pictures;
     private bool _firstFrameDrawn;
     private bool _closingOnSignal;
+    private bool _presentFrame;
+    private bool _paceFrame;
+    private long _frameStart;
+    private long _lastPresent;
+    private long _framesDrawn, _framesKept;
 
     public DesktopGame(DesktopSetup setup)
     {
@@ -96,9 +109,12 @@ internal sealed class DesktopGame : XnaGame
 
     protected override void Draw(GameTime gameTime)
     {
+        _frameStart = Stopwatch.GetTimestamp();
+        _presentFrame = false;
         SyncScreen();
         _input!.Poll();
         var scripted = AdvanceScript();
+        _paceFrame = !scripted;
         if (_setup.Options.Dev && _scene.Input.GetKeyDown(KeyCode.F12)) throw new ForcedCrashException();
         if (!scripted && _setup.Script is { State: ScriptState.Quit or ScriptState.Failed }) return;
         var dt = scripted ? ScriptFrameTime : (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -109,8 +125,37 @@ internal sealed class DesktopGame : XnaGame
         if (!_firstFrameDrawn) ReportFirstFrame();
         if (_scene.Application.QuitRequested) Exit();
         else if (_signals.Requested) CloseOnSignal();
-        else if (FullscreenShortcut(_scene.Input)) _windowMode.Toggle();
+        else if (FullscreenShortcut(_scene.Input)) ToggleFullscreen();
         base.Draw(gameTime);
+    }
+
+    // A frame the renderer left out is not presented: the one on screen shows it already.
+    protected override void EndDraw()
+    {
+        if (_presentFrame)
+        {
+            base.EndDraw();
+            _lastPresent = Stopwatch.GetTimestamp();
+        }
+        else if (_paceFrame) WaitOutTick();
+    }
+
+    private void WaitOutTick()
+    {
+        var left = IdleTick - Stopwatch.GetElapsedTime(_frameStart);
+        if (left > TimeSpan.FromMilliseconds(1)) Thread.Sleep(left);
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        _renderer?.Invalidate();
+        base.OnActivated(sender, args);
+    }
+
+    private void ToggleFullscreen()
+    {
+        _windowMode.Toggle();
+        _renderer!.Invalidate();
     }
 
     // Update runs even on ticks that draw nothing (a minimised window), so a signal is answered there too.
@@ -139,7 +184,10 @@ internal sealed class DesktopGame : XnaGame
     private void DrawScene()
     {
         _scene.EventSystem.Layout();
-        _renderer!.Draw(_scene, _scene.Screen.Width, _scene.Screen.Height);
+        if (Stopwatch.GetElapsedTime(_lastPresent) > RefreshAfter) _renderer!.Invalidate();
+        _presentFrame = _renderer!.DrawIfChanged(_scene, _scene.Screen.Width, _scene.Screen.Height);
+        if (_presentFrame) _framesDrawn++;
+        else _framesKept++;
     }
 
     /// <summary>Lets the script queue its next step; true when this frame belongs to it.</summary>
@@ -208,6 +256,7 @@ internal sealed class DesktopGame : XnaGame
     // Runs while the window and its graphics device still exist, so the game can still capture and write.
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _scene.Log.Info($"frames: {_framesDrawn} drawn, {_framesKept} the same as the one on screen (not drawn again)");
         _scene.Application.NotifyQuitting();
         // What the last frame and the closing listeners changed is on disk before the process ends.
         _scene.Settings.Save();

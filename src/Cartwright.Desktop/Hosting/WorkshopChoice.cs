@@ -22,8 +22,9 @@ internal static class WorkshopChoice
             ?? NonEmpty(scene.Settings.GetString(SettingsKeys.WorkshopAddress));
         try
         {
+            // Opened when the player first needs it: most starts never do, and opening loads the database's libraries.
             var connection = WorkshopConnection.For(address, scene.Files.PersistentDataPath, options.Dev,
-                NonEmpty(Environment.GetEnvironmentVariable(OperatorTokenVariable)));
+                NonEmpty(Environment.GetEnvironmentVariable(OperatorTokenVariable))).OnFirstUse();
             scene.Log.Info(connection.Server is null ? "workshop: embedded in the data folder" : "workshop: server " + connection.Server);
             return connection;
         }

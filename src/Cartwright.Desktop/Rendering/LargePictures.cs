@@ -75,6 +75,9 @@ internal sealed class LargePictures(string? contentRoot, Log log, Func<TexturePi
     /// Whether the picture has no transparent pixel. One without a texture whose opacity may be full is made at once,
     /// as the frame that asks is about to draw it over everything: the big pictures not drawn yet are released first.
     /// </summary>
+    /// <summary>True when the picture has its texture now and every pixel of it is opaque; makes nothing.</summary>
+    public bool IsResidentAndOpaque(string key) => _resident.ContainsKey(key) && _opaque.GetValueOrDefault(key);
+
     public bool IsOpaque(string key)
     {
         if (!_resident.ContainsKey(key) && _opaque.GetValueOrDefault(key, true))

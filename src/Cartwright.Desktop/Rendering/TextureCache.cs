@@ -144,6 +144,13 @@ internal sealed class TextureCache : IDisposable
     public bool IsOpaque(string? key) =>
         key is not null && (_large.Contains(key) ? _large.IsOpaque(key) : _opaque.GetValueOrDefault(key));
 
+    /// <summary>
+    /// As <see cref="IsOpaque"/>, but without making a big picture's texture to find out: false for one that has none
+    /// at the moment. Safe to ask while a frame is drawn.
+    /// </summary>
+    public bool IsOpaqueNow(string? key) =>
+        key is not null && (_large.Contains(key) ? _large.IsResidentAndOpaque(key) : _opaque.GetValueOrDefault(key));
+
     /// <summary>The picture's region; the white region for no key or a key without a picture.</summary>
     public TextureRegion Get(string? key)
     {

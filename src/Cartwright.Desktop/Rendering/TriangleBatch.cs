@@ -4,24 +4,19 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Cartwright.Desktop.Rendering;
 
 /// <summary>
-/// Collects textured, coloured triangles in world space and draws them in as few calls as the texture
-/// changes allow. Buffers grow when needed and are kept, so steady frames allocate nothing.
+/// Collects textured, coloured triangles in world space into the frame's recording, one step per run of one
+/// texture and sampler, so they draw in as few calls as the texture changes allow.
 /// </summary>
-internal sealed class TriangleBatch : IDisposable
+internal sealed class TriangleBatch
 {
-    private readonly GraphicsDevice _device;
-    private readonly BasicEffect _effect;
-    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4096];
-    private int[] _indices = new int[6144];
-    private int _vertexCount, _indexCount;
+    private Matrix _projection;
     private Texture2D? _texture;
     private SamplerState _sampler = SamplerState.LinearClamp;
+    private BlendState _blend = BlendState.AlphaBlend;
+    private int _vertexStart, _indexStart;
 
-    public TriangleBatch(GraphicsDevice device)
-    {
-        _device = device;
-        _effect = new BasicEffect(device) { VertexColorEnabled = true, TextureEnabled = true, LightingEnabled = false };
-    }
+    /// <summary>The recording the triangles go into; set before each frame.</summary>
+    public FrameRecording Recording { get; set; } = new();
 
     /// <summary>Draw calls made since the last <see cref="Begin"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -29,55 +24,47 @@ internal sealed class TriangleBatch : IDisposable
     /// <summary>Starts a pass seen through the given view-projection.</summary>
     public void Begin(Matrix viewProjection)
     {
-        _effect.World = Matrix.Identity;
-        _effect.View = Matrix.Identity;
-        _effect.Projection = viewProjection;
-        _vertexCount = _indexCount = 0;
+        _projection = viewProjection;
         _texture = null;
+        MarkStart();
         DrawCalls = 0;
     }
 
     /// <summary>
     /// Reserves room for triangles with this texture and sampler; returns the index of the first vertex to
     /// write. Write vertices with <see cref="Vertex"/> and indices (relative to that first vertex) with <see cref="Index"/>.
+    /// Opaque triangles (an opaque texture at full opacity) are drawn without blending: the result is the same,
+    /// and the rasteriser need not read what lies under them.
     /// </summary>
-    public int Reserve(Texture2D texture, SamplerState sampler, int vertices, int indices)
+    public int Reserve(Texture2D texture, SamplerState sampler, int vertices, int indices, bool opaque = false)
     {
-        if (texture != _texture || sampler != _sampler) Flush();
+        var blend = opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+        if (texture != _texture || sampler != _sampler || blend != _blend) Flush();
         _texture = texture;
         _sampler = sampler;
-        if (_vertexCount + vertices > _vertices.Length || _indexCount + indices > _indices.Length)
-        {
-            Flush();
-            if (vertices > _vertices.Length) Array.Resize(ref _vertices, Math.Max(vertices, _vertices.Length * 2));
-            if (indices > _indices.Length) Array.Resize(ref _indices, Math.Max(indices, _indices.Length * 2));
-        }
-        return _vertexCount;
+        _blend = blend;
+        Recording.EnsureTriangleRoom(vertices, indices);
+        return Recording.VertexCount - _vertexStart;
     }
 
-    public void Vertex(Vector2 position, Color color, Vector2 uv) =>
-        _vertices[_vertexCount++] = new VertexPositionColorTexture(new Vector3(position, 0f), color, uv);
+    public void Vertex(Vector2 position, Color color, Vector2 uv) => Recording.Vertex(position, color, uv);
 
-    public void Index(int first, int relative) => _indices[_indexCount++] = first + relative;
+    public void Index(int first, int relative) => Recording.Index(first + relative);
 
-    /// <summary>Draws what was collected.</summary>
+    /// <summary>Ends the run collected so far as one draw.</summary>
     public void Flush()
     {
-        if (_indexCount == 0 || _texture is null)
+        if (_texture is not null && Recording.IndexCount > _indexStart)
         {
-            _vertexCount = _indexCount = 0;
-            return;
+            Recording.Triangles(_texture, _sampler, _blend, _projection, _vertexStart, _indexStart);
+            DrawCalls++;
         }
-        _device.BlendState = BlendState.AlphaBlend;
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
-        _effect.Texture = _texture;
-        _effect.CurrentTechnique.Passes[0].Apply();
-        _device.SamplerStates[0] = _sampler;
-        _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _vertexCount, _indices, 0, _indexCount / 3);
-        DrawCalls++;
-        _vertexCount = _indexCount = 0;
+        MarkStart();
     }
 
-    public void Dispose() => _effect.Dispose();
+    private void MarkStart()
+    {
+        _vertexStart = Recording.VertexCount;
+        _indexStart = Recording.IndexCount;
+    }
 }

@@ -9,12 +9,11 @@ namespace Cartwright.Desktop.Rendering;
 /// few batches as their overlaps allow. Consecutive rectangles of one texture form a run; a run is drawn after every
 /// earlier run it overlaps, and in a later batch when their textures differ. Runs that overlap nothing they would
 /// pass may therefore share a batch with an earlier run of their texture, so a text between two buttons no longer
-/// splits the buttons' batch, while everything that overlaps still blends in the order it was given. Buffers are
-/// kept, so steady frames allocate nothing.
+/// splits the buttons' batch, while everything that overlaps still blends in the order it was given. The batches go
+/// into the frame's recording. Buffers are kept, so steady frames allocate nothing.
 /// </summary>
-internal sealed class UiBatch(GraphicsDevice device) : IFontStashRenderer, IDisposable
+internal sealed class UiBatch(GraphicsDevice device) : IFontStashRenderer
 {
-    private readonly SpriteBatch _batch = new(device);
     private readonly List<Texture2D> _textures = [];
     private Quad[] _quads = new Quad[512];
     private Run[] _runs = new Run[128];
@@ -23,6 +22,9 @@ internal sealed class UiBatch(GraphicsDevice device) : IFontStashRenderer, IDisp
 
     /// <summary>The device text glyphs are drawn for.</summary>
     public GraphicsDevice GraphicsDevice => device;
+
+    /// <summary>The recording the batches go into; set before each frame.</summary>
+    public FrameRecording Recording { get; set; } = new();
 
     /// <summary>Batches submitted since the last <see cref="ResetCount"/>.</summary>
     public int DrawCalls { get; private set; }
@@ -63,13 +65,12 @@ internal sealed class UiBatch(GraphicsDevice device) : IFontStashRenderer, IDisp
     public void Draw(Texture2D texture, Vector2 pos, Rectangle? src, Color color, float rotation, Vector2 scale, float depth) =>
         Add(texture, src ?? new Rectangle(0, 0, texture.Width, texture.Height), pos, scale, color);
 
-    /// <summary>Draws what was collected, clipped to the rectangle, and starts afresh.</summary>
+    /// <summary>Records what was collected as one batch, clipped to the rectangle, and starts afresh.</summary>
     public void Flush(Rectangle scissor, RasterizerState rasterizer)
     {
         if (_runCount == 0) return;
         Order(_runs.AsSpan(0, _runCount));
-        device.ScissorRectangle = scissor;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, rasterizer);
+        var start = Recording.QuadCount;
         var last = -1;
         for (var r = 0; r < _runCount; r++)
         {
@@ -79,10 +80,10 @@ internal sealed class UiBatch(GraphicsDevice device) : IFontStashRenderer, IDisp
             for (var q = run.First; q < run.First + run.Count; q++)
             {
                 ref readonly var quad = ref _quads[q];
-                _batch.Draw(quad.Texture, quad.Position, quad.Source, quad.Color, 0f, Vector2.Zero, quad.Scale, SpriteEffects.None, 0f);
+                Recording.Quad(quad.Texture, quad.Source, quad.Position, quad.Scale, quad.Color);
             }
         }
-        _batch.End();
+        Recording.Sprites(scissor, rasterizer, start);
         Array.Clear(_runTextures, 0, _runCount);
         _quadCount = _runCount = 0;
         _textures.Clear();
@@ -116,8 +117,6 @@ internal sealed class UiBatch(GraphicsDevice device) : IFontStashRenderer, IDisp
         _textures.Add(texture);
         return _textures.Count - 1;
     }
-
-    public void Dispose() => _batch.Dispose();
 
     private readonly record struct Quad(Texture2D Texture, Rectangle Source, Vector2 Position, Vector2 Scale, Color Color);
 

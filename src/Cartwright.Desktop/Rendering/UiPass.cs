@@ -84,6 +84,13 @@ internal sealed class UiPass : IDisposable
     /// <summary>Batches submitted in the last frame.</summary>
     public int DrawCalls => _batch.DrawCalls;
 
+    /// <summary>The recording the interface goes into; set before each frame.</summary>
+    public FrameRecording Recording
+    {
+        get => _batch.Recording;
+        set => _batch.Recording = value;
+    }
+
     private void Begin(PixelRect clip) => _clip = clip.ToCovering();
 
     private void Visit(SceneObject o, Canvas canvas, PixelRect clip)
@@ -223,9 +230,5 @@ internal sealed class UiPass : IDisposable
 
     private static int Horizontal(TextAnchor a) => (int)a % 3;
 
-    public void Dispose()
-    {
-        _batch.Dispose();
-        _scissored.Dispose();
-    }
+    public void Dispose() => _scissored.Dispose();
 }

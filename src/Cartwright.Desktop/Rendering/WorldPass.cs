@@ -36,7 +36,10 @@ internal sealed class WorldPass(TriangleBatch batch, TextureCache textures)
         var region = textures.Get(sprite.Texture);
         var (left, right, top, bottom) = region.Uv;
         var (u0, u1) = s.FlipX ? (right, left) : (left, right);
-        var first = batch.Reserve(region.Texture, SamplerState.LinearClamp, 4, 6);
+        // A picture of its own can be drawn without blending; one on an atlas page would split the page's batch.
+        var own = region.Bounds.Width == region.Texture.Width && region.Bounds.Height == region.Texture.Height;
+        var opaque = own && color.A == 255 && textures.IsOpaqueNow(sprite.Texture);
+        var first = batch.Reserve(region.Texture, SamplerState.LinearClamp, 4, 6, opaque);
         batch.Vertex(pose.Apply(lo.X, lo.Y), color, new Vector2(u0, bottom));
         batch.Vertex(pose.Apply(hi.X, lo.Y), color, new Vector2(u1, bottom));
         batch.Vertex(pose.Apply(hi.X, hi.Y), color, new Vector2(u1, top));
@@ -58,7 +61,8 @@ internal sealed class WorldPass(TriangleBatch batch, TextureCache textures)
         var pose = Pose.Of(m.Transform);
         var color = Premultiplied.From(m.Color);
         // Texture coordinates repeat; v runs up the picture in the engine and down it on the GPU.
-        var first = batch.Reserve(textures.GetWhole(m.Texture), SamplerState.LinearWrap, vertices.Length, triangles.Length);
+        var opaque = color.A == 255 && textures.IsOpaqueNow(m.Texture);
+        var first = batch.Reserve(textures.GetWhole(m.Texture), SamplerState.LinearWrap, vertices.Length, triangles.Length, opaque);
         for (var i = 0; i < vertices.Length; i++)
             batch.Vertex(pose.Apply(vertices[i].X, vertices[i].Y), color, new Vector2(uvs[i].X, 1 - uvs[i].Y));
         for (var i = 0; i < triangles.Length; i++) batch.Index(first, triangles[i]);

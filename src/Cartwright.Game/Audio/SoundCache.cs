@@ -8,8 +8,8 @@ namespace Cartwright.Game.Audio;
 /// <summary>
 /// The synthesised sounds kept in a file of the data folder, so that only the first start pays for making them.
 /// Samples are stored as 16-bit PCM, the resolution the audio output plays, so a clip read back plays exactly as
-/// the one made. A file is used only when it was written by this very build of the synthesiser (its module
-/// version) at the same sample rate, is complete and its checksum matches; anything else is ignored and made anew.
+/// the one made. A file is used only when it was written by the same synthesiser (see <see cref="SynthVersion"/>) at
+/// the same sample rate, is complete and its checksum matches; anything else is ignored and made anew.
 /// A clip of more than <see cref="InFileFromBytes"/> read from a file (the music) stays in the file and is read from
 /// there as it plays, so its samples are not held in memory.
 /// </summary>
@@ -26,8 +26,28 @@ public static class SoundCache
     /// <summary>Clips bigger than this stay in the cache file.</summary>
     public const int InFileFromBytes = 1024 * 1024;
 
-    /// <summary>Identifies the synthesiser that made a file: any change to it is a new build of this assembly.</summary>
-    public static Guid SynthVersion { get; } = typeof(SoundSynth).Assembly.ManifestModule.ModuleVersionId;
+    /// <summary>The assembly metadata that holds the hash of the sound code's source, stamped by the build.</summary>
+    public const string SourceKeyName = "SoundSource";
+
+    /// <summary>
+    /// Identifies the synthesiser that made a file: the hash of its source files the build stamps (see
+    /// <see cref="SourceKeyName"/>) with the runtime's version, so that a new build that leaves the sound code alone
+    /// keeps the cache; the assembly's module version where no hash was stamped, so that then each build makes its own.
+    /// </summary>
+    public static Guid SynthVersion { get; } = VersionOf(typeof(SoundSynth).Assembly, Environment.Version);
+
+    internal static Guid VersionOf(System.Reflection.Assembly assembly, Version runtime)
+    {
+        var source = assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), inherit: false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == SourceKeyName)?.Value;
+        if (string.IsNullOrEmpty(source)) return assembly.ManifestModule.ModuleVersionId;
+        var key = Encoding.UTF8.GetBytes($"{source}/{runtime}");
+        // Two FNV-1a passes with different starts make the 16 bytes; this names a version, it guards nothing.
+        var bytes = new byte[16];
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes, Checksum(ChecksumSeed, key));
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes.AsSpan(8), Checksum(ChecksumSeed ^ 0x9E3779B97F4A7C15UL, key));
+        return new Guid(bytes);
+    }
 
     /// <summary>The clips of a cache file, or null when it is missing, of another build or rate, or damaged.</summary>
     public static SoundSet? Read(string path, int sampleRate) => Read(path, sampleRate, SynthVersion);

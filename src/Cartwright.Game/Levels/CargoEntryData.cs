@@ -4,11 +4,11 @@ namespace Cartwright.Game.Levels;
 public sealed class CargoEntryData
 {
     /// <summary>"crate", "barrel", "cheese", "wood" or "empty".</summary>
-    public string Kind { get; init; } = "crate";
+    public string Kind { get; set; } = "crate";
 
     /// <summary>[x, y] of the item's centre from the loading point, metres.</summary>
-    public float[] At { get; init; } = [0f, 0f];
+    public float[] At { get; set; } = [0f, 0f];
 
     /// <summary>Turn in degrees, counter-clockwise.</summary>
-    public float Rotation { get; init; }
+    public float Rotation { get; set; }
 }

@@ -4,5 +4,5 @@ namespace Cartwright.Game.Levels;
 public sealed class CargoFile
 {
     /// <summary>The items, each placed relative to the loading point (y 0 is where the group rests).</summary>
-    public CargoEntryData[] Items { get; init; } = [];
+    public CargoEntryData[] Items { get; set; } = [];
 }

@@ -23,7 +23,7 @@ public sealed class CargoLoader : ITemplateLoader
     /// <inheritdoc />
     public SceneObject Load(Scene scene, string path)
     {
-        var file = ContentJson.Read<CargoFile>(path);
+        var file = ContentJson.Read(path, LevelJsonContext.Default.CargoFile);
         var root = scene.CreateTemplate(Path.GetFileNameWithoutExtension(path));
         root.AddComponent<CargoGroup>();
         for (var i = 0; i < file.Items.Length; i++)

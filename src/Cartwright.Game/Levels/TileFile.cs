@@ -4,17 +4,17 @@ namespace Cartwright.Game.Levels;
 public sealed class TileFile
 {
     /// <summary>"track" (default), "start" or "finish".</summary>
-    public string Role { get; init; } = "track";
+    public string Role { get; set; } = "track";
 
     /// <summary>The terrain pieces; the track's join points come from their control points.</summary>
-    public TilePieceData[] Pieces { get; init; } = [];
+    public TilePieceData[] Pieces { get; set; } = [];
 
     /// <summary>Pictures placed on the tile (trees, rocks, the finish gate).</summary>
-    public TilePropData[] Props { get; init; } = [];
+    public TilePropData[] Props { get; set; } = [];
 
     /// <summary>The loading point of a start tile, [x, y]: where the level's cargo waits on its platform.</summary>
-    public float[]? CargoPoint { get; init; }
+    public float[]? CargoPoint { get; set; }
 
     /// <summary>The finish zone of a finish tile: centre and size of its trigger box.</summary>
-    public TileZoneData? FinishZone { get; init; }
+    public TileZoneData? FinishZone { get; set; }
 }

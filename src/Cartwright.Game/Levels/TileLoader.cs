@@ -18,7 +18,7 @@ public sealed class TileLoader : ITemplateLoader
     /// <inheritdoc />
     public SceneObject Load(Scene scene, string path)
     {
-        var file = ContentJson.Read<TileFile>(path);
+        var file = ContentJson.Read(path, LevelJsonContext.Default.TileFile);
         var root = scene.CreateTemplate(Path.GetFileNameWithoutExtension(path));
         var role = ParseRole(file.Role, path);
         root.AddComponent<TileMarker>().Role = role;

@@ -4,8 +4,8 @@ namespace Cartwright.Game.Levels;
 public sealed class TilePieceData
 {
     /// <summary>Control points of the spline, [x, y] each, in the tile's own space.</summary>
-    public float[][] Points { get; init; } = [];
+    public float[][] Points { get; set; } = [];
 
     /// <summary>How far the fill reaches below the piece's lowest point, metres.</summary>
-    public float Depth { get; init; } = 6f;
+    public float Depth { get; set; } = 6f;
 }

@@ -4,20 +4,20 @@ namespace Cartwright.Game.Levels;
 public sealed class TilePropData
 {
     /// <summary>Sprite name.</summary>
-    public string Sprite { get; init; } = "";
+    public string Sprite { get; set; } = "";
 
     /// <summary>[x, y] in the tile's space, metres.</summary>
-    public float[] At { get; init; } = [0f, 0f];
+    public float[] At { get; set; } = [0f, 0f];
 
     /// <summary>Turn in degrees, counter-clockwise.</summary>
-    public float Rotation { get; init; }
+    public float Rotation { get; set; }
 
     /// <summary>Uniform scale.</summary>
-    public float Scale { get; init; } = 1f;
+    public float Scale { get; set; } = 1f;
 
     /// <summary>Draw order; the terrain draws at -20 and -19.</summary>
-    public int Order { get; init; } = -25;
+    public int Order { get; set; } = -25;
 
     /// <summary>Tint as "#RRGGBB" or "#RRGGBBAA"; none for white.</summary>
-    public string? Tint { get; init; }
+    public string? Tint { get; set; }
 }

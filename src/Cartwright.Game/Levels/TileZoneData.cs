@@ -4,8 +4,8 @@ namespace Cartwright.Game.Levels;
 public sealed class TileZoneData
 {
     /// <summary>[x, y] of the centre in the tile's space.</summary>
-    public float[] Center { get; init; } = [0f, 0f];
+    public float[] Center { get; set; } = [0f, 0f];
 
     /// <summary>[width, height].</summary>
-    public float[] Size { get; init; } = [1f, 1f];
+    public float[] Size { get; set; } = [1f, 1f];
 }

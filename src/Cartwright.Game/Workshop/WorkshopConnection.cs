@@ -37,6 +37,15 @@ public sealed class WorkshopConnection
     /// <summary>The token the developer's removal control sends; null when removal is not configured.</summary>
     public string? OperatorToken { get; }
 
+    /// <summary>True when the game opens the workshop on its first request rather than at start (see <see cref="OnFirstUse"/>).</summary>
+    public bool OpensOnFirstUse { get; private init; }
+
+    /// <summary>
+    /// The same connection, opened when the game first needs the workshop: a start that never opens the workshop's
+    /// windows neither opens its database nor loads its libraries.
+    /// </summary>
+    public WorkshopConnection OnFirstUse() => new(Server, DataFolder, OperatorToken, _open) { OpensOnFirstUse = true };
+
     /// <summary>
     /// The connection for an address (empty for the embedded workshop). With developer features on, the
     /// embedded workshop gets a fresh operator token for this run so that its removal control works; a

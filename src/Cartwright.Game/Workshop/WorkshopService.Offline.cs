@@ -78,7 +78,8 @@ public sealed partial class WorkshopService
     /// <inheritdoc />
     protected override void Update()
     {
-        if (_open is null) return;
+        // A workshop opened on first use stays closed until then, unless requests of an earlier session wait to be sent.
+        if (_open is null || (_connectOnFirstUse && _queue.Count == 0)) return;
         if (_retry.IsProbeDue && !_probing) Probe();
         if (!_retry.IsDue) return;
         if (!IsConnected) Reconnect();

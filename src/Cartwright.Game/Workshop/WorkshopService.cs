@@ -37,6 +37,7 @@ public sealed partial class WorkshopService : Component
 
     /// <summary>Opens the workshop; null leaves the workshop unconnected.</summary>
     private Func<CancellationToken, Task<IWorkshop>>? _open;
+    private bool _connectOnFirstUse;
 
     /// <summary>The player's token, kept in a file of its own in the data folder.</summary>
     public WorkshopTokenFile? TokenFile { get; private set; }
@@ -64,20 +65,22 @@ public sealed partial class WorkshopService : Component
 
     /// <summary>
     /// Hands the service, before the scene wakes, its token file, the placeholder icon and the way to open the
-    /// workshop (null leaves it unconnected).
+    /// workshop (null leaves it unconnected). With <paramref name="connectOnFirstUse"/> the workshop is opened when a
+    /// request first needs it instead of when the scene wakes, so a start that never uses it loads nothing of it.
     /// </summary>
-    public void Configure(WorkshopTokenFile tokenFile, Sprite? noIcon, Func<CancellationToken, Task<IWorkshop>>? open)
+    public void Configure(WorkshopTokenFile tokenFile, Sprite? noIcon, Func<CancellationToken, Task<IWorkshop>>? open, bool connectOnFirstUse = false)
     {
         TokenFile = tokenFile;
         NoIconSprite = noIcon;
         _open = open;
+        _connectOnFirstUse = connectOnFirstUse;
     }
 
     /// <inheritdoc />
     protected override void Awake()
     {
         SetId();
-        Reconnect();
+        if (!_connectOnFirstUse) Reconnect();
     }
 
     /// <inheritdoc />
@@ -96,6 +99,8 @@ public sealed partial class WorkshopService : Component
     public void Reconnect()
     {
         if (_open is null || IsConnected || Connecting is { IsCompleted: false }) return;
+        // Once anything asked for the workshop, it is kept connected in the background like one opened at start.
+        _connectOnFirstUse = false;
         var open = _open;
         Connecting = Task.Run(() => ConnectAsync(open));
     }
@@ -148,6 +153,8 @@ public sealed partial class WorkshopService : Component
     /// </summary>
     private bool AfterConnecting(Action action)
     {
+        // The first request of a workshop opened on first use starts the attempt it then waits for.
+        if (_open is not null && Connecting is null) Reconnect();
         if (Connecting is not { IsCompleted: false } attempt) return false;
         attempt.ContinueWith(_ => Scene.Dispatcher.Enqueue(action), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return true;

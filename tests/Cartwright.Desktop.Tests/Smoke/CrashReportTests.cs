@@ -15,6 +15,11 @@ public sealed class CrashReportTests : IDisposable
         var data = Path.Combine(_folder, "data");
         var script = Path.Combine(_folder, "crash.txt");
         File.WriteAllText(script, "wait 3\nlog before the crash\nkey F12\nwait 3\nquit\n");
+        // A player who has used the workshop before: the id and its secret wait in the data folder from then.
+        Directory.CreateDirectory(data);
+        var tokenFile = Path.Combine(data, "workshop_token");
+        File.WriteAllText(tokenFile, "QWERTYUIOPASDFGHJKLZ s3cr3t-T0k3n-0f-th3-pl4y3r\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tokenFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
 
         var (code, output) = HostProcess.Run(_folder, "--dev", "--size", "640x360", "--data-dir", data, "--script", script);
 

@@ -44,6 +44,21 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void Frames_that_would_show_the_same_picture_are_not_drawn_again_while_a_change_is()
+    {
+        var script = Path.Combine(_folder, "idle.txt");
+        File.WriteAllText(script, "wait 60\nclick panel/count\nwait 60\nexpect panel/clicks text Нажатий: 1 · Clicks: 1\nquit\n");
+        var (code, output) = HostProcess.Run(_folder, Args(script));
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var counts = System.Text.RegularExpressions.Regex.Match(output, @"frames: (\d+) drawn, (\d+) the same");
+        Assert.True(counts.Success, output);
+        var (drawn, kept) = (int.Parse(counts.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), int.Parse(counts.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+        // The first frame and the frames of the click's change are drawn; the idle ones around them are not.
+        Assert.InRange(drawn, 2, 30);
+        Assert.True(kept >= 90, $"only {kept} of {drawn + kept} frames were left as they were");
+    }
+
+    [WindowFact]
     public void A_failed_expectation_stops_the_window_with_exit_code_1_and_the_line()
     {
         var script = Path.Combine(_folder, "fail.txt");

@@ -19,6 +19,22 @@ public sealed class SoundCacheTests
     private static AudioClip[] Clips(SoundSet s) => [s.Music, s.Engine, s.Click, s.Drop, s.Delete, s.Alert];
 
     [Fact]
+    public void The_cache_is_keyed_by_the_stamped_source_of_the_sound_code_and_the_runtime_not_by_the_build()
+    {
+        var game = typeof(SoundSynth).Assembly;
+        var stamp = game.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .OfType<System.Reflection.AssemblyMetadataAttribute>().Single(a => a.Key == SoundCache.SourceKeyName).Value;
+        Assert.Matches("^[0-9A-Fa-f]{64}$", stamp);
+        var runtime = new Version(10, 0, 1);
+        Assert.Equal(SoundCache.VersionOf(game, runtime), SoundCache.VersionOf(game, new Version(10, 0, 1)));
+        Assert.NotEqual(SoundCache.VersionOf(game, runtime), SoundCache.VersionOf(game, new Version(10, 0, 2)));
+        Assert.NotEqual(game.ManifestModule.ModuleVersionId, SoundCache.SynthVersion);
+        // Without a stamp each build keys its own cache.
+        var unstamped = typeof(SoundCacheTests).Assembly;
+        Assert.Equal(unstamped.ManifestModule.ModuleVersionId, SoundCache.VersionOf(unstamped, runtime));
+    }
+
+    [Fact]
     public void A_set_read_back_holds_the_samples_as_the_output_plays_them_at_16_bits()
     {
         var set = Set();
