@@ -24,6 +24,8 @@ builder.Services.AddProblemDetails();
 builder.Services.AddWorkshopAuthentication();
 builder.Services.AddWorkshopRateLimits();
 builder.Services.AddWorkshopHealthChecks();
+builder.Services.AddWorkshopTelemetry();
+builder.Services.AddWorkshopApiDocument();
 builder.WebHost.ConfigureKestrel(o =>
 {
     // The server-wide cap; each route reads its body under a smaller cap of its own.
@@ -48,6 +50,8 @@ app.UseAuthorization();
 app.UseRateLimiter();
 WorkshopEndpoints.Map(app);
 app.MapWorkshopHealth();
+app.MapWorkshopTelemetry();
+app.MapWorkshopApiDocument();
 
 try
 {

@@ -1,3 +1,4 @@
+using System.Diagnostics.Metrics;
 using Cartwright.Records;
 using Cartwright.Workshop.Storage;
 using Cartwright.Workshop.Storage.Objects;
@@ -24,7 +25,7 @@ public sealed class WorkshopStore : IWorkshop
     private readonly VoteBatcher _votes;
     private readonly byte[]? _operatorHash;
 
-    public WorkshopStore(IRecordStore records, IObjectStore objects, WorkshopSettings settings, TimeProvider? time = null)
+    public WorkshopStore(IRecordStore records, IObjectStore objects, WorkshopSettings settings, TimeProvider? time = null, IMeterFactory? meters = null)
     {
         _records = records;
         _objects = objects;
@@ -33,7 +34,7 @@ public sealed class WorkshopStore : IWorkshop
         _players = new PlayerDirectory(records);
         _listing = new ListingCache(records);
         var writers = settings.VoteWriters > 0 ? settings.VoteWriters : records is PostgresRecordStore ? 4 : 1;
-        _votes = new VoteBatcher(records, settings.VoteBatchSize, writers);
+        _votes = new VoteBatcher(records, settings.VoteBatchSize, writers, meters);
         _operatorHash = ParseOperatorHash(settings.OperatorTokenHash);
     }
 
@@ -41,7 +42,11 @@ public sealed class WorkshopStore : IWorkshop
     public IRecordStore Records => _records;
 
     /// <summary>Opens the back ends the settings name, creates or migrates the schema and prepares the object store.</summary>
-    public static async Task<WorkshopStore> OpenAsync(WorkshopSettings settings, CancellationToken cancellationToken = default)
+    public static Task<WorkshopStore> OpenAsync(WorkshopSettings settings, CancellationToken cancellationToken = default) =>
+        OpenAsync(settings, null, cancellationToken);
+
+    /// <summary>As <see cref="OpenAsync(WorkshopSettings, CancellationToken)"/>, its metrics made by the host's meter factory.</summary>
+    public static async Task<WorkshopStore> OpenAsync(WorkshopSettings settings, IMeterFactory? meters, CancellationToken cancellationToken = default)
     {
         var folder = settings.ResolveDataFolder();
         Directory.CreateDirectory(folder);
@@ -55,7 +60,7 @@ public sealed class WorkshopStore : IWorkshop
         {
             await records.MigrateAsync(cancellationToken);
             await objects.InitializeAsync(cancellationToken);
-            return new WorkshopStore(records, objects, settings);
+            return new WorkshopStore(records, objects, settings, meters: meters);
         }
         catch
         {
