@@ -1,5 +1,6 @@
 using System.Diagnostics.Metrics;
 using Cartwright.Records;
+using Cartwright.Workshop.Limits;
 using Cartwright.Workshop.Storage;
 using Cartwright.Workshop.Storage.Objects;
 using Cartwright.Workshop.Storage.Postgres;
@@ -24,6 +25,7 @@ public sealed class WorkshopStore : IWorkshop
     private readonly ListingCache _listing;
     private readonly VoteBatcher _votes;
     private readonly byte[]? _operatorHash;
+    private readonly SharedRateCounter? _rateCounter;
 
     public WorkshopStore(IRecordStore records, IObjectStore objects, WorkshopSettings settings, TimeProvider? time = null, IMeterFactory? meters = null)
     {
@@ -36,7 +38,14 @@ public sealed class WorkshopStore : IWorkshop
         var writers = settings.VoteWriters > 0 ? settings.VoteWriters : records is PostgresRecordStore ? 4 : 1;
         _votes = new VoteBatcher(records, settings.VoteBatchSize, writers, meters);
         _operatorHash = ParseOperatorHash(settings.OperatorTokenHash);
+        _rateCounter = records is ISharedRateStore shared ? new SharedRateCounter(shared, _time) : null;
     }
+
+    /// <summary>
+    /// The counter of request rates in the database, when several servers can share it (PostgreSQL); null for a SQLite
+    /// file, which is one server's, whose limits are counted in its process.
+    /// </summary>
+    public SharedRateCounter? RateCounter => _rateCounter;
 
     /// <summary>The record database behind the store.</summary>
     public IRecordStore Records => _records;
@@ -192,6 +201,8 @@ public sealed class WorkshopStore : IWorkshop
     public async ValueTask DisposeAsync()
     {
         await _votes.DisposeAsync();
+        if (_rateCounter is not null)
+            await _rateCounter.DisposeAsync();
         await _records.DisposeAsync();
         await _objects.DisposeAsync();
     }

@@ -6,13 +6,15 @@ namespace Cartwright.Workshop.Storage.Postgres;
 /// <summary>
 /// Records and votes in PostgreSQL. Stateless, so several servers can share one database: a vote batch locks its
 /// creations' rows in creation-id order and the listing-version row last, and retries when the database reports a
-/// deadlock or a serialization failure.
+/// deadlock or a serialization failure. It also keeps the request counts of the rate limits, which all those servers share.
 /// </summary>
-public sealed class PostgresRecordStore : IRecordStore
+public sealed class PostgresRecordStore : IRecordStore, ISharedRateStore
 {
     private const long MigrationLockKey = 0x436172747772;
     private const int MaxAttempts = 8;
     private readonly NpgsqlDataSource _dataSource;
+    private static readonly TimeSpan RateSweepInterval = TimeSpan.FromSeconds(30);
+    private long _nextRateSweepMs;
 
     /// <summary>Connections one server keeps at most unless the connection string says otherwise.</summary>
     public const int DefaultMaxPoolSize = 32;
@@ -145,6 +147,34 @@ public sealed class PostgresRecordStore : IRecordStore
         }
     }
 
+    public async Task<IReadOnlyList<long>> AddHitsAsync(IReadOnlyList<RateWindowHits> hits, long nowMs, CancellationToken cancellationToken)
+    {
+        var totals = new Dictionary<(string, long), long>();
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+                await using (var add = new NpgsqlCommand(PostgresSchema.AddRateHits, connection))
+                {
+                    add.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = [.. hits.Select(h => h.Key)] });
+                    add.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = [.. hits.Select(h => h.EndsAtMs)] });
+                    add.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = [.. hits.Select(h => (long)h.Hits)] });
+                    await using var reader = await add.ExecuteReaderAsync(cancellationToken);
+                    while (await reader.ReadAsync(cancellationToken))
+                        totals[(reader.GetString(0), reader.GetInt64(1))] = reader.GetInt64(2);
+                }
+
+                await SweepRateWindowsAsync(connection, nowMs, cancellationToken);
+                return [.. hits.Select(h => totals[(h.Key, h.EndsAtMs)])];
+            }
+            catch (PostgresException e) when (attempt < MaxAttempts && e.SqlState is PostgresErrorCodes.DeadlockDetected)
+            {
+                await Task.Delay(Random.Shared.Next(1, 5 * attempt), cancellationToken);
+            }
+        }
+    }
+
     public async Task<bool> RemoveCreationAsync(string creationId, CancellationToken cancellationToken)
     {
         await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
@@ -229,6 +259,16 @@ public sealed class PostgresRecordStore : IRecordStore
             await BumpListingAsync(connection, tx, cancellationToken);
         await tx.CommitAsync(cancellationToken);
         return results;
+    }
+
+    /// <summary>Now and then, drops the counts of windows that have ended.</summary>
+    private async Task SweepRateWindowsAsync(NpgsqlConnection connection, long nowMs, CancellationToken cancellationToken)
+    {
+        var due = Interlocked.Read(ref _nextRateSweepMs);
+        if (nowMs < due || Interlocked.CompareExchange(ref _nextRateSweepMs, nowMs + (long)RateSweepInterval.TotalMilliseconds, due) != due)
+            return;
+        await using var sweep = Command(connection, null, "DELETE FROM rate_windows WHERE ends_at < $1;", nowMs);
+        await sweep.ExecuteNonQueryAsync(cancellationToken);
     }
 
     private static async Task ExecuteAsync(NpgsqlConnection connection, NpgsqlTransaction? tx, string sql, CancellationToken cancellationToken)

@@ -57,7 +57,24 @@ internal static class PostgresSchema
         CREATE INDEX creations_listing ON creations (rating, id) INCLUDE (name, date_creation, creator_name);
         DROP INDEX creations_by_rating;
         """,
+        // Request counts of the rate limits, shared by every server on the database. Unlogged: a count lost in a
+        // crash only gives a player a fresh window, and no count waits for a durable commit.
+        """
+        CREATE UNLOGGED TABLE rate_windows (
+            key text NOT NULL,
+            ends_at bigint NOT NULL,
+            used bigint NOT NULL,
+            PRIMARY KEY (key, ends_at));
+        """,
     ];
+
+    /// <summary>Adds hits to each key's count in its window (in key order, so servers lock rows alike) and returns the counts.</summary>
+    public const string AddRateHits = """
+        INSERT INTO rate_windows AS r (key, ends_at, used)
+        SELECT k, e, n FROM unnest($1::text[], $2::bigint[], $3::bigint[]) AS t(k, e, n) ORDER BY k, e
+        ON CONFLICT (key, ends_at) DO UPDATE SET used = r.used + excluded.used
+        RETURNING r.key, r.ends_at, r.used;
+        """;
 
     /// <summary>
     /// Applies one round of votes, at most one per creation and player, on creations whose rows the transaction has
