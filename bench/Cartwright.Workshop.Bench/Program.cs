@@ -1,55 +1,82 @@
+using Cartwright.Bench.Common;
 using Cartwright.Workshop.Bench;
-using Npgsql;
 
 // dotnet run -c Release --project bench/Cartwright.Workshop.Bench [-- --rounds 5 --voters 1000 --creations 40 --records 100000
-//     --sqlite-rate 30000 --pg-rate 40000 --only sqlite|postgres|listing]
-// Votes on SQLite always; on PostgreSQL when CARTWRIGHT_BENCH_PG holds a connection string of a server with durable
-// settings (scripts/services/pg-up.sh with PG_DURABLE=1). Then the listing.
+//     --sqlite-rate 20000 --pg-rate 20000 --browsers 200 --no-plain --only sqlite|postgres|scale|listing]
+// Votes on SQLite always, each against the bare Kestrel endpoint; on PostgreSQL when CARTWRIGHT_BENCH_PG holds a
+// connection string of a server with durable settings (scripts/services/pg-up.sh with PG_DURABLE=1); the scale-out
+// (1 against 3 servers behind HAProxy) when CARTWRIGHT_S3 names an S3 besides. Then the listing.
+if (args is [BaselineServer.Flag, ..])
+{
+    await BaselineServer.RunAsync(args[1..]);
+    return;
+}
+
 var rounds = Option("--rounds", 5);
 var voters = Option("--voters", 1000);
 var creations = Option("--creations", 40);
 var records = Option("--records", 100_000);
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+var withPlain = !args.Contains("--no-plain");
 
-Console.WriteLine($"Workshop benchmark: {Environment.ProcessorCount} cores, .NET {Environment.Version}");
+Console.WriteLine($"Workshop benchmark: {Machine.Describe()}");
+Console.WriteLine($"at start: {Machine.LoadAverage()}");
 Console.WriteLine();
 var bench = Path.Combine(Path.GetTempPath(), "cw-workshop-bench", Guid.NewGuid().ToString("N"));
 if (only is null or "sqlite")
 {
     await VoteSuite.RunAsync("SQLite (WAL, synchronous=FULL)",
         new() { ["Workshop__DataFolder"] = Path.Combine(bench, "grouped") },
-        new() { ["Workshop__DataFolder"] = Path.Combine(bench, "plain"), ["Workshop__VoteBatchSize"] = "1" },
-        voters, creations, rounds, Option("--sqlite-rate", 30_000));
+        withPlain ? new() { ["Workshop__DataFolder"] = Path.Combine(bench, "plain"), ["Workshop__VoteBatchSize"] = "1" } : null,
+        voters, creations, rounds, Option("--sqlite-rate", 20_000));
 }
 
 var pg = Environment.GetEnvironmentVariable("CARTWRIGHT_BENCH_PG");
-if (only is null or "postgres")
+if (only is null or "postgres" or "scale" && string.IsNullOrWhiteSpace(pg))
 {
-    if (string.IsNullOrWhiteSpace(pg))
+    Console.WriteLine("== votes on PostgreSQL and the scale-out: skipped, CARTWRIGHT_BENCH_PG is not set");
+    Console.WriteLine();
+}
+
+if (only is null or "postgres" && !string.IsNullOrWhiteSpace(pg))
+{
+    await VoteSuite.RunAsync("PostgreSQL (fsync on, synchronous_commit on)",
+        new() { ["Workshop__DataFolder"] = Path.Combine(bench, "pg-grouped"), ["Workshop__PostgresConnectionString"] = await BenchSchemas.CreateAsync(pg, "bench_grouped") },
+        withPlain
+            ? new()
+            {
+                ["Workshop__DataFolder"] = Path.Combine(bench, "pg-plain"),
+                ["Workshop__PostgresConnectionString"] = await BenchSchemas.CreateAsync(pg, "bench_plain"),
+                ["Workshop__VoteBatchSize"] = "1",
+                ["Workshop__VoteWriters"] = "32",
+            }
+            : null,
+        voters, creations, rounds, Option("--pg-rate", 20_000));
+}
+
+if (only is null or "scale" && !string.IsNullOrWhiteSpace(pg))
+{
+    var s3 = Environment.GetEnvironmentVariable("CARTWRIGHT_S3");
+    if (string.IsNullOrWhiteSpace(s3))
     {
-        Console.WriteLine("== votes on PostgreSQL: skipped, CARTWRIGHT_BENCH_PG is not set");
+        Console.WriteLine("== scale-out: skipped, CARTWRIGHT_S3 (and CARTWRIGHT_S3_ACCESS_KEY, CARTWRIGHT_S3_SECRET_KEY) is not set");
         Console.WriteLine();
     }
     else
     {
-        var grouped = await SchemaAsync(pg, "bench_grouped");
-        var plain = await SchemaAsync(pg, "bench_plain");
-        await VoteSuite.RunAsync("PostgreSQL (fsync on, synchronous_commit on)",
-            new() { ["Workshop__DataFolder"] = Path.Combine(bench, "pg-grouped"), ["Workshop__PostgresConnectionString"] = grouped },
-            new()
-            {
-                ["Workshop__DataFolder"] = Path.Combine(bench, "pg-plain"),
-                ["Workshop__PostgresConnectionString"] = plain,
-                ["Workshop__VoteBatchSize"] = "1",
-                ["Workshop__VoteWriters"] = "32",
-            },
-            voters, creations, rounds, Option("--pg-rate", 40_000));
+        await ScaleSuite.RunAsync(pg, new Dictionary<string, string>
+        {
+            ["CARTWRIGHT_S3"] = s3,
+            ["CARTWRIGHT_S3_ACCESS_KEY"] = Environment.GetEnvironmentVariable("CARTWRIGHT_S3_ACCESS_KEY") ?? "",
+            ["CARTWRIGHT_S3_SECRET_KEY"] = Environment.GetEnvironmentVariable("CARTWRIGHT_S3_SECRET_KEY") ?? "",
+        }, voters, Option("--browsers", 200), creations, rounds);
     }
 }
 
 if (only is null or "listing")
     await ListingSuite.RunAsync(records, rounds);
 
+Console.WriteLine($"at end: {Machine.LoadAverage()}");
 try
 {
     Directory.Delete(bench, recursive: true);
@@ -62,13 +89,4 @@ int Option(string name, int fallback)
 {
     var i = Array.IndexOf(args, name);
     return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
-}
-
-static async Task<string> SchemaAsync(string connectionString, string schema)
-{
-    await using var connection = new NpgsqlConnection(connectionString);
-    await connection.OpenAsync();
-    await using var drop = new NpgsqlCommand($"DROP SCHEMA IF EXISTS {schema} CASCADE; CREATE SCHEMA {schema};", connection);
-    await drop.ExecuteNonQueryAsync();
-    return new NpgsqlConnectionStringBuilder(connectionString) { SearchPath = schema }.ToString();
 }

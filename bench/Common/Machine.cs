@@ -12,6 +12,20 @@ public static class Machine
             $"machine: {Processor()}, {Environment.ProcessorCount} cores, {memory:F0} GiB, {RuntimeInformation.OSDescription}, {RuntimeInformation.FrameworkDescription} {RuntimeInformation.ProcessArchitecture}");
     }
 
+    /// <summary>"load average 1.20 3.40 5.60 (1, 5, 15 min)", from /proc/loadavg; "load average unknown" elsewhere.</summary>
+    public static string LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"load average {parts[0]} {parts[1]} {parts[2]} (1, 5, 15 min)";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException)
+        {
+            return "load average unknown";
+        }
+    }
+
     private static string Processor()
     {
         const string CpuInfo = "/proc/cpuinfo";
