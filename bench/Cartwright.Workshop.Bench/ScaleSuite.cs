@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Cartwright.Bench.Common;
 
 namespace Cartwright.Workshop.Bench;
@@ -52,7 +51,7 @@ public static class ScaleSuite
             var stored = await VoteRound.CountStoredAsync(target);
             var batched = 0L;
             foreach (var instance in stacks[target].Instances)
-                batched += await VotesBatchedAsync(instance);
+                batched += (long)await ServerMetrics.SumAsync(instance, "workshop_votes_batched_total");
             var refused = results[target].Sum(x => x.Votes.Errors + x.Browse.Errors);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "   {0,-10} votes/s {1}; reads/s {2}; refused {3}; accepted {4:N0}, stored {5:N0}, batched by the servers {6:N0} ({7})",
@@ -76,12 +75,4 @@ public static class ScaleSuite
 
     private static Dictionary<string, string> With(Dictionary<string, string> settings, string key, string value) =>
         new(settings) { [key] = value };
-
-    private static async Task<long> VotesBatchedAsync(Uri instance)
-    {
-        using var http = new HttpClient();
-        var text = await http.GetStringAsync(new Uri(instance, "/metrics"));
-        var match = Regex.Match(text, @"^workshop_votes_batched_total(\{.*\})? (\S+)$", RegexOptions.Multiline);
-        return match.Success ? (long)double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture) : 0;
-    }
 }

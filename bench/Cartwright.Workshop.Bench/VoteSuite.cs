@@ -48,18 +48,20 @@ public static class VoteSuite
         {
             var closed = results[target];
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "   {0,-20} closed loop: votes/s {1}  p50 {2} ms  p99 {3} ms  client {4} cores, server {5} cores",
+                "   {0,-20} closed loop: votes/s {1}  p50 {2} ms  p99 {3} ms  client {4} cores, server {5} cores ({6:0} µs of server CPU a vote)",
                 target.Name, Stats.Spread([.. closed.Select(x => x.PerSecond)], "N0"), Stats.Median([.. closed.Select(x => x.P50Ms)]).ToString("0.0", CultureInfo.InvariantCulture),
                 Stats.Spread([.. closed.Select(x => x.P99Ms)], "0.0"), Stats.Median([.. closed.Select(x => x.ClientCores)]).ToString("0.0", CultureInfo.InvariantCulture),
-                Stats.Median([.. closed.Select(x => x.ServerCores)]).ToString("0.0", CultureInfo.InvariantCulture)));
+                Stats.Median([.. closed.Select(x => x.ServerCores)]).ToString("0.0", CultureInfo.InvariantCulture),
+                Stats.Median([.. closed.Select(x => x.ServerCores / x.PerSecond * 1e6)])));
         }
 
         foreach (var target in targets.Where(t => !t.IsBaseline))
         {
             var stored = await VoteRound.CountStoredAsync(target);
             var refused = results[target].Concat(paced.GetValueOrDefault(target) ?? []).Sum(x => x.Errors);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "   {0,-20} refused {1}, accepted {2:N0}, stored {3:N0} ({4})",
-                target.Name, refused, target.VotesSent, stored, stored == target.VotesSent ? "none lost, none twice" : "VOTES LOST OR COUNTED TWICE"));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "   {0,-20} refused {1}, accepted {2:N0}, stored {3:N0} ({4}); {5}",
+                target.Name, refused, target.VotesSent, stored, stored == target.VotesSent ? "none lost, none twice" : "VOTES LOST OR COUNTED TWICE",
+                await ServerMetrics.DescribeBatchesAsync(target.Address)));
         }
 
         Console.WriteLine($"   grouped / bare Kestrel votes/s, per-round ratios: {Ratios.Of([.. results[a].Zip(results[bare], (x, y) => x.PerSecond / y.PerSecond)])}");
@@ -67,9 +69,10 @@ public static class VoteSuite
             Console.WriteLine($"   grouped / one commit per vote votes/s, per-round ratios: {Ratios.Of([.. results[a].Zip(results[b], (x, y) => x.PerSecond / y.PerSecond)])}");
         foreach (var target in new[] { a, bare })
         {
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "   {0,-20} paced at {1:N0}/s: achieved {2}/s, p50 {3} ms, p99 {4} ms",
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "   {0,-20} paced at {1:N0}/s: achieved {2}/s, p50 {3} ms, p99 {4} ms, {5:0} µs of server CPU a vote",
                 target.Name, pacedRate, Stats.Spread([.. paced[target].Select(x => x.PerSecond)], "N0"),
-                Stats.Spread([.. paced[target].Select(x => x.P50Ms)], "0.0"), Stats.Spread([.. paced[target].Select(x => x.P99Ms)], "0.0")));
+                Stats.Spread([.. paced[target].Select(x => x.P50Ms)], "0.0"), Stats.Spread([.. paced[target].Select(x => x.P99Ms)], "0.0"),
+                Stats.Median([.. paced[target].Select(x => x.ServerCores / x.PerSecond * 1e6)])));
         }
 
         Console.WriteLine();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Diagnostics.Metrics;
 using System.Threading.Channels;
 using Cartwright.Workshop.Storage;
@@ -82,10 +83,11 @@ public sealed class VoteBatcher : IAsyncDisposable
 
     private async Task ApplyAsync(List<PendingVote> batch, List<VoteCommand> commands)
     {
+        var started = Stopwatch.GetTimestamp();
         try
         {
             var results = await _records.ApplyVotesAsync(commands, CancellationToken.None);
-            _metrics.Committed(batch.Count);
+            _metrics.Committed(batch.Count, Stopwatch.GetElapsedTime(started));
             for (var i = 0; i < batch.Count; i++)
                 batch[i].Completion.TrySetResult(results[i]);
         }
