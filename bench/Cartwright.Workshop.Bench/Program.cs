@@ -2,7 +2,8 @@ using Cartwright.Bench.Common;
 using Cartwright.Workshop.Bench;
 
 // dotnet run -c Release --project bench/Cartwright.Workshop.Bench [-- --rounds 5 --voters 1000 --creations 40 --records 100000
-//     --sqlite-rate 20000 --pg-rate 20000 --browsers 200 --no-plain --only sqlite|postgres|scale|listing]
+//     --sqlite-rate 20000 --pg-rate 20000 --browsers 200 --no-plain --lever KEY=VALUE --only sqlite|postgres|scale|listing]
+// --lever adds the grouped server once more with one environment variable set, and prints its ratio to the grouped one.
 // Votes on SQLite always, each against the bare Kestrel endpoint; on PostgreSQL when CARTWRIGHT_BENCH_PG holds a
 // connection string of a server with durable settings (scripts/services/pg-up.sh with PG_DURABLE=1); the scale-out
 // (1 against 3 servers behind HAProxy) when CARTWRIGHT_S3 names an S3 besides. Then the listing.
@@ -18,6 +19,7 @@ var creations = Option("--creations", 40);
 var records = Option("--records", 100_000);
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
 var withPlain = !args.Contains("--no-plain");
+var levers = args.Select((a, i) => (a, i)).Where(x => x.a == "--lever" && x.i + 1 < args.Length).Select(x => args[x.i + 1]).ToList();
 
 Console.WriteLine($"Workshop benchmark: {Machine.Describe()}");
 Console.WriteLine($"at start: {Machine.LoadAverage()}");
@@ -28,7 +30,7 @@ if (only is null or "sqlite")
     await VoteSuite.RunAsync("SQLite (WAL, synchronous=FULL)",
         new() { ["Workshop__DataFolder"] = Path.Combine(bench, "grouped") },
         withPlain ? new() { ["Workshop__DataFolder"] = Path.Combine(bench, "plain"), ["Workshop__VoteBatchSize"] = "1" } : null,
-        voters, creations, rounds, Option("--sqlite-rate", 20_000));
+        levers, voters, creations, rounds, Option("--sqlite-rate", 20_000));
 }
 
 var pg = Environment.GetEnvironmentVariable("CARTWRIGHT_BENCH_PG");
@@ -51,7 +53,7 @@ if (only is null or "postgres" && !string.IsNullOrWhiteSpace(pg))
                 ["Workshop__VoteWriters"] = "32",
             }
             : null,
-        voters, creations, rounds, Option("--pg-rate", 20_000));
+        levers, voters, creations, rounds, Option("--pg-rate", 20_000));
 }
 
 if (only is null or "scale" && !string.IsNullOrWhiteSpace(pg))

@@ -11,13 +11,26 @@ namespace Cartwright.Workshop.Bench;
 /// </summary>
 public static class VoteSuite
 {
-    public static async Task RunAsync(string backend, Dictionary<string, string> grouped, Dictionary<string, string>? plain, int voters, int creations, int rounds, double pacedRate)
+    public static async Task RunAsync(
+        string backend, Dictionary<string, string> grouped, Dictionary<string, string>? plain, IReadOnlyList<string> levers, int voters, int creations, int rounds, double pacedRate)
     {
         Console.WriteLine($"== votes over HTTP on {backend}: {voters} concurrent voters, {creations} creations a round, {voters * creations:N0} votes a round");
         await using var a = await VoteTarget.StartAsync("grouped commit", grouped, voters);
         await using var bare = await VoteTarget.StartBaselineAsync("bare Kestrel 204", voters);
         await using var b = plain is null ? null : await VoteTarget.StartAsync("one commit per vote", plain, voters);
-        var targets = new[] { a, bare, b }.OfType<VoteTarget>().ToArray();
+        // Each lever: the grouped server once more with one setting changed (KEY=VALUE, an environment variable).
+        var variants = new List<VoteTarget>();
+        foreach (var lever in levers)
+        {
+            var (key, value) = (lever[..lever.IndexOf('=')], lever[(lever.IndexOf('=') + 1)..]);
+            var settings = new Dictionary<string, string>(grouped) { [key] = value };
+            settings["Workshop__DataFolder"] = grouped["Workshop__DataFolder"] + "-" + variants.Count;
+            if (settings.TryGetValue("Workshop__PostgresConnectionString", out var pg))
+                settings["Workshop__PostgresConnectionString"] = await BenchSchemas.CreateAsync(pg, $"bench_lever_{variants.Count}");
+            variants.Add(await VoteTarget.StartAsync(lever, settings, voters));
+        }
+
+        var targets = new[] { a, bare, b }.OfType<VoteTarget>().Concat(variants).ToArray();
         Console.WriteLine("   servers up, voters registered");
 
         foreach (var target in targets)
@@ -65,6 +78,8 @@ public static class VoteSuite
         }
 
         Console.WriteLine($"   grouped / bare Kestrel votes/s, per-round ratios: {Ratios.Of([.. results[a].Zip(results[bare], (x, y) => x.PerSecond / y.PerSecond)])}");
+        foreach (var variant in variants)
+            Console.WriteLine($"   {variant.Name} / grouped votes/s, per-round ratios: {Ratios.Of([.. results[variant].Zip(results[a], (x, y) => x.PerSecond / y.PerSecond)])}");
         if (b is not null)
             Console.WriteLine($"   grouped / one commit per vote votes/s, per-round ratios: {Ratios.Of([.. results[a].Zip(results[b], (x, y) => x.PerSecond / y.PerSecond)])}");
         foreach (var target in new[] { a, bare })
@@ -75,6 +90,8 @@ public static class VoteSuite
                 Stats.Median([.. paced[target].Select(x => x.ServerCores / x.PerSecond * 1e6)])));
         }
 
+        foreach (var variant in variants)
+            await variant.DisposeAsync();
         Console.WriteLine();
     }
 
