@@ -71,9 +71,14 @@ done
   printf 'global\n  maxconn 8000\n\n'
   printf 'defaults\n  mode http\n  timeout connect 5s\n  timeout client 120s\n  timeout server 120s\n'
   printf '  option http-keep-alive\n  option forwardfor\n  http-reuse always\n\n'
-  printf 'frontend workshop\n  bind 127.0.0.1:%s\n  default_backend servers\n\n' "$LB_PORT"
-  printf 'backend servers\n  balance roundrobin\n  option httpchk GET /health\n'
-  for i in $(seq 1 "$N"); do printf '  server s%s 127.0.0.1:%s check inter 2s\n' "$i" "${ports[$((i - 1))]}"; done
+  # Votes on one creation go to one server (the path names the creation), so their row locks never wait for
+  # another server's commit; everything else goes round the servers.
+  printf 'frontend workshop\n  bind 127.0.0.1:%s\n  acl vote path_end /vote\n  use_backend votes if vote\n  default_backend servers\n\n' "$LB_PORT"
+  for backend in "votes\n  balance uri\n  hash-type consistent" "servers\n  balance roundrobin"; do
+    printf "backend $backend\n  option httpchk GET /health\n"
+    for i in $(seq 1 "$N"); do printf '  server s%s 127.0.0.1:%s check inter 2s\n' "$i" "${ports[$((i - 1))]}"; done
+    printf '\n'
+  done
 } > "$D/haproxy.cfg"
 haproxy -f "$D/haproxy.cfg" -db < /dev/null > "$D/log/haproxy.out" 2>&1 & echo $! > "$D/run/haproxy.pid"
 for _ in $(seq 1 100); do healthy "$LB_PORT" && break; sleep 0.1; done

@@ -15,6 +15,9 @@ public class ScaleOutTests
     private const int Voters = 24;
     private const int Switchers = 10;
 
+    // The balancer sends a creation's votes to one server; with this many each of three servers gets some.
+    private const int Creations = 30;
+
     [SkippableFact]
     public async Task One_and_three_servers_behind_the_balancer_count_every_vote_exactly_once()
     {
@@ -30,15 +33,15 @@ public class ScaleOutTests
             await using var client = new WorkshopHttpClient(http);
             var voters = await Task.WhenAll(Enumerable.Range(0, Voters).Select(_ => client.RegisterAsync(Validation.WorkshopIds.NewId())));
             var creations = new List<string>();
-            for (var i = 0; i < 3; i++)
-                creations.Add((await client.PublishAsync(voters[i], Fixtures.Publication(voters[i].PlayerId, $"Scale {i}"))).CreationId);
+            for (var i = 0; i < Creations; i++)
+                creations.Add((await client.PublishAsync(voters[i % Voters], Fixtures.Publication(voters[i % Voters].PlayerId, $"Scale {i}"))).CreationId);
 
             // Every voter +1 on every creation at once, then some switch to -1 on the first: 1 + 24 - 20 = 5.
             await Task.WhenAll(voters.SelectMany(v => creations.Select(c => client.VoteAsync(v, c, 1))));
             await Task.WhenAll(voters.Take(Switchers).Select(v => client.VoteAsync(v, creations[0], -1)));
 
             var ratings = (await client.ListAsync()).Records.ToDictionary(r => r.CreationId, r => r.Rating);
-            Assert.Equal([1 + Voters - 2 * Switchers, 1 + Voters, 1 + Voters], creations.Select(c => ratings[c]));
+            Assert.Equal([1 + Voters - 2 * Switchers, .. Enumerable.Repeat(1 + Voters, Creations - 1)], creations.Select(c => ratings[c]));
             var batched = await Task.WhenAll(stack.InstanceAddresses.Select(a => VotesBatchedAsync(http, a)));
             Assert.Equal(instances, batched.Length);
             Assert.Equal(Voters * creations.Count + Switchers, batched.Sum());
@@ -86,7 +89,11 @@ public class ScaleOutTests
                 ["SERVER_DLL"] = Path.Combine(AppContext.BaseDirectory, "Cartwright.Workshop.Server.dll"),
                 ["SCALE_BUCKET"] = bucket,
                 ["CARTWRIGHT_PG"] = connectionString,
+                // The voters vote faster than a player may; the limits have tests of their own.
                 ["Server__RegistrationsPerMinute"] = "10000",
+                ["Server__PublishPerWindow"] = "10000",
+                ["Server__VoteBurst"] = "10000",
+                ["Server__VotesPerSecond"] = "10000",
             });
             var stack = new ScaleStack(folder, new Uri($"http://127.0.0.1:{port}"),
                 [.. Enumerable.Range(1, instances).Select(i => new Uri($"http://127.0.0.1:{port + i}"))]);

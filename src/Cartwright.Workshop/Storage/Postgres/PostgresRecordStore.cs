@@ -197,7 +197,9 @@ public sealed class PostgresRecordStore : IRecordStore, ISharedRateStore
     /// One batch in one transaction: first the creations' rows are locked in id order (so writers on any server never
     /// deadlock and every vote writer of a creation waits for the others), then each round of votes is applied by one
     /// statement, which, starting after the locks are held, sees every vote committed before. A player's second vote on
-    /// the same creation within the batch goes into the next round, so the rounds keep each player's order.
+    /// the same creation within the batch goes into the next round, so the rounds keep each player's order. Last, the
+    /// listing's change is counted in a row of <c>listing_shards</c> picked at random, so concurrent writers seldom
+    /// wait there for one another's commit.
     /// </summary>
     private async Task<IReadOnlyList<VoteResult?>> ApplyOnceAsync(IReadOnlyList<VoteCommand> votes, CancellationToken cancellationToken)
     {
@@ -256,7 +258,12 @@ public sealed class PostgresRecordStore : IRecordStore, ISharedRateStore
         }
 
         if (changed)
-            await BumpListingAsync(connection, tx, cancellationToken);
+        {
+            await using var bump = Command(connection, tx, "UPDATE listing_shards SET version = version + 1 WHERE shard = $1;",
+                Random.Shared.Next(PostgresSchema.ListingShards));
+            await bump.ExecuteNonQueryAsync(cancellationToken);
+        }
+
         await tx.CommitAsync(cancellationToken);
         return results;
     }
@@ -294,7 +301,8 @@ public sealed class PostgresRecordStore : IRecordStore, ISharedRateStore
 
     private static async Task<ListingVersion> ReadStateAsync(NpgsqlConnection connection, NpgsqlTransaction? tx, CancellationToken cancellationToken)
     {
-        await using var cmd = Command(connection, tx, "SELECT database_id, listing_version FROM workshop_state WHERE id = 1;");
+        await using var cmd = Command(connection, tx,
+            "SELECT database_id, listing_version + (SELECT coalesce(sum(version), 0) FROM listing_shards) FROM workshop_state WHERE id = 1;");
         await using var reader = await cmd.ExecuteReaderAsync(cancellationToken);
         if (!await reader.ReadAsync(cancellationToken))
             throw new InvalidOperationException("the workshop database has no state row; it was not migrated");

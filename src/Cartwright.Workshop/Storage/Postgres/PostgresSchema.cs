@@ -66,7 +66,17 @@ internal static class PostgresSchema
             used bigint NOT NULL,
             PRIMARY KEY (key, ends_at));
         """,
+        // Vote batches count their changes of the listing in one of several rows instead of the one state row: that
+        // row's lock is held until the commit's flush, so every vote writer of every server waited there for the one
+        // before. The listing's version is the state row's plus the sum of these, read in the same snapshot.
+        """
+        CREATE TABLE listing_shards (shard integer PRIMARY KEY, version bigint NOT NULL);
+        INSERT INTO listing_shards (shard, version) SELECT s, 0 FROM generate_series(0, 31) AS s;
+        """,
     ];
+
+    /// <summary>How many rows <c>listing_shards</c> holds.</summary>
+    public const int ListingShards = 32;
 
     /// <summary>Adds hits to each key's count in its window (in key order, so servers lock rows alike) and returns the counts.</summary>
     public const string AddRateHits = """
