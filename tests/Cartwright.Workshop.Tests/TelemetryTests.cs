@@ -33,6 +33,19 @@ public class TelemetryTests
         Assert.Contains("http_server_request_duration_seconds_bucket{", text, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public async Task On_postgres_the_metrics_show_the_connection_pool()
+    {
+        await using var server = await TestServer.StartAsync(TestBackend.Postgres);
+        await server.Client.ListAsync();
+
+        var text = await server.Http.GetStringAsync("/metrics");
+
+        var schema = new Npgsql.NpgsqlConnectionStringBuilder(server.Backend.Settings.PostgresConnectionString).SearchPath!;
+        Assert.Equal(Storage.Postgres.PostgresRecordStore.DefaultMaxPoolSize, Sample(text, "db_client_connection_max", schema));
+        Assert.Contains("db_client_connection_count{", text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task The_api_document_lists_every_route_with_snake_case_bodies()
     {
