@@ -3,7 +3,8 @@ using Cartwright.Workshop.Bench;
 
 // dotnet run -c Release --project bench/Cartwright.Workshop.Bench [-- --rounds 5 --voters 1000 --creations 40 --records 100000
 //     --sqlite-rate 20000 --pg-rate 20000 --browsers 200 --no-plain --lever KEY=VALUE --only sqlite|postgres|scale|listing]
-// --lever adds the grouped server once more with one environment variable set, and prints its ratio to the grouped one.
+// --lever adds the grouped server once more with one environment variable set, and prints its ratio to the grouped one;
+// --lever CARTWRIGHT_BENCH_SERVER_DLL=PATH runs another build of the server instead (a change measured against its absence).
 // Votes on SQLite always, each against the bare Kestrel endpoint; on PostgreSQL when CARTWRIGHT_BENCH_PG holds a
 // connection string of a server with durable settings (scripts/services/pg-up.sh with PG_DURABLE=1); the scale-out
 // (1 against 3 servers behind HAProxy) when CARTWRIGHT_S3 names an S3 besides. Then the listing.

@@ -31,9 +31,12 @@ public sealed class ServerProcess : IDisposable
         }
     }
 
-    /// <summary>The workshop server.</summary>
+    /// <summary>A setting naming another build of the server to run, so two builds can be measured side by side.</summary>
+    public const string ServerDllSetting = "CARTWRIGHT_BENCH_SERVER_DLL";
+
+    /// <summary>The workshop server: the one built beside the benchmark, or the build <see cref="ServerDllSetting"/> names.</summary>
     public static Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings) =>
-        StartAsync(settings, [Path.Combine(AppContext.BaseDirectory, "Cartwright.Workshop.Server.dll")]);
+        StartAsync(settings, [settings.GetValueOrDefault(ServerDllSetting) ?? Path.Combine(AppContext.BaseDirectory, "Cartwright.Workshop.Server.dll")]);
 
     /// <summary>The bare Kestrel endpoint of <see cref="BaselineServer"/>, this benchmark's own executable in that mode.</summary>
     public static Task<ServerProcess> StartBaselineAsync() =>
