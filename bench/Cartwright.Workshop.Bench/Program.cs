@@ -72,7 +72,8 @@ if (only is null or "scale" && !string.IsNullOrWhiteSpace(pg))
             ["CARTWRIGHT_S3"] = s3,
             ["CARTWRIGHT_S3_ACCESS_KEY"] = Environment.GetEnvironmentVariable("CARTWRIGHT_S3_ACCESS_KEY") ?? "",
             ["CARTWRIGHT_S3_SECRET_KEY"] = Environment.GetEnvironmentVariable("CARTWRIGHT_S3_SECRET_KEY") ?? "",
-        }, voters, Option("--browsers", 200), creations, rounds);
+        }, levers.Where(l => l.StartsWith(ServerProcess.ServerDllSetting + "=", StringComparison.Ordinal))
+            .Select(l => l[(ServerProcess.ServerDllSetting.Length + 1)..]).FirstOrDefault(), voters, Option("--browsers", 200), creations, rounds);
     }
 }
 

@@ -29,8 +29,8 @@ public sealed class ScaleStack : IDisposable
             ["INSTANCES"] = instances.ToString(CultureInfo.InvariantCulture),
             ["SCALE_DIR"] = folder,
             ["LB_PORT"] = port.ToString(CultureInfo.InvariantCulture),
-            ["SERVER_DLL"] = Path.Combine(AppContext.BaseDirectory, "Cartwright.Workshop.Server.dll"),
         };
+        settings.TryAdd("SERVER_DLL", Path.Combine(AppContext.BaseDirectory, "Cartwright.Workshop.Server.dll"));
         var (status, output) = Run("scale-up.sh", settings);
         if (status != 0)
             throw new InvalidOperationException($"scale-up.sh exited with {status}: {output}");

@@ -12,7 +12,7 @@ namespace Cartwright.Workshop.Server;
 /// keeps. A request naming no player is refused like one naming a wrong one: 401 <c>unauthorized</c>.
 /// </summary>
 public sealed class PlayerAuthenticationHandler(
-    IOptionsMonitor<AuthenticationSchemeOptions> options, HandlerLoggerFactory logger, UrlEncoder encoder, WorkshopHost host)
+    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, WorkshopHost host)
     : WorkshopAuthenticationHandler(options, logger, encoder, host)
 {
     protected override async Task<ClaimsIdentity> ProveAsync(WorkshopStore store, CancellationToken cancellationToken)

@@ -21,7 +21,6 @@ public static class WorkshopAuthentication
         services.AddAuthenticationCore();
         services.AddWebEncoders();
         services.TryAddSingleton(TimeProvider.System);
-        services.TryAddSingleton<HandlerLoggerFactory>();
         new AuthenticationBuilder(services)
             .AddScheme<AuthenticationSchemeOptions, PlayerAuthenticationHandler>(PlayerScheme, null)
             .AddScheme<AuthenticationSchemeOptions, OperatorAuthenticationHandler>(OperatorScheme, null);
