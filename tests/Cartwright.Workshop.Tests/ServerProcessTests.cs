@@ -85,7 +85,20 @@ public class ServerProcessTests
         var port = FreePort();
         using var server = Start(folder.Path, port, new Dictionary<string, string> { ["Server__RegistrationsPerMinute"] = "1" });
         _ = server.StandardOutput.ReadToEndAsync();
-        await WaitHealthyAsync(server, port);
+        try
+        {
+            await WaitHealthyAsync(server, port);
+            await RegistrationsAsync(port);
+        }
+        finally
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
+    }
+
+    private static async Task RegistrationsAsync(int port)
+    {
         using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}") };
 
         async Task<HttpStatusCode> RegisterAsync(string forwardedFor)
@@ -103,8 +116,6 @@ public class ServerProcessTests
         Assert.Equal(HttpStatusCode.Created, await RegisterAsync("203.0.113.7"));
         Assert.Equal(HttpStatusCode.TooManyRequests, await RegisterAsync("203.0.113.7"));
         Assert.Equal(HttpStatusCode.Created, await RegisterAsync("198.51.100.20"));
-        server.Kill();
-        await server.WaitForExitAsync();
     }
 
     [Fact]
