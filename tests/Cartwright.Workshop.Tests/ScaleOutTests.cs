@@ -23,6 +23,8 @@ public class ScaleOutTests
     {
         Skip.If(!OperatingSystem.IsLinux() || FindOnPath("haproxy") is null,
             "haproxy is not installed, so the scale-out test skips (.ci/run installs it with the other services)");
+        Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("CARTWRIGHT_PG")) || string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("CARTWRIGHT_S3")),
+            "CARTWRIGHT_PG and CARTWRIGHT_S3 are not both set, so the scale-out test skips (.ci/run starts throw-away servers and sets them)");
         await using var bucket = await TestBackend.CreateAsync(TestBackend.S3);
         foreach (var instances in new[] { 1, 3 })
         {
