@@ -21,7 +21,7 @@ internal static class Levers
         Console.WriteLine("gap: the largest distance between the two points a weld holds together over those steps, lever / before");
         Console.WriteLine("peaks: the largest weld load as a share of its limit in a 6x2 car driven, then dropped 0.5, 1 and 2 m (1 = breaks)");
         Console.WriteLine("drives: the driving script reaches the finish; pairs broken in the stress script's run; welds broken in a beam dropped 6 m");
-        Console.WriteLine($"load average at the start: {LoadAverage()}");
+        Console.WriteLine(LoadAverage.Line("at start"));
         var warm = new WarmUp(3, 4);
         warm.Run(() => Round(StepLever.Before, StepLever.Candidates[0], 0));
         var drives = new GameDrives(content);
@@ -32,7 +32,7 @@ internal static class Levers
             Report(lever, rounds, DropPeaks.Measure(lever), drives.Measure(lever));
         }
         Console.WriteLine();
-        Console.WriteLine($"load average at the end: {LoadAverage()}");
+        Console.WriteLine(LoadAverage.Line("at end"));
         Console.WriteLine();
     }
 
@@ -48,13 +48,6 @@ internal static class Levers
         }
         Console.WriteLine($"  peaks: drive {peaks[0]:F2}, drops {string.Join(" ", peaks.Skip(1).Select(p => p.ToString("F2", System.Globalization.CultureInfo.InvariantCulture)))}");
         Console.WriteLine($"  finish reached: {(drives.Finished ? "yes" : "no")}; stress breaks: {drives.StressBreaks}; beam breaks: {drives.BeamBreaks}");
-    }
-
-    /// <summary>The machine's load over the last 1, 5 and 15 minutes, where the system tells it.</summary>
-    private static string LoadAverage()
-    {
-        const string Path = "/proc/loadavg";
-        return File.Exists(Path) ? string.Join(" ", File.ReadAllText(Path).Split(' ').Take(3)) : "unknown";
     }
 
     /// <summary>The step as the game takes it now against the step as it was, in the levers' rounds; per-round ratios now / before.</summary>

@@ -21,11 +21,31 @@ public sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
-    public static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings)
+    /// <summary>The CPU time the server process has used so far.</summary>
+    public TimeSpan CpuTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
+    /// <summary>A setting naming another build of the server to run, so two builds can be measured side by side.</summary>
+    public const string ServerDllSetting = "CARTWRIGHT_BENCH_SERVER_DLL";
+
+    /// <summary>The workshop server: the one built beside the benchmark, or the build <see cref="ServerDllSetting"/> names.</summary>
+    public static Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings) =>
+        StartAsync(settings, [settings.GetValueOrDefault(ServerDllSetting) ?? Path.Combine(AppContext.BaseDirectory, "Cartwright.Workshop.Server.dll")]);
+
+    /// <summary>The bare Kestrel endpoint of <see cref="BaselineServer"/>, this benchmark's own executable in that mode.</summary>
+    public static Task<ServerProcess> StartBaselineAsync() =>
+        StartAsync(new Dictionary<string, string>(), [Path.Combine(AppContext.BaseDirectory, "Cartwright.Workshop.Bench.dll"), BaselineServer.Flag]);
+
+    private static async Task<ServerProcess> StartAsync(IReadOnlyDictionary<string, string> settings, string[] command)
     {
         var port = FreePort();
-        var server = Path.Combine(AppContext.BaseDirectory, "Cartwright.Workshop.Server.dll");
-        var info = new ProcessStartInfo("dotnet", [server])
+        var info = new ProcessStartInfo("dotnet", command)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

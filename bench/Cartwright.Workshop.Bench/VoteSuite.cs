@@ -1,79 +1,107 @@
 using System.Globalization;
+using Cartwright.Bench.Common;
 
 namespace Cartwright.Workshop.Bench;
 
 /// <summary>
-/// Grouped commits against one transaction per vote, on the same back end, in interleaved rounds after a warm-up:
-/// each round sends every voter's votes to one server, then to the other (the order alternating), and the ratio
-/// of their rates is taken per round.
+/// The workshop's votes against the bare Kestrel endpoint (and against one commit per vote), on the same back end,
+/// in interleaved rounds after a warm-up: each round sends every voter's votes to each server in turn (the order
+/// rotating), and the ratios of their rates are taken per round. Then the grouped server and the bare endpoint paced
+/// at a target rate, interleaved the same way, for the latency at that rate.
 /// </summary>
 public static class VoteSuite
 {
-    public static async Task RunAsync(string backend, Dictionary<string, string> grouped, Dictionary<string, string> plain, int voters, int creations, int rounds, double pacedRate)
+    public static async Task RunAsync(
+        string backend, Dictionary<string, string> grouped, Dictionary<string, string>? plain, IReadOnlyList<string> levers, int voters, int creations, int rounds, double pacedRate)
     {
         Console.WriteLine($"== votes over HTTP on {backend}: {voters} concurrent voters, {creations} creations a round, {voters * creations:N0} votes a round");
         await using var a = await VoteTarget.StartAsync("grouped commit", grouped, voters);
-        await using var b = await VoteTarget.StartAsync("one commit per vote", plain, voters);
+        await using var bare = await VoteTarget.StartBaselineAsync("bare Kestrel 204", voters);
+        await using var b = plain is null ? null : await VoteTarget.StartAsync("one commit per vote", plain, voters);
+        // Each lever: the grouped server once more with one setting changed (KEY=VALUE, an environment variable).
+        var variants = new List<VoteTarget>();
+        foreach (var lever in levers)
+        {
+            var (key, value) = (lever[..lever.IndexOf('=')], lever[(lever.IndexOf('=') + 1)..]);
+            var settings = new Dictionary<string, string>(grouped) { [key] = value };
+            settings["Workshop__DataFolder"] = grouped["Workshop__DataFolder"] + "-" + variants.Count;
+            if (settings.TryGetValue("Workshop__PostgresConnectionString", out var pg))
+                settings["Workshop__PostgresConnectionString"] = await BenchSchemas.CreateAsync(pg, $"bench_lever_{variants.Count}");
+            variants.Add(await VoteTarget.StartAsync(lever, settings, voters));
+        }
+
+        var targets = new[] { a, bare, b }.OfType<VoteTarget>().Concat(variants).ToArray();
         Console.WriteLine("   servers up, voters registered");
 
-        // Warm-up: one round each, not counted.
-        await VoteRound.RunAsync(a, await a.PublishAsync(creations));
-        await VoteRound.RunAsync(b, await b.PublishAsync(creations));
+        foreach (var target in targets)
+            await VoteRound.RunAsync(target, await target.PublishAsync(creations)); // warm-up, not counted
 
-        var ra = new List<VoteRound.Result>();
-        var rb = new List<VoteRound.Result>();
-        var ratios = new List<double>();
+        var results = targets.ToDictionary(t => t, _ => new List<VoteRound.Result>());
         for (var r = 0; r < rounds; r++)
         {
-            var ida = await a.PublishAsync(creations);
-            var idb = await b.PublishAsync(creations);
-            VoteRound.Result x, y;
-            if (r % 2 == 0)
-            {
-                x = await VoteRound.RunAsync(a, ida);
-                y = await VoteRound.RunAsync(b, idb);
-            }
-            else
-            {
-                y = await VoteRound.RunAsync(b, idb);
-                x = await VoteRound.RunAsync(a, ida);
-            }
-
-            ra.Add(x);
-            rb.Add(y);
-            ratios.Add(x.PerSecond / y.PerSecond);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "   round {0}: grouped {1,8:N0}/s p99 {2,6:N1} ms | one per vote {3,8:N0}/s p99 {4,7:N1} ms | ratio {5:0.00}x",
-                r + 1, x.PerSecond, x.P99Ms, y.PerSecond, y.P99Ms, x.PerSecond / y.PerSecond));
+            var ids = new Dictionary<VoteTarget, string[]>();
+            foreach (var target in targets)
+                ids[target] = await target.PublishAsync(creations);
+            foreach (var target in Rotated(targets, r))
+                results[target].Add(await VoteRound.RunAsync(target, ids[target]));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   round {r + 1}: ") + string.Join(" | ", targets.Select(t => Line(t, results[t][^1]))));
         }
 
-        // The grouped server at the target rate, the voters paced: latency without the queue a closed loop builds.
-        var paced = new List<VoteRound.Result>();
+        var paced = new Dictionary<VoteTarget, List<VoteRound.Result>> { [a] = [], [bare] = [] };
         for (var r = 0; r < rounds; r++)
         {
-            var result = await VoteRound.RunPacedAsync(a, await a.PublishAsync(creations), pacedRate);
-            paced.Add(result);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "   paced round {0}: grouped at {1:N0}/s asked: {2,8:N0}/s p50 {3,5:N1} ms p99 {4,6:N1} ms",
-                r + 1, pacedRate, result.PerSecond, result.P50Ms, result.P99Ms));
+            var ids = new Dictionary<VoteTarget, string[]> { [a] = await a.PublishAsync(creations), [bare] = await bare.PublishAsync(creations) };
+            foreach (var target in Rotated([a, bare], r))
+                paced[target].Add(await VoteRound.RunPacedAsync(target, ids[target], pacedRate));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   paced round {r + 1} at {pacedRate:N0}/s: ")
+                + string.Join(" | ", new[] { a, bare }.Select(t => PacedLine(t, paced[t][^1]))));
         }
 
-        foreach (var (target, results) in new[] { (a, ra.Concat(paced).ToList()), (b, rb) })
+        foreach (var target in targets)
+        {
+            var closed = results[target];
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "   {0,-20} closed loop: votes/s {1}  p50 {2} ms  p99 {3} ms  client {4} cores, server {5} cores ({6:0} µs of server CPU a vote)",
+                target.Name, Stats.Spread([.. closed.Select(x => x.PerSecond)], "N0"), Stats.Median([.. closed.Select(x => x.P50Ms)]).ToString("0.0", CultureInfo.InvariantCulture),
+                Stats.Spread([.. closed.Select(x => x.P99Ms)], "0.0"), Stats.Median([.. closed.Select(x => x.ClientCores)]).ToString("0.0", CultureInfo.InvariantCulture),
+                Stats.Median([.. closed.Select(x => x.ServerCores)]).ToString("0.0", CultureInfo.InvariantCulture),
+                Stats.Median([.. closed.Select(x => x.ServerCores / x.PerSecond * 1e6)])));
+        }
+
+        foreach (var target in targets.Where(t => !t.IsBaseline))
         {
             var stored = await VoteRound.CountStoredAsync(target);
-            var errors = results.Sum(x => x.Errors);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "   {0,-20} closed-loop votes/s {1}  p50 {2} ms  p99 {3} ms  refused {4}  sent {5:N0} stored {6:N0} ({7})",
-                target.Name,
-                Stats.Spread(results.Take(rounds).Select(x => x.PerSecond).ToList(), "N0"),
-                Stats.Median(results.Take(rounds).Select(x => x.P50Ms).ToList()).ToString("0.0", CultureInfo.InvariantCulture),
-                Stats.Spread(results.Take(rounds).Select(x => x.P99Ms).ToList(), "0.0"),
-                errors, target.VotesSent, stored, stored == target.VotesSent ? "none lost" : "VOTES LOST"));
+            var refused = results[target].Concat(paced.GetValueOrDefault(target) ?? []).Sum(x => x.Errors);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "   {0,-20} refused {1}, accepted {2:N0}, stored {3:N0} ({4}); {5}",
+                target.Name, refused, target.VotesSent, stored, stored == target.VotesSent ? "none lost, none twice" : "VOTES LOST OR COUNTED TWICE",
+                await ServerMetrics.DescribeBatchesAsync(target.Address)));
         }
 
-        Console.WriteLine($"   grouped / one per vote, median of per-round ratios: {Stats.Spread(ratios, "0.00")}x");
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "   grouped, paced at {0:N0}/s: achieved {1}/s, p99 {2} ms",
-            pacedRate, Stats.Spread(paced.Select(x => x.PerSecond).ToList(), "N0"), Stats.Spread(paced.Select(x => x.P99Ms).ToList(), "0.0")));
+        Console.WriteLine($"   grouped / bare Kestrel votes/s, per-round ratios: {Ratios.Of([.. results[a].Zip(results[bare], (x, y) => x.PerSecond / y.PerSecond)])}");
+        foreach (var variant in variants)
+            Console.WriteLine($"   {variant.Name} / grouped votes/s, per-round ratios: {Ratios.Of([.. results[variant].Zip(results[a], (x, y) => x.PerSecond / y.PerSecond)])}");
+        if (b is not null)
+            Console.WriteLine($"   grouped / one commit per vote votes/s, per-round ratios: {Ratios.Of([.. results[a].Zip(results[b], (x, y) => x.PerSecond / y.PerSecond)])}");
+        foreach (var target in new[] { a, bare })
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "   {0,-20} paced at {1:N0}/s: achieved {2}/s, p50 {3} ms, p99 {4} ms, {5:0} µs of server CPU a vote",
+                target.Name, pacedRate, Stats.Spread([.. paced[target].Select(x => x.PerSecond)], "N0"),
+                Stats.Spread([.. paced[target].Select(x => x.P50Ms)], "0.0"), Stats.Spread([.. paced[target].Select(x => x.P99Ms)], "0.0"),
+                Stats.Median([.. paced[target].Select(x => x.ServerCores / x.PerSecond * 1e6)])));
+        }
+
+        foreach (var variant in variants)
+            await variant.DisposeAsync();
         Console.WriteLine();
     }
+
+    /// <summary>The targets in the order of round <paramref name="round"/>: each goes first in turn.</summary>
+    public static IEnumerable<VoteTarget> Rotated(VoteTarget[] targets, int round) =>
+        targets.Skip(round % targets.Length).Concat(targets.Take(round % targets.Length));
+
+    private static string Line(VoteTarget target, VoteRound.Result x) => string.Format(CultureInfo.InvariantCulture,
+        "{0} {1:N0}/s p99 {2:0.0} ms (client {3:0.0} cores)", target.Name, x.PerSecond, x.P99Ms, x.ClientCores);
+
+    private static string PacedLine(VoteTarget target, VoteRound.Result x) => string.Format(CultureInfo.InvariantCulture,
+        "{0} {1:N0}/s p50 {2:0.0} p99 {3:0.0} ms", target.Name, x.PerSecond, x.P50Ms, x.P99Ms);
 }

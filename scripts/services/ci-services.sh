@@ -44,4 +44,11 @@ else
   echo "S3 workshop tests will skip: radosgw could not be installed or started ($(printf '%s' "${s3_out:-apt-get install radosgw ceph-mon ceph-osd failed}" | tail -n 1))"
 fi
 
+# The balancer of the scale-out test (scale-up.sh starts its own process of it).
+if services_install haproxy; then
+  echo "HAProxy for the scale-out test: $(haproxy -v 2>/dev/null | head -n 1)"
+else
+  echo "The scale-out test will skip: apt-get install haproxy failed"
+fi
+
 trap services_stop EXIT

@@ -1,5 +1,6 @@
 using Cartwright.Workshop;
 using Cartwright.Workshop.Server;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Options;
 
 if (args is ["--version"])
@@ -23,7 +24,12 @@ builder.Services.AddSingleton<IProblemDetailsWriter, WorkshopProblemWriter>();
 builder.Services.AddProblemDetails();
 builder.Services.AddWorkshopAuthentication();
 builder.Services.AddWorkshopRateLimits();
+// Behind a balancer on this host the peer is the balancer: the client's address is taken from X-Forwarded-For, from
+// loopback peers only (the framework's default), so no remote client can choose the address its limits count.
+builder.Services.Configure<ForwardedHeadersOptions>(o => o.ForwardedHeaders = ForwardedHeaders.XForwardedFor);
 builder.Services.AddWorkshopHealthChecks();
+builder.Services.AddWorkshopTelemetry();
+builder.Services.AddWorkshopApiDocument();
 builder.WebHost.ConfigureKestrel(o =>
 {
     // The server-wide cap; each route reads its body under a smaller cap of its own.
@@ -34,6 +40,7 @@ builder.WebHost.ConfigureKestrel(o =>
 
 var app = builder.Build();
 
+app.UseForwardedHeaders();
 app.Use(RejectionBodies.MarkAsync);
 app.UseMiddleware<ErrorResponses>();
 app.UseStatusCodePages(async context =>
@@ -50,6 +57,8 @@ WorkshopEndpoints.Map(app);
 ModerationEndpoints.Map(app);
 ListingEndpoints.Map(app);
 app.MapWorkshopHealth();
+app.MapWorkshopTelemetry();
+app.MapWorkshopApiDocument();
 
 try
 {

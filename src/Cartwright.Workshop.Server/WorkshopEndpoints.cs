@@ -14,11 +14,11 @@ public static class WorkshopEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var v1 = app.MapGroup(WorkshopRoutes.Version);
-        v1.MapPost(Within(WorkshopRoutes.Players), RegisterAsync).RequireRateLimiting(RateLimitPolicies.Register);
-        v1.MapPost(Within(WorkshopRoutes.Creations), PublishAsync)
+        v1.MapPost(Within(WorkshopRoutes.Players), RegisterAsync).WithJsonBody<RegisterBody>().RequireRateLimiting(RateLimitPolicies.Register);
+        v1.MapPost(Within(WorkshopRoutes.Creations), PublishAsync).WithJsonBody<PublishBody>()
             .RequireAuthorization(WorkshopAuthentication.PlayerPolicy).RequireRateLimiting(RateLimitPolicies.Publish);
         v1.MapGet(Within(WorkshopRoutes.Rating), RatingAsync);
-        v1.MapPut(Within(WorkshopRoutes.Vote), VoteAsync)
+        v1.MapPut(Within(WorkshopRoutes.Vote), VoteAsync).WithJsonBody<VoteBody>()
             .RequireAuthorization(WorkshopAuthentication.PlayerPolicy).RequireRateLimiting(RateLimitPolicies.Vote);
         v1.MapGet(Within(WorkshopRoutes.Construction), (HttpContext c, WorkshopHost h, string id) => ObjectAsync(c, h, id, ObjectKind.Construction));
         v1.MapGet(Within(WorkshopRoutes.Icon), (HttpContext c, WorkshopHost h, string id) => ObjectAsync(c, h, id, ObjectKind.Icon));

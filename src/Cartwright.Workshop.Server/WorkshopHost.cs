@@ -1,3 +1,4 @@
+using System.Diagnostics.Metrics;
 using Microsoft.Extensions.Options;
 
 namespace Cartwright.Workshop.Server;
@@ -7,7 +8,7 @@ namespace Cartwright.Workshop.Server;
 /// server stops, after the votes still queued are committed. An attempt that failed (the database or the store was
 /// not reachable yet) is made again by the next request, so the server recovers once they answer.
 /// </summary>
-public sealed class WorkshopHost(IOptions<WorkshopSettings> settings) : IAsyncDisposable
+public sealed class WorkshopHost(IOptions<WorkshopSettings> settings, IMeterFactory meters) : IAsyncDisposable
 {
     private readonly Lock _gate = new();
     private Task<WorkshopStore>? _opening;
@@ -17,7 +18,7 @@ public sealed class WorkshopHost(IOptions<WorkshopSettings> settings) : IAsyncDi
         lock (_gate)
         {
             if (_opening is null || _opening.IsFaulted || _opening.IsCanceled)
-                _opening = WorkshopStore.OpenAsync(settings.Value);
+                _opening = WorkshopStore.OpenAsync(settings.Value, meters);
             return _opening;
         }
     }

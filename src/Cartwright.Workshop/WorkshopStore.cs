@@ -1,4 +1,6 @@
+using System.Diagnostics.Metrics;
 using Cartwright.Records;
+using Cartwright.Workshop.Limits;
 using Cartwright.Workshop.Storage;
 using Cartwright.Workshop.Storage.Objects;
 using Cartwright.Workshop.Storage.Postgres;
@@ -23,8 +25,9 @@ public sealed partial class WorkshopStore : IWorkshop
     private readonly ListingCache _listing;
     private readonly VoteBatcher _votes;
     private readonly byte[]? _operatorHash;
+    private readonly SharedRateCounter? _rateCounter;
 
-    public WorkshopStore(IRecordStore records, IObjectStore objects, WorkshopSettings settings, TimeProvider? time = null)
+    public WorkshopStore(IRecordStore records, IObjectStore objects, WorkshopSettings settings, TimeProvider? time = null, IMeterFactory? meters = null)
     {
         _records = records;
         _objects = objects;
@@ -33,19 +36,34 @@ public sealed partial class WorkshopStore : IWorkshop
         _players = new PlayerDirectory(records);
         _listing = new ListingCache(records);
         var writers = settings.VoteWriters > 0 ? settings.VoteWriters : records is PostgresRecordStore ? 4 : 1;
-        _votes = new VoteBatcher(records, settings.VoteBatchSize, writers);
+        _votes = new VoteBatcher(records, settings.VoteBatchSize, writers, meters);
         _operatorHash = ParseOperatorHash(settings.OperatorTokenHash);
+        _rateCounter = records is ISharedRateStore shared ? new SharedRateCounter(shared, _time) : null;
     }
+
+    /// <summary>
+    /// The counter of request rates in the database, when several servers can share it (PostgreSQL); null for a SQLite
+    /// file, which is one server's, whose limits are counted in its process.
+    /// </summary>
+    public SharedRateCounter? RateCounter => _rateCounter;
 
     /// <summary>The record database behind the store.</summary>
     public IRecordStore Records => _records;
 
     /// <summary>Opens the back ends the settings name, creates or migrates the schema and prepares the object store.</summary>
     public static Task<WorkshopStore> OpenAsync(WorkshopSettings settings, CancellationToken cancellationToken = default) =>
-        OpenAsync(settings, TimeProvider.System, cancellationToken);
+        OpenAsync(settings, TimeProvider.System, null, cancellationToken);
 
     /// <summary>As <see cref="OpenAsync(WorkshopSettings, CancellationToken)"/>, on the clock given (which dates votes and publications).</summary>
-    public static async Task<WorkshopStore> OpenAsync(WorkshopSettings settings, TimeProvider time, CancellationToken cancellationToken = default)
+    public static Task<WorkshopStore> OpenAsync(WorkshopSettings settings, TimeProvider time, CancellationToken cancellationToken = default) =>
+        OpenAsync(settings, time, null, cancellationToken);
+
+    /// <summary>As <see cref="OpenAsync(WorkshopSettings, CancellationToken)"/>, its metrics made by the host's meter factory.</summary>
+    public static Task<WorkshopStore> OpenAsync(WorkshopSettings settings, IMeterFactory? meters, CancellationToken cancellationToken = default) =>
+        OpenAsync(settings, TimeProvider.System, meters, cancellationToken);
+
+    /// <summary>As <see cref="OpenAsync(WorkshopSettings, CancellationToken)"/>, on the clock given and with the host's meter factory.</summary>
+    public static async Task<WorkshopStore> OpenAsync(WorkshopSettings settings, TimeProvider time, IMeterFactory? meters, CancellationToken cancellationToken)
     {
         var folder = settings.ResolveDataFolder();
         Directory.CreateDirectory(folder);
@@ -59,7 +77,7 @@ public sealed partial class WorkshopStore : IWorkshop
         {
             await records.MigrateAsync(cancellationToken);
             await objects.InitializeAsync(cancellationToken);
-            return new WorkshopStore(records, objects, settings, time);
+            return new WorkshopStore(records, objects, settings, time, meters);
         }
         catch
         {
@@ -197,6 +215,8 @@ public sealed partial class WorkshopStore : IWorkshop
     public async ValueTask DisposeAsync()
     {
         await _votes.DisposeAsync();
+        if (_rateCounter is not null)
+            await _rateCounter.DisposeAsync();
         await _records.DisposeAsync();
         await _objects.DisposeAsync();
     }

@@ -226,7 +226,12 @@ public class ListingTests
         var downloaded = await shelf.Store.GetPageETagAsync(query);
         Assert.NotEqual(tag, downloaded);
         await shelf.Store.UpdateAsync(shelf.Ann, shelf.Ids["Red Rover"], new CreationEdit(Description: "slower now"));
-        Assert.NotEqual(downloaded, await shelf.Store.GetPageETagAsync(query));
+        var changed = await shelf.Store.GetPageETagAsync(query);
+        Assert.NotEqual(downloaded, changed);
+        // A vote is written by the vote writers (on PostgreSQL into a shard of the listing's version), not by the page code.
+        var voter = await shelf.Store.RegisterAsync(Validation.WorkshopIds.NewId());
+        await shelf.Store.VoteAsync(voter, shelf.Ids["Blue truck"], 1);
+        Assert.NotEqual(changed, await shelf.Store.GetPageETagAsync(query));
     }
 
     [Theory]

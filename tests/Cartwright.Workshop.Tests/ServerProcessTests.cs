@@ -79,6 +79,46 @@ public class ServerProcessTests
     }
 
     [Fact]
+    public async Task Behind_a_balancer_on_loopback_each_forwarded_client_address_has_its_own_registration_allowance()
+    {
+        using var folder = new TempFolder();
+        var port = FreePort();
+        using var server = Start(folder.Path, port, new Dictionary<string, string> { ["Server__RegistrationsPerMinute"] = "1" });
+        _ = server.StandardOutput.ReadToEndAsync();
+        try
+        {
+            await WaitHealthyAsync(server, port);
+            await RegistrationsAsync(port);
+        }
+        finally
+        {
+            server.Kill();
+            await server.WaitForExitAsync();
+        }
+    }
+
+    private static async Task RegistrationsAsync(int port)
+    {
+        using var http = new HttpClient { BaseAddress = new Uri($"http://127.0.0.1:{port}") };
+
+        async Task<HttpStatusCode> RegisterAsync(string forwardedFor)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, Http.WorkshopRoutes.Players)
+            {
+                Content = new StringContent($$"""{"player_id":"{{Validation.WorkshopIds.NewId()}}"}""", Encoding.UTF8, "application/json"),
+            };
+            request.Headers.Add("X-Forwarded-For", forwardedFor);
+            using var response = await http.SendAsync(request);
+            return response.StatusCode;
+        }
+
+        // The peer is loopback (a balancer on this host), so the forwarded address is the client's.
+        Assert.Equal(HttpStatusCode.Created, await RegisterAsync("203.0.113.7"));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await RegisterAsync("203.0.113.7"));
+        Assert.Equal(HttpStatusCode.Created, await RegisterAsync("198.51.100.20"));
+    }
+
+    [Fact]
     public async Task A_busy_port_is_one_line_and_exit_1()
     {
         using var folder = new TempFolder();

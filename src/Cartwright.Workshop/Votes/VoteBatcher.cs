@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Diagnostics.Metrics;
 using System.Threading.Channels;
 using Cartwright.Workshop.Storage;
 
@@ -16,8 +18,10 @@ public sealed class VoteBatcher : IAsyncDisposable
     private readonly int _maxBatch;
     private readonly Channel<PendingVote>[] _queues;
     private readonly Task[] _writers;
+    private readonly VoteMetrics _metrics;
+    private int _queued;
 
-    public VoteBatcher(IRecordStore records, int maxBatch, int writers)
+    public VoteBatcher(IRecordStore records, int maxBatch, int writers, IMeterFactory? meters = null)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBatch, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(writers, 1);
@@ -26,6 +30,7 @@ public sealed class VoteBatcher : IAsyncDisposable
         _queues = Enumerable.Range(0, writers)
             .Select(_ => Channel.CreateUnbounded<PendingVote>(new UnboundedChannelOptions { SingleReader = true }))
             .ToArray();
+        _metrics = new VoteMetrics(CountQueued, meters);
         _writers = _queues.Select(q => Task.Run(() => RunWriterAsync(q.Reader))).ToArray();
     }
 
@@ -34,8 +39,13 @@ public sealed class VoteBatcher : IAsyncDisposable
     {
         var pending = new PendingVote(command);
         var queue = _queues[(int)((uint)StringComparer.Ordinal.GetHashCode(command.CreationId) % (uint)_queues.Length)];
+        Interlocked.Increment(ref _queued);
         if (!queue.Writer.TryWrite(pending))
+        {
+            Interlocked.Decrement(ref _queued);
             throw new ObjectDisposedException(nameof(VoteBatcher), "the workshop is shutting down");
+        }
+
         return pending.Completion.Task;
     }
 
@@ -45,7 +55,11 @@ public sealed class VoteBatcher : IAsyncDisposable
         foreach (var queue in _queues)
             queue.Writer.TryComplete();
         await Task.WhenAll(_writers);
+        _metrics.Dispose();
     }
+
+    /// <summary>Votes queued and not yet taken by a writer.</summary>
+    public int CountQueued() => Volatile.Read(ref _queued);
 
     private async Task RunWriterAsync(ChannelReader<PendingVote> reader)
     {
@@ -57,6 +71,7 @@ public sealed class VoteBatcher : IAsyncDisposable
             commands.Clear();
             while (batch.Count < _maxBatch && reader.TryRead(out var pending))
             {
+                Interlocked.Decrement(ref _queued);
                 batch.Add(pending);
                 commands.Add(pending.Command);
             }
@@ -68,9 +83,11 @@ public sealed class VoteBatcher : IAsyncDisposable
 
     private async Task ApplyAsync(List<PendingVote> batch, List<VoteCommand> commands)
     {
+        var started = Stopwatch.GetTimestamp();
         try
         {
             var results = await _records.ApplyVotesAsync(commands, CancellationToken.None);
+            _metrics.Committed(batch.Count, Stopwatch.GetElapsedTime(started));
             for (var i = 0; i < batch.Count; i++)
                 batch[i].Completion.TrySetResult(results[i]);
         }

@@ -172,7 +172,7 @@ public sealed partial class PostgresRecordStore
 
     private static async Task<PageVersion> ReadPageStateAsync(NpgsqlConnection connection, NpgsqlTransaction? tx, CancellationToken cancellationToken)
     {
-        await using var cmd = Command(connection, tx, "SELECT database_id, listing_version, page_version, trend_day FROM workshop_state WHERE id = 1;");
+        await using var cmd = Command(connection, tx, "SELECT database_id, listing_version + (SELECT coalesce(sum(version), 0) FROM listing_shards), page_version, trend_day FROM workshop_state WHERE id = 1;");
         await using var reader = await cmd.ExecuteReaderAsync(cancellationToken);
         if (!await reader.ReadAsync(cancellationToken))
             throw new InvalidOperationException("the workshop database has no state row; it was not migrated");

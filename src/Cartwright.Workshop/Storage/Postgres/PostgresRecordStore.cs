@@ -6,14 +6,16 @@ namespace Cartwright.Workshop.Storage.Postgres;
 /// <summary>
 /// Records and votes in PostgreSQL. Stateless, so several servers can share one database: a vote batch locks its
 /// creations' rows in creation-id order and the listing-version row last, and retries when the database reports a
-/// deadlock or a serialization failure.
+/// deadlock or a serialization failure. It also keeps the request counts of the rate limits, which all those servers share.
 /// </summary>
-public sealed partial class PostgresRecordStore : IRecordStore
+public sealed partial class PostgresRecordStore : IRecordStore, ISharedRateStore
 {
     private const long MigrationLockKey = 0x436172747772;
     private const int MaxAttempts = 8;
     private readonly NpgsqlDataSource _dataSource;
     private readonly TimeProvider _time;
+    private static readonly TimeSpan RateSweepInterval = TimeSpan.FromSeconds(30);
+    private long _nextRateSweepMs;
 
     /// <summary>Connections one server keeps at most unless the connection string says otherwise.</summary>
     public const int DefaultMaxPoolSize = 32;
@@ -154,6 +156,34 @@ public sealed partial class PostgresRecordStore : IRecordStore
         }
     }
 
+    public async Task<IReadOnlyList<long>> AddHitsAsync(IReadOnlyList<RateWindowHits> hits, long nowMs, CancellationToken cancellationToken)
+    {
+        var totals = new Dictionary<(string, long), long>();
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+                await using (var add = new NpgsqlCommand(PostgresSchema.AddRateHits, connection))
+                {
+                    add.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = [.. hits.Select(h => h.Key)] });
+                    add.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = [.. hits.Select(h => h.EndsAtMs)] });
+                    add.Parameters.Add(new NpgsqlParameter<long[]> { TypedValue = [.. hits.Select(h => (long)h.Hits)] });
+                    await using var reader = await add.ExecuteReaderAsync(cancellationToken);
+                    while (await reader.ReadAsync(cancellationToken))
+                        totals[(reader.GetString(0), reader.GetInt64(1))] = reader.GetInt64(2);
+                }
+
+                await SweepRateWindowsAsync(connection, nowMs, cancellationToken);
+                return [.. hits.Select(h => totals[(h.Key, h.EndsAtMs)])];
+            }
+            catch (PostgresException e) when (attempt < MaxAttempts && e.SqlState is PostgresErrorCodes.DeadlockDetected)
+            {
+                await Task.Delay(Random.Shared.Next(1, 5 * attempt), cancellationToken);
+            }
+        }
+    }
+
     public async Task<bool> RemoveCreationAsync(string creationId, CancellationToken cancellationToken)
     {
         await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
@@ -180,7 +210,9 @@ public sealed partial class PostgresRecordStore : IRecordStore
     /// One batch in one transaction: first the creations' rows are locked in id order (so writers on any server never
     /// deadlock and every vote writer of a creation waits for the others), then each round of votes is applied by one
     /// statement, which, starting after the locks are held, sees every vote committed before. A player's second vote on
-    /// the same creation within the batch goes into the next round, so the rounds keep each player's order.
+    /// the same creation within the batch goes into the next round, so the rounds keep each player's order. Last, the
+    /// listing's change is counted in a row of <c>listing_shards</c> picked at random, so concurrent writers seldom
+    /// wait there for one another's commit.
     /// </summary>
     private async Task<IReadOnlyList<VoteResult?>> ApplyOnceAsync(IReadOnlyList<VoteCommand> votes, CancellationToken cancellationToken)
     {
@@ -241,9 +273,24 @@ public sealed partial class PostgresRecordStore : IRecordStore
         }
 
         if (changed)
-            await BumpListingAsync(connection, tx, cancellationToken);
+        {
+            await using var bump = Command(connection, tx, "UPDATE listing_shards SET version = version + 1 WHERE shard = $1;",
+                Random.Shared.Next(PostgresSchema.ListingShards));
+            await bump.ExecuteNonQueryAsync(cancellationToken);
+        }
+
         await tx.CommitAsync(cancellationToken);
         return results;
+    }
+
+    /// <summary>Now and then, drops the counts of windows that have ended.</summary>
+    private async Task SweepRateWindowsAsync(NpgsqlConnection connection, long nowMs, CancellationToken cancellationToken)
+    {
+        var due = Interlocked.Read(ref _nextRateSweepMs);
+        if (nowMs < due || Interlocked.CompareExchange(ref _nextRateSweepMs, nowMs + (long)RateSweepInterval.TotalMilliseconds, due) != due)
+            return;
+        await using var sweep = Command(connection, null, "DELETE FROM rate_windows WHERE ends_at < $1;", nowMs);
+        await sweep.ExecuteNonQueryAsync(cancellationToken);
     }
 
     private static async Task ExecuteAsync(NpgsqlConnection connection, NpgsqlTransaction? tx, string sql, CancellationToken cancellationToken)
@@ -269,7 +316,8 @@ public sealed partial class PostgresRecordStore : IRecordStore
 
     private static async Task<ListingVersion> ReadStateAsync(NpgsqlConnection connection, NpgsqlTransaction? tx, CancellationToken cancellationToken)
     {
-        await using var cmd = Command(connection, tx, "SELECT database_id, listing_version FROM workshop_state WHERE id = 1;");
+        await using var cmd = Command(connection, tx,
+            "SELECT database_id, listing_version + (SELECT coalesce(sum(version), 0) FROM listing_shards) FROM workshop_state WHERE id = 1;");
         await using var reader = await cmd.ExecuteReaderAsync(cancellationToken);
         if (!await reader.ReadAsync(cancellationToken))
             throw new InvalidOperationException("the workshop database has no state row; it was not migrated");

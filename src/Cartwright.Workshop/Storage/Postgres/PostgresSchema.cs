@@ -119,10 +119,37 @@ internal static class PostgresSchema
         CREATE INDEX creations_by_publisher ON creations (publisher_id) WHERE NOT hidden;
         CREATE INDEX creations_with_replay ON creations (has_replay) WHERE NOT hidden AND has_replay;
         """,
+        // Request counts of the rate limits, shared by every server on the database. Unlogged: a count lost in a
+        // crash only gives a player a fresh window, and no count waits for a durable commit.
+        """
+        CREATE UNLOGGED TABLE rate_windows (
+            key text NOT NULL,
+            ends_at bigint NOT NULL,
+            used bigint NOT NULL,
+            PRIMARY KEY (key, ends_at));
+        """,
+        // Vote batches count their changes of the listing in one of several rows instead of the one state row: that
+        // row's lock is held until the commit's flush, so every vote writer of every server waited there for the one
+        // before. The listing's version is the state row's plus the sum of these, read in the same snapshot.
+        """
+        CREATE TABLE listing_shards (shard integer PRIMARY KEY, version bigint NOT NULL);
+        INSERT INTO listing_shards (shard, version) SELECT s, 0 FROM generate_series(0, 31) AS s;
+        """,
     ];
 
     /// <summary>The migration after which existing rows' search text is filled in.</summary>
     public const int SearchTextVersion = 9;
+
+    /// <summary>How many rows <c>listing_shards</c> holds.</summary>
+    public const int ListingShards = 32;
+
+    /// <summary>Adds hits to each key's count in its window (in key order, so servers lock rows alike) and returns the counts.</summary>
+    public const string AddRateHits = """
+        INSERT INTO rate_windows AS r (key, ends_at, used)
+        SELECT k, e, n FROM unnest($1::text[], $2::bigint[], $3::bigint[]) AS t(k, e, n) ORDER BY k, e
+        ON CONFLICT (key, ends_at) DO UPDATE SET used = r.used + excluded.used
+        RETURNING r.key, r.ends_at, r.used;
+        """;
 
     /// <summary>
     /// Applies one round of votes, at most one per creation and player, on creations whose rows the transaction has

@@ -1,0 +1,94 @@
+using System.Globalization;
+using Cartwright.Bench.Common;
+
+namespace Cartwright.Workshop.Bench;
+
+/// <summary>
+/// One server against three behind HAProxy, on one durable PostgreSQL and one S3, in interleaved rounds: in each,
+/// the voters send their votes while browsers read pages and icons, first to one set-up then the other (the order
+/// alternating). The ratio of the vote rates is taken per round; at the end the votes each set-up stored, and the
+/// votes its servers report batched, are compared with the votes it accepted. Given another build of the server,
+/// three of it behind the balancer are a third set-up, measured the same way.
+/// </summary>
+public static class ScaleSuite
+{
+    public static async Task RunAsync(string pg, IReadOnlyDictionary<string, string> s3, string? otherServer, int voters, int browsers, int creations, int rounds)
+    {
+        Console.WriteLine($"== scale-out on PostgreSQL (durable) and S3 behind HAProxy: {voters} voters and {browsers} browsers, {voters * creations:N0} votes a round");
+        var common = new Dictionary<string, string>(s3)
+        {
+            ["Server__VotesPerSecond"] = "1000000",
+            ["Server__VoteBurst"] = "1000000",
+            ["Server__PublishPerWindow"] = "1000000",
+            ["Server__RegistrationsPerMinute"] = "1000000",
+        };
+        // Seven servers with the stock 32 connections each would pass the durable server's 200; with a third set-up each keeps 20.
+        if (otherServer is not null)
+            pg = new Npgsql.NpgsqlConnectionStringBuilder(pg) { MaxPoolSize = 20 }.ToString();
+        using var one = ScaleStack.Start(1, 5290, With(common, "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_one")));
+        using var three = ScaleStack.Start(3, 5390, With(common, "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_three")));
+        using var other = otherServer is null ? null : ScaleStack.Start(3, 5490,
+            With(With(common, "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_other")), "SERVER_DLL", otherServer));
+        await using var a = await VoteTarget.AttachAsync("1 server", one.Address, voters, null, one.CpuTime);
+        await using var b = await VoteTarget.AttachAsync("3 servers", three.Address, voters, null, three.CpuTime);
+        await using var c = other is null ? null : await VoteTarget.AttachAsync("3 of the other build", other.Address, voters, null, other.CpuTime);
+        var targets = new[] { a, b, c }.OfType<VoteTarget>().ToArray();
+        var stacks = new Dictionary<VoteTarget, ScaleStack> { [a] = one, [b] = three };
+        if (c is not null)
+            stacks[c] = other!;
+        var browse = new Dictionary<VoteTarget, Browsers>();
+        foreach (var target in targets)
+            browse[target] = await Browsers.ForAsync(stacks[target].Address);
+        Console.WriteLine($"   up, voters registered; browsers read {(browse[a].Paged ? "pages of 50 (search, newest)" : "the full listing")} and icons");
+
+        foreach (var target in targets)
+            await RoundAsync(target, browse[target], await target.PublishAsync(creations), browsers); // warm-up
+
+        var results = targets.ToDictionary(t => t, _ => new List<(VoteRound.Result Votes, (int Requests, double P50Ms, double P99Ms, int Errors) Browse)>());
+        for (var r = 0; r < rounds; r++)
+        {
+            var ids = new Dictionary<VoteTarget, string[]>();
+            foreach (var target in targets)
+                ids[target] = await target.PublishAsync(creations);
+            foreach (var target in VoteSuite.Rotated(targets, r))
+                results[target].Add(await RoundAsync(target, browse[target], ids[target], browsers));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   round {r + 1}: ") + string.Join(" | ", targets.Select(t =>
+            {
+                var (v, w) = results[t][^1];
+                return string.Format(CultureInfo.InvariantCulture, "{0} {1:N0} votes/s p99 {2:0.0} ms, {3:N0} reads/s p99 {4:0.0} ms (servers {5:0.0} cores, client {6:0.0})",
+                    t.Name, v.PerSecond, v.P99Ms, w.Requests / v.Seconds, w.P99Ms, v.ServerCores, v.ClientCores);
+            })));
+        }
+
+        foreach (var target in targets)
+        {
+            var stored = await VoteRound.CountStoredAsync(target);
+            var batched = 0L;
+            foreach (var instance in stacks[target].Instances)
+                batched += (long)await ServerMetrics.SumAsync(instance, "workshop_votes_batched_total");
+            var refused = results[target].Sum(x => x.Votes.Errors + x.Browse.Errors);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "   {0,-10} votes/s {1}; reads/s {2}; refused {3}; accepted {4:N0}, stored {5:N0}, batched by the servers {6:N0} ({7})",
+                target.Name, Stats.Spread([.. results[target].Select(x => x.Votes.PerSecond)], "N0"),
+                Stats.Spread([.. results[target].Select(x => x.Browse.Requests / x.Votes.Seconds)], "N0"), refused, target.VotesSent, stored, batched,
+                stored == target.VotesSent && batched == target.VotesSent ? "none lost, none twice" : "VOTES LOST OR COUNTED TWICE"));
+        }
+
+        Console.WriteLine($"   3 servers / 1 server votes/s, per-round ratios: {Ratios.Of([.. results[b].Zip(results[a], (x, y) => x.Votes.PerSecond / y.Votes.PerSecond)])}");
+        if (c is not null)
+            Console.WriteLine($"   3 of the other build / 3 servers votes/s, per-round ratios: {Ratios.Of([.. results[c].Zip(results[b], (x, y) => x.Votes.PerSecond / y.Votes.PerSecond)])}");
+        Console.WriteLine();
+    }
+
+    private static async Task<(VoteRound.Result, (int, double, double, int))> RoundAsync(VoteTarget target, Browsers browse, string[] ids, int browsers)
+    {
+        using var stop = new CancellationTokenSource();
+        var reading = browse.RunAsync(browsers, stop.Token);
+        var votes = await VoteRound.RunAsync(target, ids);
+        await stop.CancelAsync();
+        return (votes, await reading);
+    }
+
+    private static Dictionary<string, string> With(Dictionary<string, string> settings, string key, string value) =>
+        new(settings) { [key] = value };
+}
