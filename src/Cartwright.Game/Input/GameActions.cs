@@ -13,6 +13,8 @@ public static class GameActions
 {
     public const string DriveForward = "drive_forward";
     public const string DriveBack = "drive_back";
+    public const string MotorForward = "motor_forward";
+    public const string MotorBack = "motor_back";
     public const string Undo = "undo";
     public const string Redo = "redo";
     public const string Cancel = "cancel";
@@ -65,6 +67,8 @@ public static class GameActions
         (TurnPart, "pad:rightx@0.2"),
         (LayerUp, "pad:rb"),
         (LayerDown, "pad:lb"),
+        (MotorForward, "w|pad:y"),
+        (MotorBack, "s|pad:x"),
     ];
 
     /// <summary>Registers the game's actions on the scene's map.</summary>

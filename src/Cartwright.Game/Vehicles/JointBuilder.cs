@@ -90,8 +90,33 @@ public static class JointBuilder
         foreach (var body in OverlappingBlocks(root, maxBlocks)) root.AddComponent<FixedJoint2D>().ConnectedBody = body;
     }
 
-    /// <summary>Bodies of the non-wheel blocks whose colliders overlap the object's first collider, in query order.</summary>
-    private static List<Rigidbody2D> OverlappingBlocks(SceneObject o, int maxBlocks)
+    /// <summary>
+    /// Makes a pivot (a pin or a motor): of the blocks its collider overlaps (wheels too, other pivots not), the one
+    /// earliest among the vehicle's blocks is welded to the pivot with the given limits, and every other one is tied to
+    /// the pivot by a hinge about the pivot's centre, breaking at the same limits. The hinges are free; a
+    /// <see cref="PivotMotor"/> on the block drives them.
+    /// </summary>
+    public static void Pivot(SceneObject root, int maxBlocks, float breakForce, float breakTorque)
+    {
+        var bodies = OverlappingBlocks(root, maxBlocks, withWheels: true);
+        var siblings = root.Parent?.Children.ToList();
+        var ordered = bodies.OrderBy(b => siblings?.IndexOf(b.Object) ?? 0).ToList();
+        var anchor = ordered.FindIndex(b => b.Object.GetComponent<BlockPhysics>()?.Kind != JointKind.Axle);
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            Joint2D joint = i == anchor ? new FixedJoint2D() : new HingeJoint2D();
+            root.AddComponent(joint);
+            joint.ConnectedBody = ordered[i];
+            joint.BreakForce = breakForce;
+            joint.BreakTorque = breakTorque;
+        }
+    }
+
+    /// <summary>
+    /// Bodies of the blocks whose colliders overlap the object's first collider, in query order: never pivots, and wheels
+    /// only when asked for.
+    /// </summary>
+    private static List<Rigidbody2D> OverlappingBlocks(SceneObject o, int maxBlocks, bool withWheels = false)
     {
         var found = new List<Rigidbody2D>();
         var collider = o.GetComponent<Collider2D>();
@@ -102,9 +127,9 @@ public static class JointBuilder
         {
             var other = overlaps[i];
             var block = other.Object.GetComponent<BlockPhysics>();
-            if (block is null || block.Kind == JointKind.Axle) continue;
+            if (block is null || block.Kind is JointKind.Pin or JointKind.Motor || (block.Kind == JointKind.Axle && !withWheels)) continue;
             var body = other.Object.GetComponent<Rigidbody2D>();
-            if (body is not null) found.Add(body);
+            if (body is not null && !found.Contains(body)) found.Add(body);
         }
         return found;
     }

@@ -5,7 +5,7 @@ namespace Cartwright.Game.Vehicles;
 /// <summary>
 /// Turns the placed blocks under a vehicle root into one jointed vehicle, all within one frame: every block gets a
 /// static body, then every block makes its joints (so none looks for a neighbour that has no body yet and nothing
-/// moves meanwhile), then all bodies are handed to the simulation, and the springs and wheels are readied.
+/// moves meanwhile), then all bodies are handed to the simulation, and the springs, motors and wheels are readied.
 /// </summary>
 /// <remarks>The Vehicles folder owns the built vehicle as a physical thing: bodies, welds, hinges, springs, driven
 /// wheels and the camera that follows it.</remarks>
@@ -19,6 +19,7 @@ public static class VehicleAssembly
         foreach (var b in blocks) b.CreateJoints(blocks.Count);
         foreach (var b in blocks) b.Release();
         foreach (var s in root.GetComponentsInChildren<SpringBlock>()) s.Init();
+        foreach (var m in root.GetComponentsInChildren<PivotMotor>()) m.Init();
         var wheels = root.GetComponentsInChildren<DrivenWheel>();
         foreach (var w in wheels) w.Init();
         return wheels;
