@@ -11,7 +11,8 @@ namespace Cartwright.Game.Levels;
 /// <summary>
 /// Builds a tile template from a file of the "tiles" folder: a root named after the file with a
 /// <see cref="TileMarker"/>, one child per terrain piece (tagged "ground", with its spline and edge collider), one
-/// child per picture, and on a finish tile the trigger box of the finish zone and the <see cref="FinishLine"/>.
+/// child per picture, one child per physical prop with its collider (a body of its own unless it is static) and the
+/// hinges between them, and on a finish tile the trigger box of the finish zone and the <see cref="FinishLine"/>.
 /// </summary>
 public sealed class TileLoader : ITemplateLoader
 {
@@ -33,6 +34,9 @@ public sealed class TileLoader : ITemplateLoader
             terrain.ControlPoints = [.. data.Points.Select(p => Point(p, path))];
         }
         for (var i = 0; i < file.Props.Length; i++) AddProp(scene, root, file.Props[i], i, path);
+        var bodies = new SceneObject[file.Bodies.Length];
+        for (var i = 0; i < file.Bodies.Length; i++) bodies[i] = TileBodies.Add(scene, root, file.Bodies[i], i, path);
+        foreach (var j in file.Joints) TileBodies.Join(bodies, file.Bodies, j, path);
         if (file.CargoPoint is not null) AddCargoPoint(scene, root, Point(file.CargoPoint, path));
         if (role == TileRole.Finish)
         {
@@ -82,7 +86,7 @@ public sealed class TileLoader : ITemplateLoader
         _ => throw new InvalidDataException($"{path}: unknown role \"{role}\" (track, start or finish)"),
     };
 
-    private static Vector2 Point(float[] p, string path) =>
+    internal static Vector2 Point(float[] p, string path) =>
         p.Length == 2 && float.IsFinite(p[0]) && float.IsFinite(p[1])
             ? new Vector2(p[0], p[1])
             : throw new InvalidDataException($"{path}: a point is two numbers [x, y]");

@@ -93,8 +93,9 @@ public static class JointBuilder
     /// <summary>
     /// Makes a pivot (a pin or a motor): of the blocks its collider overlaps (wheels too, other pivots not), the one
     /// earliest among the vehicle's blocks is welded to the pivot with the given limits, and every other one is tied to
-    /// the pivot by a hinge about the pivot's centre, breaking at the same limits. The hinges are free; a
-    /// <see cref="PivotMotor"/> on the block drives them.
+    /// the pivot by a hinge about the pivot's centre, breaking at the same limits. The blocks on one pivot pass through
+    /// each other, as parts that turn about a common pin must. The hinges are free; a <see cref="PivotMotor"/> on the
+    /// block drives them.
     /// </summary>
     public static void Pivot(SceneObject root, int maxBlocks, float breakForce, float breakTorque)
     {
@@ -110,6 +111,9 @@ public static class JointBuilder
             joint.BreakForce = breakForce;
             joint.BreakTorque = breakTorque;
         }
+        var physics = root.Scene.Physics;
+        for (var i = 0; i < ordered.Count; i++)
+            for (var j = i + 1; j < ordered.Count; j++) physics.IgnoreCollision(ordered[i], ordered[j]);
     }
 
     /// <summary>

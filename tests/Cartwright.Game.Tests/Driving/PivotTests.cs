@@ -75,7 +75,8 @@ public sealed class PivotTests
         Assert.Empty(rig.Base.GetComponents<FixedJoint2D>());
         Assert.Empty(plank.GetComponents<FixedJoint2D>());
 
-        // The plank swings down from the pin until it meets the base: its point over the pin's centre stays there.
+        // The plank swings down from the pin and on through the base, as blocks on one pin pass through each other; its
+        // point over the pin's centre stays there.
         var lowest = 0f;
         for (var i = 0; i < 120; i++)
         {
@@ -84,7 +85,7 @@ public sealed class PivotTests
             var over = plank.Transform.TransformPoint(new Vector3(-0.75f, 0, 0));
             Assert.True(Vector3.Distance(over, pin.Transform.Position) < 0.05f, $"the plank left the pin at step {i}");
         }
-        Assert.True(lowest < -80f, $"the plank swung down only to {lowest} degrees");
+        Assert.True(lowest < -150f, $"the plank swung down only to {lowest} degrees");
         Assert.Equal(0f, Signed(rig.Base.Transform.Rotation), 2f);
         Assert.Equal(0f, Signed(pin.Transform.Rotation - rig.Base.Transform.Rotation), 0.5f);
     }
