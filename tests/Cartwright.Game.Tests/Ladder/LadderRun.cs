@@ -42,7 +42,9 @@ public static class LadderRun
             var x = chassis.Position.X;
             if (trace is not null && g.Scene.Time.FrameCount % 15 == 0)
                 trace($"t={session.Elapsed:F2} x={x:F2} y={chassis.Position.Y:F2} rot={chassis.Rotation:F0} cmd={c.Drive.Command} "
-                    + string.Join(" ", c.VehicleView.Root!.Children.Select(b => $"{b.Name[..2]}({b.Transform.Position.X:F1},{b.Transform.Position.Y:F1})")));
+                    + string.Join(" ", c.VehicleView.Root!.Children.Select(b => $"{b.Name[..2]}({b.Transform.Position.X:F1},{b.Transform.Position.Y:F1})"))
+                    + " boards " + string.Join(" ", g.Scene.FindAll<Cartwright.Engine.Physics.HingeJoint2D>().Where(h => h.Object.Name.StartsWith("board")).Select(h => $"{h.Object.Name[6..]}:{h.IsActive}:{h.Object.Transform.Position.Y:F1}"))
+                    + " cargo " + string.Join(" ", g.Scene.FindAll<CargoItem>().Select(i => $"{i.Kind}({i.Transform.Position.X:F1},{i.Transform.Position.Y:F1})")));
             if (x > best + 1f)
             {
                 best = x;
