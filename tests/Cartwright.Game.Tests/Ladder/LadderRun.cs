@@ -10,15 +10,21 @@ namespace Cartwright.Game.Tests.Ladder;
 public static class LadderRun
 {
     /// <summary>Seconds without a metre of headway after which a run counts as stuck.</summary>
-    public const double StuckSeconds = 8;
+    public const double StuckSeconds = 6;
 
     /// <summary>Height below which the vehicle has fallen off the track.</summary>
     public const float FallenBelow = -30f;
 
+    /// <summary>Frames by which each seed starts to drive later than the one before.</summary>
+    public const int StartStagger = 9;
+
+    /// <summary>Physics steps in each frame of a run; the bot looks and acts once a frame.</summary>
+    public const int StepsPerFrame = 4;
+
     /// <summary>Seconds of game time a run may take at most.</summary>
     public const double TimeLimit = 100;
 
-    public static LadderResult Drive(ReferenceVehicle vehicle, int levelIndex, int seed, Action<string>? trace = null)
+    public static LadderResult Drive(ReferenceVehicle vehicle, int levelIndex, int seed)
     {
         using var g = new GameHost(seed: seed);
         var c = g.Controller;
@@ -35,16 +41,15 @@ public static class LadderRun
         var best = chassis.Position.X;
         var bestAt = session.Elapsed;
         var ending = "time";
+        // Each seed starts driving a few steps later than the one before, so the cargo has settled differently.
+        g.Host.Step((seed - 1) * StartStagger);
+        // Several physics steps a frame: the track, the interface and the bot need a frame far less often than the physics a step.
+        g.Host.FrameTime = StepsPerFrame * g.Scene.Time.FixedDeltaTime;
         while (!session.IsDecided)
         {
             bot.Act();
             g.Host.Step();
             var x = chassis.Position.X;
-            if (trace is not null && g.Scene.Time.FrameCount % 15 == 0)
-                trace($"t={session.Elapsed:F2} x={x:F2} y={chassis.Position.Y:F2} rot={chassis.Rotation:F0} cmd={c.Drive.Command} "
-                    + string.Join(" ", c.VehicleView.Root!.Children.Select(b => $"{b.Name[..2]}({b.Transform.Position.X:F1},{b.Transform.Position.Y:F1})"))
-                    + " boards " + string.Join(" ", g.Scene.FindAll<Cartwright.Engine.Physics.HingeJoint2D>().Where(h => h.Object.Name.StartsWith("board")).Select(h => $"{h.Object.Name[6..]}:{h.IsActive}:{h.Object.Transform.Position.Y:F1}"))
-                    + " cargo " + string.Join(" ", g.Scene.FindAll<CargoItem>().Select(i => $"{i.Kind}({i.Transform.Position.X:F1},{i.Transform.Position.Y:F1})")));
             if (x > best + 1f)
             {
                 best = x;
