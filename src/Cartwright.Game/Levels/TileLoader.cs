@@ -12,7 +12,18 @@ namespace Cartwright.Game.Levels;
 /// Builds a tile template from a file of the "tiles" folder: a root named after the file with a
 /// <see cref="TileMarker"/>, one child per terrain piece (tagged "ground", with its spline and edge collider), one
 /// child per picture, one child per physical prop with its collider (a body of its own unless it is static) and the
-/// hinges between them, and on a finish tile the trigger box of the finish zone and the <see cref="FinishLine"/>.
+/// hinges between them, and on a finish tile the trigger box of the finish zone and the <see cref="FinishLine"/>:
+/// <code>
+/// { "role": "track",
+///   "pieces": [ { "points": [[0, 0], [6, 0], [6.2, -3], [8.8, -3], [9, 0], [15, 0]], "depth": 3 } ],
+///   "props": [ { "sprite": "rock_small", "at": [4, 0.3], "rotation": 0, "scale": 1, "order": -18, "tint": "#ffffff" } ],
+///   "bodies": [ { "name": "board", "sprite": "seesaw_board", "at": [9, 0.6], "rotation": 11.5, "box": [6, 0.2],
+///                 "density": 0.25, "friction": 0.9, "bounce": 0, "static": false, "ground": false },
+///               { "sprite": "log", "at": [3, 0.4], "circle": 0.4 } ],
+///   "joints": [ { "a": 0, "b": -1, "at": [9, 0.6], "break_force": 100 } ] }
+/// </code>
+/// A joint is a hinge on loose body "a" about a point of the tile, tied to loose body "b" or (-1) to the world. Points
+/// are in metres in the tile's own space; a file that breaks these rules is refused with its path and the reason.
 /// </summary>
 public sealed class TileLoader : ITemplateLoader
 {
