@@ -34,6 +34,9 @@ public sealed class ActionMap
     /// <summary>The actions in the order they were registered.</summary>
     public IReadOnlyList<InputAction> Actions => _actions;
 
+    /// <summary>Whether an action of that name was registered.</summary>
+    public bool IsRegistered(string name) => _byName.ContainsKey(name);
+
     /// <summary>The action of that name; throws <see cref="KeyNotFoundException"/> when none was registered.</summary>
     public InputAction this[string name] =>
         _byName.TryGetValue(name, out var a) ? a : throw new KeyNotFoundException($"no input action \"{name}\" is registered");

@@ -23,7 +23,8 @@ namespace Cartwright.Game.Editing;
 /// A collider is <c>{"box": [w, h]}</c>, <c>{"circle": r}</c> or <c>{"polygon": [[x, y], ...]}</c>, with an optional
 /// "offset" [x, y]. "mirror_axis" is the angle, in degrees from the block's own x axis, of a line the block's shape is
 /// symmetric about (90, the default, for shapes symmetric left to right); a mirrored block turns so its shape is the
-/// mirror image. "label" is the key of the block's name in the text tables. Joints: "weld", "axle", "hinge", "spring".
+/// mirror image. "label" is the key of the block's name in the text tables. Joints: "weld", "axle", "hinge", "spring", "pin",
+/// "motor" (a motor also takes <c>"motor": { "torque": 4, "max_speed": 150 }</c>).
 /// A file that breaks these rules is refused with its path and the reason.
 /// </summary>
 public sealed class BlockTemplateLoader(Func<string, int> blockNameIndex) : ITemplateLoader
@@ -78,6 +79,12 @@ public sealed class BlockTemplateLoader(Func<string, int> blockNameIndex) : ITem
             wheel.Torque = Float(w, "torque", wheel.Torque);
             wheel.MaxSpin = Float(w, "max_spin", wheel.MaxSpin);
         }
+        if (e.TryGetProperty("motor", out var m))
+        {
+            var motor = root.AddComponent<PivotMotor>();
+            motor.Torque = Float(m, "torque", motor.Torque);
+            motor.MaxSpeed = Float(m, "max_speed", motor.MaxSpeed);
+        }
         if (e.TryGetProperty("spring", out var s))
         {
             var spring = root.AddComponent<SpringBlock>();
@@ -94,6 +101,8 @@ public sealed class BlockTemplateLoader(Func<string, int> blockNameIndex) : ITem
         }
         if (root.GetComponent<SpriteRenderer>() is null) throw new InvalidDataException("the root has no sprite");
         if (root.GetComponent<Collider2D>() is null) throw new InvalidDataException("the root has no collider");
+        if (physics.Kind == JointKind.Motor && root.GetComponent<PivotMotor>() is null)
+            throw new InvalidDataException("a motor joint needs a \"motor\" section");
         if (physics.Kind == JointKind.Spring && root.Find(SpringBlock.EndName)?.GetComponent<Collider2D>() is null)
             throw new InvalidDataException($"a spring needs a child \"{SpringBlock.EndName}\" with a collider");
         return root;
@@ -149,7 +158,9 @@ public sealed class BlockTemplateLoader(Func<string, int> blockNameIndex) : ITem
         "axle" => JointKind.Axle,
         "hinge" => JointKind.Hinge,
         "spring" => JointKind.Spring,
-        _ => throw new InvalidDataException($"unknown joint \"{s}\" (weld, axle, hinge, spring)"),
+        "pin" => JointKind.Pin,
+        "motor" => JointKind.Motor,
+        _ => throw new InvalidDataException($"unknown joint \"{s}\" (weld, axle, hinge, spring, pin, motor)"),
     };
 
     private static Vector2 Vec(JsonElement e)

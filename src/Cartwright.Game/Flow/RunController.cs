@@ -262,11 +262,12 @@ public sealed class RunController : Component
         return true;
     }
 
-    /// <summary>A level past the authored ones: a cargo group from index 10 on and a track of 500 to 2999 metres.</summary>
+    /// <summary>A level past the authored ones: any cargo group from index 10 on and a track of 500 to 2999 metres.</summary>
     public Level GenerateLevel()
     {
         var count = _c.Track?.Cargo.Count ?? 0;
-        var cargo = Scene.Random.Range(GeneratedCargoFirst, count - 1);
+        // The upper end is exclusive: the last group is drawn too.
+        var cargo = Scene.Random.Range(GeneratedCargoFirst, count);
         var dist = Scene.Random.Range(GeneratedDistanceMin, GeneratedDistanceEnd);
         return new Level { CargoIndex = Math.Min(cargo, Math.Max(0, count - 1)), Distance = dist };
     }

@@ -13,6 +13,8 @@ public static class GameActions
 {
     public const string DriveForward = "drive_forward";
     public const string DriveBack = "drive_back";
+    public const string MotorForward = "motor_forward";
+    public const string MotorBack = "motor_back";
     public const string Undo = "undo";
     public const string Redo = "redo";
     public const string Cancel = "cancel";
@@ -90,6 +92,8 @@ public static class GameActions
         (FitView, "home"),
         (PanHold, "space"),
         (PanDrag, "mouse:middle"),
+        (MotorForward, "w|pad:y"),
+        (MotorBack, "s|pad:x"),
     ];
 
     /// <summary>Registers the game's actions on the scene's map.</summary>

@@ -12,6 +12,12 @@ public sealed class TileFile
     /// <summary>Pictures placed on the tile (trees, rocks, the finish gate).</summary>
     public TilePropData[] Props { get; set; } = [];
 
+    /// <summary>Physical props: loose or fixed bodies with pictures (logs, planks, beams, walls).</summary>
+    public TileBodyData[] Bodies { get; set; } = [];
+
+    /// <summary>Hinges between the loose bodies, or from one to the world.</summary>
+    public TileJointData[] Joints { get; set; } = [];
+
     /// <summary>The loading point of a start tile, [x, y]: where the level's cargo waits on its platform.</summary>
     public float[]? CargoPoint { get; set; }
 

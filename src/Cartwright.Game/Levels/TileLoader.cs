@@ -11,7 +11,19 @@ namespace Cartwright.Game.Levels;
 /// <summary>
 /// Builds a tile template from a file of the "tiles" folder: a root named after the file with a
 /// <see cref="TileMarker"/>, one child per terrain piece (tagged "ground", with its spline and edge collider), one
-/// child per picture, and on a finish tile the trigger box of the finish zone and the <see cref="FinishLine"/>.
+/// child per picture, one child per physical prop with its collider (a body of its own unless it is static) and the
+/// hinges between them, and on a finish tile the trigger box of the finish zone and the <see cref="FinishLine"/>:
+/// <code>
+/// { "role": "track",
+///   "pieces": [ { "points": [[0, 0], [6, 0], [6.2, -3], [8.8, -3], [9, 0], [15, 0]], "depth": 3 } ],
+///   "props": [ { "sprite": "rock_small", "at": [4, 0.3], "rotation": 0, "scale": 1, "order": -18, "tint": "#ffffff" } ],
+///   "bodies": [ { "name": "board", "sprite": "seesaw_board", "at": [9, 0.6], "rotation": 11.5, "box": [6, 0.2],
+///                 "density": 0.25, "friction": 0.9, "bounce": 0, "static": false, "ground": false },
+///               { "sprite": "log", "at": [3, 0.4], "circle": 0.4 } ],
+///   "joints": [ { "a": 0, "b": -1, "at": [9, 0.6], "break_force": 100 } ] }
+/// </code>
+/// A joint is a hinge on loose body "a" about a point of the tile, tied to loose body "b" or (-1) to the world. Points
+/// are in metres in the tile's own space; a file that breaks these rules is refused with its path and the reason.
 /// </summary>
 public sealed class TileLoader : ITemplateLoader
 {
@@ -33,6 +45,9 @@ public sealed class TileLoader : ITemplateLoader
             terrain.ControlPoints = [.. data.Points.Select(p => Point(p, path))];
         }
         for (var i = 0; i < file.Props.Length; i++) AddProp(scene, root, file.Props[i], i, path);
+        var bodies = new SceneObject[file.Bodies.Length];
+        for (var i = 0; i < file.Bodies.Length; i++) bodies[i] = TileBodies.Add(scene, root, file.Bodies[i], i, path);
+        foreach (var j in file.Joints) TileBodies.Join(bodies, file.Bodies, j, path);
         if (file.CargoPoint is not null) AddCargoPoint(scene, root, Point(file.CargoPoint, path));
         if (role == TileRole.Finish)
         {
@@ -82,7 +97,7 @@ public sealed class TileLoader : ITemplateLoader
         _ => throw new InvalidDataException($"{path}: unknown role \"{role}\" (track, start or finish)"),
     };
 
-    private static Vector2 Point(float[] p, string path) =>
+    internal static Vector2 Point(float[] p, string path) =>
         p.Length == 2 && float.IsFinite(p[0]) && float.IsFinite(p[1])
             ? new Vector2(p[0], p[1])
             : throw new InvalidDataException($"{path}: a point is two numbers [x, y]");

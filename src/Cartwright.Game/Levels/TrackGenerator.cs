@@ -11,7 +11,8 @@ namespace Cartwright.Game.Levels;
 /// loads the cargo groups of the resource folder "cargos" and finds the loading point tagged "cargo_point".
 /// While streaming, each frame in which the followed vehicle comes within <see cref="GenerationDistance"/> of the
 /// last tile's origin one more tile is joined to the end of the track (the finish once the track has passed the
-/// level's distance); the whole track but the start tile is removed when streaming stops.
+/// level's distance). A level with authored tiles gets those, in order, and then the finish; the others get tiles drawn
+/// at random. The whole track but the start tile is removed when streaming stops.
 /// </summary>
 public sealed class TrackGenerator : Component
 {
@@ -69,6 +70,7 @@ public sealed class TrackGenerator : Component
     private readonly Dictionary<World, (TerrainLook Look, PhysicsMaterial2D Material)> _dress = [];
     private readonly List<TerrainPiece> _pieces = [];
     private readonly List<EdgeCollider2D> _edges = [];
+    private int _authored;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -97,6 +99,7 @@ public sealed class TrackGenerator : Component
         NeedFinish = needFinish;
         CurrentLevel = l;
         FinishDistance = l.Distance;
+        _authored = 0;
         LoadingPlatform?.SetActive(false);
     }
 
@@ -131,20 +134,39 @@ public sealed class TrackGenerator : Component
         if (Followed is null || Tiles.Count == 0 || TileTemplates.Count == 0) return;
         var last = Tiles[^1];
         if (!(Followed.Position.X > last.Transform.Position.X - GenerationDistance)) return;
-        var template = TileTemplates[Scene.Random.Range(0, TileTemplates.Count)];
-        if (NeedFinish && Finish is not null && last.Transform.Position.X > FinishDistance)
-        {
-            template = Finish;
-            NeedFinish = false;
-        }
+        var template = NextTemplate(last);
         var a = JoinPoint(last, false);
         var b = JoinPoint(template, true);
         if (World is not null) Dress(template, Dressing(World));
         var copy = Scene.Instantiate(template, Object.Parent, a - b, 0f);
         ApplyWorld(copy);
+        if (World is not null && template != Finish) TrackScenery.Decorate(Scene, copy, World.Scenery, Tiles.Count);
         Tiles.Add(copy);
         var finish = copy.GetComponent<FinishLine>();
         if (finish is not null) FinishJoined?.Invoke(finish);
+    }
+
+    // An authored level takes its tiles in order and then the finish; otherwise the finish follows once the track has
+    // passed the level's distance. Past those, tiles are drawn at random.
+    private SceneObject NextTemplate(SceneObject last)
+    {
+        var names = CurrentLevel?.Tiles;
+        while (names is not null && _authored < names.Length)
+        {
+            var name = names[_authored++];
+            var found = TileTemplates.Find(t => t.Name == name);
+            if (found is not null) return found;
+            Scene.Log.Error($"level tile \"{name}\" is no track tile; skipped");
+        }
+        if (names is not null && NeedFinish && Finish is not null)
+        {
+            NeedFinish = false;
+            return Finish;
+        }
+        var template = TileTemplates[Scene.Random.Range(0, TileTemplates.Count)];
+        if (!NeedFinish || Finish is null || !(last.Transform.Position.X > FinishDistance)) return template;
+        NeedFinish = false;
+        return Finish;
     }
 
     /// <summary>

@@ -17,4 +17,7 @@ public sealed class World
 
     /// <summary>Sprite of the sky behind the track.</summary>
     public string Sky { get; set; } = "";
+
+    /// <summary>Sprites of the world's scenery (trees, rocks, signs), set beside the streamed track behind the ground.</summary>
+    public string[] Scenery { get; set; } = [];
 }

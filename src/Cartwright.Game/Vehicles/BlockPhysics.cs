@@ -42,6 +42,9 @@ public sealed class BlockPhysics : Component
             case JointKind.Axle:
                 JointBuilder.HangWheel(Object, [.. Object.Children]);
                 break;
+            case JointKind.Pin or JointKind.Motor:
+                JointBuilder.Pivot(Object, blockCount, BreakForce, BreakTorque);
+                break;
             case JointKind.Spring:
                 var end = Object.Find(SpringBlock.EndName);
                 if (end is not null) JointBuilder.BuildSpring(Object, end, blockCount);

@@ -107,8 +107,37 @@ public static class JointBuilder
         foreach (var (_, body) in OverlappingBlocks(root, maxBlocks)) root.AddComponent<FixedJoint2D>().ConnectedBody = body;
     }
 
-    /// <summary>The non-wheel blocks whose colliders overlap the object's first collider, in query order: the collider met and its block's body.</summary>
-    private static List<(Collider2D Collider, Rigidbody2D Body)> OverlappingBlocks(SceneObject o, int maxBlocks)
+    /// <summary>
+    /// Makes a pivot (a pin or a motor): of the blocks its collider overlaps (wheels too, other pivots not), the one
+    /// earliest among the vehicle's blocks is welded to the pivot with the given limits, and every other one is tied to
+    /// the pivot by a hinge about the pivot's centre, breaking at the same limits. The blocks on one pivot pass through
+    /// each other, as parts that turn about a common pin must. The hinges are free; a <see cref="PivotMotor"/> on the
+    /// block drives them.
+    /// </summary>
+    public static void Pivot(SceneObject root, int maxBlocks, float breakForce, float breakTorque)
+    {
+        var bodies = OverlappingBlocks(root, maxBlocks, withWheels: true).Select(f => f.Body).Distinct().ToList();
+        var siblings = root.Parent?.Children.ToList();
+        var ordered = bodies.OrderBy(b => siblings?.IndexOf(b.Object) ?? 0).ToList();
+        var anchor = ordered.FindIndex(b => b.Object.GetComponent<BlockPhysics>()?.Kind != JointKind.Axle);
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            Joint2D joint = i == anchor ? new FixedJoint2D() : new HingeJoint2D();
+            root.AddComponent(joint);
+            joint.ConnectedBody = ordered[i];
+            joint.BreakForce = breakForce;
+            joint.BreakTorque = breakTorque;
+        }
+        var physics = root.Scene.Physics;
+        for (var i = 0; i < ordered.Count; i++)
+            for (var j = i + 1; j < ordered.Count; j++) physics.IgnoreCollision(ordered[i], ordered[j]);
+    }
+
+    /// <summary>
+    /// The blocks whose colliders overlap the object's first collider, in query order: the collider met and its block's
+    /// body; never pivots, and wheels only when asked for.
+    /// </summary>
+    private static List<(Collider2D Collider, Rigidbody2D Body)> OverlappingBlocks(SceneObject o, int maxBlocks, bool withWheels = false)
     {
         var found = new List<(Collider2D, Rigidbody2D)>();
         var collider = o.GetComponent<Collider2D>();
@@ -119,7 +148,7 @@ public static class JointBuilder
         {
             var other = overlaps[i];
             var block = other.Object.GetComponent<BlockPhysics>();
-            if (block is null || block.Kind == JointKind.Axle) continue;
+            if (block is null || block.Kind is JointKind.Pin or JointKind.Motor || (block.Kind == JointKind.Axle && !withWheels)) continue;
             var body = other.Object.GetComponent<Rigidbody2D>();
             if (body is not null) found.Add((other, body));
         }

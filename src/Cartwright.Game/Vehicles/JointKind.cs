@@ -14,4 +14,10 @@ public enum JointKind
 
     /// <summary>A sprung slider between the block and its end body at the child "con".</summary>
     Spring = 3,
+
+    /// <summary>A free pivot: welds itself to the first block it overlaps and lets every other block it overlaps turn about its centre.</summary>
+    Pin = 4,
+
+    /// <summary>A powered pivot: as <see cref="Pin"/>, with the turns driven by its <see cref="PivotMotor"/>.</summary>
+    Motor = 5,
 }

@@ -6,7 +6,7 @@ namespace Cartwright.Game.Vehicles;
 /// Turns the placed blocks under a vehicle root into one jointed vehicle, all within one frame: every block gets a
 /// static body, then every block makes its joints (so none looks for a neighbour that has no body yet and nothing
 /// moves meanwhile), the blocks meeting only at a corner last (<see cref="WeldPlan"/>), then all bodies are handed to
-/// the simulation, and the springs and wheels are readied.
+/// the simulation, and the springs, motors and wheels are readied.
 /// </summary>
 /// <remarks>The Vehicles folder owns the built vehicle as a physical thing: bodies, welds, hinges, springs, driven
 /// wheels and the camera that follows it.</remarks>
@@ -25,6 +25,7 @@ public static class VehicleAssembly
         plan?.Finish(root);
         foreach (var b in blocks) b.Release();
         foreach (var s in root.GetComponentsInChildren<SpringBlock>()) s.Init();
+        foreach (var m in root.GetComponentsInChildren<PivotMotor>()) m.Init();
         var wheels = root.GetComponentsInChildren<DrivenWheel>();
         foreach (var w in wheels) w.Init();
         return wheels;

@@ -17,7 +17,9 @@ public sealed class LevelDataTests : IDisposable
                 "textures": { "fill": "f", "edge": "e" }, "material": { "friction": 0.25, "bounciness": 0.5 } },
               { "sky": "only" } ]
             """);
-        File.WriteAllText(Path.Combine(_folder, "levels.json"), """[ { "dist": 140, "cargo_index": 2 }, { "cargoIndex": 7, "Dist": 5 } ]""");
+        File.WriteAllText(Path.Combine(_folder, "levels.json"), """
+            [ { "dist": 140, "cargo_index": 2, "world": 1, "tiles": ["a", "b"] }, { "cargoIndex": 7, "Dist": 5 } ]
+            """);
 
         var worlds = LevelData.Worlds(_folder);
         var levels = LevelData.Levels(_folder);
@@ -25,7 +27,9 @@ public sealed class LevelDataTests : IDisposable
         Assert.Equal(("w", "p", "s", "f", "e", 0.25f, 0.5f),
             (worlds[0].NameKey, worlds[0].Picture, worlds[0].Sky, worlds[0].Textures.Fill, worlds[0].Textures.Edge, worlds[0].Material.Friction, worlds[0].Material.Bounciness));
         Assert.Equal(("only", "", 0.8f), (worlds[1].Sky, worlds[1].Textures.Fill, worlds[1].Material.Friction));
-        Assert.Equal((140f, 2), (levels[0].Distance, levels[0].CargoIndex));
+        Assert.Equal((140f, 2, 1), (levels[0].Distance, levels[0].CargoIndex, levels[0].World));
+        Assert.Equal(["a", "b"], levels[0].Tiles!);
+        Assert.Equal(((int?)null, (string[]?)null), (levels[1].World, levels[1].Tiles));
         // Keys are matched exactly: other spellings are not the level's fields.
         Assert.Equal((100f, 0), (levels[1].Distance, levels[1].CargoIndex));
     }
@@ -69,6 +73,25 @@ public sealed class LevelDataTests : IDisposable
         var e = Assert.Throws<InvalidDataException>(() => LevelData.Levels(_folder));
         Assert.Contains("levels.json", e.Message);
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void Every_authored_level_names_a_world_track_tiles_and_a_cargo_group_that_exist()
+    {
+        var levels = LevelData.Levels(GameHost.ContentRoot);
+        var tiles = Directory.GetFiles(Path.Combine(GameHost.ContentRoot, LevelNames.TileFolder), "*.json")
+            .Where(f => File.ReadAllText(f).Contains("\"track\"")).Select(Path.GetFileNameWithoutExtension).ToHashSet();
+        var cargo = Directory.GetFiles(Path.Combine(GameHost.ContentRoot, LevelNames.CargoFolder), "*.json").Length;
+        Assert.True(levels.Length >= 20, $"{levels.Length} authored levels");
+        Assert.Equal([0, 1, 2], levels.Select(l => l.World ?? -1).Distinct().Order());
+        Assert.All(levels, (l, i) =>
+        {
+            Assert.True(l.Tiles is { Length: > 0 }, $"level {i + 1} has no tiles");
+            Assert.All(l.Tiles!, t => Assert.True(tiles.Contains(t), $"level {i + 1} names \"{t}\", which is no track tile"));
+            Assert.InRange(l.CargoIndex, 0, cargo - 1);
+        });
+        // The worlds come one after another, so a world's levels are the ones before the next world's.
+        Assert.Equal(levels.Select(l => l.World).Order(), levels.Select(l => l.World));
     }
 
     [Theory]

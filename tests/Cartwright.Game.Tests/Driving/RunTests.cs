@@ -304,8 +304,9 @@ public sealed class RunTests
             seen.Add(level);
         }
         Assert.Equal(40, seen.Count);
-        Assert.True(c.Run.Levels.Count >= 10);
-        Assert.All(c.Run.Levels.Zip(c.Run.Levels.Skip(1)), p => Assert.True(p.Second.Distance > p.First.Distance));
+        // Every group from ten on is drawn, the last one too.
+        Assert.Equal(Enumerable.Range(10, count - 10), seen.Select(l => l.CargoIndex).Distinct().Order());
+        Assert.True(c.Run.Levels.Count >= 20);
     }
 
     [Fact]

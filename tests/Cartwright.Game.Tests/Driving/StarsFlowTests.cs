@@ -194,6 +194,8 @@ public sealed class StarsFlowTests
         var c = g.Controller;
         c.Run.Levels[0].World = 0;
         c.Run.Levels[1].World = 2;
+        // Moved to a world where no star is held yet, the level must not ask for any to stay open.
+        c.Run.Levels[1].StarsNeeded = 0;
         WinAtOnce(g);
         ContinueToBuilding(g);
         Assert.Equal(1, c.Run.ChosenIndex);

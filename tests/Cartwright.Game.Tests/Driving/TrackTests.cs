@@ -31,10 +31,10 @@ public sealed class TrackTests
             Car = Scene.CreateObject("car");
         }
 
-        public void Stream(float carX, float finishDist = 1000f, bool needFinish = true)
+        public void Stream(float carX, float finishDist = 1000f, bool needFinish = true, string[]? tiles = null)
         {
             Car.Transform.Position = new Vector3(carX, 0, 0);
-            Generator.StartStreaming(Car.Transform, new Level { Distance = finishDist }, needFinish);
+            Generator.StartStreaming(Car.Transform, new Level { Distance = finishDist, Tiles = tiles }, needFinish);
         }
 
         public void Dispose() => Host.Dispose();
@@ -112,6 +112,23 @@ public sealed class TrackTests
         Assert.Equal(2, rig.Generator.Tiles.Count);
         // The new tile starts where the start tile ends.
         Assert.Equal(new Vector3(320, 0, 0), rig.Generator.Tiles[1].Transform.Position);
+    }
+
+    [Fact]
+    public void An_authored_level_gets_its_tiles_in_order_then_the_finish_then_drawn_tiles_and_a_name_of_no_tile_is_skipped()
+    {
+        using var rig = new Rig(templates: 3);
+        rig.Stream(10_000f, finishDist: 0f, tiles: ["tile2", "tile0", "nothing", "tile2"]);
+        rig.Host.Step(6);
+        var names = rig.Generator.Tiles.Skip(1).Select(t => t.Name.Replace(SceneObject.CloneSuffix, "")).ToList();
+        Assert.Equal(["tile2", "tile0", "tile2", "finish"], names[..4]);
+        Assert.All(names[4..], n => Assert.StartsWith("tile", n));
+        Assert.True(rig.Scene.Log.Contains("\"nothing\""), "the name of no tile was not logged");
+        // A second run of the level starts its tiles again from the first.
+        rig.Generator.StopStreaming();
+        rig.Stream(10_000f, tiles: ["tile1"]);
+        rig.Host.Step(2);
+        Assert.Equal(["tile1", "finish"], rig.Generator.Tiles.Skip(1).Select(t => t.Name.Replace(SceneObject.CloneSuffix, "")));
     }
 
     [Fact]
@@ -232,6 +249,12 @@ public sealed class TrackTests
             var next = Curve(gen.Tiles[i + 1]).MinBy(p => p.X);
             Assert.True(Vector2.Distance(end, next) < 1e-3f, $"tile {i} ends at {end}, tile {i + 1} starts at {next}");
         }
+        // The world's scenery stands beside the streamed tiles, and only the world's own.
+        var scenery = g.Controller.Worlds[world].Scenery.Select(g.Scene.Resources.GetSprite).ToList();
+        var placed = g.Scene.FindAll<Cartwright.Engine.Rendering.SpriteRenderer>().Where(r => r.Object.Name == TrackScenery.ObjectName).ToList();
+        Assert.True(placed.Count > 10, $"{placed.Count} pictures of scenery on 40 tiles");
+        Assert.All(placed, r => Assert.Contains(r.Sprite, scenery));
+        Assert.Equal(scenery.Distinct().Count(), placed.Select(r => r.Sprite).Distinct().Count());
         var friction = g.Controller.Worlds[world].Material.Friction;
         foreach (var piece in g.Scene.FindAll<TerrainPiece>())
         {

@@ -31,12 +31,13 @@ public sealed class StartupTests
         using var g = new GameHost(beforeBuild: s =>
         {
             s.Settings.SetInt("Money", 345);
-            s.Settings.SetInt("Level", 3);
+            s.Settings.SetInt("Level", 7);
         });
         Assert.Equal(345, g.Controller.Money);
         Assert.Equal("345", g.Controller.BuildScreen.MoneyText!.Value);
-        Assert.Equal(3, g.Controller.Run.LevelIndex);
-        Assert.Same(g.Controller.Run.Levels[3], g.Controller.Run.CurrentLevel);
+        // Level 8 is the first of the second world and needs no stars, so it is the one chosen again.
+        Assert.Equal(7, g.Controller.Run.LevelIndex);
+        Assert.Same(g.Controller.Run.Levels[7], g.Controller.Run.CurrentLevel);
     }
 
     [Fact]

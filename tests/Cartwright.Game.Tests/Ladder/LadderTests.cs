@@ -1,0 +1,52 @@
+using Xunit.Abstractions;
+
+namespace Cartwright.Game.Tests.Ladder;
+
+/// <summary>
+/// The difficulty ladder: every reference vehicle drives every authored level over several seeds, each run in a headless
+/// game of its own and all of them in parallel. The table is written to "ladder.md" beside the test binaries.
+/// </summary>
+public sealed class LadderTests(ITestOutputHelper output)
+{
+    private const int Seeds = 5;
+
+    /// <summary>Finishes out of <see cref="Seeds"/> that count as finishing a level.</summary>
+    private const int Finishes = 4;
+
+    /// <summary>The vehicle of the free parts, three frames on two wheels.</summary>
+    private const string FreeCart = "cart";
+
+    /// <summary>The levels the free cart may finish.</summary>
+    private const int FreeCartLevels = 4;
+
+    [Fact]
+    public void Each_level_asks_for_a_design_the_coins_earned_by_then_can_buy_and_no_design_finishes_them_all()
+    {
+        var vehicles = ReferenceVehicle.All();
+        Assert.Contains(vehicles, v => v.Name == FreeCart);
+        var economy = LadderEconomy.Read(vehicles);
+        var levels = economy.CoinsBefore.Count;
+        Assert.True(levels >= 20, $"only {levels} authored levels");
+        var runs = (from v in vehicles from l in Enumerable.Range(0, levels) from s in Enumerable.Range(1, Seeds) select (v, l, s)).ToArray();
+        var results = new LadderResult[runs.Length];
+        Parallel.For(0, runs.Length, i => results[i] = LadderRun.Drive(runs[i].v, runs[i].l, runs[i].s));
+        var table = new LadderTable(vehicles, economy, results, Seeds);
+        var file = Path.Combine(AppContext.BaseDirectory, "ladder.md");
+        File.WriteAllText(file, table.ToMarkdown());
+        output.WriteLine($"ladder table: {file}");
+        output.WriteLine(table.ToMarkdown());
+
+        var problems = new List<string>();
+        for (var l = FreeCartLevels; l < levels; l++)
+            if (table.Wins(FreeCart, l) > 0) problems.Add($"the free cart finishes level {l + 1} in {table.Wins(FreeCart, l)} seeds");
+        for (var l = 0; l < levels; l++)
+        {
+            var level = l;
+            if (!vehicles.Any(v => economy.Affords(v.Name, level) && table.Wins(v.Name, level) >= Finishes))
+                problems.Add($"no vehicle affordable with {economy.CoinsBefore[l]} coins finishes level {l + 1} in {Finishes} of {Seeds} seeds");
+        }
+        foreach (var v in vehicles)
+            if (Enumerable.Range(0, levels).All(l => table.Wins(v.Name, l) >= Finishes)) problems.Add($"{v.Name} finishes every level");
+        Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n\n" + table.ToMarkdown());
+    }
+}
