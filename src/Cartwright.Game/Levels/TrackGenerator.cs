@@ -2,6 +2,7 @@ using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Physics;
 using Cartwright.Engine.Rendering;
+using Cartwright.Engine.Services;
 using Cartwright.Engine.Terrain;
 
 namespace Cartwright.Game.Levels;
@@ -11,7 +12,10 @@ namespace Cartwright.Game.Levels;
 /// loads the cargo groups of the resource folder "cargos" and finds the loading point tagged "cargo_point".
 /// While streaming, each frame in which the followed vehicle comes within <see cref="GenerationDistance"/> of the
 /// last tile's origin one more tile is joined to the end of the track (the finish once the track has passed the
-/// level's distance); the whole track but the start tile is removed when streaming stops.
+/// level's distance); the whole track but the start tile is removed when streaming stops. The tiles of a run are picked
+/// by a generator of the run's own, seeded when streaming starts, and joined at fixed steps, so the track is a function of
+/// the seed and the drive alone (no other user of random numbers, and no frame rate, changes it); a planned sequence of
+/// tile names, as a replay holds, is laid instead when given.
 /// </summary>
 public sealed class TrackGenerator : Component
 {
@@ -66,7 +70,15 @@ public sealed class TrackGenerator : Component
     /// <summary>The finish tile was joined to the track; its finish line, for the run to listen to.</summary>
     public event Action<FinishLine>? FinishJoined;
 
+    /// <summary>The names of the tiles joined after the start tile during this run, in order.</summary>
+    public List<string> LaidTiles { get; } = [];
+
+    /// <summary>The seed the run's tiles are picked with.</summary>
+    public int TrackSeed { get; private set; }
+
     private readonly Dictionary<World, (TerrainLook Look, PhysicsMaterial2D Material)> _dress = [];
+    private Rng _tileRandom = new(0);
+    private IReadOnlyList<string>? _planned;
     private readonly List<TerrainPiece> _pieces = [];
     private readonly List<EdgeCollider2D> _edges = [];
 
@@ -89,9 +101,16 @@ public sealed class TrackGenerator : Component
         LoadingPlatform ??= CargoPoint?.Object.Find(LevelNames.LoadingPlatformName);
     }
 
-    /// <summary>Starts streaming ahead of t for level l; with needFinish the finish is joined in past the level's distance.</summary>
-    public void StartStreaming(Transform t, Level l, bool needFinish)
+    /// <summary>
+    /// Starts streaming ahead of t for level l; with needFinish the finish is joined in past the level's distance. The
+    /// tiles are picked with the seed, or laid as planned (by name) when a plan is given.
+    /// </summary>
+    public void StartStreaming(Transform t, Level l, bool needFinish, int seed = 0, IReadOnlyList<string>? planned = null)
     {
+        TrackSeed = seed;
+        _tileRandom = new Rng(seed);
+        _planned = planned;
+        LaidTiles.Clear();
         Followed = t;
         IsStreaming = true;
         NeedFinish = needFinish;
@@ -120,7 +139,7 @@ public sealed class TrackGenerator : Component
     }
 
     /// <inheritdoc />
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (IsStreaming) StreamStep();
     }
@@ -131,12 +150,8 @@ public sealed class TrackGenerator : Component
         if (Followed is null || Tiles.Count == 0 || TileTemplates.Count == 0) return;
         var last = Tiles[^1];
         if (!(Followed.Position.X > last.Transform.Position.X - GenerationDistance)) return;
-        var template = TileTemplates[Scene.Random.Range(0, TileTemplates.Count)];
-        if (NeedFinish && Finish is not null && last.Transform.Position.X > FinishDistance)
-        {
-            template = Finish;
-            NeedFinish = false;
-        }
+        var template = NextTemplate(last);
+        if (template is null) return;
         var a = JoinPoint(last, false);
         var b = JoinPoint(template, true);
         if (World is not null) Dress(template, Dressing(World));
@@ -146,6 +161,24 @@ public sealed class TrackGenerator : Component
         var finish = copy.GetComponent<FinishLine>();
         if (finish is not null) FinishJoined?.Invoke(finish);
     }
+
+    // The finish past the distance, else a tile at random; with a plan, the planned tile (none once it is used up or names
+    // a tile this version does not have).
+    private SceneObject? NextTemplate(SceneObject last)
+    {
+        var random = TileTemplates[_tileRandom.Range(0, TileTemplates.Count)];
+        var finish = NeedFinish && Finish is not null && last.Transform.Position.X > FinishDistance;
+        var template = finish ? Finish! : random;
+        if (_planned is not null)
+            template = LaidTiles.Count < _planned.Count ? Planned(_planned[LaidTiles.Count]) : null;
+        if (template is null) return null;
+        if (template == Finish) NeedFinish = false;
+        LaidTiles.Add(template.Name);
+        return template;
+    }
+
+    private SceneObject? Planned(string name) =>
+        Finish is not null && Finish.Name == name ? Finish : TileTemplates.Find(t => t.Name == name);
 
     /// <summary>
     /// The join point of a tile: with first, the highest control point at its left edge in its own space (where a
@@ -224,6 +257,8 @@ public sealed class TrackGenerator : Component
     /// <summary>Places a copy of cargo group c at the loading point, replacing the one there.</summary>
     public void PlaceCargo(int c)
     {
+        // Hidden at once, as the copy goes only at the end of the frame: a run started before then finds the new cargo alone.
+        CurrentCargo?.SetActive(false);
         if (CurrentCargo is not null) Scene.Destroy(CurrentCargo);
         CurrentCargo = null;
         if (c < 0 || c >= Cargo.Count) return;
