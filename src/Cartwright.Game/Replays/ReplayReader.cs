@@ -15,9 +15,9 @@ namespace Cartwright.Game.Replays;
 /// vehicle    i32 length, that many bytes: the vehicle's record as the record codec encodes it
 /// commands   i32 run count, per run f32 command (-1..1) and varint steps (≥ 1)
 /// checksums  i32 count, per second u64: the physics state after every 60 fixed steps
-/// poses      i32 interval (fixed steps per frame), i32 blocks, i32 frames, i32 length, that many bytes deflated:
-///            per frame, per block x, y, angle as zigzag varints of the change since the frame before (from 0);
-///            block 0 in world space, the others in block 0's frame (see PoseTrack for the units)
+/// poses      i32 interval (fixed steps per frame), i32 blocks, i32 reference block, i32 frames, i32 length, that many
+///            bytes deflated: per frame, per block x, y, angle as zigzag varints of the change since the frame before
+///            (from 0); the reference block in world space, the others in its frame (see PoseTrack for the units)
 /// </code>
 /// Every count is checked against <see cref="MaxBytes"/>-sized bounds before anything is allocated, so a hostile file
 /// cannot make the reader take more memory than the file's size allows.
@@ -128,11 +128,13 @@ public static class ReplayReader
     {
         var interval = r.ReadInt32();
         var blocks = Count(r, MaxBlocks, "blocks");
+        var reference = r.ReadInt32();
+        if (blocks > 0 && (reference < 0 || reference >= blocks)) throw new ReplayFormatException($"no reference block {reference}");
         var frames = Count(r, MaxSteps, "pose frames");
         if (interval < 1) throw new ReplayFormatException("a pose interval below 1");
         if ((long)blocks * 3 * frames > 8L * MaxBytes) throw new ReplayFormatException("more pose numbers than a replay may hold");
         var packed = r.ReadBytes(Count(r, MaxBytes, "pose bytes"));
-        var poses = new PoseTrack(blocks, interval);
+        var poses = new PoseTrack(blocks, interval, reference);
         using var z = new DeflateStream(new MemoryStream(packed), CompressionMode.Decompress);
         using var d = new BinaryReader(z);
         var previous = new int[blocks * 3];

@@ -55,6 +55,7 @@ public static class ReplayWriter
     {
         w.Write(poses.Interval);
         w.Write(poses.BlockCount);
+        w.Write(poses.Reference);
         w.Write(poses.FrameCount);
         using var packed = new MemoryStream();
         using (var z = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Physics;
 using Cartwright.Game.Input;
+using Cartwright.Game.Vehicles;
 
 namespace Cartwright.Game.Replays;
 
@@ -29,7 +30,9 @@ public sealed class RunRecorder : IDisposable
         _vehicle = vehicle;
         _blocks = [.. vehicle.Children.Select(b => b.Transform)];
         _frame = new Vector3[_blocks.Length];
-        Poses = new PoseTrack(_blocks.Length, Replay.PoseInterval);
+        // A wheel turns all the time; the others are kept relative to a block that does not, so welded ones stay put.
+        var reference = vehicle.Children.Select((b, i) => (b, i)).FirstOrDefault(x => x.b.GetComponent<DrivenWheel>() is null).i;
+        Poses = new PoseTrack(_blocks.Length, Replay.PoseInterval, reference);
         drive.Sampled += OnSampled;
     }
 
