@@ -68,6 +68,7 @@ public sealed class RunController : Component
     private byte[] _recordedVehicle = [];
     private Replay? _playing;
     private int _undoBeforePlayback;
+    private GhostVehicle? _ghost;
 
     /// <summary>The authored levels; generated ones follow when they run out.</summary>
     public IReadOnlyList<Level> Levels => _levels;
@@ -141,6 +142,7 @@ public sealed class RunController : Component
         view.Replay.OnClick.AddListener(ReplayLevel);
         view.LossOk.OnClick.AddListener(AcknowledgeLoss);
         view.StressToggle.OnClick.AddListener(ToggleStressView);
+        view.GhostToggle.OnClick.AddListener(ToggleGhost);
         view.Resume.OnClick.AddListener(() => SetPadPaused(false));
         FocusNavigator.Attach(view.PadPaused, view.Resume);
         FocusNavigator.Attach(view.LevelEnd);
@@ -199,6 +201,8 @@ public sealed class RunController : Component
         if (_c.Mode == GameMode.Driving && TravelTarget is not null)
             _view.TravelSlider.Value = TravelTarget.Position.X / (CurrentLevel.Distance + 70f);
         if (Session is not null && _view.Driving.ActiveSelf) _board.ShowObjectives(Session);
+        if (GhostShown && TravelTarget is not null && Session is { IsDecided: false } run)
+            _view.GhostGap.Value = FormatGap(_ghost!.GapAt(TravelTarget.Position.X, run.Clock));
         var pad = Scene.Input.PadConnected;
         if (_padWasConnected && !pad && _c.Mode == GameMode.Driving && !IsDecided) SetPadPaused(true);
         _padWasConnected = pad;
@@ -320,6 +324,64 @@ public sealed class RunController : Component
         _c.Track?.StartStreaming(first.Transform, CurrentLevel, true, seed, _playing?.Level.Tiles);
         Begin(ReleaseCargo(), vehicle);
         StartRecording(vehicle);
+        StartGhost();
+    }
+
+    /// <summary>The ghost of the level's best run while one is drawn; null when the level has none, or it is switched off.</summary>
+    public GhostVehicle? Ghost => GhostShown ? _ghost : null;
+
+    private bool GhostShown => _ghost is { Object.ActiveSelf: true };
+
+    // The level's best run is drawn as a ghost (while the switch is on); the switch shows while there is one.
+    private void StartGhost()
+    {
+        if (_playing is not null || _replays.BestOf(ChosenIndex) is not { } path || _replays.Read(path) is not { } best) return;
+        try
+        {
+            var vehicle = RecordCodec.Default.DecodeConstruction(best.Vehicle);
+            _ghost = GhostVehicle.Create(Scene, vehicle, best.Poses, Scene.Time.FixedDeltaTime, _c.Palette.TemplateOf);
+        }
+        catch (RecordFormatException e)
+        {
+            Scene.Log.Error($"the best run's vehicle cannot be decoded: {e.Message}");
+        }
+        if (_ghost is null) return;
+        _ghost.Clock = () => Session?.Clock ?? 0;
+        _view.GhostToggle.Object.SetActive(true);
+        ShowGhost(Scene.Settings.GetInt(SettingsKeys.Ghost, 1) == 1);
+    }
+
+    /// <summary>The driving screen's ghost switch: shows or hides the best run's ghost and its time gap; the choice is remembered.</summary>
+    public void ToggleGhost()
+    {
+        if (_ghost is null) return;
+        ShowGhost(!GhostShown);
+        Scene.Settings.SetInt(SettingsKeys.Ghost, GhostShown ? 1 : 0);
+        PlayClick();
+    }
+
+    private void ShowGhost(bool on)
+    {
+        _ghost?.Object.SetActive(on);
+        _view.GhostGap.Object.SetActive(on && _ghost is not null);
+        var picture = _view.GhostToggle.GetComponent<Image>();
+        if (picture is not null) picture.Sprite = Scene.Resources.GetSprite(on ? "button_green" : "button");
+    }
+
+    private void EndGhost()
+    {
+        if (_ghost is not null) Scene.Destroy(_ghost.Object);
+        _ghost = null;
+        _view.GhostToggle.Object.SetActive(false);
+        _view.GhostGap.Object.SetActive(false);
+    }
+
+    // "+1.4 s" behind the ghost, "−0.8 s" ahead of it.
+    private string FormatGap(double seconds)
+    {
+        var sign = seconds < 0 ? "\u2212" : "+";
+        var value = Math.Abs(seconds).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        return Word("ghost_gap").Replace("{0}", sign + value, StringComparison.Ordinal);
     }
 
     // Records the run from its first fixed step; a playback feeds the recorded commands and checks every second.
@@ -606,6 +668,7 @@ public sealed class RunController : Component
         Session?.Stop();
         Session = null;
         EndPlaybackRun();
+        EndGhost();
         LastRunLength = Scene.Time.SecondsAsDouble - _runStartedAt;
         SetResultButtons(true);
         _c.SetScreenMode(GameMode.Building);
