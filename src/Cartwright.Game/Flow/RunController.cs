@@ -315,7 +315,8 @@ public sealed class RunController : Component
         _wheels.AddRange(VehicleAssembly.Assemble(vehicle));
         _build.Building.SetActive(false);
         _c.BuildArea?.SetActive(false);
-        _view.Driving.SetActive(true);
+        // A playback has the viewer's controls instead of the driver's.
+        _view.Driving.SetActive(_playing is null);
         var first = vehicle.Children[0];
         TravelTarget = first.Transform;
         _c.CameraFollow?.Follow(first, [vehicle, .. CargoGroups()]);
