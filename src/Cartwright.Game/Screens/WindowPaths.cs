@@ -30,6 +30,7 @@ public static class WindowPaths
     public const string GhostToggle = "ghost_toggle";
     public const string GhostGap = "ghost_gap";
     public const string ReplayViewer = "replay_viewer";
+    public const string LevelNodeWatch = "watch";
     public const string ReplayFailed = "replay_failed";
     public const string Retry = "retry";
     public const string Objectives = "objectives";

@@ -83,4 +83,37 @@ public sealed class ReplayViewerTests
         g.Click("replay_failed/window/ok");
         Assert.False(g.Shown("replay_failed"));
     }
+
+    [Fact]
+    public void The_level_maps_watch_button_plays_the_levels_best_run()
+    {
+        using var g = new GameHost(consented: false, seed: null);
+        var script = File.ReadAllText(Path.Combine(GameHost.ContentRoot, "..", "scripts", "drive.txt"));
+        Assert.Equal(ScriptState.Quit, ScriptPlayer.FromText(g.Scene, script, "drive.txt").RunToEnd(() => g.Host.Step()));
+        var close = g.Scene.Find("house_ads/interstitial/card/close")!;
+        if (g.Scene.Find("house_ads/interstitial")!.ActiveInHierarchy)
+        {
+            g.StepUntil(() => close.ActiveInHierarchy, "the interstitial's close button");
+            g.Host.Click(HeadlessHost.CentreOf(close));
+            g.Host.Step();
+        }
+        g.Controller.LevelMap.Open();
+        g.Host.Step();
+        // Level 1 was won, level 2 not yet played: only the first node has the button.
+        var watch = g.Scene.FindAll<Cartwright.Engine.UI.Button>().Where(b => b.Object.Name == WindowPaths.LevelNodeWatch).ToList();
+        Assert.Single(watch);
+        Assert.Equal(WindowPaths.LevelNode + 0, watch[0].Object.Parent!.Name);
+        g.Host.Click(HeadlessHost.CentreOf(watch[0].Object));
+        g.Host.Step();
+        var viewer = g.Scene.FindFirst<ReplayViewer>()!;
+        Assert.True(viewer.IsOpen);
+        Assert.False(g.Shown(WindowPaths.LevelMap));
+        g.StepUntil(() => g.Controller.Run.Session is not null, "the playback's start");
+        var best = g.Controller.Run.Replays.Read(g.Controller.Run.Replays.BestOf(0)!)!;
+        Assert.Equal(best.Commands.StepCount * (double)g.Scene.Time.FixedDeltaTime, viewer.Length, 6);
+        viewer.SetSpeed(4);
+        g.StepUntil(() => !viewer.IsOpen, "the end of the replay");
+        Assert.Null(g.Controller.Run.PlaybackFailure);
+        Assert.Equal(best.Checksums, g.Controller.Run.LastChecksums);
+    }
 }
