@@ -8,10 +8,10 @@ namespace Cartwright.Game.Flow;
 
 /// <summary>
 /// The replay viewer: plays a replay through the run's own playback (the camera follows its vehicle) with play and
-/// pause, four speeds and scrubbing on by seconds. The fixed steps run faster or slower than the frames, never
-/// differently, so every speed passes through the same states; scrubbing runs the steps ahead quickly. It does not
-/// scrub back: playing again from the start in the same scene does not pass through the same states, as the physics
-/// world keeps traces of the run before. A playback stopped for a mismatch tells so in a notice.
+/// pause, four speeds and scrubbing by seconds. The fixed steps run faster or slower than the frames, never
+/// differently, so every speed passes through the same states; scrubbing on runs the steps ahead quickly, scrubbing
+/// back plays the replay again from its start up to the second asked for. A playback stopped for a mismatch tells so
+/// in a notice.
 /// </summary>
 public sealed class ReplayViewer : Component
 {
@@ -44,6 +44,7 @@ public sealed class ReplayViewer : Component
             var speed = ReplayViewerScreens.Speeds[i];
             view.Speeds[i].OnClick.AddListener(() => SetSpeed(speed));
         }
+        view.Back.OnClick.AddListener(() => Scrub(-ReplayViewerScreens.ScrubSeconds));
         view.Forward.OnClick.AddListener(() => Scrub(ReplayViewerScreens.ScrubSeconds));
         view.Close.OnClick.AddListener(Close);
         view.FailedOk.OnClick.AddListener(() => view.Failed.SetActive(false));
@@ -87,12 +88,18 @@ public sealed class ReplayViewer : Component
         ApplyScale();
     }
 
-    /// <summary>Moves the playback on by seconds (up to its end), paused or not.</summary>
+    /// <summary>Moves the playback by seconds within its length, paused or not; back plays it again from the start up to there.</summary>
     public void Scrub(double seconds)
     {
-        if (_replay is null || _c.Run.Session is null || seconds <= 0) return;
+        if (_replay is null || _c.Run.Session is null) return;
         var step = Scene.Time.FixedDeltaTime;
-        _seekStep = (int)Math.Round(Math.Min(Played + seconds, Length) / step);
+        var target = (int)Math.Round(Math.Clamp(Played + seconds, 0, Length) / step);
+        if (target < (int)Math.Round(Played / step))
+        {
+            _c.Run.EndRun();
+            _c.Run.StartPlayback(_replay);
+        }
+        _seekStep = target;
         ApplyScale();
     }
 

@@ -12,7 +12,7 @@ public static class ReplayViewerScreens
     /// <summary>The speeds offered, as multiples of real time.</summary>
     public static readonly double[] Speeds = [0.5, 1, 2, 4];
 
-    /// <summary>Seconds the scrub button moves on.</summary>
+    /// <summary>Seconds a scrub button moves.</summary>
     public const double ScrubSeconds = 5;
 
     /// <summary>Builds the bar and the notice, hidden.</summary>
@@ -22,8 +22,9 @@ public static class ReplayViewerScreens
         // Narrow enough for a 4:3 window: 900 of its 960 interface units.
         var bar = ui.Panel(window, "bar", Bottom, new Vector2(0, 65), new Vector2(900, 100));
         var close = ui.Button(bar, "close", Left, new Vector2(60, 0), new Vector2(90, 76), null, "button_red", "icon_close");
-        var play = ui.Button(bar, "play", Left, new Vector2(190, 0), new Vector2(100, 76), null, "button_green", "icon_stop");
-        var forward = ui.Button(bar, "forward", Left, new Vector2(320, 0), new Vector2(100, 76), null, "button", "icon_next");
+        var back = ui.Button(bar, "back", Left, new Vector2(165, 0), new Vector2(100, 76), null, "button", "icon_prev");
+        var play = ui.Button(bar, "play", Left, new Vector2(270, 0), new Vector2(100, 76), null, "button_green", "icon_stop");
+        var forward = ui.Button(bar, "forward", Left, new Vector2(375, 0), new Vector2(100, 76), null, "button", "icon_next");
         var speeds = new Button[Speeds.Length];
         for (var i = 0; i < Speeds.Length; i++)
         {
@@ -40,6 +41,7 @@ public static class ReplayViewerScreens
             Window = window,
             PlayPause = play,
             Speeds = speeds,
+            Back = back,
             Forward = forward,
             Time = time,
             Close = close,

@@ -15,6 +15,9 @@ public sealed class ReplayViewerView
     /// <summary>The speeds, slowest first: 0.5×, 1×, 2×, 4×.</summary>
     public required Button[] Speeds { get; init; }
 
+    /// <summary>Back by <see cref="ReplayViewerScreens.ScrubSeconds"/>.</summary>
+    public required Button Back { get; init; }
+
     /// <summary>On by <see cref="ReplayViewerScreens.ScrubSeconds"/>.</summary>
     public required Button Forward { get; init; }
 

@@ -6,7 +6,7 @@ using Cartwright.Game.Screens;
 
 namespace Cartwright.Game.Tests.Replays;
 
-/// <summary>The viewer plays a replay at its speeds, pauses, scrubs on, and still passes every checksum.</summary>
+/// <summary>The viewer plays a replay at its speeds, pauses, scrubs both ways, and still passes every checksum.</summary>
 public sealed class ReplayViewerTests
 {
     private static Replay Recorded()
@@ -46,11 +46,17 @@ public sealed class ReplayViewerTests
         Assert.True(viewer.IsPaused);
         Assert.Equal(played, viewer.Played);
 
-        // Paused, a scrub moves on by its seconds exactly and stays paused there.
+        // Paused, a scrub moves by its seconds exactly and stays paused there; back, the replay is played again up to there.
         g.Click("replay_viewer/bar/forward");
         g.StepUntil(() => viewer.Played >= played + ReplayViewerScreens.ScrubSeconds - 0.01, "the scrub ahead", 20);
         g.Host.Step(10);
         Assert.Equal(played + ReplayViewerScreens.ScrubSeconds, viewer.Played, 0.01);
+        played = viewer.Played;
+        g.Click("replay_viewer/bar/back");
+        g.StepUntil(() => run.Session is not null && viewer.Played >= played - ReplayViewerScreens.ScrubSeconds - 0.01, "the scrub back", 60);
+        g.Host.Step(10);
+        Assert.Equal(played - ReplayViewerScreens.ScrubSeconds, viewer.Played, 0.01);
+        Assert.Null(run.PlaybackFailure);
         g.Click("replay_viewer/bar/play");
 
         g.Click("replay_viewer/bar/speed_3");
