@@ -321,12 +321,16 @@ public sealed class RunController : Component
         TravelTarget = first.Transform;
         _c.CameraFollow?.Follow(first, [vehicle, .. CargoGroups()]);
         _stress.Watch(vehicle);
-        var seed = _playing?.Level.TrackSeed ?? Scene.Random.Range(0, int.MaxValue);
+        // A level with a best run is laid as it was for that run, so its ghost drives the same ground.
+        var best = _playing is null ? BestRun() : null;
+        var seed = _playing?.Level.TrackSeed ?? best?.Level.TrackSeed ?? Scene.Random.Range(0, int.MaxValue);
         _c.Track?.StartStreaming(first.Transform, CurrentLevel, true, seed, _playing?.Level.Tiles);
         Begin(ReleaseCargo(), vehicle);
         StartRecording(vehicle);
-        StartGhost();
+        if (best is not null) StartGhost(best);
     }
+
+    private Replay? BestRun() => _replays.BestOf(ChosenIndex) is { } path ? _replays.Read(path) : null;
 
     /// <summary>The ghost of the level's best run while one is drawn; null when the level has none, or it is switched off.</summary>
     public GhostVehicle? Ghost => GhostShown ? _ghost : null;
@@ -334,9 +338,8 @@ public sealed class RunController : Component
     private bool GhostShown => _ghost is { Object.ActiveSelf: true };
 
     // The level's best run is drawn as a ghost (while the switch is on); the switch shows while there is one.
-    private void StartGhost()
+    private void StartGhost(Replay best)
     {
-        if (_playing is not null || _replays.BestOf(ChosenIndex) is not { } path || _replays.Read(path) is not { } best) return;
         try
         {
             var vehicle = RecordCodec.Default.DecodeConstruction(best.Vehicle);

@@ -30,6 +30,8 @@ public sealed class GhostTests
         g.Host.Step();
         var ghost = run.Ghost;
         Assert.NotNull(ghost);
+        // The track is laid as it was for the best run, so the ghost drives the same ground.
+        Assert.Equal(best.Level.TrackSeed, g.Controller.Track!.TrackSeed);
         Assert.True(g.Shown("game_gui/ghost_toggle") && g.Shown("game_gui/ghost_gap"));
         Assert.Empty(ghost.Object.GetComponentsInChildren<Rigidbody2D>());
         Assert.Empty(ghost.Object.GetComponentsInChildren<Collider2D>());
