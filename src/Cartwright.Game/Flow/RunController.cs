@@ -383,8 +383,8 @@ public sealed class RunController : Component
     // "+1.4 s" behind the ghost, "−0.8 s" ahead of it.
     private string FormatGap(double seconds)
     {
-        var sign = seconds < 0 ? "\u2212" : "+";
         var value = Math.Abs(seconds).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        var sign = seconds < 0 && value != "0.0" ? "\u2212" : "+";
         return Word("ghost_gap").Replace("{0}", sign + value, StringComparison.Ordinal);
     }
 
