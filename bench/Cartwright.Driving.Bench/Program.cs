@@ -11,7 +11,7 @@ using Cartwright.Game.Vehicles;
 // same bodies and joints, and the frame that streams a tile. Figures are wall-clock milliseconds on this machine,
 // medians over several rounds, taken after a warm-up long enough for the runtime to finish optimising the code (the
 // assembly also prints its first, unoptimised run in the process); the step comparison interleaves its two sides.
-// Usage: dotnet run -c Release --project bench/Cartwright.Driving.Bench [assembly|breakdown|step|stream|load|levers|all]
+// Usage: dotnet run -c Release --project bench/Cartwright.Driving.Bench [assembly|breakdown|step|record|stream|load|levers|all]
 // ("levers" is not part of "all": it weighs ways of making the step cheaper against the step as it is, cost and behaviour).
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var what = args.Length > 0 ? args[0] : "all";
@@ -20,6 +20,7 @@ Console.WriteLine(LoadAverage.Line("at start"));
 Console.WriteLine();
 if (what is "assembly" or "all") Assembly();
 if (what is "step" or "all") Step();
+if (what is "record" or "all") Record();
 if (what is "stream" or "all") Stream();
 if (what is "breakdown" or "all") Breakdown();
 if (what is "load" or "all") Load();
@@ -145,6 +146,54 @@ static void StepScene(int rounds, int turns, List<(double Bridge, double Plain)>
             }
         }
         results?.Add((bridgeMs / (turns * StepsPerTurn), plainMs / (turns * StepsPerTurn)));
+    }
+}
+
+static void Record()
+{
+    Console.WriteLine("Recording a run: the fixed step of the 200-block vehicle with 30 crates (as in step), with a replay recorder on");
+    Console.WriteLine("(commands, a checksum of every body a second, the pose of every block 20 times a second) and with it off, in one scene,");
+    Console.WriteLine($"in turns of {RecordStepsPerTurn} steps (a whole second, so each turn holds one checksum), {TurnsPerRound} turns to a round, the order alternating;");
+    Console.WriteLine("ratio with / without per round, and the recording's own cost per step");
+    StepWarmUp.Run(() => RecordScene(rounds: 1, null));
+    var results = new List<(double With, double Without)>();
+    RecordScene(StepRounds, results);
+    var ratio = Ratios.Of([.. results.Select(r => r.With / r.Without)]);
+    var cost = results.Select(r => r.With - r.Without).ToArray();
+    var without = results.Select(r => r.Without).ToArray();
+    Console.WriteLine($"ms per fixed step without {Ratios.MedianOf(without):F3}; recording's cost per step median {Ratios.MedianOf(cost):F4} ms ({cost.Min():F4} .. {cost.Max():F4}); ratio {ratio}");
+    Console.WriteLine();
+}
+
+static void RecordScene(int rounds, List<(double With, double Without)>? results)
+{
+    using var host = new HeadlessHost();
+    var scene = host.Scene;
+    Blocks.Ground(scene, 0f);
+    var vehicle = Blocks.Blob(scene, 200, 25, 1f);
+    var wheels = VehicleAssembly.Assemble(vehicle);
+    Blocks.Cargo(scene, 30, 25, 9f);
+    var drive = scene.CreateObject("drive").AddComponent<Cartwright.Game.Input.DriveInput>();
+    host.Step(60);
+    foreach (var w in wheels) w.Throttle = 1;
+    host.Step(30);
+    for (var round = 0; round < rounds; round++)
+    {
+        double withMs = 0, withoutMs = 0;
+        for (var turn = 0; turn < TurnsPerRound; turn++)
+        {
+            var recordFirst = (round + turn) % 2 == 0;
+            for (var side = 0; side < 2; side++)
+            {
+                if ((side == 0) == recordFirst)
+                {
+                    using var recorder = new Cartwright.Game.Replays.RunRecorder(scene, drive, vehicle);
+                    withMs += Time(() => host.Step(RecordStepsPerTurn));
+                }
+                else withoutMs += Time(() => host.Step(RecordStepsPerTurn));
+            }
+        }
+        results?.Add((withMs / (TurnsPerRound * RecordStepsPerTurn), withoutMs / (TurnsPerRound * RecordStepsPerTurn)));
     }
 }
 
@@ -301,5 +350,5 @@ internal partial class Program
     private static readonly WarmUp AssemblyWarmUp = new(150, 4), StepWarmUp = new(5, 4);
     private static readonly WarmUp LoadWarmUp = new(10, 2);
     private const int LoadSmall = 200, LoadLarge = 2000, LoadRounds = 9;
-    private const int AssemblyRounds = 15, StepScenes = 3, StepRounds = 9, TurnsPerRound = 6, StepsPerTurn = 10;
+    private const int AssemblyRounds = 15, StepScenes = 3, StepRounds = 9, TurnsPerRound = 6, StepsPerTurn = 10, RecordStepsPerTurn = 60;
 }

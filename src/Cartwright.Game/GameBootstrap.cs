@@ -157,6 +157,7 @@ public static class GameBootstrap
         var rebindable = new BindingSlots(scene.Actions).Rebindable.Select(a => a.Name).ToList();
         c.UseSettingsView(settings, SettingsScreens.BuildControls(ui, root, rebindable), root.AddComponent<InterfaceScaler>());
         c.UseMapView(MapScreens.Build(ui, root));
+        root.AddComponent<ReplayViewer>().Bind(c, ReplayViewerScreens.Build(ui, root));
         CursorScreen.Build(ui);
         return c;
     }

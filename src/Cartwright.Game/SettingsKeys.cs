@@ -18,4 +18,7 @@ public static class SettingsKeys
     public const string VerticalSync = "vsync";
     public const string InterfaceScale = "ui_scale";
     public const string StressView = "stress_view";
+
+    /// <summary>1 (the default) draws the ghost of a level's best run while driving it, 0 hides it.</summary>
+    public const string Ghost = "ghost";
 }

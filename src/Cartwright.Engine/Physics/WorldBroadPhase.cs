@@ -10,7 +10,9 @@ namespace Cartwright.Engine.Physics;
 /// pairs the contact manager drops unseen: two fixtures of one body, and two bodies of which neither is dynamic. A
 /// second tree holds the boxes of dynamic bodies alone, and a moved box of a static or kinematic body is looked up there,
 /// so a heap of static colliders on one spot (a record's blocks stacked on the build area) costs time in proportion to
-/// its size, not to the square of it.
+/// its size, not to the square of it. Pairs are reported in the order their boxes were added (each box numbered as it
+/// comes, numbers never reused), the older box first, so the contacts a step makes do not depend on which tree nodes
+/// earlier boxes left free: a run plays the same after any history of the world as in a fresh one.
 /// </summary>
 internal sealed class WorldBroadPhase : IBroadPhase
 {
@@ -23,6 +25,9 @@ internal sealed class WorldBroadPhase : IBroadPhase
     private int[] _moveBuffer = new int[16];
     private int _moveCount;
     private long[] _pairBuffer = new long[16];
+    private long[] _pairIds = new long[16];
+    private int[] _orderOf = [];
+    private int _nextOrder;
     private int _pairCount;
     private int _queryProxyId;
     private Body? _queryBody;
@@ -36,9 +41,17 @@ internal sealed class WorldBroadPhase : IBroadPhase
 
     public int ProxyCount { get; private set; }
 
+    /// <summary>
+    /// True (the default): pairs come in the order their boxes were added, whatever the world's history; false: in the
+    /// order of the tree's ids, as the library's own broad phase reports them.
+    /// </summary>
+    public bool OrderByAge { get; init; } = true;
+
     public int AddProxy(ref AABB aabb)
     {
         var proxyId = _tree.AddProxy(ref aabb);
+        if (proxyId >= _orderOf.Length) Array.Resize(ref _orderOf, Math.Max(16, Math.Max(proxyId + 1, _orderOf.Length * 2)));
+        _orderOf[proxyId] = _nextOrder++;
         ProxyCount++;
         BufferMove(proxyId);
         return proxyId;
@@ -90,7 +103,7 @@ internal sealed class WorldBroadPhase : IBroadPhase
         _dynamicTree.ShiftOrigin(newOrigin);
     }
 
-    /// <summary>Reports each pair of overlapping boxes of which one moved, once, in ascending order of the two ids.</summary>
+    /// <summary>Reports each pair of overlapping boxes of which one moved, once, in the order the boxes were added.</summary>
     public void UpdatePairs(BroadphaseDelegate callback)
     {
         _pairCount = 0;
@@ -107,12 +120,13 @@ internal sealed class WorldBroadPhase : IBroadPhase
         }
         _moveCount = 0;
         _queryBody = null;
-        Array.Sort(_pairBuffer, 0, _pairCount);
+        Array.Sort(_pairBuffer, _pairIds, 0, _pairCount);
         var k = 0;
         while (k < _pairCount)
         {
             var pair = _pairBuffer[k];
-            callback((int)(pair >> 32), (int)pair);
+            var ids = _pairIds[k];
+            callback((int)(ids >> 32), (int)ids);
             do k++;
             while (k < _pairCount && _pairBuffer[k] == pair);
         }
@@ -134,11 +148,18 @@ internal sealed class WorldBroadPhase : IBroadPhase
         return true;
     }
 
+    // A pair is keyed by the order the two boxes were added, the older first, and keeps the two ids to report.
     private void AddPair(int proxyId)
     {
-        if (_pairCount == _pairBuffer.Length) Array.Resize(ref _pairBuffer, _pairBuffer.Length * 2);
-        var (a, b) = proxyId < _queryProxyId ? (proxyId, _queryProxyId) : (_queryProxyId, proxyId);
-        _pairBuffer[_pairCount++] = ((long)a << 32) | (uint)b;
+        if (_pairCount == _pairBuffer.Length)
+        {
+            Array.Resize(ref _pairBuffer, _pairBuffer.Length * 2);
+            Array.Resize(ref _pairIds, _pairBuffer.Length);
+        }
+        var older = OrderByAge ? _orderOf[proxyId] < _orderOf[_queryProxyId] : proxyId < _queryProxyId;
+        var (a, b) = older ? (proxyId, _queryProxyId) : (_queryProxyId, proxyId);
+        _pairBuffer[_pairCount] = OrderByAge ? ((long)_orderOf[a] << 32) | (uint)_orderOf[b] : ((long)a << 32) | (uint)b;
+        _pairIds[_pairCount++] = ((long)a << 32) | (uint)b;
     }
 
     private int DynamicId(int proxyId) => proxyId < _dynamicIdOf.Length ? _dynamicIdOf[proxyId] : -1;

@@ -17,6 +17,12 @@ public sealed class Time
     /// <summary>Longest frame time accepted, in seconds; longer frames count as this long.</summary>
     public float MaximumDeltaTime { get; set; } = 0.25f;
 
+    /// <summary>
+    /// Fixed steps' time per second of frame time (1: real time; 4: four times as fast); frames and their Update go on
+    /// at their own pace, and each fixed step stays <see cref="FixedDeltaTime"/> long.
+    /// </summary>
+    public double StepScale { get; set; } = 1.0;
+
     /// <summary>Most fixed steps taken in one frame.</summary>
     public int MaximumFixedSteps { get; set; } = 5;
 
@@ -43,7 +49,7 @@ public sealed class Time
         if (!(dt >= 0f)) dt = 0f;
         _frameDelta = MathF.Min(dt, MaximumDeltaTime);
         _time += _frameDelta;
-        if (!Paused) _accumulator += _frameDelta;
+        if (!Paused) _accumulator += _frameDelta * Math.Max(0.0, StepScale);
         FrameCount++;
     }
 

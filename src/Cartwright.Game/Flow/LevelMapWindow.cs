@@ -6,7 +6,8 @@ namespace Cartwright.Game.Flow;
 
 /// <summary>
 /// Owns the level map, opened from the build screen: a node for every level reached with its stars and best time,
-/// or the stars it still needs; pressing an open node chooses that level for the next run.
+/// or the stars it still needs; pressing an open node chooses that level for the next run, and the watch button of a
+/// level whose best run is kept plays that run in the replay viewer.
 /// </summary>
 public sealed class LevelMapWindow
 {
@@ -65,6 +66,7 @@ public sealed class LevelMapWindow
             }
             var index = i;
             node.Button.OnClick.AddListener(() => Choose(index));
+            if (open && run.Replays.BestOf(i) is { } replay) MapScreens.WatchButton(_ui, node).OnClick.AddListener(() => Watch(replay));
             _nodes.Add(node);
         }
     }
@@ -73,6 +75,13 @@ public sealed class LevelMapWindow
     {
         if (!_c.Run.ChooseLevel(level)) return;
         Close();
+    }
+
+    private void Watch(string path)
+    {
+        if (_c.Run.Replays.Read(path) is not { } replay) return;
+        Close();
+        _c.Scene.FindFirst<ReplayViewer>()?.Watch(replay);
     }
 
     private string Word(string key)

@@ -1,7 +1,6 @@
 using System.Collections;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Physics;
-using Cartwright.Engine.Routines;
 using Cartwright.Engine.Terrain;
 using Cartwright.Engine.UI;
 using Cartwright.Game.Stress;
@@ -11,8 +10,11 @@ using Cartwright.Game.Input;
 using Cartwright.Game.Levels;
 using Cartwright.Game.Localization;
 using Cartwright.Game.Profile;
+using Cartwright.Game.Replays;
 using Cartwright.Game.Screens;
 using Cartwright.Game.Vehicles;
+using Cartwright.Records;
+using Cartwright.Records.Codec;
 
 namespace Cartwright.Game.Flow;
 
@@ -49,7 +51,7 @@ public sealed class RunController : Component
     private bool _padWasConnected;
     private CargoPrices _prices = null!;
     private Level[] _levels = [];
-    private Routine? _lossWait;
+    private double? _lostAt;
     private StressView _stress = null!;
     private BreakMarkers _markers = null!;
     private BestsStore _bests = null!;
@@ -61,6 +63,12 @@ public sealed class RunController : Component
     private double _runStartedAt;
     private int _nextChoice;
     private bool _retrying;
+    private ReplayFolder _replays = null!;
+    private RunRecorder? _recorder;
+    private byte[] _recordedVehicle = [];
+    private Replay? _playing;
+    private int _undoBeforePlayback;
+    private GhostVehicle? _ghost;
 
     /// <summary>The authored levels; generated ones follow when they run out.</summary>
     public IReadOnlyList<Level> Levels => _levels;
@@ -101,6 +109,18 @@ public sealed class RunController : Component
     /// <summary>The markers of the last run's breaks on the build screen.</summary>
     public BreakMarkers BreakMarkers => _markers;
 
+    /// <summary>The replays folder: every run is written there when it ends.</summary>
+    public ReplayFolder Replays => _replays;
+
+    /// <summary>The replay being played back; null while the player drives.</summary>
+    public Replay? Playing => _playing;
+
+    /// <summary>Why the last playback was stopped (a word of the interface); null when it played to its end or none was played.</summary>
+    public string? PlaybackFailure { get; private set; }
+
+    /// <summary>The checksums the last run or playback took, one a second.</summary>
+    public IReadOnlyList<ulong> LastChecksums { get; private set; } = [];
+
     /// <summary>The vehicle's driven wheels during a run.</summary>
     public IReadOnlyList<DrivenWheel> Wheels => _wheels;
 
@@ -122,6 +142,7 @@ public sealed class RunController : Component
         view.Replay.OnClick.AddListener(ReplayLevel);
         view.LossOk.OnClick.AddListener(AcknowledgeLoss);
         view.StressToggle.OnClick.AddListener(ToggleStressView);
+        view.GhostToggle.OnClick.AddListener(ToggleGhost);
         view.Resume.OnClick.AddListener(() => SetPadPaused(false));
         FocusNavigator.Attach(view.PadPaused, view.Resume);
         FocusNavigator.Attach(view.LevelEnd);
@@ -147,6 +168,7 @@ public sealed class RunController : Component
             LevelIndex = 0;
         }
         _bests = new BestsStore(Scene.Files.PathOf(BestsStore.FileName), Scene.Log);
+        _replays = new ReplayFolder(Scene.Files.PathOf(ReplayFolder.FolderName), Scene.Log);
         _map = new LevelMap(_levels, _bests.StarsOf);
         _board = new RunBoard(_view, _prices, Word);
         SelectLevel(_map.OpenAtOrBefore(LevelIndex));
@@ -179,6 +201,8 @@ public sealed class RunController : Component
         if (_c.Mode == GameMode.Driving && TravelTarget is not null)
             _view.TravelSlider.Value = TravelTarget.Position.X / (CurrentLevel.Distance + 70f);
         if (Session is not null && _view.Driving.ActiveSelf) _board.ShowObjectives(Session);
+        if (GhostShown && TravelTarget is not null && Session is { IsDecided: false } run)
+            _view.GhostGap.Value = FormatGap(_ghost!.GapAt(TravelTarget.Position.X, run.Clock));
         var pad = Scene.Input.PadConnected;
         if (_padWasConnected && !pad && _c.Mode == GameMode.Driving && !IsDecided) SetPadPaused(true);
         _padWasConnected = pad;
@@ -199,6 +223,7 @@ public sealed class RunController : Component
     {
         if (Session is null) return;
         Session.Advance(Scene.Time.FixedDeltaTime);
+        if (_lostAt is { } lostAt && Session.Clock - lostAt >= LossDelay - 1e-9) ShowLoss();
         for (; _seenBreaks < _stress.Breaks.Count; _seenBreaks++) Session.LosePart();
         if (Session.Outcome == RunOutcome.Won) BrakeWheels();
         if (!Session.IsDecided && TravelTarget is not null && TravelTarget.Position.Y < LowestGround() - FallDepth) Session.FallOut();
@@ -291,13 +316,172 @@ public sealed class RunController : Component
         _wheels.AddRange(VehicleAssembly.Assemble(vehicle));
         _build.Building.SetActive(false);
         _c.BuildArea?.SetActive(false);
-        _view.Driving.SetActive(true);
+        // A playback has the viewer's controls instead of the driver's.
+        _view.Driving.SetActive(_playing is null);
         var first = vehicle.Children[0];
         TravelTarget = first.Transform;
         _c.CameraFollow?.Follow(first, [vehicle, .. CargoGroups()]);
         _stress.Watch(vehicle);
-        _c.Track?.StartStreaming(first.Transform, CurrentLevel, true);
+        // A level with a best run is laid as it was for that run, so its ghost drives the same ground.
+        var best = _playing is null ? BestRun() : null;
+        var seed = _playing?.Level.TrackSeed ?? best?.Level.TrackSeed ?? Scene.Random.Range(0, int.MaxValue);
+        _c.Track?.StartStreaming(first.Transform, CurrentLevel, true, seed, _playing?.Level.Tiles);
         Begin(ReleaseCargo(), vehicle);
+        StartRecording(vehicle);
+        if (best is not null) StartGhost(best);
+    }
+
+    private Replay? BestRun() => _replays.BestOf(ChosenIndex) is { } path ? _replays.Read(path) : null;
+
+    /// <summary>The ghost of the level's best run while one is drawn; null when the level has none, or it is switched off.</summary>
+    public GhostVehicle? Ghost => GhostShown ? _ghost : null;
+
+    private bool GhostShown => _ghost is { Object.ActiveSelf: true };
+
+    // The level's best run is drawn as a ghost (while the switch is on); the switch shows while there is one.
+    private void StartGhost(Replay best)
+    {
+        try
+        {
+            var vehicle = RecordCodec.Default.DecodeConstruction(best.Vehicle);
+            _ghost = GhostVehicle.Create(Scene, vehicle, best.Poses, Scene.Time.FixedDeltaTime, _c.Palette.TemplateOf);
+        }
+        catch (RecordFormatException e)
+        {
+            Scene.Log.Error($"the best run's vehicle cannot be decoded: {e.Message}");
+        }
+        if (_ghost is null) return;
+        _ghost.Clock = () => Session?.Clock ?? 0;
+        _view.GhostToggle.Object.SetActive(true);
+        ShowGhost(Scene.Settings.GetInt(SettingsKeys.Ghost, 1) == 1);
+    }
+
+    /// <summary>The driving screen's ghost switch: shows or hides the best run's ghost and its time gap; the choice is remembered.</summary>
+    public void ToggleGhost()
+    {
+        if (_ghost is null) return;
+        ShowGhost(!GhostShown);
+        Scene.Settings.SetInt(SettingsKeys.Ghost, GhostShown ? 1 : 0);
+        PlayClick();
+    }
+
+    private void ShowGhost(bool on)
+    {
+        _ghost?.Object.SetActive(on);
+        _view.GhostGap.Object.SetActive(on && _ghost is not null);
+        var picture = _view.GhostToggle.GetComponent<Image>();
+        if (picture is not null) picture.Sprite = Scene.Resources.GetSprite(on ? "button_green" : "button");
+    }
+
+    private void EndGhost()
+    {
+        if (_ghost is not null) Scene.Destroy(_ghost.Object);
+        _ghost = null;
+        _view.GhostToggle.Object.SetActive(false);
+        _view.GhostGap.Object.SetActive(false);
+    }
+
+    // "+1.4 s" behind the ghost, "−0.8 s" ahead of it.
+    private string FormatGap(double seconds)
+    {
+        var value = Math.Abs(seconds).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        var sign = seconds < 0 && value != "0.0" ? "\u2212" : "+";
+        return Word("ghost_gap").Replace("{0}", sign + value, StringComparison.Ordinal);
+    }
+
+    // Records the run from its first fixed step; a playback feeds the recorded commands and checks every second.
+    private void StartRecording(SceneObject vehicle)
+    {
+        _recordedVehicle = RecordCodec.Default.Encode(_c.Document.Construction);
+        _recorder = new RunRecorder(Scene, _c.Drive, vehicle) { StopAt = _playing?.Commands.StepCount };
+        if (_playing is null) return;
+        _c.Drive.PlayBack(_playing.Commands.Expand());
+        _recorder.ChecksumTaken += CheckPlayback;
+        _recorder.Ended += () => EndPlayback(null);
+    }
+
+    private void CheckPlayback(int second, ulong sum)
+    {
+        if (_playing is not null && (second >= _playing.Checksums.Count || _playing.Checksums[second] != sum)) EndPlayback("replay_mismatch");
+    }
+
+    // The playback has reached its end, or has gone its own way: it stops at once rather than show another run.
+    private void EndPlayback(string? failure)
+    {
+        if (_playing is null || Session is null || _recorder is null) return;
+        PlaybackFailure = failure;
+        if (failure is not null) Scene.Log.Error($"replay playback stopped: {Word(failure)}");
+        _recorder.Dispose();
+        _c.Drive.Stop();
+        Scene.Time.Paused = true;
+        StopRun();
+    }
+
+    /// <summary>
+    /// Plays a replay: its vehicle is put on the build area for the time of the playback (the player's own comes back
+    /// after it), its track is laid tile by tile as recorded, its commands drive the same fixed steps, and every second
+    /// the state is checked against the file's checksum; a mismatch stops it with <see cref="PlaybackFailure"/> set.
+    /// False when a run is under way or the file's vehicle cannot be decoded.
+    /// </summary>
+    public bool StartPlayback(Replay replay)
+    {
+        if (Session is not null) return false;
+        Construction vehicle;
+        try
+        {
+            vehicle = RecordCodec.Default.DecodeConstruction(replay.Vehicle);
+        }
+        catch (RecordFormatException e)
+        {
+            Scene.Log.Error($"the replay's vehicle cannot be decoded: {e.Message}");
+            PlaybackFailure = "replay_mismatch";
+            return false;
+        }
+        PlaybackFailure = null;
+        _undoBeforePlayback = _c.Document.History.UndoCount;
+        _c.Document.ReplaceAll(vehicle);
+        var l = replay.Level;
+        CurrentLevel = l.Index < _levels.Length ? _levels[l.Index] : new Level { CargoIndex = l.CargoIndex, Distance = l.Distance };
+        if (l.World >= 0 && l.World < _c.Worlds.Count && _c.Track is { } track && track.World != _c.Worlds[l.World]) track.SetWorld(_c.Worlds[l.World]);
+        _c.Track?.PlaceCargo(l.CargoIndex);
+        _playing = replay;
+        StartCoroutine(StartPlaybackRun());
+        return true;
+    }
+
+    // The replay's vehicle takes the place of the old one at the end of this frame; the run starts after it.
+    private IEnumerator StartPlaybackRun()
+    {
+        yield return null;
+        StartRun();
+        if (Session is null) EndPlaybackRun();
+    }
+
+    /// <summary>True from the start of a playback until it has ended and the player's vehicle is back.</summary>
+    public bool IsPlayingBack => _playing is not null;
+
+    // The run as recorded, or null for a playback or a run that recorded nothing.
+    private Replay? TakeRecording()
+    {
+        var recorder = _recorder;
+        _recorder = null;
+        if (recorder is null) return null;
+        recorder.Dispose();
+        LastChecksums = recorder.Checksums;
+        if (_playing is not null || Session is null || recorder.Commands.StepCount == 0) return null;
+        var run = Session;
+        var world = _c.Track?.World is { } w ? _c.Worlds.ToList().IndexOf(w) : -1;
+        return new Replay
+        {
+            Vehicle = _recordedVehicle,
+            Level = new ReplayLevel(ChosenIndex, world, CurrentLevel.CargoIndex, CurrentLevel.Distance, _c.Track?.TrackSeed ?? 0,
+                [.. _c.Track?.LaidTiles ?? []]),
+            Outcome = run.Outcome,
+            Score = new RunScore(run.Stars.Count, run.FinishTime ?? run.Elapsed, _prices.WorthOf(run.DeliveredCargo)),
+            Commands = recorder.Commands,
+            Checksums = recorder.Checksums,
+            Poses = recorder.Poses,
+        };
     }
 
     // The cargo groups placed for the run, for the camera to keep in view with the vehicle.
@@ -361,6 +545,7 @@ public sealed class RunController : Component
     // The vehicle reached the finish first: the result window shows, the wheels stop, and its buttons wait for the cargo.
     private void OnFinished()
     {
+        if (_playing is not null) return;
         _view.LevelEnd.SetActive(true);
         _view.Driving.SetActive(false);
         _c.Drive.Stop();
@@ -373,6 +558,7 @@ public sealed class RunController : Component
     {
         var run = Session!;
         ShowDelivered();
+        if (_playing is not null) return;
         _bests.Record(ChosenIndex, run.Stars, run.FinishTime ?? run.Elapsed, _prices.WorthOf(run.DeliveredCargo));
         SetResultButtons(true);
     }
@@ -387,25 +573,23 @@ public sealed class RunController : Component
     public bool IsResultHeld => _view.LevelEnd.ActiveSelf && !_view.Continue.Interactable;
 
     // The last counted item broke first: the driving screen goes at once, the loss window shows after the delay.
+    // The delay is counted in fixed steps of game time, as it ends in a change to the physics that a playback must
+    // make at the same step whatever its speed.
     private void OnLost()
     {
-        SetLossTitle(Session!.FellOut ? "fell_out" : "cargo_lost");
+        _lostAt = Session!.Clock;
+        if (_playing is not null) return;
+        SetLossTitle(Session.FellOut ? "fell_out" : "cargo_lost");
         _view.Driving.SetActive(false);
-        _lossWait = StartCoroutine(LoseAfterDelay());
     }
 
-    private IEnumerator LoseAfterDelay()
-    {
-        yield return new WaitForSeconds(LossDelay);
-        ShowLoss();
-    }
-
-    // The loss window: the first body of the vehicle stops where it is and the wheels stop.
+    // The loss window: the first body of the vehicle stops where it is and the wheels stop (a playback shows no window).
     private void ShowLoss()
     {
+        _lostAt = null;
         var body = _c.VehicleView.Root?.GetComponentInChildren<Rigidbody2D>();
         if (body is not null) body.BodyType = RigidbodyType2D.Static;
-        _view.CargoLost.SetActive(true);
+        if (_playing is null) _view.CargoLost.SetActive(true);
         _c.Drive.Stop();
     }
 
@@ -484,14 +668,17 @@ public sealed class RunController : Component
     public void EndRun()
     {
         SetPadPaused(false);
+        var recording = TakeRecording();
+        if (recording is not null) _replays.Write(recording);
         Session?.Stop();
         Session = null;
+        EndPlaybackRun();
+        EndGhost();
         LastRunLength = Scene.Time.SecondsAsDouble - _runStartedAt;
         SetResultButtons(true);
         _c.SetScreenMode(GameMode.Building);
         // A loss still waiting to be shown belongs to the run that is over.
-        _lossWait?.Stop();
-        _lossWait = null;
+        _lostAt = null;
         _c.CameraFollow?.StopFollowing();
         _c.Drive.Stop();
         _wheels.Clear();
@@ -507,6 +694,15 @@ public sealed class RunController : Component
         if (!_retrying) return;
         _retrying = false;
         StartCoroutine(StartAgain());
+    }
+
+    // After a playback the player's own vehicle comes back, as it was before.
+    private void EndPlaybackRun()
+    {
+        if (_playing is null) return;
+        _playing = null;
+        Scene.Time.Paused = false;
+        if (_c.Document.History.UndoCount > _undoBeforePlayback) _c.Document.Undo();
     }
 
     // One fixed step's drive command (-1..1: +1 full forward, 0 stop, -1 full back) for every wheel.

@@ -48,6 +48,8 @@ public sealed class CargoItem : Component
         IsBroken = true;
         if (BreakEffect is not null) Scene.Instantiate(BreakEffect, Object.Parent, Transform.Position, Transform.Rotation);
         Broke?.Invoke(this);
+        // Out of the simulation at once: the copy goes only at the end of the frame, after however many steps it holds.
+        Object.SetActive(false);
         Scene.Destroy(Object);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Physics;
 using Cartwright.Engine.Rendering;
+using Cartwright.Engine.Services;
 using Cartwright.Engine.Terrain;
 
 namespace Cartwright.Game.Levels;
@@ -12,7 +13,10 @@ namespace Cartwright.Game.Levels;
 /// While streaming, each frame in which the followed vehicle comes within <see cref="GenerationDistance"/> of the
 /// last tile's origin one more tile is joined to the end of the track (the finish once the track has passed the
 /// level's distance). A level with authored tiles gets those, in order, and then the finish; the others get tiles drawn
-/// at random. The whole track but the start tile is removed when streaming stops.
+/// at random. The whole track but the start tile is removed when streaming stops. Random tiles are picked by a
+/// generator of the run's own, seeded when streaming starts, and joined at fixed steps, so the track is a function of
+/// the seed and the drive alone (no other user of random numbers, and no frame rate, changes it); a planned sequence of
+/// tile names, as a replay holds, is laid instead when given.
 /// </summary>
 public sealed class TrackGenerator : Component
 {
@@ -67,7 +71,15 @@ public sealed class TrackGenerator : Component
     /// <summary>The finish tile was joined to the track; its finish line, for the run to listen to.</summary>
     public event Action<FinishLine>? FinishJoined;
 
+    /// <summary>The names of the tiles joined after the start tile during this run, in order.</summary>
+    public List<string> LaidTiles { get; } = [];
+
+    /// <summary>The seed the run's tiles are picked with.</summary>
+    public int TrackSeed { get; private set; }
+
     private readonly Dictionary<World, (TerrainLook Look, PhysicsMaterial2D Material)> _dress = [];
+    private Rng _tileRandom = new(0);
+    private IReadOnlyList<string>? _planned;
     private readonly List<TerrainPiece> _pieces = [];
     private readonly List<EdgeCollider2D> _edges = [];
     private int _authored;
@@ -91,9 +103,16 @@ public sealed class TrackGenerator : Component
         LoadingPlatform ??= CargoPoint?.Object.Find(LevelNames.LoadingPlatformName);
     }
 
-    /// <summary>Starts streaming ahead of t for level l; with needFinish the finish is joined in past the level's distance.</summary>
-    public void StartStreaming(Transform t, Level l, bool needFinish)
+    /// <summary>
+    /// Starts streaming ahead of t for level l; with needFinish the finish is joined in past the level's distance. The
+    /// tiles are picked with the seed, or laid as planned (by name) when a plan is given.
+    /// </summary>
+    public void StartStreaming(Transform t, Level l, bool needFinish, int seed = 0, IReadOnlyList<string>? planned = null)
     {
+        TrackSeed = seed;
+        _tileRandom = new Rng(seed);
+        _planned = planned;
+        LaidTiles.Clear();
         Followed = t;
         IsStreaming = true;
         NeedFinish = needFinish;
@@ -123,7 +142,7 @@ public sealed class TrackGenerator : Component
     }
 
     /// <inheritdoc />
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (IsStreaming) StreamStep();
     }
@@ -135,6 +154,7 @@ public sealed class TrackGenerator : Component
         var last = Tiles[^1];
         if (!(Followed.Position.X > last.Transform.Position.X - GenerationDistance)) return;
         var template = NextTemplate(last);
+        if (template is null) return;
         var a = JoinPoint(last, false);
         var b = JoinPoint(template, true);
         if (World is not null) Dress(template, Dressing(World));
@@ -146,9 +166,21 @@ public sealed class TrackGenerator : Component
         if (finish is not null) FinishJoined?.Invoke(finish);
     }
 
+    // The planned tile when there is a plan (none once it is used up or names a tile this version does not have);
+    // otherwise the level's next tile.
+    private SceneObject? NextTemplate(SceneObject last)
+    {
+        var template = _planned is null ? Chosen(last)
+            : LaidTiles.Count < _planned.Count ? Planned(_planned[LaidTiles.Count]) : null;
+        if (template is null) return null;
+        if (template == Finish) NeedFinish = false;
+        LaidTiles.Add(template.Name);
+        return template;
+    }
+
     // An authored level takes its tiles in order and then the finish; otherwise the finish follows once the track has
-    // passed the level's distance. Past those, tiles are drawn at random.
-    private SceneObject NextTemplate(SceneObject last)
+    // passed the level's distance. Past those, tiles are drawn at random from the run's own generator.
+    private SceneObject Chosen(SceneObject last)
     {
         var names = CurrentLevel?.Tiles;
         while (names is not null && _authored < names.Length)
@@ -158,16 +190,13 @@ public sealed class TrackGenerator : Component
             if (found is not null) return found;
             Scene.Log.Error($"level tile \"{name}\" is no track tile; skipped");
         }
-        if (names is not null && NeedFinish && Finish is not null)
-        {
-            NeedFinish = false;
-            return Finish;
-        }
-        var template = TileTemplates[Scene.Random.Range(0, TileTemplates.Count)];
-        if (!NeedFinish || Finish is null || !(last.Transform.Position.X > FinishDistance)) return template;
-        NeedFinish = false;
-        return Finish;
+        if (names is not null && NeedFinish && Finish is not null) return Finish;
+        var random = TileTemplates[_tileRandom.Range(0, TileTemplates.Count)];
+        return NeedFinish && Finish is not null && last.Transform.Position.X > FinishDistance ? Finish : random;
     }
+
+    private SceneObject? Planned(string name) =>
+        Finish is not null && Finish.Name == name ? Finish : TileTemplates.Find(t => t.Name == name);
 
     /// <summary>
     /// The join point of a tile: with first, the highest control point at its left edge in its own space (where a
@@ -246,6 +275,8 @@ public sealed class TrackGenerator : Component
     /// <summary>Places a copy of cargo group c at the loading point, replacing the one there.</summary>
     public void PlaceCargo(int c)
     {
+        // Hidden at once, as the copy goes only at the end of the frame: a run started before then finds the new cargo alone.
+        CurrentCargo?.SetActive(false);
         if (CurrentCargo is not null) Scene.Destroy(CurrentCargo);
         CurrentCargo = null;
         if (c < 0 || c >= Cargo.Count) return;

@@ -46,4 +46,8 @@ public static class MapScreens
         lockIcon.SetActive(!open);
         return new LevelNode { Button = button, Stars = stars, Time = time };
     }
+
+    /// <summary>The "watch" button in a node's corner, for a level whose best run is kept: it plays that run in the viewer.</summary>
+    public static Button WatchButton(UiBuilder ui, LevelNode node) =>
+        ui.Button(node.Button.Object, P.LevelNodeWatch, TopRight, new Vector2(-24, -24), new Vector2(44, 44), null, "button_round", "icon_next");
 }

@@ -20,6 +20,7 @@ public static class RunScreens
         var (lost, ok) = LevelLose(ui, root);
         var lossTitle = lost.Find("window/title")!.GetComponent<Text>()!;
         var (paused, resume) = PadPaused(ui, root);
+        var (ghost, gap) = Ghost(ui, driving);
         return new RunView
         {
             Driving = driving,
@@ -28,6 +29,8 @@ public static class RunScreens
             BackPedal = back,
             ForwardPedal = forward,
             StressToggle = stress,
+            GhostToggle = ghost,
+            GhostGap = gap,
             Retry = retry,
             Objectives = objectives,
             LevelEnd = levelEnd,
@@ -60,6 +63,16 @@ public static class RunScreens
         var stress = ui.Button(window, P.StressToggle, TopLeft, new Vector2(220, -60), new Vector2(150, 90), null, wordKey: "stress_view");
         window.SetActive(false);
         return (window, slider, stop, back, forward, stress);
+    }
+
+    // The ghost's switch beside the stress view's and its time gap beside the progress bar; both hidden until a run has a ghost.
+    private static (Button, Text) Ghost(UiBuilder ui, SceneObject driving)
+    {
+        var toggle = ui.Button(driving, P.GhostToggle, TopLeft, new Vector2(380, -60), new Vector2(150, 90), null, wordKey: "ghost");
+        toggle.Object.SetActive(false);
+        var gap = ui.Label(driving, P.GhostGap, "", Top, new Vector2(450, -50), new Vector2(150, 44), 30f);
+        gap.Object.SetActive(false);
+        return (toggle, gap);
     }
 
     // Held on screen, a pedal drives like an arrow key; its owner binds press and release.

@@ -22,6 +22,12 @@ public sealed class RunView
     /// <summary>The switch of the stress view, drawn green while the view is on.</summary>
     public required Button StressToggle { get; init; }
 
+    /// <summary>The switch of the best run's ghost, shown while there is one, drawn green while the ghost is on.</summary>
+    public required Button GhostToggle { get; init; }
+
+    /// <summary>The time gap to the ghost beside the progress bar ("+1.4 s" behind, "−0.8 s" ahead).</summary>
+    public required Text GhostGap { get; init; }
+
     /// <summary>The driving screen's retry button: the same level again with the same vehicle.</summary>
     public required Button Retry { get; init; }
 

@@ -27,6 +27,11 @@ public static class WindowPaths
     public const string Driving = "game_gui";
     public const string TravelSlider = "trawel_slider";
     public const string StressToggle = "stress_toggle";
+    public const string GhostToggle = "ghost_toggle";
+    public const string GhostGap = "ghost_gap";
+    public const string ReplayViewer = "replay_viewer";
+    public const string LevelNodeWatch = "watch";
+    public const string ReplayFailed = "replay_failed";
     public const string Retry = "retry";
     public const string Objectives = "objectives";
     public const string LevelEnd = "level_end";

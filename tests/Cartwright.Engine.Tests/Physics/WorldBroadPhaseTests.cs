@@ -46,7 +46,8 @@ public sealed class WorldBroadPhaseTests
     public void A_world_steps_exactly_as_on_the_librarys_own_broad_phase()
     {
         var library = Run(new World(Gravity));
-        var ours = Run(new World(new WorldBroadPhase()) { Gravity = Gravity });
+        // In the order of the ids; the order by age the physics world uses is tested by the determinism tests.
+        var ours = Run(new World(new WorldBroadPhase { OrderByAge = false }) { Gravity = Gravity });
 
         Assert.Equal(library, ours);
         // The run was not trivial: the falling boxes came to rest on the heap and the ground, and the turned body fell.

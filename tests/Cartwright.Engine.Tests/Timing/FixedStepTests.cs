@@ -67,4 +67,19 @@ public sealed class FixedStepTests : IDisposable
         Assert.Equal(2, _counter.FixedSteps);
         Assert.Equal(1f, Scene.Time.Seconds, 5);
     }
+
+    [Theory]
+    // Four times as fast: four steps a 60th of a second, each still a 60th long; half as fast: one every other frame.
+    [InlineData(4.0, 10, 40)]
+    [InlineData(0.5, 10, 5)]
+    [InlineData(2.0, 7, 14)]
+    [InlineData(0.0, 10, 0)]
+    public void The_step_scale_runs_the_fixed_steps_faster_or_slower_than_the_frames(double scale, int frames, int steps)
+    {
+        Scene.Time.StepScale = scale;
+        for (var i = 0; i < frames; i++) _host.StepFor(1f / 60);
+        Assert.Equal(steps, _counter.FixedSteps);
+        Assert.All(_counter.FixedDeltas, d => Assert.Equal(1f / 60, d));
+        Assert.Equal(frames, _counter.UpdateDeltas.Count);
+    }
 }

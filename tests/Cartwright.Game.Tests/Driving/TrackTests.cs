@@ -157,10 +157,9 @@ public sealed class TrackTests
         Assert.NotNull(tiles[3].GetComponent<FinishLine>());
         Assert.Single(tiles, t => t.GetComponent<FinishLine>() is not null);
         Assert.False(rig.Generator.NeedFinish);
-        // Eight tiles, eight draws from the scene's random numbers (seed 1), the finish's frame included.
-        var reference = new Random(1);
-        for (var i = 0; i < 8; i++) reference.Next(0, 3);
-        Assert.Equal(reference.Next(0, 1000), rig.Scene.Random.Range(0, 1000));
+        // The tiles are drawn from the track's own numbers, so the scene's (seed 1) are untouched and a replay can name them.
+        Assert.Equal(new Random(1).Next(0, 1000), rig.Scene.Random.Range(0, 1000));
+        Assert.Equal(tiles.Skip(1).Select(t => t.Name.Replace("(Clone)", "", StringComparison.Ordinal)), rig.Generator.LaidTiles);
     }
 
     [Fact]
