@@ -1,7 +1,6 @@
 using Cartwright.Engine.Hosting;
 using Cartwright.Game.Editing;
 using Cartwright.Game.Flow;
-using Cartwright.Game.Replays;
 using Cartwright.Game.Screens;
 
 namespace Cartwright.Game.Tests.Replays;
