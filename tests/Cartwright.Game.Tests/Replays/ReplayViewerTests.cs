@@ -8,7 +8,7 @@ namespace Cartwright.Game.Tests.Replays;
 /// <summary>The viewer plays a replay at its speeds, pauses, scrubs both ways, and still passes every checksum.</summary>
 public sealed class ReplayViewerTests
 {
-    private static Replay Recorded()
+    internal static Replay Recorded()
     {
         using var g = new GameHost(consented: false, seed: null);
         var script = File.ReadAllText(Path.Combine(GameHost.ContentRoot, "..", "scripts", "drive.txt"));
