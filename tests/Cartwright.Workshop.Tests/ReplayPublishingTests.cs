@@ -66,10 +66,11 @@ public class ReplayPublishingTests
         Assert.Equal(0, await server.Backend.CountObjectsAsync());
     }
 
-    [Fact]
-    public async Task A_new_construction_drops_the_replay_of_the_old_one()
+    [SkippableTheory]
+    [MemberData(nameof(TestBackend.All), MemberType = typeof(TestBackend))]
+    public async Task A_new_construction_drops_the_replay_of_the_old_one(string kind)
     {
-        await using var server = await TestServer.StartAsync(TestBackend.Sqlite);
+        await using var server = await TestServer.StartAsync(kind);
         var client = server.Client;
         var alice = await server.RegisterAsync();
         var dat = Fixtures.Dat(alice.PlayerId, 9);
