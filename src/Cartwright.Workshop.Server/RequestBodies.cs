@@ -11,8 +11,8 @@ namespace Cartwright.Workshop.Server;
 /// </summary>
 public static class RequestBodies
 {
-    /// <summary>Cap of a publication: two objects of 1 MiB as Base64 text, the names and the keys.</summary>
-    public const int MaxPublishBytes = 2_850_000;
+    /// <summary>Cap of a publication: three objects of 1 MiB (construction, icon, replay) as Base64 text, the names and the keys.</summary>
+    public const int MaxPublishBytes = 4_250_000;
 
     /// <summary>Cap of every other body.</summary>
     public const int MaxSmallBytes = 4096;

@@ -22,6 +22,7 @@ public static class WorkshopEndpoints
             .RequireAuthorization(WorkshopAuthentication.PlayerPolicy).RequireRateLimiting(RateLimitPolicies.Vote);
         v1.MapGet(Within(WorkshopRoutes.Construction), (HttpContext c, WorkshopHost h, string id) => ObjectAsync(c, h, id, ObjectKind.Construction));
         v1.MapGet(Within(WorkshopRoutes.Icon), (HttpContext c, WorkshopHost h, string id) => ObjectAsync(c, h, id, ObjectKind.Icon));
+        v1.MapGet(Within(WorkshopRoutes.Replay), (HttpContext c, WorkshopHost h, string id) => ObjectAsync(c, h, id, ObjectKind.Replay));
     }
 
     private static string Within(string route) => WorkshopRoutes.WithinVersion(route);
@@ -42,11 +43,12 @@ public static class WorkshopEndpoints
         var store = await host.GetAsync();
         var record = await store.PublishAsync(
             player,
-            new PublishRequest(body.Name, body.CreatorName, body.Construction, body.Icon, body.DateCreation, body.Description, body.LockedParts),
+            new PublishRequest(body.Name, body.CreatorName, body.Construction, body.Icon, body.DateCreation, body.Description, body.LockedParts,
+                body.Replay is { } replay ? (ReadOnlyMemory<byte>?)replay : null),
             context.RequestAborted);
         logs.CreateLogger(typeof(WorkshopEndpoints)).LogInformation(
-            "Published creation {CreationId} by {PlayerId} ({ConstructionBytes} + {IconBytes} bytes)",
-            record.CreationId, player.PlayerId, body.Construction.Length, body.Icon.Length);
+            "Published creation {CreationId} by {PlayerId} ({ConstructionBytes} + {IconBytes} + {ReplayBytes} bytes)",
+            record.CreationId, player.PlayerId, body.Construction.Length, body.Icon.Length, body.Replay?.Length ?? 0);
         return TypedResults.Created((string?)null, CreationBody.From(record));
     }
 

@@ -18,6 +18,9 @@ public static class WorkshopLimits
     /// <summary>Largest object, in bytes; also the cap of every download.</summary>
     public const int MaxObjectBytes = 1_048_576;
 
+    /// <summary>Most fixed steps of a published replay: ten minutes of driving at 60 steps a second.</summary>
+    public const int MaxReplaySteps = 10 * 60 * 60;
+
     /// <summary>Fewest blocks in a published construction.</summary>
     public const int MinBlocks = 7;
 

@@ -32,7 +32,8 @@ public sealed partial class WorkshopStore
 
     /// <summary>
     /// Changes the player's own creation: the name, the description, or the construction with its icon and locked
-    /// parts, each checked as at publishing. Another player's creation is refused with <see cref="WorkshopError.Forbidden"/>.
+    /// parts, each checked as at publishing. A new construction drops the replay, which was a run of the old one.
+    /// Another player's creation is refused with <see cref="WorkshopError.Forbidden"/>.
     /// </summary>
     public async Task UpdateAsync(PlayerCredentials player, string creationId, CreationEdit edit, CancellationToken cancellationToken = default)
     {
@@ -60,6 +61,8 @@ public sealed partial class WorkshopStore
 
         if (!await _records.UpdateCreationAsync(creationId, player.PlayerId, new CreationChange(edit.Name, edit.Description, parts, locked), cancellationToken))
             throw NoSuchCreation();
+        if (parts.HasValue)
+            await _objects.DeleteAsync(ObjectKeys.For(creationId, ObjectKind.Replay), cancellationToken);
     }
 
     /// <summary>Removes the player's own creation with its votes and objects; another player's is refused.</summary>

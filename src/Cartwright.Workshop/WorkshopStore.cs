@@ -104,8 +104,9 @@ public sealed partial class WorkshopStore : IWorkshop
     }
 
     /// <summary>
-    /// Publishes a creation under a new creation id: checks everything, writes both objects, then the record in one
-    /// transaction with its publisher, so no listed record lacks its objects. Rating starts at 1.
+    /// Publishes a creation under a new creation id: checks everything, writes its objects (the replay too when one
+    /// came), then the record in one transaction with its publisher, so no listed record lacks its objects. Rating
+    /// starts at 1.
     /// </summary>
     public async Task<CreationRecord> PublishAsync(PlayerCredentials player, PublishRequest request, CancellationToken cancellationToken = default)
     {
@@ -116,8 +117,10 @@ public sealed partial class WorkshopStore : IWorkshop
         var date = CheckDate(request.DateCreation);
         var construction = ConstructionRules.Require(request.Construction.Span, player.PlayerId);
         var details = new CreationDetails(request.Description ?? "", construction.Blocks.Count,
-            ConstructionRules.RequireLockedParts(request.LockedParts, construction));
+            ConstructionRules.RequireLockedParts(request.LockedParts, construction), request.Replay.HasValue);
         JpegInfo.RequireIcon(request.Icon.Span);
+        if (request.Replay is { } replay)
+            ReplayRules.Require(replay.Span, construction);
 
         var id = await NewCreationIdAsync(cancellationToken);
         var record = new CreationRecord(id, request.Name, date, request.CreatorName, 1);
@@ -125,6 +128,8 @@ public sealed partial class WorkshopStore : IWorkshop
         {
             await PutAsync(id, ObjectKind.Construction, request.Construction, cancellationToken);
             await PutAsync(id, ObjectKind.Icon, request.Icon, cancellationToken);
+            if (request.Replay is { } stored)
+                await PutAsync(id, ObjectKind.Replay, stored, cancellationToken);
             if (!await _records.AddCreationAsync(record, player.PlayerId, details, cancellationToken))
                 throw new InvalidOperationException("a fresh creation id was taken meanwhile");
         }
@@ -185,7 +190,7 @@ public sealed partial class WorkshopStore : IWorkshop
         return data;
     }
 
-    /// <summary>Removes a creation's record, votes and both objects; needs the operator token of the configuration.</summary>
+    /// <summary>Removes a creation's record, votes and objects; needs the operator token of the configuration.</summary>
     public async Task RemoveAsync(string? operatorToken, string creationId, CancellationToken cancellationToken = default)
     {
         RequireOperator(operatorToken);
@@ -251,6 +256,7 @@ public sealed partial class WorkshopStore : IWorkshop
     {
         await _objects.DeleteAsync(ObjectKeys.For(id, ObjectKind.Construction), CancellationToken.None);
         await _objects.DeleteAsync(ObjectKeys.For(id, ObjectKind.Icon), CancellationToken.None);
+        await _objects.DeleteAsync(ObjectKeys.For(id, ObjectKind.Replay), CancellationToken.None);
     }
 
     private static async Task<bool> TryAsync(Func<Task> check)

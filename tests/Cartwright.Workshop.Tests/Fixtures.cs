@@ -1,5 +1,6 @@
 using Cartwright.Records;
 using Cartwright.Records.Codec;
+using Cartwright.Records.Replays;
 using StbImageWriteSharp;
 
 namespace Cartwright.Workshop.Tests;
@@ -63,6 +64,33 @@ public static class Fixtures
     {
         var jpeg = Jpeg(500, 300);
         return [.. jpeg.AsSpan(0, jpeg.Length / 2), 0xFF, 0xD9];
+    }
+
+    /// <summary>A replay file of a run of <paramref name="steps"/> fixed steps driven by the encoded vehicle, its blocks rolling forward.</summary>
+    public static byte[] ReplayOf(byte[] vehicle, int steps = 600, int blocks = 7)
+    {
+        var commands = new CommandTrack();
+        commands.Add(1f, steps / 2);
+        commands.Add(-0.5f, steps - steps / 2);
+        var poses = new PoseTrack(blocks, Records.Replays.Replay.PoseInterval);
+        var frame = new System.Numerics.Vector3[blocks];
+        for (var f = 0; f <= steps / Records.Replays.Replay.PoseInterval; f++)
+        {
+            for (var b = 0; b < blocks; b++)
+                frame[b] = new System.Numerics.Vector3(f * 0.05f + b * 0.5f, 1f, 0.01f * f);
+            poses.Add(frame);
+        }
+
+        return ReplayWriter.Write(new Records.Replays.Replay
+        {
+            Vehicle = vehicle,
+            Level = new ReplayLevel(0, 0, 0, 120f, 7, ["flat", "bump"]),
+            Outcome = RunOutcome.Won,
+            Score = new RunScore(3, steps / 60.0, 40),
+            Commands = commands,
+            Checksums = [.. Enumerable.Range(1, steps / Records.Replays.Replay.ChecksumInterval).Select(i => (ulong)i * 0x9E3779B97F4A7C15UL)],
+            Poses = poses,
+        });
     }
 
     public static PublishRequest Publication(string owner, string name = "Truck") =>

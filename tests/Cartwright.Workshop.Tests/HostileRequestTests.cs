@@ -22,9 +22,9 @@ public class HostileRequestTests
     private static readonly Case[] Cases =
     [
         new("publish body past the cap", HttpStatusCode.RequestEntityTooLarge,
-            c => Signed(c.Player, Raw(HttpMethod.Post, WorkshopRoutes.Creations, new string('x', 3_000_000)))),
+            c => Signed(c.Player, Raw(HttpMethod.Post, WorkshopRoutes.Creations, new string('x', Server.RequestBodies.MaxPublishBytes + 1000)))),
         new("publish body past the cap, length not declared", HttpStatusCode.RequestEntityTooLarge,
-            c => Signed(c.Player, Streamed(HttpMethod.Post, WorkshopRoutes.Creations, 3_000_000))),
+            c => Signed(c.Player, Streamed(HttpMethod.Post, WorkshopRoutes.Creations, Server.RequestBodies.MaxPublishBytes + 1000))),
         new("vote body past its small cap", HttpStatusCode.RequestEntityTooLarge,
             c => Signed(c.Player, Raw(HttpMethod.Put, Vote(c.CreationId), "{\"value\":1" + new string(' ', 5000) + "}"))),
         new("construction one byte over 1 MiB", HttpStatusCode.RequestEntityTooLarge,

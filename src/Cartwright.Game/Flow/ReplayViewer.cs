@@ -1,7 +1,6 @@
 using System.Globalization;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.UI;
-using Cartwright.Game.Replays;
 using Cartwright.Game.Screens;
 
 namespace Cartwright.Game.Flow;

@@ -82,6 +82,7 @@ public sealed partial class WorkshopWindows
         workshop.PageLoaded += OnPageLoaded;
         workshop.CreationPublished += OnCreationPublished;
         workshop.ConstructionDownloaded += OnConstructionDownloaded;
+        workshop.ReplayDownloaded += OnReplayDownloaded;
         workshop.CreationRemoved += _ => Sort(w => w.Refresh());
         workshop.CreationUpdated += _ => Sort(w => w.Refresh());
     }
@@ -194,7 +195,8 @@ public sealed partial class WorkshopWindows
         _view.Shade.SetActive(true);
         PlayClick();
         if (_workshop is null) ShowConnectionError();
-        else _workshop.Publish(_c.Document.Construction, _userName, _creationName, icon, _description.Trim(), LockedPartsOf(_c.Document.Construction));
+        else _workshop.Publish(_c.Document.Construction, _userName, _creationName, icon, _description.Trim(), LockedPartsOf(_c.Document.Construction),
+            _c.Run.Replays.BestFor(WorkshopService.ToBytes(_c.Document.Construction)));
     }
 
     // The picture of the vehicle, cropped to its bounds with a margin, reduced to the icon size and encoded as JPEG;
@@ -350,6 +352,7 @@ public sealed partial class WorkshopWindows
         entry.RemovalAsked += Remove;
         entry.ReportAsked += AskReport;
         entry.DetailsAsked += OpenDetails;
+        entry.WatchAsked += Watch;
         entry.Init(new WorkshopEntryData
         {
             Id = info.CreationId,
@@ -366,6 +369,7 @@ public sealed partial class WorkshopWindows
             LockedParts = info.LockedParts,
             Downloads = info.Downloads,
             AuthorId = info.AuthorId,
+            HasReplay = info.HasReplay,
         });
     }
 
@@ -511,6 +515,22 @@ public sealed partial class WorkshopWindows
         }
         CloseWorkshop();
         _c.Editor.Load(c);
+    }
+
+    // The watch button: the replay is fetched and played in the viewer, whose playback puts its vehicle on the build
+    // area only while it plays; the player's own vehicle is back when the viewer closes.
+    private void Watch(WorkshopEntry entry)
+    {
+        _view.Shade.SetActive(true);
+        if (_workshop is null) ShowConnectionError();
+        else _workshop.DownloadReplay(entry.Data.Id);
+        PlayClick();
+    }
+
+    private void OnReplayDownloaded(Replay replay, string creationId)
+    {
+        CloseWorkshop();
+        if (Scene.FindFirst<ReplayViewer>()?.Watch(replay) != true) Scene.Log.Error($"the replay of {creationId} cannot be played now");
     }
 
     // The developer's removal control on an entry.

@@ -2,6 +2,7 @@ using System.Globalization;
 using Cartwright.Engine.Services;
 using Cartwright.Game.Levels;
 using Cartwright.Storage;
+using Cartwright.Workshop;
 
 namespace Cartwright.Game.Replays;
 
@@ -45,6 +46,37 @@ public sealed class ReplayFolder(string folder, Log log)
 
     /// <summary>The path of the best won run of a level kept, or null.</summary>
     public string? BestOf(int level) => Bests().TryGetValue(level, out var e) ? e.Path : null;
+
+    /// <summary>
+    /// The file of the best won run driven by this vehicle (its encoded record, byte for byte) that the workshop would
+    /// take: at most <see cref="WorkshopLimits.MaxObjectBytes"/> bytes and <see cref="WorkshopLimits.MaxReplaySteps"/>
+    /// steps. Of equal scores the older; null when there is none.
+    /// </summary>
+    public byte[]? BestFor(ReadOnlySpan<byte> vehicle)
+    {
+        (byte[] Bytes, RunScore Score)? best = null;
+        foreach (var e in Entries())
+        {
+            if (e.Outcome != RunOutcome.Won || (best is { } b && !RunRanking.IsBetter(e.Score, b.Score))) continue;
+            if (Publishable(e.Path, vehicle) is { } bytes) best = (bytes, e.Score);
+        }
+        return best?.Bytes;
+    }
+
+    private static byte[]? Publishable(string path, ReadOnlySpan<byte> vehicle)
+    {
+        try
+        {
+            if (new FileInfo(path).Length > WorkshopLimits.MaxObjectBytes) return null;
+            var bytes = File.ReadAllBytes(path);
+            var replay = ReplayReader.Read(bytes);
+            return replay.Vehicle.AsSpan().SequenceEqual(vehicle) && replay.Commands.StepCount <= WorkshopLimits.MaxReplaySteps ? bytes : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ReplayFormatException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Reads a replay file; null (and a line in the log) when it cannot be read.</summary>
     public Replay? Read(string path)

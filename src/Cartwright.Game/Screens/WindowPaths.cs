@@ -99,6 +99,7 @@ public static class WindowPaths
     public const string WorkshopReportSent = "report_sent";
     public const string WorkshopEntryReport = "report";
     public const string WorkshopEntryPending = "pending";
+    public const string WorkshopEntryWatch = "watch";
     public const string FirstTutorial = "new_tutor";
     public const string FirstTutorialText = "dialog/text";
     public const string FirstTutorialHand = "anim";

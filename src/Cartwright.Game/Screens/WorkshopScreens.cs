@@ -173,6 +173,9 @@ public static class WorkshopScreens
         var remove = ui.Button(entry, P.WorkshopEntryRemove, new Vector2(1, 1), new Vector2(-18, -18), new Vector2(32, 32), null, "button_red", "icon_delete");
         remove.Object.SetActive(false);
         WorkshopTrustScreens.AddToEntry(ui, entry);
+        // Shown on an entry published with a replay: it plays that run in the viewer.
+        var watch = ui.Button(entry, P.WorkshopEntryWatch, Top, new Vector2(66, -82), new Vector2(40, 40), null, "button_round", "icon_next");
+        watch.Object.SetActive(false);
         entry.AddComponent<WorkshopEntry>();
         entry.SetActive(false);
         return entry;

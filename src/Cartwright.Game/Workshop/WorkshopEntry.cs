@@ -30,6 +30,9 @@ public sealed class WorkshopEntry : Component
     /// <summary>The icon was pressed: the entry's details are asked for.</summary>
     public event Action<WorkshopEntry>? DetailsAsked;
 
+    /// <summary>The watch button: the creation's replay is asked to be played.</summary>
+    public event Action<WorkshopEntry>? WatchAsked;
+
     /// <summary>The developer's removal control was pressed.</summary>
     public event Action<WorkshopEntry>? RemovalAsked;
 
@@ -52,6 +55,8 @@ public sealed class WorkshopEntry : Component
         Bind("remove", Remove);
         Bind("report", () => ReportAsked?.Invoke(this));
         Bind("ico", () => DetailsAsked?.Invoke(this));
+        Bind("watch", () => WatchAsked?.Invoke(this));
+        Object.Find("watch")?.SetActive(data.HasReplay);
         SetText("name", data.Name);
         SetText("creator", data.CreatorName);
         SetText("date", data.Date);

@@ -41,4 +41,7 @@ public sealed class WorkshopEntryData
 
     /// <summary>The publisher's player id, for "more by this author".</summary>
     public string AuthorId { get; init; } = "";
+
+    /// <summary>Whether the creation was published with a replay of its vehicle, which the entry's watch button plays.</summary>
+    public bool HasReplay { get; init; }
 }

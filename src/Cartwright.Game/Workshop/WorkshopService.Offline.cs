@@ -218,7 +218,7 @@ public sealed partial class WorkshopService
         }
         // Stamped when sent: the workshop takes only a date of the present moment.
         var publication = new PublishRequest(request.Name, request.CreatorName, request.Construction!, request.Icon!, PackedDate.Now(), request.Description,
-            request.LockedParts);
+            request.LockedParts, request.Replay is { } replay ? (ReadOnlyMemory<byte>?)replay : null);
         var record = await workshop.PublishAsync(player, publication).ConfigureAwait(false);
         Scene.Log.Info("published " + record.CreationId);
     }

@@ -15,12 +15,14 @@ public sealed partial class WorkshopService
 
     /// <summary>
     /// Publishes a construction under the display name and creation name with its icon (JPEG bytes), its description
-    /// and the template names of the locked parts it holds. What the workshop would refuse is told at once
+    /// the template names of the locked parts it holds and, when the player has one, the vehicle's best replay (the
+    /// file's bytes). What the workshop would refuse is told at once
     /// (<see cref="RequestFailed"/>); otherwise the publication is queued and sent: <see cref="CreationPublished"/> is
     /// raised once the workshop has stored it, <see cref="PublicationQueued"/> when the workshop cannot be reached and it
     /// waits to be sent, <see cref="RequestFailed"/> when the workshop refused it.
     /// </summary>
-    public void Publish(Construction c, string userName, string creationName, byte[] icon, string description = "", IReadOnlyList<string>? lockedParts = null)
+    public void Publish(Construction c, string userName, string creationName, byte[] icon, string description = "", IReadOnlyList<string>? lockedParts = null,
+        byte[]? replay = null)
     {
         Scene.Log.Info(userName + "  " + creationName);
         var bytes = ToBytes(c);
@@ -30,7 +32,7 @@ public sealed partial class WorkshopService
             Fail(refused);
             return;
         }
-        var request = PendingRequest.ForPublication(creationName, userName, bytes, icon, description, lockedParts);
+        var request = PendingRequest.ForPublication(creationName, userName, bytes, icon, description, lockedParts, replay);
         if (!Enqueue(request)) return;
         _awaitedPublication = request;
         // The player waits for an answer only while one is on its way; a workshop in back-off is told as waiting at once.
@@ -54,6 +56,31 @@ public sealed partial class WorkshopService
             Scene.Log.Info("Finished downloading!");
             if (nullsSkipped > 0) Scene.Log.Info($"workshop creation {creationId}: null elements left out of its block list: {nullsSkipped}");
             Scene.Dispatcher.Enqueue(() => ConstructionDownloaded?.Invoke(c, creationId));
+        });
+    }
+
+    /// <summary>A creation's replay arrived and was read, with the creation's id.</summary>
+    public event Action<Replay, string>? ReplayDownloaded;
+
+    /// <summary>
+    /// Downloads a creation's replay and raises <see cref="ReplayDownloaded"/> with it; one that cannot be read is told
+    /// as a refusal (<see cref="RequestFailed"/>).
+    /// </summary>
+    public void DownloadReplay(string creationId)
+    {
+        Run("replay download", async (workshop, _) =>
+        {
+            var bytes = await workshop.GetObjectAsync(creationId, ObjectKind.Replay).ConfigureAwait(false);
+            Replay replay;
+            try
+            {
+                replay = ReplayReader.Read(bytes);
+            }
+            catch (ReplayFormatException e)
+            {
+                throw new WorkshopException(WorkshopError.InvalidRequest, $"the replay of {creationId} cannot be read: {e.Message}");
+            }
+            Scene.Dispatcher.Enqueue(() => ReplayDownloaded?.Invoke(replay, creationId));
         });
     }
 

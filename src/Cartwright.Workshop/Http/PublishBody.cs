@@ -2,7 +2,8 @@ namespace Cartwright.Workshop.Http;
 
 /// <summary>
 /// <c>POST /v1/creations</c>: the names, the two objects as Base64 text and the optional packed date (absent or null:
-/// the server's clock), the optional description and locked parts. There is no rating and no creation id: the server sets both.
+/// the server's clock), the optional description, locked parts
+/// and replay (Base64). There is no rating and no creation id: the server sets both.
 /// </summary>
 public sealed record PublishBody(
     string Name,
@@ -11,4 +12,5 @@ public sealed record PublishBody(
     byte[] Icon,
     long? DateCreation = null,
     string? Description = null,
-    IReadOnlyList<string>? LockedParts = null);
+    IReadOnlyList<string>? LockedParts = null,
+    byte[]? Replay = null);

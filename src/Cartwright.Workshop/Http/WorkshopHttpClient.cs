@@ -47,7 +47,7 @@ public sealed partial class WorkshopHttpClient : IWorkshop
     public async Task<CreationRecord> PublishAsync(PlayerCredentials player, PublishRequest request, CancellationToken cancellationToken = default)
     {
         var body = new PublishBody(request.Name, request.CreatorName, request.Construction.ToArray(), request.Icon.ToArray(), request.DateCreation,
-            request.Description, request.LockedParts);
+            request.Description, request.LockedParts, request.Replay?.ToArray());
         using var message = JsonRequest(HttpMethod.Post, WorkshopRoutes.Creations, body);
         SignAs(message, player);
         return (await SendAsync<CreationBody>(message, cancellationToken)).ToRecord();

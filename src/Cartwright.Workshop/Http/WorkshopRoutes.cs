@@ -13,6 +13,7 @@ public static class WorkshopRoutes
     public const string Vote = Version + "/creations/{id}/vote";
     public const string Construction = Version + "/creations/{id}/construction";
     public const string Icon = Version + "/creations/{id}/icon";
+    public const string Replay = Version + "/creations/{id}/replay";
     public const string Reports = Version + "/creations/{id}/reports";
     public const string PlayerVotes = Version + "/players/{id}/votes";
     public const string ModerationQueue = Version + "/moderation/queue";
@@ -44,5 +45,10 @@ public static class WorkshopRoutes
     }
 
     /// <summary>The route of one of a creation's objects.</summary>
-    public static string ForObject(string id, ObjectKind kind) => For(kind == ObjectKind.Icon ? Icon : Construction, id);
+    public static string ForObject(string id, ObjectKind kind) => For(kind switch
+    {
+        ObjectKind.Icon => Icon,
+        ObjectKind.Replay => Replay,
+        _ => Construction,
+    }, id);
 }

@@ -1,4 +1,3 @@
-using Cartwright.Game.Levels;
 
 namespace Cartwright.Game.Tests.Ladder;
 

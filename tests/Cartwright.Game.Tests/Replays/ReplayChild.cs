@@ -1,5 +1,4 @@
 using System.Globalization;
-using Cartwright.Game.Replays;
 
 namespace Cartwright.Game.Tests.Replays;
 

@@ -1,5 +1,4 @@
 using Cartwright.Engine.Services;
-using Cartwright.Game.Levels;
 using Cartwright.Game.Replays;
 
 namespace Cartwright.Game.Tests.Replays;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Cartwright.Game.Levels;
-using Cartwright.Game.Replays;
 
 namespace Cartwright.Game.Tests.Replays;
 

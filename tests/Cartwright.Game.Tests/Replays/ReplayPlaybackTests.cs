@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Cartwright.Engine.Hosting;
-using Cartwright.Game.Levels;
-using Cartwright.Game.Replays;
 using Cartwright.Records.Codec;
 
 namespace Cartwright.Game.Tests.Replays;

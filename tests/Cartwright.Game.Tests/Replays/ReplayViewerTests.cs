@@ -1,7 +1,6 @@
 using Cartwright.Engine.Hosting;
 using Cartwright.Game.Editing;
 using Cartwright.Game.Flow;
-using Cartwright.Game.Replays;
 using Cartwright.Game.Screens;
 
 namespace Cartwright.Game.Tests.Replays;
@@ -9,7 +8,7 @@ namespace Cartwright.Game.Tests.Replays;
 /// <summary>The viewer plays a replay at its speeds, pauses, scrubs both ways, and still passes every checksum.</summary>
 public sealed class ReplayViewerTests
 {
-    private static Replay Recorded()
+    internal static Replay Recorded()
     {
         using var g = new GameHost(consented: false, seed: null);
         var script = File.ReadAllText(Path.Combine(GameHost.ContentRoot, "..", "scripts", "drive.txt"));

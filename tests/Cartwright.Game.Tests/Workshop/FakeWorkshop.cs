@@ -17,6 +17,9 @@ public sealed class FakeWorkshop : IWorkshop
     /// <summary>The constructions downloads get, by creation id.</summary>
     public Dictionary<string, byte[]> Constructions { get; } = [];
 
+    /// <summary>The replays, by creation id; a creation listed with one has the watch button.</summary>
+    public Dictionary<string, byte[]> Replays { get; } = [];
+
     /// <summary>When set, the listing waits for it.</summary>
     public TaskCompletionSource? HoldListing { get; set; }
 
@@ -70,7 +73,7 @@ public sealed class FakeWorkshop : IWorkshop
         var from = query.Cursor is null ? 0 : int.Parse(query.Cursor, CultureInfo.InvariantCulture);
         var items = sorted.Skip(from).Take(query.Limit)
             .Select(r => new CreationEntry(r.CreationId, r.Name, r.DateCreation, r.CreatorName, r.Rating, Descriptions.GetValueOrDefault(r.CreationId, ""), 7,
-                LockedParts.GetValueOrDefault(r.CreationId, []), 0, false, AuthorOf(r)))
+                LockedParts.GetValueOrDefault(r.CreationId, []), 0, Replays.ContainsKey(r.CreationId), AuthorOf(r)))
             .ToArray();
         var next = from + query.Limit < sorted.Count ? (from + query.Limit).ToString(CultureInfo.InvariantCulture) : null;
         return new ListingPage("1", items, next);
@@ -121,7 +124,7 @@ public sealed class FakeWorkshop : IWorkshop
     }
 
     public Task<byte[]> GetObjectAsync(string creationId, ObjectKind kind, CancellationToken cancellationToken = default) =>
-        (kind == ObjectKind.Icon ? Icons : Constructions).TryGetValue(creationId, out var bytes)
+        (kind switch { ObjectKind.Icon => Icons, ObjectKind.Replay => Replays, _ => Constructions }).TryGetValue(creationId, out var bytes)
             ? Task.FromResult(bytes)
             : Task.FromResult("not a picture"u8.ToArray());
 

@@ -15,7 +15,7 @@ public sealed class OfflineQueueTests : IDisposable
     {
         var queue = new OfflineQueue(QueueFile);
         Assert.True(queue.Add(PendingRequest.ForVote("A", 1)));
-        Assert.True(queue.Add(PendingRequest.ForPublication("Rover", "Ann", [1, 2, 3], [0xFF, 0xD8], "Climbs steps", ["wheel_big"])));
+        Assert.True(queue.Add(PendingRequest.ForPublication("Rover", "Ann", [1, 2, 3], [0xFF, 0xD8], "Climbs steps", ["wheel_big"], [0x43, 0x57, 9])));
         Assert.True(queue.Add(PendingRequest.ForVote("B", -1)));
         Assert.True(queue.Add(PendingRequest.ForVote("A", -1)));
 
@@ -26,6 +26,8 @@ public sealed class OfflineQueueTests : IDisposable
         Assert.Equal([1, 2, 3], reopened.Items[0].Construction);
         Assert.Equal("Climbs steps", reopened.Items[0].Description);
         Assert.Equal(["wheel_big"], reopened.Items[0].LockedParts!);
+        Assert.Equal([0x43, 0x57, 9], reopened.Items[0].Replay);
+        Assert.Null(reopened.Items[2].Replay);
         Assert.Equal(-1, reopened.PendingVote("A"));
         Assert.Null(reopened.PendingVote("C"));
         reopened.Remove(reopened.Peek()!);

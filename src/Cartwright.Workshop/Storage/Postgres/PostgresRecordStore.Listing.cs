@@ -51,7 +51,8 @@ public sealed partial class PostgresRecordStore
                 name = coalesce($3, name),
                 description = coalesce($4, description),
                 part_count = coalesce($5, part_count),
-                locked_parts = coalesce($6, locked_parts)
+                locked_parts = coalesce($6, locked_parts),
+                has_replay = CASE WHEN $5 IS NULL THEN has_replay ELSE false END
             WHERE id = $1 AND publisher_id = $2
             RETURNING creator_name;
             """, connection, tx);

@@ -90,12 +90,12 @@ public sealed partial class PostgresRecordStore : IRecordStore, ISharedRateStore
         await using var tx = await connection.BeginTransactionAsync(cancellationToken);
         await using var insert = Command(connection, tx,
             """
-            INSERT INTO creations (id, name, creator_name, date_creation, rating, publisher_id, description, part_count, locked_parts, search_text)
-            VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9, $10) ON CONFLICT (id) DO NOTHING;
+            INSERT INTO creations (id, name, creator_name, date_creation, rating, publisher_id, description, part_count, locked_parts, search_text, has_replay)
+            VALUES ($1, $2, $3, $4, $5, $6, $7, $8, $9, $10, $11) ON CONFLICT (id) DO NOTHING;
             """,
             record.CreationId, record.Name, record.CreatorName, record.DateCreation, record.Rating, publisherId,
             details.Description, details.PartCount, LockedPartsText.Join(details.LockedParts),
-            Listings.SearchText.Indexed(record.Name, record.CreatorName));
+            Listings.SearchText.Indexed(record.Name, record.CreatorName), details.HasReplay);
         if (await insert.ExecuteNonQueryAsync(cancellationToken) != 1)
             return false;
         await BumpListingAsync(connection, tx, cancellationToken);

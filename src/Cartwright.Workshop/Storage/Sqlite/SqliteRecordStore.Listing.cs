@@ -50,7 +50,8 @@ public sealed partial class SqliteRecordStore
                 search_text = CASE WHEN $name IS NULL THEN search_text ELSE cw_fold($name, creator_name) END,
                 description = coalesce($description, description),
                 part_count = coalesce($parts, part_count),
-                locked_parts = coalesce($locked, locked_parts)
+                locked_parts = coalesce($locked, locked_parts),
+                has_replay = CASE WHEN $parts IS NULL THEN has_replay ELSE 0 END
             WHERE id = $id AND publisher_id = $publisher;
             """,
             ("$id", creationId), ("$publisher", publisherId), ("$name", (object?)change.Name ?? DBNull.Value),

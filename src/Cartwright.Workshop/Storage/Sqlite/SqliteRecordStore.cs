@@ -80,15 +80,15 @@ public sealed partial class SqliteRecordStore : IRecordStore
         await using var insert = Command(connection, tx,
             """
             INSERT INTO creations (id, name, creator_name, date_creation, rating, publisher_id, published_at,
-                description, part_count, locked_parts, search_text, seq)
-            VALUES ($id, $name, $creator, $date, $rating, $publisher, $at, $description, $parts, $locked, $search,
+                description, part_count, locked_parts, has_replay, search_text, seq)
+            VALUES ($id, $name, $creator, $date, $rating, $publisher, $at, $description, $parts, $locked, $replay, $search,
                 (SELECT coalesce(max(seq), 0) + 1 FROM creations)) ON CONFLICT (id) DO NOTHING;
             """,
             ("$id", record.CreationId), ("$name", record.Name), ("$creator", record.CreatorName),
             ("$date", record.DateCreation), ("$rating", record.Rating), ("$publisher", publisherId),
             ("$at", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()), ("$description", details.Description),
             ("$parts", details.PartCount), ("$locked", LockedPartsText.Join(details.LockedParts)),
-            ("$search", Listings.SearchText.Indexed(record.Name, record.CreatorName)));
+            ("$replay", details.HasReplay ? 1 : 0), ("$search", Listings.SearchText.Indexed(record.Name, record.CreatorName)));
         if (await insert.ExecuteNonQueryAsync(cancellationToken) != 1)
             return false;
         await BumpListingAsync(connection, tx, cancellationToken);

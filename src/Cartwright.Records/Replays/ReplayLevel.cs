@@ -1,4 +1,4 @@
-namespace Cartwright.Game.Replays;
+namespace Cartwright.Records.Replays;
 
 /// <summary>The level a replay was made on: enough to lay the same track and place the same cargo again.</summary>
 /// <param name="Index">The level's index (authored levels first, generated ones after).</param>

@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 
-namespace Cartwright.Game.Replays;
+namespace Cartwright.Records.Replays;
 
 /// <summary>Writes a replay in the form <see cref="ReplayReader"/> describes.</summary>
 public static class ReplayWriter

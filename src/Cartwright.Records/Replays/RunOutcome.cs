@@ -1,4 +1,4 @@
-namespace Cartwright.Game.Levels;
+namespace Cartwright.Records.Replays;
 
 /// <summary>How a run stands: still under way, or how it ended.</summary>
 public enum RunOutcome

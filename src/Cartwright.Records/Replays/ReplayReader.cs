@@ -1,8 +1,7 @@
 using System.IO.Compression;
 using System.Text;
-using Cartwright.Game.Levels;
 
-namespace Cartwright.Game.Replays;
+namespace Cartwright.Records.Replays;
 
 /// <summary>
 /// Reads a replay file. All numbers are little-endian; "varint" is the 7-bit encoding of BinaryWriter, "text" a varint

@@ -1,6 +1,4 @@
-using Cartwright.Game.Levels;
-
-namespace Cartwright.Game.Replays;
+namespace Cartwright.Records.Replays;
 
 /// <summary>
 /// A recorded run: the vehicle's record as encoded, the level, the drive command of every fixed step, a checksum of the

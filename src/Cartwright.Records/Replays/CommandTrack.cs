@@ -1,4 +1,4 @@
-namespace Cartwright.Game.Replays;
+namespace Cartwright.Records.Replays;
 
 /// <summary>
 /// The drive command of every fixed step of a run, run-length encoded: a run is a command and how many steps in a row

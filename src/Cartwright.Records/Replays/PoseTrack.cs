@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Cartwright.Game.Replays;
+namespace Cartwright.Records.Replays;
 
 /// <summary>
 /// Where every block of a vehicle was, a frame every <see cref="Interval"/> fixed steps, for drawing a run again
