@@ -65,10 +65,10 @@ public static class RunScreens
         return (window, slider, stop, back, forward, stress);
     }
 
-    // The ghost's switch beside the stress view's and its time gap beside the progress bar; both hidden until a run has a ghost.
+    // The ghost's switch under the stress view's, beside the retry button, and its time gap beside the progress bar; both hidden until a run has a ghost.
     private static (Button, Text) Ghost(UiBuilder ui, SceneObject driving)
     {
-        var toggle = ui.Button(driving, P.GhostToggle, TopLeft, new Vector2(380, -60), new Vector2(150, 90), null, wordKey: "ghost");
+        var toggle = ui.Button(driving, P.GhostToggle, TopLeft, new Vector2(220, -160), new Vector2(150, 90), null, wordKey: "ghost");
         toggle.Object.SetActive(false);
         var gap = ui.Label(driving, P.GhostGap, "", Top, new Vector2(450, -50), new Vector2(150, 44), 30f);
         gap.Object.SetActive(false);
