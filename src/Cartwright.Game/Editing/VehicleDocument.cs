@@ -70,12 +70,29 @@ public sealed class VehicleDocument
     /// Makes a record the vehicle's record (a load; an empty one clears). A block the scene can build that has
     /// no id is given one, in the record handed in too, or its later edits would find no record.
     /// </summary>
-    public void ReplaceAll(Construction replacement)
+    public void ReplaceAll(Construction replacement) => Apply(Replacement(replacement));
+
+    /// <summary>
+    /// Shows another record on the build area for a while (a replay's vehicle during its playback) without making it
+    /// a history step, so undo and redo stay as they were; <see cref="PutBack"/> with the step returned brings the
+    /// vehicle before it back.
+    /// </summary>
+    public VehicleCommand Lend(Construction shown)
+    {
+        var step = Replacement(shown);
+        Changed?.Invoke(step.Do(this));
+        return step;
+    }
+
+    /// <summary>Brings back the vehicle a <see cref="Lend"/> took off the build area.</summary>
+    public void PutBack(VehicleCommand lent) => Changed?.Invoke(lent.Undo(this));
+
+    private ReplaceAllCommand Replacement(Construction replacement)
     {
         replacement.Blocks ??= [];
         foreach (var b in replacement.Blocks)
             if (b is { Trs: not null } && string.IsNullOrEmpty(b.Id) && _isKnownBlock(b.BlockName)) b.Id = FreshId(replacement);
-        Apply(new ReplaceAllCommand(replacement));
+        return new ReplaceAllCommand(replacement);
     }
 
     /// <summary>Undoes the newest step; false when there was none.</summary>

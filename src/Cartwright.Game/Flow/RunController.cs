@@ -67,7 +67,7 @@ public sealed class RunController : Component
     private RunRecorder? _recorder;
     private byte[] _recordedVehicle = [];
     private Replay? _playing;
-    private int _undoBeforePlayback;
+    private VehicleCommand? _lent;
     private GhostVehicle? _ghost;
 
     /// <summary>The authored levels; generated ones follow when they run out.</summary>
@@ -438,8 +438,7 @@ public sealed class RunController : Component
             return false;
         }
         PlaybackFailure = null;
-        _undoBeforePlayback = _c.Document.History.UndoCount;
-        _c.Document.ReplaceAll(vehicle);
+        _lent = _c.Document.Lend(vehicle);
         var l = replay.Level;
         CurrentLevel = l.Index < _levels.Length ? _levels[l.Index] : new Level { CargoIndex = l.CargoIndex, Distance = l.Distance };
         if (l.World >= 0 && l.World < _c.Worlds.Count && _c.Track is { } track && track.World != _c.Worlds[l.World]) track.SetWorld(_c.Worlds[l.World]);
@@ -702,7 +701,8 @@ public sealed class RunController : Component
         if (_playing is null) return;
         _playing = null;
         Scene.Time.Paused = false;
-        if (_c.Document.History.UndoCount > _undoBeforePlayback) _c.Document.Undo();
+        if (_lent is { } lent) _c.Document.PutBack(lent);
+        _lent = null;
     }
 
     // One fixed step's drive command (-1..1: +1 full forward, 0 stop, -1 full back) for every wheel.

@@ -25,6 +25,13 @@ public sealed class ReplayViewerTests
         g.Controller.Document.ReplaceAll(new Records.Construction { Blocks = [new Records.Block { BlockName = "plank", Id = "P", Trs = new Records.TRS { PosX = 1 } }] });
         g.Host.Step();
         var own = VehicleDocument.Copy(g.Controller.Document.Construction);
+        // With the history full, a step the playback made would push the oldest out; watching must leave undo and redo
+        // as they were and still bring the player's vehicle back.
+        var history = g.Controller.Document.History;
+        for (var i = 0; history.UndoCount < history.Capacity; i++)
+            g.Controller.Document.Place(new Dictionary<string, Records.TRS> { ["P"] = new Records.TRS { PosX = 1 + (i + 1) * 0.001f } });
+        own = VehicleDocument.Copy(g.Controller.Document.Construction);
+        var steps = (history.UndoCount, history.RedoCount);
         var viewer = g.Scene.FindFirst<ReplayViewer>()!;
         var run = g.Controller.Run;
 
@@ -64,6 +71,7 @@ public sealed class ReplayViewerTests
         Assert.Equal(replay.Checksums, run.LastChecksums);
         Assert.False(g.Shown("replay_viewer") || g.Shown("replay_failed"));
         Assert.True(VehicleDocument.Same(own, g.Controller.Document.Construction));
+        Assert.Equal(steps, (history.UndoCount, history.RedoCount));
         Assert.Equal(1.0, g.Scene.Time.StepScale);
         // Watching records nothing: the data folder holds no replay of its own.
         Assert.Empty(run.Replays.Files());
