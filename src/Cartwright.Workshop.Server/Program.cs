@@ -2,6 +2,7 @@ using Cartwright.Workshop;
 using Cartwright.Workshop.Server;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.Options;
+using Cartwright.Build;
 
 if (args is ["--version"])
 {

@@ -4,6 +4,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
 using Cartwright.Workshop.Server;
+using Cartwright.Build;
 
 namespace Cartwright.Workshop.Tests;
 

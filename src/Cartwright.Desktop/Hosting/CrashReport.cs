@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Cartwright.Storage;
+using Cartwright.Build;
 
 namespace Cartwright.Desktop.Hosting;
 

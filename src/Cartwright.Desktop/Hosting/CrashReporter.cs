@@ -1,5 +1,6 @@
 using Cartwright.Engine.Services;
 using Microsoft.Xna.Framework.Graphics;
+using Cartwright.Build;
 
 namespace Cartwright.Desktop.Hosting;
 

@@ -10,6 +10,7 @@ using Cartwright.Engine.Core;
 using Cartwright.Engine.Hosting;
 using Cartwright.Engine.Storage;
 using Microsoft.Xna.Framework.Graphics;
+using Cartwright.Build;
 
 namespace Cartwright.Desktop.Hosting;
 

@@ -1,4 +1,5 @@
 using Cartwright.Desktop.Hosting;
+using Cartwright.Build;
 
 namespace Cartwright.Desktop.Tests.Smoke;
 

@@ -1,8 +1,11 @@
 using System.Reflection;
 
-namespace Cartwright.Desktop.Hosting;
+namespace Cartwright.Build;
 
-/// <summary>The version and the commit this program was built from, as stamped into its assembly at build time.</summary>
+/// <summary>
+/// The version and the commit this program was built from, as stamped into its assembly at build time. Every program
+/// that stamps its build compiles this file in (Directory.Build.targets), so <see cref="Current"/> is its own.
+/// </summary>
 internal sealed record BuildStamp(string Version, string Commit)
 {
     public static BuildStamp Of(Assembly assembly)
