@@ -20,6 +20,9 @@ public sealed partial class WorkshopService
     private string? _nextCursor;
     private int _pageRequests;
 
+    // The player's own votes are to be read back with the next page: the list was opened or refreshed.
+    private bool _ownVotesDue;
+
     /// <summary>The entries of the page shown, in the order shown.</summary>
     public List<CreationEntry> PageEntries { get; } = [];
 
@@ -68,8 +71,10 @@ public sealed partial class WorkshopService
     /// <summary>Shows the page shown last, or asks for the first page and starts the watchdog.</summary>
     public void RequestListing()
     {
+        _ownVotesDue = true;
         if (PageEntries.Count > 0)
         {
+            if (IsConnected) ReadDueOwnVotes();
             ListingReady?.Invoke();
             return;
         }
@@ -128,13 +133,25 @@ public sealed partial class WorkshopService
     }
 
     /// <summary>The shown page again, as the workshop holds it now.</summary>
-    public void Refresh() => RequestPage();
+    public void Refresh()
+    {
+        _ownVotesDue = true;
+        RequestPage();
+    }
 
     private void Restart()
     {
         _cursors.Clear();
         _cursors.Add(null);
         RequestPage();
+    }
+
+    // Once per opening of the list (or refresh), not at every page turned: the tints follow the server's votes.
+    private void ReadDueOwnVotes()
+    {
+        if (!_ownVotesDue) return;
+        _ownVotesDue = false;
+        ReadOwnVotes();
     }
 
     private void RequestPage()
@@ -148,7 +165,7 @@ public sealed partial class WorkshopService
             return;
         }
         IsAwaitingListing = true;
-        ReadOwnVotes();
+        ReadDueOwnVotes();
         var (workshop, player) = (_workshop!, _player);
         var query = new ListingQuery(PageLength, Sort, SearchText, Filter, AuthorId, _cursors[^1]);
         // Only the last page asked for is shown; an answer to an earlier one that arrives after it is dropped.
