@@ -81,14 +81,8 @@ public sealed class WorkshopOutageTests : IDisposable
         var rover = await PublishAsAnnAsync();
         using (var bob = Bob())
         {
-            bob.StepUntil(() => bob.Controller.Workshop!.IsConnected, "the connection");
-            bob.ToBuildScreen();
-            OpenList(bob);
-            StopServer();
-
-            bob.Click(FirstEntry(bob).Object.Find("rating/+")!.Path["ui/".Length..]);
+            VoteWhileTheServerIsDown(bob, "+");
             var service = bob.Controller.Workshop!;
-            bob.StepUntil(() => service.Retry.IsFailing, "the failed send");
             Assert.Equal(1, service.Pending.Count);
             Assert.Equal(WorkshopEntry.UpPending, PlusTint(FirstEntry(bob)));
             Assert.True(FirstEntry(bob).Object.Find("pending")!.ActiveSelf);
@@ -109,14 +103,7 @@ public sealed class WorkshopOutageTests : IDisposable
         StartServer();
         var rover = await PublishAsAnnAsync();
         using (var bob = Bob())
-        {
-            bob.StepUntil(() => bob.Controller.Workshop!.IsConnected, "the connection");
-            bob.ToBuildScreen();
-            OpenList(bob);
-            StopServer();
-            bob.Click(FirstEntry(bob).Object.Find("rating/-")!.Path["ui/".Length..]);
-            bob.StepUntil(() => bob.Controller.Workshop!.Retry.IsFailing, "the failed send");
-        }
+            VoteWhileTheServerIsDown(bob, "-");
 
         Assert.Contains(rover.CreationId, File.ReadAllText(Path.Combine(_bobData, OfflineQueue.FileName)));
         using (var again = Bob())
@@ -133,6 +120,17 @@ public sealed class WorkshopOutageTests : IDisposable
         }
 
         Assert.Equal(0, await RatingAsync(rover.CreationId));
+    }
+
+    // Bob opens the list while the server answers, the server stops, and his vote ("+" or "-") fails to go out.
+    private void VoteWhileTheServerIsDown(GameHost bob, string control)
+    {
+        bob.StepUntil(() => bob.Controller.Workshop!.IsConnected, "the connection");
+        bob.ToBuildScreen();
+        OpenList(bob);
+        StopServer();
+        bob.Click(FirstEntry(bob).Object.Find("rating/" + control)!.Path["ui/".Length..]);
+        bob.StepUntil(() => bob.Controller.Workshop!.Retry.IsFailing, "the failed send");
     }
 
     private static int FreePort()
