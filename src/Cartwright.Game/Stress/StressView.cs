@@ -35,6 +35,7 @@ public sealed class StressView : Component
     private readonly Dictionary<Joint2D, StressBar?> _byJoint = [];
     private readonly List<WeldBreak> _breaks = [];
     private SceneObject? _vehicle;
+    private bool _shown;
     private SceneObject? _burst;
     private Sprite? _sprite;
 
@@ -71,6 +72,12 @@ public sealed class StressView : Component
     {
         if (_vehicle is null) return;
         foreach (var b in _bars) b.Seen = false;
+        if (!Visible)
+        {
+            Hide();
+            return;
+        }
+        _shown = true;
         var blend = 1f - MathF.Exp(-Scene.Time.DeltaTime / Smoothing);
         foreach (var load in Scene.Physics.JointLoads)
         {
@@ -83,6 +90,18 @@ public sealed class StressView : Component
         }
         var pulse = 0.5f + 0.5f * MathF.Cos(Scene.Time.Seconds * MathF.Tau * 3f);
         foreach (var b in _bars) Place(b, pulse);
+    }
+
+    // While hidden the loads are not smoothed: a bar shown again starts from the load of that frame, since a rise shows at once.
+    private void Hide()
+    {
+        if (!_shown) return;
+        _shown = false;
+        foreach (var b in _bars)
+        {
+            b.Smoothed = 0f;
+            b.Sprite.Enabled = false;
+        }
     }
 
     private StressBar? BarOf(Joint2D joint)

@@ -149,6 +149,12 @@ public sealed class StressTests
         view.Visible = true;
         g.Host.Step();
         Assert.Equal(joints, Bars(g));
+        view.Visible = false;
+        g.Host.Step();
+        Assert.Equal(0, Bars(g));
+        view.Visible = true;
+        g.Host.Step();
+        Assert.Equal(joints, Bars(g));
         Assert.Contains(g.Scene.FindAll<Joint2D>(), j => j is HingeJoint2D);
         Assert.Contains(g.Scene.FindAll<Joint2D>(), j => j is SliderJoint2D);
     }
