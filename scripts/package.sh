@@ -6,7 +6,7 @@
 #   dist/cartwright_VERSION_amd64.deb          the Debian package (with linux-x64)
 #   dist/cartwright-workshop-server-VERSION-linux-x64.tar.gz   the workshop server with its systemd unit
 # Each build is self-contained (the .NET runtime included) and carries the content folder beside the executable.
-# Without RUNTIME arguments every runtime is built; the Linux build is precompiled (ReadyToRun, see README).
+# Without RUNTIME arguments every runtime is built; every build is precompiled (ReadyToRun, see README).
 set -eu
 [ $# -ge 1 ] || { echo "usage: scripts/package.sh VERSION [linux-x64|win-x64|osx-arm64|osx-x64|server]..." >&2; exit 2; }
 version=$1
