@@ -41,7 +41,7 @@ public sealed class RunController : Component
     /// <summary>Metres below the lowest ground of the track at which a falling vehicle counts as lost.</summary>
     public const float FallDepth = 12f;
 
-    /// <summary>The share of its spin a braked wheel keeps at each fixed step after the finish.</summary>
+    /// <summary>The share of its spin a braked wheel keeps at each fixed step once the vehicle is through the gate.</summary>
     public const float BrakeKeep = 0.7f;
 
     private GameController _c = null!;
@@ -52,6 +52,8 @@ public sealed class RunController : Component
     private CargoPrices _prices = null!;
     private Level[] _levels = [];
     private double? _lostAt;
+    private float? _gateX;
+    private bool _braking;
     private StressView _stress = null!;
     private BreakMarkers _markers = null!;
     private BestsStore _bests = null!;
@@ -225,11 +227,22 @@ public sealed class RunController : Component
         Session.Advance(Scene.Time.FixedDeltaTime);
         if (_lostAt is { } lostAt && Session.Clock - lostAt >= LossDelay - 1e-9) ShowLoss();
         for (; _seenBreaks < _stress.Breaks.Count; _seenBreaks++) Session.LosePart();
-        if (Session.Outcome == RunOutcome.Won) BrakeWheels();
+        if (Session.Outcome == RunOutcome.Won && ThroughGate()) BrakeWheels();
         if (!Session.IsDecided && TravelTarget is not null && TravelTarget.Position.Y < LowestGround() - FallDepth) Session.FallOut();
     }
 
-    // At the gate the wheels brake, so the vehicle cannot coast back through the finish with its cargo.
+    // The vehicle's nose enters the finish zone half its width before the gate: it rolls on to the gate, so the cargo
+    // it carries behind its nose enters the zone too, and brakes from there on.
+    private bool ThroughGate()
+    {
+        if (_braking) return true;
+        if (_gateX is not { } gate || _c.VehicleView.Root is not { } vehicle) return false;
+        foreach (var part in vehicle.Children)
+            if (part.Transform.Position.X >= gate) return _braking = true;
+        return false;
+    }
+
+    // Through the gate the wheels brake, so the vehicle cannot coast back through the finish with its cargo.
     private void BrakeWheels()
     {
         foreach (var w in _wheels)
@@ -309,6 +322,8 @@ public sealed class RunController : Component
         _runStartedAt = Scene.Time.SecondsAsDouble;
         _nextChoice = ChosenIndex;
         _seenBreaks = 0;
+        _gateX = null;
+        _braking = false;
         _groundTiles = 0;
         _lowestGround = float.MaxValue;
         _markers.Clear();
@@ -520,13 +535,14 @@ public sealed class RunController : Component
     public void Watch(FinishLine finish)
     {
         finish.CargoEntered += item => Session?.Deliver(item, item.Kind);
-        finish.BodyEntered += OnBodyAtFinish;
+        finish.BodyEntered += body => OnBodyAtFinish(finish, body);
     }
 
-    private void OnBodyAtFinish(SceneObject body)
+    private void OnBodyAtFinish(FinishLine finish, SceneObject body)
     {
         var vehicle = _c.VehicleView.Root;
         if (Session is null || vehicle is null || !body.IsChildOf(vehicle)) return;
+        if (!Session.IsDecided) _gateX = finish.GateX;
         ShowDelivered();
         Session.Finish();
     }
@@ -571,7 +587,8 @@ public sealed class RunController : Component
     /// <summary>True while the result window holds its buttons for cargo still on its way.</summary>
     public bool IsResultHeld => _view.LevelEnd.ActiveSelf && !_view.Continue.Interactable;
 
-    // The last counted item broke first: the driving screen goes at once, the loss window shows after the delay.
+    // The last counted item broke first (or broke after the finish before one arrived): the driving screen (or the
+    // result window) goes at once, the loss window shows after the delay.
     // The delay is counted in fixed steps of game time, as it ends in a change to the physics that a playback must
     // make at the same step whatever its speed.
     private void OnLost()
@@ -580,6 +597,7 @@ public sealed class RunController : Component
         if (_playing is not null) return;
         SetLossTitle(Session.FellOut ? "fell_out" : "cargo_lost");
         _view.Driving.SetActive(false);
+        _view.LevelEnd.SetActive(false);
     }
 
     // The loss window: the first body of the vehicle stops where it is and the wheels stop (a playback shows no window).

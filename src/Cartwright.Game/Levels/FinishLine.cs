@@ -16,6 +16,11 @@ public sealed class FinishLine : Component
     /// <summary>A collider that is no cargo entered the zone; its object.</summary>
     public event Action<SceneObject>? BodyEntered;
 
+    /// <summary>World x of the gate, the middle of the zone (the tile's own x when it has no box).</summary>
+    public float GateX => GetComponent<BoxCollider2D>() is { } box
+        ? Transform.TransformPoint(new System.Numerics.Vector3(box.Offset, 0)).X
+        : Transform.Position.X;
+
     /// <inheritdoc />
     protected override void OnTriggerEnter2D(Collider2D other)
     {

@@ -3,7 +3,7 @@ namespace Cartwright.Game.Levels;
 /// <summary>
 /// One run of a level: the cargo loaded, lost and delivered, the game time the run has lasted and how it ended.
 /// Cargo and the finish report to it; the first of a win, a loss or a stop decides the outcome and later ones
-/// change nothing but the tallies. Each item of cargo is delivered at most once, however often it crosses the
+/// change nothing but the tallies, save one: a win whose every item breaks before one is delivered turns into a loss. Each item of cargo is delivered at most once, however often it crosses the
 /// finish. A won run settles once every counted item still on board has arrived or broken, or when
 /// <see cref="SettleDelay"/> seconds pass without a new arrival; its stars are final from then on. Each change is
 /// raised as an event for the owner of the run's windows.
@@ -79,7 +79,7 @@ public sealed class RunSession(Level level, CargoTally loaded)
     /// <summary>The vehicle reached the finish while the run was under way.</summary>
     public event Action? Finished;
 
-    /// <summary>The last counted item broke, or the vehicle fell out, while the run was under way.</summary>
+    /// <summary>The last counted item broke (while the run was under way, or after the finish with none delivered), or the vehicle fell out.</summary>
     public event Action? Lost;
 
     /// <summary>The run was ended while still under way.</summary>
@@ -97,17 +97,22 @@ public sealed class RunSession(Level level, CargoTally loaded)
     }
 
     /// <summary>
-    /// An item broke: unless it was delivered already it is taken off the cargo left; with no counted item left an
-    /// undecided run is lost.
+    /// An item broke: unless it was delivered already it is taken off the cargo left. With no counted item left an
+    /// undecided run is lost, and so is a won run that has not settled: its vehicle reached the finish, but every item
+    /// broke before one was delivered, so there is nothing to pay and nothing won.
     /// </summary>
     public void LoseCargo(CargoKind kind, object? item = null)
     {
         if (item is not null && _delivered.Contains(item)) return;
         LostCargo.Add(kind, 1);
         CargoLost?.Invoke(kind);
-        TrySettle();
-        if (IsDecided || !CargoLeft.IsEmpty) return;
+        if (!CargoLeft.IsEmpty || IsSettled || Outcome is RunOutcome.Lost or RunOutcome.Stopped)
+        {
+            TrySettle();
+            return;
+        }
         Outcome = RunOutcome.Lost;
+        FinishTime = null;
         Lost?.Invoke();
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Cartwright.Engine.Core;
 using Cartwright.Engine.Physics;
+using Cartwright.Engine.Input;
 using Cartwright.Game.Levels;
+using Cartwright.Game.Tests.Ladder;
 
 namespace Cartwright.Game.Tests.Driving;
 
@@ -99,8 +101,10 @@ public sealed class FinishTests
             g.Controller.VehicleView.Root!.Children[0].Transform.Position = zone;
             g.Host.Step(2);
             Assert.True(g.Shown("level_end"));
-            // The level's crate is still on the platform, so the window waits for it before it takes a click.
-            g.Host.Wait((float)RunSession.SettleDelay + 0.1f);
+            // The level's crate arrives after the vehicle; with it in, the window takes a click.
+            g.Scene.FindFirst<CargoItem>()!.Transform.Position = zone + new Vector3(-1, 0.5f, 0);
+            g.Host.Step(5);
+            Assert.Equal(1, Delivered(g).Crates);
             g.Click("level_end/window/replay");
             second.Transform.Position = zone + new Vector3(1, 0, 0);
             g.Host.Step(2);
@@ -123,5 +127,28 @@ public sealed class FinishTests
             Assert.False(g.Shown("level_end"));
             Assert.Equal(RunOutcome.Running, g.Controller.Run.Session!.Outcome);
         }
+    }
+
+    [Fact]
+    public void A_long_vehicle_rolls_on_to_the_gate_so_the_crate_in_its_middle_arrives_then_brakes_inside_the_zone()
+    {
+        // Three long frames on three wheels: its nose is well over two metres ahead of the crate it carries.
+        var vehicle = ReferenceVehicle.All().Single(v => v.Name == "long");
+        using var g = new GameHost().ToBuildScreen();
+        g.Controller.Document.ReplaceAll(vehicle.Record());
+        g.Host.Step();
+        g.Click("constructor/building/start_button");
+        var run = g.Controller.Run.Session!;
+        g.Host.KeyDown(KeyCode.RightArrow);
+        g.StepUntil(() => run.IsDecided, "the finish");
+        Assert.Equal(RunOutcome.Won, run.Outcome);
+        g.Host.Wait((float)RunSession.SettleDelay + 1f);
+        Assert.True(run.IsSettled);
+        Assert.Equal(1, run.DeliveredCargo.Crates);
+        var finish = g.Scene.FindFirst<FinishLine>()!;
+        var half = finish.GetComponent<BoxCollider2D>()!.Size.X / 2;
+        var parts = g.Controller.VehicleView.Root!.Children;
+        Assert.All(parts, p => Assert.InRange(p.Transform.Position.X, finish.GateX - 3 * half, finish.GateX + half));
+        Assert.All(parts, p => Assert.InRange(p.GetComponent<Rigidbody2D>()!.Velocity.X, -0.1f, 0.1f));
     }
 }

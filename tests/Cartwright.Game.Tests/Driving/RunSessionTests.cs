@@ -27,7 +27,11 @@ public sealed class RunSessionTests
     public static TheoryData<string, RunOutcome, string[]> Decisions => new()
     {
         // The first decision holds; later ones change the tallies only.
-        { "finish lose:crate lose:barrel stop", RunOutcome.Won, ["finished", "lost crate", "lost barrel"] },
+        { "finish deliver:crate lose:barrel stop", RunOutcome.Won, ["finished", "delivered crate", "lost barrel"] },
+        // ... save a win whose every item breaks before one arrives: nothing is delivered, so the run is lost.
+        { "finish lose:crate lose:barrel stop", RunOutcome.Lost, ["finished", "lost crate", "lost barrel", "lost"] },
+        // Once settled, a win is final even when the item still on its way breaks.
+        { "finish lose:crate wait lose:barrel", RunOutcome.Won, ["finished", "lost crate", "lost barrel"] },
         { "lose:crate lose:barrel finish stop", RunOutcome.Lost, ["lost crate", "lost barrel", "lost"] },
         { "lose:crate stop finish lose:barrel", RunOutcome.Stopped, ["lost crate", "stopped", "lost barrel"] },
         // Kinds that are not counted leave the cargo as it was: a run that still has its crate and barrel goes on.
@@ -50,6 +54,7 @@ public sealed class RunSessionTests
                 case "deliver": s.Deliver(new object(), kind); break;
                 case "finish": s.Finish(); break;
                 case "stop": s.Stop(); break;
+                case "wait": s.Advance((float)RunSession.SettleDelay); break;
             }
         }
         Assert.Equal(outcome, s.Outcome);

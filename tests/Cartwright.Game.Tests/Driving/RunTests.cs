@@ -105,7 +105,7 @@ public sealed class RunTests
     }
 
     [Fact]
-    public void A_finish_reached_while_the_loss_waits_shows_no_result_and_a_finish_first_stops_the_loss()
+    public void A_finish_reached_while_the_loss_waits_shows_no_result_and_a_finish_whose_cargo_all_breaks_is_lost()
     {
         using (var g = Ready(cargo: 0))
         {
@@ -122,10 +122,15 @@ public sealed class RunTests
             var crate = Items(g)[0];
             g.Click("constructor/building/start_button");
             g.Controller.Run.Session!.Finish();
-            while (!crate.IsBroken) g.Host.Step();
-            g.Host.Wait(2.5f);
             Assert.True(g.Shown(Result));
-            Assert.False(g.Shown(Lost));
+            // The vehicle is through the gate, but its only crate breaks before it arrives: nothing is won.
+            while (!crate.IsBroken) g.Host.Step();
+            Assert.Equal(RunOutcome.Lost, g.Controller.Run.Session!.Outcome);
+            Assert.False(g.Shown(Result));
+            g.Host.Wait(2.1f);
+            Assert.True(g.Shown(Lost));
+            g.Click("level_lose/window/ok");
+            Assert.Equal(0, g.Controller.Run.LevelIndex);
         }
     }
 

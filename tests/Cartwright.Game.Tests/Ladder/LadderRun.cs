@@ -1,10 +1,12 @@
+using Cartwright.Game.Levels;
 
 namespace Cartwright.Game.Tests.Ladder;
 
 /// <summary>
 /// One headless run of the real game: the vehicle is loaded onto the build area of the level's world, Go! is pressed
 /// and the <see cref="DrivingBot"/> drives until the run is won or lost, the vehicle has made no headway for
-/// <see cref="StuckSeconds"/>, it has fallen below <see cref="FallenBelow"/>, or <see cref="TimeLimit"/> has passed.
+/// <see cref="StuckSeconds"/>, it has fallen below <see cref="FallenBelow"/>, or <see cref="TimeLimit"/> has passed; a won run is
+/// then stepped on until it has settled, so that the cargo delivered is known.
 /// </summary>
 public static class LadderRun
 {
@@ -22,6 +24,9 @@ public static class LadderRun
 
     /// <summary>Seconds of game time a run may take at most.</summary>
     public const double TimeLimit = 100;
+
+    /// <summary>Seconds a won run is stepped on at most for its cargo to arrive.</summary>
+    public const double SettleLimit = 30;
 
     public static LadderResult Drive(ReferenceVehicle vehicle, int levelIndex, int seed)
     {
@@ -59,6 +64,13 @@ public static class LadderRun
             if (session.Elapsed > limit) break;
         }
         if (session.IsDecided) ending = session.Outcome.ToString().ToLowerInvariant();
-        return new LadderResult(vehicle.Name, levelIndex, seed, session.Outcome == RunOutcome.Won, ending, session.Elapsed, best);
+        var elapsed = session.Elapsed;
+        // The vehicle's nose reaches the finish first: the run is driven on until its cargo has arrived or stopped arriving.
+        var settleBy = session.Clock + SettleLimit;
+        while (session.Outcome == RunOutcome.Won && !session.IsSettled && session.Clock < settleBy) g.Host.Step();
+        return new LadderResult(vehicle.Name, levelIndex, seed, session.Outcome == RunOutcome.Won, ending, elapsed, best,
+            Count(session.LoadedCargo), Count(session.DeliveredCargo));
     }
+
+    private static int Count(CargoTally t) => t.Crates + t.Barrels + t.Cheeses;
 }

@@ -8,8 +8,8 @@ public sealed class LadderTable(IReadOnlyList<ReferenceVehicle> vehicles, Ladder
 {
     private static readonly string[] WorldNames = ["meadow", "desert", "snow"];
 
-    /// <summary>Seeds of a vehicle on a level that ended at the finish.</summary>
-    public int Wins(string vehicle, int level) => results.Count(r => r.Vehicle == vehicle && r.Level == level && r.Won);
+    /// <summary>Seeds of a vehicle on a level that ended at the finish with cargo delivered.</summary>
+    public int Wins(string vehicle, int level) => results.Count(r => r.Vehicle == vehicle && r.Level == level && r.Finished);
 
     /// <summary>The levels, in order.</summary>
     public IEnumerable<int> Levels => results.Select(r => r.Level).Distinct().Order();
@@ -37,7 +37,7 @@ public sealed class LadderTable(IReadOnlyList<ReferenceVehicle> vehicles, Ladder
 
     private string Cell(string vehicle, int level)
     {
-        var won = results.Where(r => r.Vehicle == vehicle && r.Level == level && r.Won).ToList();
+        var won = results.Where(r => r.Vehicle == vehicle && r.Level == level && r.Finished).ToList();
         var text = won.Count == 0 ? $"0/{seeds}" : string.Create(CultureInfo.InvariantCulture, $"{won.Count}/{seeds} · {won.Average(r => r.Seconds):F0} s");
         return economy.Affords(vehicle, level) ? text : text + " (locked)";
     }

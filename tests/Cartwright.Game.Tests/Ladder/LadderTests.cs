@@ -4,7 +4,8 @@ namespace Cartwright.Game.Tests.Ladder;
 
 /// <summary>
 /// The difficulty ladder: every reference vehicle drives every authored level over several seeds, each run in a headless
-/// game of its own and all of them in parallel. The table is written to "ladder.md" beside the test binaries.
+/// game of its own and all of them in parallel. A seed counts as finished only when the run was won and paid for at least
+/// one item of cargo. The table is written to "ladder.md" beside the test binaries.
 /// </summary>
 public sealed class LadderTests(ITestOutputHelper output)
 {
@@ -19,8 +20,14 @@ public sealed class LadderTests(ITestOutputHelper output)
     /// <summary>The levels the free cart may finish.</summary>
     private const int FreeCartLevels = 4;
 
+    /// <summary>
+    /// Moving parts a player unlocks that must each open a level no vehicle without them finishes. The pin is not among
+    /// them yet: no reference vehicle with a pin finishes a level that the others cannot.
+    /// </summary>
+    private static readonly string[] MovingParts = ["spring", "motor"];
+
     [Fact]
-    public void Each_level_asks_for_a_design_the_coins_earned_by_then_can_buy_and_no_design_finishes_them_all()
+    public void Each_level_asks_for_a_design_the_coins_earned_by_then_can_buy_each_moving_part_opens_one_and_no_design_finishes_them_all()
     {
         var vehicles = ReferenceVehicle.All();
         Assert.Contains(vehicles, v => v.Name == FreeCart);
@@ -47,6 +54,16 @@ public sealed class LadderTests(ITestOutputHelper output)
         }
         foreach (var v in vehicles)
             if (Enumerable.Range(0, levels).All(l => table.Wins(v.Name, l) >= Finishes)) problems.Add($"{v.Name} finishes every level");
+        foreach (var part in MovingParts)
+            if (!Enumerable.Range(0, levels).Any(l => OnlyWith(part, l)))
+                problems.Add($"no level is finished only by vehicles with a {part}");
         Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n\n" + table.ToMarkdown());
+
+        // Some vehicle with the part finishes the level, and none without it does.
+        bool OnlyWith(string part, int level)
+        {
+            var finishers = vehicles.Where(v => table.Wins(v.Name, level) >= Finishes).ToList();
+            return finishers.Count > 0 && finishers.All(v => v.Parts.Contains(part));
+        }
     }
 }
