@@ -8,13 +8,22 @@ namespace Cartwright.Workshop.Bench;
 /// the voters send their votes while browsers read pages and icons, first to one set-up then the other (the order
 /// alternating). The ratio of the vote rates is taken per round; at the end the votes each set-up stored, and the
 /// votes its servers report batched, are compared with the votes it accepted. Given another build of the server,
-/// three of it behind the balancer are a third set-up, measured the same way.
+/// three of it behind the balancer are a third set-up, measured the same way. Given a <see cref="CoreLayout"/>, every
+/// server has cores of its own, the same number in every set-up, and the rest share the cores left.
 /// </summary>
 public static class ScaleSuite
 {
-    public static async Task RunAsync(string pg, IReadOnlyDictionary<string, string> s3, string? otherServer, int voters, int browsers, int creations, int rounds)
+    public static async Task RunAsync(string pg, IReadOnlyDictionary<string, string> s3, string? otherServer, int voters, int browsers, int creations, int rounds, CoreLayout? layout)
     {
         Console.WriteLine($"== scale-out on PostgreSQL (durable) and S3 behind HAProxy: {voters} voters and {browsers} browsers, {voters * creations:N0} votes a round");
+        if (layout is not null)
+        {
+            var own = CoreLayout.OwnCpuList() ?? throw new PlatformNotSupportedException("pinning needs Linux's /proc/self/status");
+            if (layout.CheckLoadGenerator(own) is { } problem)
+                throw new InvalidOperationException(problem);
+            Console.WriteLine($"   pinned: each server on {layout.CoresPerServer} cores of its own ({string.Join(" | ", layout.Servers)}); balancer and load generator on {layout.Others} (this process: {own})");
+        }
+
         var common = new Dictionary<string, string>(s3)
         {
             ["Server__VotesPerSecond"] = "1000000",
@@ -25,10 +34,10 @@ public static class ScaleSuite
         // Seven servers with the stock 32 connections each would pass the durable server's 200; with a third set-up each keeps 20.
         if (otherServer is not null)
             pg = new Npgsql.NpgsqlConnectionStringBuilder(pg) { MaxPoolSize = 20 }.ToString();
-        using var one = ScaleStack.Start(1, 5290, With(common, "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_one")));
-        using var three = ScaleStack.Start(3, 5390, With(common, "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_three")));
+        using var one = ScaleStack.Start(1, 5290, With(Pinned(common, layout, 1), "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_one")));
+        using var three = ScaleStack.Start(3, 5390, With(Pinned(common, layout, 3), "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_three")));
         using var other = otherServer is null ? null : ScaleStack.Start(3, 5490,
-            With(With(common, "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_other")), "SERVER_DLL", otherServer));
+            With(With(Pinned(common, layout, 3), "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_other")), "SERVER_DLL", otherServer));
         await using var a = await VoteTarget.AttachAsync("1 server", one.Address, voters, null, one.CpuTime);
         await using var b = await VoteTarget.AttachAsync("3 servers", three.Address, voters, null, three.CpuTime);
         await using var c = other is null ? null : await VoteTarget.AttachAsync("3 of the other build", other.Address, voters, null, other.CpuTime);
@@ -88,6 +97,9 @@ public static class ScaleSuite
         await stop.CancelAsync();
         return (votes, await reading);
     }
+
+    private static Dictionary<string, string> Pinned(Dictionary<string, string> settings, CoreLayout? layout, int instances) =>
+        layout is null ? settings : new Dictionary<string, string>(settings.Concat(layout.SettingsFor(instances)));
 
     private static Dictionary<string, string> With(Dictionary<string, string> settings, string key, string value) =>
         new(settings) { [key] = value };
