@@ -13,6 +13,7 @@ public sealed partial class PostgresRecordStore : IRecordStore, ISharedRateStore
     private const long MigrationLockKey = 0x436172747772;
     private const int MaxAttempts = 8;
     private readonly NpgsqlDataSource _dataSource;
+    private readonly NpgsqlDataSource _rateSource;
     private readonly TimeProvider _time;
     private static readonly TimeSpan RateSweepInterval = TimeSpan.FromSeconds(30);
     private long _nextRateSweepMs;
@@ -24,6 +25,19 @@ public sealed partial class PostgresRecordStore : IRecordStore, ISharedRateStore
     {
         _time = time ?? TimeProvider.System;
         _dataSource = NpgsqlDataSource.Create(WithPoolCap(connectionString));
+        _rateSource = NpgsqlDataSource.Create(ForRateCounts(connectionString));
+    }
+
+    /// <summary>
+    /// The connections of the rate counts: one writer's, committing without waiting for the log's flush. A count lost
+    /// to a crash of the database only lets a player a little more in the window it was in, while a count waiting
+    /// for the flush holds its players' rows so long that the servers sharing them count one after the other.
+    /// </summary>
+    public static string ForRateCounts(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = 2 };
+        builder.Options = ((builder.Options ?? "") + " -c synchronous_commit=off").Trim();
+        return builder.ToString();
     }
 
     /// <summary>
@@ -163,7 +177,7 @@ public sealed partial class PostgresRecordStore : IRecordStore, ISharedRateStore
         {
             try
             {
-                await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+                await using var connection = await _rateSource.OpenConnectionAsync(cancellationToken);
                 await using (var add = new NpgsqlCommand(PostgresSchema.AddRateHits, connection))
                 {
                     add.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = [.. hits.Select(h => h.Key)] });
@@ -204,7 +218,11 @@ public sealed partial class PostgresRecordStore : IRecordStore, ISharedRateStore
 
     public async Task CheckAsync(CancellationToken cancellationToken) => await ReadListingVersionAsync(cancellationToken);
 
-    public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await _rateSource.DisposeAsync();
+        await _dataSource.DisposeAsync();
+    }
 
     /// <summary>
     /// One batch in one transaction: first the creations' rows are locked in id order (so writers on any server never
