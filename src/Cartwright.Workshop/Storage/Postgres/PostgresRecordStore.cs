@@ -25,7 +25,8 @@ public sealed partial class PostgresRecordStore : IRecordStore, ISharedRateStore
     {
         _time = time ?? TimeProvider.System;
         _dataSource = NpgsqlDataSource.Create(WithPoolCap(connectionString));
-        _rateSource = NpgsqlDataSource.Create(ForRateCounts(connectionString));
+        // Named apart, so the connection-pool metrics tell the rate counts' pool from the records'.
+        _rateSource = new NpgsqlDataSourceBuilder(ForRateCounts(connectionString)) { Name = "workshop-rate-counts" }.Build();
     }
 
     /// <summary>
