@@ -2,12 +2,15 @@ using Cartwright.Bench.Common;
 using Cartwright.Workshop.Bench;
 
 // dotnet run -c Release --project bench/Cartwright.Workshop.Bench [-- --rounds 5 --voters 1000 --creations 40 --records 100000
-//     --sqlite-rate 20000 --pg-rate 20000 --browsers 200 --no-plain --lever KEY=VALUE --pages 1000000 --page-rounds 200 --only sqlite|postgres|scale|listing|pages]
+//     --sqlite-rate 20000 --pg-rate 20000 --browsers 200 --no-plain --lever KEY=VALUE --pages 1000000 --page-rounds 200 --pin-cores 2
+//     --only sqlite|postgres|scale|listing|pages]
 // --lever adds the grouped server once more with one environment variable set, and prints its ratio to the grouped one;
-// --lever CARTWRIGHT_BENCH_SERVER_DLL=PATH runs another build of the server instead (a change measured against its absence).
+// --lever CARTWRIGHT_BENCH_SERVER_DLL=PATH runs another build of the server instead (a change measured against its absence);
+// in the scale-out the first lever makes a third set-up of three servers.
 // Votes on SQLite always, each against the bare Kestrel endpoint; on PostgreSQL when CARTWRIGHT_BENCH_PG holds a
 // connection string of a server with durable settings (scripts/services/pg-up.sh with PG_DURABLE=1); the scale-out
-// (1 against 3 servers behind HAProxy) when CARTWRIGHT_S3 names an S3 besides. Then the listing, and pages of a million creations.
+// (1 against 3 servers behind HAProxy) when CARTWRIGHT_S3 names an S3 besides; --pin-cores N gives each server N cores of its own
+// (see CoreLayout and the README). Then the listing, and pages of a million creations.
 if (args is [BaselineServer.Flag, ..])
 {
     await BaselineServer.RunAsync(args[1..]);
@@ -72,8 +75,8 @@ if (only is null or "scale" && !string.IsNullOrWhiteSpace(pg))
             ["CARTWRIGHT_S3"] = s3,
             ["CARTWRIGHT_S3_ACCESS_KEY"] = Environment.GetEnvironmentVariable("CARTWRIGHT_S3_ACCESS_KEY") ?? "",
             ["CARTWRIGHT_S3_SECRET_KEY"] = Environment.GetEnvironmentVariable("CARTWRIGHT_S3_SECRET_KEY") ?? "",
-        }, levers.Where(l => l.StartsWith(ServerProcess.ServerDllSetting + "=", StringComparison.Ordinal))
-            .Select(l => l[(ServerProcess.ServerDllSetting.Length + 1)..]).FirstOrDefault(), voters, Option("--browsers", 200), creations, rounds);
+        }, levers.FirstOrDefault(l => l.Contains('=', StringComparison.Ordinal)), voters, Option("--browsers", 200), creations, rounds,
+            Option("--pin-cores", 0) is var pin and > 0 ? CoreLayout.For(pin, CoreLayout.MachineCores()) : null);
     }
 }
 

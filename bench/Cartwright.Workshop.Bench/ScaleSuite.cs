@@ -7,14 +7,24 @@ namespace Cartwright.Workshop.Bench;
 /// One server against three behind HAProxy, on one durable PostgreSQL and one S3, in interleaved rounds: in each,
 /// the voters send their votes while browsers read pages and icons, first to one set-up then the other (the order
 /// alternating). The ratio of the vote rates is taken per round; at the end the votes each set-up stored, and the
-/// votes its servers report batched, are compared with the votes it accepted. Given another build of the server,
-/// three of it behind the balancer are a third set-up, measured the same way.
+/// votes its servers report batched, are compared with the votes it accepted. Given a lever (another build of the
+/// server, or one environment variable of the servers), three servers with it behind the balancer are a third set-up,
+/// measured the same way. Given a <see cref="CoreLayout"/>, every
+/// server has cores of its own, the same number in every set-up, and the rest share the cores left.
 /// </summary>
 public static class ScaleSuite
 {
-    public static async Task RunAsync(string pg, IReadOnlyDictionary<string, string> s3, string? otherServer, int voters, int browsers, int creations, int rounds)
+    public static async Task RunAsync(string pg, IReadOnlyDictionary<string, string> s3, string? lever, int voters, int browsers, int creations, int rounds, CoreLayout? layout)
     {
         Console.WriteLine($"== scale-out on PostgreSQL (durable) and S3 behind HAProxy: {voters} voters and {browsers} browsers, {voters * creations:N0} votes a round");
+        if (layout is not null)
+        {
+            var own = CoreLayout.OwnCpuList() ?? throw new PlatformNotSupportedException("pinning needs Linux's /proc/self/status");
+            if (layout.CheckLoadGenerator(own) is { } problem)
+                throw new InvalidOperationException(problem);
+            Console.WriteLine($"   pinned: each server on {layout.CoresPerServer} cores of its own ({string.Join(" | ", layout.Servers)}); balancer and load generator on {layout.Others} (this process: {own})");
+        }
+
         var common = new Dictionary<string, string>(s3)
         {
             ["Server__VotesPerSecond"] = "1000000",
@@ -23,15 +33,15 @@ public static class ScaleSuite
             ["Server__RegistrationsPerMinute"] = "1000000",
         };
         // Seven servers with the stock 32 connections each would pass the durable server's 200; with a third set-up each keeps 20.
-        if (otherServer is not null)
+        if (lever is not null)
             pg = new Npgsql.NpgsqlConnectionStringBuilder(pg) { MaxPoolSize = 20 }.ToString();
-        using var one = ScaleStack.Start(1, 5290, With(common, "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_one")));
-        using var three = ScaleStack.Start(3, 5390, With(common, "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_three")));
-        using var other = otherServer is null ? null : ScaleStack.Start(3, 5490,
-            With(With(common, "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_other")), "SERVER_DLL", otherServer));
+        using var one = ScaleStack.Start(1, 5290, With(Pinned(common, layout, 1), "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_one")));
+        using var three = ScaleStack.Start(3, 5390, With(Pinned(common, layout, 3), "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_three")));
+        using var other = lever is null ? null : ScaleStack.Start(3, 5490,
+            With(Pinned(common, layout, 3), "CARTWRIGHT_PG", await BenchSchemas.CreateAsync(pg, "bench_scale_other")).Concat([LeverSetting(lever)]).ToDictionary());
         await using var a = await VoteTarget.AttachAsync("1 server", one.Address, voters, null, one.CpuTime);
         await using var b = await VoteTarget.AttachAsync("3 servers", three.Address, voters, null, three.CpuTime);
-        await using var c = other is null ? null : await VoteTarget.AttachAsync("3 of the other build", other.Address, voters, null, other.CpuTime);
+        await using var c = other is null ? null : await VoteTarget.AttachAsync("3 with " + lever, other.Address, voters, null, other.CpuTime);
         var targets = new[] { a, b, c }.OfType<VoteTarget>().ToArray();
         var stacks = new Dictionary<VoteTarget, ScaleStack> { [a] = one, [b] = three };
         if (c is not null)
@@ -41,8 +51,12 @@ public static class ScaleSuite
             browse[target] = await Browsers.ForAsync(stacks[target].Address);
         Console.WriteLine($"   up, voters registered; browsers read {(browse[a].Paged ? "pages of 50 (search, newest)" : "the full listing")} and icons");
 
-        foreach (var target in targets)
-            await RoundAsync(target, browse[target], await target.PublishAsync(creations), browsers); // warm-up
+        // Two warm-up rounds each: after one, a server's first counted round still ran at half its later rate.
+        for (var warm = 0; warm < 2; warm++)
+        {
+            foreach (var target in targets)
+                await RoundAsync(target, browse[target], await target.PublishAsync(creations), browsers);
+        }
 
         var results = targets.ToDictionary(t => t, _ => new List<(VoteRound.Result Votes, (int Requests, double P50Ms, double P99Ms, int Errors) Browse)>());
         for (var r = 0; r < rounds; r++)
@@ -63,20 +77,22 @@ public static class ScaleSuite
         foreach (var target in targets)
         {
             var stored = await VoteRound.CountStoredAsync(target);
-            var batched = 0L;
+            var each = new List<long>();
             foreach (var instance in stacks[target].Instances)
-                batched += (long)await ServerMetrics.SumAsync(instance, "workshop_votes_batched_total");
+                each.Add((long)await ServerMetrics.SumAsync(instance, "workshop_votes_batched_total"));
+            var batched = each.Sum();
             var refused = results[target].Sum(x => x.Votes.Errors + x.Browse.Errors);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "   {0,-10} votes/s {1}; reads/s {2}; refused {3}; accepted {4:N0}, stored {5:N0}, batched by the servers {6:N0} ({7})",
+                "   {0,-10} votes/s {1}; reads/s {2}; refused {3}; accepted {4:N0}, stored {5:N0}, batched by the servers {6:N0} ({7}; {8})",
                 target.Name, Stats.Spread([.. results[target].Select(x => x.Votes.PerSecond)], "N0"),
                 Stats.Spread([.. results[target].Select(x => x.Browse.Requests / x.Votes.Seconds)], "N0"), refused, target.VotesSent, stored, batched,
-                stored == target.VotesSent && batched == target.VotesSent ? "none lost, none twice" : "VOTES LOST OR COUNTED TWICE"));
+                stored == target.VotesSent && batched == target.VotesSent ? "none lost, none twice" : "VOTES LOST OR COUNTED TWICE",
+                "each server's share " + string.Join(" / ", each.Select(n => (n / (double)Math.Max(1, batched)).ToString("P0", CultureInfo.InvariantCulture)))));
         }
 
         Console.WriteLine($"   3 servers / 1 server votes/s, per-round ratios: {Ratios.Of([.. results[b].Zip(results[a], (x, y) => x.Votes.PerSecond / y.Votes.PerSecond)])}");
         if (c is not null)
-            Console.WriteLine($"   3 of the other build / 3 servers votes/s, per-round ratios: {Ratios.Of([.. results[c].Zip(results[b], (x, y) => x.Votes.PerSecond / y.Votes.PerSecond)])}");
+            Console.WriteLine($"   3 with {lever} / 3 servers votes/s, per-round ratios: {Ratios.Of([.. results[c].Zip(results[b], (x, y) => x.Votes.PerSecond / y.Votes.PerSecond)])}");
         Console.WriteLine();
     }
 
@@ -88,6 +104,16 @@ public static class ScaleSuite
         await stop.CancelAsync();
         return (votes, await reading);
     }
+
+    /// <summary>The scale-up setting of a lever: another build's DLL, or the variable itself, which reaches the servers.</summary>
+    private static KeyValuePair<string, string> LeverSetting(string lever)
+    {
+        var (key, value) = (lever[..lever.IndexOf('=', StringComparison.Ordinal)], lever[(lever.IndexOf('=', StringComparison.Ordinal) + 1)..]);
+        return new(key == ServerProcess.ServerDllSetting ? "SERVER_DLL" : key, value);
+    }
+
+    private static Dictionary<string, string> Pinned(Dictionary<string, string> settings, CoreLayout? layout, int instances) =>
+        layout is null ? settings : new Dictionary<string, string>(settings.Concat(layout.SettingsFor(instances)));
 
     private static Dictionary<string, string> With(Dictionary<string, string> settings, string key, string value) =>
         new(settings) { [key] = value };

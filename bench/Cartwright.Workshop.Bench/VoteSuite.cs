@@ -79,7 +79,10 @@ public static class VoteSuite
 
         Console.WriteLine($"   grouped / bare Kestrel votes/s, per-round ratios: {Ratios.Of([.. results[a].Zip(results[bare], (x, y) => x.PerSecond / y.PerSecond)])}");
         foreach (var variant in variants)
+        {
             Console.WriteLine($"   {variant.Name} / grouped votes/s, per-round ratios: {Ratios.Of([.. results[variant].Zip(results[a], (x, y) => x.PerSecond / y.PerSecond)])}");
+            Console.WriteLine($"   {variant.Name} / bare Kestrel votes/s, per-round ratios: {Ratios.Of([.. results[variant].Zip(results[bare], (x, y) => x.PerSecond / y.PerSecond)])}");
+        }
         if (b is not null)
             Console.WriteLine($"   grouped / one commit per vote votes/s, per-round ratios: {Ratios.Of([.. results[a].Zip(results[b], (x, y) => x.PerSecond / y.PerSecond)])}");
         foreach (var target in new[] { a, bare })

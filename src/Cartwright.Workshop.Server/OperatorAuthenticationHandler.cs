@@ -10,7 +10,7 @@ namespace Cartwright.Workshop.Server;
 /// Anything else, a player's token included, is refused with 403 <c>forbidden</c>.
 /// </summary>
 public sealed class OperatorAuthenticationHandler(
-    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, WorkshopHost host)
+    IOptionsMonitor<AuthenticationSchemeOptions> options, HandlerLoggers logger, UrlEncoder encoder, WorkshopHost host)
     : WorkshopAuthenticationHandler(options, logger, encoder, host)
 {
     protected override Task<ClaimsIdentity> ProveAsync(WorkshopStore store, CancellationToken cancellationToken)

@@ -12,14 +12,13 @@ namespace Cartwright.Workshop.Server;
 /// keeps. A request naming no player is refused like one naming a wrong one: 401 <c>unauthorized</c>.
 /// </summary>
 public sealed class PlayerAuthenticationHandler(
-    IOptionsMonitor<AuthenticationSchemeOptions> options, ILoggerFactory logger, UrlEncoder encoder, WorkshopHost host)
+    IOptionsMonitor<AuthenticationSchemeOptions> options, HandlerLoggers logger, UrlEncoder encoder, WorkshopHost host)
     : WorkshopAuthenticationHandler(options, logger, encoder, host)
 {
     protected override async Task<ClaimsIdentity> ProveAsync(WorkshopStore store, CancellationToken cancellationToken)
     {
         var player = new PlayerCredentials(Request.Headers[WorkshopHeaders.PlayerId].ToString(), BearerToken.Of(Request) ?? "");
-        await store.RequirePlayerAsync(player, cancellationToken);
-        return new PlayerIdentity(player);
+        return new PlayerIdentity(player, await store.RequirePlayerAsync(player, cancellationToken));
     }
 
     protected override void OnRefused(WorkshopException refusal) => Response.Headers[HeaderNames.WWWAuthenticate] = "Bearer";

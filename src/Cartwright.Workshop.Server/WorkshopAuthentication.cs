@@ -21,6 +21,7 @@ public static class WorkshopAuthentication
         services.AddAuthenticationCore();
         services.AddWebEncoders();
         services.TryAddSingleton(TimeProvider.System);
+        services.TryAddSingleton<HandlerLoggers>();
         new AuthenticationBuilder(services)
             .AddScheme<AuthenticationSchemeOptions, PlayerAuthenticationHandler>(PlayerScheme, null)
             .AddScheme<AuthenticationSchemeOptions, OperatorAuthenticationHandler>(OperatorScheme, null);

@@ -94,10 +94,10 @@ public static class WorkshopEndpoints
 
     private static async Task<Ok<VotedBody>> VoteAsync(HttpContext context, WorkshopHost host, string id)
     {
-        var player = PlayerIdentity.Of(context.User);
+        var player = PlayerIdentity.ProvenOf(context.User);
         var body = await RequestBodies.ReadJsonAsync<VoteBody>(context.Request, RequestBodies.MaxSmallBytes, context.RequestAborted);
         var store = await host.GetAsync();
-        var result = await store.VoteAsync(player, id, body.Value, context.RequestAborted);
+        var result = await store.VoteAsync(player, id, body.Value);
         return TypedResults.Ok(new VotedBody(result.Rating, result.Change));
     }
 

@@ -25,7 +25,7 @@ internal sealed class PlayerDirectory(IRecordStore records)
     }
 
     /// <summary>Throws <see cref="WorkshopError.Unauthorized"/> unless the token is the player's.</summary>
-    public async Task RequireAsync(PlayerCredentials? player, CancellationToken cancellationToken)
+    public async Task<ProvenPlayer> RequireAsync(PlayerCredentials? player, CancellationToken cancellationToken)
     {
         if (player is null || !WorkshopIds.IsValid(player.PlayerId))
             throw Refused();
@@ -36,6 +36,14 @@ internal sealed class PlayerDirectory(IRecordStore records)
         }
 
         if (!TokenHash.Matches(player.Token, hash))
+            throw Refused();
+        return new ProvenPlayer(player.PlayerId, this);
+    }
+
+    /// <summary>Throws <see cref="WorkshopError.Unauthorized"/> unless this directory proved the player.</summary>
+    public void Require(ProvenPlayer player)
+    {
+        if (!ReferenceEquals(player.ProvedBy, this))
             throw Refused();
     }
 

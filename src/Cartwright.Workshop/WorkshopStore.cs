@@ -92,8 +92,11 @@ public sealed partial class WorkshopStore : IWorkshop
     public Task<PlayerCredentials> RegisterAsync(string playerId, CancellationToken cancellationToken = default) =>
         _players.RegisterAsync(playerId, cancellationToken);
 
-    /// <summary>Throws <see cref="WorkshopError.Unauthorized"/> unless the token is the registered player's.</summary>
-    public Task RequirePlayerAsync(PlayerCredentials player, CancellationToken cancellationToken = default) =>
+    /// <summary>
+    /// Throws <see cref="WorkshopError.Unauthorized"/> unless the token is the registered player's; the player it
+    /// answers with is taken by this workshop's routes without checking the token again.
+    /// </summary>
+    public Task<ProvenPlayer> RequirePlayerAsync(PlayerCredentials player, CancellationToken cancellationToken = default) =>
         _players.RequireAsync(player, cancellationToken);
 
     /// <summary>Throws <see cref="WorkshopError.Forbidden"/> unless the token is the operator token of the configuration.</summary>
@@ -167,9 +170,13 @@ public sealed partial class WorkshopStore : IWorkshop
     /// by twice the vote; a repeated equal vote changes nothing and is refused with <see cref="WorkshopError.Conflict"/>.
     /// The rating is 1 plus the sum of current votes.
     /// </summary>
-    public async Task<VoteResult> VoteAsync(PlayerCredentials player, string creationId, int value, CancellationToken cancellationToken = default)
+    public async Task<VoteResult> VoteAsync(PlayerCredentials player, string creationId, int value, CancellationToken cancellationToken = default) =>
+        await VoteAsync(await _players.RequireAsync(player, cancellationToken), creationId, value);
+
+    /// <summary>The vote of a player this workshop has proven (see <see cref="RequirePlayerAsync"/>).</summary>
+    public async Task<VoteResult> VoteAsync(ProvenPlayer player, string creationId, int value)
     {
-        await _players.RequireAsync(player, cancellationToken);
+        _players.Require(player);
         WorkshopIds.Require(creationId, "the creation id");
         if (value is not (1 or -1))
             throw new WorkshopException(WorkshopError.InvalidRequest, "a vote is 1 or -1");

@@ -51,6 +51,57 @@ public class ScaleOutTests
         }
     }
 
+    [SkippableFact]
+    public async Task Pinned_servers_run_on_their_own_cores_with_the_runtime_sized_to_them_and_the_balancer_on_the_rest()
+    {
+        Skip.If(!OperatingSystem.IsLinux() || FindOnPath("haproxy") is null || FindOnPath("taskset") is null,
+            "haproxy or taskset is missing, so the pinned scale-out test skips");
+        Skip.If(Environment.ProcessorCount < 4, "pinning two servers and the balancer apart needs 4 cores");
+        Skip.If(string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("CARTWRIGHT_PG")) || string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("CARTWRIGHT_S3")),
+            "CARTWRIGHT_PG and CARTWRIGHT_S3 are not both set, so the pinned scale-out test skips");
+        await using var bucket = await TestBackend.CreateAsync(TestBackend.S3);
+        await using var database = await TestBackend.CreateAsync(TestBackend.Postgres);
+        await using var stack = await ScaleStack.StartAsync(2, database.Settings.PostgresConnectionString!, bucket.Settings.S3.Bucket,
+            new Dictionary<string, string> { ["SERVER_CPUS"] = "0 1-2", ["OTHER_CPUS"] = "3" });
+
+        Assert.Equal(("0", "1"), (CpusOf(stack.Pid("server1")), EnvironmentOf(stack.Pid("server1"), "DOTNET_PROCESSOR_COUNT")));
+        Assert.Equal(("1-2", "2"), (CpusOf(stack.Pid("server2")), EnvironmentOf(stack.Pid("server2"), "DOTNET_PROCESSOR_COUNT")));
+        Assert.Equal("2", EnvironmentOf(stack.Pid("server2"), "DOTNET_GCHeapCount"));
+        Assert.Equal("3", CpusOf(stack.Pid("haproxy")));
+        using var http = new HttpClient { BaseAddress = stack.Address };
+        await using var client = new WorkshopHttpClient(http);
+        var voter = await client.RegisterAsync(Validation.WorkshopIds.NewId());
+        var creation = (await client.PublishAsync(voter, Fixtures.Publication(voter.PlayerId, "Pinned"))).CreationId;
+        Assert.Equal(2, (await client.VoteAsync(voter, creation, 1)).Rating);
+    }
+
+    [SkippableTheory]
+    [InlineData("0", "", "names 1 CPU lists for 2 servers")]
+    [InlineData("0 4096", "", "'4096' is not a CPU list of this machine")]
+    [InlineData("0 0", "x", "'x' is not a CPU list of this machine")]
+    public async Task Scale_up_refuses_cpu_lists_that_do_not_fit_before_starting_anything(string serverCpus, string otherCpus, string message)
+    {
+        Skip.If(!OperatingSystem.IsLinux() || FindOnPath("taskset") is null, "taskset is missing");
+        var folder = Path.Combine(Path.GetTempPath(), "cw-scale-tests", Guid.NewGuid().ToString("N"));
+        var (status, output) = await ScaleStack.RunAsync("scale-up.sh", new Dictionary<string, string>
+        {
+            ["INSTANCES"] = "2",
+            ["SCALE_DIR"] = folder,
+            ["SERVER_CPUS"] = serverCpus,
+            ["OTHER_CPUS"] = otherCpus,
+        });
+
+        Assert.NotEqual(0, status);
+        Assert.Contains(message, output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(folder), "the script made its folder before refusing");
+    }
+
+    private static string CpusOf(int pid) => File.ReadLines($"/proc/{pid}/status")
+        .Single(l => l.StartsWith("Cpus_allowed_list:", StringComparison.Ordinal)).Split(':')[1].Trim();
+
+    private static string? EnvironmentOf(int pid, string name) => File.ReadAllText($"/proc/{pid}/environ")
+        .Split('\0').FirstOrDefault(v => v.StartsWith(name + "=", StringComparison.Ordinal))?[(name.Length + 1)..];
+
     private static async Task<long> VotesBatchedAsync(HttpClient http, Uri instance)
     {
         var text = await http.GetStringAsync(new Uri(instance, "/metrics"));
@@ -79,7 +130,7 @@ public class ScaleOutTests
 
         public IReadOnlyList<Uri> InstanceAddresses { get; }
 
-        public static async Task<ScaleStack> StartAsync(int instances, string connectionString, string bucket)
+        public static async Task<ScaleStack> StartAsync(int instances, string connectionString, string bucket, Dictionary<string, string>? more = null)
         {
             var folder = Path.Combine(Path.GetTempPath(), "cw-scale-tests", Guid.NewGuid().ToString("N"));
             var port = FreeBlock(instances + 1);
@@ -96,7 +147,7 @@ public class ScaleOutTests
                 ["Server__PublishPerWindow"] = "10000",
                 ["Server__VoteBurst"] = "10000",
                 ["Server__VotesPerSecond"] = "10000",
-            });
+            }.Concat(more ?? []).ToDictionary());
             var stack = new ScaleStack(folder, new Uri($"http://127.0.0.1:{port}"),
                 [.. Enumerable.Range(1, instances).Select(i => new Uri($"http://127.0.0.1:{port + i}"))]);
             if (status != 0)
@@ -108,6 +159,9 @@ public class ScaleOutTests
             Assert.Equal(stack.Address.ToString().TrimEnd('/'), output.TrimEnd().Split('\n')[^1]);
             return stack;
         }
+
+        /// <summary>The process the script recorded under the name (<c>server1</c>, <c>haproxy</c>).</summary>
+        public int Pid(string name) => int.Parse(File.ReadAllText(Path.Combine(_folder, "run", name + ".pid")).Trim(), CultureInfo.InvariantCulture);
 
         public async ValueTask DisposeAsync()
         {
@@ -121,7 +175,7 @@ public class ScaleOutTests
             }
         }
 
-        private static async Task<(int Status, string Output)> RunAsync(string script, Dictionary<string, string> environment)
+        public static async Task<(int Status, string Output)> RunAsync(string script, Dictionary<string, string> environment)
         {
             var info = new ProcessStartInfo("bash", [Path.Combine(ScriptsFolder(), script)])
             {

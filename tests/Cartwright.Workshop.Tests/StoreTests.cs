@@ -180,6 +180,29 @@ public class StoreTests
     }
 
     [Fact]
+    public async Task A_proven_player_votes_on_the_store_that_proved_it_and_is_refused_by_another()
+    {
+        await using var backend = await TestBackend.CreateAsync(TestBackend.Sqlite);
+        await using var store = await WorkshopStore.OpenAsync(backend.Settings);
+        await using var otherBackend = await TestBackend.CreateAsync(TestBackend.Sqlite);
+        await using var other = await WorkshopStore.OpenAsync(otherBackend.Settings);
+        var player = await store.RegisterAsync(Validation.WorkshopIds.NewId());
+        var creation = (await store.PublishAsync(player, Fixtures.Publication(player.PlayerId))).CreationId;
+        var forged = await Assert.ThrowsAsync<WorkshopException>(() => store.RequirePlayerAsync(player with { Token = player.Token + "x" }));
+        Assert.Equal(WorkshopError.Unauthorized, forged.Error);
+
+        var proven = await store.RequirePlayerAsync(player);
+        Assert.Equal(player.PlayerId, proven.PlayerId);
+        Assert.Equal(new VoteResult(2, 1), await store.VoteAsync(proven, creation, 1));
+        // The same player registered on another store, with a proof from this one: refused, nothing stored there.
+        await other.Records.AddPlayerAsync(player.PlayerId, Validation.TokenHash.Hash(player.Token), CancellationToken.None);
+        var otherCreation = (await other.PublishAsync(player, Fixtures.Publication(player.PlayerId))).CreationId;
+        var refused = await Assert.ThrowsAsync<WorkshopException>(() => other.VoteAsync(proven, otherCreation, 1));
+        Assert.Equal(WorkshopError.Unauthorized, refused.Error);
+        Assert.Equal(1, await other.GetRatingAsync(otherCreation));
+    }
+
+    [Fact]
     public async Task A_token_is_stored_only_as_its_hash()
     {
         await using var backend = await TestBackend.CreateAsync(TestBackend.Sqlite);

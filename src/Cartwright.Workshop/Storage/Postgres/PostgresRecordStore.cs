@@ -13,6 +13,7 @@ public sealed partial class PostgresRecordStore : IRecordStore, ISharedRateStore
     private const long MigrationLockKey = 0x436172747772;
     private const int MaxAttempts = 8;
     private readonly NpgsqlDataSource _dataSource;
+    private readonly NpgsqlDataSource _rateSource;
     private readonly TimeProvider _time;
     private static readonly TimeSpan RateSweepInterval = TimeSpan.FromSeconds(30);
     private long _nextRateSweepMs;
@@ -24,6 +25,20 @@ public sealed partial class PostgresRecordStore : IRecordStore, ISharedRateStore
     {
         _time = time ?? TimeProvider.System;
         _dataSource = NpgsqlDataSource.Create(WithPoolCap(connectionString));
+        // Named apart, so the connection-pool metrics tell the rate counts' pool from the records'.
+        _rateSource = new NpgsqlDataSourceBuilder(ForRateCounts(connectionString)) { Name = "workshop-rate-counts" }.Build();
+    }
+
+    /// <summary>
+    /// The connections of the rate counts: one writer's, committing without waiting for the log's flush. A count lost
+    /// to a crash of the database only lets a player a little more in the window it was in, while a count waiting
+    /// for the flush holds its players' rows so long that the servers sharing them count one after the other.
+    /// </summary>
+    public static string ForRateCounts(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = 2 };
+        builder.Options = ((builder.Options ?? "") + " -c synchronous_commit=off").Trim();
+        return builder.ToString();
     }
 
     /// <summary>
@@ -163,7 +178,7 @@ public sealed partial class PostgresRecordStore : IRecordStore, ISharedRateStore
         {
             try
             {
-                await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+                await using var connection = await _rateSource.OpenConnectionAsync(cancellationToken);
                 await using (var add = new NpgsqlCommand(PostgresSchema.AddRateHits, connection))
                 {
                     add.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = [.. hits.Select(h => h.Key)] });
@@ -204,15 +219,19 @@ public sealed partial class PostgresRecordStore : IRecordStore, ISharedRateStore
 
     public async Task CheckAsync(CancellationToken cancellationToken) => await ReadListingVersionAsync(cancellationToken);
 
-    public ValueTask DisposeAsync() => _dataSource.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        await _rateSource.DisposeAsync();
+        await _dataSource.DisposeAsync();
+    }
 
     /// <summary>
     /// One batch in one transaction: first the creations' rows are locked in id order (so writers on any server never
     /// deadlock and every vote writer of a creation waits for the others), then each round of votes is applied by one
     /// statement, which, starting after the locks are held, sees every vote committed before. A player's second vote on
-    /// the same creation within the batch goes into the next round, so the rounds keep each player's order. Last, the
-    /// listing's change is counted in a row of <c>listing_shards</c> picked at random, so concurrent writers seldom
-    /// wait there for one another's commit.
+    /// the same creation within the batch goes into the next round, so the rounds keep each player's order. A round
+    /// that changed something counts the listing's change in the batch's row of <c>listing_shards</c>, picked at
+    /// random, so concurrent writers seldom wait there for one another's commit.
     /// </summary>
     private async Task<IReadOnlyList<VoteResult?>> ApplyOnceAsync(IReadOnlyList<VoteCommand> votes, CancellationToken cancellationToken)
     {
@@ -229,39 +248,33 @@ public sealed partial class PostgresRecordStore : IRecordStore, ISharedRateStore
         }
 
         var day = TrendDay.Of(_time);
+        var shard = Random.Shared.Next(PostgresSchema.ListingShards);
         await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
         await using var tx = await connection.BeginTransactionAsync(cancellationToken);
+        // The locks and every round go in one round trip, run one after the other, and the commit in a second: a
+        // batch holds its rows' locks for two trips to the database instead of one per statement.
+        await using var batch = new NpgsqlBatch(connection, tx);
+        var lockRows = new NpgsqlBatchCommand("SELECT id, rating FROM creations WHERE id = ANY($1) ORDER BY id FOR UPDATE;");
+        lockRows.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = [.. votes.Select(v => v.CreationId).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal)] });
+        batch.BatchCommands.Add(lockRows);
+        foreach (var round in rounds)
+            batch.BatchCommands.Add(ApplyRound(votes, round, day, shard));
+
         var ratings = new Dictionary<string, long>(StringComparer.Ordinal);
-        var ids = votes.Select(v => v.CreationId).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal).ToArray();
-        await using (var lockRows = new NpgsqlCommand(
-            "SELECT id, rating FROM creations WHERE id = ANY($1) ORDER BY id FOR UPDATE;", connection, tx))
+        var changes = new int[votes.Count];
+        await using (var reader = await batch.ExecuteReaderAsync(cancellationToken))
         {
-            lockRows.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = ids });
-            await using var reader = await lockRows.ExecuteReaderAsync(cancellationToken);
             while (await reader.ReadAsync(cancellationToken))
                 ratings[reader.GetString(0)] = reader.GetInt32(1);
-        }
-
-        var changes = new int[votes.Count];
-        foreach (var round in rounds)
-        {
-            var present = round.Where(i => ratings.ContainsKey(votes[i].CreationId)).ToArray();
-            if (present.Length == 0)
-                continue;
-            await using var apply = new NpgsqlCommand(PostgresSchema.ApplyVotes, connection, tx);
-            apply.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = present.Select(i => votes[i].CreationId).ToArray() });
-            apply.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = present.Select(i => votes[i].PlayerId).ToArray() });
-            apply.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = present.Select(i => votes[i].Value).ToArray() });
-            apply.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = present });
-            apply.Parameters.Add(new NpgsqlParameter<long> { TypedValue = day });
-            await using var reader = await apply.ExecuteReaderAsync(cancellationToken);
-            while (await reader.ReadAsync(cancellationToken))
-                changes[reader.GetInt32(0)] = reader.GetInt32(1);
+            while (await reader.NextResultAsync(cancellationToken))
+            {
+                while (await reader.ReadAsync(cancellationToken))
+                    changes[reader.GetInt32(0)] = reader.GetInt32(1);
+            }
         }
 
         // Each vote's rating: the rating when the rows were locked plus the changes up to and including it.
         var results = new VoteResult?[votes.Count];
-        var changed = false;
         for (var i = 0; i < votes.Count; i++)
         {
             if (!ratings.TryGetValue(votes[i].CreationId, out var rating))
@@ -269,18 +282,22 @@ public sealed partial class PostgresRecordStore : IRecordStore, ISharedRateStore
             rating += changes[i];
             ratings[votes[i].CreationId] = rating;
             results[i] = new VoteResult((int)rating, changes[i]);
-            changed |= changes[i] != 0;
-        }
-
-        if (changed)
-        {
-            await using var bump = Command(connection, tx, "UPDATE listing_shards SET version = version + 1 WHERE shard = $1;",
-                Random.Shared.Next(PostgresSchema.ListingShards));
-            await bump.ExecuteNonQueryAsync(cancellationToken);
         }
 
         await tx.CommitAsync(cancellationToken);
         return results;
+    }
+
+    private static NpgsqlBatchCommand ApplyRound(IReadOnlyList<VoteCommand> votes, List<int> round, long day, int shard)
+    {
+        var apply = new NpgsqlBatchCommand(PostgresSchema.ApplyVotes);
+        apply.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = [.. round.Select(i => votes[i].CreationId)] });
+        apply.Parameters.Add(new NpgsqlParameter<string[]> { TypedValue = [.. round.Select(i => votes[i].PlayerId)] });
+        apply.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = [.. round.Select(i => votes[i].Value)] });
+        apply.Parameters.Add(new NpgsqlParameter<int[]> { TypedValue = [.. round] });
+        apply.Parameters.Add(new NpgsqlParameter<long> { TypedValue = day });
+        apply.Parameters.Add(new NpgsqlParameter<int> { TypedValue = shard });
+        return apply;
     }
 
     /// <summary>Now and then, drops the counts of windows that have ended.</summary>

@@ -154,11 +154,15 @@ internal static class PostgresSchema
     /// <summary>
     /// Applies one round of votes, at most one per creation and player, on creations whose rows the transaction has
     /// locked: stores each vote that differs from the player's current one, moves each rating by the sum of its
-    /// changes (and the trending sum and the day's tally with them, the day being the fifth parameter), and returns every vote's position (the fourth array) with its change (0, ±1 or ±2).
+    /// changes (and the trending sum and the day's tally with them, the day being the fifth parameter), counts a change
+    /// of the listing in the <c>listing_shards</c> row the sixth parameter names when any vote changed something, and
+    /// returns every vote's position (the fourth array) with its change (0, ±1 or ±2). Votes on creations that do not
+    /// exist are left out and return nothing.
     /// </summary>
     public const string ApplyVotes = """
         WITH cast_votes AS (
-            SELECT * FROM unnest($1::text[], $2::text[], $3::integer[], $4::integer[]) AS t(creation_id, player_id, value, idx)),
+            SELECT t.* FROM unnest($1::text[], $2::text[], $3::integer[], $4::integer[]) AS t(creation_id, player_id, value, idx)
+            WHERE EXISTS (SELECT 1 FROM creations e WHERE e.id = t.creation_id)),
         previous AS (
             SELECT c.idx, c.creation_id, c.player_id, c.value, c.value - coalesce(v.value, 0) AS change
             FROM cast_votes c LEFT JOIN votes v ON v.creation_id = c.creation_id AND v.player_id = c.player_id),
@@ -175,7 +179,10 @@ internal static class PostgresSchema
         days AS (
             INSERT INTO vote_days (creation_id, day, change)
             SELECT creation_id, $5, total FROM totals WHERE total <> 0
-            ON CONFLICT (creation_id, day) DO UPDATE SET change = vote_days.change + excluded.change)
+            ON CONFLICT (creation_id, day) DO UPDATE SET change = vote_days.change + excluded.change),
+        bumped AS (
+            UPDATE listing_shards SET version = version + 1
+            WHERE shard = $6 AND EXISTS (SELECT 1 FROM previous WHERE change <> 0))
         SELECT idx, change FROM previous;
         """;
 }
