@@ -44,6 +44,8 @@ internal sealed class PlaybackBench : XnaGame
     private double _stepsAt;
     private double _lastDrawMs;
     private double _lastGameMs;
+    private long _lastBytes;
+    private int _lastCollections;
 
     private readonly Cartwright.Records.Construction _vehicle;
 
@@ -72,6 +74,12 @@ internal sealed class PlaybackBench : XnaGame
 
     /// <summary>Per round: the median 4× frame over the median 1× frame.</summary>
     public List<double> Ratios { get; } = [];
+
+    /// <summary>Bytes the game's frame allocated, per timed frame at each speed.</summary>
+    public double[] BytesPerFrame { get; } = new double[2];
+
+    /// <summary>Collections of the youngest generation over the timed frames at each speed.</summary>
+    public int[] Collections { get; } = new int[2];
 
     /// <summary>Fixed steps per timed frame at each speed, over all rounds.</summary>
     public double[] StepsPerFrame { get; } = new double[2];
@@ -137,13 +145,17 @@ internal sealed class PlaybackBench : XnaGame
             FrameMs[_side].Add(_clock.Elapsed.TotalMilliseconds);
             GameMs[_side].Add(_lastGameMs);
             DrawMs[_side].Add(_lastDrawMs);
+            BytesPerFrame[_side] += _lastBytes;
+            Collections[_side] += _lastCollections;
             _round[_side].Add(_clock.Elapsed.TotalMilliseconds);
         }
         _clock.Restart();
         _lastTimed = Advance();
+        var (bytes, collections) = (GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0));
         var start = Stopwatch.GetTimestamp();
         _host!.Scene.RunFrame(1f / 60f, _draw);
         _lastGameMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds - _lastDrawMs;
+        (_lastBytes, _lastCollections) = (GC.GetAllocatedBytesForCurrentThread() - bytes, GC.CollectionCount(0) - collections);
         base.Draw(gameTime);
     }
 
@@ -195,6 +207,8 @@ internal sealed class PlaybackBench : XnaGame
                 FrameMs[s].Clear();
                 GameMs[s].Clear();
                 DrawMs[s].Clear();
+                BytesPerFrame[s] = 0;
+                Collections[s] = 0;
             }
         }
         else Ratios.Add(Cartwright.Bench.Common.Ratios.MedianOf(_round[0]) / Cartwright.Bench.Common.Ratios.MedianOf(_round[1]));
@@ -205,7 +219,11 @@ internal sealed class PlaybackBench : XnaGame
         _side = _roundIndex % 2;
         if (_roundIndex > Rounds)
         {
-            for (var s = 0; s < 2; s++) StepsPerFrame[s] /= FrameMs[s].Count;
+            for (var s = 0; s < 2; s++)
+            {
+                StepsPerFrame[s] /= FrameMs[s].Count;
+                BytesPerFrame[s] /= FrameMs[s].Count;
+            }
             Exit();
         }
     }

@@ -94,7 +94,8 @@ public static class Program
         bench.Run();
         Console.WriteLine($"playback: the replay viewer playing a run of the {vehicle.Blocks.Count}-block {name} ({bench.Recorded}), 1280x720, vsync off;");
         Console.WriteLine($"{PlaybackBench.Rounds} rounds after a warm-up round, each playing its first {PlaybackBench.StretchSeconds} s at 4x and at 1x, the order alternating");
-        Console.WriteLine($"fixed steps per frame: 4x {bench.StepsPerFrame[0]:F2}, 1x {bench.StepsPerFrame[1]:F2}");
+        Console.WriteLine($"fixed steps per frame: 4x {bench.StepsPerFrame[0]:F2}, 1x {bench.StepsPerFrame[1]:F2}; allocated per frame: 4x {bench.BytesPerFrame[0] / 1024:F1} KB, 1x {bench.BytesPerFrame[1] / 1024:F1} KB;");
+        Console.WriteLine($"young collections over the timed frames: 4x {bench.Collections[0]} in {bench.FrameMs[0].Count} frames, 1x {bench.Collections[1]} in {bench.FrameMs[1].Count}");
         Console.WriteLine($"{"",-34} {"median",9} {"min",9} {"max",9}");
         for (var s = 0; s < PlaybackBench.Speeds.Length; s++)
         {
