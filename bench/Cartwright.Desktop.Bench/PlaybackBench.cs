@@ -72,6 +72,9 @@ internal sealed class PlaybackBench : XnaGame
     /// <summary>The renderer's part of every timed frame, milliseconds.</summary>
     public List<double>[] DrawMs { get; } = [[], []];
 
+    /// <summary>What is left of every timed frame beside the game's and the renderer's parts: the picture's rasterising and presenting, and the window's own work.</summary>
+    public List<double>[] PresentMs { get; } = [[], []];
+
     /// <summary>Per round: the median 4× frame over the median 1× frame.</summary>
     public List<double> Ratios { get; } = [];
 
@@ -145,6 +148,7 @@ internal sealed class PlaybackBench : XnaGame
             FrameMs[_side].Add(_clock.Elapsed.TotalMilliseconds);
             GameMs[_side].Add(_lastGameMs);
             DrawMs[_side].Add(_lastDrawMs);
+            PresentMs[_side].Add(_clock.Elapsed.TotalMilliseconds - _lastGameMs - _lastDrawMs);
             BytesPerFrame[_side] += _lastBytes;
             Collections[_side] += _lastCollections;
             _round[_side].Add(_clock.Elapsed.TotalMilliseconds);
@@ -207,6 +211,7 @@ internal sealed class PlaybackBench : XnaGame
                 FrameMs[s].Clear();
                 GameMs[s].Clear();
                 DrawMs[s].Clear();
+                PresentMs[s].Clear();
                 BytesPerFrame[s] = 0;
                 Collections[s] = 0;
             }

@@ -103,6 +103,7 @@ public static class Program
             Row($"{speed} whole frame ms, presented", bench.FrameMs[s]);
             Row($"{speed} game (steps, updates) ms", bench.GameMs[s]);
             Row($"{speed} renderer draw ms", bench.DrawMs[s]);
+            Row($"{speed} the rest: present, window ms", bench.PresentMs[s]);
         }
         Console.WriteLine($"{"4x vs 1x whole frame",-34} {Ratios.Of(bench.Ratios)}");
         for (var s = 0; s < PlaybackBench.Speeds.Length; s++)
