@@ -12,13 +12,14 @@ using XnaGame = Microsoft.Xna.Framework.Game;
 namespace Cartwright.Desktop.Bench;
 
 /// <summary>
-/// The replay viewer of the real game scene playing a run of the <see cref="BigVehicle"/> at 4× and at 1×, drawn in a
-/// 1280×720 window with vertical sync off. The run is recorded first, headless (the vehicle driven right for
-/// <see cref="DriveSeconds"/> on the first level). Each round then plays the same stretch of it (its first
-/// <see cref="StretchSeconds"/> seconds, from the start) at both speeds, the order alternating: 4× takes a quarter of
-/// 1×'s frames for the same stretch, every frame four fixed steps (with their checksums) and the drawing. A frame's time
-/// runs up to the presented picture; the game's own part of it (steps, updates, the drawing's scene walk) and the
-/// renderer's are timed apart, so a missed budget shows where the time goes. A warm-up round goes first, untimed.
+/// The replay viewer of the real game scene playing a run of a given vehicle (the bench gives it 200-block flatbeds of
+/// <see cref="BigVehicle"/>) at 4× and at 1×, drawn in a 1280×720 window with vertical sync off. The run is recorded
+/// first, headless (the vehicle driven right for <see cref="DriveSeconds"/> on the first level). Each round then plays
+/// the same stretch of it (its first <see cref="StretchSeconds"/> seconds, from the start) at both speeds, the order
+/// alternating: 4× takes a quarter of 1×'s frames for the same stretch, every frame four fixed steps (with their
+/// checksums) and the drawing. A frame's time runs up to the presented picture; the game's part of it (input, fixed
+/// steps, updates) and the renderer's (the scene walk and the draw calls) are timed apart, and the rest is the
+/// picture's rasterising and presenting, so a missed budget shows where the time goes. A warm-up round goes first, untimed.
 /// </summary>
 internal sealed class PlaybackBench : XnaGame
 {
