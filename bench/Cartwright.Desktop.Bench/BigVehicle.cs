@@ -13,18 +13,26 @@ internal static class BigVehicle
 {
     public const int Blocks = 200, Rows = 3, Wheels = 5;
     public const string SlotName = "bench200";
-    private const int Columns = (Blocks - Wheels) / Rows;
     private const float Step = 0.5f, Front = 5.5f, BottomRow = -1.1f, WheelY = -1.5f;
 
-    public static void WriteSlot(string dataFolder)
+    public static void WriteSlot(string dataFolder) =>
+        new SaveSlots(Path.Combine(dataFolder, SaveFiles.FolderName)).Write(SlotName, Record(), thumbnail: null);
+
+    /// <summary>
+    /// The vehicle's record; with "frame_small" (half a metre square) in place of the frame, its frames touch edge to
+    /// edge instead of overlapping, each welded to its four neighbours, as the driving bench's vehicles are. More wheels
+    /// than five take the place of frames at the back, spread evenly along the bottom.
+    /// </summary>
+    public static Construction Record(string frame = "frame", int wheels = Wheels)
     {
         var record = new Construction { Name = SlotName };
-        var left = Front - (Columns - 1) * Step;
-        for (var i = 0; i < Columns * Rows; i++)
-            record.Blocks.Add(Block("frame", i, left + i % Columns * Step, BottomRow + i / Columns * Step));
-        for (var w = 0; w < Wheels; w++)
-            record.Blocks.Add(Block("wheel", Columns * Rows + w, left + w * (Columns - 1) / (Wheels - 1) * Step, WheelY));
-        new SaveSlots(Path.Combine(dataFolder, SaveFiles.FolderName)).Write(SlotName, record, thumbnail: null);
+        var columns = (Blocks - wheels) / Rows;
+        var left = Front - (columns - 1) * Step;
+        for (var i = 0; i < columns * Rows; i++)
+            record.Blocks.Add(Block(frame, i, left + i % columns * Step, BottomRow + i / columns * Step));
+        for (var w = 0; w < wheels; w++)
+            record.Blocks.Add(Block("wheel", columns * Rows + w, left + w * (columns - 1) / (wheels - 1) * Step, WheelY));
+        return record;
     }
 
     private static Block Block(string template, int n, float x, float y) => new()

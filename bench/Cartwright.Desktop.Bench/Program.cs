@@ -11,7 +11,9 @@ namespace Cartwright.Desktop.Bench;
 /// "startup N" for N), and compares the first frame, the frame on the build screen, its CPU time and the peak
 /// memory; "saves" opens the load list headless with 5,000 slots and with 10, alternating round by round; "zoom" draws
 /// the real build screen with a 60-block vehicle at the fitted view, zoomed in 3× and out to 0.5×, view by view in
-/// each round. Run it under Xvfb: off-screen presents do not finish rasterising, so off-screen times and memory are
+/// each round; "playback" records a run of a 200-block vehicle and plays it in the replay viewer at 4× and at 1×, the
+/// same stretch round by round ("playback-overlapping" with the start-up bench's flatbed of overlapping frames).
+/// Run it under Xvfb: off-screen presents do not finish rasterising, so off-screen times and memory are
 /// not what a player gets.
 /// </summary>
 public static class Program
@@ -30,6 +32,9 @@ public static class Program
         if (part is "all" or "startup") Startup(rounds);
         if (part is "all" or "saves") SaveListBench.Run(rounds);
         if (part is "all" or "zoom") Zoom();
+        if (part is "all" or "playback") Playback("flatbed of touching small frames on 20 wheels", BigVehicle.Record("frame_small", 20));
+        // The start-up bench's flatbed itself: its overlapping frames make many more welds, so its step costs several times as much.
+        if (part is "playback-overlapping") Playback("flatbed of overlapping frames", BigVehicle.Record());
         Console.WriteLine(LoadAverage.Line("at end"));
         return 0;
     }
@@ -76,6 +81,36 @@ public static class Program
         Row("zoomed out 0.5x frame ms", bench.FrameMs[2]);
         Console.WriteLine($"{"3x vs fitted",-34} {Ratios.Of(bench.In)}");
         Console.WriteLine($"{"0.5x vs fitted",-34} {Ratios.Of(bench.Out)}");
+        Console.WriteLine();
+    }
+
+    private static void Playback(string name, Cartwright.Records.Construction vehicle)
+    {
+        var content = Cartwright.Desktop.Hosting.ContentLocator.Find(AppContext.BaseDirectory, Directory.GetCurrentDirectory())
+            ?? throw new DirectoryNotFoundException("no content folder");
+        var choice = FontLocator.ForThisMachine(content).Find(null, Console.Error.WriteLine) ?? throw new InvalidOperationException(FontLocator.MissingMessage);
+        using var fonts = FontSet.Load(choice);
+        using var bench = new PlaybackBench(fonts, content, vehicle);
+        bench.Run();
+        Console.WriteLine($"playback: the replay viewer playing a run of the {vehicle.Blocks.Count}-block {name} ({bench.Recorded}), 1280x720, vsync off;");
+        Console.WriteLine($"{PlaybackBench.Rounds} rounds after a warm-up round, each playing its first {PlaybackBench.StretchSeconds} s at 4x and at 1x, the order alternating");
+        Console.WriteLine($"fixed steps per frame: 4x {bench.StepsPerFrame[0]:F2}, 1x {bench.StepsPerFrame[1]:F2}; allocated per frame: 4x {bench.BytesPerFrame[0] / 1024:F1} KB, 1x {bench.BytesPerFrame[1] / 1024:F1} KB;");
+        Console.WriteLine($"young collections over the timed frames: 4x {bench.Collections[0]} in {bench.FrameMs[0].Count} frames, 1x {bench.Collections[1]} in {bench.FrameMs[1].Count}");
+        Console.WriteLine($"{"",-34} {"median",9} {"min",9} {"max",9}");
+        for (var s = 0; s < PlaybackBench.Speeds.Length; s++)
+        {
+            var speed = $"{PlaybackBench.Speeds[s]:0}x";
+            Row($"{speed} whole frame ms, presented", bench.FrameMs[s]);
+            Row($"{speed} game (steps, updates) ms", bench.GameMs[s]);
+            Row($"{speed} renderer draw ms", bench.DrawMs[s]);
+            Row($"{speed} the rest: present, window ms", bench.PresentMs[s]);
+        }
+        Console.WriteLine($"{"4x vs 1x whole frame",-34} {Ratios.Of(bench.Ratios)}");
+        for (var s = 0; s < PlaybackBench.Speeds.Length; s++)
+        {
+            var over = bench.FrameMs[s].Count(ms => ms > 1000.0 / 60);
+            Console.WriteLine($"{PlaybackBench.Speeds[s]:0}x frames over 16.7 ms: {over} of {bench.FrameMs[s].Count} ({100.0 * over / Math.Max(1, bench.FrameMs[s].Count):F1}%)");
+        }
         Console.WriteLine();
     }
 

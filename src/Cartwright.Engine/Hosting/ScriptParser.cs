@@ -16,7 +16,7 @@ namespace Cartwright.Engine.Hosting;
 /// </code>
 /// A path names an object under a canvas; one that starts with "/" names it from a scene root ("/creation").
 /// <c>wait until</c> runs frames until the object is shown (or hidden), and fails when that has not happened within
-/// the given seconds of game time (<see cref="DefaultWaitTimeout"/> when none is given). <c>seed N</c> restarts the
+/// the given seconds (<see cref="DefaultWaitTimeout"/> when none is given) of game time and of real time alike. <c>seed N</c> restarts the
 /// scene's random numbers from N (a whole number, negative allowed), so that what follows, the tracks included, is the
 /// same on every run. <c>pad</c> presses or releases a gamepad button (a b x y back start lb rb ls rs dpup dpdown
 /// dpleft dpright) or sets an axis (leftx lefty rightx righty: -1..1; lt rt: 0..1), which stays so until changed.
@@ -27,7 +27,7 @@ namespace Cartwright.Engine.Hosting;
 /// </summary>
 public static class ScriptParser
 {
-    /// <summary>Seconds of game time a <c>wait until</c> step waits at most unless it says otherwise.</summary>
+    /// <summary>Seconds a <c>wait until</c> step waits at most unless it says otherwise.</summary>
     public const double DefaultWaitTimeout = 5;
 
     /// <summary>Parses a whole script; throws <see cref="ScriptException"/> on the first bad line.</summary>

@@ -33,6 +33,12 @@ public sealed class ScriptPlayer
     public static ScriptPlayer FromText(Scene scene, string text, string source = "script") =>
         new(scene, ScriptParser.Parse(text), source);
 
+    /// <summary>
+    /// The real clock a wait for an object also keeps to: what it waits for may come from outside the game (a server's
+    /// answer), while a scripted run's game time can run far ahead of real time on frames that draw nothing new.
+    /// </summary>
+    public TimeProvider WallClock { get; init; } = TimeProvider.System;
+
     /// <summary>The name of the script in messages (usually its file).</summary>
     public string Source { get; }
 
@@ -234,17 +240,19 @@ public sealed class ScriptPlayer
 
     /// <summary>
     /// Frames until the object at the path is shown (or hidden: a missing object counts as hidden); checked before
-    /// each frame, so one that already is costs none. Fails once the step's seconds of game time have passed.
+    /// each frame, so one that already is costs none. Fails once the step's seconds have passed both in game time and
+    /// on the <see cref="WallClock"/>.
     /// </summary>
     private IEnumerable<bool> WaitUntil(ScriptStep s, bool shown)
     {
         var path = s.Target.Path!;
         var end = _scene.Time.SecondsAsDouble + s.Seconds;
+        var started = WallClock.GetTimestamp();
         while (true)
         {
             var o = TryResolve(path);
             if ((o is not null && o.ActiveInHierarchy) == shown) yield break;
-            if (_scene.Time.SecondsAsDouble >= end - 1e-6)
+            if (_scene.Time.SecondsAsDouble >= end - 1e-6 && WallClock.GetElapsedTime(started).TotalSeconds >= s.Seconds)
             {
                 var state = o is null ? "there is no object at it" : shown ? "it is hidden" : "it is shown";
                 throw new ScriptException(s.Line, $"'{path}' was not {(shown ? "shown" : "hidden")} within {s.Seconds:0.###} s: {state}");

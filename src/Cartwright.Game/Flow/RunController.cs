@@ -408,7 +408,7 @@ public sealed class RunController : Component
     private void StartRecording(SceneObject vehicle)
     {
         _recordedVehicle = RecordCodec.Default.Encode(_c.Document.Construction);
-        _recorder = new RunRecorder(Scene, _c.Drive, vehicle) { StopAt = _playing?.Commands.StepCount };
+        _recorder = new RunRecorder(Scene, _c.Drive, vehicle) { StopAt = _playing?.Commands.StepCount, TakesPoses = _playing is null };
         if (_playing is null) return;
         _c.Drive.PlayBack(_playing.Commands.Expand());
         _recorder.ChecksumTaken += CheckPlayback;

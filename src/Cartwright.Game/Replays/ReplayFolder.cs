@@ -50,17 +50,15 @@ public sealed class ReplayFolder(string folder, Log log)
     /// <summary>
     /// The file of the best won run driven by this vehicle (its encoded record, byte for byte) that the workshop would
     /// take: at most <see cref="WorkshopLimits.MaxObjectBytes"/> bytes and <see cref="WorkshopLimits.MaxReplaySteps"/>
-    /// steps. Of equal scores the older; null when there is none.
+    /// steps. Of equal scores the older; null when there is none. The won runs are ranked on their heads alone and read
+    /// whole best first, so the files after the first that fits are never read.
     /// </summary>
     public byte[]? BestFor(ReadOnlySpan<byte> vehicle)
     {
-        (byte[] Bytes, RunScore Score)? best = null;
-        foreach (var e in Entries())
-        {
-            if (e.Outcome != RunOutcome.Won || (best is { } b && !RunRanking.IsBetter(e.Score, b.Score))) continue;
-            if (Publishable(e.Path, vehicle) is { } bytes) best = (bytes, e.Score);
-        }
-        return best?.Bytes;
+        // Entries come oldest first and the ordering is stable, so of equal scores the older is tried first.
+        foreach (var e in Entries().Where(e => e.Outcome == RunOutcome.Won).OrderBy(e => e.Score, RunRanking.Instance))
+            if (Publishable(e.Path, vehicle) is { } bytes) return bytes;
+        return null;
     }
 
     private static byte[]? Publishable(string path, ReadOnlySpan<byte> vehicle)

@@ -45,6 +45,12 @@ public sealed class RunRecorder : IDisposable
     /// <summary>The pose frames so far.</summary>
     public PoseTrack Poses { get; }
 
+    /// <summary>
+    /// Whether the blocks' poses are taken (true unless set otherwise). A playback checks its checksums and keeps
+    /// none of what it records, so it takes no poses: they would cost every third step and hold memory for the whole run.
+    /// </summary>
+    public bool TakesPoses { get; init; } = true;
+
     /// <summary>When set, the recording ends at this step: nothing more is recorded and <see cref="Ended"/> is raised.</summary>
     public int? StopAt { get; init; }
 
@@ -70,7 +76,7 @@ public sealed class RunRecorder : IDisposable
             Checksums.Add(sum);
             ChecksumTaken?.Invoke(Checksums.Count - 1, sum);
         }
-        if (step % Replay.PoseInterval == 0) TakePoses();
+        if (TakesPoses && step % Replay.PoseInterval == 0) TakePoses();
         Commands.Add(command);
     }
 

@@ -50,17 +50,22 @@ public static class RunScreens
         };
     }
 
+    private const float BarWidth = 620, FlagGap = 30, StressRight = 295, HandleHalf = 25;
+
     // "game_gui": the progress slider, the stop button, on-screen pedals and the stress view's switch beside the stop button.
     private static (SceneObject, Slider, Button, EventTrigger, EventTrigger, Button) Driving(UiBuilder ui, SceneObject root)
     {
         var window = ui.Fill(root, P.Driving);
-        var slider = ui.Slider(window, P.TravelSlider, Top, new Vector2(0, -50), new Vector2(620, 34));
-        var flag = ui.Node(window, "finish", Top, new Vector2(340, -50), new Vector2(56, 56));
+        var slider = ui.Slider(window, P.TravelSlider, Top, new Vector2(0, -50), new Vector2(BarWidth, 34));
+        var flag = ui.Node(window, "finish", Top, new Vector2(BarWidth / 2 + FlagGap, -50), new Vector2(56, 56));
         ui.Picture(flag, "finish_flag", Palette.Leaf, raycast: false).PreserveAspect = true;
+        // In a narrow window the bar narrows rather than run under the stress view's switch (its handle stands half its width beyond each end).
+        var fit = slider.Object.AddComponent<BarFit>();
+        (fit.MaxWidth, fit.SideRoom, fit.End, fit.EndGap) = (BarWidth, StressRight + 10 + HandleHalf, flag.GetComponent<RectTransform>(), FlagGap);
         var stop = ui.Button(window, "stop", TopLeft, new Vector2(80, -60), new Vector2(110, 90), null, "button_red", "icon_stop");
         var back = Pedal(ui, window, "left", BottomLeft, new Vector2(110, 110), "icon_prev");
         var forward = Pedal(ui, window, "right", BottomRight, new Vector2(-110, 110), "icon_next");
-        var stress = ui.Button(window, P.StressToggle, TopLeft, new Vector2(220, -60), new Vector2(150, 90), null, wordKey: "stress_view");
+        var stress = ui.Button(window, P.StressToggle, TopLeft, new Vector2(StressRight - 75, -60), new Vector2(150, 90), null, wordKey: "stress_view");
         window.SetActive(false);
         return (window, slider, stop, back, forward, stress);
     }

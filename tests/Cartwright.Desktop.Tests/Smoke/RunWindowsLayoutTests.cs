@@ -2,8 +2,9 @@ namespace Cartwright.Desktop.Tests.Smoke;
 
 /// <summary>
 /// The windows of a run and the level map in the real window at the narrowest and the widest shapes: the driving
-/// screen's objectives and retry button, the result window with its stars, and the map with a finished level. The
-/// stars script drives level 1 in a 16:9 window first; its autosave is loaded at the other shapes, so the same
+/// screen's objectives and retry button, the result window with its stars, the map with a finished level, and the
+/// driving screen again with the ghost of that run, its switch and its time gap. The stars script drives level 1 in a
+/// 16:9 window first, then starts it once more for the ghost; its autosave is loaded at the other shapes, so the same
 /// vehicle drives the same run there. Checked on the rectangles written beside each picture, as the first screens are.
 /// </summary>
 public sealed class RunWindowsLayoutTests : IDisposable
@@ -12,7 +13,20 @@ public sealed class RunWindowsLayoutTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static readonly string StarsScript = File.ReadAllText(Path.Combine(RepoRoot(), "scripts", "stars.txt"));
+    private static readonly string StarsScript = WithGhost(File.ReadAllText(Path.Combine(RepoRoot(), "scripts", "stars.txt")));
+
+    // After the map level 1 is chosen on it and started again: its best run is the run just made, so the ghost and its switch show.
+    private static string WithGhost(string script)
+    {
+        var lines = script.Split('\n').ToList();
+        lines.InsertRange(lines.FindLastIndex(l => l.TrimEnd() == "quit"),
+        [
+            "click constructor/building/map_button", "wait 2", "click level_map/window/levels/list/level_0", "wait 2",
+            "expect level_map hidden", "click constructor/building/start_button", "expect game_gui/ghost_toggle shown", "expect game_gui/ghost_gap shown", "wait 3s",
+            "shot stars-04-ghost", "click game_gui/stop", "wait 2s", "expect constructor/building shown",
+        ]);
+        return string.Join('\n', lines);
+    }
 
     // The stars script from the loaded autosave: menu, load, the one slot, then the same run.
     private static string FromAutosave()
@@ -56,13 +70,15 @@ public sealed class RunWindowsLayoutTests : IDisposable
         foreach (var d in Directory.GetDirectories(from)) CopyFolder(d, Path.Combine(to, Path.GetFileName(d)));
     }
 
-    // On the driving screen only what the objectives and the retry button add is checked; the result and the map are new windows whole.
+    // On the driving screen only what the objectives, the retry button, the ghost's switch and gap and the switch and bar
+    // they sit by add is checked; the result and the map are new windows whole.
     private static IEnumerable<string> FaultsOf(string shots, string screen)
     {
         var (w, h, elements) = WindowLayoutTests.Read(Path.Combine(shots, screen + ".layout.json"));
         var faults = WindowLayoutTests.Faults(screen, w, h, elements);
-        return screen.Contains("objectives", StringComparison.Ordinal)
-            ? faults.Where(f => f.Contains("/objectives", StringComparison.Ordinal) || f.Contains("/retry", StringComparison.Ordinal))
+        string[] driving = ["/objectives", "/retry", "/ghost_toggle", "/ghost_gap", "/stress_toggle", "/trawel_slider"];
+        return screen.Contains("objectives", StringComparison.Ordinal) || screen.Contains("ghost", StringComparison.Ordinal)
+            ? faults.Where(f => driving.Any(part => f.Contains(part, StringComparison.Ordinal)))
             : faults;
     }
 
@@ -71,7 +87,7 @@ public sealed class RunWindowsLayoutTests : IDisposable
     {
         var (wide, data) = Play("16x9", StarsScript, 1280, 720);
         var faults = new List<string>();
-        var screens = new[] { "stars-01-objectives", "stars-02-three-stars", "stars-03-map" };
+        var screens = new[] { "stars-01-objectives", "stars-02-three-stars", "stars-03-map", "stars-04-ghost" };
         foreach (var screen in screens) faults.AddRange(FaultsOf(wide, screen));
         foreach (var (width, height) in new[] { (800, 600), (2560, 1080) })
         {

@@ -77,6 +77,51 @@ public class ScriptPlayerTests : IDisposable
         Assert.Contains("there is no object at it", missing.Failure);
     }
 
+    [Fact]
+    public void A_wait_for_an_answer_from_outside_is_not_cut_short_by_game_time_racing_ahead()
+    {
+        // A server's answer arrives after half a second of real time, in which the frames run over 8 s of game time.
+        var clock = new StepClock();
+        var player = new ScriptPlayer(_host.Scene, ScriptParser.Parse("wait until panel shown 1s\nquit"), "tour.txt") { WallClock = clock };
+        var frames = 0;
+        player.RunToEnd(() =>
+        {
+            clock.Advance(TimeSpan.FromMilliseconds(1));
+            if (clock.Elapsed >= TimeSpan.FromSeconds(0.5)) _host.Scene.Find("ui/panel")!.SetActive(true);
+            _host.Step();
+            frames++;
+        });
+        Assert.Null(player.Failure);
+        // 500 frames: far past the step's second of game time, while real time had not yet reached it.
+        Assert.InRange(frames, 500, 502);
+
+        // Once both have passed, the wait gives up.
+        _host.Scene.Find("ui/panel")!.SetActive(false);
+        var never = new ScriptPlayer(_host.Scene, ScriptParser.Parse("wait until panel shown 1s"), "tour.txt") { WallClock = clock };
+        var start = clock.Elapsed;
+        never.RunToEnd(() =>
+        {
+            clock.Advance(TimeSpan.FromMilliseconds(1));
+            _host.Step();
+        });
+        Assert.Equal("tour.txt:1: 'panel' was not shown within 1 s: it is hidden", never.Failure);
+        Assert.InRange((clock.Elapsed - start).TotalSeconds, 1, 1.005);
+    }
+
+    /// <summary>A real clock that moves only when told to.</summary>
+    private sealed class StepClock : TimeProvider
+    {
+        private long _ticks;
+
+        public TimeSpan Elapsed => TimeSpan.FromTicks(_ticks);
+
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+
+        public override long GetTimestamp() => _ticks;
+
+        public void Advance(TimeSpan by) => _ticks += by.Ticks;
+    }
+
     /// <summary>Runs actions once game time reaches their moments.</summary>
     private sealed class Timed : Component
     {

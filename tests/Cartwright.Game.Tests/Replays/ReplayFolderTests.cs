@@ -56,4 +56,25 @@ public sealed class ReplayFolderTests
         Assert.Equal(best, folder.BestOf(0));
         Assert.Equal(ReplayFolder.KeepOthers + 1, folder.Files().Count);
     }
+
+    [Fact]
+    public void The_run_to_publish_is_the_best_won_run_of_that_very_vehicle_that_can_be_read()
+    {
+        using var temp = new TempFolder("replays");
+        var folder = new ReplayFolder(Path.Combine(temp, ReplayFolder.FolderName), new Log(null, echoToConsole: false));
+        folder.Write(Run(0, RunOutcome.Won, stars: 1, time: 20, mark: 7));
+        var wanted = folder.Write(Run(1, RunOutcome.Won, stars: 2, time: 50, mark: 7))!;
+        folder.Write(Run(2, RunOutcome.Won, stars: 2, time: 50, mark: 7)); // ties rank after the older, whatever the level
+        folder.Write(Run(0, RunOutcome.Won, stars: 3, time: 10, mark: 8)); // better, but another vehicle
+        folder.Write(Run(1, RunOutcome.Lost, stars: 3, time: 5, mark: 7)); // a lost run is never sent
+        var damaged = folder.Write(Run(3, RunOutcome.Won, stars: 3, time: 30, mark: 7))!;
+        Assert.Equal(File.ReadAllBytes(damaged), folder.BestFor([7]));
+
+        // The best ranked file's head still reads but its body is cut short: the next best goes instead.
+        var bytes = File.ReadAllBytes(damaged);
+        File.WriteAllBytes(damaged, bytes[..^2]);
+        Assert.Equal(File.ReadAllBytes(wanted), folder.BestFor([7]));
+        Assert.Equal(8, ReplayReader.Read(folder.BestFor([8])!).Vehicle[0]);
+        Assert.Null(folder.BestFor([9]));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Cartwright.Records.Replays;
 
-namespace Cartwright.Game.Tests.Replays;
+namespace Cartwright.Records.Tests.Replays;
 
 /// <summary>The replay file: what goes in comes out, poses within the quantisation, damaged files are refused, and a minute fits the budget.</summary>
 public sealed class ReplayFormatTests
