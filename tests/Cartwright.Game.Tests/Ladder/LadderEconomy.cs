@@ -11,10 +11,11 @@ namespace Cartwright.Game.Tests.Ladder;
 /// </summary>
 public sealed class LadderEconomy
 {
-    private LadderEconomy(int[] coinsBefore, IReadOnlyDictionary<string, int> cost, IReadOnlyList<int> worlds)
+    private LadderEconomy(int[] coinsBefore, IReadOnlyDictionary<string, int> cost, IReadOnlyDictionary<string, int> prices, IReadOnlyList<int> worlds)
     {
         CoinsBefore = coinsBefore;
         Cost = cost;
+        PartPrice = prices;
         Worlds = worlds;
     }
 
@@ -23,6 +24,9 @@ public sealed class LadderEconomy
 
     /// <summary>Coins each reference vehicle's locked parts cost.</summary>
     public IReadOnlyDictionary<string, int> Cost { get; }
+
+    /// <summary>Coins each part the reference vehicles use costs to unlock (nothing for a part available from the start).</summary>
+    public IReadOnlyDictionary<string, int> PartPrice { get; }
 
     /// <summary>The world of each authored level.</summary>
     public IReadOnlyList<int> Worlds { get; }
@@ -42,8 +46,9 @@ public sealed class LadderEconomy
             var cargo = c.Track!.Cargo[c.Run.Levels[i].CargoIndex];
             held += cargo.GetComponentsInChildren<CargoItem>().Sum(item => prices.Of(item.Kind));
         }
-        var cost = vehicles.ToDictionary(v => v.Name, v => v.Parts.Sum(p => PriceOf(c.Palette, p)));
-        return new LadderEconomy(coins, cost, [.. c.Run.Levels.Select(l => l.World ?? 0)]);
+        var parts = vehicles.SelectMany(v => v.Parts).Distinct().ToDictionary(p => p, p => PriceOf(c.Palette, p));
+        var cost = vehicles.ToDictionary(v => v.Name, v => v.Parts.Sum(p => parts[p]));
+        return new LadderEconomy(coins, cost, parts, [.. c.Run.Levels.Select(l => l.World ?? 0)]);
     }
 
     private static int PriceOf(BlockPalette palette, string part)

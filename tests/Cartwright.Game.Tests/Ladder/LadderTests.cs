@@ -20,11 +20,16 @@ public sealed class LadderTests(ITestOutputHelper output)
     /// <summary>The levels the free cart may finish.</summary>
     private const int FreeCartLevels = 4;
 
-    /// <summary>
-    /// Moving parts a player unlocks that must each open a level no vehicle without them finishes. The pin is not among
-    /// them yet: no reference vehicle with a pin finishes a level that the others cannot.
-    /// </summary>
+    /// <summary>Moving parts a player unlocks that must each open a level no vehicle without them finishes.</summary>
     private static readonly string[] MovingParts = ["spring", "motor"];
+
+    /// <summary>
+    /// Moving parts that must each open a level that could not be done before they are bought. Parts are bought
+    /// cheapest first, so before the part a player holds only parts cheaper than it: a vehicle with the part, of parts
+    /// priced at most the part's own and affordable by then, finishes the level, and no vehicle without it of parts
+    /// cheaper than it does. Dearer vehicles may finish the level too; they are not bought yet at that point.
+    /// </summary>
+    private static readonly string[] PartsInBuyingOrder = ["pin"];
 
     [Fact]
     public void Each_level_asks_for_a_design_the_coins_earned_by_then_can_buy_each_moving_part_opens_one_and_no_design_finishes_them_all()
@@ -57,6 +62,9 @@ public sealed class LadderTests(ITestOutputHelper output)
         foreach (var part in MovingParts)
             if (!Enumerable.Range(0, levels).Any(l => OnlyWith(part, l)))
                 problems.Add($"no level is finished only by vehicles with a {part}");
+        foreach (var part in PartsInBuyingOrder)
+            if (!Enumerable.Range(0, levels).Any(l => OpensWhenBought(part, l)))
+                problems.Add($"no level is finished by a vehicle with a {part} of parts no dearer, and by none of cheaper parts without it");
         Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n\n" + table.ToMarkdown());
 
         // Some vehicle with the part finishes the level, and none without it does.
@@ -64,6 +72,17 @@ public sealed class LadderTests(ITestOutputHelper output)
         {
             var finishers = vehicles.Where(v => table.Wins(v.Name, level) >= Finishes).ToList();
             return finishers.Count > 0 && finishers.All(v => v.Parts.Contains(part));
+        }
+
+        // A vehicle with the part and nothing dearer, affordable by then, finishes the level; none of cheaper parts does.
+        bool OpensWhenBought(string part, int level)
+        {
+            if (!economy.PartPrice.TryGetValue(part, out var price)) return false;
+            bool Done(ReferenceVehicle v) => table.Wins(v.Name, level) >= Finishes;
+            bool PricedAtMost(ReferenceVehicle v, int most) => v.Parts.All(p => economy.PartPrice[p] <= most);
+            var opens = vehicles.Any(v => v.Parts.Contains(part) && PricedAtMost(v, price) && economy.Affords(v.Name, level) && Done(v));
+            var before = vehicles.Any(v => !v.Parts.Contains(part) && PricedAtMost(v, price - 1) && Done(v));
+            return opens && !before;
         }
     }
 }
