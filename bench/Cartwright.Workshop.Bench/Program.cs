@@ -3,7 +3,7 @@ using Cartwright.Workshop.Bench;
 
 // dotnet run -c Release --project bench/Cartwright.Workshop.Bench [-- --rounds 5 --voters 1000 --creations 40 --records 100000
 //     --sqlite-rate 20000 --pg-rate 20000 --browsers 200 --no-plain --lever KEY=VALUE --pages 1000000 --page-rounds 200 --pin-cores 2
-//     --only sqlite|postgres|scale|listing|pages]
+//     --capacity 4000,8000 --p99-bound 100 --only sqlite|postgres|scale|listing|pages]
 // --lever adds the grouped server once more with one environment variable set, and prints its ratio to the grouped one;
 // --lever CARTWRIGHT_BENCH_SERVER_DLL=PATH runs another build of the server instead (a change measured against its absence);
 // in the scale-out the first lever makes a third set-up of three servers.
@@ -76,7 +76,8 @@ if (only is null or "scale" && !string.IsNullOrWhiteSpace(pg))
             ["CARTWRIGHT_S3_ACCESS_KEY"] = Environment.GetEnvironmentVariable("CARTWRIGHT_S3_ACCESS_KEY") ?? "",
             ["CARTWRIGHT_S3_SECRET_KEY"] = Environment.GetEnvironmentVariable("CARTWRIGHT_S3_SECRET_KEY") ?? "",
         }, levers.FirstOrDefault(l => l.Contains('=', StringComparison.Ordinal)), voters, Option("--browsers", 200), creations, rounds,
-            Option("--pin-cores", 0) is var pin and > 0 ? CoreLayout.For(pin, CoreLayout.MachineCores()) : null);
+            Option("--pin-cores", 0) is var pin and > 0 ? CoreLayout.For(pin, CoreLayout.MachineCores()) : null,
+            CapacityRates(), Option("--p99-bound", 100));
     }
 }
 
@@ -94,6 +95,15 @@ try
 }
 catch (IOException)
 {
+}
+
+// --capacity 4000,8000,12000: the scale-out measures each set-up's vote capacity at these offered rates instead of closed-loop rounds.
+int[]? CapacityRates()
+{
+    var i = Array.IndexOf(args, "--capacity");
+    return i >= 0 && i + 1 < args.Length
+        ? [.. args[i + 1].Split(',').Select(x => int.Parse(x, System.Globalization.CultureInfo.InvariantCulture)).Order()]
+        : null;
 }
 
 int Option(string name, int fallback)

@@ -14,7 +14,7 @@ namespace Cartwright.Workshop.Bench;
 /// </summary>
 public static class ScaleSuite
 {
-    public static async Task RunAsync(string pg, IReadOnlyDictionary<string, string> s3, string? lever, int voters, int browsers, int creations, int rounds, CoreLayout? layout)
+    public static async Task RunAsync(string pg, IReadOnlyDictionary<string, string> s3, string? lever, int voters, int browsers, int creations, int rounds, CoreLayout? layout, IReadOnlyList<int>? capacityRates = null, double p99BoundMs = 100)
     {
         Console.WriteLine($"== scale-out on PostgreSQL (durable) and S3 behind HAProxy: {voters} voters and {browsers} browsers, {voters * creations:N0} votes a round");
         if (layout is not null)
@@ -59,7 +59,9 @@ public static class ScaleSuite
         }
 
         var results = targets.ToDictionary(t => t, _ => new List<(VoteRound.Result Votes, (int Requests, double P50Ms, double P99Ms, int Errors) Browse)>());
-        for (var r = 0; r < rounds; r++)
+        var pacedRefused = targets.ToDictionary(t => t, _ => 0);
+        var capacities = capacityRates is null ? null : await ScaleCapacity.RunAsync(targets, creations, rounds, capacityRates, p99BoundMs, pacedRefused);
+        for (var r = 0; r < (capacities is null ? rounds : 0); r++)
         {
             var ids = new Dictionary<VoteTarget, string[]>();
             foreach (var target in targets)
@@ -81,13 +83,24 @@ public static class ScaleSuite
             foreach (var instance in stacks[target].Instances)
                 each.Add((long)await ServerMetrics.SumAsync(instance, "workshop_votes_batched_total"));
             var batched = each.Sum();
-            var refused = results[target].Sum(x => x.Votes.Errors + x.Browse.Errors);
+            var refused = results[target].Sum(x => x.Votes.Errors + x.Browse.Errors) + pacedRefused[target];
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "   {0,-10} votes/s {1}; reads/s {2}; refused {3}; accepted {4:N0}, stored {5:N0}, batched by the servers {6:N0} ({7}; {8})",
-                target.Name, Stats.Spread([.. results[target].Select(x => x.Votes.PerSecond)], "N0"),
-                Stats.Spread([.. results[target].Select(x => x.Browse.Requests / x.Votes.Seconds)], "N0"), refused, target.VotesSent, stored, batched,
+                "   {0,-10} {1}; refused {2}; accepted {3:N0}, stored {4:N0}, batched by the servers {5:N0} ({6}; {7})",
+                target.Name, capacities is not null ? "paced" : string.Format(CultureInfo.InvariantCulture, "votes/s {0}; reads/s {1}",
+                    Stats.Spread([.. results[target].Select(x => x.Votes.PerSecond)], "N0"),
+                    Stats.Spread([.. results[target].Select(x => x.Browse.Requests / x.Votes.Seconds)], "N0")),
+                refused, target.VotesSent, stored, batched,
                 stored == target.VotesSent && batched == target.VotesSent ? "none lost, none twice" : "VOTES LOST OR COUNTED TWICE",
                 "each server's share " + string.Join(" / ", each.Select(n => (n / (double)Math.Max(1, batched)).ToString("P0", CultureInfo.InvariantCulture)))));
+        }
+
+        if (capacities is not null)
+        {
+            Console.WriteLine($"   3 servers / 1 server capacity, per-round ratios: {Ratios.Of([.. capacities[b].Zip(capacities[a], (x, y) => x / y)])}");
+            if (c is not null)
+                Console.WriteLine($"   3 with {lever} / 3 servers capacity, per-round ratios: {Ratios.Of([.. capacities[c].Zip(capacities[b], (x, y) => x / y)])}");
+            Console.WriteLine();
+            return;
         }
 
         Console.WriteLine($"   3 servers / 1 server votes/s, per-round ratios: {Ratios.Of([.. results[b].Zip(results[a], (x, y) => x.Votes.PerSecond / y.Votes.PerSecond)])}");
