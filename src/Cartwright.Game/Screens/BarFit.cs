@@ -22,17 +22,23 @@ public sealed class BarFit : Component
     /// <summary>The distance of <see cref="End"/>'s centre beyond the bar's end, canvas units.</summary>
     public float EndGap { get; set; }
 
+    private RectTransform? _bar, _window;
+
     /// <inheritdoc />
-    protected override void OnEnable() => Fit();
+    protected override void OnEnable()
+    {
+        _bar = GetComponent<RectTransform>();
+        _window = Object.Parent?.GetComponent<RectTransform>();
+        Fit();
+    }
 
     /// <inheritdoc />
     protected override void Update() => Fit();
 
+    // Every frame, as the window may change its shape at any time; the bar is written only when its width differs.
     private void Fit()
     {
-        var bar = GetComponent<RectTransform>();
-        var window = Object.Parent?.GetComponent<RectTransform>();
-        if (bar is null || window is null) return;
+        if (_bar is not { } bar || _window is not { } window) return;
         var width = Math.Clamp(window.Rect.Width - 2 * SideRoom, 0f, MaxWidth);
         if (bar.SizeDelta.X != width) bar.SizeDelta = bar.SizeDelta with { X = width };
         if (End is not null && End.AnchoredPosition.X != width / 2 + EndGap) End.AnchoredPosition = End.AnchoredPosition with { X = width / 2 + EndGap };
