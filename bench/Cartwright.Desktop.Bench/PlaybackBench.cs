@@ -28,7 +28,7 @@ internal sealed class PlaybackBench : XnaGame
     private const int Settle = 5;
     private readonly FontSet _fonts;
     private readonly string _content;
-    private readonly string _folder = Directory.CreateTempSubdirectory("cartwright-playback-").FullName;
+    private readonly string _folder = BenchFolder.Make("playback");
     private readonly Stopwatch _clock = new();
     private readonly List<double>[] _round = [[], []];
     private HeadlessHost? _host;
@@ -240,13 +240,7 @@ internal sealed class PlaybackBench : XnaGame
         {
             _renderer?.Dispose();
             _host?.Dispose();
-            try
-            {
-                Directory.Delete(_folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            BenchFolder.Remove(_folder);
         }
         base.Dispose(disposing);
     }

@@ -23,7 +23,7 @@ internal sealed class ZoomBench : XnaGame
     private static readonly float[] Zooms = [1f, 3f, 0.5f];
     private readonly FontSet _fonts;
     private readonly string _content;
-    private readonly string _folder = Directory.CreateTempSubdirectory("cartwright-zoom-").FullName;
+    private readonly string _folder = BenchFolder.Make("zoom");
     private readonly Stopwatch _clock = new();
     private readonly List<double>[] _frames = [[], [], []];
     private HeadlessHost? _host;
@@ -137,13 +137,7 @@ internal sealed class ZoomBench : XnaGame
         {
             _renderer?.Dispose();
             _host?.Dispose();
-            try
-            {
-                Directory.Delete(_folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            BenchFolder.Remove(_folder);
         }
         base.Dispose(disposing);
     }
